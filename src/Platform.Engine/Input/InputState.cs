@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text;
+
+namespace Platform.Engine.Input;
+
+/// <summary>
+/// Keyboard, pointer and text input for one frame. The desktop program (or a test) writes the raw
+/// state before the frame with the <c>Set</c> methods and <see cref="BeginFrame"/>; the game reads
+/// the down, pressed and released states during it. The mouse is the first touch.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Slash + 1;
+    private const int ButtonCount = 3;
+
+    private readonly bool[] keyDown = new bool[KeyCount];
+    private readonly bool[] keyWasDown = new bool[KeyCount];
+    private readonly bool[] keyRaw = new bool[KeyCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonWasDown = new bool[ButtonCount];
+    private readonly bool[] buttonRaw = new bool[ButtonCount];
+    private readonly StringBuilder typedRaw = new();
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> axesRaw = new(StringComparer.Ordinal);
+    private Vector2 pointerRaw;
+    private float scrollRaw;
+
+    /// <summary>The pointer position in screen pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive is away from the user.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>The text typed this frame, in order.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Number of fingers on the screen: 1 while the mouse's first button is held, or what a test simulates.</summary>
+    public int TouchCount => SimulatedTouchCount ?? (buttonDown[0] ? 1 : 0);
+
+    /// <summary>Overrides <see cref="TouchCount"/>; tests set it to simulate two fingers.</summary>
+    public int? SimulatedTouchCount { get; set; }
+
+    /// <summary>The text on the clipboard; the desktop program keeps it in step with the system's.</summary>
+    public string Clipboard { get; set; } = "";
+
+    /// <summary>Whether the key is held this frame.</summary>
+    public bool GetKey(Key key) => keyDown[(int)key];
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => keyDown[(int)key] && !keyWasDown[(int)key];
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool GetKeyUp(Key key) => !keyDown[(int)key] && keyWasDown[(int)key];
+
+    /// <summary>Whether the pointer button (0 left, 1 right, 2 middle) is held.</summary>
+    public bool GetPointerButton(int button) => (uint)button < ButtonCount && buttonDown[button];
+
+    /// <summary>Whether the pointer button went down this frame.</summary>
+    public bool GetPointerButtonDown(int button) => (uint)button < ButtonCount && buttonDown[button] && !buttonWasDown[button];
+
+    /// <summary>Whether the pointer button went up this frame.</summary>
+    public bool GetPointerButtonUp(int button) => (uint)button < ButtonCount && !buttonDown[button] && buttonWasDown[button];
+
+    /// <summary>A named virtual axis (an on-screen joystick's, say), 0 when nothing set it.</summary>
+    public float GetAxis(string name) => axes.TryGetValue(name, out var value) ? value : 0f;
+
+    /// <summary>Sets the raw state of a key for the next frame.</summary>
+    public void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
+
+    /// <summary>Sets the raw state of a pointer button for the next frame.</summary>
+    public void SetPointerButton(int button, bool down)
+    {
+        if ((uint)button < ButtonCount)
+            buttonRaw[button] = down;
+    }
+
+    /// <summary>Sets the pointer position for the next frame.</summary>
+    public void SetPointerPosition(Vector2 position) => pointerRaw = position;
+
+    /// <summary>Adds wheel movement for the next frame.</summary>
+    public void AddScroll(float delta) => scrollRaw += delta;
+
+    /// <summary>Adds typed text for the next frame.</summary>
+    public void AddText(string text) => typedRaw.Append(text);
+
+    /// <summary>Sets a named virtual axis; it keeps its value until set again.</summary>
+    public void SetAxis(string name, float value) => axesRaw[name] = value;
+
+    /// <summary>Takes the raw state written since the last call as this frame's state.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keyDown, keyWasDown, KeyCount);
+        Array.Copy(keyRaw, keyDown, KeyCount);
+        Array.Copy(buttonDown, buttonWasDown, ButtonCount);
+        Array.Copy(buttonRaw, buttonDown, ButtonCount);
+        PointerDelta = pointerRaw - PointerPosition;
+        PointerPosition = pointerRaw;
+        ScrollDelta = scrollRaw;
+        scrollRaw = 0;
+        TypedText = typedRaw.Length == 0 ? "" : typedRaw.ToString();
+        typedRaw.Clear();
+        foreach (var (name, value) in axesRaw)
+            axes[name] = value;
+    }
+}
