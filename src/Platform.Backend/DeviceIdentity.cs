@@ -48,7 +48,14 @@ public sealed class DeviceIdentity
             log.Error("The device identity file " + path + " could not be read; it was set aside as " + (aside ?? "(could not move)") + " and a new identity was made.");
         }
         var identity = new DeviceIdentity(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
-        AtomicFile.WriteAllText(path, new JsonObject { ["deviceId"] = identity.DeviceId }.ToJsonString());
+        try
+        {
+            AtomicFile.WriteAllText(path, new JsonObject { ["deviceId"] = identity.DeviceId }.ToJsonString());
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error("The device identity could not be saved to " + path + " (" + exception.Message + "); this run uses a new guest identity.");
+        }
         return identity;
     }
 
@@ -59,7 +66,7 @@ public sealed class DeviceIdentity
             var id = JsonNode.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
             return id is { Length: >= 16 and <= 128 } && id.All(char.IsAsciiLetterOrDigit) ? id : null;
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             return null;
         }

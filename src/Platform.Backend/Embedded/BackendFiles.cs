@@ -109,7 +109,11 @@ internal sealed class BackendFiles
         var text = ban["expires"]?.GetValue<string>();
         if (string.IsNullOrEmpty(text))
             return null;
-        return DateTime.ParseExact(text, BanExpiryFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+        const DateTimeStyles utc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        // hand-edited expiries in another common form are taken too
+        if (DateTime.TryParseExact(text, BanExpiryFormat, CultureInfo.InvariantCulture, utc, out var exact))
+            return exact;
+        return DateTime.Parse(text, CultureInfo.InvariantCulture, utc);
     }
 
     // --- friends ---

@@ -53,7 +53,7 @@ internal sealed class DataFile<T> where T : class
             if (parsed is null)
                 problem = "it holds no JSON value";
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException)
         {
             problem = exception.Message;
         }
@@ -72,7 +72,17 @@ internal sealed class DataFile<T> where T : class
 
     public void Save(T contents)
     {
-        AtomicFile.WriteAllText(FilePath, ToText(write(contents)));
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, ToText(write(contents)));
+        }
+        catch
+        {
+            // the cached contents may hold the change that was not written: read the file again next time
+            value = null;
+            stamp = null;
+            throw;
+        }
         value = contents;
         stamp = Stamp();
     }

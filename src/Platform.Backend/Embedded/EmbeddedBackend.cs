@@ -229,6 +229,13 @@ public sealed partial class EmbeddedBackend : IBackendClient
                 onError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "The backend's data could not be read or written."));
                 return;
             }
+            catch (Exception exception)
+            {
+                // a fault of the backend itself: still answer, so the caller never waits forever
+                Log.Exception(exception);
+                onError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "The backend failed: " + exception.Message));
+                return;
+            }
             onResult(result);
         });
     }

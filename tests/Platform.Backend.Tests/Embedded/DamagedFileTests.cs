@@ -63,4 +63,19 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Single(Directory.GetFiles(world.Folder, DeviceIdentity.FileName + ".damaged-*"));
         Assert.True(world.Harness.HasLogged("device identity file"));
     }
+
+    [Fact]
+    public void UnwritableFolderIsAnsweredWithAnError()
+    {
+        var blocker = world.PathOf("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var client = new Platform.Backend.Embedded.EmbeddedBackend(world.Harness.Engine,
+            new Platform.Backend.Embedded.EmbeddedBackendOptions { TitleVersion = 1, DataFolder = blocker, Time = world.Clock });
+        world.Harness.ExpectError("could not be read or written");
+
+        var error = world.Refusal<LoginResult>((ok, fail) => client.LoginWithAndroidDevice(BackendWorld.DeviceLogin("d1"), ok, fail));
+
+        Assert.Equal(BackendErrorCode.ServiceUnavailable, error.Code);
+        Assert.False(client.IsSignedIn);
+    }
 }
