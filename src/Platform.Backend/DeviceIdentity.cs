@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Engine.Logging;
+using Platform.Engine.Storage;
+
+namespace Platform.Backend;
+
+/// <summary>
+/// The device's identity for the guest sign-in: a random id kept in its own file (not in the
+/// preference store, which the first run wipes), with the model and operating system texts.
+/// </summary>
+public sealed class DeviceIdentity
+{
+    /// <summary>The file's name inside the backend data folder.</summary>
+    public const string FileName = "device.json";
+
+    private DeviceIdentity(string deviceId)
+    {
+        DeviceId = deviceId;
+    }
+
+    /// <summary>The device's unique identifier (32 hexadecimal digits).</summary>
+    public string DeviceId { get; }
+
+    /// <summary>The device model text.</summary>
+    public string DeviceModel { get; } = "Desktop " + RuntimeInformation.OSArchitecture;
+
+    /// <summary>The operating system text.</summary>
+    public string OperatingSystem { get; } = RuntimeInformation.OSDescription;
+
+    /// <summary>
+    /// Reads the identity from <paramref name="folder"/>/device.json, or makes a new one and writes it.
+    /// A damaged file is set aside with a log line and replaced.
+    /// </summary>
+    public static DeviceIdentity LoadOrCreate(string folder, EngineLog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(folder, FileName);
+        if (File.Exists(path))
+        {
+            var id = TryRead(path);
+            if (id is not null)
+                return new DeviceIdentity(id);
+            var aside = AtomicFile.SetAside(path);
+            log.Error("The device identity file " + path + " could not be read; it was set aside as " + (aside ?? "(could not move)") + " and a new identity was made.");
+        }
+        var identity = new DeviceIdentity(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
+        try
+        {
+            AtomicFile.WriteAllText(path, new JsonObject { ["deviceId"] = identity.DeviceId }.ToJsonString());
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error("The device identity could not be saved to " + path + " (" + exception.Message + "); this run uses a new guest identity.");
+        }
+        return identity;
+    }
+
+    private static string? TryRead(string path)
+    {
+        try
+        {
+            var id = JsonNode.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
+            return id is { Length: >= 16 and <= 128 } && id.All(char.IsAsciiLetterOrDigit) ? id : null;
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

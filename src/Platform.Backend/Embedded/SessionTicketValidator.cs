@@ -1,0 +1,55 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform.Backend.Embedded;
+
+/// <summary>
+/// Checks a session ticket that a client presents (a game server's side of the embedded backend).
+/// Point it at the same data folder as the game; it reads the stored ticket hashes afresh on every
+/// check, so tickets issued after it was made are found.
+/// </summary>
+public sealed class SessionTicketValidator
+{
+    private readonly string ticketsPath;
+    private readonly TimeProvider time;
+
+    /// <summary>Creates a validator for the backend data in <paramref name="dataFolder"/>.</summary>
+    public SessionTicketValidator(string dataFolder, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ticketsPath = Path.Combine(dataFolder, BackendFiles.TicketsFile);
+        this.time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>
+    /// True when <paramref name="ticket"/> was issued to <paramref name="accountId"/> and has not expired.
+    /// A missing or unreadable ticket store answers false.
+    /// </summary>
+    public bool Validate(string accountId, string ticket)
+    {
+        if (string.IsNullOrEmpty(accountId) || string.IsNullOrEmpty(ticket) || ticket.Length > 256)
+            return false;
+        List<TicketRecord> tickets;
+        try
+        {
+            if (!File.Exists(ticketsPath))
+                return false;
+            var root = JsonNode.Parse(File.ReadAllText(ticketsPath));
+            if (root is null)
+                return false;
+            tickets = BackendFiles.ReadTickets(root);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException
+            or InvalidOperationException or FormatException or ArgumentException)
+        {
+            return false;
+        }
+        var now = time.GetUtcNow().UtcDateTime;
+        var valid = false;
+        // every record of the account is compared, so the answer's timing does not tell which matched
+        foreach (var record in tickets)
+            if (record.AccountId == accountId && SessionTickets.Matches(ticket, record.Hash) && record.ExpiresUtc > now)
+                valid = true;
+        return valid;
+    }
+}
