@@ -65,7 +65,15 @@ public sealed class DesktopHost : IDisposable
         var frame = new FrameContext(engine, textures);
 
         engine.MakeCurrent();
-        demo.Build(engine);
+        try
+        {
+            demo.Build(engine);
+        }
+        catch (Exception exception)
+        {
+            engine.Log.Exception(exception);
+            engine.Log.Error($"Demo '{demo.Name}' could not be built; showing an empty scene.");
+        }
 
         var targetFps = -2;
         var frames = 0;

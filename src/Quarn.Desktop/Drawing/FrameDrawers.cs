@@ -5,6 +5,7 @@ public sealed class FrameDrawers : IDisposable
 {
     private readonly IFrameDrawer[] world;
     private readonly IFrameDrawer[] overlay;
+    private readonly HashSet<IFrameDrawer> failed = new(ReferenceEqualityComparer.Instance);
 
     public FrameDrawers()
     {
@@ -28,10 +29,13 @@ public sealed class FrameDrawers : IDisposable
             drawer.Dispose();
     }
 
-    private static void Run(IFrameDrawer[] drawers, FrameContext frame)
+    // a drawer that throws is dropped, so one fault gives one log line rather than one per frame
+    private void Run(IFrameDrawer[] drawers, FrameContext frame)
     {
         foreach (var drawer in drawers)
         {
+            if (failed.Count > 0 && failed.Contains(drawer))
+                continue;
             try
             {
                 drawer.Draw(frame);
@@ -39,6 +43,8 @@ public sealed class FrameDrawers : IDisposable
             catch (Exception exception)
             {
                 frame.Engine.Log.Exception(exception);
+                frame.Engine.Log.Error($"Drawing step {drawer.GetType().Name} failed and is switched off.");
+                failed.Add(drawer);
             }
         }
     }
