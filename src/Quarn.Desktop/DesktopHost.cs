@@ -82,6 +82,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose())
             {
+                if (!screenshotSaved)
+                    engine.Log.Warning("Screenshot not saved: the window was closed before the last frame.");
                 engine.Quit();
                 break;
             }

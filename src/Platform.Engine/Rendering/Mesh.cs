@@ -5,11 +5,15 @@ namespace Platform.Engine.Rendering;
 /// <summary>
 /// Triangles built at run time. Positions are in the object's space; a triangle faces the side from
 /// which its corners run clockwise, so its outward normal is the cross product of (b − a) and (c − a).
-/// Call <see cref="MarkChanged"/> after editing the arrays in place so the renderer uploads them again.
+/// Setting an array marks the mesh changed; call <see cref="MarkChanged"/> after editing one in place so the renderer uploads them again.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Vector2[] uvs = Array.Empty<Vector2>();
+    private Color[] colors = Array.Empty<Color>();
+    private int[] triangles = Array.Empty<int>();
 
     /// <summary>A name for logs.</summary>
     public string Name { get; set; } = "Mesh";
@@ -22,16 +26,32 @@ public sealed class Mesh
     }
 
     /// <summary>One normal per vertex, or empty to let the renderer use flat normals.</summary>
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals
+    {
+        get => normals;
+        set { normals = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
 
     /// <summary>One texture coordinate per vertex, or empty.</summary>
-    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+    public Vector2[] Uvs
+    {
+        get => uvs;
+        set { uvs = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
 
     /// <summary>One colour per vertex, or empty for white.</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color[] Colors
+    {
+        get => colors;
+        set { colors = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
 
     /// <summary>Vertex indices, three per triangle.</summary>
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public int[] Triangles
+    {
+        get => triangles;
+        set { triangles = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+    }
 
     /// <summary>Grows with every change, so the renderer knows when its copy is stale.</summary>
     public int Version { get; private set; }
@@ -45,22 +65,20 @@ public sealed class Mesh
     /// <summary>Sets smooth normals: each vertex gets the normalised sum of its triangles' face normals.</summary>
     public void RecalculateNormals()
     {
-        var normals = new Vector3[vertices.Length];
-        var triangles = Triangles;
+        var sums = new Vector3[vertices.Length];
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
                 continue;
             var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
+            sums[a] += face;
+            sums[b] += face;
+            sums[c] += face;
         }
-        for (var i = 0; i < normals.Length; i++)
-            normals[i] = normals[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(normals[i]);
-        Normals = normals;
-        MarkChanged();
+        for (var i = 0; i < sums.Length; i++)
+            sums[i] = sums[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(sums[i]);
+        Normals = sums;
     }
 
     /// <summary>

@@ -75,4 +75,23 @@ public sealed class MeshTests
         settings.Fog = false;
         Assert.Equal(0f, settings.FogAmount(distance));
     }
+
+    [Fact]
+    public void ReplacingAnyArrayMarksTheMeshChanged()
+    {
+        var mesh = new Mesh();
+        var versions = new List<int> { mesh.Version };
+        mesh.Vertices = [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX];
+        versions.Add(mesh.Version);
+        mesh.Triangles = [0, 1, 2];
+        versions.Add(mesh.Version);
+        mesh.Uvs = new Vector2[3];
+        versions.Add(mesh.Version);
+        mesh.Colors = new Color[3];
+        versions.Add(mesh.Version);
+        mesh.RecalculateNormals();
+        versions.Add(mesh.Version);
+        Assert.Equal(versions.Count, versions.Distinct().Count());
+        Assert.Equal(Vector3.UnitY, mesh.Normals[0]); // clockwise seen from above faces up
+    }
 }
