@@ -114,4 +114,89 @@ public sealed class LifecycleTests
             yield break;
         }
     }
+
+    [Fact]
+    public void StartRunsOnceAcrossDisableAndEnable()
+    {
+        using var h = new EngineHarness();
+        Recorder.Calls.Clear();
+        var recorder = new GameObject(h.Engine).AddComponent<Recorder>();
+        h.Frames();
+        recorder.Enabled = false;
+        h.Frames();
+        recorder.Enabled = true;
+        h.Frames(2);
+        Assert.Equal(1, Recorder.Calls.Count(c => c == ".Start"));
+        Assert.Equal(2, Recorder.Calls.Count(c => c == ".OnEnable"));
+    }
+
+    [Fact]
+    public void DestroyingAnEnabledComponentDisablesItFirstAndADisabledOneOnlyDestroys()
+    {
+        using var h = new EngineHarness();
+        var go = new GameObject(h.Engine);
+        var enabled = go.AddComponent<Recorder>();
+        enabled.Label = "on";
+        var disabled = go.AddComponent<Recorder>();
+        disabled.Label = "off";
+        h.Frames();
+        disabled.Enabled = false;
+        Recorder.Calls.Clear();
+
+        h.Engine.Scene.Destroy(enabled);
+        h.Engine.Scene.Destroy(disabled);
+        h.Frames();
+
+        Assert.Equal(new[] { "on.Update", "on.LateUpdate", "on.OnDisable", "on.OnDestroy", "off.OnDestroy" }, Recorder.Calls.Where(c => !c.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+        Assert.False(EngineObject.IsAlive(enabled));
+        Assert.True(EngineObject.IsAlive(go));
+        Assert.Null(go.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void DelayedDestructionWaitsForGameTime()
+    {
+        using var h = new EngineHarness(0.1);
+        var go = new GameObject(h.Engine);
+        h.Engine.Scene.Destroy(go, 0.5f);
+        h.Frames(4);
+        Assert.True(EngineObject.IsAlive(go));
+        h.Frames(1);
+        Assert.False(EngineObject.IsAlive(go));
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirComponent()
+    {
+        using var h = new EngineHarness();
+        var go = new GameObject(h.Engine);
+        var owner = go.AddComponent<Recorder>();
+        var other = go.AddComponent<Recorder>();
+        var ownerTicks = 0;
+        var otherTicks = 0;
+        owner.StartRoutine(Count(() => ownerTicks++));
+        other.StartRoutine(Count(() => otherTicks++));
+        var called = false;
+        owner.CallLater(0.5f, () => called = true);
+        h.Frames(2);
+
+        h.Engine.Scene.Destroy(owner);
+        h.Frames(1);
+        var stoppedAt = ownerTicks;
+        var otherBefore = otherTicks;
+        h.Frames(60);
+
+        Assert.Equal(stoppedAt, ownerTicks);
+        Assert.False(called);
+        Assert.True(otherTicks > otherBefore); // its sibling's routine goes on
+
+        static System.Collections.IEnumerator Count(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+    }
 }

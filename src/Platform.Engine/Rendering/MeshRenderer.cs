@@ -1,0 +1,36 @@
+using Platform.Engine.Scenes;
+
+namespace Platform.Engine.Rendering;
+
+/// <summary>
+/// Draws a built-in shape or a run-time <see cref="Rendering.Mesh"/> at its object's transform, in a
+/// colour or with a texture from the resources.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    /// <summary>The built-in shape drawn; <see cref="PrimitiveKind.None"/> draws <see cref="Mesh"/>.</summary>
+    public PrimitiveKind Primitive { get; set; } = PrimitiveKind.Box;
+
+    /// <summary>The run-time mesh drawn when <see cref="Primitive"/> is <see cref="PrimitiveKind.None"/>.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The surface colour; it tints the texture when there is one.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Resource path of an image drawn on the surface (see <see cref="Resources.ResourceStore"/>), or null.</summary>
+    public string? TexturePath { get; set; }
+
+    /// <summary>Draws <paramref name="mesh"/> instead of a built-in shape.</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        Mesh = mesh;
+        Primitive = PrimitiveKind.None;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => RenderRegistry.Of(Engine).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => RenderRegistry.Of(Engine).Remove(this);
+}

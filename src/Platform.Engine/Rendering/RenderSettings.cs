@@ -1,0 +1,55 @@
+namespace Platform.Engine.Rendering;
+
+/// <summary>Scene-wide lighting and fog of one engine. Read it with <see cref="Of"/>.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The light every surface gets regardless of the lights in the scene.</summary>
+    public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>Whether fog is drawn.</summary>
+    public bool Fog { get; set; }
+
+    /// <summary>The colour far surfaces fade into.</summary>
+    public Color FogColor { get; set; } = new(0.6f, 0.65f, 0.7f);
+
+    /// <summary>How fog thickens with distance.</summary>
+    public FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
+
+    /// <summary>Density for the exponential modes.</summary>
+    public float FogDensity { get; set; } = 0.01f;
+
+    /// <summary>Distance where linear fog begins.</summary>
+    public float FogStartDistance { get; set; }
+
+    /// <summary>Distance where linear fog is complete.</summary>
+    public float FogEndDistance { get; set; } = 300f;
+
+    /// <summary>How much of the fog colour a surface at <paramref name="distance"/> takes, from 0 to 1 (0 with fog off).</summary>
+    public float FogAmount(float distance)
+    {
+        if (!Fog)
+            return 0f;
+        var amount = FogMode switch
+        {
+            FogMode.Linear => FogEndDistance <= FogStartDistance
+                ? (distance >= FogEndDistance ? 1f : 0f)
+                : (distance - FogStartDistance) / (FogEndDistance - FogStartDistance),
+            FogMode.Exponential => 1f - MathF.Exp(-FogDensity * distance),
+            _ => 1f - MathF.Exp(-(FogDensity * distance) * (FogDensity * distance)),
+        };
+        return Math.Clamp(amount, 0f, 1f);
+    }
+
+    /// <summary>The settings of <paramref name="engine"/>, created on first use.</summary>
+    public static RenderSettings Of(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var settings = engine.GetService<RenderSettings>();
+        if (settings is null)
+        {
+            settings = new RenderSettings();
+            engine.SetService(settings);
+        }
+        return settings;
+    }
+}

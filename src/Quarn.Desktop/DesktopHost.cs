@@ -1,0 +1,138 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Application;
+using Platform.Engine.Resources;
+using Platform.Engine.Storage;
+using Quarn.Desktop.Audio;
+using Quarn.Desktop.Demos;
+using Quarn.Desktop.Drawing;
+using Quarn.Desktop.Input;
+using Quarn.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Quarn.Desktop;
+
+/// <summary>The window and the real-time loop around one engine.</summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+    private const int FramesPerSecond = 60;
+
+    private readonly DesktopOptions options;
+    private readonly IDemo demo;
+    private readonly GameEngine engine = new();
+    private readonly InputBridge input = new();
+    private readonly AudioOutput audio = new();
+    private TextureCache? textures;
+    private SceneRenderer? renderer;
+    private FrameDrawers? drawers;
+    private bool windowOpen;
+
+    public DesktopHost(DesktopOptions options, IDemo demo)
+    {
+        this.options = options;
+        this.demo = demo;
+        engine.Log.EchoToConsole = true;
+        var preferences = new PreferenceStore(engine.Log);
+        engine.SetService(preferences);
+        engine.SetService(new ResourceStore(engine.Log));
+        engine.SetService(new ApplicationInfo(engine, options.GameArguments));
+        engine.Quitting += () =>
+        {
+            if (preferences.IsDirty)
+                preferences.Save();
+        };
+        engine.Time.TargetFrameRate = FramesPerSecond;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Quarn");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 1;
+        }
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        audio.Start(engine.Log);
+        textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log);
+        renderer = new SceneRenderer(engine.Log, textures);
+        drawers = new FrameDrawers();
+        var frame = new FrameContext(engine, textures);
+
+        engine.MakeCurrent();
+        try
+        {
+            demo.Build(engine);
+        }
+        catch (Exception exception)
+        {
+            engine.Log.Exception(exception);
+            engine.Log.Error($"Demo '{demo.Name}' could not be built; showing an empty scene.");
+        }
+
+        var targetFps = -2;
+        var frames = 0;
+        var screenshotSaved = options.ScreenshotPath is null;
+        while (!engine.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (!screenshotSaved)
+                    engine.Log.Warning("Screenshot not saved: the window was closed before the last frame.");
+                engine.Quit();
+                break;
+            }
+            if (engine.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = engine.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
+            input.Copy(engine.Input);
+            engine.RunFrame(Raylib.GetFrameTime());
+            frames++;
+            var last = frames >= options.Frames || engine.QuitRequested;
+
+            Raylib.BeginDrawing();
+            frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Draw(engine, frame, drawers);
+            drawers.DrawOverlay(frame);
+            if (last && options.ScreenshotPath is { } path)
+                screenshotSaved = SaveScreenshot(path);
+            Raylib.EndDrawing();
+
+            if (last)
+            {
+                engine.Quit();
+                break;
+            }
+        }
+        return screenshotSaved ? 0 : 1;
+    }
+
+    public void Dispose()
+    {
+        drawers?.Dispose();
+        renderer?.Dispose();
+        textures?.Dispose();
+        audio.Dispose();
+        if (windowOpen)
+            Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        if (Screenshot.Save(path))
+        {
+            engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        engine.Log.Error($"Screenshot could not be saved to {path}");
+        return false;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Text;
+using Platform.Engine.Input;
+using Raylib_cs;
+
+namespace Quarn.Desktop.Input;
+
+/// <summary>Copies the window's keyboard, mouse, wheel and typed text into the engine's input before each frame.</summary>
+public sealed class InputBridge
+{
+    private readonly StringBuilder typed = new();
+
+    public void Copy(InputState input)
+    {
+        var keys = KeyboardMap.Pairs;
+        for (var i = 0; i < keys.Count; i++)
+            input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Physical));
+        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.SetPointerPosition(Raylib.GetMousePosition());
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.AddScroll(wheel);
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(codepoint))
+                typed.Append(new Rune(codepoint).ToString());
+        }
+        if (typed.Length > 0)
+        {
+            input.AddText(typed.ToString());
+            typed.Clear();
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Platform.Engine;
+using Platform.Engine.Logging;
+using Platform.Engine.Rendering;
+using Quarn.Desktop.Drawing;
+using Raylib_cs;
+using EngineCamera = Platform.Engine.Rendering.Camera;
+
+namespace Quarn.Desktop.Rendering;
+
+/// <summary>Draws the engine's live mesh renderers through its main camera with <see cref="LightingShader"/>.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly EngineLog log;
+    private readonly TextureCache textures;
+    private readonly LightingShader shader = new();
+    private readonly MeshCache meshes;
+    private readonly Texture2D defaultTexture;
+    private Material material;
+
+    public SceneRenderer(EngineLog log, TextureCache textures)
+    {
+        this.log = log;
+        this.textures = textures;
+        meshes = new MeshCache(log);
+        material = Raylib.LoadMaterialDefault();
+        defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (shader.IsReady)
+            material.Shader = shader.Shader;
+        else
+            log.Error("The lighting shader did not compile; drawing unlit.");
+    }
+
+    /// <summary>Clears the view and draws the 3D scene and the world-stage drawers. Returns false when no camera is live.</summary>
+    public bool Draw(GameEngine engine, FrameContext frame, FrameDrawers drawers)
+    {
+        var registry = RenderRegistry.Of(engine);
+        var camera = registry.MainCamera;
+        frame.Camera = camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return false;
+        }
+        Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
+        var view = ToViewCamera(camera);
+        frame.ViewCamera = view;
+
+        Rlgl.SetClipPlanes(Math.Max(camera.NearClipPlane, 1e-3f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
+        Raylib.BeginMode3D(view);
+        shader.Apply(RenderSettings.Of(engine), registry.MainDirectionalLight, view.Position);
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            DrawRenderer(renderers[i]);
+        drawers.DrawWorld(frame);
+        Raylib.EndMode3D();
+        meshes.EndFrame();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+        Raylib.MemFree(material.Maps); // the default texture and our shader are freed by their owners
+    }
+
+    private void DrawRenderer(MeshRenderer renderer)
+    {
+        if (meshes.Get(renderer) is not { } mesh)
+            return;
+        var texture = renderer.TexturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private static Camera3D ToViewCamera(EngineCamera camera)
+    {
+        var transform = camera.Transform;
+        var position = transform.Position;
+        return new Camera3D(
+            CoordinateSystem.ToView(position),
+            CoordinateSystem.ToView(position + transform.Forward),
+            CoordinateSystem.ToView(transform.Up),
+            Math.Clamp(camera.FieldOfView, 1f, 179f),
+            CameraProjection.Perspective);
+    }
+}
