@@ -16,7 +16,17 @@ public sealed class AnimatorSystem : IEngineSystem
     private AnimatorSystem(GameEngine engine) => this.engine = engine;
 
     /// <summary>Animators updated each frame.</summary>
-    public int Count => animators.Count - (hasGaps ? animators.FindAll(static a => a is null).Count : 0);
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var animator in animators)
+                if (animator is not null)
+                    count++;
+            return count;
+        }
+    }
 
     /// <summary>The animator system of <paramref name="engine"/>, added on first use.</summary>
     public static AnimatorSystem For(GameEngine engine)
@@ -59,7 +69,7 @@ public sealed class AnimatorSystem : IEngineSystem
                 continue;
             try
             {
-                animator.Advance(animator.UpdateMode == AnimationUpdateModeUnscaled ? time.UnscaledDeltaTime : time.DeltaTime);
+                animator.Advance(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
             }
             catch (Exception exception)
             {
@@ -72,6 +82,4 @@ public sealed class AnimatorSystem : IEngineSystem
             hasGaps = false;
         }
     }
-
-    private const AnimatorUpdateMode AnimationUpdateModeUnscaled = AnimatorUpdateMode.UnscaledTime;
 }

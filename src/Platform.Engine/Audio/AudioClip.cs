@@ -104,11 +104,13 @@ public sealed class AudioClip
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
                 sampleRate = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(chunk[14..]);
+                // the extensible header names the real format in the first two bytes of its sub-format
+                if (format == 0xFFFE && chunk.Length >= 26)
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
             }
             else if (id.SequenceEqual("data"u8))
             {
-                // 0xFFFE is the extensible header; its sub-format is PCM for plain 16-bit files
-                if (format is not (1 or 0xFFFE) || bits != 16)
+                if (format != 1 || bits != 16)
                 {
                     error = $"only 16-bit PCM is supported (format {format}, {bits} bits)";
                     return null;

@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
     private float minDistance = 1f;
     private float maxDistance = 500f;
     private float pendingTime;
+    private bool destroyWhenDone;
 
     /// <summary>The main clip.</summary>
     public AudioClip? Clip { get; set; }
@@ -84,10 +85,22 @@ public sealed class AudioSource : Behaviour
         {
             var length = Clip?.Length ?? 0f;
             var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
-            if (main is { Ended: false })
-                main.Time = clamped;
+            if (main is { Ended: false } playing)
+            {
+                // the output only knows start offsets, so a seek restarts the voice there
+                var paused = playing.Paused;
+                var temporary = destroyWhenDone;
+                destroyWhenDone = false;
+                System.End(playing);
+                destroyWhenDone = temporary;
+                main = System.Start(this, playing.Clip, 1f, oneShot: false, clamped);
+                if (paused)
+                    System.SetPaused(main, true);
+            }
             else
+            {
                 pendingTime = clamped;
+            }
         }
     }
 
@@ -148,7 +161,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Plays <paramref name="clip"/> once, fully 3D, at a world point on a temporary object ("One shot audio")
-    /// that is destroyed when the clip ends. Uses the engine whose frame runs now; returns the source, or null
+    /// that is destroyed when the clip has played out (or is stopped). Uses the engine whose frame runs now; returns the source, or null
     /// without a clip or engine.
     /// </summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f) =>
@@ -166,9 +179,8 @@ public sealed class AudioSource : Behaviour
         source.Clip = clip;
         source.SpatialBlend = 1f;
         source.Volume = volume;
+        source.destroyWhenDone = true;
         source.Play();
-        // a little slack so the last frame of the clip is heard before the object goes
-        engine.Scene.Destroy(holder, clip.Length + 0.05f);
         return source;
     }
 
@@ -193,5 +205,8 @@ public sealed class AudioSource : Behaviour
     {
         if (main == voice)
             main = null;
+        // the temporary object of a sound played at a point goes with its sound, whatever the pitch or time scale
+        if (destroyWhenDone && main is null && EngineObject.IsAlive(this) && !System.AnyOneShotPlaying(this))
+            Engine.Scene.Destroy(GameObject);
     }
 }

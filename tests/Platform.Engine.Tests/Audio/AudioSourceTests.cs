@@ -128,6 +128,36 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void PointSoundLivesAsLongAsItsSlowedClip()
+    {
+        var (h, _) = Start();
+        using var _h = h;
+        var source = AudioSource.PlayClipAtPoint(h.Engine, AudioClip.Noise("thud", 0.3f), Vector3.Zero)!;
+        source.Pitch = 0.5f; // 0.6 s of playing
+        h.Frames(5);
+        Assert.True(EngineObject.IsAlive(source.GameObject));
+        h.Frames(2);
+        Assert.False(EngineObject.IsAlive(source.GameObject));
+    }
+
+    [Fact]
+    public void SeekingRestartsTheVoiceAtTheNewTime()
+    {
+        var (h, mixer) = Start();
+        using var _ = h;
+        var source = Source(h, Vector3.Zero);
+        source.Clip = AudioClip.Tone("hum", 100f, 2f);
+        source.Play();
+        source.Time = 1.5f;
+        Assert.Equal(2, mixer.Started.Count);
+        Assert.Single(mixer.Playing);
+        h.Frames(4);
+        Assert.Equal(1.9f, source.Time, 4);
+        h.Frames(1);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void WithoutListenerOnlyThe2DPartIsHeard()
     {
         using var h = new EngineHarness();
