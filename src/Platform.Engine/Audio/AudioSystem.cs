@@ -12,6 +12,7 @@ public sealed class AudioSystem : IEngineSystem
 {
     private readonly GameEngine engine;
     private readonly List<AudioVoice> voices = new();
+    private readonly List<AudioListener> listeners = new();
     private int nextVoiceId = 1;
     private float masterVolume = 1f;
 
@@ -32,7 +33,7 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>The listener that hears 3D sounds: the one enabled last, or null.</summary>
-    public AudioListener? Listener { get; internal set; }
+    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
     /// <summary>Voices playing or paused now.</summary>
     public int VoiceCount => voices.Count;
@@ -102,6 +103,14 @@ public sealed class AudioSystem : IEngineSystem
         }
         voices.RemoveAll(static v => v.Ended);
     }
+
+    internal void AddListener(AudioListener listener)
+    {
+        listeners.Remove(listener);
+        listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float time)
     {

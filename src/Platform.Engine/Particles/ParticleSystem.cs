@@ -153,9 +153,13 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        ParticleSystemRegistry.For(Engine).Add(this);
         if (PlayOnAwake && !playing)
             PlaySelf();
     }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => ParticleSystemRegistry.For(Engine).Remove(this);
 
     /// <inheritdoc />
     protected internal override void Update() => Simulate(Engine.Time.DeltaTime);

@@ -168,6 +168,18 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void LastEnabledListenerHearsAndHandsBackWhenDisabled()
+    {
+        using var h = new EngineHarness();
+        var audio = AudioSystem.For(h.Engine);
+        var first = new GameObject(h.Engine, "First").AddComponent<AudioListener>();
+        var second = new GameObject(h.Engine, "Second").AddComponent<AudioListener>();
+        Assert.Same(second, audio.Listener);
+        second.Enabled = false;
+        Assert.Same(first, audio.Listener);
+    }
+
+    [Fact]
     public void FailingOutputFallsBackToSilence()
     {
         using var h = new EngineHarness();

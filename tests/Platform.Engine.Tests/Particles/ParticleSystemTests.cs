@@ -114,4 +114,16 @@ public class ParticleSystemTests
         Assert.Equal(a.Particles.ToArray().Select(p => p.Position), b.Particles.ToArray().Select(p => p.Position));
         Assert.NotEqual(Vector3.Zero, a.Particles[0].Velocity);
     }
+
+    [Fact]
+    public void RegistryListsEnabledSystemsForTheDrawer()
+    {
+        using var h = new EngineHarness();
+        var fire = Fire(h);
+        var smoke = Fire(h, "Smoke");
+        var registry = ParticleSystemRegistry.For(h.Engine);
+        Assert.Equal(new[] { fire, smoke }, registry.Active);
+        smoke.GameObject.SetActive(false);
+        Assert.Equal(new[] { fire }, registry.Active);
+    }
 }
