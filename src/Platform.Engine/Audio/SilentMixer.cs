@@ -1,0 +1,57 @@
+namespace Platform.Engine.Audio;
+
+/// <summary>
+/// The headless audio output: plays nothing and records what would be heard, so tests can assert on
+/// sounds (<see cref="Started"/> keeps every voice ever started; <see cref="Playing"/> the current ones).
+/// </summary>
+public sealed class SilentMixer : IAudioOutput
+{
+    private readonly Dictionary<int, Playback> playing = new();
+    private readonly GameEngine? engine;
+
+    /// <summary>A mixer that stamps start times with <paramref name="engine"/>'s game time (0 without one).</summary>
+    public SilentMixer(GameEngine? engine = null) => this.engine = engine;
+
+    /// <summary>Every voice started, in order, with the settings it started with.</summary>
+    public List<Playback> Started { get; } = new();
+
+    /// <summary>The voices playing now, with their latest settings.</summary>
+    public IReadOnlyCollection<Playback> Playing => playing.Values;
+
+    /// <summary>The playing voice of that id with its latest settings, or null.</summary>
+    public Playback? Find(int voice) => playing.TryGetValue(voice, out var found) ? found : null;
+
+    /// <inheritdoc />
+    public void StartVoice(int voice, AudioClip clip, VoiceSettings settings, bool loop, float offsetSeconds)
+    {
+        var playback = new Playback(voice, clip, settings, loop, engine?.Time.TimeSinceStart ?? 0.0);
+        playing[voice] = playback;
+        Started.Add(playback);
+    }
+
+    /// <inheritdoc />
+    public void UpdateVoice(int voice, VoiceSettings settings)
+    {
+        if (playing.TryGetValue(voice, out var found))
+            playing[voice] = found with { Settings = settings };
+    }
+
+    /// <inheritdoc />
+    public void SetPaused(int voice, bool paused)
+    {
+        if (playing.TryGetValue(voice, out var found))
+            playing[voice] = found with { Paused = paused };
+    }
+
+    /// <inheritdoc />
+    public void StopVoice(int voice) => playing.Remove(voice);
+
+    /// <summary>A voice as the mixer saw it.</summary>
+    /// <param name="Voice">The voice id.</param>
+    /// <param name="Clip">What it plays.</param>
+    /// <param name="Settings">Volume, pan, pitch and position (at start in <see cref="Started"/>, latest in <see cref="Playing"/>).</param>
+    /// <param name="Loop">Whether it repeats.</param>
+    /// <param name="StartTime">Game seconds since start when it began.</param>
+    /// <param name="Paused">Whether it is paused.</param>
+    public sealed record Playback(int Voice, AudioClip Clip, VoiceSettings Settings, bool Loop, double StartTime, bool Paused = false);
+}
