@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Mathematics;
+using Platform.Engine.Randomness;
 using Platform.Engine.Scenes;
 
 namespace Platform.Engine.Particles;
@@ -15,7 +16,7 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] particles = new Particle[16];
     private int count;
     private float emissionDebt;
-    private Random random = new(1);
+    private readonly EngineRandom random = new(1);
     private int seed = 1;
     private float playTime;
     private bool playing;
@@ -93,7 +94,7 @@ public sealed class ParticleSystem : Behaviour
         set
         {
             seed = value;
-            random = new Random(value);
+            random.SetSeed(value);
         }
     }
 
@@ -222,9 +223,9 @@ public sealed class ParticleSystem : Behaviour
     {
         var angle = Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f;
         // uniform over the cap of the unit sphere within the cone
-        var cosTheta = 1f - (float)random.NextDouble() * (1f - MathF.Cos(angle));
+        var cosTheta = 1f - random.Value * (1f - MathF.Cos(angle));
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
-        var phi = (float)random.NextDouble() * 2f * MathF.PI;
+        var phi = random.Value * 2f * MathF.PI;
         return new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
     }
 

@@ -1,4 +1,4 @@
-namespace Platform.Engine.Random;
+namespace Platform.Engine.Randomness;
 
 /// <summary>
 /// Seeded pseudo-random numbers (xoshiro128**): the same seed always gives the same sequence.

@@ -1,6 +1,6 @@
-using Platform.Engine.Random;
+using Platform.Engine.Randomness;
 
-namespace Platform.Engine.Tests.Random;
+namespace Platform.Engine.Tests.Randomness;
 
 public sealed class EngineRandomTests
 {
