@@ -88,7 +88,8 @@ public struct Line
         if (gap > radius)
             return false;
         hit.point = q;
-        hit.normal = offset / gap;
+        // a ray straight through the segment has no offset to point along: face the ray instead
+        hit.normal = gap > 0f ? offset / gap : -d;
         hit.distance = (ray.origin - q).Length();
         return true;
     }
