@@ -22,6 +22,9 @@ public class Value<T>
         m_LastValue = initialValue;
     }
 
+    /// <summary>Reads the current value directly, as <see cref="Get"/> does.</summary>
+    public static implicit operator T(Value<T> value) => value.m_CurrentValue;
+
     public T Get() => m_CurrentValue;
 
     public T GetLastValue() => m_LastValue;

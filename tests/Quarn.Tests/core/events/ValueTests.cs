@@ -14,6 +14,8 @@ public class ValueTests
         Assert.Equal(100f, value.Get());
         Assert.Equal(100f, value.GetLastValue());
         Assert.Equal(0, calls);
+        float read = value;
+        Assert.Equal(100f, read);
     }
 
     [Fact]
