@@ -74,9 +74,9 @@ public class Activity
         m_OnStop?.Invoke();
     }
 
-    public bool CallStartApprovers() => AllApprove(m_StartTryers);
+    private bool CallStartApprovers() => AllApprove(m_StartTryers);
 
-    public bool CallStopApprovers() => AllApprove(m_StopTryers);
+    private bool CallStopApprovers() => AllApprove(m_StopTryers);
 
     private static bool AllApprove(TryerDelegate[] approvers)
     {

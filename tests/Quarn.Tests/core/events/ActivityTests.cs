@@ -133,9 +133,10 @@ public class ActivityTests
             return true;
         });
 
-        Assert.True(activity.CallStartApprovers());
+        Assert.True(activity.TryStart());
         Assert.Equal(0, lateAsked);
-        Assert.True(activity.CallStartApprovers());
+        activity.ForceStop();
+        Assert.True(activity.TryStart());
         Assert.Equal(1, lateAsked);
     }
 }
