@@ -2,7 +2,10 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>A component kind whose enabled members are listed in <see cref="InstanceList"/>, in the order they were enabled.</summary>
+/// <summary>
+/// A component kind whose enabled members are listed in <see cref="InstanceList"/>, in the order
+/// they were enabled. Subclasses that override <see cref="OnEnable"/> or <see cref="OnDisable"/> call the base.
+/// </summary>
 public abstract class ListComponent<T> : Behaviour where T : ListComponent<T>
 {
     public static readonly List<T> InstanceList = new();

@@ -3,7 +3,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>A manager found in the scene on first use and forgotten when it is destroyed.</summary>
+/// <summary>A manager found in the scene on first use and forgotten when it is destroyed. Overrides of <see cref="OnDestroy"/> call the base.</summary>
 public abstract class MonoSingleton : Behaviour
 {
     /// <summary>Forgets this component if it is the cached one.</summary>

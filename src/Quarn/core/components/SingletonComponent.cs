@@ -2,7 +2,10 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>A manager that registers itself when it is created and unregisters when it is destroyed.</summary>
+/// <summary>
+/// A manager that registers itself when it is created and unregisters when it is destroyed.
+/// Subclasses that override <see cref="Awake"/> or <see cref="OnDestroy"/> call the base.
+/// </summary>
 public abstract class SingletonComponent : Behaviour
 {
     /// <summary>Registers this component. Overrides of <see cref="Awake"/> must call the base.</summary>
