@@ -1,0 +1,42 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>
+/// A manager that registers itself when it is created and unregisters when it is destroyed.
+/// Subclasses that override <see cref="Awake"/> or <see cref="OnDestroy"/> call the base.
+/// </summary>
+public abstract class SingletonComponent : Behaviour
+{
+    /// <summary>Registers this component. Overrides of <see cref="Awake"/> must call the base.</summary>
+    public abstract void Setup();
+
+    /// <summary>Unregisters this component.</summary>
+    public abstract void Clear();
+
+    protected override void Awake() => Setup();
+
+    protected override void OnDestroy() => Clear();
+}
+
+/// <summary>
+/// A manager reached through <see cref="Instance"/>: the most recently created one. Destroying it
+/// clears the instance only while it is still the registered one; there is no fall-back to an older one.
+/// </summary>
+public abstract class SingletonComponent<T> : SingletonComponent where T : SingletonComponent<T>
+{
+    /// <summary>The registered manager, as stored (no liveness test on reading), or null.</summary>
+    public static T? Instance { get; private set; }
+
+    public override void Setup()
+    {
+        if (!ReferenceEquals(Instance, this))
+            Instance = (T)this;
+    }
+
+    public override void Clear()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+}

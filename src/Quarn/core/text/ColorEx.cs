@@ -1,0 +1,13 @@
+using System.Globalization;
+
+namespace Quarn;
+
+public static class ColorEx
+{
+    /// <summary>Six upper-case hexadecimal digits RRGGBB of the 8-bit colour, no "#" and no alpha.</summary>
+    public static string ToHex(this Color32 color) =>
+        string.Create(CultureInfo.InvariantCulture, $"{color.r:X2}{color.g:X2}{color.b:X2}");
+
+    /// <summary>Six upper-case hexadecimal digits RRGGBB of the colour in 8 bits, no "#" and no alpha.</summary>
+    public static string ToHex(this Color color) => ToHex((Color32)color);
+}
