@@ -90,7 +90,7 @@ public sealed class DesktopHost : IDisposable
             if (engine.Time.TargetFrameRate != targetFps)
             {
                 targetFps = engine.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+                Raylib.SetTargetFPS(System.Math.Max(targetFps, 0));
             }
             input.Copy(engine.Input);
             engine.RunFrame(Raylib.GetFrameTime());

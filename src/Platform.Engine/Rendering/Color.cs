@@ -14,6 +14,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Opaque middle grey.</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
+    /// <summary>Opaque red.</summary>
+    public static Color Red => new(1f, 0f, 0f);
+
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
@@ -33,6 +36,21 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     /// <summary>Each channel multiplied by <paramref name="factor"/>, alpha kept.</summary>
     public Color Scaled(float factor) => new(R * factor, G * factor, B * factor, A);
+
+    /// <summary>Every channel, alpha included, multiplied by <paramref name="factor"/>.</summary>
+    public static Color operator *(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A * factor);
+
+    /// <summary>The channel-wise sum.</summary>
+    public static Color operator +(Color x, Color y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
+
+    /// <summary>The colour as (r, g, b, a).</summary>
+    public static implicit operator System.Numerics.Vector4(Color color) => new(color.R, color.G, color.B, color.A);
+
+    /// <summary>A colour from (r, g, b, a).</summary>
+    public static implicit operator Color(System.Numerics.Vector4 value) => new(value.X, value.Y, value.Z, value.W);
+
+    /// <summary>Each channel clamped to 0..1 and rounded to the nearest of 256 steps.</summary>
+    public static implicit operator Color32(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     /// <summary>The channel as a byte, clamped.</summary>
     public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);

@@ -45,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ToViewCamera(camera);
         frame.ViewCamera = view;
 
-        Rlgl.SetClipPlanes(Math.Max(camera.NearClipPlane, 1e-3f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
+        Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
         Raylib.BeginMode3D(view);
         shader.Apply(RenderSettings.Of(engine), registry.MainDirectionalLight, view.Position);
         var renderers = registry.Renderers;
@@ -82,7 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             CoordinateSystem.ToView(position),
             CoordinateSystem.ToView(position + transform.Forward),
             CoordinateSystem.ToView(transform.Up),
-            Math.Clamp(camera.FieldOfView, 1f, 179f),
+            System.Math.Clamp(camera.FieldOfView, 1f, 179f),
             CameraProjection.Perspective);
     }
 }

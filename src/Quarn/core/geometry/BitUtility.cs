@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 
 namespace Quarn;
@@ -33,11 +34,11 @@ public static class BitUtility
     /// <summary>The four bytes, least significant in r.</summary>
     public static Color32 EncodeInt(int i) => new((byte)i, (byte)(i >> 8), (byte)(i >> 16), (byte)(i >> 24));
 
-    public static int DecodeInt(Color32 c) => c.r | (c.g << 8) | (c.b << 16) | (c.a << 24);
+    public static int DecodeInt(Color32 c) => c.R | (c.G << 8) | (c.B << 16) | (c.A << 24);
 
     public static Color32 EncodeShort(short s) => new((byte)s, 0, (byte)(s >> 8), 1);
 
-    public static short DecodeShort(Color32 c) => (short)(c.b * 256 + c.r);
+    public static short DecodeShort(Color32 c) => (short)(c.B * 256 + c.R);
 
     public static Color EncodeNormal(Vector3 n)
     {
@@ -47,20 +48,20 @@ public static class BitUtility
 
     public static Vector3 DecodeNormal(Color c)
     {
-        var x = c.a * 2f - 1f;
-        var z = c.g * 2f - 1f;
+        var x = c.A * 2f - 1f;
+        var z = c.G * 2f - 1f;
         var y = MathF.Sqrt(1f - MathF.Min(1f, x * x + z * z));
         return new Vector3(x, y, z);
     }
 
     public static Color32 EncodeVector(Vector4 v) => new(Float2Byte(v.X), Float2Byte(v.Y), Float2Byte(v.Z), Float2Byte(v.W));
 
-    public static Vector4 DecodeVector(Color32 c) => new Vector4(c.r, c.g, c.b, c.a) * byte2float;
+    public static Vector4 DecodeVector(Color32 c) => new Vector4(c.R, c.G, c.B, c.A) * byte2float;
 
     public static Color32 EncodeVector2i(Vector2i v) =>
         new(ToByte(v.x), ToByte(-v.x), ToByte(v.y), ToByte(-v.y));
 
-    public static Vector2i DecodeVector2i(Color32 c) => new(c.r - c.g, c.b - c.a);
+    public static Vector2i DecodeVector2i(Color32 c) => new(c.R - c.G, c.B - c.A);
 
     private static byte ToByte(int v) => (byte)Mathx.Clamp(v, 0, 255);
 }

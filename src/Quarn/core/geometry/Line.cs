@@ -1,3 +1,4 @@
+using Platform.Engine.Mathematics;
 using System.Numerics;
 
 namespace Quarn;
@@ -61,8 +62,8 @@ public struct Line
         if (radius <= 0f)
             return false;
         var u = point1 - point0;
-        var d = ray.direction;
-        var w = point0 - ray.origin;
+        var d = ray.Direction;
+        var w = point0 - ray.Origin;
         var a = Vector3.Dot(u, u);
         var b = Vector3.Dot(u, d);
         var e = Vector3.Dot(d, w);
@@ -82,7 +83,7 @@ public struct Line
         if (t < 0f || t > maxDistance)
             return false;
         var q = point0 + u * s;
-        var r = ray.origin + d * t;
+        var r = ray.Origin + d * t;
         var offset = r - q;
         var gap = offset.Length();
         if (gap > radius)
@@ -90,7 +91,7 @@ public struct Line
         hit.point = q;
         // a ray straight through the segment has no offset to point along: face the ray instead
         hit.normal = gap > 0f ? offset / gap : -d;
-        hit.distance = (ray.origin - q).Length();
+        hit.distance = (ray.Origin - q).Length();
         return true;
     }
 }

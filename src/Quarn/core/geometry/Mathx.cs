@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 namespace Quarn;
 
 /// <summary>Scalar helpers.</summary>

@@ -1,3 +1,4 @@
+using Platform.Engine.Mathematics;
 using System.Numerics;
 
 namespace Quarn;
@@ -99,19 +100,19 @@ public struct OBB
     public readonly bool Trace(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        var offset = ray.origin - position;
+        var offset = ray.Origin - position;
         var far = float.MaxValue;
         var near = float.MinValue;
-        if (!Slab(right, extents.X, ray.direction, offset, ref near, ref far)
-            || !Slab(up, extents.Y, ray.direction, offset, ref near, ref far)
-            || !Slab(forward, extents.Z, ray.direction, offset, ref near, ref far))
+        if (!Slab(right, extents.X, ray.Direction, offset, ref near, ref far)
+            || !Slab(up, extents.Y, ray.Direction, offset, ref near, ref far)
+            || !Slab(forward, extents.Z, ray.Direction, offset, ref near, ref far))
             return false;
         if (far < 0f || near > far)
             return false;
         var t = MathF.Max(near, 0f);
         if (t > maxDistance)
             return false;
-        hit.point = ray.origin + ray.direction * t;
+        hit.point = ray.Origin + ray.Direction * t;
         hit.distance = t;
         return true;
     }

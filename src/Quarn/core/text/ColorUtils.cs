@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Globalization;
 
 namespace Quarn;

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -92,10 +93,10 @@ public static partial class StringEx
     public static Color ToColor(this string? str)
     {
         if (str is null)
-            return Color.white;
+            return Color.White;
         var parts = str.Split(',');
         if (parts.Length is not (3 or 4))
-            return Color.white;
+            return Color.White;
         var alpha = parts.Length == 4 ? parts[3].ToFloat() : 1f;
         return new Color(parts[0].ToFloat(), parts[1].ToFloat(), parts[2].ToFloat(), alpha);
     }

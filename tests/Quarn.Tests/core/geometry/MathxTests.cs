@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 namespace Quarn.Tests.Core.Geometry;
 
 public class MathxTests

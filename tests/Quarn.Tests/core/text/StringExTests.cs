@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Quarn.Testing;
@@ -86,7 +87,7 @@ public class StringExTests
     {
         { "1,0,0", new Color(1, 0, 0, 1) },
         { "0.5,0.25,1,0.5", new Color(0.5f, 0.25f, 1, 0.5f) },
-        { "1,0", Color.white },
+        { "1,0", Color.White },
         { "x,y,z", new Color(0, 0, 0, 1) },
     };
 
