@@ -6,7 +6,10 @@ using Platform.Networking.Serialization;
 
 namespace Quarn.Benchmarks.Network;
 
-/// <summary>Writing and reading one <see cref="Move"/> per call: our codec against MemoryPack's copy of the struct.</summary>
+/// <summary>
+/// Writing and reading one <see cref="Move"/> per call: our codec against MemoryPack's copy of the
+/// struct. Results are plain numbers: the generated benchmark project does not see the game's types.
+/// </summary>
 [MemoryDiagnoser]
 public class MoveCodecBenchmarks
 {
@@ -37,10 +40,10 @@ public class MoveCodecBenchmarks
     }
 
     [Benchmark]
-    public Move ReadMove()
+    public float ReadMove()
     {
         reader.SetBuffer(written);
-        return reader.Read<Move>();
+        return reader.Read<Move>().yRotation;
     }
 
     [Benchmark]
@@ -52,5 +55,5 @@ public class MoveCodecBenchmarks
     }
 
     [Benchmark]
-    public Move MemoryPackReadMove() => MemoryPackSerializer.Deserialize<Move>(packed);
+    public float MemoryPackReadMove() => MemoryPackSerializer.Deserialize<Move>(packed).yRotation;
 }

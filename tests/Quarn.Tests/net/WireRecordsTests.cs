@@ -167,6 +167,14 @@ public sealed class WireRecordsTests
         Assert.True(Throws(() => GeneratedNetworkCode._Read_QueueItem(new NetworkReader(item.AsSpan(0, item.Length - 1).ToArray()))));
     }
 
+    [Fact]
+    public void SessionMessageIdsAreTheDocumentedOnes()
+    {
+        Assert.Equal(0x5CD7E2FAu, Platform.Networking.Messages.MessageId<LoginMsg>.Value);
+        Assert.Equal(0xD02F5DC9u, Platform.Networking.Messages.MessageId<LoginSuccessMsg>.Value);
+        Assert.Equal(0x68F2B783u, Platform.Networking.Messages.MessageId<ErrorMsg>.Value);
+    }
+
     private static bool Throws(Action read)
     {
         try
