@@ -205,7 +205,7 @@ public sealed class NetworkClient : NetworkPeer
         {
             identity.DeserializeState(state, initialState: true);
         }
-        catch (NetworkReadException)
+        catch
         {
             // a half-built object is worse than none
             SpawnedById.Remove(message.NetId);

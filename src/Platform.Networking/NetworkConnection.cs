@@ -79,8 +79,12 @@ public sealed class NetworkConnection
         }
     }
 
-    /// <summary>Closes the connection.</summary>
-    public void Disconnect(string reason = "disconnected") => Link.Close(reason);
+    /// <summary>Closes the connection; nothing more is sent or handled on it.</summary>
+    public void Disconnect(string reason = "disconnected")
+    {
+        IsOpen = false;
+        Link.Close(reason);
+    }
 
     /// <inheritdoc />
     public override string ToString() => $"connection {Id} ({Address})";

@@ -62,4 +62,42 @@ public sealed class LoopbackTests
         Assert.Equal(["note:1"], client.LocalPlayer.GetComponent<TestPlayer>()!.Heard);
         Assert.Equal("ok-loop", server.Connections.Single().AuthenticationData);
     }
+
+    [Fact]
+    public void SceneObjectsSpawnByTheirSceneIdAndGoInactiveWhenDespawned()
+    {
+        using var serverSide = new EngineHarness();
+        using var clientSide = new EngineHarness();
+        TestPlayer Place(EngineHarness side, bool active)
+        {
+            var root = new Platform.Engine.Scenes.GameObject(side.Engine, "door");
+            root.AddComponent<NetworkIdentity>().SceneId = 77;
+            var part = root.AddComponent<TestPlayer>();
+            root.SetActive(active);
+            return part;
+        }
+        var serverDoor = Place(serverSide, active: true);
+        var clientDoor = Place(clientSide, active: false);
+        serverDoor.label = "shut";
+        var server = new NetworkServer(serverSide.Engine);
+        server.Start();
+        server.SpawnSceneObjects();
+        var client = new NetworkClient(clientSide.Engine) { AutoCreatePlayer = false };
+        LoopbackLink.Connect(client, server);
+        for (var i = 0; i < 5; i++)
+        {
+            clientSide.Frames();
+            serverSide.Frames();
+        }
+
+        Assert.True(clientDoor.GameObject.ActiveSelf);
+        Assert.Equal(serverDoor.netId, clientDoor.netId);
+        Assert.Equal("shut", clientDoor.LabelAtStart);
+
+        server.Destroy(serverDoor.GameObject);
+        serverSide.Frames();
+        clientSide.Frames();
+        Assert.False(clientDoor.GameObject.ActiveSelf);
+        Assert.Empty(client.Spawned);
+    }
 }
