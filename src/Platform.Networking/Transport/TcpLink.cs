@@ -15,7 +15,11 @@ public sealed class TcpLink : NetworkLink
     private readonly int maxFrameLength;
     private readonly Channel<(byte[] Buffer, int Length)> outgoing =
         Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
+    // a peer that stops reading must not make us hold its frames forever
+    private const long MaxQueuedBytes = 16L * 1024 * 1024;
+
     private readonly CancellationTokenSource stop = new();
+    private long queuedBytes;
     private int closed;
 
     private TcpLink(Socket socket, INetworkEventSink sink, int maxFrameLength, string peerName)
@@ -84,6 +88,11 @@ public sealed class TcpLink : NetworkLink
     {
         if (Volatile.Read(ref closed) != 0)
             return;
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
+        {
+            Close($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
+            return;
+        }
         var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
         frame.CopyTo(buffer);
         if (!outgoing.Writer.TryWrite((buffer, frame.Length)))
@@ -175,6 +184,7 @@ public sealed class TcpLink : NetworkLink
                     }
                     finally
                     {
+                        Interlocked.Add(ref queuedBytes, -frame.Length);
                         ArrayPool<byte>.Shared.Return(frame.Buffer);
                     }
                 }
