@@ -1,0 +1,91 @@
+using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
+using Platform.Networking.Transport;
+
+namespace Platform.Networking;
+
+/// <summary>
+/// One peer as seen from this side: on the server one per client, on the client the connection to the
+/// server. Sends typed messages as frames; everything here runs on the main thread.
+/// </summary>
+public sealed class NetworkConnection
+{
+    private readonly int maxFrameLength;
+    private readonly Action<string> logWarning;
+
+    internal NetworkConnection(int id, NetworkLink link, int maxFrameLength, Action<string> logWarning)
+    {
+        Id = id;
+        Link = link;
+        this.maxFrameLength = maxFrameLength;
+        this.logWarning = logWarning;
+    }
+
+    /// <summary>A number for this connection, unique on its side.</summary>
+    public int Id { get; }
+
+    /// <summary>The peer's address for log lines.</summary>
+    public string Address => Link.PeerName;
+
+    /// <summary>Whether the authenticator accepted the connection (or there is none).</summary>
+    public bool IsAuthenticated { get; internal set; }
+
+    /// <summary>Whether the client asked for the spawned objects; only ready connections observe objects.</summary>
+    public bool IsReady { get; internal set; }
+
+    /// <summary>Whether the link is still open.</summary>
+    public bool IsOpen { get; internal set; } = true;
+
+    /// <summary>The connection's player object, once added.</summary>
+    public NetworkIdentity? Identity { get; internal set; }
+
+    /// <summary>Free slot for the authenticator or game (an account id, a login state).</summary>
+    public object? AuthenticationData { get; set; }
+
+    internal NetworkLink Link { get; }
+
+    /// <summary>
+    /// Sends one message. A message that cannot be written (a string too long) or framed (too large) is
+    /// not sent and a warning is logged; returns whether it went out.
+    /// </summary>
+    public bool Send<T>(T message)
+    {
+        if (!IsOpen)
+            return false;
+        var writer = NetworkWriterPool.Get();
+        try
+        {
+            var lengthAt = writer.ReserveInt32();
+            writer.WriteUInt32(MessageId<T>.Value);
+            writer.Write(message);
+            var length = writer.Position - Framing.PrefixSize;
+            if (length > maxFrameLength)
+            {
+                logWarning($"Not sending {typeof(T).Name} to {Address}: {length} bytes are above the frame maximum of {maxFrameLength}.");
+                return false;
+            }
+            writer.PatchInt32(lengthAt, length);
+            Link.Send(writer.WrittenSpan);
+            return true;
+        }
+        catch (NetworkWriteException exception)
+        {
+            logWarning($"Not sending {typeof(T).Name} to {Address}: {exception.Message}");
+            return false;
+        }
+        finally
+        {
+            NetworkWriterPool.Return(writer);
+        }
+    }
+
+    /// <summary>Closes the connection; nothing more is sent or handled on it.</summary>
+    public void Disconnect(string reason = "disconnected")
+    {
+        IsOpen = false;
+        Link.Close(reason);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"connection {Id} ({Address})";
+}

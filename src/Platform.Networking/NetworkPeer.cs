@@ -1,0 +1,210 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using Platform.Engine;
+using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
+using Platform.Networking.Transport;
+
+namespace Platform.Networking;
+
+/// <summary>
+/// What a server and a client share: the queue that brings transport events to the main thread, the
+/// message handlers by id and the spawned objects by network id. An engine system drains the queue at
+/// the start of every frame and lets the peer send its state at the end.
+/// </summary>
+public abstract class NetworkPeer : INetworkEventSink
+{
+    private readonly ConcurrentQueue<TransportEvent> events = new();
+    private readonly Dictionary<uint, MessageHandler> handlers = new();
+    private readonly Dictionary<NetworkLink, NetworkConnection> connections = new();
+    private readonly string logName;
+    private int nextConnectionId = 1;
+
+    private protected NetworkPeer(GameEngine engine, NetworkSettings? settings, string logName)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Engine = engine;
+        Settings = settings ?? new NetworkSettings();
+        this.logName = logName;
+        engine.AddSystem(new PeerSystem(this));
+    }
+
+    /// <summary>The engine whose main thread runs this peer's callbacks.</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>The peer's settings.</summary>
+    public NetworkSettings Settings { get; }
+
+    /// <summary>Spawned objects by network id.</summary>
+    public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => SpawnedById;
+
+    private protected Dictionary<uint, NetworkIdentity> SpawnedById { get; } = new();
+
+    private protected Dictionary<NetworkLink, NetworkConnection>.ValueCollection OpenConnections => connections.Values;
+
+    /// <summary>
+    /// Handles message <typeparamref name="T"/> on the main thread. Unless <paramref name="requireAuthentication"/>
+    /// is false, the message is refused from a connection that is not yet authenticated.
+    /// </summary>
+    public void RegisterHandler<T>(Action<NetworkConnection, T> handler, bool requireAuthentication = true)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        handlers[MessageId<T>.Value] = new MessageHandler<T>(handler, requireAuthentication);
+    }
+
+    /// <summary>Removes the handler of <typeparamref name="T"/>.</summary>
+    public void UnregisterHandler<T>() => handlers.Remove(MessageId<T>.Value);
+
+    void INetworkEventSink.OnConnected(NetworkLink link) => events.Enqueue(new TransportEvent(TransportEventKind.Connected, link, null, 0, null));
+
+    void INetworkEventSink.OnFrame(NetworkLink link, byte[] buffer, int length) => events.Enqueue(new TransportEvent(TransportEventKind.Frame, link, buffer, length, null));
+
+    void INetworkEventSink.OnClosed(NetworkLink link, string reason) => events.Enqueue(new TransportEvent(TransportEventKind.Closed, link, null, 0, reason));
+
+    /// <summary>Handles everything the transport delivered so far (called by the engine at the start of a frame).</summary>
+    public void Pump()
+    {
+        while (events.TryDequeue(out var item))
+        {
+            switch (item.Kind)
+            {
+                case TransportEventKind.Connected:
+                    var connection = new NetworkConnection(nextConnectionId++, item.Link, Settings.MaxFrameLength, Warn);
+                    connections[item.Link] = connection;
+                    Guard(connection, OnConnectionOpened);
+                    break;
+                case TransportEventKind.Frame:
+                    if (connections.TryGetValue(item.Link, out var open) && open.IsOpen)
+                        Dispatch(open, item.Buffer!, item.Length);
+                    else
+                        ArrayPool<byte>.Shared.Return(item.Buffer!);
+                    break;
+                case TransportEventKind.Closed:
+                    if (connections.Remove(item.Link, out var gone))
+                    {
+                        gone.IsOpen = false;
+                        Guard((gone, item.Reason ?? "closed"), static (peer, state) => peer.OnConnectionClosed(state.gone, state.Item2));
+                    }
+                    else
+                    {
+                        // the link never opened: a connect that failed or timed out
+                        Guard(item, static (peer, state) => peer.OnLinkFailed(state.Link, state.Reason ?? "closed"));
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Called at the end of every frame after the components' late callbacks.</summary>
+    protected virtual void LateUpdate() { }
+
+    private protected abstract void OnConnectionOpened(NetworkConnection connection);
+
+    private protected abstract void OnConnectionClosed(NetworkConnection connection, string reason);
+
+    private protected virtual void OnLinkFailed(NetworkLink link, string reason) { }
+
+    /// <summary>A message that needs authentication came before it; the default drops it.</summary>
+    private protected virtual void OnUnauthenticatedMessage(NetworkConnection connection, string messageName) =>
+        Warn($"Dropped {messageName} from {connection.Address}: the connection is not authenticated.");
+
+    private protected void Warn(string text) => Engine.Log.Warning($"[{logName}] - {text}");
+
+    private protected void Info(string text) => Engine.Log.Info($"[{logName}] - {text}");
+
+    private protected void CloseLinks(string reason)
+    {
+        foreach (var connection in connections.Values.ToArray())
+            connection.Disconnect(reason);
+    }
+
+    private void Dispatch(NetworkConnection connection, byte[] buffer, int length)
+    {
+        var reader = NetworkReaderPool.Get(new ArraySegment<byte>(buffer, 0, length));
+        string name = "message";
+        try
+        {
+            var id = reader.ReadUInt32();
+            if (!handlers.TryGetValue(id, out var handler))
+            {
+                Warn($"Dropped a message with unknown id 0x{id:X8} from {connection.Address}.");
+                return;
+            }
+            name = handler.Name;
+            if (handler.RequireAuthentication && !connection.IsAuthenticated)
+            {
+                OnUnauthenticatedMessage(connection, name);
+                return;
+            }
+            handler.Invoke(connection, reader);
+        }
+        catch (NetworkReadException exception)
+        {
+            Warn($"Dropped {name} from {connection.Address}: {exception.Message}");
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception);
+        }
+        finally
+        {
+            NetworkReaderPool.Return(reader);
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private void Guard<T>(T state, Action<NetworkPeer, T> action)
+    {
+        try
+        {
+            action(this, state);
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception);
+        }
+    }
+
+    private void Guard(NetworkConnection connection, Action<NetworkConnection> action)
+    {
+        try
+        {
+            action(connection);
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception);
+        }
+    }
+
+    private enum TransportEventKind
+    {
+        Connected,
+        Frame,
+        Closed,
+    }
+
+    private readonly record struct TransportEvent(TransportEventKind Kind, NetworkLink Link, byte[]? Buffer, int Length, string? Reason);
+
+    private abstract class MessageHandler(string name, bool requireAuthentication)
+    {
+        public string Name { get; } = name;
+
+        public bool RequireAuthentication { get; } = requireAuthentication;
+
+        public abstract void Invoke(NetworkConnection connection, NetworkReader reader);
+    }
+
+    private sealed class MessageHandler<T>(Action<NetworkConnection, T> handler, bool requireAuthentication)
+        : MessageHandler(typeof(T).Name, requireAuthentication)
+    {
+        public override void Invoke(NetworkConnection connection, NetworkReader reader) => handler(connection, reader.Read<T>());
+    }
+
+    private sealed class PeerSystem(NetworkPeer peer) : IEngineSystem
+    {
+        public void EarlyUpdate() => peer.Pump();
+
+        public void LateUpdate() => peer.LateUpdate();
+    }
+}

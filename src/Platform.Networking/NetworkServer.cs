@@ -1,0 +1,447 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Scenes;
+using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
+using Platform.Networking.Transport;
+
+namespace Platform.Networking;
+
+/// <summary>
+/// The server side: accepts connections, authenticates them, spawns objects to every ready
+/// connection, runs commands from their owners, sends calls and, at the end of every frame, the
+/// changed state of spawned objects.
+/// </summary>
+public sealed class NetworkServer : NetworkPeer
+{
+    private readonly List<NetworkIdentity> despawnScratch = new();
+    private TcpListener? listener;
+    private CancellationTokenSource? acceptStop;
+    private uint nextNetId = 1;
+    private NetworkAuthenticator? authenticator;
+
+    /// <summary>Creates the server for <paramref name="engine"/> and registers it as the engine's service.</summary>
+    public NetworkServer(GameEngine engine, NetworkSettings? settings = null) : base(engine, settings, nameof(NetworkServer))
+    {
+        engine.SetService(this);
+        RegisterHandler<ReadyMessage>((c, _) => OnReady(c));
+        RegisterHandler<AddPlayerMessage>((c, _) => OnAddPlayer(c));
+        RegisterHandler<CommandMessage>(OnCommand);
+    }
+
+    /// <summary>Whether the server is running.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>The port listened on (the one chosen when 0 was asked).</summary>
+    public int Port { get; private set; }
+
+    /// <summary>The authenticator; none accepts every connection at once.</summary>
+    public NetworkAuthenticator? Authenticator
+    {
+        get => authenticator;
+        set
+        {
+            authenticator = value;
+            value?.AttachServer(this);
+        }
+    }
+
+    /// <summary>The template of player objects made for <see cref="AddPlayerMessage"/>; none leaves it to <see cref="AddPlayerRequested"/>.</summary>
+    public string? PlayerTemplate { get; set; }
+
+    /// <summary>A connection asked for its player; raised when <see cref="PlayerTemplate"/> is not set.</summary>
+    public event Action<NetworkConnection>? AddPlayerRequested;
+
+    /// <summary>A connection was authenticated.</summary>
+    public event Action<NetworkConnection>? Connected;
+
+    /// <summary>A connection closed, with the reason.</summary>
+    public event Action<NetworkConnection, string>? Disconnected;
+
+    /// <summary>Starts the server without a listener (for links made in memory).</summary>
+    public void Start()
+    {
+        if (Active)
+            return;
+        Active = true;
+        Authenticator?.OnStartServer();
+    }
+
+    /// <summary>Starts the server listening on <paramref name="port"/> (0 for any free one) at <paramref name="address"/> (loopback by default).</summary>
+    public void Listen(int port, IPAddress? address = null)
+    {
+        if (listener is not null)
+            throw new InvalidOperationException("The server is already listening.");
+        listener = new TcpListener(address ?? IPAddress.Loopback, port);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        acceptStop = new CancellationTokenSource();
+        Start();
+        Info($"Listening on {listener.LocalEndpoint}.");
+        _ = AcceptLoop(listener, acceptStop.Token);
+    }
+
+    /// <summary>Stops listening, closes every connection and despawns every object.</summary>
+    public void Stop()
+    {
+        if (!Active)
+            return;
+        acceptStop?.Cancel();
+        listener?.Stop();
+        listener = null;
+        CloseLinks("server stopped");
+        despawnScratch.Clear();
+        despawnScratch.AddRange(SpawnedById.Values);
+        foreach (var identity in despawnScratch)
+            Unspawn(identity, destroy: identity.SceneId == 0);
+        Active = false;
+    }
+
+    /// <summary>The open connections.</summary>
+    public IEnumerable<NetworkConnection> Connections => OpenConnections;
+
+    /// <summary>Builds template <paramref name="templateName"/> at a place and spawns it, owned by <paramref name="owner"/> if given.</summary>
+    public NetworkIdentity? SpawnTemplate(string templateName, Vector3 position, Quaternion rotation, NetworkConnection? owner = null)
+    {
+        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
+        if (root is null)
+            return null;
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        var identity = root.GetComponent<NetworkIdentity>();
+        if (identity is null)
+        {
+            Engine.Log.Error($"[NetworkServer] - Template '{templateName}' has no NetworkIdentity.");
+            Engine.Scene.DestroyImmediate(root);
+            return null;
+        }
+        identity.TemplateName = templateName;
+        root.SetActive(true);
+        Spawn(root, owner);
+        return identity;
+    }
+
+    /// <summary>Spawns an object (with a template name or a scene id) to every ready connection.</summary>
+    public void Spawn(GameObject root, NetworkConnection? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var identity = root.GetComponent<NetworkIdentity>()
+            ?? throw new InvalidOperationException($"{root.Name} has no NetworkIdentity.");
+        if (!Active)
+            throw new InvalidOperationException("The server is not running.");
+        if (identity.NetId != 0)
+            return;
+        if (identity.SceneId == 0 && string.IsNullOrEmpty(identity.TemplateName))
+            throw new InvalidOperationException($"{root.Name} has neither a template name nor a scene id.");
+        identity.NetId = nextNetId++;
+        identity.IsServer = true;
+        identity.Server = this;
+        identity.ConnectionToClient = owner;
+        SpawnedById[identity.NetId] = identity;
+        foreach (var behaviour in identity.Behaviours)
+        {
+            behaviour.StartRecordingLists();
+            behaviour.ClearDirty();
+        }
+        foreach (var behaviour in identity.Behaviours)
+            Call(behaviour, static b => b.OnStartServer());
+        foreach (var connection in OpenConnections)
+            if (connection.IsReady)
+                SendSpawn(connection, identity);
+    }
+
+    /// <summary>Spawns every inactive-or-active scene object with a scene id that is not spawned yet.</summary>
+    public void SpawnSceneObjects()
+    {
+        foreach (var identity in Engine.Scene.FindObjectsOfType<NetworkIdentity>(includeInactive: true))
+        {
+            if (identity.SceneId == 0 || identity.NetId != 0)
+                continue;
+            if (!identity.GameObject.ActiveSelf)
+                identity.GameObject.SetActive(true);
+            Spawn(identity.GameObject);
+        }
+    }
+
+    /// <summary>Makes <paramref name="player"/> the connection's player object and spawns it owned by the connection.</summary>
+    public bool AddPlayerForConnection(NetworkConnection connection, GameObject player)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(player);
+        if (connection.Identity is not null)
+        {
+            Warn($"{connection} already has a player object.");
+            return false;
+        }
+        var identity = player.GetComponent<NetworkIdentity>();
+        if (identity is null)
+        {
+            Engine.Log.Error($"[NetworkServer] - Player object {player.Name} has no NetworkIdentity.");
+            return false;
+        }
+        connection.Identity = identity;
+        if (identity.NetId == 0)
+        {
+            Spawn(player, connection);
+            return true;
+        }
+        // already spawned: the owner gets it again as its own
+        identity.ConnectionToClient = connection;
+        if (connection.IsReady)
+            SendSpawn(connection, identity);
+        return true;
+    }
+
+    /// <summary>Despawns the object on every client and destroys it here.</summary>
+    public void Destroy(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var identity = root.GetComponent<NetworkIdentity>();
+        if (identity is null || identity.NetId == 0)
+        {
+            Engine.Scene.Destroy(root);
+            return;
+        }
+        Unspawn(identity, destroy: true);
+    }
+
+    internal void Authenticated(NetworkConnection connection)
+    {
+        if (!connection.IsOpen || connection.IsAuthenticated)
+            return;
+        connection.IsAuthenticated = true;
+        Connected?.Invoke(connection);
+    }
+
+    internal void SendCall(NetworkIdentity identity, RpcMessage message, RpcTarget target)
+    {
+        if (target == RpcTarget.Owner)
+        {
+            if (identity.ConnectionToClient is { IsOpen: true } owner)
+                owner.Send(message);
+            return;
+        }
+        foreach (var connection in OpenConnections)
+        {
+            if (!connection.IsReady)
+                continue;
+            if (target == RpcTarget.ObserversExceptOwner && connection == identity.ConnectionToClient)
+                continue;
+            connection.Send(message);
+        }
+    }
+
+    /// <summary>Sends the changed state of every spawned object to every ready connection.</summary>
+    public void FlushState()
+    {
+        foreach (var identity in SpawnedById.Values)
+        {
+            if (!identity.IsStateDirty)
+                continue;
+            var writer = NetworkWriterPool.Get();
+            try
+            {
+                identity.SerializeState(writer, initialState: false);
+                var message = new ObjectStateMessage(identity.NetId, writer.WrittenSegment);
+                foreach (var connection in OpenConnections)
+                    if (connection.IsReady)
+                        connection.Send(message);
+            }
+            catch (NetworkWriteException exception)
+            {
+                Warn($"State of object {identity.NetId} not sent: {exception.Message}");
+            }
+            finally
+            {
+                NetworkWriterPool.Return(writer);
+                identity.ClearDirty();
+            }
+        }
+    }
+
+    internal void OnIdentityDestroyed(NetworkIdentity identity)
+    {
+        if (identity.NetId == 0 || !SpawnedById.ContainsKey(identity.NetId))
+            return;
+        Unspawn(identity, destroy: false);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => FlushState();
+
+    private protected override void OnConnectionOpened(NetworkConnection connection)
+    {
+        Info($"{connection} opened.");
+        if (Authenticator is { } auth)
+            auth.OnServerAuthenticate(connection);
+        else
+            Authenticated(connection);
+    }
+
+    private protected override void OnConnectionClosed(NetworkConnection connection, string reason)
+    {
+        Info($"{connection} closed: {reason}.");
+        connection.IsReady = false;
+        despawnScratch.Clear();
+        foreach (var identity in SpawnedById.Values)
+            if (identity.ConnectionToClient == connection)
+                despawnScratch.Add(identity);
+        foreach (var identity in despawnScratch)
+            Unspawn(identity, destroy: true);
+        connection.Identity = null;
+        Disconnected?.Invoke(connection, reason);
+    }
+
+    private protected override void OnUnauthenticatedMessage(NetworkConnection connection, string messageName)
+    {
+        Warn($"{connection} sent {messageName} before it was authenticated; closing it.");
+        connection.Disconnect("message before authentication");
+    }
+
+    private void OnReady(NetworkConnection connection)
+    {
+        // pending changes go out first, so the new observer's whole state is not followed by them again
+        FlushState();
+        connection.IsReady = true;
+        foreach (var identity in SpawnedById.Values)
+            SendSpawn(connection, identity);
+    }
+
+    private void OnAddPlayer(NetworkConnection connection)
+    {
+        if (connection.Identity is not null)
+        {
+            Warn($"{connection} asked for a second player object.");
+            return;
+        }
+        if (PlayerTemplate is null)
+        {
+            AddPlayerRequested?.Invoke(connection);
+            return;
+        }
+        var root = Engine.Prefabs.Instantiate(PlayerTemplate, null, active: false);
+        if (root?.GetComponent<NetworkIdentity>() is not { } identity)
+        {
+            Engine.Log.Error($"[NetworkServer] - Player template '{PlayerTemplate}' did not build a networked object.");
+            if (root is not null)
+                Engine.Scene.DestroyImmediate(root);
+            return;
+        }
+        identity.TemplateName = PlayerTemplate;
+        root.SetActive(true);
+        AddPlayerForConnection(connection, root);
+    }
+
+    private void OnCommand(NetworkConnection connection, CommandMessage message)
+    {
+        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
+        {
+            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: no object {message.NetId}.");
+            return;
+        }
+        if (message.ComponentIndex >= identity.Behaviours.Count)
+        {
+            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: object {message.NetId} has no component {message.ComponentIndex}.");
+            return;
+        }
+        if (!NetworkCalls.TryGet(message.CallId, out var call))
+        {
+            Warn($"Dropped a command with unknown call id 0x{message.CallId:X8} from {connection}.");
+            return;
+        }
+        var behaviour = identity.Behaviours[message.ComponentIndex];
+        if (!call.Accepts(behaviour))
+        {
+            Warn($"Dropped command {call.Name} from {connection}: component {message.ComponentIndex} of object {message.NetId} is a {behaviour.GetType().Name}.");
+            return;
+        }
+        if (call.Kind == CallKind.Command && call.RequiresAuthority && identity.ConnectionToClient != connection)
+        {
+            Warn($"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
+            return;
+        }
+        var arguments = NetworkReaderPool.Get(message.Arguments);
+        try
+        {
+            NetworkCalls.Invoke(call, behaviour, arguments, connection);
+        }
+        finally
+        {
+            NetworkReaderPool.Return(arguments);
+        }
+    }
+
+    private void SendSpawn(NetworkConnection connection, NetworkIdentity identity)
+    {
+        var writer = NetworkWriterPool.Get();
+        try
+        {
+            identity.SerializeState(writer, initialState: true);
+            var transform = identity.GameObject.Transform;
+            connection.Send(new SpawnMessage(
+                identity.NetId,
+                IsLocalPlayer: connection.Identity == identity,
+                IsOwner: identity.ConnectionToClient == connection,
+                identity.SceneId,
+                identity.SceneId == 0 ? identity.TemplateName : null,
+                transform.Position,
+                transform.Rotation,
+                writer.WrittenSegment));
+        }
+        catch (NetworkWriteException exception)
+        {
+            Warn($"Object {identity.NetId} not spawned to {connection}: {exception.Message}");
+        }
+        finally
+        {
+            NetworkWriterPool.Return(writer);
+        }
+    }
+
+    private void Unspawn(NetworkIdentity identity, bool destroy)
+    {
+        var netId = identity.NetId;
+        SpawnedById.Remove(netId);
+        foreach (var connection in OpenConnections)
+            if (connection.IsReady)
+                connection.Send(new DespawnMessage(netId));
+        foreach (var behaviour in identity.Behaviours)
+            Call(behaviour, static b => b.OnStopServer());
+        if (identity.ConnectionToClient?.Identity == identity)
+            identity.ConnectionToClient.Identity = null;
+        identity.ResetSpawnState();
+        if (destroy && EngineObject.IsAlive(identity.GameObject))
+            Engine.Scene.Destroy(identity.GameObject);
+    }
+
+    private void Call(NetworkBehaviour behaviour, Action<NetworkBehaviour> callback)
+    {
+        try
+        {
+            callback(behaviour);
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception);
+        }
+    }
+
+    private async Task AcceptLoop(TcpListener server, CancellationToken token)
+    {
+        while (!token.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await server.AcceptSocketAsync(token).ConfigureAwait(false);
+            }
+            catch (Exception exception) when (exception is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            TcpLink.Accept(socket, this, Settings.MaxFrameLength);
+        }
+    }
+}

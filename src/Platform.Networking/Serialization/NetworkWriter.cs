@@ -1,0 +1,189 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace Platform.Networking.Serialization;
+
+/// <summary>
+/// Writes values little-endian into a growing buffer. Take one from <see cref="NetworkWriterPool"/>
+/// and give it back after sending; the buffer is kept, so steady sending allocates nothing here.
+/// </summary>
+public sealed class NetworkWriter
+{
+    /// <summary>The most UTF-8 bytes a string may have: its prefix (bytes + 1) must fit 32,768.</summary>
+    public const int MaxStringBytes = 32767;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private byte[] buffer;
+    private int position;
+
+    /// <summary>Creates a writer with a buffer of <paramref name="capacity"/> bytes.</summary>
+    public NetworkWriter(int capacity = 1500) => buffer = new byte[Math.Max(16, capacity)];
+
+    /// <summary>Bytes written so far.</summary>
+    public int Position => position;
+
+    /// <summary>The bytes written so far.</summary>
+    public ReadOnlySpan<byte> WrittenSpan => buffer.AsSpan(0, position);
+
+    /// <summary>The bytes written so far, as a segment of the writer's own buffer (valid until the next write).</summary>
+    public ArraySegment<byte> WrittenSegment => new(buffer, 0, position);
+
+    /// <summary>Forgets what was written; the buffer is kept.</summary>
+    public void Reset() => position = 0;
+
+    /// <summary>A copy of the bytes written (for tests and tools).</summary>
+    public byte[] ToArray() => WrittenSpan.ToArray();
+
+    /// <summary>Writes one byte.</summary>
+    public void WriteByte(byte value)
+    {
+        Ensure(1);
+        buffer[position++] = value;
+    }
+
+    /// <summary>Writes 1 for true and 0 for false.</summary>
+    public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
+
+    /// <summary>Writes two bytes.</summary>
+    public void WriteUInt16(ushort value)
+    {
+        Ensure(2);
+        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(position), value);
+        position += 2;
+    }
+
+    /// <summary>Writes four bytes, two's complement.</summary>
+    public void WriteInt32(int value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position), value);
+        position += 4;
+    }
+
+    /// <summary>Writes four bytes.</summary>
+    public void WriteUInt32(uint value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(position), value);
+        position += 4;
+    }
+
+    /// <summary>Writes eight bytes.</summary>
+    public void WriteUInt64(ulong value)
+    {
+        Ensure(8);
+        BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(position), value);
+        position += 8;
+    }
+
+    /// <summary>Writes the four bytes of the IEEE 754 single.</summary>
+    public void WriteFloat(float value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(position), value);
+        position += 4;
+    }
+
+    /// <summary>Writes x, y, z.</summary>
+    public void WriteVector3(Vector3 value)
+    {
+        WriteFloat(value.X);
+        WriteFloat(value.Y);
+        WriteFloat(value.Z);
+    }
+
+    /// <summary>Writes x, y, z, w.</summary>
+    public void WriteQuaternion(Quaternion value)
+    {
+        WriteFloat(value.X);
+        WriteFloat(value.Y);
+        WriteFloat(value.Z);
+        WriteFloat(value.W);
+    }
+
+    /// <summary>
+    /// Writes a uint16 prefix (0 for null, else byte count + 1) and the UTF-8 bytes. A string of
+    /// more than <see cref="MaxStringBytes"/> bytes or with lone surrogates raises <see cref="NetworkWriteException"/>.
+    /// </summary>
+    public void WriteString(string? value)
+    {
+        if (value is null)
+        {
+            WriteUInt16(0);
+            return;
+        }
+        int count;
+        try
+        {
+            count = Utf8.GetByteCount(value);
+        }
+        catch (EncoderFallbackException exception)
+        {
+            throw new NetworkWriteException("String is not valid Unicode.", exception);
+        }
+        if (count > MaxStringBytes)
+            throw new NetworkWriteException($"String of {count} UTF-8 bytes is longer than {MaxStringBytes}.");
+        WriteUInt16((ushort)(count + 1));
+        Ensure(count);
+        position += Utf8.GetBytes(value, buffer.AsSpan(position, count));
+    }
+
+    /// <summary>Writes raw bytes without a prefix.</summary>
+    public void WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        Ensure(bytes.Length);
+        bytes.CopyTo(buffer.AsSpan(position));
+        position += bytes.Length;
+    }
+
+    /// <summary>Writes an int32 byte count, then the bytes.</summary>
+    public void WriteBlock(ReadOnlySpan<byte> bytes)
+    {
+        WriteInt32(bytes.Length);
+        WriteBytes(bytes);
+    }
+
+    /// <summary>Writes a value with the codec registered for its type.</summary>
+    public void Write<T>(T value) => (Writer<T>.Write ?? throw Missing(typeof(T)))(this, value);
+
+    /// <summary>Writes an int32 count (-1 for null), then each element with its type's codec.</summary>
+    public void WriteArray<T>(T[]? array)
+    {
+        if (array is null)
+        {
+            WriteInt32(-1);
+            return;
+        }
+        var write = Writer<T>.Write ?? throw Missing(typeof(T));
+        WriteInt32(array.Length);
+        foreach (var item in array)
+            write(this, item);
+    }
+
+    /// <summary>Reserves four bytes for an int32 filled in later with <see cref="PatchInt32"/>; returns where.</summary>
+    public int ReserveInt32()
+    {
+        Ensure(4);
+        var at = position;
+        position += 4;
+        return at;
+    }
+
+    /// <summary>Fills an int32 reserved earlier.</summary>
+    public void PatchInt32(int at, int value) => BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at, 4), value);
+
+    private void Ensure(int extra)
+    {
+        if (position + extra <= buffer.Length)
+            return;
+        var size = buffer.Length;
+        while (size < position + extra)
+            size *= 2;
+        Array.Resize(ref buffer, size);
+    }
+
+    private static InvalidOperationException Missing(Type type) =>
+        new($"No network writer registered for {type.FullName}.");
+}

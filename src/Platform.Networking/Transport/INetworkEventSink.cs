@@ -1,0 +1,18 @@
+namespace Platform.Networking.Transport;
+
+/// <summary>Where a link reports what happens to it. Safe to call from any thread.</summary>
+public interface INetworkEventSink
+{
+    /// <summary>The link is open.</summary>
+    void OnConnected(NetworkLink link);
+
+    /// <summary>
+    /// A whole frame arrived: <paramref name="buffer"/> holds, from index 0, the message id and payload
+    /// (<paramref name="length"/> bytes, the length prefix already taken off). The buffer comes from
+    /// <see cref="System.Buffers.ArrayPool{T}.Shared"/> and the sink returns it.
+    /// </summary>
+    void OnFrame(NetworkLink link, byte[] buffer, int length);
+
+    /// <summary>The link closed or could not open; <paramref name="reason"/> says why.</summary>
+    void OnClosed(NetworkLink link, string reason);
+}

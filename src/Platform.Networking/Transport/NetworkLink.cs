@@ -1,0 +1,17 @@
+namespace Platform.Networking.Transport;
+
+/// <summary>
+/// One end of a byte connection that carries whole frames. Implementations deliver what arrives to
+/// their <see cref="INetworkEventSink"/> from any thread; the endpoint hands it to the main thread.
+/// </summary>
+public abstract class NetworkLink
+{
+    /// <summary>A name for the peer in log lines (address and port).</summary>
+    public abstract string PeerName { get; }
+
+    /// <summary>Queues one whole frame (length prefix included) for sending; the bytes are copied.</summary>
+    public abstract void Send(ReadOnlySpan<byte> frame);
+
+    /// <summary>Closes the connection; the sink hears of it once, with <paramref name="reason"/>.</summary>
+    public abstract void Close(string reason);
+}

@@ -1,0 +1,4 @@
+namespace Quarn;
+
+/// <summary>The server accepted the login; no fields.</summary>
+public struct LoginSuccessMsg;
