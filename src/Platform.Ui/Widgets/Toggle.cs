@@ -1,0 +1,120 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Events;
+
+namespace Platform.Ui.Widgets;
+
+/// <summary>An on/off switch; its <see cref="Graphic"/> (the check mark) shows only while on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+{
+    private bool isOn;
+    private ToggleGroup? group;
+
+    /// <summary>Called with the new value whenever it changes.</summary>
+    public UiEvent<bool> OnValueChanged { get; } = new();
+
+    /// <summary>The check mark.</summary>
+    public Graphic? Graphic { get; set; }
+
+    /// <summary>The group that keeps one of its toggles on.</summary>
+    public ToggleGroup? Group
+    {
+        get => group;
+        set
+        {
+            group?.Unregister(this);
+            group = value;
+            group?.Register(this);
+            if (isOn)
+                group?.NotifyToggleOn(this);
+        }
+    }
+
+    /// <summary>The value; setting it notifies listeners when it changes.</summary>
+    public bool IsOn { get => isOn; set => Set(value, true); }
+
+    /// <summary>Sets the value without calling listeners.</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (data.Button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
+            IsOn = !isOn;
+    }
+
+    /// <inheritdoc />
+    public void OnSubmit()
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+            IsOn = !isOn;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => group?.Unregister(this);
+
+    private void Set(bool value, bool notify)
+    {
+        if (isOn == value)
+            return;
+        if (!value && group is not null && !group.AllowSwitchOff && group.AnyOtherOn(this) == false && IsActiveAndEnabled)
+            return;
+        isOn = value;
+        if (Graphic is not null && EngineObject.IsAlive(Graphic))
+            Graphic.Enabled = value;
+        if (value)
+            group?.NotifyToggleOn(this, notify);
+        if (notify)
+            OnValueChanged.Invoke(value);
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless switching off is allowed).</summary>
+public sealed class ToggleGroup : Behaviour
+{
+    private readonly List<Toggle> toggles = new();
+
+    /// <summary>Whether the last toggle may be switched off.</summary>
+    public bool AllowSwitchOff { get; set; }
+
+    /// <summary>The toggles that are on.</summary>
+    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
+
+    /// <summary>Whether any toggle is on.</summary>
+    public bool AnyTogglesOn() => toggles.Exists(t => t.IsOn);
+
+    /// <summary>Switches every toggle off (when allowed).</summary>
+    public void SetAllTogglesOff()
+    {
+        var allow = AllowSwitchOff;
+        AllowSwitchOff = true;
+        foreach (var t in toggles.ToArray())
+            t.IsOn = false;
+        AllowSwitchOff = allow;
+    }
+
+    internal void Register(Toggle toggle)
+    {
+        if (!toggles.Contains(toggle))
+            toggles.Add(toggle);
+    }
+
+    internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
+
+    internal bool AnyOtherOn(Toggle toggle) => toggles.Exists(t => t != toggle && t.IsOn);
+
+    internal void NotifyToggleOn(Toggle toggle, bool notify = true)
+    {
+        foreach (var other in toggles.ToArray())
+        {
+            if (other == toggle || !other.IsOn)
+                continue;
+            var allow = AllowSwitchOff;
+            AllowSwitchOff = true;
+            if (notify)
+                other.IsOn = false;
+            else
+                other.SetIsOnWithoutNotify(false);
+            AllowSwitchOff = allow;
+        }
+    }
+}
