@@ -39,6 +39,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     /// <summary>What characters are accepted and how the text is shown.</summary>
     public InputContentType ContentType { get; set; }
 
+    /// <summary>Whether focusing selects the whole text (so typing replaces it); otherwise the caret goes to the end.</summary>
+    public bool OnFocusSelectAll { get; set; } = true;
+
     /// <summary>Colour of the caret.</summary>
     public UiColor CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
@@ -89,7 +92,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         WasCanceled = false;
         originalText = text;
         caret = text.Length;
-        anchor = 0;
+        anchor = OnFocusSelectAll ? 0 : caret;
         var ui = UiSystem.For(Engine);
         if (ui.UseOnScreenKeyboard)
             ui.Keyboard.Open(text);
