@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
 
@@ -17,7 +18,7 @@ public enum CanvasRenderMode
 /// <see cref="SortingOrder"/> (then scene) order, world-space ones first, overlays above; a canvas
 /// below another object's canvas counts as part of its parent's tree.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, IUiCloneable
 {
     private CanvasRenderMode renderMode;
 
@@ -60,12 +61,23 @@ public sealed class Canvas : Behaviour
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = Vector2.Zero;
+        // pivot in the middle, like any panel, so new children parented without moving start centred
+        rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = screenSize / scale;
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.AnchoredPosition = screenSize / 2;
         if (rt.LocalScale != new Vector3(scale, scale, 1))
             rt.LocalScale = new Vector3(scale, scale, 1);
         if (rt.LocalRotation != Quaternion.Identity)
             rt.LocalRotation = Quaternion.Identity;
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (Canvas)source;
+        RenderMode = s.RenderMode;
+        SortingOrder = s.SortingOrder;
+        WorldCamera = s.WorldCamera;
+    }
+
 }

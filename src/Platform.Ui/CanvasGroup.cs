@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 
 namespace Platform.Ui;
@@ -6,7 +7,7 @@ namespace Platform.Ui;
 /// Fades and locks a subtree: its alpha multiplies into everything below, and it can make the subtree
 /// non-interactive or transparent to pointer rays. Can be added at run time.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IUiCloneable
 {
     private float alpha = 1f;
 
@@ -58,4 +59,15 @@ public sealed class CanvasGroup : Behaviour
         }
         return true;
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (CanvasGroup)source;
+        Alpha = s.Alpha;
+        Interactable = s.Interactable;
+        BlocksRaycasts = s.BlocksRaycasts;
+        IgnoreParentGroups = s.IgnoreParentGroups;
+    }
+
 }

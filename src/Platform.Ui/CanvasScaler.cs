@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
 
@@ -13,7 +14,7 @@ public enum CanvasScaleMode
 }
 
 /// <summary>Sets the scale factor of the screen-space canvas on the same object.</summary>
-public sealed class CanvasScaler : Behaviour
+public sealed class CanvasScaler : Behaviour, IUiCloneable
 {
     /// <summary>The scaling rule.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
@@ -40,4 +41,15 @@ public sealed class CanvasScaler : Behaviour
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (CanvasScaler)source;
+        ScaleMode = s.ScaleMode;
+        ScaleFactor = s.ScaleFactor;
+        ReferenceResolution = s.ReferenceResolution;
+        MatchWidthOrHeight = s.MatchWidthOrHeight;
+    }
+
 }

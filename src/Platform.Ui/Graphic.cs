@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Geometry;
@@ -6,7 +7,7 @@ using Platform.Ui.Rendering;
 namespace Platform.Ui;
 
 /// <summary>A drawn widget: a colour, whether pointer rays hit it, and the drawing of its rectangle.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IUiCloneable
 {
     private UiColor color = UiColor.White;
 
@@ -42,4 +43,13 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Asks for a layout pass (after a change that alters preferred sizes).</summary>
     protected void SetLayoutDirty() => UiSystem.MarkLayoutDirty(this);
+
+    /// <inheritdoc />
+    public virtual void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (Graphic)source;
+        Color = s.Color;
+        RaycastTarget = s.RaycastTarget;
+    }
+
 }

@@ -18,6 +18,7 @@ public sealed class RectTransform : Transform
     private Vector2 sizeDelta = new(100, 100);
     private UiRect rect = new(-50, -50, 100, 100);
     private bool applying;
+    private Transform? knownParent;
 
     /// <summary>Lower left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Apply(); } } }
@@ -174,6 +175,13 @@ public sealed class RectTransform : Transform
         var sizeChanged = UpdateRect();
         var moved = derived != anchoredPosition;
         anchoredPosition = derived;
+        var reparented = !ReferenceEquals(knownParent, Parent);
+        if (reparented)
+        {
+            // the old and the new parent's layouts both change
+            knownParent = Parent;
+            UiSystem.MarkLayoutDirty(this);
+        }
         if (sizeChanged || moved)
             Changed(sizeChanged);
     }
@@ -217,17 +225,18 @@ public sealed class RectTransform : Transform
         Changed(rect != oldRect);
     }
 
-    private void Changed(bool cascade)
+    private void Changed(bool resized)
     {
-        if (cascade)
+        if (resized)
         {
             for (var i = 0; i < ChildCount; i++)
             {
                 if (GetChild(i) is RectTransform child)
                     child.Apply();
             }
+            // layout reads sizes only, so moving (scrolling, a tween) needs no layout pass
+            UiSystem.MarkLayoutDirty(this);
         }
-        UiSystem.MarkLayoutDirty(this);
         RectChanged?.Invoke(this);
     }
 }

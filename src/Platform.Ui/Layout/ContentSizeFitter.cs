@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 
 namespace Platform.Ui.Layout;
@@ -14,7 +15,7 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to its layout's minimum or preferred size (a list's content, a label).</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutController
+public sealed class ContentSizeFitter : Behaviour, ILayoutController, IUiCloneable
 {
     private FitMode horizontalFit;
     private FitMode verticalFit;
@@ -47,4 +48,13 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
         if (!IsDestroyed)
             UiSystem.MarkLayoutDirty(this);
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (ContentSizeFitter)source;
+        HorizontalFit = s.HorizontalFit;
+        VerticalFit = s.VerticalFit;
+    }
+
 }

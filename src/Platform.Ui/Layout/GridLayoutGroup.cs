@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using System.Numerics;
 
 namespace Platform.Ui.Layout;
@@ -44,6 +46,19 @@ public sealed class GridLayoutGroup : LayoutGroup
     public GridConstraint Constraint { get; set; }
     /// <summary>The count for a fixed constraint.</summary>
     public int ConstraintCount { get; set; } = 2;
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (GridLayoutGroup)source;
+        CellSize = s.CellSize;
+        Spacing = s.Spacing;
+        StartCorner = s.StartCorner;
+        StartAxis = s.StartAxis;
+        Constraint = s.Constraint;
+        ConstraintCount = s.ConstraintCount;
+    }
 
     /// <inheritdoc />
     public override void CalculateLayoutInputHorizontal()

@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 namespace Platform.Ui.Layout;
 
 /// <summary>Places children in a row or a column with spacing; optionally sizes them and spreads spare room.</summary>
@@ -19,6 +21,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     /// <summary>Whether the group sets its children's heights.</summary>
     public bool ChildControlHeight { get; set; } = true;
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (HorizontalOrVerticalLayoutGroup)source;
+        Spacing = s.Spacing;
+        ChildForceExpandWidth = s.ChildForceExpandWidth;
+        ChildForceExpandHeight = s.ChildForceExpandHeight;
+        ChildControlWidth = s.ChildControlWidth;
+        ChildControlHeight = s.ChildControlHeight;
+    }
 
     /// <summary>Works out the group's sizes along an axis.</summary>
     protected void CalcAlongAxis(int axis, bool isVertical)

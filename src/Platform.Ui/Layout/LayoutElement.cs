@@ -1,9 +1,10 @@
+using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 
 namespace Platform.Ui.Layout;
 
 /// <summary>Overrides the sizes a layout group reads for this object. -1 leaves a value to the other elements.</summary>
-public sealed class LayoutElement : Behaviour, ILayoutElement
+public sealed class LayoutElement : Behaviour, ILayoutElement, IUiCloneable
 {
     private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
     private bool ignoreLayout;
@@ -36,4 +37,19 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
         if (!IsDestroyed && EngineObject.IsAlive(GameObject))
             UiSystem.MarkLayoutDirty(this);
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (LayoutElement)source;
+        IgnoreLayout = s.IgnoreLayout;
+        MinWidth = s.MinWidth;
+        MinHeight = s.MinHeight;
+        PreferredWidth = s.PreferredWidth;
+        PreferredHeight = s.PreferredHeight;
+        FlexibleWidth = s.FlexibleWidth;
+        FlexibleHeight = s.FlexibleHeight;
+        LayoutPriority = s.LayoutPriority;
+    }
+
 }

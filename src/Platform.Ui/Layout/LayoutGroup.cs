@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Typography;
@@ -5,12 +6,13 @@ using Platform.Ui.Typography;
 namespace Platform.Ui.Layout;
 
 /// <summary>Base of the groups that place their children: padding, child alignment and the children taking part.</summary>
-public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
+public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController, IUiCloneable
 {
     private readonly float[] totalMin = new float[2];
     private readonly float[] totalPreferred = new float[2];
     private readonly float[] totalFlexible = new float[2];
     private TextAnchor childAlignment;
+    private long childSignature;
 
     /// <summary>The children laid out in this pass (active, rectangles, not ignoring layout).</summary>
     protected List<RectTransform> Children { get; } = new();
@@ -47,6 +49,24 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
 
     /// <inheritdoc />
     protected override void OnDisable() => SetDirty();
+
+    /// <summary>Notices children switched on or off, added, removed or reordered, which no event reports.</summary>
+    protected override void LateUpdate()
+    {
+        var signature = 17L;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveInHierarchy)
+                signature = signature * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(child) + i;
+        }
+        if (signature != childSignature)
+        {
+            childSignature = signature;
+            SetDirty();
+        }
+    }
 
     /// <inheritdoc />
     public virtual void CalculateLayoutInputHorizontal()
@@ -117,4 +137,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         if (!IsDestroyed)
             UiSystem.MarkLayoutDirty(this);
     }
+
+    /// <inheritdoc />
+    public virtual void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (LayoutGroup)source;
+        Padding = new RectOffset(s.Padding.Left, s.Padding.Right, s.Padding.Top, s.Padding.Bottom);
+        ChildAlignment = s.ChildAlignment;
+    }
+
 }

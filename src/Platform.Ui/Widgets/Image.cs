@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Ui.Geometry;
 using Platform.Ui.Layout;
@@ -113,4 +115,17 @@ public sealed class Image : Graphic, ILayoutElement
     float ILayoutElement.PreferredHeight => sprite is null ? 0 : Type == ImageType.Sliced ? sprite.Border.Y + sprite.Border.W : sprite.Size.Y;
     float ILayoutElement.FlexibleHeight => -1;
     int ILayoutElement.LayoutPriority => 0;
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Image)source;
+        Sprite = s.Sprite;
+        Type = s.Type;
+        FillAmount = s.FillAmount;
+        FillOrigin = s.FillOrigin;
+        FillCenter = s.FillCenter;
+    }
+
 }

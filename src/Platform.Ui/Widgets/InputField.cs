@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using System.Text;
 using Platform.Engine.Input;
 using Platform.Ui.Events;
@@ -319,4 +321,20 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (ui.Keyboard.Status != KeyboardStatus.Visible)
             ui.Keyboard.Acknowledge();
     }
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (InputField)source;
+        TextComponent = map.Map(s.TextComponent);
+        Placeholder = map.Map(s.Placeholder);
+        CharacterLimit = s.CharacterLimit;
+        ContentType = s.ContentType;
+        CaretColor = s.CaretColor;
+        SelectionColor = s.SelectionColor;
+        OnFocusSelectAll = s.OnFocusSelectAll;
+        SetTextWithoutNotify(s.Value);
+    }
+
 }

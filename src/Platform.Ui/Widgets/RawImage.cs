@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using Platform.Ui.Geometry;
 using Platform.Ui.Rendering;
 using Platform.Ui.Sprites;
@@ -15,4 +17,14 @@ public sealed class RawImage : Graphic
 
     /// <inheritdoc />
     public override void Draw(UiDrawContext context) => context.AddQuad(RectTransform, RectTransform.Rect, Texture, UvRect, DrawColor);
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (RawImage)source;
+        Texture = s.Texture;
+        UvRect = s.UvRect;
+    }
+
 }

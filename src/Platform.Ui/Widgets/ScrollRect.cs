@@ -1,9 +1,21 @@
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
 using Platform.Ui.Geometry;
 
 namespace Platform.Ui.Widgets;
+
+/// <summary>When a scroll view's bar is shown.</summary>
+public enum ScrollbarVisibility
+{
+    /// <summary>Always.</summary>
+    Permanent,
+    /// <summary>Only while the content is larger than the view.</summary>
+    AutoHide,
+    /// <summary>As auto-hide, and the viewport grows over the hidden bar's place.</summary>
+    AutoHideAndExpandViewport,
+}
 
 /// <summary>How content may move past its edges.</summary>
 public enum MovementType
@@ -21,12 +33,23 @@ public enum MovementType
 /// the wheel, inertia, elastic or clamped edges, a normalised position (0 left or bottom, 1 right or
 /// top) and a value-changed event. Buttons inside still click unless a drag began.
 /// </summary>
-public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IUiCloneable
 {
     private Vector2 pointerStartLocal;
     private Vector2 contentStartPosition;
     private Vector2 previousPosition;
     private bool dragging;
+    private Scrollbar? horizontalBar;
+    private Scrollbar? verticalBar;
+    private readonly Action<float> horizontalListener;
+    private readonly Action<float> verticalListener;
+
+    /// <summary>A scroll view; set its content and viewport.</summary>
+    public ScrollRect()
+    {
+        horizontalListener = v => SetNormalized(0, v);
+        verticalListener = v => SetNormalized(1, v);
+    }
 
     /// <summary>The rectangle that moves.</summary>
     public RectTransform? Content { get; set; }
@@ -58,6 +81,24 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>The pointer buttons that may drag it (left by default).</summary>
     public PointerButton[] DragButtons { get; set; } = { PointerButton.Left };
 
+    /// <summary>The horizontal bar.</summary>
+    public Scrollbar? HorizontalScrollbar { get => horizontalBar; set => Bind(ref horizontalBar, value, 0); }
+
+    /// <summary>The vertical bar.</summary>
+    public Scrollbar? VerticalScrollbar { get => verticalBar; set => Bind(ref verticalBar, value, 1); }
+
+    /// <summary>When the horizontal bar shows.</summary>
+    public ScrollbarVisibility HorizontalScrollbarVisibility { get; set; }
+
+    /// <summary>When the vertical bar shows.</summary>
+    public ScrollbarVisibility VerticalScrollbarVisibility { get; set; }
+
+    /// <summary>Gap between the viewport and a bar when the viewport expands.</summary>
+    public float HorizontalScrollbarSpacing { get; set; }
+
+    /// <summary>Gap between the viewport and a bar when the viewport expands.</summary>
+    public float VerticalScrollbarSpacing { get; set; }
+
     /// <summary>Speed of the content in units per second.</summary>
     public Vector2 Velocity { get; set; }
 
@@ -80,6 +121,28 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>0 shows the bottom edge, 1 the top.</summary>
     public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
+
+    /// <inheritdoc />
+    public virtual void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (ScrollRect)source;
+        Content = map.Map(s.Content);
+        Viewport = map.Map(s.Viewport);
+        Horizontal = s.Horizontal;
+        Vertical = s.Vertical;
+        MovementType = s.MovementType;
+        Elasticity = s.Elasticity;
+        Inertia = s.Inertia;
+        DecelerationRate = s.DecelerationRate;
+        ScrollSensitivity = s.ScrollSensitivity;
+        DragButtons = (PointerButton[])s.DragButtons.Clone();
+        HorizontalScrollbar = map.Map(s.HorizontalScrollbar);
+        VerticalScrollbar = map.Map(s.VerticalScrollbar);
+        HorizontalScrollbarVisibility = s.HorizontalScrollbarVisibility;
+        VerticalScrollbarVisibility = s.VerticalScrollbarVisibility;
+        HorizontalScrollbarSpacing = s.HorizontalScrollbarSpacing;
+        VerticalScrollbarSpacing = s.VerticalScrollbarSpacing;
+    }
 
     /// <summary>Stops any movement.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
@@ -155,6 +218,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (Content is null)
             return;
         var dt = Engine.Time.UnscaledDeltaTime;
+        if (!EngineObject.IsAlive(Content))
+            return;
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero) && dt > 0)
         {
@@ -189,6 +254,47 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             Velocity = Vector2.Lerp(Velocity, newVelocity, MathF.Min(1, dt * 10));
         }
         previousPosition = Content.AnchoredPosition;
+        UpdateScrollbars();
+    }
+
+    private void Bind(ref Scrollbar? field, Scrollbar? bar, int axis)
+    {
+        var listener = axis == 0 ? horizontalListener : verticalListener;
+        field?.OnValueChanged.RemoveListener(listener);
+        field = bar;
+        field?.OnValueChanged.AddListener(listener);
+    }
+
+    private void UpdateScrollbars()
+    {
+        if (Content is null)
+            return;
+        var bounds = ContentBounds();
+        var view = ViewRect.Rect;
+        UpdateBar(horizontalBar, HorizontalScrollbarVisibility, bounds.Width, view.Width, 0);
+        UpdateBar(verticalBar, VerticalScrollbarVisibility, bounds.Height, view.Height, 1);
+    }
+
+    private void UpdateBar(Scrollbar? bar, ScrollbarVisibility visibility, float content, float view, int axis)
+    {
+        if (bar is null || !EngineObject.IsAlive(bar))
+            return;
+        var needed = content > view + 0.01f;
+        if (visibility != ScrollbarVisibility.Permanent && bar.GameObject.ActiveSelf != needed)
+        {
+            bar.GameObject.SetActive(needed);
+            if (visibility == ScrollbarVisibility.AutoHideAndExpandViewport && Viewport is not null && bar.Transform is RectTransform barRect)
+            {
+                // the viewport gives up the bar's room while it shows
+                var room = needed ? (axis == 0 ? barRect.Rect.Height + HorizontalScrollbarSpacing : barRect.Rect.Width + VerticalScrollbarSpacing) : 0;
+                if (axis == 0)
+                    Viewport.OffsetMin = new Vector2(Viewport.OffsetMin.X, room);
+                else
+                    Viewport.OffsetMax = new Vector2(-room, Viewport.OffsetMax.Y);
+            }
+        }
+        bar.Size = content <= 0 ? 1 : Math.Clamp(view / content, 0, 1);
+        bar.SetValueWithoutNotify(GetNormalized(axis));
     }
 
     private void SetContentPosition(Vector2 position)

@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
 using Platform.Ui.Geometry;
@@ -28,7 +29,7 @@ public enum SelectionState
 /// A widget that can be selected, hovered, pressed and disabled, and shows each state on its target
 /// graphic. Canvas groups above can make it non-interactable.
 /// </summary>
-public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IUiCloneable
 {
     private bool interactable = true;
     private bool hovering;
@@ -147,6 +148,23 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         isSelected = false;
         Refresh();
+    }
+
+    /// <inheritdoc />
+    public virtual void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (Selectable)source;
+        interactable = s.interactable;
+        TargetGraphic = map.Map(s.TargetGraphic);
+        Transition = s.Transition;
+        NormalColor = s.NormalColor;
+        HighlightedColor = s.HighlightedColor;
+        PressedColor = s.PressedColor;
+        SelectedColor = s.SelectedColor;
+        DisabledColor = s.DisabledColor;
+        HighlightedSprite = s.HighlightedSprite;
+        PressedSprite = s.PressedSprite;
+        DisabledSprite = s.DisabledSprite;
     }
 
     /// <summary>Shows the current state on the target graphic.</summary>

@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Ui.Events;
 
@@ -98,4 +100,18 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             HandleRect.AnchorMax = new Vector2(n, HandleRect.AnchorMax.Y);
         }
     }
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Slider)source;
+        FillRect = map.Map(s.FillRect);
+        HandleRect = map.Map(s.HandleRect);
+        minValue = s.minValue;
+        maxValue = s.maxValue;
+        wholeNumbers = s.wholeNumbers;
+        SetValueWithoutNotify(s.value);
+    }
+
 }

@@ -1,3 +1,5 @@
+using Platform.Engine.Scenes;
+using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Ui.Fonts;
 using Platform.Ui.Geometry;
@@ -160,4 +162,21 @@ public sealed class Text : Graphic, ILayoutElement
     float ILayoutElement.PreferredHeight => PreferredHeight;
     float ILayoutElement.FlexibleHeight => -1;
     int ILayoutElement.LayoutPriority => 0;
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Text)source;
+        Value = s.Value;
+        Font = s.Font;
+        FontSize = s.FontSize;
+        FontStyle = s.FontStyle;
+        Alignment = s.Alignment;
+        HorizontalOverflow = s.HorizontalOverflow;
+        VerticalOverflow = s.VerticalOverflow;
+        LineSpacing = s.LineSpacing;
+        SupportRichText = s.SupportRichText;
+    }
+
 }

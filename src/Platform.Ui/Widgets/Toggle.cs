@@ -1,3 +1,4 @@
+using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
 
@@ -66,10 +67,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (notify)
             OnValueChanged.Invoke(value);
     }
+
+    /// <inheritdoc />
+    public override void CopyFrom(Component source, UiCloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (Toggle)source;
+        Graphic = map.Map(s.Graphic);
+        SetIsOnWithoutNotify(s.IsOn);
+        Group = map.Map(s.Group);
+    }
+
 }
 
 /// <summary>Keeps at most one of its toggles on (exactly one unless switching off is allowed).</summary>
-public sealed class ToggleGroup : Behaviour
+public sealed class ToggleGroup : Behaviour, IUiCloneable
 {
     private readonly List<Toggle> toggles = new();
 
@@ -117,4 +129,8 @@ public sealed class ToggleGroup : Behaviour
             AllowSwitchOff = allow;
         }
     }
+
+    /// <inheritdoc />
+    public void CopyFrom(Component source, UiCloneMap map) => AllowSwitchOff = ((ToggleGroup)source).AllowSwitchOff;
+
 }
