@@ -33,8 +33,10 @@ public sealed partial class UiSystem
         CanvasGroup? group = null;
         RectMask? mask = null;
         Graphic? graphic = null;
-        foreach (var component in go.Components)
+        var components = go.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             switch (component)
             {
                 case CanvasGroup g when g.IsActiveAndEnabled: group = g; break;

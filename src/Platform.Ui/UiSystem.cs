@@ -158,8 +158,10 @@ public sealed partial class UiSystem : IEngineSystem
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var c = 0; c < components.Count; c++)
             {
+                var component = components[c];
                 if (component is T handler && !component.IsDestroyed && (component is not Behaviour b || b.IsActiveAndEnabled))
                     return handler;
             }
@@ -249,8 +251,10 @@ public sealed partial class UiSystem : IEngineSystem
 
     private static T? FindOn<T>(GameObject target) where T : class
     {
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (component is T handler && !component.IsDestroyed && (component is not Behaviour b || b.IsActiveAndEnabled))
                 return handler;
         }

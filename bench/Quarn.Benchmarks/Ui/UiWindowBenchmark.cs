@@ -64,7 +64,7 @@ public class UiWindowBenchmark
         for (var i = 0; i < 200; i++)
         {
             var copy = UiCloner.Clone(template.GameObject, content);
-            copy.GetComponentInChildren<Text>()!.Value = "Item " + i + " <color=#ffcc00>x" + (i * 7 % 100) + "</color>";
+            copy.GetComponentInChildren<Text>(true)!.Value = "Item " + i + " <color=#ffcc00>x" + (i * 7 % 100) + "</color>";
             copy.SetActive(true);
         }
         firstLabel = content.GetChild(1).GameObject.GetComponentInChildren<Text>()!;

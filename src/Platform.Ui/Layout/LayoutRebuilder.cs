@@ -24,8 +24,10 @@ public sealed class LayoutRebuilder
             return;
         for (var i = 0; i < node.ChildCount; i++)
             Calculate(node.GetChild(i), axis);
-        foreach (var component in node.GameObject.Components)
+        var components = node.GameObject.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (component is ILayoutElement element and Behaviour { IsActiveAndEnabled: true })
             {
                 if (axis == 0)

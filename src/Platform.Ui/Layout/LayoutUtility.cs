@@ -26,8 +26,10 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var component in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (component is not ILayoutElement element || component.IsDestroyed || (component is Behaviour b && !b.IsActiveAndEnabled))
                 continue;
             var value = read(element);

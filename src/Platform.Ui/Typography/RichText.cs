@@ -30,6 +30,8 @@ public static class RichText
 
     [ThreadStatic] private static List<Tag>? tagBuffer;
     [ThreadStatic] private static List<int>? stackBuffer;
+    [ThreadStatic] private static List<UiColor>? colorBuffer;
+    [ThreadStatic] private static List<float>? sizeBuffer;
 
     /// <summary>Splits <paramref name="text"/> into styled runs (cleared first); markup tags are left out.</summary>
     public static void Parse(string text, List<StyledRun> runs, bool bold = false, bool italic = false)
@@ -75,8 +77,10 @@ public static class RichText
 
         var boldDepth = 0;
         var italicDepth = 0;
-        var colors = new List<UiColor>(); // rare and short-lived; kept simple
-        var sizes = new List<float>();
+        var colors = colorBuffer ??= new List<UiColor>();
+        var sizes = sizeBuffer ??= new List<float>();
+        colors.Clear();
+        sizes.Clear();
         var position = 0;
         foreach (var t in tags)
         {

@@ -12,13 +12,13 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public void OnPointerClick(PointerEventData data)
     {
         if (data.Button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
-            OnClick.Invoke(this);
+            OnClick.Invoke(this, this);
     }
 
     /// <inheritdoc />
     public void OnSubmit()
     {
         if (IsActiveAndEnabled && IsInteractable())
-            OnClick.Invoke(this);
+            OnClick.Invoke(this, this);
     }
 }

@@ -240,6 +240,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         value = v;
         RefreshShownValue();
         if (notify)
-            OnValueChanged.Invoke(v);
+            OnValueChanged.Invoke(this, v);
     }
 }

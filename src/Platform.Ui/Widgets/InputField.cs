@@ -301,7 +301,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         caret = Math.Min(caret, text.Length);
         anchor = Math.Min(anchor, text.Length);
         if (notify)
-            OnValueChanged.Invoke(text);
+            OnValueChanged.Invoke(this, text);
     }
 
     private void EndEdit(bool submit, bool cancel)
@@ -312,9 +312,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         WasCanceled = cancel;
         if (cancel)
             SetText(originalText, true);
-        OnEndEdit.Invoke(text);
+        OnEndEdit.Invoke(this, text);
         if (submit)
-            OnSubmit.Invoke(text);
+            OnSubmit.Invoke(this, text);
         var ui = UiSystem.For(Engine);
         if (ui.UseOnScreenKeyboard && ui.Keyboard.Active)
             ui.Keyboard.Close(cancel ? KeyboardStatus.Canceled : submit ? KeyboardStatus.Done : KeyboardStatus.LostFocus);

@@ -306,7 +306,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (position == Content.AnchoredPosition)
             return;
         Content.AnchoredPosition = position;
-        OnValueChanged.Invoke(NormalizedPosition);
+        OnValueChanged.Invoke(this, NormalizedPosition);
     }
 
     /// <summary>The content's bounds in the viewport's space.</summary>
@@ -372,7 +372,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (MathF.Abs(move) > 0.001f)
         {
             Content.AnchoredPosition = position;
-            OnValueChanged.Invoke(NormalizedPosition);
+            OnValueChanged.Invoke(this, NormalizedPosition);
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
         value = v;
         UpdateVisuals();
         if (notify)
-            OnValueChanged.Invoke(v);
+            OnValueChanged.Invoke(this, v);
     }
 
     private void UpdateVisuals()

@@ -83,7 +83,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         value = v;
         UpdateVisuals(v);
         if (notify)
-            OnValueChanged.Invoke(v);
+            OnValueChanged.Invoke(this, v);
     }
 
     private void UpdateVisuals(float v)

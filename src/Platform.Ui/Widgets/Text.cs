@@ -30,6 +30,9 @@ public sealed class Text : Graphic, ILayoutElement
     private bool dirty = true;
     private Vector2 laidSize;
     private UiColor laidColor;
+    private float preferredWidth = -1;
+    private float preferredHeight = -1;
+    private float preferredHeightForWidth = float.NaN;
 
     /// <summary>The text (with markup when <see cref="SupportRichText"/>).</summary>
     public string Value { get => text; set { value ??= ""; if (text != value) { text = value; Changed(); } } }
@@ -63,10 +66,12 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            if (preferredWidth >= 0)
+                return preferredWidth;
             var s = Settings(HorizontalWrapMode.Overflow);
             s.VerticalOverflow = VerticalWrapMode.Overflow;
             measure.Layout(text, s, new UiRect(0, 0, float.MaxValue, float.MaxValue));
-            return measure.Width;
+            return preferredWidth = measure.Width;
         }
     }
 
@@ -75,10 +80,15 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            // measured again only when the text or the width changed
+            var width = RectTransform.Rect.Width;
+            if (preferredHeight >= 0 && width == preferredHeightForWidth)
+                return preferredHeight;
             var s = Settings(horizontalOverflow);
             s.VerticalOverflow = VerticalWrapMode.Overflow;
-            measure.Layout(text, s, new UiRect(0, 0, RectTransform.Rect.Width, float.MaxValue));
-            return measure.Height;
+            measure.Layout(text, s, new UiRect(0, 0, width, float.MaxValue));
+            preferredHeightForWidth = width;
+            return preferredHeight = measure.Height;
         }
     }
 
@@ -152,6 +162,8 @@ public sealed class Text : Graphic, ILayoutElement
     private void Changed()
     {
         dirty = true;
+        preferredWidth = -1;
+        preferredHeight = -1;
         SetLayoutDirty();
     }
 

@@ -65,7 +65,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (value)
             group?.NotifyToggleOn(this, notify);
         if (notify)
-            OnValueChanged.Invoke(value);
+            OnValueChanged.Invoke(this, value);
     }
 
     /// <inheritdoc />

@@ -17,8 +17,13 @@ public sealed class UiEvent<T>
     /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls every listener in order.</summary>
-    public void Invoke(T value)
+    /// <summary>Calls every listener in order; a listener's exception goes to the running engine's log.</summary>
+    public void Invoke(T value) => Invoke(value, Platform.Engine.GameEngine.Current?.Log);
+
+    // widgets pass their own engine, so a second engine in the process never gets the other's errors
+    internal void Invoke(Platform.Engine.Scenes.Component sender, T value) => Invoke(value, sender.GameObject.Engine.Log);
+
+    private void Invoke(T value, Platform.Engine.Logging.EngineLog? log)
     {
         // a copy, so a listener may remove itself
         foreach (var listener in listeners.ToArray())
@@ -29,7 +34,6 @@ public sealed class UiEvent<T>
             }
             catch (Exception exception)
             {
-                var log = Platform.Engine.GameEngine.Current?.Log;
                 if (log is null)
                     throw;
                 log.Exception(exception);
