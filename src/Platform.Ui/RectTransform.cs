@@ -147,6 +147,14 @@ public sealed class RectTransform : Transform
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
+    /// <summary>An interface screen point as a world point on this rectangle's plane (screen space is world space on an overlay canvas).</summary>
+    public bool ScreenPointToWorldPoint(Vector2 screenPoint, out Vector3 worldPoint)
+    {
+        var ok = ScreenPointToLocalPoint(screenPoint, out var local);
+        worldPoint = TransformPoint(new Vector3(local, 0));
+        return ok;
+    }
+
     /// <summary>A point in this rectangle's space as an interface screen point.</summary>
     public Vector2 LocalPointToScreenPoint(Vector2 localPoint)
     {

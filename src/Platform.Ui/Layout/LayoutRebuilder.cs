@@ -8,6 +8,16 @@ namespace Platform.Ui.Layout;
 /// </summary>
 public sealed class LayoutRebuilder
 {
+    /// <summary>Lays out the tree under <paramref name="root"/> at once (normally the pass before drawing does it).</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform root) => new LayoutRebuilder().Rebuild(root);
+
+    /// <summary>Asks for a layout pass of the interface <paramref name="rect"/> belongs to.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        UiSystem.MarkLayoutDirty(rect);
+    }
+
     /// <summary>Lays out the tree under <paramref name="root"/>.</summary>
     public void Rebuild(RectTransform root)
     {

@@ -135,4 +135,39 @@ public sealed class LayoutGroupTests
         RectTransformTests.AssertRect(new UiRect(0, 70, 100, 30), row.WorldRect);
         RectTransformTests.AssertRect(new UiRect(7, 7, 7, 7), free.WorldRect);
     }
+
+    private sealed class StackFromTop : Platform.Engine.Scenes.Behaviour, ILayoutController
+    {
+        public void SetLayoutHorizontal() { }
+
+        public void SetLayoutVertical()
+        {
+            var inset = 10f;
+            var t = (RectTransform)Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf || child.Rect.Height <= 0)
+                    continue;
+                child.SetInsetAndSizeFromParentEdge(RectEdge.Top, inset, child.Rect.Height);
+                inset += child.Rect.Height + 4;
+            }
+        }
+    }
+
+    [Fact]
+    public void CustomControllersRunInTheLayoutPass()
+    {
+        using var scene = new UiScene();
+        var panel = scene.Rect("Notes", null, 0, 0, 100, 200);
+        panel.GameObject.AddComponent<StackFromTop>();
+        var a = scene.Rect("A", panel, 0, 0, 100, 20);
+        scene.Rect("Collapsed", panel, 0, 0, 100, 0);
+        var c = scene.Rect("C", panel, 0, 0, 100, 30);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+
+        // children of heights 20, 0 and 30 land at 10 and 34 from the top; the empty one takes no room
+        Assert.Equal(200 - 10 - 20, a.WorldRect.Y, 3);
+        Assert.Equal(200 - 34 - 30, c.WorldRect.Y, 3);
+    }
 }
