@@ -79,5 +79,4 @@ public sealed class Canvas : Behaviour, IUiCloneable
         SortingOrder = s.SortingOrder;
         WorldCamera = s.WorldCamera;
     }
-
 }

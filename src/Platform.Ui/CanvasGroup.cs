@@ -69,5 +69,4 @@ public sealed class CanvasGroup : Behaviour, IUiCloneable
         BlocksRaycasts = s.BlocksRaycasts;
         IgnoreParentGroups = s.IgnoreParentGroups;
     }
-
 }

@@ -51,5 +51,4 @@ public sealed class CanvasScaler : Behaviour, IUiCloneable
         ReferenceResolution = s.ReferenceResolution;
         MatchWidthOrHeight = s.MatchWidthOrHeight;
     }
-
 }

@@ -51,5 +51,4 @@ public abstract class Graphic : Behaviour, IUiCloneable
         Color = s.Color;
         RaycastTarget = s.RaycastTarget;
     }
-
 }

@@ -56,5 +56,4 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController, IUiCloneab
         HorizontalFit = s.HorizontalFit;
         VerticalFit = s.VerticalFit;
     }
-
 }

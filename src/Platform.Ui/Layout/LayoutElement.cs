@@ -51,5 +51,4 @@ public sealed class LayoutElement : Behaviour, ILayoutElement, IUiCloneable
         FlexibleHeight = s.FlexibleHeight;
         LayoutPriority = s.LayoutPriority;
     }
-
 }

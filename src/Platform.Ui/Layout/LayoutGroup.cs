@@ -145,5 +145,4 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         Padding = new RectOffset(s.Padding.Left, s.Padding.Right, s.Padding.Top, s.Padding.Bottom);
         ChildAlignment = s.ChildAlignment;
     }
-
 }

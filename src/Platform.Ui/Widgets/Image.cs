@@ -127,5 +127,4 @@ public sealed class Image : Graphic, ILayoutElement
         FillOrigin = s.FillOrigin;
         FillCenter = s.FillCenter;
     }
-
 }

@@ -336,5 +336,4 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         OnFocusSelectAll = s.OnFocusSelectAll;
         SetTextWithoutNotify(s.Value);
     }
-
 }

@@ -26,5 +26,4 @@ public sealed class RawImage : Graphic
         Texture = s.Texture;
         UvRect = s.UvRect;
     }
-
 }

@@ -113,5 +113,4 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         wholeNumbers = s.wholeNumbers;
         SetValueWithoutNotify(s.value);
     }
-
 }

@@ -190,5 +190,4 @@ public sealed class Text : Graphic, ILayoutElement
         LineSpacing = s.LineSpacing;
         SupportRichText = s.SupportRichText;
     }
-
 }
