@@ -28,6 +28,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     private string originalText = "";
     private int caret;
     private int anchor;
+    private float scroll;
 
     /// <summary>The label that shows the text (its markup is turned off).</summary>
     public Text? TextComponent { get; set; }
@@ -183,10 +184,30 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (TextComponent is not null)
         {
             TextComponent.SupportRichText = false;
-            TextComponent.Value = ContentType is InputContentType.Password or InputContentType.Pin ? new string('*', text.Length) : text;
+            TextComponent.HorizontalOverflow = Typography.HorizontalWrapMode.Overflow;
+            TextComponent.ClipToRect = true;
+            var shown = ContentType is InputContentType.Password or InputContentType.Pin ? new string('*', text.Length) : text;
+            if (TextComponent.Value != shown)
+                TextComponent.Value = shown;
+            KeepCaretInView();
         }
         if (Placeholder is not null)
             Placeholder.Enabled = text.Length == 0;
+    }
+
+    private void KeepCaretInView()
+    {
+        var label = TextComponent!;
+        var width = label.RectTransform.Rect.Width;
+        var left = label.RectTransform.Rect.X;
+        var caretX = XOf(caret) - left;
+        if (label.Layout.Width <= width)
+            scroll = 0;
+        else if (caretX - scroll > width)
+            scroll = caretX - width;
+        else if (caretX - scroll < 0)
+            scroll = caretX;
+        label.HorizontalScroll = scroll;
     }
 
     internal void DrawCaret(UiDrawContext context)
@@ -197,11 +218,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         var rt = TextComponent.RectTransform;
         var lineHeight = layout.Lines.Count > 0 ? layout.Lines[0].Height : TextComponent.FontSize * 1.16f;
         var top = layout.Lines.Count > 0 ? layout.Lines[0].Top : rt.Rect.YMax;
-        var from = XOf(Math.Min(anchor, caret));
-        var to = XOf(Math.Max(anchor, caret));
+        var from = XOf(Math.Min(anchor, caret)) - scroll;
+        var to = XOf(Math.Max(anchor, caret)) - scroll;
         if (to > from)
             context.AddQuad(rt, new UiRect(from, top - lineHeight, to - from, lineHeight), null, new UiRect(0, 0, 1, 1), SelectionColor);
-        context.AddQuad(rt, new UiRect(XOf(caret), top - lineHeight, 1, lineHeight), null, new UiRect(0, 0, 1, 1), CaretColor);
+        context.AddQuad(rt, new UiRect(XOf(caret) - scroll, top - lineHeight, 1, lineHeight), null, new UiRect(0, 0, 1, 1), CaretColor);
     }
 
     /// <summary>The caret's x in the text component's space for a character index.</summary>

@@ -61,6 +61,12 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Whether markup tags are read.</summary>
     public bool SupportRichText { get => supportRichText; set { if (supportRichText != value) { supportRichText = value; Changed(); } } }
 
+    /// <summary>How far the text is shifted left when drawn (an input field scrolls its line to keep the caret in view).</summary>
+    public float HorizontalScroll { get; set; }
+
+    /// <summary>Whether glyphs outside the rectangle are clipped away.</summary>
+    public bool ClipToRect { get; set; }
+
     /// <summary>Width of the text on one line per paragraph (no wrapping).</summary>
     public float PreferredWidth
     {
@@ -120,6 +126,8 @@ public sealed class Text : Graphic, ILayoutElement
         var scale = Vector2.Distance(origin, up);
         var rotation = MathF.Atan2(right.Y - origin.Y, right.X - origin.X) * 180f / MathF.PI;
         var tint = StateTint;
+        if (ClipToRect)
+            context.PushClip(rt);
         var i = 0;
         while (i < glyphs.Length)
         {
@@ -135,10 +143,12 @@ public sealed class Text : Graphic, ILayoutElement
                     break;
                 if (g.Codepoint == ' ')
                     continue;
-                context.List.AddGlyph(g.Codepoint, context.ToScreen(Vector3.Transform(new Vector3(g.Position, 0), m)));
+                context.List.AddGlyph(g.Codepoint, context.ToScreen(Vector3.Transform(new Vector3(g.Position.X - HorizontalScroll, g.Position.Y, 0), m)));
             }
             i = j;
         }
+        if (ClipToRect)
+            context.PopClip();
     }
 
     /// <summary>Lays the text again now (normally done lazily when drawn or read).</summary>

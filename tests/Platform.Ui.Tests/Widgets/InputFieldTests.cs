@@ -130,4 +130,23 @@ public sealed class InputFieldTests
         Assert.Equal(submitted, log.Contains("submit:abc"));
         Assert.Equal(KeyboardStatus.Hidden, scene.Ui.Keyboard.Status);
     }
+
+    [Fact]
+    public void LongTextScrollsToKeepTheCaretInViewAndIsClipped()
+    {
+        using var scene = new UiScene();
+        var (field, _) = Field(scene);
+        scene.Click(50, 15);
+        scene.Input.AddText(new string('W', 40));
+        scene.Frame();
+
+        var label = field.TextComponent!;
+        Assert.True(label.HorizontalScroll > 0);
+        Assert.Equal(200f, field.XOf(field.CaretPosition) - label.HorizontalScroll, 2);
+        var kinds = scene.Ui.DrawList.Commands.ToArray().Select(c => c.Kind).ToList();
+        Assert.Equal(kinds.IndexOf(Platform.Ui.Rendering.DrawCommandKind.Text) - 1, kinds.IndexOf(Platform.Ui.Rendering.DrawCommandKind.PushClip));
+
+        scene.Tap(Platform.Engine.Input.Key.Home);
+        Assert.Equal(0f, label.HorizontalScroll);
+    }
 }
