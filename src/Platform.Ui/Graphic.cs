@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Ui.Templates;
 using System.Numerics;
 using Platform.Engine.Scenes;
@@ -9,22 +10,22 @@ namespace Platform.Ui;
 /// <summary>A drawn widget: a colour, whether pointer rays hit it, and the drawing of its rectangle.</summary>
 public abstract class Graphic : Behaviour, IUiCloneable
 {
-    private UiColor color = UiColor.White;
+    private Color color = Color.White;
 
     /// <summary>The base colour (multiplied with the picture and the state tint).</summary>
-    public UiColor Color { get => color; set => color = value; }
+    public Color Color { get => color; set => color = value; }
 
     /// <summary>Whether pointer rays stop at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>A tint that selectables set for their looks (normal, highlighted, pressed, disabled).</summary>
-    public UiColor StateTint { get; set; } = UiColor.White;
+    public Color StateTint { get; set; } = Color.White;
 
     /// <summary>The graphic's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The colour to draw: base colour times state tint.</summary>
-    protected UiColor DrawColor => color * StateTint;
+    protected Color DrawColor => color * StateTint;
 
     /// <inheritdoc />
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Geometry;
 using Platform.Ui.Rendering;
@@ -52,7 +53,7 @@ public sealed class CanvasTests
         var inner = scene.Rect("Inner", outer, 0, 0, 100, 100);
         inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var image = inner.GameObject.AddComponent<Image>();
-        image.Color = new UiColor(1, 0, 0, 0.8f);
+        image.Color = new Color(1, 0, 0, 0.8f);
 
         scene.Frame();
 

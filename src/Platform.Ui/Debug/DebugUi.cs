@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Platform.Ui.Fonts;
@@ -89,34 +90,34 @@ public sealed class DebugUi
         var list = context.List;
         var font = UiFont.Default;
         var panel = new UiRect(origin.X, origin.Y, width, cursor + 4);
-        Quad(list, panel, new UiColor(0.08f, 0.08f, 0.1f, 0.85f));
+        Quad(list, panel, new Color(0.08f, 0.08f, 0.1f, 0.85f));
         foreach (var item in items)
         {
             var textX = item.Rect.X + 6;
             switch (item.Kind)
             {
                 case ItemKind.Title:
-                    Quad(list, item.Rect, new UiColor(0.2f, 0.3f, 0.5f, 0.95f));
+                    Quad(list, item.Rect, new Color(0.2f, 0.3f, 0.5f, 0.95f));
                     break;
                 case ItemKind.Button:
-                    Quad(list, Inset(item.Rect), item.Value > 0 ? new UiColor(0.4f, 0.45f, 0.55f) : new UiColor(0.28f, 0.3f, 0.36f));
+                    Quad(list, Inset(item.Rect), item.Value > 0 ? new Color(0.4f, 0.45f, 0.55f) : new Color(0.28f, 0.3f, 0.36f));
                     break;
                 case ItemKind.Toggle:
                     var box = new UiRect(item.Rect.X + 4, item.Rect.Y + 4, Row - 8, Row - 8);
-                    Quad(list, box, new UiColor(0.8f, 0.8f, 0.8f));
+                    Quad(list, box, new Color(0.8f, 0.8f, 0.8f));
                     if (item.Value > 0)
-                        Quad(list, new UiRect(box.X + 3, box.Y + 3, box.Width - 6, box.Height - 6), new UiColor(0.2f, 0.6f, 0.3f));
+                        Quad(list, new UiRect(box.X + 3, box.Y + 3, box.Width - 6, box.Height - 6), new Color(0.2f, 0.6f, 0.3f));
                     textX = box.XMax + 6;
                     break;
                 case ItemKind.Slider:
                     var track = Inset(item.Rect);
-                    Quad(list, track, new UiColor(0.25f, 0.25f, 0.3f));
-                    Quad(list, new UiRect(track.X, track.Y, track.Width * item.Value, track.Height), new UiColor(0.3f, 0.45f, 0.7f));
+                    Quad(list, track, new Color(0.25f, 0.25f, 0.3f));
+                    Quad(list, new UiRect(track.X, track.Y, track.Width * item.Value, track.Height), new Color(0.3f, 0.45f, 0.7f));
                     break;
             }
             var face = font.Regular;
             var ascent = face.Ascent * FontSize / face.UnitsPerEm;
-            list.BeginText(face, FontSize, ascent, false, 0, UiColor.White);
+            list.BeginText(face, FontSize, ascent, false, 0, Color.White);
             var x = textX;
             var baseline = item.Rect.Y + (Row - FontSize * 1.16f) / 2 + ascent;
             foreach (var rune in item.Text.EnumerateRunes())
@@ -152,7 +153,7 @@ public sealed class DebugUi
 
     private static UiRect Inset(UiRect r) => new(r.X + 2, r.Y + 1, r.Width - 4, r.Height - 2);
 
-    private static void Quad(DrawList list, UiRect r, UiColor color) =>
+    private static void Quad(DrawList list, UiRect r, Color color) =>
         list.AddQuad(null, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax), new UiRect(0, 0, 1, 1), color);
 
     private enum ItemKind { Title, Label, Button, Toggle, Slider }

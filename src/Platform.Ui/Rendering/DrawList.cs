@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Fonts;
 using Platform.Ui.Geometry;
@@ -39,7 +40,7 @@ public struct DrawCommand
     /// <summary>Quad: texture coordinates, X = U0, Y = V0 (from the texture's top), X + Width = U1, Y + Height = V1; beyond 0–1 the texture repeats.</summary>
     public UiRect Uv;
     /// <summary>Quad and text: the colour.</summary>
-    public UiColor Color;
+    public Color Color;
     /// <summary>Text: the face to draw.</summary>
     public FontFace? Face;
     /// <summary>Text: the em size in screen pixels.</summary>
@@ -103,7 +104,7 @@ public sealed class DrawList
     }
 
     /// <summary>Adds a quad.</summary>
-    public void AddQuad(UiTexture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, UiRect uv, UiColor color)
+    public void AddQuad(UiTexture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, UiRect uv, Color color)
     {
         if (color.A <= 0)
             return;
@@ -119,7 +120,7 @@ public sealed class DrawList
     }
 
     /// <summary>Starts a text run; add its glyphs with <see cref="AddGlyph"/>.</summary>
-    public void BeginText(FontFace face, float size, float ascent, bool italic, float rotation, UiColor color)
+    public void BeginText(FontFace face, float size, float ascent, bool italic, float rotation, Color color)
     {
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Text;

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Geometry;
 using Platform.Ui.Sprites;
@@ -46,7 +47,7 @@ public sealed class UiDrawContext
     }
 
     /// <summary>Adds a quad covering <paramref name="local"/> in <paramref name="rt"/>'s space.</summary>
-    public void AddQuad(RectTransform rt, UiRect local, UiTexture? texture, UiRect uv, UiColor color)
+    public void AddQuad(RectTransform rt, UiRect local, UiTexture? texture, UiRect uv, Color color)
     {
         var m = rt.LocalToWorldMatrix;
         Visible = true;

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Geometry;
 
@@ -21,14 +22,14 @@ public sealed class IconAtlasBuilder
     }
 
     /// <summary>Adds an icon: <paramref name="letters"/> (A–Z, 0–9, few) over a <paramref name="shape"/> in <paramref name="fill"/>.</summary>
-    public IconAtlasBuilder AddIcon(string name, IconShape shape, UiColor fill, string letters, UiColor letterColor)
+    public IconAtlasBuilder AddIcon(string name, IconShape shape, Color fill, string letters, Color letterColor)
     {
         entries.Add(new Entry(name, shape, fill, default, letters ?? "", letterColor, 0, false));
         return this;
     }
 
     /// <summary>Adds a nine-slice panel: a rounded rectangle of <paramref name="fill"/> with a <paramref name="outline"/> edge.</summary>
-    public IconAtlasBuilder AddPanel(string name, UiColor fill, UiColor outline, int radius = 8)
+    public IconAtlasBuilder AddPanel(string name, Color fill, Color outline, int radius = 8)
     {
         entries.Add(new Entry(name, IconShape.RoundedSquare, fill, outline, "", default, Math.Clamp(radius, 1, cell / 3), true));
         return this;
@@ -46,7 +47,7 @@ public sealed class IconAtlasBuilder
         var texture = new UiTexture(atlasName, width, height, pixels);
         var atlas = new SpriteAtlas(atlasName, texture);
 
-        FillRect(pixels, width, 0, 0, cell, cell, UiColor.White);
+        FillRect(pixels, width, 0, 0, cell, cell, Color.White);
         atlas.Add(new Sprite("white", texture, new UiRect(1, 1, cell - 2, cell - 2)));
         for (var i = 0; i < entries.Count; i++)
         {
@@ -146,7 +147,7 @@ public sealed class IconAtlasBuilder
         }
     }
 
-    private static void FillRect(byte[] pixels, int stride, int x, int y, int w, int h, UiColor color)
+    private static void FillRect(byte[] pixels, int stride, int x, int y, int w, int h, Color color)
     {
         for (var yy = y; yy < y + h; yy++)
         {
@@ -155,7 +156,7 @@ public sealed class IconAtlasBuilder
         }
     }
 
-    private static void Put(byte[] pixels, int stride, int x, int y, UiColor color)
+    private static void Put(byte[] pixels, int stride, int x, int y, Color color)
     {
         var at = (y * stride + x) * 4;
         if (at < 0 || at + 3 >= pixels.Length)
@@ -167,7 +168,7 @@ public sealed class IconAtlasBuilder
         pixels[at + 3] = a;
     }
 
-    private readonly record struct Entry(string Name, IconShape Shape, UiColor Fill, UiColor Outline, string Letters, UiColor LetterColor, int Radius, bool Panel);
+    private readonly record struct Entry(string Name, IconShape Shape, Color Fill, Color Outline, string Letters, Color LetterColor, int Radius, bool Panel);
 
     private static class DotFont
     {

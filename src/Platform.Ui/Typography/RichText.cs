@@ -1,9 +1,10 @@
+using Platform.Engine.Rendering;
 using Platform.Ui.Geometry;
 
 namespace Platform.Ui.Typography;
 
 /// <summary>A piece of text with one style, as a range of the source string.</summary>
-public readonly record struct StyledRun(int Start, int Length, bool Bold, bool Italic, UiColor? Color, float? Size);
+public readonly record struct StyledRun(int Start, int Length, bool Bold, bool Italic, Color? Color, float? Size);
 
 /// <summary>
 /// Reads the markup of rich text: &lt;b&gt;, &lt;i&gt;, &lt;color=…&gt; (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a
@@ -23,14 +24,14 @@ public static class RichText
         public int Length;
         public TagKind Kind;
         public bool Closing;
-        public UiColor Color;
+        public Color Color;
         public float Size;
         public int Partner;
     }
 
     [ThreadStatic] private static List<Tag>? tagBuffer;
     [ThreadStatic] private static List<int>? stackBuffer;
-    [ThreadStatic] private static List<UiColor>? colorBuffer;
+    [ThreadStatic] private static List<Color>? colorBuffer;
     [ThreadStatic] private static List<float>? sizeBuffer;
 
     /// <summary>Splits <paramref name="text"/> into styled runs (cleared first); markup tags are left out.</summary>
@@ -77,7 +78,7 @@ public static class RichText
 
         var boldDepth = 0;
         var italicDepth = 0;
-        var colors = colorBuffer ??= new List<UiColor>();
+        var colors = colorBuffer ??= new List<Color>();
         var sizes = sizeBuffer ??= new List<float>();
         colors.Clear();
         sizes.Clear();
@@ -114,7 +115,7 @@ public static class RichText
         return sb.ToString();
     }
 
-    private static void Emit(List<StyledRun> runs, int start, int length, bool bold, bool italic, List<UiColor> colors, List<float> sizes)
+    private static void Emit(List<StyledRun> runs, int start, int length, bool bold, bool italic, List<Color> colors, List<float> sizes)
     {
         if (length <= 0)
             return;
@@ -166,7 +167,7 @@ public static class RichText
             tag.Kind = TagKind.B;
         else if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && eq < 0)
             tag.Kind = TagKind.I;
-        else if (name.Equals("color", StringComparison.OrdinalIgnoreCase) && (closing ? eq < 0 : UiColor.TryParse(value, out tag.Color)))
+        else if (name.Equals("color", StringComparison.OrdinalIgnoreCase) && (closing ? eq < 0 : ColorNames.TryParse(value, out tag.Color)))
             tag.Kind = TagKind.Color;
         else if (name.Equals("size", StringComparison.OrdinalIgnoreCase) && (closing ? eq < 0 : TryReadSize(value, out tag.Size)))
             tag.Kind = TagKind.Size;

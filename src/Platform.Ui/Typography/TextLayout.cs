@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Fonts;
 using Platform.Ui.Geometry;
@@ -22,7 +23,7 @@ public struct LaidGlyph
     /// <summary>Slanted.</summary>
     public bool Italic;
     /// <summary>Colour.</summary>
-    public UiColor Color;
+    public Color Color;
     /// <summary>The line it is on.</summary>
     public int Line;
 }
@@ -56,7 +57,7 @@ public struct TextSettings
     /// <summary>Base style.</summary>
     public FontStyle Style;
     /// <summary>Base colour.</summary>
-    public UiColor Color;
+    public Color Color;
     /// <summary>Placement.</summary>
     public TextAnchor Alignment;
     /// <summary>Horizontal overflow.</summary>

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
@@ -118,7 +119,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         blockRect.AnchorMax = Vector2.One;
         blockRect.SizeDelta = Vector2.Zero;
         blockRect.AnchoredPosition = Vector2.Zero;
-        blocker.AddComponent<Image>().Color = UiColor.Clear;
+        blocker.AddComponent<Image>().Color = Color.Clear;
         blocker.AddComponent<Button>().OnClick.AddListener(_ => Hide());
 
         // the list is a copy of the template placed where the template is, above everything

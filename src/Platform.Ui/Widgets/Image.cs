@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui.Templates;
 using System.Numerics;
@@ -78,7 +79,7 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    private void DrawSliced(UiDrawContext context, RectTransform rt, UiRect r, Sprite s, UiColor color)
+    private void DrawSliced(UiDrawContext context, RectTransform rt, UiRect r, Sprite s, Color color)
     {
         // borders: left, bottom, right, top in pixels (one pixel is one interface unit)
         var b = s.Border;

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui.Templates;
 using System.Text;
@@ -46,10 +47,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     public bool OnFocusSelectAll { get; set; } = true;
 
     /// <summary>Colour of the caret.</summary>
-    public UiColor CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
     /// <summary>Colour behind the selected characters.</summary>
-    public UiColor SelectionColor { get; set; } = new(0.66f, 0.8f, 1f, 0.75f);
+    public Color SelectionColor { get; set; } = new(0.66f, 0.8f, 1f, 0.75f);
 
     /// <summary>Called with the text whenever it changes.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();

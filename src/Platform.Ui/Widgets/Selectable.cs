@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Ui.Templates;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
@@ -47,15 +48,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
     /// <summary>Tint when normal.</summary>
-    public UiColor NormalColor { get; set; } = UiColor.White;
+    public Color NormalColor { get; set; } = Color.White;
     /// <summary>Tint when hovered.</summary>
-    public UiColor HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     /// <summary>Tint when pressed.</summary>
-    public UiColor PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     /// <summary>Tint when selected.</summary>
-    public UiColor SelectedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color SelectedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     /// <summary>Tint when disabled.</summary>
-    public UiColor DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     /// <summary>Sprite when hovered (sprite swap).</summary>
     public Sprite? HighlightedSprite { get; set; }
     /// <summary>Sprite when pressed (sprite swap).</summary>

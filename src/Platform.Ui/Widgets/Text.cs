@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui.Templates;
 using System.Numerics;
@@ -29,7 +30,7 @@ public sealed class Text : Graphic, ILayoutElement
     private bool supportRichText = true;
     private bool dirty = true;
     private Vector2 laidSize;
-    private UiColor laidColor;
+    private Color laidColor;
     private float preferredWidth = -1;
     private float preferredHeight = -1;
     private float preferredHeightForWidth = float.NaN;

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Ui.Geometry;
 using Platform.Ui.Rendering;
@@ -21,7 +22,7 @@ public sealed class DrawListTests
     public void SlicedImageKeepsCornersAndStretchesTheMiddle()
     {
         using var scene = new UiScene();
-        var atlas = new IconAtlasBuilder(32).AddPanel("panel", UiColor.White, UiColor.Black, 6).Build("ui");
+        var atlas = new IconAtlasBuilder(32).AddPanel("panel", Color.White, Color.Black, 6).Build("ui");
         var panel = atlas.Get("panel")!;
         var image = scene.Box("Panel", null, 0, 0, 200, 100);
         image.Sprite = panel;
@@ -94,7 +95,7 @@ public sealed class DrawListTests
     public void IconAtlasPaintsShapesAndLetters()
     {
         var atlas = new IconAtlasBuilder(32)
-            .AddIcon("wood", IconShape.Circle, new UiColor(0.5f, 0.3f, 0.1f), "W", UiColor.White)
+            .AddIcon("wood", IconShape.Circle, new Color(0.5f, 0.3f, 0.1f), "W", Color.White)
             .Build("icons");
         var icon = atlas.Get("wood")!;
         var pixels = atlas.Texture.Pixels!;

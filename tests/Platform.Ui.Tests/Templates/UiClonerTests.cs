@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Geometry;
@@ -18,7 +19,7 @@ public sealed class UiClonerTests
         group.ChildForceExpandHeight = false;
 
         var template = scene.Button("Row", list, 0, 0, 200, 30);
-        template.GetComponent<Image>()!.Color = new UiColor(0, 0, 1);
+        template.GetComponent<Image>()!.Color = new Color(0, 0, 1);
         template.GameObject.AddComponent<LayoutElement>().PreferredHeight = 30;
         var label = scene.Rect("Label", template.Transform, 0, 0, 200, 30).GameObject.AddComponent<Text>();
         label.Value = "template";
@@ -42,7 +43,7 @@ public sealed class UiClonerTests
         Assert.Same(list, first.Transform.Parent);
         var button = first.GetComponent<Button>()!;
         Assert.Same(first.GetComponent<Image>(), button.TargetGraphic); // not the template's image
-        Assert.Equal(new UiColor(0, 0, 1), first.GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0, 0, 1), first.GetComponent<Image>()!.Color);
         Assert.Equal(18, first.GetComponentInChildren<Text>()!.FontSize);
         Assert.False(first.Transform.Find("Badge")!.GameObject.ActiveSelf);
         Assert.Equal("template", label.Value);

@@ -1,3 +1,4 @@
+using Platform.Engine.Rendering;
 using Platform.Ui.Geometry;
 using Platform.Ui.Typography;
 
@@ -5,7 +6,7 @@ namespace Platform.Ui.Tests.Typography;
 
 public sealed class RichTextTests
 {
-    private static List<(string Text, bool Bold, bool Italic, UiColor? Color, float? Size)> Parse(string source)
+    private static List<(string Text, bool Bold, bool Italic, Color? Color, float? Size)> Parse(string source)
     {
         var runs = new List<StyledRun>();
         RichText.Parse(source, runs);
@@ -16,12 +17,12 @@ public sealed class RichTextTests
     public void TagsStyleTheirRuns()
     {
         var runs = Parse("a<b>b<i>c</i></b><color=#FF0000>d</color><size=30>e</size>");
-        Assert.Equal(new (string, bool, bool, UiColor?, float?)[]
+        Assert.Equal(new (string, bool, bool, Color?, float?)[]
         {
             ("a", false, false, null, null),
             ("b", true, false, null, null),
             ("c", true, true, null, null),
-            ("d", false, false, new UiColor(1, 0, 0, 1), null),
+            ("d", false, false, new Color(1, 0, 0, 1), null),
             ("e", false, false, null, 30f),
         }, runs);
     }
