@@ -88,10 +88,10 @@ internal static class TriangleSoup
             var c = vertices[triangles[t + 2]] * scale;
             if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f)
                 continue;
-            // clockwise-front (the engine's convention) is counter-clockwise-front for the library
+            // the library culls back faces by the same winding the engine uses (clockwise seen from the front)
             kept.Add(triangles[t]);
-            kept.Add(triangles[t + 2]);
             kept.Add(triangles[t + 1]);
+            kept.Add(triangles[t + 2]);
             map.Add(t / 3);
         }
         if (map.Count == 0)
