@@ -188,6 +188,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             CenterOfMass = rigidbody.CenterOfMassSetting,
         };
         body.Tag = record;
+        // no linear drag, and only a little angular drag, unless the game asks for more
+        body.Damping = (0f, 0.0005f);
         rigidbody.Record = record;
         records.Add(record);
         record.SyncedPosition = rigidbody.Transform.Position;
