@@ -98,8 +98,9 @@ public sealed class CharacterController : Collider
             var stepFlags = CollisionFlags.None;
             var up = Sweep(begin, Vector3.UnitY, stepOffset + skinWidth, out var ceiling) ? MathF.Max(ceiling.Distance - skinWidth, 0f) : stepOffset;
             var raised = SlideHorizontal(begin + Vector3.UnitY * up, horizontal, ref stepFlags, stepHits);
-            var stepped = MoveVertical(raised, -(up + MathF.Max(-motion.Y, 0f)), ref stepFlags, stepHits, out var landedWalkable);
             var direction = Vector3.Normalize(horizontal);
+            var stepped = MoveVertical(raised, -(up + MathF.Max(-motion.Y, 0f)), ref stepFlags, stepHits, out var landedWalkable, direction,
+                begin.Y - HalfLength - EffectiveRadius + stepOffset + skinWidth);
             if (landedWalkable && Vector3.Dot(stepped - begin, direction) > Vector3.Dot(plain - begin, direction) + 1e-4f)
             {
                 end = stepped;
@@ -180,7 +181,8 @@ public sealed class CharacterController : Collider
         return position;
     }
 
-    private Vector3 MoveVertical(Vector3 position, float amount, ref CollisionFlags flags, List<ControllerColliderHit> hits, out bool landedWalkable)
+    private Vector3 MoveVertical(Vector3 position, float amount, ref CollisionFlags flags, List<ControllerColliderHit> hits, out bool landedWalkable,
+        Vector3? ledgeProbe = null, float ledgeTop = float.NegativeInfinity)
     {
         landedWalkable = false;
         if (MathF.Abs(amount) < 1e-7f)
@@ -204,7 +206,7 @@ public sealed class CharacterController : Collider
             hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, direction, length));
             if (amount > 0f)
                 break;
-            if (hit.Normal.Y >= limitCos)
+            if (hit.Normal.Y >= limitCos || (ledgeProbe is { } ahead && hit.Point.Y <= ledgeTop && IsWalkableLedge(hit.Point, ahead, limitCos)))
             {
                 landedWalkable = true;
                 break;
@@ -217,6 +219,20 @@ public sealed class CharacterController : Collider
         }
         return position;
     }
+
+    /// <summary>
+    /// Whether a rounded contact on an edge is really the corner of walkable ground: the capsule
+    /// meets a step's edge at a slant, so look at the surface just past the edge instead.
+    /// </summary>
+    private bool IsWalkableLedge(Vector3 contact, Vector3 ahead, float limitCos)
+    {
+        var origin = contact + ahead * (skinWidth + 0.01f) + Vector3.UnitY * 0.1f;
+        return World!.RaycastIgnoring(origin, -Vector3.UnitY, out var below, 0.2f, PhysicsWorld.AllLayers, QueryTriggers.Ignore, Owner)
+            && below.Normal.Y >= limitCos
+            && MayInteractWith(below.Collider);
+    }
+
+    private bool MayInteractWith(Collider other) => World!.MayInteract(this, other);
 
     private CollisionFlags Classify(in SweepHit hit, Vector3 centreAtHit)
     {
