@@ -86,11 +86,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SyncStructure();
         PushPoses();
         ApplyPendingForces(seconds);
+        // every wheel reads the body as it was before any of them pushed it
         foreach (var wheel in wheels)
             wheel.Simulate(seconds);
         var sub = seconds / SubSteps;
         for (var i = 0; i < SubSteps; i++)
+        {
+            // spread over the sub-steps like gravity, so a body at rest reads as at rest
+            foreach (var wheel in wheels)
+                wheel.ApplyForces(1f / SubSteps);
             world.Step(sub, false);
+        }
         PullPoses();
         UpdateContacts();
         UpdateTriggers();

@@ -19,6 +19,8 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
     private float previousCompression;
     private float angularVelocity;
     private float spinAngle;
+    private Vector3 pendingImpulse;
+    private Vector3 pendingPoint;
 
     /// <summary>Wheel radius.</summary>
     public float Radius { get; set; } = 0.4f;
@@ -97,6 +99,7 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
     {
         grounded = false;
         hit = default;
+        pendingImpulse = Vector3.Zero;
         body ??= GetComponentInParent<Rigidbody>();
         if (!IsActiveAndEnabled || body?.Record is null || world is null || body.IsKinematic)
         {
@@ -155,11 +158,19 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
         var sidewaysSlip = sideSpeed / MathF.Max(MathF.Abs(forwardSpeed), 1f);
         var sideForce = Math.Clamp(-sideSpeed * massShare / dt, -grip, grip);
 
-        var total = up * load + forward * forwardForce + sideways * sideForce;
-        body.AddForceAtPosition(total * dt, ground.Point, ForceMode.Impulse);
+        // the spring pushes along the ground normal, so a leaning body is not pushed sideways by its own springs
+        var total = normal * load + forward * forwardForce + sideways * sideForce;
+        pendingImpulse = total * dt;
+        pendingPoint = ground.Point;
 
         grounded = true;
         hit = new WheelHit(ground.Collider, ground.Point, normal, forward, sideways, load, forwardSlip, sidewaysSlip);
+    }
+
+    internal void ApplyForces(float share)
+    {
+        if (pendingImpulse != Vector3.Zero)
+            body?.AddForceAtPosition(pendingImpulse * share, pendingPoint, ForceMode.Impulse);
     }
 
     private bool IsLocked() => BrakeTorque >= float.MaxValue;
