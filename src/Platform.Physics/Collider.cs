@@ -82,6 +82,9 @@ public abstract class Collider : Behaviour
     protected override void OnEnable() => World?.MarkDirty(this);
 
     /// <inheritdoc />
+    protected override void OnDisable() => World?.MarkDirty(this);
+
+    /// <inheritdoc />
     protected override void OnDestroy() => World?.Remove(this);
 
     internal static TriangleShape? AsTriangle(RigidBodyShape shape) => shape switch

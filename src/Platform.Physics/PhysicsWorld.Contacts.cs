@@ -27,8 +27,9 @@ public sealed partial class PhysicsWorld
         var changed = ignore ? ignoredPairs.Add(key) : ignoredPairs.Remove(key);
         if (changed)
         {
-            a.Owner?.Body.SetActivationState(true);
-            b.Owner?.Body.SetActivationState(true);
+            // existing contacts are only judged again when shapes come back to the broad phase;
+            // rebuild the smaller of the two (a terrain has thousands of triangles)
+            MarkDirty(a.Shapes.Count <= b.Shapes.Count ? a : b);
         }
     }
 

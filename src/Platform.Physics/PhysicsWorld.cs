@@ -134,10 +134,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             dirty.Add(collider);
     }
 
-    internal void OnTriggerFlagChanged(Collider collider)
-    {
-        collider.Owner?.Body.SetActivationState(true);
-    }
+    // rebuilding the shapes makes the broad phase judge the collider's pairs again
+    internal void OnTriggerFlagChanged(Collider collider) => MarkDirty(collider);
 
     internal void AddRigidbody(Rigidbody rigidbody)
     {
@@ -207,10 +205,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void Attach(Collider collider)
     {
-        var rigidbody = collider as CharacterController is null ? collider.GetComponentInParent<Rigidbody>(true) : null;
+        var rigidbody = collider as CharacterController is null ? LiveRigidbodyAbove(collider) : null;
         BodyRecord record;
         Matrix4x4 shapeToBody;
-        if (rigidbody is not null && !rigidbody.IsDestroyed)
+        if (rigidbody is not null)
         {
             record = RecordFor(rigidbody);
             // shapes live in the body's frame: the collider's pose relative to the body object, less the centre of mass
@@ -246,6 +244,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         record.Colliders.Add(collider);
         if (massMode == MassInertiaUpdateMode.Update)
             record.Rigidbody!.ApplyMass();
+    }
+
+    private static Rigidbody? LiveRigidbodyAbove(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<Rigidbody>();
+            if (found is { IsLive: true })
+                return found;
+        }
+        return null;
     }
 
     private void Detach(Collider collider)

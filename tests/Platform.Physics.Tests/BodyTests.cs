@@ -36,6 +36,40 @@ public class BodyTests
     }
 
     [Fact]
+    public void PairIgnoredWhileTouchingLetsGo()
+    {
+        using var scene = new PhysicsScene();
+        var terrain = scene.FlatTerrain(cells: 8);
+        var body = scene.DynamicBox("resting", new Vector3(0.3f, 0.5f, 0.3f), Vector3.One);
+        scene.Harness.Seconds(1);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+
+        scene.World.IgnoreCollision(terrain, body.GetComponent<Collider>()!);
+        scene.Harness.Seconds(1);
+        Assert.True(body.Transform.Position.Y < -1f, $"still at {body.Transform.Position}");
+
+        scene.World.IgnoreCollision(terrain, body.GetComponent<Collider>()!, false);
+        body.Transform.Position = new Vector3(0.3f, 2f, 0.3f);
+        body.Velocity = Vector3.Zero;
+        scene.Harness.Seconds(1.5);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void DisabledColliderStopsHoldingABody()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var body = scene.DynamicBox("resting", new Vector3(0, 0.5f, 0), Vector3.One);
+        scene.Harness.Seconds(1);
+
+        floor.Enabled = false;
+        scene.Harness.Seconds(1);
+
+        Assert.True(body.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void IgnoredLayersPassThrough()
     {
         using var scene = new PhysicsScene();
