@@ -325,6 +325,9 @@ public sealed class CharacterController : Collider
                 if (proxy is not RigidBodyShape shape || !Blocks(shape))
                     continue;
                 var body = shape.RigidBody;
+                // the plain overlap test is much cheaper and almost always says no
+                if (!NarrowPhase.Overlap(support, shape, JQuaternion.Identity, body.Orientation, position.ToJ(), body.Position))
+                    continue;
                 if (!NarrowPhase.MprEpa(support, shape, JQuaternion.Identity, body.Orientation, position.ToJ(), body.Position,
                         out _, out var deepest, out var n, out var depth) || depth <= 1e-4f)
                     continue;

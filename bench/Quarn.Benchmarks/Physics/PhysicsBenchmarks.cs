@@ -88,11 +88,12 @@ public class PhysicsBenchmarks
     }
 
     [Benchmark]
-    public CollisionFlags ControllerMove()
+    public int ControllerMove()
     {
         // walk in a slow circle so the capsule keeps meeting new ground
         var angle = moveIndex++ * 0.01f;
         var step = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.08f + new Vector3(0, -0.02f, 0);
-        return controller.Move(step);
+        // a plain int: the generated benchmark project sees no Platform types
+        return (int)controller.Move(step);
     }
 }
