@@ -25,6 +25,8 @@ public sealed class CharacterController : Collider
 
     private readonly List<ControllerColliderHit> plainHits = new();
     private readonly List<ControllerColliderHit> stepHits = new();
+    private readonly List<ControllerColliderHit> deliveryHits = new();
+    private bool delivering;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private DynamicTree.SweepCastFilterPre? sweepPre;
     private DynamicTree.SweepCastFilterPost? sweepPost;
@@ -124,12 +126,29 @@ public sealed class CharacterController : Collider
         IsGrounded = (flags & CollisionFlags.Below) != 0;
 
         if (Hit is { } handler && hits.Count > 0)
+            DeliverHits(handler, hits);
+        return flags;
+    }
+
+    private void DeliverHits(Action<ControllerColliderHit> handler, List<ControllerColliderHit> hits)
+    {
+        // a handler may move the controller again, which reuses the hit lists: deliver from a copy,
+        // a reused one unless this is such a nested move
+        var batch = delivering ? new List<ControllerColliderHit>(hits) : deliveryHits;
+        if (!delivering)
         {
-            foreach (var hit in hits.ToArray())
+            deliveryHits.Clear();
+            deliveryHits.AddRange(hits);
+        }
+        var outer = !delivering;
+        delivering = true;
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
             {
                 try
                 {
-                    handler(hit);
+                    handler(batch[i]);
                 }
                 catch (Exception exception)
                 {
@@ -137,7 +156,11 @@ public sealed class CharacterController : Collider
                 }
             }
         }
-        return flags;
+        finally
+        {
+            if (outer)
+                delivering = false;
+        }
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> result)

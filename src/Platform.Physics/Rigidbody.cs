@@ -71,26 +71,26 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity of the centre of mass, units per second.</summary>
     public Vector3 Velocity
     {
-        get => Record is null ? Vector3.Zero : Record.Body.Velocity.ToNumerics();
+        get => Sync() is null ? Vector3.Zero : Record!.Body.Velocity.ToNumerics();
         set
         {
-            if (Record is null)
+            if (Sync() is not { } record)
                 return;
-            Record.Body.Velocity = value.ToJ();
-            Record.Body.SetActivationState(true);
+            record.Body.Velocity = value.ToJ();
+            record.Body.SetActivationState(true);
         }
     }
 
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Record is null ? Vector3.Zero : Record.Body.AngularVelocity.ToNumerics();
+        get => Sync() is null ? Vector3.Zero : Record!.Body.AngularVelocity.ToNumerics();
         set
         {
-            if (Record is null)
+            if (Sync() is not { } record)
                 return;
-            Record.Body.AngularVelocity = value.ToJ();
-            Record.Body.SetActivationState(true);
+            record.Body.AngularVelocity = value.ToJ();
+            record.Body.SetActivationState(true);
         }
     }
 
@@ -252,7 +252,15 @@ public sealed class Rigidbody : Behaviour
     }
 
     private bool CanBePushed(Vector3 amount) =>
-        Record is not null && !isKinematic && float.IsFinite(amount.X + amount.Y + amount.Z);
+        Sync() is not null && !isKinematic && float.IsFinite(amount.X + amount.Y + amount.Z);
+
+    /// <summary>The body record, building it first when the body was added since the last step.</summary>
+    private BodyRecord? Sync()
+    {
+        if (Record is null && IsLive)
+            world?.SyncStructure();
+        return Record;
+    }
 
     private void ApplyAngularImpulse(Vector3 angular)
     {

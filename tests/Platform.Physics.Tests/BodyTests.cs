@@ -184,6 +184,19 @@ public class BodyTests
     }
 
     [Fact]
+    public void VelocitySetOnANewBodyIsKept()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = Vector3.Zero;
+        var body = scene.DynamicBox("thrown", Vector3.Zero, Vector3.One);
+
+        body.Velocity = new Vector3(0, 0, 5f);
+        scene.Harness.Seconds(1);
+
+        Assert.Equal(5f, body.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsItsObjectAndIgnoresGravity()
     {
         using var scene = new PhysicsScene();
