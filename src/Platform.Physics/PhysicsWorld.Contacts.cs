@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(BodyRecord, BodyRecord), bool> bodyContacts = new();
     private readonly List<(BodyRecord A, BodyRecord B)> contactScratch = new();
     private readonly HashSet<(BodyRecord, BodyRecord)> touchingNow = new();
+    private readonly List<(BodyRecord A, BodyRecord B, bool Enter)> contactEvents = new();
     private readonly Dictionary<(long, long), (Collider Trigger, Collider Other)> triggerPairs = new();
     private readonly Dictionary<(long, long), (Collider Trigger, Collider Other)> triggerPairsNow = new();
     private readonly List<(Collider Trigger, Collider Other, bool Enter)> triggerEvents = new();
@@ -98,14 +99,12 @@ public sealed partial class PhysicsWorld
                     touchingNow.Add(OrderedBodies(a, b));
             }
         }
-        contactScratch.Clear();
+        contactEvents.Clear();
         foreach (var pair in touchingNow)
         {
             if (bodyContacts.TryAdd(pair, true))
-                contactScratch.Add(pair);
+                contactEvents.Add((pair.Item1, pair.Item2, true));
         }
-        foreach (var pair in contactScratch)
-            RaiseCollision(pair.A, pair.B, enter: true);
         contactScratch.Clear();
         foreach (var pair in bodyContacts.Keys)
         {
@@ -115,8 +114,20 @@ public sealed partial class PhysicsWorld
         foreach (var pair in contactScratch)
         {
             bodyContacts.Remove(pair);
-            RaiseCollision(pair.A, pair.B, enter: false);
+            contactEvents.Add((pair.A, pair.B, false));
         }
+        RaiseContactEvents();
+    }
+
+    private void RaiseContactEvents()
+    {
+        if (contactEvents.Count == 0)
+            return;
+        // listeners may destroy bodies, which changes the lists: raise from a copy
+        var batch = contactEvents.ToArray();
+        contactEvents.Clear();
+        foreach (var (a, b, enter) in batch)
+            RaiseCollision(a, b, enter);
     }
 
     private static (BodyRecord, BodyRecord) OrderedBodies(BodyRecord a, BodyRecord b) =>
@@ -133,8 +144,9 @@ public sealed partial class PhysicsWorld
         foreach (var pair in contactScratch)
         {
             bodyContacts.Remove(pair);
-            RaiseCollision(pair.A, pair.B, enter: false);
+            contactEvents.Add((pair.A, pair.B, false));
         }
+        RaiseContactEvents();
     }
 
     private void RaiseCollision(BodyRecord a, BodyRecord b, bool enter)

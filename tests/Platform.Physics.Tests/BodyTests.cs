@@ -106,6 +106,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void ListenerMayDestroyWhatItHit()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var first = scene.DynamicBox("first", new Vector3(0, 1f, 0), Vector3.One);
+        var second = scene.DynamicBox("second", new Vector3(3, 1f, 0), Vector3.One);
+        first.GameObject.AddComponent<DestroyOnHit>();
+        second.GameObject.AddComponent<DestroyOnHit>();
+
+        scene.Harness.Seconds(1);
+
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.True(second.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void TriggerReportsEnterAndExitOnBothSides()
     {
         using var scene = new PhysicsScene();
@@ -249,6 +265,13 @@ public class BodyTests
         public void OnCollisionEnter(Collision collision) => Events.Add("enter " + collision.GameObject.Name);
 
         public void OnCollisionExit(Collision collision) => Events.Add("exit " + collision.GameObject.Name);
+    }
+
+    private sealed class DestroyOnHit : Behaviour, ICollisionListener
+    {
+        public void OnCollisionEnter(Collision collision) => Engine.Scene.DestroyImmediate(GameObject);
+
+        public void OnCollisionExit(Collision collision) { }
     }
 
     private sealed class TriggerLog : Behaviour, ITriggerListener

@@ -48,6 +48,26 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void SteeredFrontWheelsTurnTheCarAndDrivingWheelsSlipForward()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(size: 400f);
+        var (car, wheels) = Car(scene);
+        scene.Harness.Seconds(1);
+
+        foreach (var wheel in wheels)
+            wheel.MotorTorque = 300f;
+        wheels[0].SteerAngle = wheels[1].SteerAngle = 20f;
+        scene.Steps(2);
+        Assert.True(wheels[2].GetGroundHit(out var driving) && driving.ForwardSlip > 0f, $"slip {driving.ForwardSlip}");
+        scene.Harness.Seconds(3);
+
+        var heading = car.Transform.Forward;
+        Assert.True(heading.X > 0.3f, $"heading {heading}");
+        Assert.True(car.Transform.Position.X > 1f, $"at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void WheelPoseFollowsSuspensionAndSteering()
     {
         using var scene = new PhysicsScene();
