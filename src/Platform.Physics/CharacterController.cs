@@ -89,12 +89,15 @@ public sealed class CharacterController : Collider
         plainHits.Clear();
         var plainFlags = CollisionFlags.None;
         var plain = SlideHorizontal(begin, horizontal, ref plainFlags, plainHits);
+        var horizontalLength = horizontal.Length();
+        // stepping can only help when something held the horizontal move back
+        var heldBack = horizontalLength > 1e-6f && Vector3.Dot(plain - begin, horizontal) < 0.999f * horizontalLength * horizontalLength;
         plain = MoveVertical(plain, motion.Y, ref plainFlags, plainHits, out _);
 
         var end = plain;
         var flags = plainFlags;
         var hits = plainHits;
-        if (IsGrounded && stepOffset > 0f && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f)
+        if (heldBack && IsGrounded && stepOffset > 0f && motion.Y <= 0f)
         {
             stepHits.Clear();
             var stepFlags = CollisionFlags.None;

@@ -8,7 +8,7 @@ namespace Quarn.Benchmarks.Physics;
 
 /// <summary>
 /// Ray casts against a terrain of 128 × 128 cells with 200 boxes on it, and the character
-/// controller's cost per move across that terrain. Ray results are per ray: rays per second is
+/// controller's cost per move across that terrain, and one physics step with 20 resting crates. Ray results are per ray: rays per second is
 /// one over the mean.
 /// </summary>
 [MemoryDiagnoser]
@@ -63,7 +63,18 @@ public class PhysicsBenchmarks
         player.Transform.Position = new Vector3(0, 4f, 0);
         controller = player.AddComponent<CharacterController>();
         controller.Center = new Vector3(0, 1f, 0);
-        engine.RunFrames(5, 0.02);
+        var ladder = new GameObject(engine, "Ladder");
+        ladder.Transform.Position = new Vector3(0, 4f, 2f);
+        var volume = ladder.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        for (var i = 0; i < 20; i++)
+        {
+            var crate = new GameObject(engine, "Crate" + i);
+            crate.Transform.Position = new Vector3(i * 3f - 30f, 6f, 10f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().Mass = 5f;
+        }
+        engine.RunFrames(200, 0.02);
     }
 
     [Benchmark(OperationsPerInvoke = RaysPerInvoke)]
@@ -85,6 +96,14 @@ public class PhysicsBenchmarks
         for (var i = 0; i < RaysPerInvoke; i++)
             found += world.RaycastNonAlloc(origins[i], directions[i], hits, 50f);
         return found;
+    }
+
+    /// <summary>One physics step of the whole scene (the boxes are static; the world has a controller and a trigger).</summary>
+    [Benchmark]
+    public int PhysicsStep()
+    {
+        engine.RunFrame(0.02);
+        return moveIndex;
     }
 
     [Benchmark]
