@@ -124,6 +124,7 @@ public partial class ServerBrowser
             return;
         favouritesServers.servers.Add(server);
         StoreFavourites();
+        MarkFavourite(server, true);
     }
 
     public void RemoveFromFavourites(string? server)
@@ -132,6 +133,7 @@ public partial class ServerBrowser
             return;
         favouritesServers.servers.Remove(server);
         StoreFavourites();
+        MarkFavourite(server, false);
     }
 
     public void AddToHistory(string? server)
@@ -142,6 +144,29 @@ public partial class ServerBrowser
         historyServers ??= new ServersHistory();
         historyServers.servers[server] = now;
         Store(HistoryKey, historyServers.ToJson());
+    }
+
+    /// <summary>
+    /// Keeps every entry of the server in step with its toggle, so a row built again shows what was
+    /// chosen; which servers the favourites tab lists changes only with the next list request.
+    /// </summary>
+    private void MarkFavourite(string server, bool favourite)
+    {
+        foreach (var entry in serverList)
+        {
+            if (entry.Id == server)
+                entry.Favourite = favourite;
+        }
+        foreach (var list in browserList)
+        {
+            if (list is null)
+                continue;
+            foreach (var entry in list.serverList)
+            {
+                if (entry.Id == server)
+                    entry.Favourite = favourite;
+            }
+        }
     }
 
     private void StoreFavourites()

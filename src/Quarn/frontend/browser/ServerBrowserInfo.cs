@@ -1,0 +1,132 @@
+using System.Text;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Ui.Widgets;
+
+namespace Quarn;
+
+/// <summary>
+/// The server details panel: the chosen server's name, map, players, PVE mark and the title's texts,
+/// and the join. The session drives its connection status while the client connects, fails or ends.
+/// </summary>
+public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
+{
+    public const int NameLength = 32;
+    public const string ConnectingText = "Connecting...";
+    public const string DisconnectedText = "Disconnected";
+    public const string BuiltInPveText =
+        "\n\nPVE server:\n\t- Damage to players is disabled;\n\t- Damage to foreign buildings is disabled;\n\t- No time limit for the demolition of buildings;\n\t- Cupboards limit: 3 per player";
+
+    // set on the screen
+    public GameObject? panel;
+    public Text? serverName;
+    public Text? serverMeta;
+    public Text? serverText;
+    public Text? statusText;
+    public GameObject? joinButton;
+    public GameObject? statusLabel;
+    public GameObject? reconnectButton;
+    public Behaviour? closeTrigger;
+    public GameObject? pveTag;
+    public RawImage? headerImage;
+    public Color defaultHeaderColor = new(0.2f, 0.2f, 0.2f, 1f);
+    public string descriptionText = "";
+
+    public ServerInfo? currentServer;
+    public ConnectionStatus CurrentStatus { get; private set; }
+
+    public static ServerBrowserInfo? singleton { get; private set; }
+
+    /// <summary>The title's "info" and "pveinfo" texts; read from the session data.</summary>
+    public static Func<(string Info, string PveInfo)>? TitleTexts { get; set; }
+
+    public override void Setup()
+    {
+        if (singleton is not null && EngineObject.IsAlive(singleton))
+            return;
+        singleton = this;
+        base.Setup();
+    }
+
+    public override void Clear()
+    {
+        if (ReferenceEquals(singleton, this))
+            singleton = null;
+        base.Clear();
+    }
+
+    public void Open(ServerInfo server)
+    {
+        panel?.SetActive(true);
+        currentServer = server;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (currentServer is { } server)
+        {
+            if (serverName is not null)
+                serverName.Value = (server.Name ?? "").Truncate(NameLength, null) ?? "";
+            if (serverMeta is not null)
+                serverMeta.Value = MetaText(server);
+            pveTag?.SetActive(server.PVE);
+            var (info, pveInfo) = TitleTexts?.Invoke() ?? ("", "");
+            if (serverText is not null)
+                serverText.Value = DescriptionFor(server, descriptionText, info, pveInfo);
+        }
+        SetStatus(ConnectionStatus.Ready);
+    }
+
+    public static string MetaText(ServerInfo server) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} - {1}/{2}", server.Map, server.Players, server.MaxPlayers);
+
+    /// <summary>The description, the PVE rules for a PVE server, and the title's info text.</summary>
+    public static string DescriptionFor(ServerInfo server, string? description, string? info, string? pveInfo)
+    {
+        var text = new StringBuilder(description ?? "");
+        if (server.PVE)
+        {
+            if (string.IsNullOrEmpty(pveInfo))
+                text.Append(BuiltInPveText);
+            else
+                text.Append("\n\nPVE server:").Append(Unescape(pveInfo));
+        }
+        if (!string.IsNullOrEmpty(info))
+            text.Append("\n\n").Append(info);
+        return text.ToString();
+    }
+
+    /// <summary>Backslash-n and backslash-t as written in title data become a line break and a tab.</summary>
+    public static string Unescape(string text) => text.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\t", "\t", StringComparison.Ordinal);
+
+    public void Close() => panel?.SetActive(false);
+
+    public void SetStatus(ConnectionStatus status)
+    {
+        switch (status)
+        {
+            case ConnectionStatus.Ready:
+                SetControls(closable: true, join: true, label: false, reconnect: false, ConnectingText);
+                break;
+            case ConnectionStatus.Disconnected:
+                SetControls(closable: true, join: false, label: true, reconnect: true, DisconnectedText);
+                break;
+            case ConnectionStatus.Connecting:
+                SetControls(closable: false, join: false, label: true, reconnect: false, ConnectingText);
+                break;
+        }
+        CurrentStatus = status;
+    }
+
+    private void SetControls(bool closable, bool join, bool label, bool reconnect, string text)
+    {
+        if (closeTrigger is not null)
+            closeTrigger.Enabled = closable;
+        joinButton?.SetActive(join);
+        statusLabel?.SetActive(label);
+        reconnectButton?.SetActive(reconnect);
+        if (statusText is not null)
+            statusText.Value = text;
+    }
+}
