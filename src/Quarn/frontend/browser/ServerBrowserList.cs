@@ -74,6 +74,8 @@ public class ServerBrowserList : Behaviour, VirtualScroll.IDataSource
     {
         sortOrder = strBy;
         isDirty = true;
+        // an order may filter too ("wipe" keeps only servers with a wipe time), so the counts follow it
+        categoryButton?.UpdateCounts();
         Rebuild();
     }
 
