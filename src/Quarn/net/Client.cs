@@ -107,6 +107,10 @@ public sealed class Client : Behaviour
     /// <summary>Whether <paramref name="userid"/> is a friend (exact comparison); false before the list arrived.</summary>
     public bool IsFriend(string? userid) => Friends is not null && userid is not null && Friends.Contains(userid);
 
+    /// <summary>Tells the player why the server is about to kick him.</summary>
+    public static void KickReason(string reason) =>
+        MessageManager.Show("NOTICE", "You will be kicked from the server\nReason: " + reason, false);
+
     /// <summary>Refreshes the account's time stamp on the backend; the answer is ignored, a failure logged.</summary>
     public void Tick()
     {
