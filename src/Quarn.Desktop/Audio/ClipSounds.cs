@@ -46,7 +46,7 @@ public sealed unsafe class ClipSounds : IDisposable
     /// <summary>A sound of its own holding the clip from <paramref name="offsetSeconds"/> on; the caller unloads it.</summary>
     public static Sound? LoadFrom(AudioClip clip, float offsetSeconds)
     {
-        var frame = (int)Math.Clamp(offsetSeconds * clip.SampleRate, 0f, clip.FrameCount);
+        var frame = (int)System.Math.Clamp(offsetSeconds * clip.SampleRate, 0f, clip.FrameCount);
         return Load(clip, frame);
     }
 

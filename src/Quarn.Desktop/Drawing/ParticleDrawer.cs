@@ -78,10 +78,10 @@ public sealed unsafe class ParticleDrawer : IFrameDrawer
     }
 
     private static Color ToView(Vector4 color) => new(
-        (byte)(Math.Clamp(color.X, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(color.Y, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(color.Z, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(color.W, 0f, 1f) * 255f + 0.5f));
+        (byte)(System.Math.Clamp(color.X, 0f, 1f) * 255f + 0.5f),
+        (byte)(System.Math.Clamp(color.Y, 0f, 1f) * 255f + 0.5f),
+        (byte)(System.Math.Clamp(color.Z, 0f, 1f) * 255f + 0.5f),
+        (byte)(System.Math.Clamp(color.W, 0f, 1f) * 255f + 0.5f));
 
     private static Texture2D MakeTexture()
     {

@@ -9,7 +9,7 @@ public static class SoftCircle
         var radius = size * 0.5f;
         var dx = (x + 0.5f - radius) / radius;
         var dy = (y + 0.5f - radius) / radius;
-        var t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+        var t = System.Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 }

@@ -189,7 +189,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>Cosines of the outer and inner edge of a cone of <paramref name="fullAngleDegrees"/>.</summary>
     private static Vector2 Cone(float fullAngleDegrees)
     {
-        var half = Math.Clamp(float.IsNaN(fullAngleDegrees) ? 30f : fullAngleDegrees, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        var half = System.Math.Clamp(float.IsNaN(fullAngleDegrees) ? 30f : fullAngleDegrees, 1f, 179f) * 0.5f * MathF.PI / 180f;
         return new Vector2(MathF.Cos(half), MathF.Cos(half * ConeSoftness));
     }
 

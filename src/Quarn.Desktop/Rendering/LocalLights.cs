@@ -51,7 +51,7 @@ public sealed class LocalLights
             at--;
         if (at >= chosen.Length)
             return;
-        var last = Math.Min(Count, chosen.Length - 1);
+        var last = System.Math.Min(Count, chosen.Length - 1);
         for (var i = last; i > at; i--)
         {
             chosen[i] = chosen[i - 1];
@@ -59,6 +59,6 @@ public sealed class LocalLights
         }
         chosen[at] = light;
         gaps[at] = gap;
-        Count = Math.Min(Count + 1, chosen.Length);
+        Count = System.Math.Min(Count + 1, chosen.Length);
     }
 }
