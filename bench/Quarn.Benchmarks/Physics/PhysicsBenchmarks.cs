@@ -21,7 +21,7 @@ public class PhysicsBenchmarks
     private CharacterController controller = null!;
     private Vector3[] origins = null!;
     private Vector3[] directions = null!;
-    private readonly RaycastHit[] hits = new RaycastHit[16];
+    private readonly Platform.Physics.RaycastHit[] hits = new Platform.Physics.RaycastHit[16];
     private int moveIndex;
 
     [GlobalSetup]
