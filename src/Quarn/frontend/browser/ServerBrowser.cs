@@ -40,7 +40,7 @@ public partial class ServerBrowser : Behaviour
     /// <summary>The pinger; the engine's registered one, else ICMP, when not set.</summary>
     public IServerPinger? Pinger { get; set; }
 
-    /// <summary>Called with each error text shown to the player (a message box when the screen has one).</summary>
+    /// <summary>Called with the title and text of each message box the browser shows.</summary>
     public event Action<string, string>? ErrorShown;
 
     protected override void Start()
@@ -166,7 +166,7 @@ public partial class ServerBrowser : Behaviour
 
     private void ShowError(string text)
     {
-        Engine.Log.Warning(text);
+        MessageManager.Show(ErrorTitle, text, false);
         ErrorShown?.Invoke(ErrorTitle, text);
     }
 

@@ -37,9 +37,6 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 
     public static ServerBrowserInfo? singleton { get; private set; }
 
-    /// <summary>The title's "info" and "pveinfo" texts; read from the session data.</summary>
-    public static Func<(string Info, string PveInfo)>? TitleTexts { get; set; }
-
     public override void Setup()
     {
         if (singleton is not null && EngineObject.IsAlive(singleton))
@@ -71,9 +68,8 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
             if (serverMeta is not null)
                 serverMeta.Value = MetaText(server);
             pveTag?.SetActive(server.PVE);
-            var (info, pveInfo) = TitleTexts?.Invoke() ?? ("", "");
             if (serverText is not null)
-                serverText.Value = DescriptionFor(server, descriptionText, info, pveInfo);
+                serverText.Value = DescriptionFor(server, descriptionText, Client.Instance?.Info, Client.Instance?.PveInfo);
         }
         SetStatus(ConnectionStatus.Ready);
     }
