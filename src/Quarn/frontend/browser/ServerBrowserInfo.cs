@@ -11,6 +11,13 @@ namespace Quarn;
 /// </summary>
 public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 {
+    public enum ConnectionStatus
+    {
+        Ready = 0,
+        Disconnected = 1,
+        Connecting = 2,
+    }
+
     public const int NameLength = 32;
     public const string ConnectingText = "Connecting...";
     public const string DisconnectedText = "Disconnected";
@@ -26,14 +33,22 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
     public GameObject? joinButton;
     public GameObject? statusLabel;
     public GameObject? reconnectButton;
-    public Behaviour? closeTrigger;
+    public Button? closeTrigger;
     public GameObject? pveTag;
     public RawImage? headerImage;
     public Color defaultHeaderColor = new(0.2f, 0.2f, 0.2f, 1f);
     public string descriptionText = "";
 
-    public ServerInfo? currentServer;
-    public ConnectionStatus CurrentStatus { get; private set; }
+    /// <summary>The server shown.</summary>
+    public ServerInfo? currentServer { get; private set; }
+
+    /// <summary>The status last set.</summary>
+    public ConnectionStatus status { get; private set; }
+
+    public ConnectionStatus CurrentStatus => status;
+
+    /// <summary>The registered panel, when it is alive.</summary>
+    public static ServerBrowserInfo? Live => Instance is { } info && EngineObject.IsAlive(info) ? info : null;
 
     public static ServerBrowserInfo? singleton { get; private set; }
 
@@ -54,6 +69,7 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 
     public void Open(ServerInfo server)
     {
+        ArgumentNullException.ThrowIfNull(server);
         panel?.SetActive(true);
         currentServer = server;
         Refresh();
@@ -98,9 +114,10 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 
     public void Close() => panel?.SetActive(false);
 
-    public void SetStatus(ConnectionStatus status)
+    public void SetStatus(ConnectionStatus value)
     {
-        switch (status)
+        status = value;
+        switch (value)
         {
             case ConnectionStatus.Ready:
                 SetControls(closable: true, join: true, label: false, reconnect: false, ConnectingText);
@@ -112,13 +129,12 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
                 SetControls(closable: false, join: false, label: true, reconnect: false, ConnectingText);
                 break;
         }
-        CurrentStatus = status;
     }
 
     private void SetControls(bool closable, bool join, bool label, bool reconnect, string text)
     {
         if (closeTrigger is not null)
-            closeTrigger.Enabled = closable;
+            closeTrigger.Interactable = closable;
         joinButton?.SetActive(join);
         statusLabel?.SetActive(label);
         reconnectButton?.SetActive(reconnect);

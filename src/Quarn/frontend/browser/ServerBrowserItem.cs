@@ -93,7 +93,7 @@ public class ServerBrowserItem : Behaviour, IUiCloneable
     public void OnClicked()
     {
         if (serverInfo is not null)
-            ServerBrowserInfo.Instance?.Open(serverInfo);
+            ServerBrowserInfo.Live?.Open(serverInfo);
     }
 
     public void OnFavouriteToggle(bool favourite)

@@ -3,8 +3,10 @@ using Platform.Ui;
 using Platform.Ui.Widgets;
 using Quarn.Testing;
 
+
 namespace Quarn.Tests.frontend.browser;
 
+[Collection(Quarn.Tests.Net.SessionCollection.Name)]
 public sealed class ServerBrowserInfoTests
 {
     private sealed class Panel : IDisposable
@@ -38,24 +40,24 @@ public sealed class ServerBrowserInfoTests
         }
 
         public (bool Close, bool Join, bool Label, bool Reconnect, string Text) Controls =>
-            (Info.closeTrigger!.Enabled, Info.joinButton!.ActiveSelf, Info.statusLabel!.ActiveSelf, Info.reconnectButton!.ActiveSelf, Info.statusText!.Value);
+            (Info.closeTrigger!.Interactable, Info.joinButton!.ActiveSelf, Info.statusLabel!.ActiveSelf, Info.reconnectButton!.ActiveSelf, Info.statusText!.Value);
 
         public void Dispose() => Harness.Dispose();
     }
 
-    public static TheoryData<ConnectionStatus, bool, bool, bool, bool, string> StatusTable => new()
+    public static TheoryData<ServerBrowserInfo.ConnectionStatus, bool, bool, bool, bool, string> StatusTable => new()
     {
-        { ConnectionStatus.Ready, true, true, false, false, "Connecting..." },
-        { ConnectionStatus.Disconnected, true, false, true, true, "Disconnected" },
-        { ConnectionStatus.Connecting, false, false, true, false, "Connecting..." },
+        { ServerBrowserInfo.ConnectionStatus.Ready, true, true, false, false, "Connecting..." },
+        { ServerBrowserInfo.ConnectionStatus.Disconnected, true, false, true, true, "Disconnected" },
+        { ServerBrowserInfo.ConnectionStatus.Connecting, false, false, true, false, "Connecting..." },
     };
 
     [Theory]
     [MemberData(nameof(StatusTable))]
-    public void StatusSetsTheControls(ConnectionStatus status, bool close, bool join, bool label, bool reconnect, string text)
+    public void StatusSetsTheControls(ServerBrowserInfo.ConnectionStatus status, bool close, bool join, bool label, bool reconnect, string text)
     {
         using var panel = new Panel();
-        panel.Info.SetStatus(status == ConnectionStatus.Ready ? ConnectionStatus.Disconnected : ConnectionStatus.Ready);
+        panel.Info.SetStatus(status == ServerBrowserInfo.ConnectionStatus.Ready ? ServerBrowserInfo.ConnectionStatus.Disconnected : ServerBrowserInfo.ConnectionStatus.Ready);
         panel.Info.SetStatus(status);
         Assert.Equal((close, join, label, reconnect, text), panel.Controls);
         Assert.Equal(status, panel.Info.CurrentStatus);
@@ -65,24 +67,24 @@ public sealed class ServerBrowserInfoTests
     public void AnUnknownStatusIsOnlyRecorded()
     {
         using var panel = new Panel();
-        panel.Info.SetStatus(ConnectionStatus.Connecting);
+        panel.Info.SetStatus(ServerBrowserInfo.ConnectionStatus.Connecting);
         var before = panel.Controls;
-        panel.Info.SetStatus((ConnectionStatus)7);
+        panel.Info.SetStatus((ServerBrowserInfo.ConnectionStatus)7);
         Assert.Equal(before, panel.Controls);
-        Assert.Equal((ConnectionStatus)7, panel.Info.CurrentStatus);
+        Assert.Equal((ServerBrowserInfo.ConnectionStatus)7, panel.Info.CurrentStatus);
     }
 
     [Fact]
     public void OpenShowsTheServerAndAlwaysEndsReady()
     {
         using var panel = new Panel();
-        panel.Info.SetStatus(ConnectionStatus.Disconnected); // while hidden
+        panel.Info.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected); // while hidden
         var server = new ServerInfo(new ServerInfo { Name = new string('x', 40), Players = 3, MaxPlayers = 50, IpAddress = "127.0.0.1" }, null);
         panel.Info.Open(server);
         Assert.True(panel.Info.panel!.ActiveSelf);
         Assert.Equal(new string('x', 32), panel.Info.serverName!.Value);
         Assert.Equal("Tolvaran - 3/50", panel.Info.serverMeta!.Value);
-        Assert.Equal(ConnectionStatus.Ready, panel.Info.CurrentStatus);
+        Assert.Equal(ServerBrowserInfo.ConnectionStatus.Ready, panel.Info.CurrentStatus);
         panel.Info.Close();
         Assert.False(panel.Info.panel!.ActiveSelf);
     }
