@@ -8,4 +8,7 @@ public class PlayerBehaviour : EntityBehaviour
 
     /// <summary>The player's hub, read through <see cref="player"/> on every call; null while no player is set.</summary>
     public PlayerEventHandler? PlayerEventHandler => player?.playerEventHandler;
+
+    /// <summary>The same hub, by its shorter name.</summary>
+    public PlayerEventHandler? Player => PlayerEventHandler;
 }

@@ -81,6 +81,7 @@ public class EventHubTests
         var player = new PlayerManager { playerEventHandler = hub };
         vitals.player = player;
         Assert.Same(hub, vitals.PlayerEventHandler);
+        Assert.Same(hub, vitals.Player);
         Assert.Same(vitals.PlayerEventHandler, vitals.PlayerEventHandler);
 
         var other = new GameObject(h.Engine, "other").AddComponent<PlayerEventHandler>();
