@@ -336,41 +336,14 @@ public sealed class NetworkServer : NetworkPeer
 
     private void OnCommand(NetworkConnection connection, CommandMessage message)
     {
-        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
-        {
-            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: no object {message.NetId}.");
+        if (!TryResolveCall(message.NetId, message.ComponentIndex, message.CallId, "command", connection, out var identity, out var behaviour, out var call))
             return;
-        }
-        if (message.ComponentIndex >= identity.Behaviours.Count)
-        {
-            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: object {message.NetId} has no component {message.ComponentIndex}.");
-            return;
-        }
-        if (!NetworkCalls.TryGet(message.CallId, out var call))
-        {
-            Warn($"Dropped a command with unknown call id 0x{message.CallId:X8} from {connection}.");
-            return;
-        }
-        var behaviour = identity.Behaviours[message.ComponentIndex];
-        if (!call.Accepts(behaviour))
-        {
-            Warn($"Dropped command {call.Name} from {connection}: component {message.ComponentIndex} of object {message.NetId} is a {behaviour.GetType().Name}.");
-            return;
-        }
         if (call.Kind == CallKind.Command && call.RequiresAuthority && identity.ConnectionToClient != connection)
         {
             Warn($"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
             return;
         }
-        var arguments = NetworkReaderPool.Get(message.Arguments);
-        try
-        {
-            NetworkCalls.Invoke(call, behaviour, arguments, connection);
-        }
-        finally
-        {
-            NetworkReaderPool.Return(arguments);
-        }
+        RunCall(call, behaviour, message.Arguments, connection);
     }
 
     private void SendSpawn(NetworkConnection connection, NetworkIdentity identity)
@@ -414,18 +387,6 @@ public sealed class NetworkServer : NetworkPeer
         identity.ResetSpawnState();
         if (destroy && EngineObject.IsAlive(identity.GameObject))
             Engine.Scene.Destroy(identity.GameObject);
-    }
-
-    private void Call(NetworkBehaviour behaviour, Action<NetworkBehaviour> callback)
-    {
-        try
-        {
-            callback(behaviour);
-        }
-        catch (Exception exception)
-        {
-            Engine.Log.Exception(exception);
-        }
     }
 
     private async Task AcceptLoop(TcpListener server, CancellationToken token)
