@@ -110,6 +110,8 @@ public abstract class NetworkPeer : INetworkEventSink
 
     private protected void Warn(string text) => Engine.Log.Warning($"[{logName}] - {text}");
 
+    private protected void Error(string text) => Engine.Log.Error($"[{logName}] - {text}");
+
     private protected void Info(string text) => Engine.Log.Info($"[{logName}] - {text}");
 
     private protected void CloseLinks(string reason)
