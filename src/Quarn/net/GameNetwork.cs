@@ -146,7 +146,7 @@ public class GameNetwork : Behaviour
     {
         var text = message.text ?? "";
         Engine.Log.Info("OnClientError: " + text);
-        MessageManager.Show("<color=#FF3643>" + SessionText.Get("error", "error") + "</color>", SessionText.Get(text, text), false);
+        MessageManager.Show("<color=#FF3643>" + Translate.Get("error") + "</color>", Translate.Get(text, text), false);
         LoadingScreen.Hide();
         ServerBrowserInfo.Live?.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected);
     }

@@ -51,7 +51,7 @@ public sealed class LoadingScreen : SingletonComponent<LoadingScreen>
     public static void Update(string status)
     {
         if (Registered()?.statusText is { } text)
-            text.Value = SessionText.Get(status, status).ToUpperInvariant();
+            text.Value = Translate.Get(status, status).ToUpperInvariant();
     }
 
     /// <summary>Whether the screen is up.</summary>

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Quarn.Tests.Net;
 
-[Collection(SessionCollection.Name)]
+[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public class SessionEndToEndTests
 {
     [Fact]
@@ -18,7 +18,7 @@ public class SessionEndToEndTests
         Assert.False(world.Browser.panel!.ActiveSelf);
         world.Until(() => world.Network.client?.LocalPlayer is not null);
 
-        Assert.Equal(new[] { "CONNECTING", "LOADING_AUTHENTICATION", "LOADING_SCENE" }, world.StatusHistory);
+        Assert.Equal(new[] { "CONNECTING", "AUTHENTICATING", "LOADING SCENE" }, world.StatusHistory);
         Assert.True(LoadingScreen.IsShown); // the player object hides it once it starts
         Assert.Equal(ServerBrowserInfo.ConnectionStatus.Connecting, world.Browser.status);
         Assert.Empty(world.Messages.ShownBoxes());
@@ -40,7 +40,7 @@ public class SessionEndToEndTests
 
         var box = Assert.Single(world.Messages.ShownBoxes());
         Assert.Equal("<COLOR=#FF3643>ERROR</COLOR>", box.title!.Value);
-        Assert.Equal("login_error_session", box.description!.Value);
+        Assert.Equal("Your sign-in has expired. Restart the game and sign in again.", box.description!.Value);
         Assert.False(LoadingScreen.IsShown);
         Assert.Equal(ServerBrowserInfo.ConnectionStatus.Disconnected, world.Browser.status);
         Assert.True(world.ClientSide.HasLogged("OnClientError: login_error_session"));
@@ -64,7 +64,7 @@ public class SessionEndToEndTests
         world.Join(world.Host.Port);
         world.Until(() => world.Messages.ShownBoxes().Any());
 
-        Assert.Equal("login_error_version", world.Messages.ShownBoxes().Single().description!.Value);
+        Assert.Equal(Translate.Get("login_error_version"), world.Messages.ShownBoxes().Single().description!.Value);
         world.Until(() => world.Network.client is { Active: false });
         Assert.Empty(world.Host.Server.Spawned);
     }

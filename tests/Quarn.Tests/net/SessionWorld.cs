@@ -27,6 +27,11 @@ internal sealed class SessionWorld : IDisposable
 
         canvas = new GameCanvas(ClientSide);
         var engine = ClientSide.Engine;
+        // the game's shipped tables, loaded for the client as its start-up does
+        ClientSide.UseResources();
+        Translate.Reset();
+        engine.MakeCurrent();
+        Translate.Init();
         Backend = new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = 1, DataFolder = folder.Path });
         engine.SetService<IBackendClient>(Backend);
         Session = new GameObject(engine, "Client").AddComponent<Client>();
@@ -120,6 +125,7 @@ internal sealed class SessionWorld : IDisposable
         ClientSide.Dispose();
         ServerSide.Dispose();
         folder.Dispose();
+        Translate.Reset();
     }
 
     private void Record()
