@@ -40,6 +40,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Every channel, alpha included, multiplied by <paramref name="factor"/>.</summary>
     public static Color operator *(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A * factor);
 
+    /// <summary>The channel-wise product (a tint).</summary>
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
+
+    /// <summary>The same colour with its alpha multiplied by <paramref name="alpha"/>.</summary>
+    public Color WithAlphaMultiplied(float alpha) => new(R, G, B, A * alpha);
+
+    /// <summary>The channels as 0–255 bytes, rounded.</summary>
+    public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
     /// <summary>The channel-wise sum.</summary>
     public static Color operator +(Color x, Color y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
 

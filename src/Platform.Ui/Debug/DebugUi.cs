@@ -1,0 +1,162 @@
+using Platform.Engine.Rendering;
+using System.Globalization;
+using System.Numerics;
+using Platform.Ui.Fonts;
+using Platform.Ui.Geometry;
+using Platform.Ui.Rendering;
+
+namespace Platform.Ui.Debug;
+
+/// <summary>
+/// An immediate-mode debug window: call <see cref="Window"/>, then <see cref="Label"/>,
+/// <see cref="Button"/>, <see cref="Toggle"/> and <see cref="Slider"/> during the frame's updates;
+/// it is drawn over everything at the end of the frame and forgotten. Screen pixels, top left origin.
+/// </summary>
+public sealed class DebugUi
+{
+    private const float Row = 22f;
+    private const float FontSize = 14f;
+    private readonly UiSystem ui;
+    private readonly List<Item> items = new();
+    private Vector2 origin;
+    private float width;
+    private float cursor;
+    private long frame = -1;
+    private string? activeSlider;
+
+    internal DebugUi(UiSystem ui) => this.ui = ui;
+
+    /// <summary>Whether a window was opened this frame.</summary>
+    public bool HasWindow { get; private set; }
+
+    /// <summary>Opens the window at <paramref name="position"/> (screen pixels, top left) with a title.</summary>
+    public void Window(string title, Vector2 position, float windowWidth = 260f)
+    {
+        StartFrame();
+        HasWindow = true;
+        origin = position;
+        width = windowWidth;
+        cursor = 0;
+        items.Add(new Item(ItemKind.Title, title, new UiRect(origin.X, origin.Y, width, Row), 0));
+        cursor += Row;
+    }
+
+    /// <summary>A line of text.</summary>
+    public void Label(string text) => items.Add(new Item(ItemKind.Label, text, NextRow(), 0));
+
+    /// <summary>A button; true on the frame it is clicked.</summary>
+    public bool Button(string text)
+    {
+        var rect = NextRow();
+        items.Add(new Item(ItemKind.Button, text, rect, Hover(rect) ? 1 : 0));
+        return Hover(rect) && ui.Engine.Input.GetPointerButtonDown(0);
+    }
+
+    /// <summary>A check box; returns the value after this frame's click.</summary>
+    public bool Toggle(string text, bool value)
+    {
+        var rect = NextRow();
+        if (Hover(rect) && ui.Engine.Input.GetPointerButtonDown(0))
+            value = !value;
+        items.Add(new Item(ItemKind.Toggle, text, rect, value ? 1 : 0));
+        return value;
+    }
+
+    /// <summary>A slider; returns the value after this frame's drag.</summary>
+    public float Slider(string text, float value, float min, float max)
+    {
+        var rect = NextRow();
+        var input = ui.Engine.Input;
+        if (Hover(rect) && input.GetPointerButtonDown(0))
+            activeSlider = text;
+        if (!input.GetPointerButton(0) && activeSlider == text)
+            activeSlider = null;
+        if (activeSlider == text && rect.Width > 0)
+            value = min + (max - min) * Math.Clamp((input.PointerPosition.X - rect.X) / rect.Width, 0, 1);
+        value = Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
+        var fraction = max == min ? 0 : (value - min) / (max - min);
+        items.Add(new Item(ItemKind.Slider, text + ": " + value.ToString("0.##", CultureInfo.InvariantCulture), rect, fraction));
+        return value;
+    }
+
+    internal void Draw(UiDrawContext context)
+    {
+        if (frame != ui.Engine.Time.FrameCount || items.Count == 0)
+        {
+            items.Clear();
+            HasWindow = false;
+            return;
+        }
+        var list = context.List;
+        var font = UiFont.Default;
+        var panel = new UiRect(origin.X, origin.Y, width, cursor + 4);
+        Quad(list, panel, new Color(0.08f, 0.08f, 0.1f, 0.85f));
+        foreach (var item in items)
+        {
+            var textX = item.Rect.X + 6;
+            switch (item.Kind)
+            {
+                case ItemKind.Title:
+                    Quad(list, item.Rect, new Color(0.2f, 0.3f, 0.5f, 0.95f));
+                    break;
+                case ItemKind.Button:
+                    Quad(list, Inset(item.Rect), item.Value > 0 ? new Color(0.4f, 0.45f, 0.55f) : new Color(0.28f, 0.3f, 0.36f));
+                    break;
+                case ItemKind.Toggle:
+                    var box = new UiRect(item.Rect.X + 4, item.Rect.Y + 4, Row - 8, Row - 8);
+                    Quad(list, box, new Color(0.8f, 0.8f, 0.8f));
+                    if (item.Value > 0)
+                        Quad(list, new UiRect(box.X + 3, box.Y + 3, box.Width - 6, box.Height - 6), new Color(0.2f, 0.6f, 0.3f));
+                    textX = box.XMax + 6;
+                    break;
+                case ItemKind.Slider:
+                    var track = Inset(item.Rect);
+                    Quad(list, track, new Color(0.25f, 0.25f, 0.3f));
+                    Quad(list, new UiRect(track.X, track.Y, track.Width * item.Value, track.Height), new Color(0.3f, 0.45f, 0.7f));
+                    break;
+            }
+            var face = font.Regular;
+            var ascent = face.Ascent * FontSize / face.UnitsPerEm;
+            list.BeginText(face, FontSize, ascent, false, 0, Color.White);
+            var x = textX;
+            var baseline = item.Rect.Y + (Row - FontSize * 1.16f) / 2 + ascent;
+            foreach (var rune in item.Text.EnumerateRunes())
+            {
+                if (rune.Value != ' ')
+                    list.AddGlyph(rune.Value, new Vector2(x, baseline));
+                x += face.Advance(rune.Value) * FontSize / face.UnitsPerEm;
+            }
+        }
+        items.Clear();
+        HasWindow = false;
+    }
+
+    private void StartFrame()
+    {
+        var now = ui.Engine.Time.FrameCount;
+        if (frame == now)
+            return;
+        frame = now;
+        items.Clear();
+    }
+
+    private UiRect NextRow()
+    {
+        if (!HasWindow || frame != ui.Engine.Time.FrameCount)
+            Window("Debug", new Vector2(10, 10));
+        var rect = new UiRect(origin.X + 4, origin.Y + cursor + 2, width - 8, Row - 2);
+        cursor += Row;
+        return rect;
+    }
+
+    private bool Hover(UiRect rect) => rect.Contains(ui.Engine.Input.PointerPosition);
+
+    private static UiRect Inset(UiRect r) => new(r.X + 2, r.Y + 1, r.Width - 4, r.Height - 2);
+
+    private static void Quad(DrawList list, UiRect r, Color color) =>
+        list.AddQuad(null, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax), new UiRect(0, 0, 1, 1), color);
+
+    private enum ItemKind { Title, Label, Button, Toggle, Slider }
+
+    private readonly record struct Item(ItemKind Kind, string Text, UiRect Rect, float Value);
+}

@@ -1,0 +1,163 @@
+using Platform.Engine.Rendering;
+using System.Numerics;
+using Platform.Ui.Fonts;
+using Platform.Ui.Geometry;
+using Platform.Ui.Sprites;
+
+namespace Platform.Ui.Rendering;
+
+/// <summary>The kind of a <see cref="DrawCommand"/>.</summary>
+public enum DrawCommandKind
+{
+    /// <summary>A textured (or plain, when the texture is null) quad with four corners.</summary>
+    Quad,
+    /// <summary>A run of glyphs of one face, size, colour and slant.</summary>
+    Text,
+    /// <summary>Clip what follows to <see cref="DrawCommand.Clip"/> (already intersected with the enclosing clip).</summary>
+    PushClip,
+    /// <summary>Restore the clip in force before the matching push.</summary>
+    PopClip,
+}
+
+/// <summary>
+/// One drawing step. All positions are screen pixels with the origin at the top left and y down.
+/// Colours carry their final alpha (canvas groups already multiplied in).
+/// </summary>
+public struct DrawCommand
+{
+    /// <summary>What to do.</summary>
+    public DrawCommandKind Kind;
+    /// <summary>Quad: the texture, or null for a plain colour.</summary>
+    public UiTexture? Texture;
+    /// <summary>Quad: the top left corner (texture coordinate U0, V0).</summary>
+    public Vector2 P0;
+    /// <summary>Quad: the top right corner (U1, V0).</summary>
+    public Vector2 P1;
+    /// <summary>Quad: the bottom right corner (U1, V1).</summary>
+    public Vector2 P2;
+    /// <summary>Quad: the bottom left corner (U0, V1).</summary>
+    public Vector2 P3;
+    /// <summary>Quad: texture coordinates, X = U0, Y = V0 (from the texture's top), X + Width = U1, Y + Height = V1; beyond 0–1 the texture repeats.</summary>
+    public UiRect Uv;
+    /// <summary>Quad and text: the colour.</summary>
+    public Color Color;
+    /// <summary>Text: the face to draw.</summary>
+    public FontFace? Face;
+    /// <summary>Text: the em size in screen pixels.</summary>
+    public float FontSize;
+    /// <summary>Text: the face's ascent at this size, in pixels (baseline minus ascent is the top of the glyph cell).</summary>
+    public float Ascent;
+    /// <summary>Text: whether to slant the glyphs (italic).</summary>
+    public bool Italic;
+    /// <summary>Text: rotation of the baseline in degrees, clockwise on screen.</summary>
+    public float Rotation;
+    /// <summary>Text: index of the first glyph in <see cref="DrawList.Glyphs"/>.</summary>
+    public int GlyphStart;
+    /// <summary>Text: number of glyphs.</summary>
+    public int GlyphCount;
+    /// <summary>Push clip: the rectangle, X and Y its top left.</summary>
+    public UiRect Clip;
+}
+
+/// <summary>One glyph of a text run: the code point and its pen position on the baseline.</summary>
+public struct GlyphInstance
+{
+    /// <summary>The Unicode code point.</summary>
+    public int Codepoint;
+    /// <summary>The pen position on the baseline in screen pixels (top left origin).</summary>
+    public Vector2 Position;
+}
+
+/// <summary>
+/// The frame's drawing, in order (later commands draw above earlier ones). Rebuilt every frame in
+/// place; buffers are reused.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] commands = new DrawCommand[256];
+    private GlyphInstance[] glyphs = new GlyphInstance[1024];
+
+    /// <summary>Number of commands.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Number of glyphs.</summary>
+    public int GlyphCount { get; private set; }
+
+    /// <summary>The screen size the list was built for.</summary>
+    public Vector2 ScreenSize { get; internal set; }
+
+    /// <summary>The commands in draw order.</summary>
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+
+    /// <summary>The glyphs the text commands point into.</summary>
+    public ReadOnlySpan<GlyphInstance> Glyphs => glyphs.AsSpan(0, GlyphCount);
+
+    /// <summary>The glyphs of one text command.</summary>
+    public ReadOnlySpan<GlyphInstance> GlyphsOf(in DrawCommand text) => glyphs.AsSpan(text.GlyphStart, text.GlyphCount);
+
+    /// <summary>Empties the list.</summary>
+    public void Clear()
+    {
+        Array.Clear(commands, 0, Count);
+        Count = 0;
+        GlyphCount = 0;
+    }
+
+    /// <summary>Adds a quad.</summary>
+    public void AddQuad(UiTexture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, UiRect uv, Color color)
+    {
+        if (color.A <= 0)
+            return;
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Quad;
+        c.Texture = texture;
+        c.P0 = p0;
+        c.P1 = p1;
+        c.P2 = p2;
+        c.P3 = p3;
+        c.Uv = uv;
+        c.Color = color;
+    }
+
+    /// <summary>Starts a text run; add its glyphs with <see cref="AddGlyph"/>.</summary>
+    public void BeginText(FontFace face, float size, float ascent, bool italic, float rotation, Color color)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Text;
+        c.Face = face;
+        c.FontSize = size;
+        c.Ascent = ascent;
+        c.Italic = italic;
+        c.Rotation = rotation;
+        c.Color = color;
+        c.GlyphStart = GlyphCount;
+        c.GlyphCount = 0;
+    }
+
+    /// <summary>Adds a glyph to the text run just begun.</summary>
+    public void AddGlyph(int codepoint, Vector2 position)
+    {
+        if (GlyphCount == glyphs.Length)
+            Array.Resize(ref glyphs, glyphs.Length * 2);
+        glyphs[GlyphCount++] = new GlyphInstance { Codepoint = codepoint, Position = position };
+        commands[Count - 1].GlyphCount++;
+    }
+
+    /// <summary>Clips what follows to <paramref name="clip"/> (intersected by the caller).</summary>
+    public void PushClip(UiRect clip)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.PushClip;
+        c.Clip = clip;
+    }
+
+    /// <summary>Ends the last clip.</summary>
+    public void PopClip() => Next().Kind = DrawCommandKind.PopClip;
+
+    private ref DrawCommand Next()
+    {
+        if (Count == commands.Length)
+            Array.Resize(ref commands, commands.Length * 2);
+        return ref commands[Count++];
+    }
+}
