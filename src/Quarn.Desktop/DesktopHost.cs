@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        audio.Start(engine.Log);
+        audio.Start(engine);
         textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log);
         renderer = new SceneRenderer(engine.Log, textures);
         drawers = new FrameDrawers();

@@ -1,15 +1,22 @@
-using Platform.Engine.Logging;
+using Platform.Engine;
+using Platform.Engine.Audio;
 using Raylib_cs;
 
 namespace Quarn.Desktop.Audio;
 
-/// <summary>The sound device, opened only when the machine has one; without one the program stays silent.</summary>
+/// <summary>
+/// The sound device, opened only when the machine has one; when it opens, the engine's voices play on it.
+/// Without one the engine keeps its silent mixer.
+/// </summary>
 public sealed class AudioOutput : IDisposable
 {
+    private RaylibAudioOutput? voices;
+
     public bool IsReady { get; private set; }
 
-    public void Start(EngineLog log)
+    public void Start(GameEngine engine)
     {
+        var log = engine.Log;
         if (!DeviceMayExist())
         {
             log.Info("No sound device: audio stays silent.");
@@ -18,11 +25,18 @@ public sealed class AudioOutput : IDisposable
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
+        {
             log.Info("The sound device could not be opened: audio stays silent.");
+            return;
+        }
+        voices = new RaylibAudioOutput(log);
+        AudioSystem.Install(engine, voices);
     }
 
     public void Dispose()
     {
+        voices?.Dispose();
+        voices = null;
         if (IsReady)
             Raylib.CloseAudioDevice();
         IsReady = false;

@@ -5,7 +5,10 @@ using EngineColor = Platform.Engine.Rendering.Color;
 
 namespace Quarn.Desktop.Rendering;
 
-/// <summary>Diffuse light from one directional light plus ambient, then fog; GLSL 330.</summary>
+/// <summary>
+/// Diffuse light from one directional light and up to <see cref="MaxLocalLights"/> point or spot lights
+/// (fading to nothing at their range, spot lights within their cone), plus ambient, then fog; GLSL 330.
+/// </summary>
 public sealed class LightingShader : IDisposable
 {
     private const string VertexSource = """
@@ -48,13 +51,44 @@ public sealed class LightingShader : IDisposable
         uniform float fogDensity;
         uniform float fogStart;
         uniform float fogEnd;
+        #define MAX_LOCAL_LIGHTS 4
+        uniform int localCount;
+        uniform vec3 localPosition[MAX_LOCAL_LIGHTS];
+        uniform vec3 localColor[MAX_LOCAL_LIGHTS];
+        uniform float localRange[MAX_LOCAL_LIGHTS];
+        uniform vec3 localDirection[MAX_LOCAL_LIGHTS];
+        uniform vec2 localCone[MAX_LOCAL_LIGHTS];
         out vec4 finalColor;
+
+        vec3 localLight(int i, vec3 normal)
+        {
+            vec3 toLight = localPosition[i] - fragPosition;
+            float distance = length(toLight);
+            float range = localRange[i];
+            if (distance >= range)
+                return vec3(0.0);
+            vec3 direction = toLight / max(distance, 1e-4);
+            // a smooth window reaching zero at the range, with a softer inverse-square core
+            float x = distance / range;
+            float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            float falloff = window * window / (1.0 + 8.0 * x * x);
+            // cosines of the outer and inner edge; a point light's pair lies below -1, so always 1
+            float cone = smoothstep(localCone[i].x, localCone[i].y, dot(-direction, localDirection[i]));
+            return localColor[i] * max(dot(normal, direction), 0.0) * falloff * cone;
+        }
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
             float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+            vec3 light = ambientColor + lightColor * diffuse;
+            for (int i = 0; i < MAX_LOCAL_LIGHTS; i++)
+            {
+                if (i >= localCount)
+                    break;
+                light += localLight(i, normal);
+            }
+            vec3 lit = albedo.rgb * light;
             float distance = length(viewPosition - fragPosition);
             float fog = 0.0;
             if (fogMode == 1)
@@ -67,7 +101,22 @@ public sealed class LightingShader : IDisposable
         }
         """;
 
+    public const int MaxLocalLights = 4;
+
+    // cone cosines that every direction passes: what a point light gets
+    private static readonly Vector2 NoCone = new(-3f, -2f);
+
+    // the cone's edge fades over its outer fifth
+    private const float ConeSoftness = 0.8f;
+
     private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
+    private readonly int localCount, localPosition, localColor, localRange, localDirection, localCone;
+    private readonly LocalLights local = new(MaxLocalLights);
+    private readonly Vector3[] positions = new Vector3[MaxLocalLights];
+    private readonly Vector3[] colors = new Vector3[MaxLocalLights];
+    private readonly float[] ranges = new float[MaxLocalLights];
+    private readonly Vector3[] directions = new Vector3[MaxLocalLights];
+    private readonly Vector2[] cones = new Vector2[MaxLocalLights];
 
     public LightingShader()
     {
@@ -81,6 +130,12 @@ public sealed class LightingShader : IDisposable
         fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+        localCount = Raylib.GetShaderLocation(Shader, "localCount");
+        localPosition = Raylib.GetShaderLocation(Shader, "localPosition");
+        localColor = Raylib.GetShaderLocation(Shader, "localColor");
+        localRange = Raylib.GetShaderLocation(Shader, "localRange");
+        localDirection = Raylib.GetShaderLocation(Shader, "localDirection");
+        localCone = Raylib.GetShaderLocation(Shader, "localCone");
     }
 
     public Shader Shader { get; }
@@ -104,7 +159,39 @@ public sealed class LightingShader : IDisposable
         Raylib.SetShaderValue(Shader, fogEnd, settings.FogEndDistance, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Sets the frame's point and spot lights: the ones nearest <paramref name="eye"/> (engine space) of the live <paramref name="lights"/>.</summary>
+    public void ApplyLocalLights(IReadOnlyList<Light> lights, Vector3 eye)
+    {
+        local.Choose(lights, eye);
+        var chosen = local.Chosen;
+        for (var i = 0; i < chosen.Length; i++)
+        {
+            var light = chosen[i];
+            var transform = light.Transform;
+            positions[i] = CoordinateSystem.ToView(transform.Position);
+            colors[i] = ToVector(light.Color) * light.Intensity;
+            ranges[i] = light.Range;
+            directions[i] = Vector3.Normalize(CoordinateSystem.ToView(transform.Forward));
+            cones[i] = light.Kind == LightKind.Spot ? Cone(light.SpotAngle) : NoCone;
+        }
+        Raylib.SetShaderValue(Shader, localCount, chosen.Length, ShaderUniformDataType.Int);
+        if (chosen.Length == 0)
+            return;
+        Raylib.SetShaderValueV(Shader, localPosition, positions, ShaderUniformDataType.Vec3, chosen.Length);
+        Raylib.SetShaderValueV(Shader, localColor, colors, ShaderUniformDataType.Vec3, chosen.Length);
+        Raylib.SetShaderValueV(Shader, localRange, ranges, ShaderUniformDataType.Float, chosen.Length);
+        Raylib.SetShaderValueV(Shader, localDirection, directions, ShaderUniformDataType.Vec3, chosen.Length);
+        Raylib.SetShaderValueV(Shader, localCone, cones, ShaderUniformDataType.Vec2, chosen.Length);
+    }
+
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    /// <summary>Cosines of the outer and inner edge of a cone of <paramref name="fullAngleDegrees"/>.</summary>
+    private static Vector2 Cone(float fullAngleDegrees)
+    {
+        var half = System.Math.Clamp(float.IsNaN(fullAngleDegrees) ? 30f : fullAngleDegrees, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(half), MathF.Cos(half * ConeSoftness));
+    }
 
     private static Vector3 ToVector(EngineColor color) => new(color.R, color.G, color.B);
 }

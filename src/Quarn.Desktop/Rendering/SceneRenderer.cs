@@ -48,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
         Raylib.BeginMode3D(view);
         shader.Apply(RenderSettings.Of(engine), registry.MainDirectionalLight, view.Position);
+        shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
             DrawRenderer(renderers[i]);

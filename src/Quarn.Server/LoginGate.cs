@@ -1,0 +1,80 @@
+using Platform.Engine;
+using Platform.Engine.Routines;
+using Platform.Networking;
+
+namespace Quarn.Server;
+
+/// <summary>
+/// The server's half of the login: a connection plays once its <see cref="LoginMsg"/> carries the
+/// protocol version and an account id and session ticket that the backend issued. A refused login
+/// gets an <see cref="ErrorMsg"/> with a localisation key and is closed shortly after, so the error
+/// has left before the connection goes. The ticket is a credential and is never logged.
+/// </summary>
+public sealed class LoginGate : NetworkAuthenticator
+{
+    /// <summary>How long a refused connection stays open so that its error reaches the client.</summary>
+    public const float CloseDelaySeconds = 0.5f;
+
+    private readonly GameEngine engine;
+    private readonly Func<string, string, bool> validate;
+
+    /// <summary>Creates the gate; <paramref name="validate"/> answers whether an account id and ticket belong together.</summary>
+    public LoginGate(GameEngine engine, Func<string, string, bool> validate)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(validate);
+        this.engine = engine;
+        this.validate = validate;
+    }
+
+    public override void OnStartServer() =>
+        Server!.RegisterHandler<LoginMsg>(OnLogin, requireAuthentication: false);
+
+    // the connection waits for its login message
+    public override void OnServerAuthenticate(NetworkConnection connection) { }
+
+    private void OnLogin(NetworkConnection connection, LoginMsg login)
+    {
+        if (connection.IsAuthenticated || connection.AuthenticationData is LoginState.Refused)
+        {
+            engine.Log.Warning($"[LoginGate] - {connection} sent a second login; ignored.");
+            return;
+        }
+        var account = login.account ?? "";
+        var shownAccount = account.Length <= 64 ? account : account[..64] + "…";
+        if (login.version != Quarn.Client.version)
+        {
+            Refuse(connection, LoginErrors.WrongVersion, $"login of account '{shownAccount}' on {connection} refused: protocol version {login.version}, this server speaks {Quarn.Client.version}");
+            return;
+        }
+        if (!validate(account, login.ticket ?? ""))
+        {
+            Refuse(connection, LoginErrors.InvalidSession, $"login of account '{shownAccount}' on {connection} refused: no such session");
+            return;
+        }
+        engine.Log.Info($"login of account '{shownAccount}' on {connection} accepted");
+        connection.AuthenticationData = account;
+        connection.Send(new LoginSuccessMsg());
+        ServerAccept(connection);
+    }
+
+    private void Refuse(NetworkConnection connection, string errorKey, string logLine)
+    {
+        engine.Log.Info(logLine);
+        connection.AuthenticationData = LoginState.Refused;
+        connection.Send(new ErrorMsg { text = errorKey, causesDisconnect = true });
+        engine.Routines.Start(null, CloseLater(connection));
+    }
+
+    private static System.Collections.IEnumerator CloseLater(NetworkConnection connection)
+    {
+        yield return new WaitForSecondsRealtime(CloseDelaySeconds);
+        if (connection.IsOpen)
+            connection.Disconnect("login refused");
+    }
+
+    private enum LoginState
+    {
+        Refused,
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Platform.Engine.Scenes;
+using Platform.Ui;
+using Platform.Ui.Templates;
+using Platform.Ui.Typography;
+using Quarn.UI;
+
+namespace Quarn;
+
+/// <summary>
+/// Message boxes that any part of the game shows with one static call. Boxes stack in
+/// <see cref="messageRect"/>, newest last and drawn on top; any box's close button removes the newest.
+/// </summary>
+public sealed class MessageManager : SingletonComponent<MessageManager>
+{
+    /// <summary>The first live manager; a later one stays unregistered.</summary>
+    public static MessageManager? singleton { get; private set; }
+
+    public RectTransform? messageRect;
+    public MessageTemplate? template;
+    public MessageTemplate? grayTemplate;
+
+    public override void Setup()
+    {
+        if (singleton is { } first && first != this && EngineObject.IsAlive(first))
+            return;
+        singleton = this;
+        base.Setup();
+    }
+
+    public override void Clear()
+    {
+        if (ReferenceEquals(singleton, this))
+            singleton = null;
+        base.Clear();
+    }
+
+    /// <summary>Shows a box with title <paramref name="t"/> (in upper case) and text <paramref name="d"/>; nothing without a manager.</summary>
+    public static void Show(string t, string d, bool gray)
+    {
+        var manager = Instance;
+        if (manager is null || !EngineObject.IsAlive(manager))
+            return;
+        manager.ShowBox(t, d, gray);
+    }
+
+    /// <summary>Removes the newest box; the container hides with the last one.</summary>
+    public void HideMessage()
+    {
+        if (messageRect is null)
+            return;
+        var boxes = messageRect.Transform;
+        var count = 0;
+        GameObject? newest = null;
+        // a box whose removal is already scheduled this frame no longer counts
+        for (var i = 0; i < boxes.ChildCount; i++)
+        {
+            var child = boxes.GetChild(i).GameObject;
+            if (child.IsDestroyScheduled || !EngineObject.IsAlive(child))
+                continue;
+            count++;
+            newest = child;
+        }
+        if (newest is null)
+            return;
+        if (count <= 1)
+            messageRect.GameObject.SetActive(false);
+        Engine.Scene.Destroy(newest);
+    }
+
+    /// <summary>The boxes on screen, oldest first.</summary>
+    public IEnumerable<MessageTemplate> ShownBoxes()
+    {
+        if (messageRect is null)
+            yield break;
+        for (var i = 0; i < messageRect.Transform.ChildCount; i++)
+        {
+            var child = messageRect.Transform.GetChild(i).GameObject;
+            if (!child.IsDestroyScheduled && EngineObject.IsAlive(child) && child.GetComponent<MessageTemplate>() is { } box)
+                yield return box;
+        }
+    }
+
+    private void ShowBox(string t, string d, bool gray)
+    {
+        var chosen = gray ? grayTemplate : template;
+        if (messageRect is null || chosen is null)
+        {
+            Engine.Log.Warning("[MessageManager] - A message box template or the message area is not set.");
+            return;
+        }
+        messageRect.GameObject.SetActive(true);
+        var copy = UiCloner.Clone(chosen.GameObject, messageRect);
+        copy.SetActive(true);
+        copy.Transform.SetAsLastSibling();
+        copy.GetComponent<MessageTemplate>()!.ShowMessage(this, t, d);
+    }
+
+    /// <summary>Builds the message area and both box templates in the game's look under a canvas.</summary>
+    public static MessageManager Create(RectTransform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = UiBuild.Fill(canvas.GameObject, "MessageManager");
+        root.GameObject.SetActive(false);
+        var manager = root.GameObject.AddComponent<MessageManager>();
+        var area = UiBuild.Fill(root.GameObject, "Messages");
+        area.GameObject.SetActive(false);
+        var templates = UiBuild.Fill(root.GameObject, "Templates");
+        templates.GameObject.SetActive(false);
+        manager.messageRect = area;
+        manager.template = BuildBox(templates.GameObject, "Message", UiStyle.Panel);
+        manager.grayTemplate = BuildBox(templates.GameObject, "GrayMessage", UiStyle.GreyPanel);
+        root.GameObject.SetActive(true);
+        return manager;
+    }
+
+    private static MessageTemplate BuildBox(GameObject parent, string name, Platform.Engine.Rendering.Color panel)
+    {
+        var box = UiBuild.Fill(parent, name);
+        UiBuild.Panel(box, UiStyle.Backdrop); // blocks touches on what lies behind
+        var frame = UiBuild.Centered(box.GameObject, "Frame", 480, 250);
+        UiBuild.Panel(frame, UiStyle.PanelEdge);
+        var body = UiBuild.Fill(frame.GameObject, "Body", 2);
+        UiBuild.Panel(body, panel);
+        var template = box.GameObject.AddComponent<MessageTemplate>();
+        template.title = UiBuild.Label(
+            UiBuild.Rect(body.GameObject, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -54), new Vector2(-20, -14)),
+            "", UiStyle.TitleSize, TextAnchor.MiddleCenter, bold: true);
+        template.description = UiBuild.Label(
+            UiBuild.Rect(body.GameObject, "Description", new Vector2(0, 0), new Vector2(1, 1), new Vector2(24, 70), new Vector2(-24, -62)),
+            "", UiStyle.BodySize, TextAnchor.MiddleCenter, color: UiStyle.Text);
+        var close = UiBuild.Rect(body.GameObject, "Close", new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        close.SizeDelta = new Vector2(160, 42);
+        close.AnchoredPosition = new Vector2(0, 36);
+        template.closeButton = UiBuild.Button(close, "OK", UiStyle.Button);
+        return template;
+    }
+}
