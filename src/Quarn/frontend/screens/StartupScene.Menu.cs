@@ -15,6 +15,8 @@ public static partial class StartupScene
     /// <summary>The languages offered, by code, with their own names.</summary>
     public static readonly (string Code, string Name)[] Languages = [("en", "English"), ("ru", "Русский"), ("es", "Español")];
 
+    private const string UpdateText = "A new version of the game is out. Update to keep playing on the servers.";
+
     public const string TermsPage = "https://quarn.game/terms";
     public const string PrivacyPage = "https://quarn.game/privacy";
 
@@ -80,10 +82,11 @@ public static partial class StartupScene
 
         // the menu's own update window
         var update = Blocker(window, "Update window", GameStyle.Shade);
-        var updatePanel = Panel(update, "Panel", Vector2.Zero, new Vector2(520, 240), "UPDATE AVAILABLE", "update.title");
-        Localize(Label(updatePanel, "Text", "A new version of the game is out.", new Vector2(0, 20), new Vector2(460, 60), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter),
-            "update.descr", "A new version of the game is out.");
-        Button(updatePanel, "Close", "CLOSE", new Vector2(0, -70), new Vector2(200, 50), () => update.GameObject.SetActive(false), token: "button.close");
+        var updatePanel = Panel(update, "Panel", Vector2.Zero, new Vector2(560, 280), "UPDATE AVAILABLE", "update.title");
+        var updateText = Label(updatePanel, "Text", UpdateText, new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
+        updateText.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(updateText, "update.descr", UpdateText);
+        Button(updatePanel, "Close", "CLOSE", new Vector2(0, -95), new Vector2(200, 52), () => update.GameObject.SetActive(false), token: "button.close");
         update.GameObject.SetActive(false);
         menu.updateWindow = update.GameObject;
 

@@ -82,9 +82,9 @@ public static partial class StartupScene
         var window = Stretch(root, "Update window");
         Fill(window, GameStyle.Shade);
         var panel = Panel(window, "Panel", Vector2.Zero, new Vector2(560, 280), "UPDATE AVAILABLE", "update.title");
-        Localize(Label(panel, "Text", "A new version of the game is out. Update to keep playing on the servers.",
-            new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter), "update.descr",
-            "A new version of the game is out. Update to keep playing on the servers.").GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var text = Label(panel, "Text", UpdateText, new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(text, "update.descr", UpdateText);
         Button(panel, "Later", "LATER", new Vector2(-130, -95), new Vector2(220, 52), () => window.GameObject.SetActive(false), token: "update.later");
         Button(panel, "Update", "UPDATE", new Vector2(130, -95), new Vector2(220, 52), holder.GetUpdate, GameStyle.Accent, "update.get");
         window.GameObject.SetActive(false);
