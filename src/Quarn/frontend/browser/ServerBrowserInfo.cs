@@ -114,6 +114,29 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 
     public void Close() => panel?.SetActive(false);
 
+    /// <summary>Starts the client towards the current server, records the join and shows the loading screen.</summary>
+    public void JoinServer()
+    {
+        // the address comes from the server list: a bad one is reported, never joined
+        if (currentServer is not { IpAddress: { } ip } server || !ServerAddress.IsValidHost(ip) || !ServerAddress.IsValidPort(server.Port))
+        {
+            Engine.Log.Warning($"[ServerBrowserInfo] - Cannot join '{currentServer?.IpAddress.ToPrintable(64)}:{currentServer?.Port}': not a server address.");
+            SetStatus(ConnectionStatus.Disconnected);
+            return;
+        }
+        var network = Engine.Scene.FindObjectOfType<GameNetwork>();
+        if (network is null)
+        {
+            Engine.Log.Error("[ServerBrowserInfo] - No network manager in the scene.");
+            return;
+        }
+        network.StartClient(ServerAddress.JoinUri(ip, server.Port));
+        SetStatus(ConnectionStatus.Connecting);
+        server.AddToHistory();
+        LoadingScreen.Show();
+        Close();
+    }
+
     public void SetStatus(ConnectionStatus value)
     {
         status = value;

@@ -6,7 +6,7 @@ using Quarn.Testing;
 
 namespace Quarn.Tests.frontend.browser;
 
-[Collection(Quarn.Tests.Net.SessionCollection.Name)]
+[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public sealed class ServerBrowserInfoTests
 {
     private sealed class Panel : IDisposable

@@ -2,7 +2,7 @@ using static Quarn.Tests.frontend.browser.BrowserScene;
 
 namespace Quarn.Tests.frontend.browser;
 
-[Collection(Quarn.Tests.Net.SessionCollection.Name)]
+[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public sealed class ServerBrowserRequestTests
 {
     [Fact]
