@@ -188,6 +188,27 @@ public sealed class HttpImageTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadThatTakesTooLongFails()
+    {
+        using var canvas = new GameCanvas();
+        var picture = Picture(canvas);
+        var url = Address("slow");
+        var before = HttpImage.DownloadTimeout;
+        HttpImage.DownloadTimeout = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            Assert.True(picture.Load(url));
+            Until(canvas, () => HttpImage.TextureCache.ContainsKey(url));
+        }
+        finally
+        {
+            HttpImage.DownloadTimeout = before;
+        }
+        canvas.Harness.Frames();
+        Assert.Same(HttpImage.BlackTexture, picture.image!.Texture);
+    }
+
+    [Fact]
     public void AnAddressGivenWhileInactiveLoadsWhenEnabled()
     {
         using var canvas = new GameCanvas();

@@ -1,0 +1,19 @@
+namespace Quarn.Tests.frontend.browser;
+
+public sealed class IcmpServerPingerTests
+{
+    [Fact]
+    public void APingOfThisMachineEndsAndNeverThrows()
+    {
+        const string address = "127.0.0.1";
+        // without the rights to send ICMP the ping simply ends without an answer
+        var ping = new IcmpServerPinger().Start(address, 1000);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!ping.IsDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The ping did not end.");
+            Thread.Sleep(10);
+        }
+        Assert.True(ping.Time >= 0);
+    }
+}
