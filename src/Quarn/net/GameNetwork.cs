@@ -47,6 +47,17 @@ public class GameNetwork : Behaviour
     /// <summary>Builds the join address of a server.</summary>
     public static Uri BuildAddress(string host, int port) => new UriBuilder(AddressScheme, host, port).Uri;
 
+    /// <summary>The join address of a listed server, or null when its host or port cannot be joined.</summary>
+    public static Uri? TryBuildAddress(string? host, int port)
+    {
+        if (string.IsNullOrWhiteSpace(host) || port is <= 0 or > 65535)
+            return null;
+        var kind = Uri.CheckHostName(host);
+        if (kind is not (UriHostNameType.IPv4 or UriHostNameType.Dns))
+            return null;
+        return BuildAddress(host, port);
+    }
+
     /// <summary>Starts the client towards <paramref name="address"/> (scheme "tcp4", the server's IP and port).</summary>
     public void StartClient(Uri address)
     {
@@ -120,15 +131,9 @@ public class GameNetwork : Behaviour
     /// <summary>The connection closed or never opened; the client then stops.</summary>
     protected virtual void OnClientDisconnect() => ServerBrowserInfo.Live?.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected);
 
-    protected virtual void OnClientNotReady() { }
-
-    protected virtual void OnStartHost() { }
-
     protected virtual void OnStartServer() { }
 
     protected virtual void OnStopServer() { }
-
-    protected virtual void OnStopHost() { }
 
     /// <summary>The client started: server errors are handled from now on, also before the login is accepted.</summary>
     protected virtual void OnStartClient() =>
