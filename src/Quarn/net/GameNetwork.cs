@@ -37,12 +37,21 @@ public class GameNetwork : Behaviour
 
     protected override void Awake()
     {
+        GeneratedNetworkCode.InitReadWriters();
         authenticator.manager = this;
         NetworkTemplates.Register(Engine.Prefabs);
         Engine.Quitting += OnApplicationQuit;
+        // the session outlives the menu scene that started it
+        if (GameObject.Transform.Parent is null)
+            SceneLoader.Of(Engine).KeepAcrossLoads(GameObject);
     }
 
-    protected override void OnDestroy() => Engine.Quitting -= OnApplicationQuit;
+    protected override void OnDestroy()
+    {
+        Engine.Quitting -= OnApplicationQuit;
+        // nothing is left to hear the connection's hooks
+        OnApplicationQuit();
+    }
 
     /// <summary>Builds the join address of a server.</summary>
     public static Uri BuildAddress(string host, int port) => new UriBuilder(AddressScheme, host, port).Uri;
