@@ -87,12 +87,11 @@ public sealed partial class EmbeddedBackend : IBackendClient
         files.Accounts.Save(accounts);
 
         var ticket = SessionTickets.NewTicket();
-        var expires = Now + options.SessionLifetime;
         var tickets = files.Tickets.Get();
         var now = Now;
         // one live ticket per account: a new sign-in ends the old session's ticket
         tickets.RemoveAll(t => t.AccountId == account.Id || t.ExpiresUtc <= now);
-        tickets.Add(new TicketRecord(account.Id, SessionTickets.HashText(ticket), expires));
+        tickets.Add(new TicketRecord(account.Id, SessionTickets.HashText(ticket), now + options.SessionLifetime));
         files.Tickets.Save(tickets);
 
         sessionAccountId = account.Id;
