@@ -219,13 +219,13 @@ public sealed class NetworkClient : NetworkPeer
 
         if (message.IsLocalPlayer)
             LocalPlayer = identity;
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartClient());
         if (identity.HasAuthority)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartAuthority());
         if (identity.IsLocalPlayer)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartLocalPlayer());
     }
 
@@ -304,7 +304,7 @@ public sealed class NetworkClient : NetworkPeer
 
     private void Unspawn(NetworkIdentity identity)
     {
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopClient());
         var sceneObject = identity.SceneId != 0;
         identity.ResetSpawnState();

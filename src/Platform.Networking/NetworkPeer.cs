@@ -185,7 +185,7 @@ public abstract class NetworkPeer : INetworkEventSink
             Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: no object {netId}.");
             return false;
         }
-        if (componentIndex >= identity.Behaviours.Count)
+        if (componentIndex >= identity.All.Length)
         {
             Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: object {netId} has no component {componentIndex}.");
             return false;
@@ -195,7 +195,7 @@ public abstract class NetworkPeer : INetworkEventSink
             Warn($"Dropped a {kind} with unknown id 0x{callId:X8}{From(sender)} on object {netId}.");
             return false;
         }
-        behaviour = identity.Behaviours[componentIndex];
+        behaviour = identity.All[componentIndex];
         if (!call.Accepts(behaviour))
         {
             Warn($"Dropped {kind} {call.Name}{From(sender)}: component {componentIndex} of object {netId} is a {behaviour.GetType().Name}.");

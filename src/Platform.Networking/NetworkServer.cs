@@ -132,12 +132,12 @@ public sealed class NetworkServer : NetworkPeer
         identity.Server = this;
         identity.ConnectionToClient = owner;
         SpawnedById[identity.NetId] = identity;
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
         {
             behaviour.StartRecordingLists();
             behaviour.ClearDirty();
         }
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartServer());
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
@@ -382,7 +382,7 @@ public sealed class NetworkServer : NetworkPeer
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
                 connection.Send(new DespawnMessage(netId));
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopServer());
         if (identity.ConnectionToClient?.Identity == identity)
             identity.ConnectionToClient.Identity = null;
