@@ -245,17 +245,9 @@ public sealed class NetworkClient : NetworkPeer
             Warn($"Dropped spawn: no template named '{name}'.");
             return null;
         }
-        var root = Engine.Prefabs.Instantiate(name, null, active: false);
-        if (root is null)
-            return null;
-        var identity = root.GetComponent<NetworkIdentity>();
-        if (identity is null)
-        {
+        var identity = BuildTemplate(name, out var lacksIdentity);
+        if (lacksIdentity)
             Warn($"Dropped spawn: template '{name}' has no NetworkIdentity.");
-            Engine.Scene.DestroyImmediate(root);
-            return null;
-        }
-        identity.TemplateName = name;
         return identity;
     }
 

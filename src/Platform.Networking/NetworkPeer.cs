@@ -155,6 +155,28 @@ public abstract class NetworkPeer : INetworkEventSink
         }
     }
 
+    /// <summary>
+    /// Builds template <paramref name="templateName"/> inactive, so the caller can place it before its
+    /// components wake. Null when there is no such template (the registry logs it) or when what it
+    /// builds has no <see cref="NetworkIdentity"/> (<paramref name="lacksIdentity"/>; the object is destroyed).
+    /// </summary>
+    private protected NetworkIdentity? BuildTemplate(string templateName, out bool lacksIdentity)
+    {
+        lacksIdentity = false;
+        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
+        if (root is null)
+            return null;
+        var identity = root.GetComponent<NetworkIdentity>();
+        if (identity is null)
+        {
+            lacksIdentity = true;
+            Engine.Scene.DestroyImmediate(root);
+            return null;
+        }
+        identity.TemplateName = templateName;
+        return identity;
+    }
+
     /// <summary>Runs a callback of game code; what it throws is logged, not passed to the transport pump.</summary>
     private protected void Call<T>(T state, Action<T> callback)
     {
