@@ -18,6 +18,7 @@ public sealed class Rigidbody : Behaviour
     private bool useGravity = true;
     private Vector3 pendingForce;
     private Vector3 pendingTorque;
+    private Vector3 pendingAngularAcceleration;
     private PhysicsWorld? world;
 
     internal BodyRecord? Record;
@@ -170,8 +171,6 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
-
-    private Vector3 pendingAngularAcceleration;
 
     /// <inheritdoc />
     protected override void Awake()
