@@ -72,7 +72,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity of the centre of mass, units per second.</summary>
     public Vector3 Velocity
     {
-        get => Sync() is null ? Vector3.Zero : Record!.Body.Velocity.ToNumerics();
+        get => Sync() is { } record ? record.Body.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (Sync() is not { } record)
@@ -85,7 +85,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Sync() is null ? Vector3.Zero : Record!.Body.AngularVelocity.ToNumerics();
+        get => Sync() is { } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (Sync() is not { } record)
