@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Quarn;
 
@@ -10,18 +8,15 @@ namespace Quarn;
 /// </summary>
 public static class ServerAddress
 {
-    public const string JoinScheme = "tcp4";
-
     /// <summary>
-    /// An IPv4 address in dotted form, an IPv6 address, or a host name of letters, digits and hyphens
-    /// whose last label is not all digits (so "1.2.3" or "999.1.1.1" are refused rather than resolved).
+    /// An IPv4 address in dotted form or a host name of letters, digits and hyphens whose last label is
+    /// not all digits (so "1.2.3" or "999.1.1.1" are refused rather than resolved). The join scheme is
+    /// IPv4 only, so IPv6 addresses are refused too.
     /// </summary>
     public static bool IsValidHost(string? host)
     {
-        if (string.IsNullOrEmpty(host) || host.Length > 253)
+        if (string.IsNullOrEmpty(host) || host.Length > 253 || host.Contains(':', StringComparison.Ordinal))
             return false;
-        if (host.Contains(':', StringComparison.Ordinal))
-            return IPAddress.TryParse(host, out var v6) && v6.AddressFamily == AddressFamily.InterNetworkV6 && !host.Contains('%', StringComparison.Ordinal);
         var labels = host.Split('.');
         if (labels.All(IsDigits))
             return labels.Length == 4 && labels.All(l => l.Length <= 3 && int.Parse(l, CultureInfo.InvariantCulture) <= 255);
@@ -29,9 +24,6 @@ public static class ServerAddress
     }
 
     public static bool IsValidPort(int port) => port is >= 1 and <= 65535;
-
-    /// <summary>"tcp4://host:port/", with an IPv6 host in brackets.</summary>
-    public static Uri JoinUri(string host, int port) => new UriBuilder(JoinScheme, host, port, "/").Uri;
 
     private static bool IsDigits(string label) => label.Length > 0 && label.All(char.IsAsciiDigit);
 }

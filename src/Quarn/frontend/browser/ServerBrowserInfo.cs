@@ -118,7 +118,8 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
     public void JoinServer()
     {
         // the address comes from the server list: a bad one is reported, never joined
-        if (currentServer is not { IpAddress: { } ip } server || !ServerAddress.IsValidHost(ip) || !ServerAddress.IsValidPort(server.Port))
+        var address = ServerAddress.IsValidHost(currentServer?.IpAddress) ? GameNetwork.TryBuildAddress(currentServer?.IpAddress, currentServer?.Port ?? 0) : null;
+        if (currentServer is not { } server || address is null)
         {
             Engine.Log.Warning($"[ServerBrowserInfo] - Cannot join '{currentServer?.IpAddress.ToPrintable(64)}:{currentServer?.Port}': not a server address.");
             SetStatus(ConnectionStatus.Disconnected);
@@ -130,7 +131,7 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
             Engine.Log.Error("[ServerBrowserInfo] - No network manager in the scene.");
             return;
         }
-        network.StartClient(ServerAddress.JoinUri(ip, server.Port));
+        network.StartClient(address);
         SetStatus(ConnectionStatus.Connecting);
         server.AddToHistory();
         LoadingScreen.Show();

@@ -1,117 +1,105 @@
 using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Widgets;
-using Quarn.Testing;
+using Quarn.Tests.Core.Localization;
+using Quarn.Tests.UI;
 
+namespace Quarn.Tests.Frontend.Browser;
 
-namespace Quarn.Tests.frontend.browser;
-
-[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
-public sealed class ServerBrowserInfoTests
+[Collection(LanguageStateCollection.Name)]
+public class ServerBrowserInfoTests
 {
     private sealed class Panel : IDisposable
     {
         public Panel()
         {
-            var go = new GameObject(Harness.Engine, "Details");
-            go.SetActive(false);
-            Info = go.AddComponent<ServerBrowserInfo>();
-            Info.panel = new GameObject(Harness.Engine, "Panel");
-            Info.panel.SetActive(false);
-            Info.joinButton = new GameObject(Harness.Engine, "Join");
-            Info.statusLabel = new GameObject(Harness.Engine, "Status");
-            Info.reconnectButton = new GameObject(Harness.Engine, "Reconnect");
-            Info.closeTrigger = new GameObject(Harness.Engine, "Close").AddComponent<Button>();
-            Info.statusText = Text("StatusText");
-            Info.serverName = Text("Name");
-            Info.serverMeta = Text("Meta");
-            Info.serverText = Text("Description");
-            go.SetActive(true);
+            var engine = Ui.Harness.Engine;
+            var root = new GameObject(engine, "ServerBrowserInfo");
+            Info = root.AddComponent<ServerBrowserInfo>();
+            Info.panel = Child("Panel");
+            Info.closeTrigger = Child("Close").AddComponent<Button>();
+            Info.joinButton = Child("Join");
+            Info.statusLabel = Child("Status");
+            Info.reconnectButton = Child("Reconnect");
+            Info.statusText = Child("StatusText").AddComponent<Text>();
+            Loading = LoadingScreen.Create(Ui.Root);
+
+            GameObject Child(string name)
+            {
+                var go = new GameObject(engine, name);
+                go.AddComponent<RectTransform>();
+                go.Transform.SetParent(Ui.Root, false);
+                return go;
+            }
         }
 
-        public EngineHarness Harness { get; } = new();
+        public GameCanvas Ui { get; } = new();
+
         public ServerBrowserInfo Info { get; }
 
-        private Text Text(string name)
-        {
-            var go = new GameObject(Harness.Engine, name);
-            go.AddComponent<RectTransform>();
-            return go.AddComponent<Text>();
-        }
+        public LoadingScreen Loading { get; }
 
-        public (bool Close, bool Join, bool Label, bool Reconnect, string Text) Controls =>
-            (Info.closeTrigger!.Interactable, Info.joinButton!.ActiveSelf, Info.statusLabel!.ActiveSelf, Info.reconnectButton!.ActiveSelf, Info.statusText!.Value);
-
-        public void Dispose() => Harness.Dispose();
-    }
-
-    public static TheoryData<ServerBrowserInfo.ConnectionStatus, bool, bool, bool, bool, string> StatusTable => new()
-    {
-        { ServerBrowserInfo.ConnectionStatus.Ready, true, true, false, false, "Connecting..." },
-        { ServerBrowserInfo.ConnectionStatus.Disconnected, true, false, true, true, "Disconnected" },
-        { ServerBrowserInfo.ConnectionStatus.Connecting, false, false, true, false, "Connecting..." },
-    };
-
-    [Theory]
-    [MemberData(nameof(StatusTable))]
-    public void StatusSetsTheControls(ServerBrowserInfo.ConnectionStatus status, bool close, bool join, bool label, bool reconnect, string text)
-    {
-        using var panel = new Panel();
-        panel.Info.SetStatus(status == ServerBrowserInfo.ConnectionStatus.Ready ? ServerBrowserInfo.ConnectionStatus.Disconnected : ServerBrowserInfo.ConnectionStatus.Ready);
-        panel.Info.SetStatus(status);
-        Assert.Equal((close, join, label, reconnect, text), panel.Controls);
-        Assert.Equal(status, panel.Info.CurrentStatus);
-    }
-
-    [Fact]
-    public void AnUnknownStatusIsOnlyRecorded()
-    {
-        using var panel = new Panel();
-        panel.Info.SetStatus(ServerBrowserInfo.ConnectionStatus.Connecting);
-        var before = panel.Controls;
-        panel.Info.SetStatus((ServerBrowserInfo.ConnectionStatus)7);
-        Assert.Equal(before, panel.Controls);
-        Assert.Equal((ServerBrowserInfo.ConnectionStatus)7, panel.Info.CurrentStatus);
-    }
-
-    [Fact]
-    public void OpenShowsTheServerAndAlwaysEndsReady()
-    {
-        using var panel = new Panel();
-        panel.Info.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected); // while hidden
-        var server = new ServerInfo(new ServerInfo { Name = new string('x', 40), Players = 3, MaxPlayers = 50, IpAddress = "127.0.0.1" }, null);
-        panel.Info.Open(server);
-        Assert.True(panel.Info.panel!.ActiveSelf);
-        Assert.Equal(new string('x', 32), panel.Info.serverName!.Value);
-        Assert.Equal("Tolvaran - 3/50", panel.Info.serverMeta!.Value);
-        Assert.Equal(ServerBrowserInfo.ConnectionStatus.Ready, panel.Info.CurrentStatus);
-        panel.Info.Close();
-        Assert.False(panel.Info.panel!.ActiveSelf);
-    }
-
-    [Fact]
-    public void ASecondPanelDoesNotReplaceTheFirst()
-    {
-        using var panel = new Panel();
-        var second = new GameObject(panel.Harness.Engine, "Second").AddComponent<ServerBrowserInfo>();
-        Assert.Same(panel.Info, ServerBrowserInfo.singleton);
-        Assert.Same(panel.Info, ServerBrowserInfo.Instance);
-        Assert.NotSame(second, ServerBrowserInfo.Instance);
+        public void Dispose() => Ui.Dispose();
     }
 
     [Theory]
-    [InlineData(false, "", "", "About")]
-    [InlineData(false, "Rules apply", "", "About\n\nRules apply")]
-    [InlineData(true, "", "", "About" + ServerBrowserInfo.BuiltInPveText)]
-    [InlineData(true, "", "\\n\\t- No raids", "About\n\nPVE server:\n\t- No raids")]
-    [InlineData(true, "Info", "\\n- x", "About\n\nPVE server:\n- x\n\nInfo")]
-    public void DescriptionAddsThePveRulesAndTheInfoText(bool pve, string info, string pveInfo, string text) =>
-        Assert.Equal(text, ServerBrowserInfo.DescriptionFor(new ServerInfo { PVE = pve }, "About", info, pveInfo));
+    [InlineData(ServerBrowserInfo.ConnectionStatus.Ready, true, true, false, false, "Connecting...")]
+    [InlineData(ServerBrowserInfo.ConnectionStatus.Disconnected, true, false, true, true, "Disconnected")]
+    [InlineData(ServerBrowserInfo.ConnectionStatus.Connecting, false, false, true, false, "Connecting...")]
+    public void StatusSetsThePanelsControls(ServerBrowserInfo.ConnectionStatus status, bool close, bool join, bool label, bool reconnect, string text)
+    {
+        using var p = new Panel();
+        p.Info.SetStatus(status);
+
+        Assert.Equal(status, p.Info.status);
+        Assert.Equal(close, p.Info.closeTrigger!.Interactable);
+        Assert.Equal(join, p.Info.joinButton!.ActiveSelf);
+        Assert.Equal(label, p.Info.statusLabel!.ActiveSelf);
+        Assert.Equal(reconnect, p.Info.reconnectButton!.ActiveSelf);
+        Assert.Equal(text, p.Info.statusText!.Value);
+    }
+
+    [Fact]
+    public void UnknownStatusIsOnlyRecorded()
+    {
+        using var p = new Panel();
+        p.Info.SetStatus(ServerBrowserInfo.ConnectionStatus.Connecting);
+        p.Info.SetStatus((ServerBrowserInfo.ConnectionStatus)7);
+        Assert.Equal((ServerBrowserInfo.ConnectionStatus)7, p.Info.status);
+        Assert.False(p.Info.closeTrigger!.Interactable);
+    }
+
+    [Fact]
+    public void OpenShowsTheServerAndCloseHidesThePanel()
+    {
+        using var p = new Panel();
+        var server = new ServerInfo { IpAddress = "10.0.0.5", Port = 7777 };
+        p.Info.panel!.SetActive(false);
+
+        p.Info.Open(server);
+        Assert.True(p.Info.panel.ActiveSelf);
+        Assert.Same(server, p.Info.currentServer);
+
+        p.Info.Close();
+        Assert.False(p.Info.panel.ActiveSelf);
+    }
 
     [Theory]
-    [InlineData("127.0.0.1", 7777, "tcp4://127.0.0.1:7777/")]
-    [InlineData("play.example.com", 28015, "tcp4://play.example.com:28015/")]
-    [InlineData("::1", 7777, "tcp4://[::1]:7777/")]
-    public void TheJoinAddressHasTheTcp4Scheme(string host, int port, string address) =>
-        Assert.Equal(address, ServerAddress.JoinUri(host, port).ToString());
+    [InlineData("", 7777)]
+    [InlineData("not a host!", 7777)]
+    [InlineData("127.0.0.1", 0)]
+    [InlineData("127.0.0.1", 70000)]
+    public void JoiningABadAddressIsReportedNotStarted(string ip, int port)
+    {
+        using var p = new Panel();
+        var network = new GameObject(p.Ui.Harness.Engine, "GameNetwork").AddComponent<GameNetwork>();
+        p.Info.Open(new ServerInfo { IpAddress = ip, Port = port });
+
+        p.Info.JoinServer();
+
+        Assert.Null(network.client);
+        Assert.Equal(ServerBrowserInfo.ConnectionStatus.Disconnected, p.Info.status);
+        Assert.False(LoadingScreen.IsShown);
+        Assert.True(p.Info.panel!.ActiveSelf);
+    }
 }

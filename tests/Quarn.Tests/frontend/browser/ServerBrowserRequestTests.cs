@@ -131,6 +131,7 @@ public sealed class ServerBrowserRequestTests
     [InlineData("bad host!", 7777)]
     [InlineData("host;rm -rf", 7777)]
     [InlineData("-leading.example.com", 7777)]
+    [InlineData("::1", 7777)] // the join scheme is IPv4 only
     public void ServersWithUnusableAddressesAreLeftOutWithALogLine(string ip, int port)
     {
         using var scene = new BrowserScene();
@@ -144,7 +145,6 @@ public sealed class ServerBrowserRequestTests
     [Theory]
     [InlineData("play.example.com")]
     [InlineData("10.1.2.3")]
-    [InlineData("::1")]
     [InlineData("localhost")]
     public void HostNamesAndAddressesAreAccepted(string host) => Assert.True(ServerAddress.IsValidHost(host));
 
