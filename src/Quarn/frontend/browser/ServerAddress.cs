@@ -4,7 +4,7 @@ namespace Quarn;
 
 /// <summary>
 /// Checks on the addresses that come from the backend's server list, which the client pings and
-/// connects to, and the join address built from them.
+/// connects to.
 /// </summary>
 public static class ServerAddress
 {

@@ -40,9 +40,6 @@ public partial class ServerBrowser : Behaviour
     /// <summary>The pinger; the engine's registered one, else ICMP, when not set.</summary>
     public IServerPinger? Pinger { get; set; }
 
-    /// <summary>Called with the title and text of each message box the browser shows.</summary>
-    public event Action<string, string>? ErrorShown;
-
     protected override void Start()
     {
         foreach (var list in browserList)
@@ -167,7 +164,6 @@ public partial class ServerBrowser : Behaviour
     private void ShowError(string text)
     {
         MessageManager.Show(ErrorTitle, text, false);
-        ErrorShown?.Invoke(ErrorTitle, text);
     }
 
     public void RefreshAll()

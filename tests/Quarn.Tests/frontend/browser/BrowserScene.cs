@@ -83,17 +83,19 @@ internal sealed class ScriptedPinger : IServerPinger
 internal sealed class BrowserScene : IDisposable
 {
     private readonly TemporaryFolder folder = new();
+    private readonly Quarn.Tests.UI.GameCanvas canvas;
 
     public BrowserScene(Action<Platform.Engine.Storage.PreferenceStore>? stored = null)
     {
         Harness = new EngineHarness();
+        canvas = new Quarn.Tests.UI.GameCanvas(Harness);
+        Messages = MessageManager.Create(canvas.Root);
         Preferences = Harness.UsePreferences(folder);
         stored?.Invoke(Preferences);
         var go = new GameObject(Harness.Engine, "Browser");
         Browser = go.AddComponent<ServerBrowser>();
         Browser.Backend = Backend;
         Browser.Pinger = Pinger;
-        Browser.ErrorShown += (title, text) => Errors.Add((title, text));
         Browser.loadingIndicator = new GameObject(Harness.Engine, "Loading");
         Browser.noServersFound = new GameObject(Harness.Engine, "NoServers");
         Browser.noServersFound.SetActive(false);
@@ -115,7 +117,11 @@ internal sealed class BrowserScene : IDisposable
     public ServerBrowser Browser { get; }
     public ScriptedBackend Backend { get; } = new();
     public ScriptedPinger Pinger { get; } = new();
-    public List<(string Title, string Text)> Errors { get; } = new();
+    public MessageManager Messages { get; }
+
+    /// <summary>The message boxes shown, title and text as the box shows them.</summary>
+    public List<(string Title, string Text)> Errors =>
+        Messages.ShownBoxes().Select(b => (b.title!.Value, b.description!.Value)).ToList();
 
     public ServerBrowserList All => Browser.browserList[0]!;
     public ServerBrowserList Friends => Browser.browserList[1]!;

@@ -38,7 +38,7 @@ public sealed class ServerBrowserRequestTests
 
         Assert.Equal(3, scene.Backend.Calls);
         var error = Assert.Single(scene.Errors);
-        Assert.Equal(("<color=#FF3643>ERROR</color>", "Failed to refresh the server list! The error returned was: three"), error);
+        Assert.Equal(("<COLOR=#FF3643>ERROR</COLOR>", "Failed to refresh the server list! The error returned was: three"), error);
         Assert.False(scene.Browser.isBusy);
         Assert.Equal(0, scene.Browser.repeats);
         Assert.False(scene.Browser.loadingIndicator!.ActiveSelf);
