@@ -193,7 +193,7 @@ public class HttpImage : Behaviour
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
     /// <summary>The bytes at <paramref name="url"/>, or null on any failure; never throws and always ends.</summary>
-    private static async Task<byte[]?> Download(string url, Platform.Engine.Logging.EngineLog log)
+    internal static async Task<byte[]?> Download(string url, Platform.Engine.Logging.EngineLog log)
     {
         if (!IsAllowedAddress(url))
         {

@@ -9,7 +9,7 @@ namespace Quarn;
 /// The server details panel: the chosen server's name, map, players, PVE mark and the title's texts,
 /// and the join. The session drives its connection status while the client connects, fails or ends.
 /// </summary>
-public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
+public partial class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
 {
     public enum ConnectionStatus
     {
