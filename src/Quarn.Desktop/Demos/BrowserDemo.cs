@@ -49,7 +49,7 @@ public class BrowserDemo : IDemo
         var client = new GameObject(engine, "Client").AddComponent<Client>();
         client.SetInfo("Wipes every first Thursday of the month.");
 
-        var screen = Widgets.Panel(canvas, "Servers", new Vector2(0, 0), new Vector2(900, 620), "SERVERS", "menu.servers");
+        var screen = Widgets.Panel(canvas, "Servers", new Vector2(0, 0), new Vector2(760, 560), "SERVERS", "menu.servers");
         var builder = new ServerBrowserScreen();
         builder.Build(screen);
         if (OpenDetailsAfter >= 0)

@@ -54,7 +54,7 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
             var button = Button(root, "Tab " + caption, caption, new Vector2(x, 0), new Vector2(tabWidth - 6, 40), () => ShowTab(tabRoots, tabButtons, index), GameStyle.Button, token);
             Place(button.Transform, new Vector2(x, -10));
             tabButtons.Add((Image)button.TargetGraphic!);
-            var count = Label(root, "Count " + caption, "", new Vector2(x, 0), new Vector2(tabWidth - 6, 20), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleCenter);
+            var count = Label(root, "Count " + caption, "", new Vector2(x, 0), new Vector2(tabWidth - 6, 20), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
             Place(count.Transform, new Vector2(x, -54));
 
             var tab = Stretch(listArea, "Tab " + caption);
@@ -69,8 +69,8 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         }
 
         // search, filters and refresh
-        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(220, 38), 32);
-        Place(search.Transform, new Vector2(-width / 2 + 20 + 110, -92));
+        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(200, 38), 32);
+        Place(search.Transform, new Vector2(-width / 2 + 20 + 100, -92));
         search.OnValueChanged.AddListener(browser.SetSearchFilter);
         // the field is lower than the kit's text inset expects: let its one line overflow rather than vanish
         foreach (var line in new[] { search.Placeholder as Text, search.TextComponent })
@@ -78,17 +78,17 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
             if (line is not null)
                 line.VerticalOverflow = VerticalWrapMode.Overflow;
         }
-        var full = Toggle(root, "Show full", "Full", Vector2.Zero, new Vector2(100, 34), true, "servers.full");
-        Place(full.Transform, new Vector2(-width / 2 + 320, -92));
+        var full = Toggle(root, "Show full", "Full", Vector2.Zero, new Vector2(90, 34), true, "servers.full");
+        Place(full.Transform, new Vector2(-width / 2 + 280, -92));
         full.OnValueChanged.AddListener(browser.SetShowFull);
-        var empty = Toggle(root, "Show empty", "Empty", Vector2.Zero, new Vector2(110, 34), true, "servers.empty_toggle");
-        Place(empty.Transform, new Vector2(-width / 2 + 430, -92));
+        var empty = Toggle(root, "Show empty", "Empty", Vector2.Zero, new Vector2(105, 34), true, "servers.empty_toggle");
+        Place(empty.Transform, new Vector2(-width / 2 + 388, -92));
         empty.OnValueChanged.AddListener(browser.SetShowEmpty);
         var pve = Toggle(root, "PVE only", "PVE only", Vector2.Zero, new Vector2(130, 34), false, "servers.pve_only");
-        Place(pve.Transform, new Vector2(-width / 2 + 555, -92));
+        Place(pve.Transform, new Vector2(-width / 2 + 515, -92));
         pve.OnValueChanged.AddListener(browser.ShowPVEOnly);
-        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(120, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
-        Place(refresh.Transform, new Vector2(width / 2 - 20 - 60, -92));
+        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(130, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
+        Place(refresh.Transform, new Vector2(width / 2 - 20 - 65, -92));
 
         // sort headers
         SortHeader(root, browser, "NAME", "servername", -width / 2 + 20 + 60, 120);
@@ -186,11 +186,12 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         star.RaycastTarget = false;
         item.favourited = favourite;
 
-        item.serverName = RowText(row, "Name", new Vector2(54, -6), new Vector2(440, 24), GameStyle.BodySize, GameStyle.Text, FontStyle.Bold);
+        item.serverName = RowText(row, "Name", new Vector2(54, -6), new Vector2(380, 24), GameStyle.BodySize, GameStyle.Text, FontStyle.Bold);
+        item.serverName.ClipToRect = true;
         item.mapName = RowText(row, "Map", new Vector2(54, -30), new Vector2(470, 20), GameStyle.SmallSize, GameStyle.Muted, FontStyle.Normal);
         item.mapName.SupportRichText = true;
 
-        var tag = Anchored(row, "PVE", new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(50, 22));
+        var tag = Anchored(row, "PVE", new Vector2(1, 0.5f), new Vector2(-250, -11), new Vector2(46, 20));
         Fill(tag, GameStyle.Good).RaycastTarget = false;
         Label(Stretch(tag, "Caption"), "PVE", GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold).RaycastTarget = false;
         item.pveTag = tag.GameObject;
