@@ -92,8 +92,14 @@ public sealed class UiDemo : IDemo
         for (var i = 0; i < states.Length; i++)
         {
             var (caption, look, interactable) = states[i];
-            var button = Button(panel, caption, 16 + i * 93, 44, 88, 38, caption);
+            var button = Button(panel, caption, 16 + i * 92, 44, 90, 38, caption);
             button.Interactable = interactable;
+            // a disabled button fades as a whole, caption included
+            if (!interactable)
+            {
+                button.DisabledColor = button.NormalColor;
+                button.GameObject.AddComponent<CanvasGroup>().Alpha = 0.45f;
+            }
             // these two wear the look of their state all the time, so all four show at once
             if (look is not null)
                 button.NormalColor = look(button);
@@ -212,7 +218,7 @@ public sealed class UiDemo : IDemo
         }
     }
 
-    private static void RichText(RectTransform panel)
+    private void RichText(RectTransform panel)
     {
         var text = Label(panel, "Sample", 16, 40, 368, 290,
             "<color=#E8B04A>Gold</color>, <color=red>red</color>, <color=#6FD3F2FF>cyan</color> and <color=#FFFFFF80>half-clear</color>\n" +
@@ -225,6 +231,14 @@ public sealed class UiDemo : IDemo
             15, alignment: TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.LineSpacing = 1.15f;
+
+        // a turned tag: its quad and its glyphs rotate together
+        var tag = Rect(panel, "Tag", 230, 280, 140, 34);
+        tag.Pivot = new Vector2(0.5f, 0.5f);
+        tag.AnchoredPosition = new Vector2(300, -297);
+        tag.LocalRotationZ = 8f;
+        tag.GameObject.AddComponent<Image>().Color = new Color(0.3f, 0.5f, 0.32f);
+        Label(tag, "Label", 0, 0, 140, 34, "<i>Turned 8°</i>", 15, bold: true, alignment: TextAnchor.MiddleCenter);
     }
 
     private void ScrollView(RectTransform panel)
