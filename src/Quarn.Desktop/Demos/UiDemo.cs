@@ -226,7 +226,7 @@ public sealed class UiDemo : IDemo
             "<b>Bold</b>, <i>italic</i> and <b><i>bold italic</i></b>\n" +
             "<B>UPPER-CASE TAGS</B> <COLOR=#8FD16A>WORK TOO</COLOR>\n" +
             "Malformed: <color=#zz>kept</color> and <b unclosed shown as typed\n" +
-            "Cyrillic: <b>Привет, мир!</b> Съешь же ещё этих мягких французских булок.\n" +
+            "Cyrillic: <b>Привет, мир!</b> Съешь же ещё этих мягких французских булок. Greek loads on demand: Ωμέγα.\n" +
             "A long line wraps at the panel's edge, so that words never run past the frame on the right.",
             15, alignment: TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -235,7 +235,7 @@ public sealed class UiDemo : IDemo
         // a turned tag: its quad and its glyphs rotate together
         var tag = Rect(panel, "Tag", 230, 280, 140, 34);
         tag.Pivot = new Vector2(0.5f, 0.5f);
-        tag.AnchoredPosition = new Vector2(300, -297);
+        tag.AnchoredPosition = new Vector2(300, -304);
         tag.LocalRotationZ = 8f;
         tag.GameObject.AddComponent<Image>().Color = new Color(0.3f, 0.5f, 0.32f);
         Label(tag, "Label", 0, 0, 140, 34, "<i>Turned 8°</i>", 15, bold: true, alignment: TextAnchor.MiddleCenter);
