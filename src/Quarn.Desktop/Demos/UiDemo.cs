@@ -71,7 +71,7 @@ public sealed class UiDemo : IDemo
         RichText(Panel(root, "Rich text", 444, 360, 400, 340));
 
         ScrollView(Panel(root, "Scroll view", 864, 70, 392, 360));
-        canvasObject.AddComponent<DebugWindow>().Position = new Vector2(864, 446);
+        canvasObject.AddComponent<DebugWindow>().Place = new UiRect(864, 446, 392, 0);
 
         // open the dropdown once the layout has placed its template
         ui.UpdateLayout();
@@ -422,12 +422,14 @@ public sealed class UiDemo : IDemo
         private float speed = 0.6f;
         private int presses;
 
-        public Vector2 Position { get; set; }
+        // where the window sits at the reference resolution; it follows the canvas's scale
+        public UiRect Place { get; set; }
 
         protected override void Update()
         {
             var debug = UiSystem.For(Engine).Debug;
-            debug.Window("Debug", Position, 392);
+            var scale = GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+            debug.Window("Debug", Place.Min * scale, Place.Width * scale);
             debug.Label("Frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ", " + (1f / System.Math.Max(Engine.Time.DeltaTime, 1e-4f)).ToString("0", CultureInfo.InvariantCulture) + " fps");
             if (debug.Button("Press me (" + presses.ToString(CultureInfo.InvariantCulture) + ")"))
                 presses++;
