@@ -219,13 +219,13 @@ public sealed class NetworkClient : NetworkPeer
 
         if (message.IsLocalPlayer)
             LocalPlayer = identity;
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartClient());
         if (identity.HasAuthority)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartAuthority());
         if (identity.IsLocalPlayer)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartLocalPlayer());
     }
 
@@ -245,17 +245,9 @@ public sealed class NetworkClient : NetworkPeer
             Warn($"Dropped spawn: no template named '{name}'.");
             return null;
         }
-        var root = Engine.Prefabs.Instantiate(name, null, active: false);
-        if (root is null)
-            return null;
-        var identity = root.GetComponent<NetworkIdentity>();
-        if (identity is null)
-        {
+        var identity = BuildTemplate(name, out var lacksIdentity);
+        if (lacksIdentity)
             Warn($"Dropped spawn: template '{name}' has no NetworkIdentity.");
-            Engine.Scene.DestroyImmediate(root);
-            return null;
-        }
-        identity.TemplateName = name;
         return identity;
     }
 
@@ -289,47 +281,22 @@ public sealed class NetworkClient : NetworkPeer
         }
     }
 
-    private void OnRpc(NetworkConnection connection, RpcMessage message)
-    {
-        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
-        {
-            Warn($"Dropped call {NetworkCalls.NameOf(message.CallId)}: no object {message.NetId}.");
-            return;
-        }
-        if (message.ComponentIndex >= identity.Behaviours.Count)
-        {
-            Warn($"Dropped call {NetworkCalls.NameOf(message.CallId)}: object {message.NetId} has no component {message.ComponentIndex}.");
-            return;
-        }
-        if (!NetworkCalls.TryGet(message.CallId, out var call))
-        {
-            Warn($"Dropped a call with unknown id 0x{message.CallId:X8} on object {message.NetId}.");
-            return;
-        }
-        var behaviour = identity.Behaviours[message.ComponentIndex];
-        if (!call.Accepts(behaviour))
-        {
-            Warn($"Dropped call {call.Name}: component {message.ComponentIndex} of object {message.NetId} is a {behaviour.GetType().Name}.");
-            return;
-        }
-        var arguments = NetworkReaderPool.Get(message.Arguments);
-        try
-        {
-            NetworkCalls.Invoke(call, behaviour, arguments, connection);
-        }
-        finally
-        {
-            NetworkReaderPool.Return(arguments);
-        }
-    }
+    private void OnRpc(NetworkConnection connection, RpcMessage message) =>
+        RunFromServer(connection, message.NetId, message.ComponentIndex, message.CallId, message.Arguments);
 
     // a server has no business sending commands; the invoker's own side check logs it
     private void OnStrayCommand(NetworkConnection connection, CommandMessage message) =>
-        OnRpc(connection, new RpcMessage(message.NetId, message.ComponentIndex, message.CallId, message.Arguments));
+        RunFromServer(connection, message.NetId, message.ComponentIndex, message.CallId, message.Arguments);
+
+    private void RunFromServer(NetworkConnection connection, uint netId, byte componentIndex, uint callId, ArraySegment<byte> arguments)
+    {
+        if (TryResolveCall(netId, componentIndex, callId, "call", sender: null, out _, out var behaviour, out var call))
+            RunCall(call, behaviour, arguments, connection);
+    }
 
     private void Unspawn(NetworkIdentity identity)
     {
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopClient());
         var sceneObject = identity.SceneId != 0;
         identity.ResetSpawnState();
@@ -339,17 +306,5 @@ public sealed class NetworkClient : NetworkPeer
             identity.GameObject.SetActive(false);
         else
             Engine.Scene.Destroy(identity.GameObject);
-    }
-
-    private void Call(NetworkBehaviour behaviour, Action<NetworkBehaviour> callback)
-    {
-        try
-        {
-            callback(behaviour);
-        }
-        catch (Exception exception)
-        {
-            Engine.Log.Exception(exception);
-        }
     }
 }

@@ -11,10 +11,11 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "placeholder";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--debug-physics] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: placeholder)\n" +
+        "  --backend-data DIR the game's backend data folder\n" +
         "  --debug-physics    outline every collider";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
@@ -77,7 +78,22 @@ public sealed class DesktopOptions
                 case "--help" or "-h":
                     help = true;
                     break;
+                case Platform.Backend.BackendDataFolder.Option:
+                    // the game's own option: handed on with its folder
+                    if (!TryValue(args, ref i, out var folder))
+                    {
+                        problem = "--backend-data needs a folder.";
+                        return false;
+                    }
+                    game.Add(arg);
+                    game.Add(folder);
+                    break;
                 default:
+                    if (arg.StartsWith(Platform.Backend.BackendDataFolder.Option + "=", StringComparison.Ordinal))
+                    {
+                        game.Add(arg);
+                        break;
+                    }
                     if (arg.StartsWith("--", StringComparison.Ordinal))
                     {
                         problem = $"Unknown option '{arg}'.";

@@ -1,0 +1,31 @@
+using Platform.Backend;
+using Platform.Backend.Embedded;
+using Platform.Backend.StandIns;
+using Platform.Engine;
+using Platform.Engine.Application;
+using Platform.Engine.Scenes;
+
+namespace Quarn.Desktop.Demos;
+
+/// <summary>The game itself: the start-up scene with the embedded backend and the desktop's stand-ins.</summary>
+public sealed class GameDemo : IDemo
+{
+    public string Name => "game";
+
+    public string Description => "The game: sign-in, nickname, terms and the main menu";
+
+    public void Build(GameEngine engine)
+    {
+        var arguments = ApplicationInfo.Of(engine).CommandLineArguments;
+        var folder = BackendDataFolder.Resolve(arguments, engine.Log.Warning);
+        engine.SetService<IBackendClient>(new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = folder }));
+        engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log));
+        engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
+        engine.SetService<IRuntimePermissions>(new DesktopPermissions());
+        engine.SetService<IAdNetwork>(new LoggingAdNetwork(engine, "desktop"));
+        engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));
+        App.Watch(engine);
+        StartupScene.Register(engine);
+        SceneLoader.Of(engine).LoadNow(StartupScene.Name);
+    }
+}
