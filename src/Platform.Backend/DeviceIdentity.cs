@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Engine.Logging;
 using Platform.Engine.Storage;
@@ -63,10 +62,10 @@ public sealed class DeviceIdentity
     {
         try
         {
-            var id = JsonNode.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
+            var id = Embedded.BackendFiles.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
             return id is { Length: >= 16 and <= 128 } && id.All(char.IsAsciiLetterOrDigit) ? id : null;
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || Embedded.BackendFiles.IsDamage(exception))
         {
             return null;
         }

@@ -289,43 +289,18 @@ public sealed class NetworkClient : NetworkPeer
         }
     }
 
-    private void OnRpc(NetworkConnection connection, RpcMessage message)
-    {
-        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
-        {
-            Warn($"Dropped call {NetworkCalls.NameOf(message.CallId)}: no object {message.NetId}.");
-            return;
-        }
-        if (message.ComponentIndex >= identity.Behaviours.Count)
-        {
-            Warn($"Dropped call {NetworkCalls.NameOf(message.CallId)}: object {message.NetId} has no component {message.ComponentIndex}.");
-            return;
-        }
-        if (!NetworkCalls.TryGet(message.CallId, out var call))
-        {
-            Warn($"Dropped a call with unknown id 0x{message.CallId:X8} on object {message.NetId}.");
-            return;
-        }
-        var behaviour = identity.Behaviours[message.ComponentIndex];
-        if (!call.Accepts(behaviour))
-        {
-            Warn($"Dropped call {call.Name}: component {message.ComponentIndex} of object {message.NetId} is a {behaviour.GetType().Name}.");
-            return;
-        }
-        var arguments = NetworkReaderPool.Get(message.Arguments);
-        try
-        {
-            NetworkCalls.Invoke(call, behaviour, arguments, connection);
-        }
-        finally
-        {
-            NetworkReaderPool.Return(arguments);
-        }
-    }
+    private void OnRpc(NetworkConnection connection, RpcMessage message) =>
+        RunFromServer(connection, message.NetId, message.ComponentIndex, message.CallId, message.Arguments);
 
     // a server has no business sending commands; the invoker's own side check logs it
     private void OnStrayCommand(NetworkConnection connection, CommandMessage message) =>
-        OnRpc(connection, new RpcMessage(message.NetId, message.ComponentIndex, message.CallId, message.Arguments));
+        RunFromServer(connection, message.NetId, message.ComponentIndex, message.CallId, message.Arguments);
+
+    private void RunFromServer(NetworkConnection connection, uint netId, byte componentIndex, uint callId, ArraySegment<byte> arguments)
+    {
+        if (TryResolveCall(netId, componentIndex, callId, "call", sender: null, out _, out var behaviour, out var call))
+            RunCall(call, behaviour, arguments, connection);
+    }
 
     private void Unspawn(NetworkIdentity identity)
     {
@@ -339,17 +314,5 @@ public sealed class NetworkClient : NetworkPeer
             identity.GameObject.SetActive(false);
         else
             Engine.Scene.Destroy(identity.GameObject);
-    }
-
-    private void Call(NetworkBehaviour behaviour, Action<NetworkBehaviour> callback)
-    {
-        try
-        {
-            callback(behaviour);
-        }
-        catch (Exception exception)
-        {
-            Engine.Log.Exception(exception);
-        }
     }
 }

@@ -71,7 +71,7 @@ public abstract class NetworkPeer : INetworkEventSink
                 case TransportEventKind.Connected:
                     var connection = new NetworkConnection(nextConnectionId++, item.Link, Settings.MaxFrameLength, Warn);
                     connections[item.Link] = connection;
-                    Guard(connection, OnConnectionOpened);
+                    Call((peer: this, connection), static s => s.peer.OnConnectionOpened(s.connection));
                     break;
                 case TransportEventKind.Frame:
                     if (connections.TryGetValue(item.Link, out var open) && open.IsOpen)
@@ -83,12 +83,12 @@ public abstract class NetworkPeer : INetworkEventSink
                     if (connections.Remove(item.Link, out var gone))
                     {
                         gone.IsOpen = false;
-                        Guard((gone, item.Reason ?? "closed"), static (peer, state) => peer.OnConnectionClosed(state.gone, state.Item2));
+                        Call((peer: this, gone, reason: item.Reason ?? "closed"), static s => s.peer.OnConnectionClosed(s.gone, s.reason));
                     }
                     else
                     {
                         // the link never opened: a connect that failed or timed out
-                        Guard(item, static (peer, state) => peer.OnLinkFailed(state.Link, state.Reason ?? "closed"));
+                        Call((peer: this, item.Link, reason: item.Reason ?? "closed"), static s => s.peer.OnLinkFailed(s.Link, s.reason));
                     }
                     break;
             }
@@ -109,6 +109,8 @@ public abstract class NetworkPeer : INetworkEventSink
         Warn($"Dropped {messageName} from {connection.Address}: the connection is not authenticated.");
 
     private protected void Warn(string text) => Engine.Log.Warning($"[{logName}] - {text}");
+
+    private protected void Error(string text) => Engine.Log.Error($"[{logName}] - {text}");
 
     private protected void Info(string text) => Engine.Log.Info($"[{logName}] - {text}");
 
@@ -153,11 +155,12 @@ public abstract class NetworkPeer : INetworkEventSink
         }
     }
 
-    private void Guard<T>(T state, Action<NetworkPeer, T> action)
+    /// <summary>Runs a callback of game code; what it throws is logged, not passed to the transport pump.</summary>
+    private protected void Call<T>(T state, Action<T> callback)
     {
         try
         {
-            action(this, state);
+            callback(state);
         }
         catch (Exception exception)
         {
@@ -165,15 +168,55 @@ public abstract class NetworkPeer : INetworkEventSink
         }
     }
 
-    private void Guard(NetworkConnection connection, Action<NetworkConnection> action)
+    /// <summary>
+    /// Finds the component a remote call names and the call itself; a call for a missing object,
+    /// component or id, or for a component of another class, is dropped with a log line naming
+    /// <paramref name="kind"/> and, on a server, the <paramref name="sender"/>.
+    /// </summary>
+    private protected bool TryResolveCall(uint netId, byte componentIndex, uint callId, string kind, NetworkConnection? sender,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkIdentity? identity,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkBehaviour? behaviour,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkCall? call)
     {
+        behaviour = null;
+        call = null;
+        if (!SpawnedById.TryGetValue(netId, out identity))
+        {
+            Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: no object {netId}.");
+            return false;
+        }
+        if (componentIndex >= identity.Behaviours.Count)
+        {
+            Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: object {netId} has no component {componentIndex}.");
+            return false;
+        }
+        if (!NetworkCalls.TryGet(callId, out call))
+        {
+            Warn($"Dropped a {kind} with unknown id 0x{callId:X8}{From(sender)} on object {netId}.");
+            return false;
+        }
+        behaviour = identity.Behaviours[componentIndex];
+        if (!call.Accepts(behaviour))
+        {
+            Warn($"Dropped {kind} {call.Name}{From(sender)}: component {componentIndex} of object {netId} is a {behaviour.GetType().Name}.");
+            return false;
+        }
+        return true;
+
+        static string From(NetworkConnection? sender) => sender is null ? "" : $" from {sender}";
+    }
+
+    /// <summary>Runs a resolved call with its arguments read from a pooled reader.</summary>
+    private protected static void RunCall(NetworkCall call, NetworkBehaviour behaviour, ArraySegment<byte> arguments, NetworkConnection connection)
+    {
+        var reader = NetworkReaderPool.Get(arguments);
         try
         {
-            action(connection);
+            NetworkCalls.Invoke(call, behaviour, reader, connection);
         }
-        catch (Exception exception)
+        finally
         {
-            Engine.Log.Exception(exception);
+            NetworkReaderPool.Return(reader);
         }
     }
 

@@ -105,19 +105,11 @@ public sealed class NetworkServer : NetworkPeer
     /// <summary>Builds template <paramref name="templateName"/> at a place and spawns it, owned by <paramref name="owner"/> if given.</summary>
     public NetworkIdentity? SpawnTemplate(string templateName, Vector3 position, Quaternion rotation, NetworkConnection? owner = null)
     {
-        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
-        if (root is null)
+        if (BuildTemplate(templateName) is not { } identity)
             return null;
+        var root = identity.GameObject;
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
-        var identity = root.GetComponent<NetworkIdentity>();
-        if (identity is null)
-        {
-            Engine.Log.Error($"[NetworkServer] - Template '{templateName}' has no NetworkIdentity.");
-            Engine.Scene.DestroyImmediate(root);
-            return null;
-        }
-        identity.TemplateName = templateName;
         root.SetActive(true);
         Spawn(root, owner);
         return identity;
@@ -178,7 +170,7 @@ public sealed class NetworkServer : NetworkPeer
         var identity = player.GetComponent<NetworkIdentity>();
         if (identity is null)
         {
-            Engine.Log.Error($"[NetworkServer] - Player object {player.Name} has no NetworkIdentity.");
+            Error($"Player object {player.Name} has no NetworkIdentity.");
             return false;
         }
         connection.Identity = identity;
@@ -321,56 +313,39 @@ public sealed class NetworkServer : NetworkPeer
             AddPlayerRequested?.Invoke(connection);
             return;
         }
-        var root = Engine.Prefabs.Instantiate(PlayerTemplate, null, active: false);
-        if (root?.GetComponent<NetworkIdentity>() is not { } identity)
-        {
-            Engine.Log.Error($"[NetworkServer] - Player template '{PlayerTemplate}' did not build a networked object.");
-            if (root is not null)
-                Engine.Scene.DestroyImmediate(root);
+        if (BuildTemplate(PlayerTemplate) is not { } identity)
             return;
+        identity.GameObject.SetActive(true);
+        AddPlayerForConnection(connection, identity.GameObject);
+    }
+
+    // built inactive, so the caller can place it before its components wake
+    private NetworkIdentity? BuildTemplate(string templateName)
+    {
+        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
+        if (root is null)
+            return null;
+        var identity = root.GetComponent<NetworkIdentity>();
+        if (identity is null)
+        {
+            Error($"Template '{templateName}' has no NetworkIdentity.");
+            Engine.Scene.DestroyImmediate(root);
+            return null;
         }
-        identity.TemplateName = PlayerTemplate;
-        root.SetActive(true);
-        AddPlayerForConnection(connection, root);
+        identity.TemplateName = templateName;
+        return identity;
     }
 
     private void OnCommand(NetworkConnection connection, CommandMessage message)
     {
-        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
-        {
-            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: no object {message.NetId}.");
+        if (!TryResolveCall(message.NetId, message.ComponentIndex, message.CallId, "command", connection, out var identity, out var behaviour, out var call))
             return;
-        }
-        if (message.ComponentIndex >= identity.Behaviours.Count)
-        {
-            Warn($"Dropped command {NetworkCalls.NameOf(message.CallId)} from {connection}: object {message.NetId} has no component {message.ComponentIndex}.");
-            return;
-        }
-        if (!NetworkCalls.TryGet(message.CallId, out var call))
-        {
-            Warn($"Dropped a command with unknown call id 0x{message.CallId:X8} from {connection}.");
-            return;
-        }
-        var behaviour = identity.Behaviours[message.ComponentIndex];
-        if (!call.Accepts(behaviour))
-        {
-            Warn($"Dropped command {call.Name} from {connection}: component {message.ComponentIndex} of object {message.NetId} is a {behaviour.GetType().Name}.");
-            return;
-        }
         if (call.Kind == CallKind.Command && call.RequiresAuthority && identity.ConnectionToClient != connection)
         {
             Warn($"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
             return;
         }
-        var arguments = NetworkReaderPool.Get(message.Arguments);
-        try
-        {
-            NetworkCalls.Invoke(call, behaviour, arguments, connection);
-        }
-        finally
-        {
-            NetworkReaderPool.Return(arguments);
-        }
+        RunCall(call, behaviour, message.Arguments, connection);
     }
 
     private void SendSpawn(NetworkConnection connection, NetworkIdentity identity)
@@ -414,18 +389,6 @@ public sealed class NetworkServer : NetworkPeer
         identity.ResetSpawnState();
         if (destroy && EngineObject.IsAlive(identity.GameObject))
             Engine.Scene.Destroy(identity.GameObject);
-    }
-
-    private void Call(NetworkBehaviour behaviour, Action<NetworkBehaviour> callback)
-    {
-        try
-        {
-            callback(behaviour);
-        }
-        catch (Exception exception)
-        {
-            Engine.Log.Exception(exception);
-        }
     }
 
     private async Task AcceptLoop(TcpListener server, CancellationToken token)

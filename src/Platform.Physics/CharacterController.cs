@@ -68,6 +68,8 @@ public sealed class CharacterController : Collider
 
     private float HalfLength => MathF.Max(height * 0.5f - radius, 0f);
 
+    private float WalkableCos => MathF.Cos(slopeLimit * MathF.PI / 180f);
+
     private float EffectiveRadius => MathF.Min(radius, MathF.Max(height * 0.5f, 1e-3f));
 
     /// <summary>
@@ -175,23 +177,11 @@ public sealed class CharacterController : Collider
     private Vector3 SlideHorizontal(Vector3 position, Vector3 motion, ref CollisionFlags flags, List<ControllerColliderHit> hits)
     {
         var remaining = motion;
-        var limitCos = MathF.Cos(slopeLimit * MathF.PI / 180f);
+        var limitCos = WalkableCos;
         for (var i = 0; i < MaxSlides; i++)
         {
-            var length = remaining.Length();
-            if (length < 1e-6f)
+            if (!SweepStep(ref position, remaining, ref flags, hits, out var hit, out var direction, out var left))
                 break;
-            var direction = remaining / length;
-            if (!Sweep(position, direction, length + skinWidth, out var hit))
-            {
-                position += remaining;
-                break;
-            }
-            var travel = Math.Clamp(hit.Distance - skinWidth, 0f, length);
-            position += direction * travel;
-            flags |= Classify(hit, position);
-            hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, direction, length));
-
             var normal = hit.Normal;
             if (normal.Y > 0f && normal.Y < limitCos)
             {
@@ -199,7 +189,6 @@ public sealed class CharacterController : Collider
                 normal.Y = 0f;
                 normal = normal.LengthSquared() > 1e-10f ? Vector3.Normalize(normal) : -direction;
             }
-            var left = direction * (length - travel);
             remaining = left - normal * Vector3.Dot(left, normal);
             if (Vector3.Dot(remaining, motion) <= 0f)
                 break;
@@ -213,23 +202,12 @@ public sealed class CharacterController : Collider
         landedWalkable = false;
         if (MathF.Abs(amount) < 1e-7f)
             return position;
-        var limitCos = MathF.Cos(slopeLimit * MathF.PI / 180f);
+        var limitCos = WalkableCos;
         var remaining = new Vector3(0f, amount, 0f);
         for (var i = 0; i < MaxSlides; i++)
         {
-            var length = remaining.Length();
-            if (length < 1e-6f)
+            if (!SweepStep(ref position, remaining, ref flags, hits, out var hit, out _, out var left))
                 break;
-            var direction = remaining / length;
-            if (!Sweep(position, direction, length + skinWidth, out var hit))
-            {
-                position += remaining;
-                break;
-            }
-            var travel = Math.Clamp(hit.Distance - skinWidth, 0f, length);
-            position += direction * travel;
-            flags |= Classify(hit, position);
-            hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, direction, length));
             if (amount > 0f)
                 break;
             if (hit.Normal.Y >= limitCos || (ledgeProbe is { } ahead && hit.Point.Y <= ledgeTop && IsWalkableLedge(hit.Point, ahead, limitCos)))
@@ -238,12 +216,39 @@ public sealed class CharacterController : Collider
                 break;
             }
             // steep ground: slide down along it
-            var left = direction * (length - travel);
             remaining = left - hit.Normal * Vector3.Dot(left, hit.Normal);
             if (remaining.Y >= 0f)
                 break;
         }
         return position;
+    }
+
+    /// <summary>
+    /// One sweep along what is left of a move: advances to a skin width short of the first thing in
+    /// the way and records the touch. False once the move is done (nothing left or nothing in the way);
+    /// otherwise <paramref name="left"/> is the part of the move still to go.
+    /// </summary>
+    private bool SweepStep(ref Vector3 position, Vector3 remaining, ref CollisionFlags flags, List<ControllerColliderHit> hits,
+        out SweepHit hit, out Vector3 direction, out Vector3 left)
+    {
+        hit = default;
+        direction = default;
+        left = default;
+        var length = remaining.Length();
+        if (length < 1e-6f)
+            return false;
+        direction = remaining / length;
+        if (!Sweep(position, direction, length + skinWidth, out hit))
+        {
+            position += remaining;
+            return false;
+        }
+        var travel = Math.Clamp(hit.Distance - skinWidth, 0f, length);
+        position += direction * travel;
+        flags |= Classify(hit, position);
+        hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, direction, length));
+        left = direction * (length - travel);
+        return true;
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Quarn.Desktop.Demos;
 using Quarn.Desktop.Drawing;
 using Quarn.Desktop.Input;
 using Quarn.Desktop.Rendering;
+using Quarn.Desktop.Ui;
 using Raylib_cs;
 
 namespace Quarn.Desktop;
@@ -93,6 +94,7 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(System.Math.Max(targetFps, 0));
             }
             input.Copy(engine.Input);
+            UiScreen.Update(engine);
             engine.RunFrame(Raylib.GetFrameTime());
             frames++;
             var last = frames >= options.Frames || engine.QuitRequested;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Engine.Logging;
 
@@ -17,6 +18,16 @@ internal sealed class BackendFiles
 
     /// <summary>The form of ban expiries, in UTC, as the client reads them.</summary>
     public const string BanExpiryFormat = "yyyy-MM-ddTHH:mm:ss";
+
+    // the files may be edited by hand
+    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The JSON in a data file's text; null for the text "null".</summary>
+    public static JsonNode? Parse(string text) => JsonNode.Parse(text, documentOptions: ParseOptions);
+
+    /// <summary>Whether <paramref name="exception"/> is what reading a damaged data file throws (bad JSON, or the wrong shape or values).</summary>
+    public static bool IsDamage(Exception exception) =>
+        exception is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException;
 
     public BackendFiles(string folder, EngineLog log, TimeProvider time)
     {

@@ -48,12 +48,12 @@ internal sealed class DataFile<T> where T : class
         string? problem = null;
         try
         {
-            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = BackendFiles.Parse(text);
             parsed = node is null ? null : read(node);
             if (parsed is null)
                 problem = "it holds no JSON value";
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException)
+        catch (Exception exception) when (BackendFiles.IsDamage(exception))
         {
             problem = exception.Message;
         }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Platform.Backend.Embedded;
 
 /// <summary>
@@ -34,13 +31,12 @@ public sealed class SessionTicketValidator
         {
             if (!File.Exists(ticketsPath))
                 return false;
-            var root = JsonNode.Parse(File.ReadAllText(ticketsPath));
+            var root = BackendFiles.Parse(File.ReadAllText(ticketsPath));
             if (root is null)
                 return false;
             tickets = BackendFiles.ReadTickets(root);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException
-            or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || BackendFiles.IsDamage(exception))
         {
             return false;
         }

@@ -13,11 +13,7 @@ public static partial class MathUtil
     {
         if (deltaTime <= 0f)
             return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        // a cheap, accurate enough stand-in for exp(-x)
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var exp = Spring(ref smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
@@ -29,7 +25,7 @@ public static partial class MathUtil
         if (originalTarget - current > 0f == output > originalTarget)
         {
             output = originalTarget;
-            velocity = (output - originalTarget) / deltaTime;
+            velocity = default;
         }
         return output;
     }
@@ -39,10 +35,7 @@ public static partial class MathUtil
     {
         if (deltaTime <= 0f)
             return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var exp = Spring(ref smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
@@ -57,8 +50,18 @@ public static partial class MathUtil
         if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
         {
             output = originalTarget;
-            velocity = (output - originalTarget) / deltaTime;
+            velocity = default;
         }
         return output;
+    }
+
+    /// <summary>The spring's stiffness for <paramref name="smoothTime"/> (made positive) and how much of the motion is left after one step.</summary>
+    private static float Spring(ref float smoothTime, float deltaTime, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        // a cheap, accurate enough stand-in for exp(-x)
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
     }
 }

@@ -8,6 +8,7 @@ namespace Quarn.Desktop.Input;
 public sealed class InputBridge
 {
     private readonly StringBuilder typed = new();
+    private string clipboard = "";
 
     public void Copy(InputState input)
     {
@@ -30,6 +31,24 @@ public sealed class InputBridge
         {
             input.AddText(typed.ToString());
             typed.Clear();
+        }
+        CopyClipboard(input);
+    }
+
+    // the system clipboard is read only when a paste is asked for (reading it can wait on another
+    // program) and written when the game changed its copy
+    private void CopyClipboard(InputState input)
+    {
+        if (!string.Equals(input.Clipboard, clipboard, StringComparison.Ordinal))
+        {
+            clipboard = input.Clipboard;
+            Raylib.SetClipboardText(clipboard);
+        }
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            clipboard = Raylib.GetClipboardText_() ?? "";
+            input.Clipboard = clipboard;
         }
     }
 }

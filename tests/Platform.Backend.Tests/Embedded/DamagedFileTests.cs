@@ -47,14 +47,17 @@ public sealed class DamagedFileTests : IDisposable
         Assert.True(world.Harness.HasLogged("set aside"));
     }
 
-    [Fact]
-    public void DamagedDeviceFileIsReplacedWithANewIdentity()
+    [Theory]
+    [InlineData("\"broken")]
+    [InlineData("{\"deviceId\":\"0123456789abcdef\",\"deviceId\":\"fedcba9876543210\"}")]   // a key twice
+    [InlineData("[\"0123456789abcdef\"]")]
+    public void DamagedDeviceFileIsReplacedWithANewIdentity(string damaged)
     {
         var first = DeviceIdentity.LoadOrCreate(world.Folder, world.Harness.Engine.Log);
         Assert.Equal(first.DeviceId, DeviceIdentity.LoadOrCreate(world.Folder, world.Harness.Engine.Log).DeviceId);
         Assert.Equal(32, first.DeviceId.Length);
 
-        File.WriteAllText(Path.Combine(world.Folder, DeviceIdentity.FileName), "\"broken");
+        File.WriteAllText(Path.Combine(world.Folder, DeviceIdentity.FileName), damaged);
         world.Harness.ExpectError("device identity file");
         var replaced = DeviceIdentity.LoadOrCreate(world.Folder, world.Harness.Engine.Log);
         world.Harness.Frames();

@@ -55,4 +55,15 @@ public sealed class SessionTicketTests : IDisposable
         File.WriteAllText(world.PathOf("tickets.json"), "{ damaged");
         Assert.False(server.Validate("ANY", "ticket"));
     }
+
+    [Fact]
+    public void ValidatorReadsATicketStoreTheBackendReads()
+    {
+        // the data files may be edited by hand; what the backend accepts, the game server must too
+        var (_, alice) = world.Player("device-a");
+        var path = world.PathOf("tickets.json");
+        File.WriteAllText(path, "// edited by hand\n" + File.ReadAllText(path));
+        var server = new SessionTicketValidator(world.Folder, world.Clock);
+        Assert.True(server.Validate(alice.AccountId, alice.SessionTicket));
+    }
 }

@@ -5,7 +5,7 @@ using Quarn.Testing;
 
 namespace Quarn.Tests.Net;
 
-[Collection(SessionCollection.Name)]
+[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public class ClientTests
 {
     private static Client Spawn(EngineHarness harness, string name = "Client") =>

@@ -8,6 +8,9 @@ internal static class EngineRandom
     /// <summary>An integer from <paramref name="min"/> up to <paramref name="max"/>, exclusive.</summary>
     public static int Range(int min, int max) => Platform.Engine.Randomness.EngineRandom.Shared.Range(min, max);
 
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
+    public static float Range(float min, float max) => Platform.Engine.Randomness.EngineRandom.Shared.Range(min, max);
+
     /// <summary>A point inside the sphere of radius 1, uniformly spread.</summary>
     public static Vector3 InsideUnitSphere()
     {

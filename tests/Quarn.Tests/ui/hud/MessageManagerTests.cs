@@ -4,7 +4,7 @@ using Quarn.Tests.Net;
 
 namespace Quarn.Tests.UI.Hud;
 
-[Collection(SessionCollection.Name)]
+[Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public class MessageManagerTests
 {
     [Fact]

@@ -1,0 +1,6 @@
+namespace Quarn;
+
+// Named by the player's event hub; the player's own code completes it.
+public partial class RaycastData
+{
+}

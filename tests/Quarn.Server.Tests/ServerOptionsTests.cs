@@ -1,0 +1,29 @@
+namespace Quarn.Server.Tests;
+
+public class ServerOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], 7777, 0)]
+    [InlineData(new[] { "--port", "9000" }, 9000, 0)]
+    [InlineData(new[] { "--port=0" }, 0, 0)]                // any free port
+    [InlineData(new[] { "--port", "70000" }, 7777, 1)]      // out of range: default kept, warned
+    [InlineData(new[] { "--port", "-5" }, 7777, 1)]
+    [InlineData(new[] { "--port" }, 7777, 1)]               // no value
+    [InlineData(new[] { "--verbose", "--port", "8000" }, 8000, 1)] // unknown argument only warned
+    public void PortIsReadLeniently(string[] args, int port, int warnings)
+    {
+        var warned = new List<string>();
+        var options = ServerOptions.Parse(args, warned.Add, "/tmp/backend-env");
+        Assert.Equal(port, options.Port);
+        Assert.Equal(warnings, warned.Count);
+    }
+
+    [Fact]
+    public void BackendFolderComesFromTheOptionBeforeTheEnvironment()
+    {
+        var fromOption = ServerOptions.Parse(new[] { "--backend-data", "/tmp/a", "--port", "1" }, _ => { }, "/tmp/env");
+        var fromEnvironment = ServerOptions.Parse(new[] { "--port", "1" }, _ => { }, "/tmp/env");
+        Assert.Equal("/tmp/a", fromOption.BackendData);
+        Assert.Equal("/tmp/env", fromEnvironment.BackendData);
+    }
+}
