@@ -77,7 +77,7 @@ public static partial class StartupScene
 
         // build label
         var alpha = window.GameObject.AddComponent<Alpha>();
-        alpha.versionText = Label(Anchored(window, "Build", new Vector2(1, 0), new Vector2(-20, 14), new Vector2(400, 24)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleRight);
+        alpha.versionText = Label(Anchored(window, "Build", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 24)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft);
         alpha.versionText.GameObject.AddComponent<Version>();
 
         // the menu's own update window
@@ -99,7 +99,7 @@ public static partial class StartupScene
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>
     private static RectTransform Screen(Transform window, string name, string title, string token, List<GameObject> screens, float height = 560)
     {
-        var body = Panel(window, name, new Vector2(210, -40), new Vector2(760, height), title, token);
+        var body = Panel(window, name, new Vector2(250, 210 - height / 2), new Vector2(720, height), title, token);
         var close = Button(body, "Close", "✕", Vector2.Zero, new Vector2(48, 48), null, GameStyle.Header);
         var closeRect = (RectTransform)close.Transform;
         closeRect.AnchorMin = closeRect.AnchorMax = closeRect.Pivot = new Vector2(1, 1);
