@@ -77,8 +77,9 @@ public static partial class StartupScene
 
         // build label
         var alpha = window.GameObject.AddComponent<Alpha>();
-        alpha.versionText = Label(Anchored(window, "Build", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 24)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft);
-        alpha.versionText.GameObject.AddComponent<Version>();
+        alpha.versionText = Label(Anchored(window, "Build", new Vector2(0, 0), new Vector2(20, 36), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
+            .GameObject.AddComponent<Version>();
 
         // the menu's own update window
         var update = Blocker(window, "Update window", GameStyle.Shade);
@@ -147,8 +148,10 @@ public static partial class StartupScene
             new Vector2(0, 70), new Vector2(560, 120), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Localize(text, "terms.descr", text.Value);
-        var termsLink = Button(panel, "Terms link", "TERMS OF USE", new Vector2(-140, -30), new Vector2(250, 46), null, GameStyle.Header, "terms.link.terms");
-        var privacyLink = Button(panel, "Privacy link", "PRIVACY POLICY", new Vector2(140, -30), new Vector2(250, 46), null, GameStyle.Header, "terms.link.privacy");
+        var termsLink = Button(panel, "Terms link", "TERMS OF USE", new Vector2(-145, -30), new Vector2(280, 46), null, GameStyle.Header, "terms.link.terms");
+        var privacyLink = Button(panel, "Privacy link", "PRIVACY POLICY", new Vector2(145, -30), new Vector2(280, 46), null, GameStyle.Header, "terms.link.privacy");
+        termsLink.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = GameStyle.SmallSize + 2;
+        privacyLink.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = GameStyle.SmallSize + 2;
         window.links.Add((termsLink, TermsPage));
         window.links.Add((privacyLink, PrivacyPage));
         window.declineButton = Button(panel, "Decline", "DECLINE", new Vector2(-140, -130), new Vector2(250, 56), null, token: "terms.decline");

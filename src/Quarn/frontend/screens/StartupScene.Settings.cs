@@ -37,11 +37,11 @@ public static partial class StartupScene
 
         // account row: nickname and microphone
         Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(660, 2)), GameStyle.PanelEdge);
-        Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-260, -185), new Vector2(120, 30), GameStyle.SmallSize, GameStyle.Muted),
+        Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-270, -185), new Vector2(110, 30), GameStyle.SmallSize, GameStyle.Muted),
             "settings.nickname", "Nickname", LocalizeText.SpecialMode.AllUppercase);
-        manager.nicknameLabel = Label(body, "Nickname", "", new Vector2(-120, -185), new Vector2(170, 30), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var change = Button(body, "Change nickname", "CHANGE", new Vector2(50, -185), new Vector2(130, 40), null, token: "settings.change");
-        var micro = Button(body, "Microphone", "MICROPHONE", new Vector2(225, -185), new Vector2(200, 40), manager.RequestMicroPermission, token: "settings.micro");
+        manager.nicknameLabel = Label(body, "Nickname", "", new Vector2(-135, -185), new Vector2(150, 30), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var change = Button(body, "Change nickname", "CHANGE", new Vector2(40, -185), new Vector2(165, 40), null, token: "settings.change");
+        var micro = Button(body, "Microphone", "MICROPHONE", new Vector2(230, -185), new Vector2(195, 40), manager.RequestMicroPermission, token: "settings.micro");
         var allowed = Fill(Anchored(micro.Transform, "Allowed", new Vector2(1, 1), new Vector2(6, 6), new Vector2(14, 14)), GameStyle.Good);
         allowed.RaycastTarget = false;
         manager.microAllowed = allowed.GameObject;
