@@ -58,6 +58,7 @@ public static partial class StartupScene
         nick.errorText.GameObject.SetActive(false);
         Button(nickPanel, "Cancel", "CANCEL", new Vector2(-120, -80), new Vector2(200, 50), () => nickRoot.GameObject.SetActive(false), token: "button.cancel");
         Button(nickPanel, "Confirm", "CONFIRM", new Vector2(120, -80), new Vector2(200, 50), nick.SetName, GameStyle.Accent, "button.confirm");
+        nick.inputField.OnSubmit.AddListener(_ => nick.SetName());
         nickRoot.GameObject.SetActive(false);
         manager.nicknamePanel = nick;
         change.OnClick.AddListener(_ => nickRoot.GameObject.SetActive(true));
