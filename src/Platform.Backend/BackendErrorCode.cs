@@ -32,4 +32,20 @@ public static class BackendErrorCode
 
     /// <summary>The backend's data could not be read or written.</summary>
     public const int ServiceUnavailable = 1107;
+
+    /// <summary>The error name sent with <paramref name="code"/>: the constant's own name.</summary>
+    internal static string NameOf(int code) => code switch
+    {
+        AccountBanned => nameof(AccountBanned),
+        LinkedAccountAlreadyClaimed => nameof(LinkedAccountAlreadyClaimed),
+        InvalidParameter => nameof(InvalidParameter),
+        NotSignedIn => nameof(NotSignedIn),
+        AccountNotFound => nameof(AccountNotFound),
+        InvalidDisplayName => nameof(InvalidDisplayName),
+        NameNotAvailable => nameof(NameNotAvailable),
+        CloudFunctionNotFound => nameof(CloudFunctionNotFound),
+        CloudFunctionFailed => nameof(CloudFunctionFailed),
+        ServiceUnavailable => nameof(ServiceUnavailable),
+        _ => "Unknown",
+    };
 }

@@ -219,13 +219,13 @@ public sealed class NetworkClient : NetworkPeer
 
         if (message.IsLocalPlayer)
             LocalPlayer = identity;
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartClient());
         if (identity.HasAuthority)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartAuthority());
         if (identity.IsLocalPlayer)
-            foreach (var behaviour in identity.Behaviours)
+            foreach (var behaviour in identity.All)
                 Call(behaviour, static b => b.OnStartLocalPlayer());
     }
 
@@ -245,17 +245,9 @@ public sealed class NetworkClient : NetworkPeer
             Warn($"Dropped spawn: no template named '{name}'.");
             return null;
         }
-        var root = Engine.Prefabs.Instantiate(name, null, active: false);
-        if (root is null)
-            return null;
-        var identity = root.GetComponent<NetworkIdentity>();
-        if (identity is null)
-        {
+        var identity = BuildTemplate(name, out var lacksIdentity);
+        if (lacksIdentity)
             Warn($"Dropped spawn: template '{name}' has no NetworkIdentity.");
-            Engine.Scene.DestroyImmediate(root);
-            return null;
-        }
-        identity.TemplateName = name;
         return identity;
     }
 
@@ -304,7 +296,7 @@ public sealed class NetworkClient : NetworkPeer
 
     private void Unspawn(NetworkIdentity identity)
     {
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopClient());
         var sceneObject = identity.SceneId != 0;
         identity.ResetSpawnState();

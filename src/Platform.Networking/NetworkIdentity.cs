@@ -39,7 +39,10 @@ public sealed class NetworkIdentity : Component
     public NetworkConnection? ConnectionToServer { get; internal set; }
 
     /// <summary>The networked components of this object and its children, in component order.</summary>
-    public IReadOnlyList<NetworkBehaviour> Behaviours => behaviours ??= CollectBehaviours();
+    public IReadOnlyList<NetworkBehaviour> Behaviours => All;
+
+    // the array itself, so loops on the per-frame paths do not box an enumerator
+    internal NetworkBehaviour[] All => behaviours ??= CollectBehaviours();
 
     internal NetworkServer? Server { get; set; }
 
@@ -50,7 +53,7 @@ public sealed class NetworkIdentity : Component
     {
         get
         {
-            foreach (var behaviour in Behaviours)
+            foreach (var behaviour in All)
                 if (behaviour.IsStateDirty)
                     return true;
             return false;
@@ -64,7 +67,7 @@ public sealed class NetworkIdentity : Component
     public void SerializeState(NetworkWriter writer, bool initialState)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        foreach (var behaviour in Behaviours)
+        foreach (var behaviour in All)
         {
             if (!initialState && !behaviour.IsStateDirty)
                 continue;
@@ -83,12 +86,12 @@ public sealed class NetworkIdentity : Component
     public void DeserializeState(NetworkReader reader, bool initialState)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var list = Behaviours;
+        var list = All;
         while (reader.Remaining > 0)
         {
             var index = reader.ReadByte();
             var block = reader.ReadBlock();
-            if (index >= list.Count)
+            if (index >= list.Length)
                 throw new NetworkReadException($"Object {NetId} has no networked component {index}.");
             var part = NetworkReaderPool.Get(block);
             try
@@ -106,7 +109,7 @@ public sealed class NetworkIdentity : Component
 
     internal void ClearDirty()
     {
-        foreach (var behaviour in Behaviours)
+        foreach (var behaviour in All)
             behaviour.ClearDirty();
     }
 

@@ -155,6 +155,28 @@ public abstract class NetworkPeer : INetworkEventSink
         }
     }
 
+    /// <summary>
+    /// Builds template <paramref name="templateName"/> inactive, so the caller can place it before its
+    /// components wake. Null when there is no such template (the registry logs it) or when what it
+    /// builds has no <see cref="NetworkIdentity"/> (<paramref name="lacksIdentity"/>; the object is destroyed).
+    /// </summary>
+    private protected NetworkIdentity? BuildTemplate(string templateName, out bool lacksIdentity)
+    {
+        lacksIdentity = false;
+        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
+        if (root is null)
+            return null;
+        var identity = root.GetComponent<NetworkIdentity>();
+        if (identity is null)
+        {
+            lacksIdentity = true;
+            Engine.Scene.DestroyImmediate(root);
+            return null;
+        }
+        identity.TemplateName = templateName;
+        return identity;
+    }
+
     /// <summary>Runs a callback of game code; what it throws is logged, not passed to the transport pump.</summary>
     private protected void Call<T>(T state, Action<T> callback)
     {
@@ -185,7 +207,7 @@ public abstract class NetworkPeer : INetworkEventSink
             Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: no object {netId}.");
             return false;
         }
-        if (componentIndex >= identity.Behaviours.Count)
+        if (componentIndex >= identity.All.Length)
         {
             Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: object {netId} has no component {componentIndex}.");
             return false;
@@ -195,7 +217,7 @@ public abstract class NetworkPeer : INetworkEventSink
             Warn($"Dropped a {kind} with unknown id 0x{callId:X8}{From(sender)} on object {netId}.");
             return false;
         }
-        behaviour = identity.Behaviours[componentIndex];
+        behaviour = identity.All[componentIndex];
         if (!call.Accepts(behaviour))
         {
             Warn($"Dropped {kind} {call.Name}{From(sender)}: component {componentIndex} of object {netId} is a {behaviour.GetType().Name}.");

@@ -105,8 +105,12 @@ public sealed class NetworkServer : NetworkPeer
     /// <summary>Builds template <paramref name="templateName"/> at a place and spawns it, owned by <paramref name="owner"/> if given.</summary>
     public NetworkIdentity? SpawnTemplate(string templateName, Vector3 position, Quaternion rotation, NetworkConnection? owner = null)
     {
-        if (BuildTemplate(templateName) is not { } identity)
+        if (BuildTemplate(templateName, out var lacksIdentity) is not { } identity)
+        {
+            if (lacksIdentity)
+                Error($"Template '{templateName}' has no NetworkIdentity.");
             return null;
+        }
         var root = identity.GameObject;
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
@@ -132,12 +136,12 @@ public sealed class NetworkServer : NetworkPeer
         identity.Server = this;
         identity.ConnectionToClient = owner;
         SpawnedById[identity.NetId] = identity;
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
         {
             behaviour.StartRecordingLists();
             behaviour.ClearDirty();
         }
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartServer());
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
@@ -313,27 +317,14 @@ public sealed class NetworkServer : NetworkPeer
             AddPlayerRequested?.Invoke(connection);
             return;
         }
-        if (BuildTemplate(PlayerTemplate) is not { } identity)
+        if (BuildTemplate(PlayerTemplate, out var lacksIdentity) is not { } identity)
+        {
+            if (lacksIdentity)
+                Error($"Player template '{PlayerTemplate}' did not build a networked object.");
             return;
+        }
         identity.GameObject.SetActive(true);
         AddPlayerForConnection(connection, identity.GameObject);
-    }
-
-    // built inactive, so the caller can place it before its components wake
-    private NetworkIdentity? BuildTemplate(string templateName)
-    {
-        var root = Engine.Prefabs.Instantiate(templateName, null, active: false);
-        if (root is null)
-            return null;
-        var identity = root.GetComponent<NetworkIdentity>();
-        if (identity is null)
-        {
-            Error($"Template '{templateName}' has no NetworkIdentity.");
-            Engine.Scene.DestroyImmediate(root);
-            return null;
-        }
-        identity.TemplateName = templateName;
-        return identity;
     }
 
     private void OnCommand(NetworkConnection connection, CommandMessage message)
@@ -382,7 +373,7 @@ public sealed class NetworkServer : NetworkPeer
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
                 connection.Send(new DespawnMessage(netId));
-        foreach (var behaviour in identity.Behaviours)
+        foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopServer());
         if (identity.ConnectionToClient?.Identity == identity)
             identity.ConnectionToClient.Identity = null;

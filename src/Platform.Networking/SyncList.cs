@@ -115,7 +115,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
 
     internal override void WriteAll(NetworkWriter writer)
     {
-        var write = Writer<T>.Write ?? throw new InvalidOperationException($"No network writer registered for {typeof(T).FullName}.");
+        var write = WriterOf();
         writer.WriteInt32(items.Count);
         foreach (var item in items)
             write(writer, item);
@@ -123,7 +123,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
 
     internal override void WriteChanges(NetworkWriter writer)
     {
-        var write = Writer<T>.Write ?? throw new InvalidOperationException($"No network writer registered for {typeof(T).FullName}.");
+        var write = WriterOf();
         writer.WriteInt32(changes.Count);
         foreach (var change in changes)
         {
@@ -220,6 +220,9 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
             throw new NetworkReadException($"List index {index} is out of range 0..{highest}.");
         return index;
     }
+
+    private static Action<NetworkWriter, T> WriterOf() =>
+        Writer<T>.Write ?? throw new InvalidOperationException($"No network writer registered for {typeof(T).FullName}.");
 
     private static Func<NetworkReader, T> ReaderOf() =>
         Reader<T>.Read ?? throw new NetworkReadException($"No network reader registered for {typeof(T).FullName}.");

@@ -35,6 +35,14 @@ internal sealed class BodyRecord
     public Quaternion SyncedRotation;
 
     /// <summary>Whether Jitter2 moves this body (not kinematic, not static).</summary>
+    /// <summary>Puts the body where its anchor is and remembers that pose as the one pushed.</summary>
+    public void PushPose(Vector3 anchorPosition, Quaternion anchorRotation)
+    {
+        PhysicsWorld.PlaceBody(this, anchorPosition, anchorRotation);
+        SyncedPosition = anchorPosition;
+        SyncedRotation = anchorRotation;
+    }
+
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
     /// <summary>The first live collider, reported as "the other" in collision events.</summary>

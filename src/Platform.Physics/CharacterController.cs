@@ -117,12 +117,7 @@ public sealed class CharacterController : Collider
         }
 
         Transform.Position = end - offset;
-        if (Owner is not null)
-        {
-            PhysicsWorld.PlaceBody(Owner, Transform.Position, rotation);
-            Owner.SyncedPosition = Transform.Position;
-            Owner.SyncedRotation = Transform.Rotation;
-        }
+        Owner?.PushPose(Transform.Position, Transform.Rotation);
 
         var time = Engine.Time;
         var seconds = time.InFixedStep ? FrameTime.FixedDeltaTime : time.DeltaTime;

@@ -260,24 +260,29 @@ public sealed partial class PhysicsWorld
     {
         if (receiver.IsDestroyed || receiver.GameObject.IsDestroyed)
             return;
-        var objects = receiver.AttachedRigidbody is { } body && !ReferenceEquals(body.GameObject, receiver.GameObject)
-            ? new[] { receiver.GameObject, body.GameObject }
-            : new[] { receiver.GameObject };
-        foreach (var target in objects)
+        // the body's object hears its colliders' triggers too
+        var bodyObject = receiver.AttachedRigidbody is { } body && !ReferenceEquals(body.GameObject, receiver.GameObject)
+            ? body.GameObject
+            : null;
+        NotifyTriggerListeners(receiver.GameObject, other, enter);
+        if (bodyObject is not null)
+            NotifyTriggerListeners(bodyObject, other, enter);
+    }
+
+    private void NotifyTriggerListeners(GameObject target, Collider other, bool enter)
+    {
+        foreach (var listener in target.GetComponents<ITriggerListener>())
         {
-            foreach (var listener in target.GetComponents<ITriggerListener>())
+            try
             {
-                try
-                {
-                    if (enter)
-                        listener.OnTriggerEnter(other);
-                    else
-                        listener.OnTriggerExit(other);
-                }
-                catch (Exception exception)
-                {
-                    engine.Log.Exception(exception);
-                }
+                if (enter)
+                    listener.OnTriggerEnter(other);
+                else
+                    listener.OnTriggerExit(other);
+            }
+            catch (Exception exception)
+            {
+                engine.Log.Exception(exception);
             }
         }
     }

@@ -196,9 +196,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Damping = (0f, 0.0005f);
         rigidbody.Record = record;
         records.Add(record);
-        record.SyncedPosition = rigidbody.Transform.Position;
-        record.SyncedRotation = rigidbody.Transform.Rotation;
-        PlaceBody(record, record.SyncedPosition, record.SyncedRotation);
+        record.PushPose(rigidbody.Transform.Position, rigidbody.Transform.Rotation);
         rigidbody.ApplySettings();
         return record;
     }
@@ -223,9 +221,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             body.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
             body.AffectedByGravity = false;
             records.Add(record);
-            record.SyncedPosition = collider.Transform.Position;
-            record.SyncedRotation = collider.Transform.Rotation;
-            PlaceBody(record, record.SyncedPosition, record.SyncedRotation);
+            record.PushPose(collider.Transform.Position, collider.Transform.Rotation);
             shapeToBody = Matrix4x4.Identity;
         }
 
@@ -328,9 +324,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var rotation = transform.Rotation;
             if (position == record.SyncedPosition && rotation == record.SyncedRotation)
                 continue;
-            PlaceBody(record, position, rotation);
-            record.SyncedPosition = position;
-            record.SyncedRotation = rotation;
+            record.PushPose(position, rotation);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Behaviour
     private bool useGravity = true;
     private Vector3 pendingForce;
     private Vector3 pendingTorque;
+    private Vector3 pendingAngularAcceleration;
     private PhysicsWorld? world;
 
     internal BodyRecord? Record;
@@ -71,7 +72,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity of the centre of mass, units per second.</summary>
     public Vector3 Velocity
     {
-        get => Sync() is null ? Vector3.Zero : Record!.Body.Velocity.ToNumerics();
+        get => Sync() is { } record ? record.Body.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (Sync() is not { } record)
@@ -84,7 +85,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Sync() is null ? Vector3.Zero : Record!.Body.AngularVelocity.ToNumerics();
+        get => Sync() is { } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (Sync() is not { } record)
@@ -170,8 +171,6 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a torque about the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
-
-    private Vector3 pendingAngularAcceleration;
 
     /// <inheritdoc />
     protected override void Awake()

@@ -19,7 +19,7 @@ public sealed partial class EmbeddedBackend
                 CloudFunctionNames.SendFriendRequest => SendFriendRequest(me, FriendId(r.FunctionParameter), accounts),
                 CloudFunctionNames.AcceptFriendRequest => AcceptFriendRequest(me, FriendId(r.FunctionParameter)),
                 CloudFunctionNames.DenyFriendRequest => DenyFriendRequest(me, FriendId(r.FunctionParameter)),
-                _ => throw Fail(BackendErrorCode.CloudFunctionNotFound, "CloudFunctionNotFound", "There is no cloud function named \"" + name + "\"."),
+                _ => throw Fail(BackendErrorCode.CloudFunctionNotFound, "There is no cloud function named \"" + name + "\"."),
             };
             return new CloudScriptResult { FunctionName = name, FunctionResult = result.ToJsonString() };
         });
@@ -41,7 +41,7 @@ public sealed partial class EmbeddedBackend
         if (parameter is JsonObject o && o["friendId"] is JsonValue value && value.GetValueKind() == JsonValueKind.String)
             id = value.GetValue<string>();
         if (string.IsNullOrWhiteSpace(id))
-            throw Fail(BackendErrorCode.InvalidParameter, "InvalidParameter", "The parameter needs a text member \"friendId\".");
+            throw Fail(BackendErrorCode.InvalidParameter, "The parameter needs a text member \"friendId\".");
         return id;
     }
 }

@@ -40,9 +40,9 @@ public sealed partial class EmbeddedBackend
     private JsonObject SendFriendRequest(AccountRecord me, string friendId, List<AccountRecord> accounts)
     {
         if (friendId == me.Id)
-            throw Fail(BackendErrorCode.CloudFunctionFailed, "CloudFunctionFailed", "You cannot add yourself as a friend.");
+            throw Fail(BackendErrorCode.CloudFunctionFailed, "You cannot add yourself as a friend.");
         if (!accounts.Exists(a => a.Id == friendId))
-            throw Fail(BackendErrorCode.AccountNotFound, "AccountNotFound", "The player was not found.");
+            throw Fail(BackendErrorCode.AccountNotFound, "The player was not found.");
         var relations = files.Friends.Get();
         var relation = relations.Find(f => f.Joins(me.Id, friendId));
         if (relation is null)
@@ -51,7 +51,7 @@ public sealed partial class EmbeddedBackend
         }
         else if (relation.Accepted)
         {
-            throw Fail(BackendErrorCode.CloudFunctionFailed, "CloudFunctionFailed", "This player is already your friend.");
+            throw Fail(BackendErrorCode.CloudFunctionFailed, "This player is already your friend.");
         }
         else if (relation.From == me.Id)
         {
@@ -70,7 +70,7 @@ public sealed partial class EmbeddedBackend
     {
         var relations = files.Friends.Get();
         var relation = relations.Find(f => !f.Accepted && f.From == friendId && f.To == me.Id)
-            ?? throw Fail(BackendErrorCode.CloudFunctionFailed, "CloudFunctionFailed", "This player has not asked to be your friend.");
+            ?? throw Fail(BackendErrorCode.CloudFunctionFailed, "This player has not asked to be your friend.");
         relation.Accepted = true;
         files.Friends.Save(relations);
         return State("accepted");
@@ -80,7 +80,7 @@ public sealed partial class EmbeddedBackend
     {
         var relations = files.Friends.Get();
         if (relations.RemoveAll(f => f.Joins(me.Id, friendId)) == 0)
-            throw Fail(BackendErrorCode.CloudFunctionFailed, "CloudFunctionFailed", "This player is neither your friend nor waiting for an answer.");
+            throw Fail(BackendErrorCode.CloudFunctionFailed, "This player is neither your friend nor waiting for an answer.");
         files.Friends.Save(relations);
         return State("removed");
     }

@@ -14,7 +14,7 @@ public sealed partial class EmbeddedBackend
             SignedIn(accounts);
             CheckCount(r.MaxResultsCount);
             if (r.StartPosition < 0)
-                throw Fail(BackendErrorCode.InvalidParameter, "InvalidParameter", "The start position cannot be negative.");
+                throw Fail(BackendErrorCode.InvalidParameter, "The start position cannot be negative.");
             var board = Board(accounts, r.StatisticName);
             return new LeaderboardResult { Leaderboard = board.Skip(r.StartPosition).Take(r.MaxResultsCount).ToList() };
         });
@@ -54,6 +54,6 @@ public sealed partial class EmbeddedBackend
     private static void CheckCount(int count)
     {
         if (count is < 1 or > MaxBoardEntries)
-            throw Fail(BackendErrorCode.InvalidParameter, "InvalidParameter", "A board read asks for 1 to 100 entries.");
+            throw Fail(BackendErrorCode.InvalidParameter, "A board read asks for 1 to 100 entries.");
     }
 }

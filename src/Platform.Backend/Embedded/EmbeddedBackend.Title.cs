@@ -45,7 +45,7 @@ public sealed partial class EmbeddedBackend
             var accounts = files.Accounts.Get();
             var me = SignedIn(accounts);
             var account = string.IsNullOrEmpty(r.AccountId) ? me
-                : accounts.Find(a => a.Id == r.AccountId) ?? throw Fail(BackendErrorCode.AccountNotFound, "AccountNotFound", "The player was not found.");
+                : accounts.Find(a => a.Id == r.AccountId) ?? throw Fail(BackendErrorCode.AccountNotFound, "The player was not found.");
             return new PlayerProfileResult
             {
                 PlayerProfile = Profile(account, name: true, avatar: true, r.ShowLocations, r.ShowStatistics),
@@ -66,7 +66,7 @@ public sealed partial class EmbeddedBackend
             if (holder is not null)
             {
                 if (!r.ForceLink)
-                    throw Fail(BackendErrorCode.LinkedAccountAlreadyClaimed, "LinkedAccountAlreadyClaimed",
+                    throw Fail(BackendErrorCode.LinkedAccountAlreadyClaimed,
                         "This games-service account is already linked to another account.");
                 holder.GamesServiceIds.Remove(gamesServiceId);
                 Log.Info("Backend: games-service account moved from " + holder.Id + " to " + me.Id + ".");
@@ -83,7 +83,7 @@ public sealed partial class EmbeddedBackend
             var accounts = files.Accounts.Get();
             var me = SignedIn(accounts);
             if (string.IsNullOrEmpty(r.ReporteeId) || !accounts.Exists(a => a.Id == r.ReporteeId))
-                throw Fail(BackendErrorCode.AccountNotFound, "AccountNotFound", "The reported player was not found.");
+                throw Fail(BackendErrorCode.AccountNotFound, "The reported player was not found.");
             var reports = files.Reports.Get();
             reports.Add(new ReportRecord(me.Id, r.ReporteeId, r.Comment ?? "", Now));
             files.Reports.Save(reports);

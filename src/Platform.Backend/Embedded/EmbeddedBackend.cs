@@ -54,7 +54,7 @@ public sealed partial class EmbeddedBackend : IBackendClient
         {
             var deviceId = r.DeviceId?.Trim() ?? "";
             if (deviceId.Length == 0)
-                throw Fail(BackendErrorCode.InvalidParameter, "InvalidParameter", "A device id is needed to sign in.");
+                throw Fail(BackendErrorCode.InvalidParameter, "A device id is needed to sign in.");
             return SignIn(account => account.DeviceIds.Contains(deviceId, StringComparer.Ordinal),
                 account => account.DeviceIds.Add(deviceId), r.CreateAccount, r.InfoRequestParameters, "No account is bound to this device.");
         });
@@ -76,7 +76,7 @@ public sealed partial class EmbeddedBackend : IBackendClient
         if (account is null)
         {
             if (!create)
-                throw Fail(BackendErrorCode.AccountNotFound, "AccountNotFound", notFound);
+                throw Fail(BackendErrorCode.AccountNotFound, notFound);
             account = NewAccount(accounts);
             bind(account);
             accounts.Add(account);
@@ -87,12 +87,11 @@ public sealed partial class EmbeddedBackend : IBackendClient
         files.Accounts.Save(accounts);
 
         var ticket = SessionTickets.NewTicket();
-        var expires = Now + options.SessionLifetime;
         var tickets = files.Tickets.Get();
         var now = Now;
         // one live ticket per account: a new sign-in ends the old session's ticket
         tickets.RemoveAll(t => t.AccountId == account.Id || t.ExpiresUtc <= now);
-        tickets.Add(new TicketRecord(account.Id, SessionTickets.HashText(ticket), expires));
+        tickets.Add(new TicketRecord(account.Id, SessionTickets.HashText(ticket), now + options.SessionLifetime));
         files.Tickets.Save(tickets);
 
         sessionAccountId = account.Id;
@@ -138,7 +137,7 @@ public sealed partial class EmbeddedBackend : IBackendClient
                 [b.ExpiresUtc?.ToString(BackendFiles.BanExpiryFormat, CultureInfo.InvariantCulture) ?? "Indefinite"]))
             .ToList();
         if (details.Count > 0)
-            throw new BackendException(new BackendError(BackendErrorCode.AccountBanned, "AccountBanned", "This account is banned.", details));
+            throw new BackendException(Error(BackendErrorCode.AccountBanned, "This account is banned.", details));
     }
 
     /// <summary>
@@ -148,7 +147,7 @@ public sealed partial class EmbeddedBackend : IBackendClient
     private static string GamesServiceId(string? serverAuthCode)
     {
         if (string.IsNullOrWhiteSpace(serverAuthCode))
-            throw Fail(BackendErrorCode.InvalidParameter, "InvalidParameter", "A games-service authorisation code is needed.");
+            throw Fail(BackendErrorCode.InvalidParameter, "A games-service authorisation code is needed.");
         return "gs-" + SessionTickets.HashText(serverAuthCode);
     }
 
@@ -163,9 +162,9 @@ public sealed partial class EmbeddedBackend : IBackendClient
             var name = r.DisplayName ?? "";
             var problem = DisplayNameRules.Check(name);
             if (problem is not null)
-                throw Fail(BackendErrorCode.InvalidDisplayName, "InvalidDisplayName", problem);
+                throw Fail(BackendErrorCode.InvalidDisplayName, problem);
             if (accounts.Exists(a => a != account && string.Equals(a.DisplayName, name, StringComparison.OrdinalIgnoreCase)))
-                throw Fail(BackendErrorCode.NameNotAvailable, "NameNotAvailable", "This name is already taken.");
+                throw Fail(BackendErrorCode.NameNotAvailable, "This name is already taken.");
             account.DisplayName = name;
             files.Accounts.Save(accounts);
             return new UpdateDisplayNameResult { DisplayName = name };
@@ -180,7 +179,7 @@ public sealed partial class EmbeddedBackend : IBackendClient
             var name = r.TitleDisplayName ?? "";
             var found = name.Length == 0 ? null : accounts.Find(a => string.Equals(a.DisplayName, name, StringComparison.OrdinalIgnoreCase));
             if (found is null)
-                throw Fail(BackendErrorCode.AccountNotFound, "AccountNotFound", "The player was not found.");
+                throw Fail(BackendErrorCode.AccountNotFound, "The player was not found.");
             return new AccountInfoResult { AccountInfo = new AccountInfo { AccountId = found.Id, TitleDisplayName = found.DisplayName } };
         });
 
@@ -188,9 +187,9 @@ public sealed partial class EmbeddedBackend : IBackendClient
 
     private AccountRecord SignedIn(List<AccountRecord> accounts)
     {
-        var id = sessionAccountId ?? throw Fail(BackendErrorCode.NotSignedIn, "NotSignedIn", "Sign in first.");
+        var id = sessionAccountId ?? throw Fail(BackendErrorCode.NotSignedIn, "Sign in first.");
         return accounts.Find(a => a.Id == id)
-            ?? throw Fail(BackendErrorCode.NotSignedIn, "NotSignedIn", "The signed-in account no longer exists; sign in again.");
+            ?? throw Fail(BackendErrorCode.NotSignedIn, "The signed-in account no longer exists; sign in again.");
     }
 
     private static PlayerProfile Profile(AccountRecord account, bool name, bool avatar, bool locations, bool statistics) => new()
@@ -202,7 +201,10 @@ public sealed partial class EmbeddedBackend : IBackendClient
         Statistics = statistics ? account.Statistics.Select(s => new StatisticValue { StatisticName = s.Key, Value = s.Value }).ToList() : null,
     };
 
-    private static BackendException Fail(int code, string name, string message) => new(new BackendError(code, name, message));
+    private static BackendException Fail(int code, string message) => new(Error(code, message));
+
+    private static BackendError Error(int code, string message, IReadOnlyList<BackendErrorDetail>? details = null) =>
+        new(code, BackendErrorCode.NameOf(code), message, details);
 
     /// <summary>Carries out <paramref name="work"/> at the start of the next frame and answers there.</summary>
     private void Run<TRequest, TResult>(TRequest request, Action<TResult> onResult, Action<BackendError> onError, Func<TRequest, TResult> work)
@@ -226,14 +228,14 @@ public sealed partial class EmbeddedBackend : IBackendClient
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 Log.Error("Backend: the data in " + DataFolder + " could not be read or written: " + exception.Message);
-                onError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "The backend's data could not be read or written."));
+                onError(Error(BackendErrorCode.ServiceUnavailable, "The backend's data could not be read or written."));
                 return;
             }
             catch (Exception exception)
             {
                 // a fault of the backend itself: still answer, so the caller never waits forever
                 Log.Exception(exception);
-                onError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "The backend failed: " + exception.Message));
+                onError(Error(BackendErrorCode.ServiceUnavailable, "The backend failed: " + exception.Message));
                 return;
             }
             onResult(result);

@@ -19,6 +19,8 @@ public sealed class TcpLink : NetworkLink
     private const long MaxQueuedBytes = 16L * 1024 * 1024;
 
     private readonly CancellationTokenSource stop = new();
+    // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
+    private readonly Lock gate = new();
     private long queuedBytes;
     private int closed;
 
@@ -78,7 +80,12 @@ public sealed class TcpLink : NetworkLink
 
     private void Start()
     {
-        sink.OnConnected(this);
+        lock (gate)
+        {
+            if (closed != 0)
+                return;
+            sink.OnConnected(this);
+        }
         _ = ReceiveLoop();
         _ = SendLoop();
     }
@@ -102,8 +109,11 @@ public sealed class TcpLink : NetworkLink
     /// <inheritdoc />
     public override void Close(string reason)
     {
-        if (Interlocked.Exchange(ref closed, 1) != 0)
-            return;
+        lock (gate)
+        {
+            if (Interlocked.Exchange(ref closed, 1) != 0)
+                return;
+        }
         outgoing.Writer.TryComplete();
         stop.Cancel();
         try

@@ -67,10 +67,11 @@ public sealed class ConnectionScreen : SingletonComponent<ConnectionScreen>
         }
         Status("reconnecting");
         var network = Engine.Scene.FindObjectOfType<GameNetwork>();
-        if (network is not null && server.Port is > 0 and <= 65535)
-            network.StartClient(GameNetwork.BuildAddress(ip, server.Port));
+        var address = GameNetwork.TryBuildAddress(ip, server.Port);
+        if (network is not null && address is not null)
+            network.StartClient(address);
         else
-            Engine.Log.Warning("[ConnectionScreen] - Cannot reconnect: no network manager or no valid port.");
+            Engine.Log.Warning("[ConnectionScreen] - Cannot reconnect: no network manager or not a server address.");
         Buttons(disconnect: true);
     }
 

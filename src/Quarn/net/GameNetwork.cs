@@ -37,15 +37,35 @@ public class GameNetwork : Behaviour
 
     protected override void Awake()
     {
+        GeneratedNetworkCode.InitReadWriters();
         authenticator.manager = this;
         NetworkTemplates.Register(Engine.Prefabs);
         Engine.Quitting += OnApplicationQuit;
+        // the session outlives the menu scene that started it
+        if (GameObject.Transform.Parent is null)
+            SceneLoader.Of(Engine).KeepAcrossLoads(GameObject);
     }
 
-    protected override void OnDestroy() => Engine.Quitting -= OnApplicationQuit;
+    protected override void OnDestroy()
+    {
+        Engine.Quitting -= OnApplicationQuit;
+        // nothing is left to hear the connection's hooks
+        OnApplicationQuit();
+    }
 
     /// <summary>Builds the join address of a server.</summary>
     public static Uri BuildAddress(string host, int port) => new UriBuilder(AddressScheme, host, port).Uri;
+
+    /// <summary>The join address of a listed server, or null when its host or port cannot be joined.</summary>
+    public static Uri? TryBuildAddress(string? host, int port)
+    {
+        if (string.IsNullOrWhiteSpace(host) || port is <= 0 or > 65535)
+            return null;
+        var kind = Uri.CheckHostName(host);
+        if (kind is not (UriHostNameType.IPv4 or UriHostNameType.Dns))
+            return null;
+        return BuildAddress(host, port);
+    }
 
     /// <summary>Starts the client towards <paramref name="address"/> (scheme "tcp4", the server's IP and port).</summary>
     public void StartClient(Uri address)
@@ -120,15 +140,9 @@ public class GameNetwork : Behaviour
     /// <summary>The connection closed or never opened; the client then stops.</summary>
     protected virtual void OnClientDisconnect() => ServerBrowserInfo.Live?.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected);
 
-    protected virtual void OnClientNotReady() { }
-
-    protected virtual void OnStartHost() { }
-
     protected virtual void OnStartServer() { }
 
     protected virtual void OnStopServer() { }
-
-    protected virtual void OnStopHost() { }
 
     /// <summary>The client started: server errors are handled from now on, also before the login is accepted.</summary>
     protected virtual void OnStartClient() =>

@@ -57,9 +57,12 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
     /// <summary>Starts joining the current server.</summary>
     public void JoinServer()
     {
-        if (currentServer is not { IpAddress: { Length: > 0 } ip } server || server.Port is <= 0 or > 65535)
+        // the address comes from the server list: a bad one is reported, never joined
+        var address = GameNetwork.TryBuildAddress(currentServer?.IpAddress, currentServer?.Port ?? 0);
+        if (address is null)
         {
-            Engine.Log.Warning("[ServerBrowserInfo] - The server has no address to join.");
+            Engine.Log.Warning($"[ServerBrowserInfo] - Cannot join '{currentServer?.IpAddress}:{currentServer?.Port}': not a server address.");
+            SetStatus(ConnectionStatus.Disconnected);
             return;
         }
         var network = Engine.Scene.FindObjectOfType<GameNetwork>();
@@ -68,7 +71,7 @@ public class ServerBrowserInfo : SingletonComponent<ServerBrowserInfo>
             Engine.Log.Error("[ServerBrowserInfo] - No network manager in the scene.");
             return;
         }
-        network.StartClient(GameNetwork.BuildAddress(ip, server.Port));
+        network.StartClient(address);
         SetStatus(ConnectionStatus.Connecting);
         LoadingScreen.Show();
         Close();

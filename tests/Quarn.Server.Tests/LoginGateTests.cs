@@ -1,0 +1,102 @@
+using Platform.Networking;
+using Quarn.Testing;
+
+namespace Quarn.Server.Tests;
+
+public class LoginGateTests
+{
+    /// <summary>A server with the gate (accepting the account "A" with ticket "good") and a raw client in memory.</summary>
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture()
+        {
+            GeneratedNetworkCode.InitReadWriters();
+            Server = new NetworkServer(ServerSide.Engine)
+            {
+                Authenticator = new LoginGate(ServerSide.Engine, static (account, ticket) => account == "A" && ticket == "good"),
+            };
+            Server.Start();
+            Client = new NetworkClient(ClientSide.Engine) { Authenticator = new RawLogin(), AutoReady = false, AutoCreatePlayer = false };
+            Client.RegisterHandler<ErrorMsg>((_, m) => Errors.Add(m.text ?? ""), requireAuthentication: false);
+            Client.RegisterHandler<LoginSuccessMsg>((_, _) => Successes++, requireAuthentication: false);
+            Client.Disconnected += reason => Closed = reason;
+            LoopbackLink.Connect(Client, Server);
+            Step(2);
+        }
+
+        public EngineHarness ServerSide { get; } = new();
+        public EngineHarness ClientSide { get; } = new();
+        public NetworkServer Server { get; }
+        public NetworkClient Client { get; }
+        public List<string> Errors { get; } = new();
+        public int Successes { get; private set; }
+        public string? Closed { get; private set; }
+
+        public void Login(string account, string ticket, int version = 16) =>
+            Client.Connection!.Send(new LoginMsg { account = account, ticket = ticket, version = version });
+
+        public void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                ServerSide.Frames();
+                ClientSide.Frames();
+            }
+        }
+
+        public void Dispose()
+        {
+            Client.Disconnect();
+            Server.Stop();
+            Step(2);
+            ClientSide.Dispose();
+            ServerSide.Dispose();
+        }
+    }
+
+    private sealed class RawLogin : NetworkAuthenticator
+    {
+        public override void OnClientAuthenticate(NetworkConnection connection) { }
+    }
+
+    [Fact]
+    public void RefusedLoginGetsItsErrorBeforeTheConnectionCloses()
+    {
+        using var f = new Fixture();
+        f.Login("A", "forged");
+        f.Step(2);
+
+        Assert.Equal(new[] { LoginErrors.InvalidSession }, f.Errors);
+        Assert.Null(f.Closed);
+        f.Step(40); // past the close delay
+        Assert.NotNull(f.Closed);
+        Assert.Empty(f.Server.Connections);
+        Assert.False(f.ServerSide.HasLogged("forged"));
+    }
+
+    [Fact]
+    public void SecondLoginOnTheSameConnectionIsIgnored()
+    {
+        using var f = new Fixture();
+        f.Login("A", "good");
+        f.Step(2);
+        f.Login("A", "good");
+        f.Login("B", "other", version: 3);
+        f.Step(2);
+
+        Assert.Equal(1, f.Successes);
+        Assert.Empty(f.Errors);
+        Assert.True(Assert.Single(f.Server.Connections).IsAuthenticated);
+        Assert.True(f.ServerSide.HasLogged("sent a second login; ignored"));
+    }
+
+    [Fact]
+    public void AskingForObjectsBeforeTheLoginClosesTheConnection()
+    {
+        using var f = new Fixture();
+        f.Client.Ready();
+        f.Step(3);
+        Assert.NotNull(f.Closed);
+        Assert.Empty(f.Server.Connections);
+    }
+}
