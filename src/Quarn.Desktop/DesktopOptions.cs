@@ -8,13 +8,13 @@ namespace Quarn.Desktop;
 /// </summary>
 public sealed class DesktopOptions
 {
-    public const string DefaultDemo = "placeholder";
+    public const string DefaultDemo = "game";
 
     public const string Usage =
         "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
-        "  --demo NAME        the scene to show (default: placeholder)\n" +
+        "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
         "  --debug-physics    outline every collider";
 
