@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         this.demo = demo;
         engine.Log.EchoToConsole = true;
+        engine.SetService(options);
         var preferences = new PreferenceStore(engine.Log);
         engine.SetService(preferences);
         engine.SetService(new ResourceStore(engine.Log));

@@ -8,14 +8,15 @@ namespace Quarn.Desktop;
 /// </summary>
 public sealed class DesktopOptions
 {
-    public const string DefaultDemo = "placeholder";
+    public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
-        "  --demo NAME        the scene to show (default: placeholder)\n" +
-        "  --backend-data DIR the game's backend data folder";
+        "  --demo NAME        the scene to show (default: game)\n" +
+        "  --backend-data DIR the game's backend data folder\n" +
+        "  --debug-physics    outline every collider";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -27,6 +28,9 @@ public sealed class DesktopOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Whether collider outlines are drawn over the 3D view.</summary>
+    public bool DebugPhysics { get; private init; }
+
     /// <summary>The arguments meant for the game.</summary>
     public IReadOnlyList<string> GameArguments { get; private init; } = Array.Empty<string>();
 
@@ -36,6 +40,7 @@ public sealed class DesktopOptions
         string? screenshot = null;
         var demo = DefaultDemo;
         var help = false;
+        var debugPhysics = false;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -67,6 +72,9 @@ public sealed class DesktopOptions
                     }
                     demo = name;
                     break;
+                case "--debug-physics":
+                    debugPhysics = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -95,7 +103,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, GameArguments = game };
         return true;
     }
 

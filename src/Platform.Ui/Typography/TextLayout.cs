@@ -166,8 +166,9 @@ public sealed class TextLayout
                         lineSource = glyphs[lastBreak].SourceIndex;
                         x -= shift;
                     }
-                    else if (lastBreak != GlyphCount)
+                    else
                     {
+                        // a long word breaks here; so does a word whose first letter is the one that overflows
                         EndLine(lineStart, x, lineSource);
                         lineStart = GlyphCount;
                         lineSource = i;

@@ -9,12 +9,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? graphic;
 
     /// <summary>Called with the new value whenever it changes.</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
 
     /// <summary>The group that keeps one of its toggles on.</summary>
     public ToggleGroup? Group
@@ -56,16 +57,25 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private void Set(bool value, bool notify)
     {
         if (isOn == value)
+        {
+            // a toggle starts off, so setting it off must still hide a mark that was showing
+            ShowGraphic();
             return;
+        }
         if (!value && group is not null && !group.AllowSwitchOff && group.AnyOtherOn(this) == false && IsActiveAndEnabled)
             return;
         isOn = value;
-        if (Graphic is not null && EngineObject.IsAlive(Graphic))
-            Graphic.Enabled = value;
+        ShowGraphic();
         if (value)
             group?.NotifyToggleOn(this, notify);
         if (notify)
             OnValueChanged.Invoke(this, value);
+    }
+
+    private void ShowGraphic()
+    {
+        if (graphic is not null && EngineObject.IsAlive(graphic))
+            graphic.Enabled = isOn;
     }
 
     /// <inheritdoc />

@@ -71,6 +71,7 @@ public sealed unsafe class UiDrawer : IFrameDrawer
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            textures.EndFrame();
         }
     }
 

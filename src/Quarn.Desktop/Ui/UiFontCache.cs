@@ -99,7 +99,10 @@ public sealed unsafe class UiFontCache : IDisposable
     private static LoadedFont? Load(FontFace face, int size, FaceCodepoints set)
     {
         var wanted = set.All.ToArray();
+        // tall accented capitals make raylib warn about every atlas; real failures are errors
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontFromMemory(".ttf", face.Data, size, wanted, wanted.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
             return null;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -7,14 +7,20 @@ namespace Quarn.Desktop.Ui;
 /// <summary>GPU copies of the interface's textures, uploaded on first use and again when their pixels change.</summary>
 public sealed unsafe class UiTextureCache : IDisposable
 {
+    // a texture not drawn for this many frames is freed; it uploads again if it comes back
+    private const int IdleFrames = 600;
+
     private readonly Dictionary<int, Entry> entries = new();
     private readonly HashSet<int> failed = new();
+    private readonly List<int> idle = new();
+    private long frame;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, or null when it cannot be loaded (logged once).</summary>
     public Entry? Get(UiTexture texture, EngineLog log)
     {
         if (entries.TryGetValue(texture.Id, out var entry))
         {
+            entry.LastUse = frame;
             if (entry.Version != texture.Version && texture.Pixels is { } changed)
             {
                 fixed (byte* data = changed)
@@ -33,9 +39,28 @@ public sealed unsafe class UiTextureCache : IDisposable
         }
         Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(made, TextureWrap.Clamp);
-        entry = new Entry(made) { Version = texture.Version };
+        entry = new Entry(made) { Version = texture.Version, LastUse = frame };
         entries.Add(texture.Id, entry);
         return entry;
+    }
+
+    /// <summary>Ends a frame: textures the interface stopped drawing long ago are freed.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % IdleFrames != 0)
+            return;
+        foreach (var (id, entry) in entries)
+        {
+            if (frame - entry.LastUse > IdleFrames)
+                idle.Add(id);
+        }
+        foreach (var id in idle)
+        {
+            Raylib.UnloadTexture(entries[id].Texture);
+            entries.Remove(id);
+        }
+        idle.Clear();
     }
 
     public void Dispose()
@@ -93,5 +118,7 @@ public sealed unsafe class UiTextureCache : IDisposable
         internal int Version { get; set; }
 
         internal bool Repeats { get; set; }
+
+        internal long LastUse { get; set; }
     }
 }

@@ -256,7 +256,7 @@ public sealed class Bootstrap : Behaviour
             : Markup.Escape(error.Message);
         MessageManager.Show(title, text, false);
         loadingUI?.SetActive(false);
-        loginPanel?.SetActive(true);
+        ShowLoginPanel();
         isLogging = false;
     }
 
@@ -264,7 +264,7 @@ public sealed class Bootstrap : Behaviour
     {
         Error(GamesServiceFailure);
         loadingUI?.SetActive(false);
-        loginPanel?.SetActive(true);
+        ShowLoginPanel();
         isLogging = false;
     }
 

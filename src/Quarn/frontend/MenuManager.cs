@@ -37,6 +37,8 @@ public sealed class MenuManager : Behaviour
         }
         dialog.SetTitle("CONFIRM EXIT")
             .SetMessage("Do you want to quit the game?")
+            .SetNegativeButtonText("NO")
+            .SetPositiveButtonText("YES")
             .OnPositiveButtonClicked(Quit)
             .Show();
     }

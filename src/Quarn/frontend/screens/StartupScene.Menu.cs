@@ -77,8 +77,9 @@ public static partial class StartupScene
 
         // build label
         var alpha = window.GameObject.AddComponent<Alpha>();
-        alpha.versionText = Label(Anchored(window, "Build", new Vector2(1, 0), new Vector2(-20, 14), new Vector2(400, 24)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleRight);
-        alpha.versionText.GameObject.AddComponent<Version>();
+        alpha.versionText = Label(Anchored(window, "Build", new Vector2(0, 0), new Vector2(20, 36), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
+            .GameObject.AddComponent<Version>();
 
         // the menu's own update window
         var update = Blocker(window, "Update window", GameStyle.Shade);
@@ -99,7 +100,7 @@ public static partial class StartupScene
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>
     private static RectTransform Screen(Transform window, string name, string title, string token, List<GameObject> screens, float height = 560)
     {
-        var body = Panel(window, name, new Vector2(210, -40), new Vector2(760, height), title, token);
+        var body = Panel(window, name, new Vector2(250, 210 - height / 2), new Vector2(720, height), title, token);
         var close = Button(body, "Close", "✕", Vector2.Zero, new Vector2(48, 48), null, GameStyle.Header);
         var closeRect = (RectTransform)close.Transform;
         closeRect.AnchorMin = closeRect.AnchorMax = closeRect.Pivot = new Vector2(1, 1);
@@ -147,8 +148,10 @@ public static partial class StartupScene
             new Vector2(0, 70), new Vector2(560, 120), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Localize(text, "terms.descr", text.Value);
-        var termsLink = Button(panel, "Terms link", "TERMS OF USE", new Vector2(-140, -30), new Vector2(250, 46), null, GameStyle.Header, "terms.link.terms");
-        var privacyLink = Button(panel, "Privacy link", "PRIVACY POLICY", new Vector2(140, -30), new Vector2(250, 46), null, GameStyle.Header, "terms.link.privacy");
+        var termsLink = Button(panel, "Terms link", "TERMS OF USE", new Vector2(-145, -30), new Vector2(280, 46), null, GameStyle.Header, "terms.link.terms");
+        var privacyLink = Button(panel, "Privacy link", "PRIVACY POLICY", new Vector2(145, -30), new Vector2(280, 46), null, GameStyle.Header, "terms.link.privacy");
+        termsLink.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = GameStyle.SmallSize + 2;
+        privacyLink.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = GameStyle.SmallSize + 2;
         window.links.Add((termsLink, TermsPage));
         window.links.Add((privacyLink, PrivacyPage));
         window.declineButton = Button(panel, "Decline", "DECLINE", new Vector2(-140, -130), new Vector2(250, 56), null, token: "terms.decline");

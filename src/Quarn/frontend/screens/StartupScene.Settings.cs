@@ -13,20 +13,20 @@ public static partial class StartupScene
 
     private static SettingsParts BuildSettings(Transform window, List<GameObject> screens)
     {
-        var body = Screen(window, "Settings", "SETTINGS", "menu.settings", screens, 600);
+        var body = Screen(window, "Settings", "SETTINGS", "menu.settings", screens, 560);
         var screen = body.Parent!.GameObject;
         var manager = screen.AddComponent<SettingsManager>();
 
         // left: switches; right: sliders
-        var left = -190f;
-        var right = 190f;
-        var top = 200f;
-        const float row = 56f;
-        manager.compassToggle = Toggle(body, "Compass", "Show compass", new Vector2(left, top), new Vector2(330, 40), true, "settings.compass");
-        manager.fpsCounterToggle = Toggle(body, "Fps counter", "Frame rate counter", new Vector2(left, top - row), new Vector2(330, 40), false, "settings.fps");
-        manager.playersIdToggle = Toggle(body, "Players id", "Show player ids", new Vector2(left, top - row * 2), new Vector2(330, 40), false, "settings.ids");
-        manager.blurBackgroundToggle = Toggle(body, "Blur background", "Blur behind windows", new Vector2(left, top - row * 3), new Vector2(330, 40), false, "settings.blur");
-        manager.grassToggle = Toggle(body, "Grass", "Grass and foliage", new Vector2(left, top - row * 4), new Vector2(330, 40), true, "settings.grass");
+        var left = -175f;
+        var right = 175f;
+        var top = 182f;
+        const float row = 52f;
+        manager.compassToggle = Toggle(body, "Compass", "Show compass", new Vector2(left, top), new Vector2(310, 40), true, "settings.compass");
+        manager.fpsCounterToggle = Toggle(body, "Fps counter", "Frame rate counter", new Vector2(left, top - row), new Vector2(310, 40), false, "settings.fps");
+        manager.playersIdToggle = Toggle(body, "Players id", "Show player ids", new Vector2(left, top - row * 2), new Vector2(310, 40), false, "settings.ids");
+        manager.blurBackgroundToggle = Toggle(body, "Blur background", "Blur behind windows", new Vector2(left, top - row * 3), new Vector2(310, 40), false, "settings.blur");
+        manager.grassToggle = Toggle(body, "Grass", "Grass and foliage", new Vector2(left, top - row * 4), new Vector2(310, 40), true, "settings.grass");
 
         manager.sensitivitySlider = LabelledSlider(body, "Sensitivity", "Look sensitivity", "settings.sensitivity", new Vector2(right, top), 1, 50);
         manager.drawDistanceSlider = LabelledSlider(body, "Draw distance", "Draw distance", "settings.distance", new Vector2(right, top - row), 5, 30);
@@ -36,16 +36,16 @@ public static partial class StartupScene
         manager.ambienceSoundsSlider = LabelledSlider(body, "Ambience sounds", "Ambience sounds", "settings.ambience", new Vector2(right, top - row * 5), 0, 100);
 
         // account row: nickname and microphone
-        Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(700, 2)), GameStyle.PanelEdge);
-        Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-270, -185), new Vector2(140, 30), GameStyle.SmallSize, GameStyle.Muted),
+        Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(660, 2)), GameStyle.PanelEdge);
+        Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-270, -185), new Vector2(110, 30), GameStyle.SmallSize, GameStyle.Muted),
             "settings.nickname", "Nickname", LocalizeText.SpecialMode.AllUppercase);
-        manager.nicknameLabel = Label(body, "Nickname", "", new Vector2(-110, -185), new Vector2(200, 30), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var change = Button(body, "Change nickname", "CHANGE", new Vector2(80, -185), new Vector2(140, 40), null, token: "settings.change");
-        var micro = Button(body, "Microphone", "MICROPHONE", new Vector2(250, -185), new Vector2(170, 40), manager.RequestMicroPermission, token: "settings.micro");
+        manager.nicknameLabel = Label(body, "Nickname", "", new Vector2(-135, -185), new Vector2(150, 30), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var change = Button(body, "Change nickname", "CHANGE", new Vector2(40, -185), new Vector2(165, 40), null, token: "settings.change");
+        var micro = Button(body, "Microphone", "MICROPHONE", new Vector2(230, -185), new Vector2(195, 40), manager.RequestMicroPermission, token: "settings.micro");
         var allowed = Fill(Anchored(micro.Transform, "Allowed", new Vector2(1, 1), new Vector2(6, 6), new Vector2(14, 14)), GameStyle.Good);
         allowed.RaycastTarget = false;
         manager.microAllowed = allowed.GameObject;
-        Button(body, "Save", "SAVE", new Vector2(0, -250), new Vector2(240, 52), manager.SaveSettings, GameStyle.Accent, "settings.save");
+        Button(body, "Save", "SAVE", new Vector2(0, -240), new Vector2(240, 50), manager.SaveSettings, GameStyle.Accent, "settings.save");
         screen.AddComponent<SaveOnClose>().settings = manager;
 
         // nickname change
@@ -58,6 +58,7 @@ public static partial class StartupScene
         nick.errorText.GameObject.SetActive(false);
         Button(nickPanel, "Cancel", "CANCEL", new Vector2(-120, -80), new Vector2(200, 50), () => nickRoot.GameObject.SetActive(false), token: "button.cancel");
         Button(nickPanel, "Confirm", "CONFIRM", new Vector2(120, -80), new Vector2(200, 50), nick.SetName, GameStyle.Accent, "button.confirm");
+        nick.inputField.OnSubmit.AddListener(_ => nick.SetName());
         nickRoot.GameObject.SetActive(false);
         manager.nicknamePanel = nick;
         change.OnClick.AddListener(_ => nickRoot.GameObject.SetActive(true));
@@ -66,11 +67,11 @@ public static partial class StartupScene
 
     private static SettingsSlider LabelledSlider(Transform parent, string name, string caption, string token, Vector2 position, float min, float max)
     {
-        var rect = Rect(parent, name, position, new Vector2(330, 48));
+        var rect = Rect(parent, name, position, new Vector2(310, 48));
         var control = rect.GameObject.AddComponent<SettingsSlider>();
         Localize(Label(Anchored(rect, "Caption", new Vector2(0, 1), Vector2.Zero, new Vector2(250, 22)), caption, GameStyle.SmallSize, GameStyle.Muted), token, caption);
         control.text = Label(Anchored(rect, "Value", new Vector2(1, 1), Vector2.Zero, new Vector2(80, 22)), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleRight, FontStyle.Bold);
-        var slider = Slider(rect, "Slider", new Vector2(0, -12), new Vector2(330, 22), min, max, wholeNumbers: true);
+        var slider = Slider(rect, "Slider", new Vector2(0, -12), new Vector2(310, 22), min, max, wholeNumbers: true);
         control.slider = slider;
         return control;
     }

@@ -144,6 +144,7 @@ public static partial class StartupScene
         nicknamePanel.errorText = Label(nick.Panel, "Error", "", new Vector2(0, -62), new Vector2(440, 28), GameStyle.SmallSize, GameStyle.Error, TextAnchor.MiddleCenter);
         nicknamePanel.errorText.GameObject.SetActive(false);
         Button(nick.Panel, "Confirm", "CONFIRM", new Vector2(0, -110), new Vector2(240, 52), nicknamePanel.SetName, GameStyle.Accent, "button.confirm");
+        nicknamePanel.inputField.OnSubmit.AddListener(_ => nicknamePanel.SetName()); // Enter confirms on the desktop
         bootstrap.nicknamePanel = nicknamePanel;
 
         // errors

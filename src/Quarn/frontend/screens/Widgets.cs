@@ -146,9 +146,11 @@ public static class Widgets
         var rect = Rect(parent, name, position, size);
         var hit = Fill(rect, Color.Clear);
         var toggle = rect.GameObject.AddComponent<Toggle>();
-        var box = Anchored(rect, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+        var frame = Anchored(rect, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+        Fill(frame, GameStyle.Muted);
+        var box = Stretch(frame, "Inside", 2);
         var boxImage = Fill(box, GameStyle.Field);
-        var check = Stretch(box, "Check", 6);
+        var check = Stretch(box, "Check", 4);
         var checkImage = Fill(check, GameStyle.Accent);
         checkImage.RaycastTarget = false;
         toggle.TargetGraphic = boxImage;
@@ -194,7 +196,9 @@ public static class Widgets
     /// <summary>A one-line text field with a placeholder.</summary>
     public static InputField InputField(Transform parent, string name, string placeholder, Vector2 position, Vector2 size, int characterLimit, string? placeholderToken = null)
     {
-        var rect = Rect(parent, name, position, size);
+        var edge = Rect(parent, name + " edge", position, size + new Vector2(4));
+        Fill(edge, GameStyle.PanelEdge);
+        var rect = Stretch(edge, name, 2);
         var background = Fill(rect, Color.White);
         var field = rect.GameObject.AddComponent<InputField>();
         field.TargetGraphic = background;
