@@ -3,7 +3,7 @@ using Platform.Ui;
 using Platform.Ui.Widgets;
 using Quarn.Tests.UI;
 
-namespace Quarn.Tests.core.ui;
+namespace Quarn.Tests.Core.UI;
 
 public sealed class ButtonTimerTests
 {
@@ -16,7 +16,7 @@ public sealed class ButtonTimerTests
         go.SetActive(false);
         go.AddComponent<RectTransform>().SetParent(canvas.Root, false);
         var button = go.AddComponent<Button>();
-        var text = go.AddComponent<Text>();
+        var text = go.AddComponent<Platform.Ui.Widgets.Text>();
         text.Value = "Retry";
         var timer = go.AddComponent<ButtonTimer>();
         timer.button = button;

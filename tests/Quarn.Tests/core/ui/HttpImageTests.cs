@@ -7,7 +7,7 @@ using Platform.Ui.Sprites;
 using Platform.Ui.Widgets;
 using Quarn.Tests.UI;
 
-namespace Quarn.Tests.core.ui;
+namespace Quarn.Tests.Core.UI;
 
 public sealed class HttpImageTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Quarn.Tests.core.ui;
+namespace Quarn.Tests.Core.UI;
 
 public sealed class ReorderableListTests
 {

@@ -5,7 +5,7 @@ using Platform.Ui.Events;
 using Platform.Ui.Widgets;
 using Quarn.Tests.UI;
 
-namespace Quarn.Tests.core.ui;
+namespace Quarn.Tests.Core.UI;
 
 public sealed class SmallWidgetTests
 {

@@ -4,7 +4,7 @@ using Platform.Ui;
 using Platform.Ui.Widgets;
 using Quarn.Tests.UI;
 
-namespace Quarn.Tests.core.ui;
+namespace Quarn.Tests.Core.UI;
 
 public sealed class VirtualScrollTests
 {

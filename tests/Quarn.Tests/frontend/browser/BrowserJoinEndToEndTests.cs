@@ -3,7 +3,7 @@ using Platform.Engine.Scenes;
 using Quarn.Testing;
 using Quarn.Tests.Net;
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 [Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public sealed class BrowserJoinEndToEndTests

@@ -3,7 +3,7 @@ using Platform.Backend.Models;
 using Platform.Engine.Scenes;
 using Quarn.Testing;
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 /// <summary>A backend whose cloud-script answers the test scripts, delivered when the test flushes them.</summary>
 internal sealed class ScriptedBackend : IBackendClient

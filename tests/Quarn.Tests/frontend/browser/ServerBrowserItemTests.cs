@@ -1,4 +1,4 @@
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 public sealed class ServerBrowserItemTests
 {

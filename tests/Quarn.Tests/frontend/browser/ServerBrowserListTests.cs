@@ -1,6 +1,6 @@
 using Quarn.Testing;
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 public sealed class ServerBrowserListTests
 {

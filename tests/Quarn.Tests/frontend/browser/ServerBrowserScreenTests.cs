@@ -3,9 +3,9 @@ using Platform.Ui;
 using Platform.Ui.Widgets;
 using Quarn.Testing;
 using Quarn.Tests.UI;
-using static Quarn.Tests.frontend.browser.BrowserScene;
+using static Quarn.Tests.Frontend.Browser.BrowserScene;
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 [Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public sealed class ServerBrowserScreenTests

@@ -1,6 +1,6 @@
-using static Quarn.Tests.frontend.browser.BrowserScene;
+using static Quarn.Tests.Frontend.Browser.BrowserScene;
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 public sealed class ServerBrowserStoredTests
 {

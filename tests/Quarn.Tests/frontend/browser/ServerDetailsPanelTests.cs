@@ -4,7 +4,7 @@ using Platform.Ui.Widgets;
 using Quarn.Testing;
 
 
-namespace Quarn.Tests.frontend.browser;
+namespace Quarn.Tests.Frontend.Browser;
 
 [Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public sealed class ServerDetailsPanelTests
