@@ -118,6 +118,19 @@ public class MenuTests
     }
 
     [Fact]
+    public void EveryLabelOfTheMenuAndTheBrowserHasAShippedText()
+    {
+        using var scene = AtMenu(new FrontEndScene().Returning());
+        var english = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "Localization", "en.json")))!;
+
+        var tokens = scene.All<LocalizeText>().Select(l => l.token).Where(t => !string.IsNullOrEmpty(t)).Distinct().ToList();
+
+        Assert.Contains("servers.tab.favourites", tokens); // the browser is part of the menu
+        Assert.Equal([], tokens.Where(t => !english.ContainsKey(t!)).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void LanguageChangeRedrawsEveryLabelAndClosesThePanel()
     {
         using var scene = AtMenu(new FrontEndScene().Returning());

@@ -69,7 +69,7 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         }
 
         // search, filters and refresh
-        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(200, 38), 32);
+        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(200, 38), 32, "servers.search");
         Place(search.Transform, new Vector2(-width / 2 + 20 + 100, -92));
         search.OnValueChanged.AddListener(browser.SetSearchFilter);
         // the field is lower than the kit's text inset expects: let its one line overflow rather than vanish
@@ -91,9 +91,9 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         Place(refresh.Transform, new Vector2(width / 2 - 20 - 65, -92));
 
         // sort headers
-        SortHeader(root, browser, "NAME", "servername", -width / 2 + 20 + 60, 120);
-        SortHeader(root, browser, "PLAYERS", "players", width / 2 - 230, 110);
-        SortHeader(root, browser, "PING", "ping", width / 2 - 110, 80);
+        SortHeader(root, browser, "NAME", "servers.sort.name", "servername", -width / 2 + 20 + 60, 120);
+        SortHeader(root, browser, "PLAYERS", "servers.sort.players", "players", width / 2 - 230, 110);
+        SortHeader(root, browser, "PING", "servers.sort.ping", "ping", width / 2 - 110, 80);
 
         var loading = Label(listArea, "Loading", "Loading servers...", Vector2.Zero, new Vector2(400, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
         Localize(loading, "servers.loading", "Loading servers...");
@@ -126,9 +126,9 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         }
     }
 
-    private static void SortHeader(RectTransform root, ServerBrowser browser, string caption, string order, float x, float w)
+    private static void SortHeader(RectTransform root, ServerBrowser browser, string caption, string token, string order, float x, float w)
     {
-        var button = Button(root, "Sort " + caption, caption, Vector2.Zero, new Vector2(w, 26), () => browser.SetOrder(order), GameStyle.Header);
+        var button = Button(root, "Sort " + caption, caption, Vector2.Zero, new Vector2(w, 26), () => browser.SetOrder(order), GameStyle.Header, token);
         Place(button.Transform, new Vector2(x, -140));
         var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
         text.FontSize = GameStyle.SmallSize;

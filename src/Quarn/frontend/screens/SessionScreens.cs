@@ -3,16 +3,26 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>The message boxes and the confirmation dialog of the start-up scene, above every other canvas.</summary>
+/// <summary>
+/// The session's parts of the start-up scene: the network manager (kept across scene loads), and the
+/// message boxes, the confirmation dialog and the loading screen above every other canvas.
+/// </summary>
 internal static class SessionScreens
 {
     public static void Build(GameEngine engine)
     {
+        // the server details panel finds the manager in the scene when the player joins
+        if (engine.Scene.FindObjectOfType<GameNetwork>() is null)
+            new GameObject(engine, "GameNetwork").AddComponent<GameNetwork>();
+
         var hasMessages = MessageManager.Instance is { } messages && EngineObject.IsAlive(messages);
         var hasDialog = Dialogs.ConfirmDialogUI.Instance is { } dialog && EngineObject.IsAlive(dialog);
-        if (hasMessages && hasDialog)
+        var hasLoading = LoadingScreen.Instance is { } loading && EngineObject.IsAlive(loading);
+        if (hasMessages && hasDialog && hasLoading)
             return;
         var canvas = Widgets.Canvas(engine, "Messages", 100);
+        if (!hasLoading)
+            LoadingScreen.Create(canvas);
         if (!hasMessages)
             MessageManager.Create(canvas);
         if (!hasDialog)

@@ -48,6 +48,9 @@ public static partial class StartupScene
         if (EngineUI.engineUI is null)
             BuildEngineUI(engine);
         SessionScreens.Build(engine);
+        // the main menu's PLAY opens the server browser; a host may have put its own in place
+        if (engine.GetService<IServerBrowserScreen>() is null)
+            engine.SetService<IServerBrowserScreen>(new ServerBrowserScreen());
 
         // everything is wired while inactive, so each component wakes with its references set
         var startup = Canvas(engine, "Startup", 10);
