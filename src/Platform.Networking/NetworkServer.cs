@@ -137,12 +137,11 @@ public sealed class NetworkServer : NetworkPeer
         identity.ConnectionToClient = owner;
         SpawnedById[identity.NetId] = identity;
         foreach (var behaviour in identity.All)
-        {
             behaviour.StartRecordingLists();
-            behaviour.ClearDirty();
-        }
         foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartServer());
+        // what the start callbacks set goes out in the initial state below, not again as a change
+        identity.ClearDirty();
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
                 SendSpawn(connection, identity);
