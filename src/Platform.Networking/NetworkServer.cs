@@ -182,10 +182,13 @@ public sealed class NetworkServer : NetworkPeer
             Spawn(player, connection);
             return true;
         }
-        // already spawned: the owner gets it again as its own
+        // already spawned: the connection's copy is replaced by one that knows it is its own
         identity.ConnectionToClient = connection;
         if (connection.IsReady)
+        {
+            connection.Send(new DespawnMessage(identity.NetId));
             SendSpawn(connection, identity);
+        }
         return true;
     }
 

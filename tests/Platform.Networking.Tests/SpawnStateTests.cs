@@ -52,4 +52,43 @@ public sealed class SpawnStateTests
         // the initial state already held them: no change reached the copy afterwards
         Assert.Empty(copy.ListChanges);
     }
+
+    [Fact]
+    public void AnObjectAlreadySpawnedBecomesTheClientsPlayerWhenGivenToIt()
+    {
+        using var serverSide = new EngineHarness();
+        using var clientSide = new EngineHarness();
+        foreach (var side in new[] { serverSide, clientSide })
+            side.Engine.Prefabs.Register(TcpWorld.PlayerTemplate, static root =>
+            {
+                root.AddComponent<NetworkIdentity>();
+                root.AddComponent<TestPlayer>();
+            });
+        var server = new NetworkServer(serverSide.Engine);
+        server.Start();
+        var client = new NetworkClient(clientSide.Engine) { AutoCreatePlayer = false };
+        LoopbackLink.Connect(client, server);
+        var body = server.SpawnTemplate(TcpWorld.PlayerTemplate, default, System.Numerics.Quaternion.Identity)!;
+        body.GetComponent<TestPlayer>()!.label = "body";
+        for (var i = 0; i < 3; i++)
+        {
+            clientSide.Frames();
+            serverSide.Frames();
+        }
+        Assert.False(client.Spawned[body.NetId].HasAuthority);
+
+        Assert.True(server.AddPlayerForConnection(server.Connections.Single(), body.GameObject));
+        for (var i = 0; i < 3; i++)
+        {
+            serverSide.Frames();
+            clientSide.Frames();
+        }
+
+        Assert.NotNull(client.LocalPlayer);
+        Assert.Equal(body.NetId, client.LocalPlayer.NetId);
+        var mine = client.LocalPlayer.GetComponent<TestPlayer>()!;
+        Assert.True(mine.hasAuthority);
+        Assert.Equal("body", mine.label);
+        Assert.Equal(["client", "authority", "local"], mine.Starts);
+    }
 }
