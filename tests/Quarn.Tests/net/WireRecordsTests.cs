@@ -133,6 +133,8 @@ public sealed class WireRecordsTests
     [InlineData("06006162", "prefix says 5 bytes, 2 are left")]
     [InlineData("0200FF", "invalid UTF-8")]
     [InlineData("0300C328", "invalid UTF-8 continuation")]
+    [InlineData("0300C0AF", "overlong encoding of '/'")]
+    [InlineData("0400EDA080", "an encoded surrogate")]
     [InlineData("00", "half a prefix")]
     public void BadStringsFailTheRead(string hex, string why)
     {
