@@ -1,0 +1,59 @@
+using System.Numerics;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Ui.Rendering;
+using Platform.Ui.Widgets;
+
+namespace Platform.Ui.Tests;
+
+public sealed class CameraProjectionTests
+{
+    [Fact]
+    public void WorldLabelFollowsTheCamera()
+    {
+        using var scene = new UiScene(800, 600);
+        var camera = new GameObject(scene.Harness.Engine, "Camera").AddComponent<Camera>();
+        var go = new GameObject(scene.Harness.Engine, "Label Canvas");
+        var rt = go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = new CameraProjection(camera, scene.Ui);
+        rt.SizeDelta = new Vector2(2, 2);
+        rt.LocalPosition = camera.Transform.Forward * 10f;
+        go.AddComponent<Image>();
+        scene.Frame();
+
+        var quad = Assert.Single(Quads(scene));
+        var centre = (quad.P0 + quad.P2) / 2;
+        Assert.Equal(400f, centre.X, 2);
+        Assert.Equal(300f, centre.Y, 2);
+
+        // turned away, the label is behind the camera and not drawn
+        camera.Transform.LookAt(camera.Transform.Position - camera.Transform.Forward);
+        scene.Frame();
+        Assert.Empty(Quads(scene));
+
+        // a destroyed camera draws nothing rather than failing the frame
+        camera.Transform.LookAt(rt.Position);
+        scene.Frame();
+        Assert.Single(Quads(scene));
+        scene.Harness.Engine.Scene.DestroyImmediate(camera.GameObject);
+        scene.Frame();
+        Assert.Empty(Quads(scene));
+    }
+
+    [Fact]
+    public void ProjectionUsesTheInterfaceScreenSize()
+    {
+        using var scene = new UiScene(800, 600);
+        var camera = new GameObject(scene.Harness.Engine, "Camera").AddComponent<Camera>();
+        var projection = new CameraProjection(camera, scene.Ui);
+        var ahead = camera.Transform.Forward * 5f;
+        Assert.Equal(new Vector3(400, 300, 5), projection.WorldToScreen(ahead));
+        scene.Ui.ScreenSize = new Vector2(1000, 500);
+        Assert.Equal(new Vector3(500, 250, 5), projection.WorldToScreen(ahead));
+    }
+
+    private static DrawCommand[] Quads(UiScene scene) =>
+        scene.Ui.DrawList.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Quad).ToArray();
+}
