@@ -101,7 +101,7 @@ public sealed class GameEngine
         current = this;
         var steps = Time.BeginFrame(realSeconds);
         Log.DeliverPending();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
 
         foreach (var system in systems)
             Guard(system, static s => s.EarlyUpdate());

@@ -5,7 +5,7 @@ namespace Platform.Engine.Input;
 
 /// <summary>
 /// Keyboard, pointer and text input for one frame. The desktop program (or a test) writes the raw
-/// state before the frame with the <c>Set</c> methods and <see cref="BeginFrame"/>; the game reads
+/// state before the frame with the <c>Set</c> methods and <see cref="BeginFrame(float)"/>; the game reads
 /// the down, pressed and released states during it. The mouse is the first touch.
 /// </summary>
 public sealed class InputState
@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] keyDown = new bool[KeyCount];
     private readonly bool[] keyWasDown = new bool[KeyCount];
     private readonly bool[] keyRaw = new bool[KeyCount];
+    private readonly float[] keyHeldSeconds = new float[KeyCount];
+    private readonly bool[] keyRepeated = new bool[KeyCount];
     private readonly bool[] buttonDown = new bool[ButtonCount];
     private readonly bool[] buttonWasDown = new bool[ButtonCount];
     private readonly bool[] buttonRaw = new bool[ButtonCount];
@@ -51,6 +53,19 @@ public sealed class InputState
 
     /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => keyDown[(int)key] && !keyWasDown[(int)key];
+
+    /// <summary>
+    /// Whether a held key acts this frame, as a text field's Backspace or arrows do: on the frame it
+    /// went down, then after <see cref="KeyRepeatDelay"/> once every <see cref="KeyRepeatInterval"/>
+    /// (at most once a frame).
+    /// </summary>
+    public bool GetKeyRepeat(Key key) => keyRepeated[(int)key];
+
+    /// <summary>Seconds a key is held before it starts repeating.</summary>
+    public float KeyRepeatDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds between repeats of a held key.</summary>
+    public float KeyRepeatInterval { get; set; } = 0.05f;
 
     /// <summary>Whether the key went up this frame.</summary>
     public bool GetKeyUp(Key key) => !keyDown[(int)key] && keyWasDown[(int)key];
@@ -89,11 +104,18 @@ public sealed class InputState
     /// <summary>Sets a named virtual axis; it keeps its value until set again.</summary>
     public void SetAxis(string name, float value) => axesRaw[name] = value;
 
-    /// <summary>Takes the raw state written since the last call as this frame's state.</summary>
-    public void BeginFrame()
+    /// <summary>Takes the raw state written since the last call as this frame's state; held keys do not repeat.</summary>
+    public void BeginFrame() => BeginFrame(0f);
+
+    /// <summary>
+    /// Takes the raw state written since the last call as this frame's state, <paramref name="elapsedSeconds"/>
+    /// (real time) after the previous frame, which is what key repeat counts.
+    /// </summary>
+    public void BeginFrame(float elapsedSeconds)
     {
         Array.Copy(keyDown, keyWasDown, KeyCount);
         Array.Copy(keyRaw, keyDown, KeyCount);
+        UpdateKeyRepeat(float.IsFinite(elapsedSeconds) && elapsedSeconds > 0f ? elapsedSeconds : 0f);
         Array.Copy(buttonDown, buttonWasDown, ButtonCount);
         Array.Copy(buttonRaw, buttonDown, ButtonCount);
         PointerDelta = pointerRaw - PointerPosition;
@@ -104,5 +126,36 @@ public sealed class InputState
         typedRaw.Clear();
         foreach (var (name, value) in axesRaw)
             axes[name] = value;
+    }
+
+    private void UpdateKeyRepeat(float elapsedSeconds)
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (!keyDown[i])
+            {
+                keyHeldSeconds[i] = 0f;
+                keyRepeated[i] = false;
+                continue;
+            }
+            if (!keyWasDown[i])
+            {
+                keyHeldSeconds[i] = 0f;
+                keyRepeated[i] = true;
+                continue;
+            }
+            var before = RepeatsBy(keyHeldSeconds[i]);
+            keyHeldSeconds[i] += elapsedSeconds;
+            keyRepeated[i] = RepeatsBy(keyHeldSeconds[i]) > before;
+        }
+    }
+
+    // how many repeats a key held this long has made, not counting the press itself
+    private long RepeatsBy(float heldSeconds)
+    {
+        if (heldSeconds < KeyRepeatDelay)
+            return 0;
+        var interval = KeyRepeatInterval > 0f ? KeyRepeatInterval : float.Epsilon;
+        return 1 + (long)((heldSeconds - KeyRepeatDelay) / interval);
     }
 }

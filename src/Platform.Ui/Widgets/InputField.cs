@@ -159,20 +159,20 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             if (input.GetKeyDown(Key.V)) Insert(input.Clipboard);
             return;
         }
-        if (input.GetKeyDown(Key.Backspace))
+        if (input.GetKeyRepeat(Key.Backspace))
         {
             if (anchor == caret && caret > 0)
                 anchor = caret - 1;
             Insert("");
         }
-        if (input.GetKeyDown(Key.Delete))
+        if (input.GetKeyRepeat(Key.Delete))
         {
             if (anchor == caret && caret < text.Length)
                 anchor = caret + 1;
             Insert("");
         }
-        if (input.GetKeyDown(Key.Left)) MoveCaret(caret - 1, shift);
-        if (input.GetKeyDown(Key.Right)) MoveCaret(caret + 1, shift);
+        if (input.GetKeyRepeat(Key.Left)) MoveCaret(caret - 1, shift);
+        if (input.GetKeyRepeat(Key.Right)) MoveCaret(caret + 1, shift);
         if (input.GetKeyDown(Key.Home)) MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) MoveCaret(text.Length, shift);
         if (input.TypedText.Length > 0)

@@ -37,6 +37,35 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void HeldBackspaceAndArrowsRepeat()
+    {
+        using var scene = new UiScene();
+        var (field, _) = Field(scene);
+        field.SetTextWithoutNotify("abcdefgh");
+        field.OnFocusSelectAll = false;
+        scene.Click(199, 15);
+        Assert.Equal(8, field.CaretPosition);
+
+        // held for one second at 60 frames a second: the press, then repeats after half a second
+        scene.Input.SetKey(Key.Left, true);
+        scene.Frame(60);
+        scene.Input.SetKey(Key.Left, false);
+        scene.Frame();
+        Assert.Equal(0, field.CaretPosition);
+
+        scene.Input.SetKey(Key.End, true);
+        scene.Frame();
+        scene.Input.SetKey(Key.End, false);
+        scene.Input.SetKey(Key.Backspace, true);
+        scene.Frame(30); // under the repeat delay: one character
+        Assert.Equal("abcdefg", field.Value);
+        scene.Frame(20);
+        scene.Input.SetKey(Key.Backspace, false);
+        scene.Frame();
+        Assert.True(field.Value.Length < 7, field.Value);
+    }
+
+    [Fact]
     public void EscapeCancelsAndRestoresTheText()
     {
         using var scene = new UiScene();
