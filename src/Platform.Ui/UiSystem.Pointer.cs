@@ -45,7 +45,7 @@ public sealed partial class UiSystem
         if (input.ScrollDelta != 0 && hit is not null)
         {
             main.ScrollDelta = new Vector2(0, input.ScrollDelta);
-            Send<IScrollHandler>(hit, h => h.OnScroll(main));
+            Send<IScrollHandler>(hit, main, static (h, d) => h.OnScroll(d));
             main.ScrollDelta = Vector2.Zero;
         }
     }
@@ -59,13 +59,13 @@ public sealed partial class UiSystem
         {
             var old = hovered[i];
             if (!newHovered.Contains(old) && EngineObject.IsAlive(old))
-                Send<IPointerExitHandler>(old, h => h.OnPointerExit(data), false);
+                Send<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d), false);
         }
         for (var i = newHovered.Count - 1; i >= 0; i--)
         {
             var now = newHovered[i];
             if (!hovered.Contains(now))
-                Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data), false);
+                Send<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d), false);
         }
         hovered.Clear();
         hovered.AddRange(newHovered);
@@ -86,7 +86,7 @@ public sealed partial class UiSystem
         var down = FindHandler<IPointerDownHandler>(hit);
         var press = ObjectOf(down) ?? ObjectOf(FindHandler<IPointerClickHandler>(hit));
         if (down is not null)
-            Send<IPointerDownHandler>(ObjectOf(down)!, h => h.OnPointerDown(data), false);
+            Send<IPointerDownHandler>(ObjectOf(down)!, data, static (h, d) => h.OnPointerDown(d), false);
         var now = Engine.Time.TimeSinceStart;
         data.ClickCount = ReferenceEquals(press, data.PointerPress) && now - data.ClickTime < DoubleClickSeconds ? data.ClickCount + 1 : 1;
         data.ClickTime = now;
@@ -94,7 +94,7 @@ public sealed partial class UiSystem
 
         data.PointerDrag = ObjectOf(FindHandler<IDragHandler>(hit));
         if (data.PointerDrag is not null)
-            Send<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data), false);
+            Send<IInitializePotentialDragHandler>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d), false);
     }
 
     private void Drag(PointerEventData data)
@@ -106,17 +106,17 @@ public sealed partial class UiSystem
             if (Vector2.DistanceSquared(data.Position, data.PressPosition) < DragThreshold * DragThreshold)
                 return;
             data.Dragging = true;
-            Send<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data), false);
+            Send<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d), false);
             if (!ReferenceEquals(data.PointerPress, data.PointerDrag) && data.PointerPress is not null)
             {
                 // someone else's drag took over: the pressed widget lets go without a click
-                Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data), false);
+                Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d), false);
                 data.PointerPress = null;
                 data.EligibleForClick = false;
             }
         }
         if (data.Delta != Vector2.Zero)
-            Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data), false);
+            Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d), false);
     }
 
     private void Release(PointerEventData data, GameObject? hit)
@@ -124,15 +124,15 @@ public sealed partial class UiSystem
         var press = data.PointerPress;
         if (press is not null && EngineObject.IsAlive(press))
         {
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(data), false);
+            Send<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d), false);
             var clickTarget = ObjectOf(FindHandler<IPointerClickHandler>(hit));
             if (data.EligibleForClick && ReferenceEquals(clickTarget, press))
-                Send<IPointerClickHandler>(press, h => h.OnPointerClick(data), false);
+                Send<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d), false);
         }
         if (data.Dragging && hit is not null)
-            Send<IDropHandler>(hit, h => h.OnDrop(data));
+            Send<IDropHandler>(hit, data, static (h, d) => h.OnDrop(d));
         if (data.Dragging && data.PointerDrag is not null && EngineObject.IsAlive(data.PointerDrag))
-            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data), false);
+            Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d), false);
         data.Dragging = false;
         data.PointerDrag = null;
         data.EligibleForClick = false;

@@ -249,6 +249,22 @@ public sealed partial class UiSystem : IEngineSystem
         }
     }
 
+    // the pointer events pass their data as state so that routing them allocates nothing
+    internal void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call, bool bubble = true) where T : class
+    {
+        var handler = bubble ? FindHandler<T>(target) : FindOn<T>(target);
+        if (handler is null)
+            return;
+        try
+        {
+            call(handler, data);
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception);
+        }
+    }
+
     private static T? FindOn<T>(GameObject target) where T : class
     {
         var components = target.Components;
