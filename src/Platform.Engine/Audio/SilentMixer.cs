@@ -32,7 +32,8 @@ public sealed class SilentMixer : IAudioOutput
     /// <inheritdoc />
     public void UpdateVoice(int voice, VoiceSettings settings)
     {
-        if (playing.TryGetValue(voice, out var found))
+        // called for every voice every frame: a new record only when something changed
+        if (playing.TryGetValue(voice, out var found) && found.Settings != settings)
             playing[voice] = found with { Settings = settings };
     }
 
