@@ -117,9 +117,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     {
         if (IsFocused)
         {
-            var ui = UiSystem.For(Engine);
-            if (ui.UseOnScreenKeyboard && ui.Keyboard.Active)
-                ui.Keyboard.Close(KeyboardStatus.LostFocus);
             EndEdit(submit: false, cancel: false);
         }
         base.OnDeselect();
@@ -249,18 +246,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             SetText(keyboard.Text, true);
             caret = anchor = text.Length;
         }
+        // the status stays readable by the end-edit listeners; EndEdit acknowledges it afterwards
         switch (keyboard.Status)
         {
             case KeyboardStatus.Done:
-                keyboard.Acknowledge();
                 EndEdit(submit: true, cancel: false);
                 break;
             case KeyboardStatus.Canceled:
-                keyboard.Acknowledge();
                 EndEdit(submit: false, cancel: true);
                 break;
             case KeyboardStatus.LostFocus:
-                keyboard.Acknowledge();
                 EndEdit(submit: false, cancel: false);
                 break;
         }
@@ -334,14 +329,18 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         WasCanceled = cancel;
         if (cancel)
             SetText(originalText, true);
+        // an open keyboard (this field's, or one a listener opened for it) closes first, so the
+        // end-edit listeners can read how the edit ended from it
+        var keyboard = UiSystem.For(Engine).Keyboard;
+        if (keyboard.Active)
+            keyboard.Close(cancel ? KeyboardStatus.Canceled : submit ? KeyboardStatus.Done : KeyboardStatus.LostFocus);
+        var closedWith = keyboard.Status;
         OnEndEdit.Invoke(this, text);
         if (submit)
             OnSubmit.Invoke(this, text);
-        var ui = UiSystem.For(Engine);
-        if (ui.UseOnScreenKeyboard && ui.Keyboard.Active)
-            ui.Keyboard.Close(cancel ? KeyboardStatus.Canceled : submit ? KeyboardStatus.Done : KeyboardStatus.LostFocus);
-        if (ui.Keyboard.Status != KeyboardStatus.Visible)
-            ui.Keyboard.Acknowledge();
+        // a listener may have opened the keyboard again
+        if (keyboard.Status == closedWith && closedWith != KeyboardStatus.Visible)
+            keyboard.Acknowledge();
     }
 
     /// <inheritdoc />

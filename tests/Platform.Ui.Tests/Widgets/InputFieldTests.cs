@@ -160,6 +160,43 @@ public sealed class InputFieldTests
         Assert.Equal(KeyboardStatus.Hidden, scene.Ui.Keyboard.Status);
     }
 
+    [Theory]
+    // keys on the on-screen keyboard
+    [InlineData(true, null, KeyboardStatus.Done)]
+    [InlineData(true, null, KeyboardStatus.Canceled)]
+    [InlineData(true, null, KeyboardStatus.LostFocus)]
+    // a desktop keyboard while a listener holds the on-screen keyboard open
+    [InlineData(false, Key.Return, KeyboardStatus.Done)]
+    [InlineData(false, Key.Escape, KeyboardStatus.Canceled)]
+    [InlineData(false, null, KeyboardStatus.LostFocus)]
+    public void EndEditListenersSeeHowTheKeyboardClosed(bool onScreen, Key? key, KeyboardStatus expected)
+    {
+        using var scene = new UiScene();
+        scene.Ui.UseOnScreenKeyboard = onScreen;
+        var (field, _) = Field(scene);
+        scene.Box("Elsewhere", null, 300, 300, 50, 50);
+        var seen = new List<KeyboardStatus>();
+        field.OnEndEdit.AddListener(_ => seen.Add(scene.Ui.Keyboard.Status));
+        scene.Click(50, 15);
+        if (!onScreen)
+            scene.Ui.Keyboard.Open("");
+        Assert.True(scene.Ui.Keyboard.Active);
+
+        if (onScreen)
+        {
+            scene.Ui.Keyboard.Close(expected);
+            scene.Frame();
+        }
+        else if (key is { } k)
+            scene.Tap(k);
+        else
+            scene.Click(320, 320);
+
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { expected }, seen);
+        Assert.Equal(KeyboardStatus.Hidden, scene.Ui.Keyboard.Status);
+    }
+
     [Fact]
     public void LongTextScrollsToKeepTheCaretInViewAndIsClipped()
     {
