@@ -14,7 +14,7 @@ public enum CanvasRenderMode
 }
 
 /// <summary>
-/// The root of a widget tree that is drawn. Canvases on root objects are drawn in
+/// The root of a widget tree that is drawn. Root canvases (no canvas above them) are drawn in
 /// <see cref="SortingOrder"/> (then scene) order, world-space ones first, overlays above; a canvas
 /// below another object's canvas counts as part of its parent's tree.
 /// </summary>
@@ -37,8 +37,22 @@ public sealed class Canvas : Behaviour, IUiCloneable
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    /// <summary>Whether this canvas heads its own drawn tree (it is on a root object).</summary>
-    public bool IsRootCanvas => Transform.Parent is null;
+    /// <summary>
+    /// Whether this canvas heads its own drawn tree: no object above it has a canvas (a world-space
+    /// label under a character's object is a root canvas of its own).
+    /// </summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is not null)
+                    return false;
+            }
+            return true;
+        }
+    }
 
     /// <inheritdoc />
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();

@@ -43,6 +43,32 @@ public sealed class CameraProjectionTests
     }
 
     [Fact]
+    public void LabelCanvasUnderACharacterIsDrawnOnItsOwn()
+    {
+        using var scene = new UiScene(800, 600);
+        var camera = new GameObject(scene.Harness.Engine, "Camera").AddComponent<Camera>();
+        var character = new GameObject(scene.Harness.Engine, "Player");
+        character.Transform.Position = camera.Transform.Forward * 10f;
+        var go = new GameObject(scene.Harness.Engine, "Nick Label");
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetParent(character.Transform, false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = new CameraProjection(camera, scene.Ui);
+        rt.SizeDelta = new Vector2(2, 1);
+        go.AddComponent<Image>();
+        // a canvas inside another canvas's tree is still part of that tree
+        var nested = scene.Rect("Nested", null, 0, 0, 10, 10).GameObject.AddComponent<Canvas>();
+
+        scene.Frame();
+
+        Assert.True(canvas.IsRootCanvas);
+        Assert.False(nested.IsRootCanvas);
+        var quad = Assert.Single(Quads(scene));
+        Assert.Equal(400f, ((quad.P0 + quad.P2) / 2).X, 2);
+    }
+
+    [Fact]
     public void ProjectionUsesTheInterfaceScreenSize()
     {
         using var scene = new UiScene(800, 600);
