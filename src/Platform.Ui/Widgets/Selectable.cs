@@ -36,10 +36,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private bool hovering;
     private bool pressing;
     private bool isSelected;
+    private SelectionState? shownState;
     private Sprite? normalSprite;
 
     /// <summary>Whether it accepts input.</summary>
-    public bool Interactable { get => interactable; set { interactable = value; Refresh(); } }
+    public bool Interactable { get => interactable; set { interactable = value; shownState = null; Refresh(); } }
 
     /// <summary>The graphic that shows the state.</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -107,6 +108,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnPointerDown(PointerEventData data)
     {
+        shownState = null;
         if (data.Button != PointerButton.Left || !IsInteractable())
             return;
         Select();
@@ -117,6 +119,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnPointerUp(PointerEventData data)
     {
+        shownState = null;
         if (data.Button != PointerButton.Left)
             return;
         pressing = false;
@@ -126,6 +129,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnPointerEnter(PointerEventData data)
     {
+        shownState = null;
         hovering = true;
         Refresh();
     }
@@ -133,6 +137,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnPointerExit(PointerEventData data)
     {
+        shownState = null;
         hovering = false;
         Refresh();
     }
@@ -140,6 +145,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnSelect()
     {
+        shownState = null;
         isSelected = true;
         Refresh();
     }
@@ -147,6 +153,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <inheritdoc />
     public virtual void OnDeselect()
     {
+        shownState = null;
         isSelected = false;
         Refresh();
     }
@@ -168,12 +175,23 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         DisabledSprite = s.DisabledSprite;
     }
 
+    /// <summary>
+    /// Shows <paramref name="state"/> at once and keeps it until the next pointer, selection or
+    /// interactable change (a disabled widget still looks disabled).
+    /// </summary>
+    protected void ShowState(SelectionState state)
+    {
+        shownState = state;
+        Refresh();
+    }
+
     /// <summary>Shows the current state on the target graphic.</summary>
     protected void Refresh()
     {
         if (IsDestroyed)
             return;
         var state = !IsInteractable() ? SelectionState.Disabled
+            : shownState is { } shown ? shown
             : pressing && hovering ? SelectionState.Pressed
             : hovering ? SelectionState.Highlighted
             : isSelected ? SelectionState.Selected

@@ -51,6 +51,29 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void ShownLookStaysUntilThePointerComesBack()
+    {
+        using var scene = new UiScene();
+        var slot = scene.Box("Slot", null, 0, 0, 100, 100).GameObject.AddComponent<LookSlot>();
+        scene.Frame();
+
+        // an empty slot shows itself disabled after a drag ends elsewhere, and frames later still does
+        slot.Show(SelectionState.Disabled);
+        scene.Frame(3);
+        Assert.Equal(SelectionState.Disabled, slot.CurrentState);
+        Assert.True(slot.IsInteractable());
+
+        scene.PointAt(50, 50);
+        scene.Frame();
+        Assert.Equal(SelectionState.Highlighted, slot.CurrentState);
+    }
+
+    private sealed class LookSlot : Selectable
+    {
+        public void Show(SelectionState state) => ShowState(state);
+    }
+
+    [Fact]
     public void ButtonLooksFollowHoverAndPress()
     {
         using var scene = new UiScene();
