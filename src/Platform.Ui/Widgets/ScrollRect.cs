@@ -329,19 +329,21 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var view = ViewRect.Rect;
         var min = bounds.Min + delta;
         var max = bounds.Max + delta;
+        var pivot = Content.Pivot;
         var offset = Vector2.Zero;
         if (Horizontal)
         {
             if (min.X > view.X) offset.X = view.X - min.X;
             else if (max.X < view.XMax) offset.X = view.XMax - max.X;
-            if (bounds.Width <= view.Width) offset.X = view.X - min.X;
+            // content narrower than the view keeps its pivot where the view's would be
+            if (bounds.Width <= view.Width) offset.X = view.X + pivot.X * view.Width - (min.X + pivot.X * bounds.Width);
         }
         if (Vertical)
         {
             if (max.Y < view.YMax) offset.Y = view.YMax - max.Y;
             else if (min.Y > view.Y) offset.Y = view.Y - min.Y;
-            // content shorter than the view stays at the top
-            if (bounds.Height <= view.Height) offset.Y = view.YMax - max.Y;
+            // content shorter than the view sits by its pivot: at the top for a top pivot, at the bottom for a bottom one
+            if (bounds.Height <= view.Height) offset.Y = view.Y + pivot.Y * view.Height - (min.Y + pivot.Y * bounds.Height);
         }
         return offset;
     }

@@ -49,6 +49,25 @@ public sealed class ScrollRectTests
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 50f)]  // top pivot: the short list hangs from the top
+    [InlineData(0f, 0f)]   // bottom pivot (a log growing upwards): it sits on the bottom
+    [InlineData(0.5f, 25f)]
+    public void ShortContentSitsByItsPivot(float pivotY, float expectedBottom)
+    {
+        using var scene = new UiScene();
+        var (scroll, content) = List(scene, MovementType.Clamped);
+        content.SizeDelta = new Vector2(0, 50);
+        content.Pivot = new Vector2(0.5f, pivotY);
+        scene.Frame();
+        scene.Press(100, 50);
+        scene.PointAt(100, 80);
+        scene.Frame();
+        scene.Release();
+        scene.Frame(5);
+        Assert.Equal(expectedBottom, content.WorldRect.Y, 2);
+    }
+
     [Fact]
     public void ElasticContentSpringsBack()
     {
