@@ -23,6 +23,8 @@ public sealed class DebugUi
     private float cursor;
     private long frame = -1;
     private string? activeSlider;
+    private UiRect? activeFixedSlider;
+    private bool windowDrawn;
 
     internal DebugUi(UiSystem ui) => this.ui = ui;
 
@@ -34,6 +36,7 @@ public sealed class DebugUi
     {
         StartFrame();
         HasWindow = true;
+        windowDrawn = true;
         origin = position;
         width = windowWidth;
         cursor = 0;
@@ -79,18 +82,39 @@ public sealed class DebugUi
         return value;
     }
 
+    /// <summary>
+    /// A horizontal slider at a fixed place (screen pixels, top left), outside the window; returns the
+    /// value after this frame's drag.
+    /// </summary>
+    public float HorizontalSlider(UiRect rect, float value, float min, float max)
+    {
+        StartFrame();
+        var input = ui.Engine.Input;
+        if (rect.Contains(input.PointerPosition) && input.GetPointerButtonDown(0))
+            activeFixedSlider = rect;
+        if (!input.GetPointerButton(0) && activeFixedSlider == rect)
+            activeFixedSlider = null;
+        if (activeFixedSlider == rect && rect.Width > 0)
+            value = min + (max - min) * Math.Clamp((input.PointerPosition.X - rect.X) / rect.Width, 0, 1);
+        value = Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
+        var fraction = max == min ? 0 : (value - min) / (max - min);
+        items.Add(new Item(ItemKind.Slider, "", rect, fraction, Fixed: true));
+        return value;
+    }
+
     internal void Draw(UiDrawContext context)
     {
         if (frame != ui.Engine.Time.FrameCount || items.Count == 0)
         {
             items.Clear();
             HasWindow = false;
+            windowDrawn = false;
             return;
         }
         var list = context.List;
         var font = UiFont.Default;
-        var panel = new UiRect(origin.X, origin.Y, width, cursor + 4);
-        Quad(list, panel, new Color(0.08f, 0.08f, 0.1f, 0.85f));
+        if (windowDrawn)
+            Quad(list, new UiRect(origin.X, origin.Y, width, cursor + 4), new Color(0.08f, 0.08f, 0.1f, 0.85f));
         foreach (var item in items)
         {
             var textX = item.Rect.X + 6;
@@ -110,7 +134,7 @@ public sealed class DebugUi
                     textX = box.XMax + 6;
                     break;
                 case ItemKind.Slider:
-                    var track = Inset(item.Rect);
+                    var track = item.Fixed ? item.Rect : Inset(item.Rect);
                     Quad(list, track, new Color(0.25f, 0.25f, 0.3f));
                     Quad(list, new UiRect(track.X, track.Y, track.Width * item.Value, track.Height), new Color(0.3f, 0.45f, 0.7f));
                     break;
@@ -129,6 +153,7 @@ public sealed class DebugUi
         }
         items.Clear();
         HasWindow = false;
+        windowDrawn = false;
     }
 
     private void StartFrame()
@@ -138,6 +163,8 @@ public sealed class DebugUi
             return;
         frame = now;
         items.Clear();
+        HasWindow = false;
+        windowDrawn = false;
     }
 
     private UiRect NextRow()
@@ -158,5 +185,5 @@ public sealed class DebugUi
 
     private enum ItemKind { Title, Label, Button, Toggle, Slider }
 
-    private readonly record struct Item(ItemKind Kind, string Text, UiRect Rect, float Value);
+    private readonly record struct Item(ItemKind Kind, string Text, UiRect Rect, float Value, bool Fixed = false);
 }

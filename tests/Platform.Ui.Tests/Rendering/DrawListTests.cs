@@ -145,6 +145,29 @@ public sealed class DrawListTests
         Assert.True(flag);
     }
 
+    [Fact]
+    public void FixedDebugSliderDragsWithoutAWindow()
+    {
+        using var scene = new UiScene();
+        var debug = scene.Ui.Debug;
+        var scale = 1f;
+        var probe = scene.Root.GameObject.AddComponent<DebugProbe>();
+        probe.Body = () => scale = debug.HorizontalSlider(new UiRect(16, 64, 64, 16), scale, 0f, 1f);
+        scene.Frame();
+        Assert.Equal(2, scene.Ui.DrawList.Commands.ToArray().Count(c => c.Kind == DrawCommandKind.Quad)); // track and fill only
+
+        scene.Input.SetPointerPosition(new Vector2(20, 70));
+        scene.Input.SetPointerButton(0, true);
+        scene.Frame();
+        scene.Input.SetPointerPosition(new Vector2(48, 200)); // dragging keeps it even off the track
+        scene.Frame();
+        Assert.Equal(0.5f, scale, 3);
+        scene.Input.SetPointerButton(0, false);
+        scene.Input.SetPointerPosition(new Vector2(16, 70));
+        scene.Frame(2);
+        Assert.Equal(0.5f, scale, 3);
+    }
+
     private sealed class DebugProbe : Platform.Engine.Scenes.Behaviour
     {
         public Action? Body { get; set; }
