@@ -7,11 +7,13 @@ using Quarn.Testing;
 
 namespace Quarn.Benchmarks.Ui;
 
-/// <summary>Frames with the pointer over a button, idle and held; routing the pointer should allocate nothing.</summary>
+/// <summary>Frames with the pointer over a button, idle and held, and a widget event with listeners; none should allocate.</summary>
 [MemoryDiagnoser]
 public class UiPointerFrameBenchmark
 {
     private EngineHarness harness = null!;
+    private readonly UiEvent<Vector2> changed = new();
+    private float sink;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +36,8 @@ public class UiPointerFrameBenchmark
             go.AddComponent<Image>();
             go.AddComponent<Button>();
         }
+        changed.AddListener(v => sink += v.X);
+        changed.AddListener(v => sink -= v.Y);
         engine.Input.SetPointerPosition(new Vector2(50, 700));
         harness.Frames(2);
     }
@@ -55,5 +59,13 @@ public class UiPointerFrameBenchmark
     {
         harness.Engine.Input.SetPointerButton(0, true);
         harness.Frames();
+    }
+
+    /// <summary>A value-changed event with two listeners, as a scroll view raises every frame it moves.</summary>
+    [Benchmark]
+    public float InvokeEvent()
+    {
+        changed.Invoke(new Vector2(1, 2));
+        return sink;
     }
 }

@@ -4,18 +4,33 @@ namespace Platform.Ui.Widgets;
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> listeners = new();
+    // what Invoke walks: rebuilt only after a change, so a listener may add or remove listeners while
+    // it runs and invoking every frame (a scroll view's value) allocates nothing
+    private Action<T>[]? snapshot;
 
     /// <summary>Number of listeners.</summary>
     public int Count => listeners.Count;
 
     /// <summary>Adds a listener.</summary>
-    public void AddListener(Action<T> listener) => listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void AddListener(Action<T> listener)
+    {
+        listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+        snapshot = null;
+    }
 
     /// <summary>Removes a listener (the last one added that equals it).</summary>
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (listeners.Remove(listener))
+            snapshot = null;
+    }
 
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     /// <summary>Calls every listener in order; a listener's exception goes to the running engine's log.</summary>
     public void Invoke(T value) => Invoke(value, Platform.Engine.GameEngine.Current?.Log);
@@ -25,8 +40,8 @@ public sealed class UiEvent<T>
 
     private void Invoke(T value, Platform.Engine.Logging.EngineLog? log)
     {
-        // a copy, so a listener may remove itself
-        foreach (var listener in listeners.ToArray())
+        var current = snapshot ??= listeners.ToArray();
+        foreach (var listener in current)
         {
             try
             {
