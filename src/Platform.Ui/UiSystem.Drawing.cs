@@ -51,6 +51,7 @@ public sealed partial class UiSystem
         if (graphic is not null)
         {
             drawContext.Alpha = alpha;
+            drawContext.BeginGraphic();
             try
             {
                 graphic.Draw(drawContext);
@@ -70,6 +71,7 @@ public sealed partial class UiSystem
         if (field is not null && field.IsActiveAndEnabled)
         {
             drawContext.Alpha = alpha;
+            drawContext.BeginGraphic();
             field.DrawCaret(drawContext);
         }
     }

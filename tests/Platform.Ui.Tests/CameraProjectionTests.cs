@@ -69,6 +69,34 @@ public sealed class CameraProjectionTests
     }
 
     [Fact]
+    public void LabelBehindTheCameraDoesNotHideTheNextOne()
+    {
+        using var scene = new UiScene(800, 600);
+        var camera = new GameObject(scene.Harness.Engine, "Camera").AddComponent<Camera>();
+        Canvas Label(string name, Vector3 position, int order)
+        {
+            var go = new GameObject(scene.Harness.Engine, name);
+            var rt = go.AddComponent<RectTransform>();
+            var canvas = go.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.WorldSpace;
+            canvas.WorldCamera = new CameraProjection(camera, scene.Ui);
+            canvas.SortingOrder = order;
+            rt.SizeDelta = new Vector2(200, 50);
+            rt.LocalPosition = position;
+            rt.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            var text = go.AddComponent<Text>();
+            text.Value = name;
+            return canvas;
+        }
+        Label("Behind", -camera.Transform.Forward * 10f, 0);
+        Label("Ahead", camera.Transform.Forward * 10f, 1);
+
+        scene.Frame();
+
+        Assert.Contains(scene.Ui.DrawList.Commands.ToArray(), c => c.Kind == DrawCommandKind.Text);
+    }
+
+    [Fact]
     public void ProjectionUsesTheInterfaceScreenSize()
     {
         using var scene = new UiScene(800, 600);

@@ -46,6 +46,10 @@ public sealed class UiDrawContext
         return new Vector2(p.X, p.Y);
     }
 
+    // each graphic starts visible; ToScreen only ever clears it, so one behind the camera must not
+    // leave the next one hidden
+    internal void BeginGraphic() => Visible = true;
+
     /// <summary>Adds a quad covering <paramref name="local"/> in <paramref name="rt"/>'s space.</summary>
     public void AddQuad(RectTransform rt, UiRect local, UiTexture? texture, UiRect uv, Color color)
     {
