@@ -159,17 +159,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (input.GetKeyRepeat(Key.Backspace))
         {
             if (anchor == caret && caret > 0)
-                anchor = caret - 1;
+                anchor = PreviousIndex(caret);
             Insert("");
         }
         if (input.GetKeyRepeat(Key.Delete))
         {
             if (anchor == caret && caret < text.Length)
-                anchor = caret + 1;
+                anchor = NextIndex(caret);
             Insert("");
         }
-        if (input.GetKeyRepeat(Key.Left)) MoveCaret(caret - 1, shift);
-        if (input.GetKeyRepeat(Key.Right)) MoveCaret(caret + 1, shift);
+        if (input.GetKeyRepeat(Key.Left)) MoveCaret(PreviousIndex(caret), shift);
+        if (input.GetKeyRepeat(Key.Right)) MoveCaret(NextIndex(caret), shift);
         if (input.GetKeyDown(Key.Home)) MoveCaret(0, shift);
         if (input.GetKeyDown(Key.End)) MoveCaret(text.Length, shift);
         if (input.TypedText.Length > 0)
@@ -261,6 +261,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         }
     }
 
+    // a character outside the basic plane is two chars; stepping into its middle would leave half of it
+    private int PreviousIndex(int index) =>
+        index >= 2 && char.IsSurrogatePair(text[index - 2], text[index - 1]) ? index - 2 : System.Math.Max(0, index - 1);
+
+    private int NextIndex(int index) =>
+        index + 1 < text.Length && char.IsSurrogatePair(text[index], text[index + 1]) ? index + 2 : System.Math.Min(text.Length, index + 1);
+
     private void MoveCaret(int to, bool select)
     {
         caret = Math.Clamp(to, 0, text.Length);
@@ -277,7 +284,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (CharacterLimit > 0 && result.Length > CharacterLimit)
         {
             var room = Math.Max(0, CharacterLimit - (text.Length - length));
-            filtered = filtered[..Math.Min(filtered.Length, room)];
+            var keep = Math.Min(filtered.Length, room);
+            if (keep > 0 && keep < filtered.Length && char.IsHighSurrogate(filtered[keep - 1]))
+                keep--; // never keep half of a pair
+            filtered = filtered[..keep];
             result = text.Remove(start, length).Insert(start, filtered);
         }
         caret = anchor = start + filtered.Length;

@@ -66,6 +66,29 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void EditingNeverSplitsACharacterOutsideTheBasicPlane()
+    {
+        using var scene = new UiScene();
+        var (field, _) = Field(scene);
+        field.OnFocusSelectAll = false;
+        field.CharacterLimit = 4;
+        scene.Click(50, 15);
+        scene.Input.AddText("a\U0001F600b\U0001F600"); // the limit falls inside the last pair
+        scene.Frame();
+        Assert.Equal("a\U0001F600b", field.Value);
+
+        scene.Tap(Key.Left);
+        scene.Tap(Key.Backspace);
+        Assert.Equal("ab", field.Value);
+        Assert.Equal(1, field.CaretPosition);
+        scene.Input.AddText("\U0001F600");
+        scene.Frame();
+        scene.Tap(Key.Left);
+        scene.Tap(Key.Delete);
+        Assert.Equal("ab", field.Value);
+    }
+
+    [Fact]
     public void EscapeCancelsAndRestoresTheText()
     {
         using var scene = new UiScene();
