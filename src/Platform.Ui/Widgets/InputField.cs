@@ -279,7 +279,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     {
         var start = Math.Min(anchor, caret);
         var length = Math.Abs(anchor - caret);
-        var filtered = Filter(typed);
+        var filtered = Filter(typed, start, text.Remove(start, length));
         var result = text.Remove(start, length).Insert(start, filtered);
         if (CharacterLimit > 0 && result.Length > CharacterLimit)
         {
@@ -294,17 +294,23 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         SetText(result, true);
     }
 
-    private string Filter(string typed)
+    // rest is the text around the insertion point once the selection is gone
+    private string Filter(string typed, int start, string rest)
     {
         var sb = new StringBuilder(typed.Length);
+        // a number takes one sign, in front of everything, and one decimal point
+        var signAllowed = start == 0 && !rest.StartsWith('-');
+        var pointAllowed = !rest.Contains('.', StringComparison.Ordinal);
         foreach (var c in typed)
         {
             if (char.IsControl(c) || c is '\n' or '\r')
                 continue;
+            var sign = c == '-' && signAllowed && sb.Length == 0;
+            var point = c == '.' && pointAllowed && !(start == 0 && sb.Length == 0 && rest.StartsWith('-'));
             var ok = ContentType switch
             {
-                InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && sb.Length == 0),
-                InputContentType.DecimalNumber => char.IsAsciiDigit(c) || c == '.' || (c == '-' && caret == 0 && sb.Length == 0),
+                InputContentType.IntegerNumber => char.IsAsciiDigit(c) || sign,
+                InputContentType.DecimalNumber => char.IsAsciiDigit(c) || sign || point,
                 InputContentType.Pin => char.IsAsciiDigit(c),
                 InputContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
                 InputContentType.Name => char.IsLetter(c) || c is ' ' or '\'' or '-',
@@ -313,6 +319,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             };
             if (ok)
                 sb.Append(c);
+            if (ok && c == '.')
+                pointAllowed = false;
         }
         return sb.ToString();
     }

@@ -108,6 +108,27 @@ public sealed class InputFieldTests
         Assert.Equal("end:old", log[^1]);
     }
 
+    [Theory]
+    [InlineData(InputContentType.IntegerNumber, "5", true, false, "-7", "-7")]      // the sign replaces the selection at the front
+    [InlineData(InputContentType.IntegerNumber, "-5", false, true, "-", "-5")]      // one sign only
+    [InlineData(InputContentType.DecimalNumber, "1.5", false, false, ".2", "1.52")] // one point only
+    [InlineData(InputContentType.DecimalNumber, "", false, false, "-1.2.3", "-1.23")]
+    [InlineData(InputContentType.DecimalNumber, "-5", false, true, ".", "-5")]      // no point before the sign
+    public void NumbersTakeOneSignInFrontAndOnePoint(InputContentType type, string start, bool selectAll, bool home, string typed, string expected)
+    {
+        using var scene = new UiScene();
+        var (field, _) = Field(scene);
+        field.ContentType = type;
+        field.SetTextWithoutNotify(start);
+        field.OnFocusSelectAll = selectAll;
+        scene.Click(50, 15);
+        if (home)
+            scene.Tap(Key.Home);
+        scene.Input.AddText(typed);
+        scene.Frame();
+        Assert.Equal(expected, field.Value);
+    }
+
     [Fact]
     public void FocusSelectsAllSoTypingReplaces()
     {
