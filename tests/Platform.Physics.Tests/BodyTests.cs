@@ -258,6 +258,27 @@ public class BodyTests
         Assert.True(upper.Transform.Position.Y < 1.5f, "the ragdoll fell");
     }
 
+    [Fact]
+    public void NestedBodiesKeepTheirOwnPosesWhateverOrderTheyWereMadeIn()
+    {
+        // ragdoll bones sit under each other; a child body made before its parent's must not be
+        // dragged along when the parent's pose is written back
+        using var scene = new PhysicsScene();
+        var hips = scene.Object("hips", new Vector3(0, 10, 0));
+        var thigh = scene.Object("thigh", Vector3.Zero);
+        thigh.Transform.SetParent(hips.Transform, false);
+        thigh.Transform.LocalPosition = new Vector3(3, -1, 0);
+        thigh.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        thigh.AddComponent<Rigidbody>();
+        hips.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        hips.AddComponent<Rigidbody>();
+
+        scene.Steps(10);
+
+        var gap = thigh.Transform.Position - hips.Transform.Position;
+        Assert.True(Vector3.Distance(gap, new Vector3(3, -1, 0)) < 0.01f, $"bones drifted apart by {gap}");
+    }
+
     private sealed class CollisionLog : Behaviour, ICollisionListener
     {
         public List<string> Events { get; } = new();
