@@ -233,6 +233,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void VelocityGivenToAKinematicBodyDoesNotMoveItsColliderAwayFromItsObject()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.DynamicBox("follower", new Vector3(0, 3, 0), Vector3.One);
+        body.IsKinematic = true;
+        scene.Steps(1);
+
+        body.Velocity = new Vector3(10f, 0, 0);
+        scene.Steps(10);
+
+        Assert.True(scene.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit), "the collider left its object");
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // nor does a velocity that is not a number reach a dynamic one
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(float.NaN, 0, 0);
+        body.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        scene.Steps(1);
+        Assert.True(float.IsFinite(body.Transform.Position.X) && float.IsFinite(body.Transform.Rotation.Y), $"at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void RagdollJointHoldsBonesTogetherOnceDynamic()
     {
         using var scene = new PhysicsScene();
