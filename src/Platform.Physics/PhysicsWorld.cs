@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Advances the simulation by <paramref name="seconds"/> (the engine calls this each physics step).</summary>
     internal void Step(float seconds)
     {
+        NoticeLayerChanges();
         SyncStructure();
         PushPoses();
         ApplyPendingForces(seconds);
@@ -238,6 +239,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (collider.Shapes.Count > 0)
             record.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         collider.Owner = record;
+        collider.BuiltLayer = collider.Layer;
         record.Colliders.Add(collider);
         if (massMode == MassInertiaUpdateMode.Update)
             record.Rigidbody!.ApplyMass();

@@ -85,6 +85,32 @@ public class BodyTests
         Assert.True(scene.World.GetIgnoreLayerCollision(9, 4));
     }
 
+    [Theory]
+    [InlineData(false)] // the layers stop colliding
+    [InlineData(true)] // the body moves to a layer that ignores the floor's
+    public void LayersIgnoredWhileTouchingLetGo(bool moveBody)
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        floor.GameObject.Layer = 4;
+        var body = scene.DynamicBox("resting", new Vector3(0, 0.5f, 0), Vector3.One);
+        scene.Harness.Seconds(1);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+
+        if (moveBody)
+        {
+            scene.World.IgnoreLayerCollision(4, 9);
+            body.GameObject.Layer = 9;
+        }
+        else
+        {
+            scene.World.IgnoreLayerCollision(4, 0);
+        }
+        scene.Harness.Seconds(1);
+
+        Assert.True(body.Transform.Position.Y < -1f, $"still at {body.Transform.Position}");
+    }
+
     [Fact]
     public void CollisionBeginsAndEndsOncePerBodyPair()
     {
