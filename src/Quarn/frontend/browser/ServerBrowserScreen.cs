@@ -69,8 +69,9 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         }
 
         // search, filters and refresh
-        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(200, 38), 32, "servers.search");
-        Place(search.Transform, new Vector2(-width / 2 + 20 + 100, -92));
+        var left = -width / 2 + 20;
+        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(180, 38), 32, "servers.search");
+        Place(search.Transform.Parent!, new Vector2(left + 90, -90)); // the field's edge carries it
         search.OnValueChanged.AddListener(browser.SetSearchFilter);
         // the field is lower than the kit's text inset expects: let its one line overflow rather than vanish
         foreach (var line in new[] { search.Placeholder as Text, search.TextComponent })
@@ -79,16 +80,16 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
                 line.VerticalOverflow = VerticalWrapMode.Overflow;
         }
         var full = Toggle(root, "Show full", "Full", Vector2.Zero, new Vector2(90, 34), true, "servers.full");
-        Place(full.Transform, new Vector2(-width / 2 + 280, -92));
+        Place(full.Transform, new Vector2(left + 240, -92));
         full.OnValueChanged.AddListener(browser.SetShowFull);
         var empty = Toggle(root, "Show empty", "Empty", Vector2.Zero, new Vector2(105, 34), true, "servers.empty_toggle");
-        Place(empty.Transform, new Vector2(-width / 2 + 388, -92));
+        Place(empty.Transform, new Vector2(left + 342, -92));
         empty.OnValueChanged.AddListener(browser.SetShowEmpty);
         var pve = Toggle(root, "PVE only", "PVE only", Vector2.Zero, new Vector2(130, 34), false, "servers.pve_only");
-        Place(pve.Transform, new Vector2(-width / 2 + 515, -92));
+        Place(pve.Transform, new Vector2(left + 468, -92));
         pve.OnValueChanged.AddListener(browser.ShowPVEOnly);
-        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(130, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
-        Place(refresh.Transform, new Vector2(width / 2 - 20 - 65, -92));
+        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(120, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
+        Place(refresh.Transform, new Vector2(width / 2 - 20 - 60, -92));
 
         // sort headers
         SortHeader(root, browser, "NAME", "servers.sort.name", "servername", -width / 2 + 20 + 60, 120);
