@@ -110,7 +110,10 @@ public abstract class NetworkBehaviour : Behaviour
         return true;
     }
 
-    /// <summary>Sends a command with the arguments in <paramref name="arguments"/>, then returns the writer to the pool.</summary>
+    /// <summary>
+    /// Sends a command with the arguments in <paramref name="arguments"/>, then returns the writer to the
+    /// pool. A command that requires authority leaves only from the client that owns the object.
+    /// </summary>
     protected void SendCommand(uint callId, NetworkWriter arguments)
     {
         ArgumentNullException.ThrowIfNull(arguments);
@@ -121,6 +124,11 @@ public abstract class NetworkBehaviour : Behaviour
             if (id is null || !id.IsClient || connection is null || !connection.IsOpen)
             {
                 Engine.Log.Warning("[NetworkBehaviour] - Command " + NetworkCalls.NameOf(callId) + " not sent: the object is not spawned on a connected client.");
+                return;
+            }
+            if (!id.HasAuthority && (!NetworkCalls.TryGet(callId, out var call) || call.RequiresAuthority))
+            {
+                Engine.Log.Warning("[NetworkBehaviour] - Command " + NetworkCalls.NameOf(callId) + " not sent: this client does not own object " + id.NetId + ".");
                 return;
             }
             connection.Send(new CommandMessage(id.NetId, ComponentIndex, callId, arguments.WrittenSegment));

@@ -79,7 +79,10 @@ public sealed class NetworkConnection
         }
     }
 
-    /// <summary>Closes the connection; nothing more is sent or handled on it.</summary>
+    /// <summary>
+    /// Closes the connection once the messages already sent on it have gone out (an error sent just
+    /// before reaches the peer); nothing more is sent or handled on it.
+    /// </summary>
     public void Disconnect(string reason = "disconnected")
     {
         IsOpen = false;

@@ -137,12 +137,11 @@ public sealed class NetworkServer : NetworkPeer
         identity.ConnectionToClient = owner;
         SpawnedById[identity.NetId] = identity;
         foreach (var behaviour in identity.All)
-        {
             behaviour.StartRecordingLists();
-            behaviour.ClearDirty();
-        }
         foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStartServer());
+        // what the start callbacks set goes out in the initial state below, not again as a change
+        identity.ClearDirty();
         foreach (var connection in OpenConnections)
             if (connection.IsReady)
                 SendSpawn(connection, identity);
@@ -183,10 +182,13 @@ public sealed class NetworkServer : NetworkPeer
             Spawn(player, connection);
             return true;
         }
-        // already spawned: the owner gets it again as its own
+        // already spawned: the connection's copy is replaced by one that knows it is its own
         identity.ConnectionToClient = connection;
         if (connection.IsReady)
+        {
+            connection.Send(new DespawnMessage(identity.NetId));
             SendSpawn(connection, identity);
+        }
         return true;
     }
 

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.Routines;
 using Platform.Networking;
 
 namespace Quarn.Server;
@@ -7,14 +6,11 @@ namespace Quarn.Server;
 /// <summary>
 /// The server's half of the login: a connection plays once its <see cref="LoginMsg"/> carries the
 /// protocol version and an account id and session ticket that the backend issued. A refused login
-/// gets an <see cref="ErrorMsg"/> with a localisation key and is closed shortly after, so the error
-/// has left before the connection goes. The ticket is a credential and is never logged.
+/// gets an <see cref="ErrorMsg"/> with a localisation key and is closed at once; the close sends the
+/// error first. The ticket is a credential and is never logged.
 /// </summary>
 public sealed class LoginGate : NetworkAuthenticator
 {
-    /// <summary>How long a refused connection stays open so that its error reaches the client.</summary>
-    public const float CloseDelaySeconds = 0.5f;
-
     private readonly GameEngine engine;
     private readonly Func<string, string, bool> validate;
 
@@ -63,14 +59,7 @@ public sealed class LoginGate : NetworkAuthenticator
         engine.Log.Info(logLine);
         connection.AuthenticationData = LoginState.Refused;
         connection.Send(new ErrorMsg { text = errorKey, causesDisconnect = true });
-        engine.Routines.Start(null, CloseLater(connection));
-    }
-
-    private static System.Collections.IEnumerator CloseLater(NetworkConnection connection)
-    {
-        yield return new WaitForSecondsRealtime(CloseDelaySeconds);
-        if (connection.IsOpen)
-            connection.Disconnect("login refused");
+        connection.Disconnect("login refused");
     }
 
     private enum LoginState

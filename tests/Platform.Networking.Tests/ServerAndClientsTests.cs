@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Engine.Logging;
 using Platform.Networking;
+using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
 
 namespace Platform.Networking.Tests;
 
@@ -47,9 +49,14 @@ public sealed class ServerAndClientsTests
         var aOnServer = world.ServerPlayerOf(world.ClientA);
         var aOnB = TcpWorld.CopyOf(world.ClientB, aOnServer.netId);
 
+        // a copy the client does not own does not send; a peer that sends anyway is refused
         aOnB.CmdSay("not mine");
+        Assert.True(world.BEngine.HasLogged("Command CmdSay not sent: this client does not own object " + aOnServer.netId));
+        var arguments = new NetworkWriter();
+        arguments.WriteString("forged");
+        world.ClientB.Connection!.Send(new CommandMessage(aOnServer.netId, aOnB.ComponentIndex, TestPlayer.CmdSayId, arguments.WrittenSegment));
         world.ClientA.LocalPlayer!.GetComponent<TestPlayer>()!.CmdSay("mine");
-        world.Until(() => aOnServer.Said.Count == 1);
+        world.Until(() => aOnServer.Said.Count == 1 && world.ServerSide.HasLogged("refused"));
         world.Settle();
 
         Assert.Equal([aOnServer.connectionToClient!.Id + ":mine"], aOnServer.Said);

@@ -19,7 +19,11 @@ public class LoginGateTests
             Client = new NetworkClient(ClientSide.Engine) { Authenticator = new RawLogin(), AutoReady = false, AutoCreatePlayer = false };
             Client.RegisterHandler<ErrorMsg>((_, m) => Errors.Add(m.text ?? ""), requireAuthentication: false);
             Client.RegisterHandler<LoginSuccessMsg>((_, _) => Successes++, requireAuthentication: false);
-            Client.Disconnected += reason => Closed = reason;
+            Client.Disconnected += reason =>
+            {
+                Closed = reason;
+                ErrorsBeforeClose = Errors.Count;
+            };
             LoopbackLink.Connect(Client, Server);
             Step(2);
         }
@@ -31,6 +35,7 @@ public class LoginGateTests
         public List<string> Errors { get; } = new();
         public int Successes { get; private set; }
         public string? Closed { get; private set; }
+        public int ErrorsBeforeClose { get; private set; } = -1;
 
         public void Login(string account, string ticket, int version = 16) =>
             Client.Connection!.Send(new LoginMsg { account = account, ticket = ticket, version = version });
@@ -67,10 +72,10 @@ public class LoginGateTests
         f.Step(2);
 
         Assert.Equal(new[] { LoginErrors.InvalidSession }, f.Errors);
-        Assert.Null(f.Closed);
-        f.Step(40); // past the close delay
         Assert.NotNull(f.Closed);
+        Assert.Equal(1, f.ErrorsBeforeClose);
         Assert.Empty(f.Server.Connections);
+        Assert.True(f.ServerSide.HasLogged("closed: login refused"));
         Assert.False(f.ServerSide.HasLogged("forged"));
     }
 

@@ -7,6 +7,8 @@ namespace Quarn.Testing;
 /// <summary>
 /// One end of an in-memory connection. Every frame is copied and checked as TCP would check it, so
 /// tests that use it still exercise the whole wire format; delivery waits for the other side's pump.
+/// A frame is handed over as it is sent, so, as over TCP, what was sent before a close always
+/// reaches the other side before the close does.
 /// </summary>
 public sealed class LoopbackLink : NetworkLink
 {

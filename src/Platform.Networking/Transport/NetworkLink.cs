@@ -12,6 +12,10 @@ public abstract class NetworkLink
     /// <summary>Queues one whole frame (length prefix included) for sending; the bytes are copied.</summary>
     public abstract void Send(ReadOnlySpan<byte> frame);
 
-    /// <summary>Closes the connection; the sink hears of it once, with <paramref name="reason"/>.</summary>
+    /// <summary>
+    /// Closes the connection from this side: the frames already queued are sent first (within a
+    /// bounded wait), nothing is sent or delivered after. The sink hears of it once, with
+    /// <paramref name="reason"/>, after the last frame went.
+    /// </summary>
     public abstract void Close(string reason);
 }

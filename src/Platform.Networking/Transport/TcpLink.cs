@@ -7,6 +7,8 @@ namespace Platform.Networking.Transport;
 /// <summary>
 /// A TCP connection. Receiving and sending run on the thread pool; frames are checked against the
 /// maximum before their body is read, so a peer's length never sizes an allocation past it.
+/// A close asked for with <see cref="Close"/> lets the queued frames go first; one forced by the
+/// peer, a failed read or write, a bad frame or the send limit is immediate.
 /// </summary>
 public sealed class TcpLink : NetworkLink
 {
@@ -22,7 +24,13 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
-    private int closed;
+    // under gate: whether the open was reported, and the reason of the first close asked for or forced
+    private bool started;
+    private string? closeReason;
+    // 1 once a close was asked for or forced: nothing more is queued or delivered
+    private int closing;
+    // 1 once the socket is closed and the close reported
+    private int finished;
 
     private TcpLink(Socket socket, INetworkEventSink sink, int maxFrameLength, string peerName)
     {
@@ -32,6 +40,12 @@ public sealed class TcpLink : NetworkLink
         PeerName = peerName;
         socket.NoDelay = true;
     }
+
+    /// <summary>
+    /// How long a close asked for by this side waits for the queued frames to leave and the peer to
+    /// hang up before it closes anyway, so a peer that never reads cannot hold the connection open.
+    /// </summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
 
     /// <inheritdoc />
     public override string PeerName { get; }
@@ -67,12 +81,12 @@ public sealed class TcpLink : NetworkLink
         }
         catch (OperationCanceledException)
         {
-            Close(stop.IsCancellationRequested ? "connect cancelled" : $"connect timed out after {timeout.TotalSeconds:0.#} s");
+            Abort(stop.IsCancellationRequested ? "connect cancelled" : $"connect timed out after {timeout.TotalSeconds:0.#} s");
             return;
         }
         catch (Exception exception) when (exception is SocketException or ArgumentException or ObjectDisposedException)
         {
-            Close("connect failed: " + exception.Message);
+            Abort("connect failed: " + exception.Message);
             return;
         }
         Start();
@@ -82,8 +96,9 @@ public sealed class TcpLink : NetworkLink
     {
         lock (gate)
         {
-            if (closed != 0)
+            if (closeReason is not null)
                 return;
+            started = true;
             sink.OnConnected(this);
         }
         _ = ReceiveLoop();
@@ -93,27 +108,66 @@ public sealed class TcpLink : NetworkLink
     /// <inheritdoc />
     public override void Send(ReadOnlySpan<byte> frame)
     {
-        if (Volatile.Read(ref closed) != 0)
+        if (Volatile.Read(ref closing) != 0)
             return;
         if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
         {
-            Close($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
+            Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
         }
         var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
         frame.CopyTo(buffer);
         if (!outgoing.Writer.TryWrite((buffer, frame.Length)))
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
             ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Closes the connection once the frames already queued have been sent: the socket is then shut
+    /// down for sending and closed when the peer hangs up, or after <see cref="CloseTimeout"/> at
+    /// most. Nothing more is sent or delivered from now on; the sink hears of the close once, with
+    /// <paramref name="reason"/>, after the last frame went.
+    /// </summary>
     public override void Close(string reason)
+    {
+        bool open;
+        lock (gate)
+        {
+            if (closeReason is not null)
+                return;
+            closeReason = reason;
+            Volatile.Write(ref closing, 1);
+            open = started;
+        }
+        if (!open)
+        {
+            // still connecting: nothing was sent, so nothing waits
+            Finish();
+            return;
+        }
+        // the send loop drains the queue and shuts the socket down for sending; the receive loop
+        // finishes on the peer's hang-up, the timeout on a peer that never answers
+        outgoing.Writer.TryComplete();
+        stop.CancelAfter(CloseTimeout);
+    }
+
+    // a close forced on us: whatever is queued is dropped; a close already asked for keeps its reason
+    private void Abort(string reason)
     {
         lock (gate)
         {
-            if (Interlocked.Exchange(ref closed, 1) != 0)
-                return;
+            closeReason ??= reason;
+            Volatile.Write(ref closing, 1);
         }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (Interlocked.Exchange(ref finished, 1) != 0)
+            return;
         outgoing.Writer.TryComplete();
         stop.Cancel();
         try
@@ -121,11 +175,14 @@ public sealed class TcpLink : NetworkLink
             if (socket.Connected)
                 socket.Shutdown(SocketShutdown.Both);
         }
-        catch (SocketException)
+        catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
         {
             // already gone; closing is all that is left
         }
         socket.Close();
+        string reason;
+        lock (gate)
+            reason = closeReason!;
         sink.OnClosed(this, reason);
     }
 
@@ -138,29 +195,37 @@ public sealed class TcpLink : NetworkLink
             {
                 if (!await ReadExactly(prefix, Framing.PrefixSize).ConfigureAwait(false))
                 {
-                    Close("closed by the peer");
+                    Abort("closed by the peer");
                     return;
                 }
                 var length = Framing.ReadLength(prefix);
                 var refusal = Framing.Check(length, maxFrameLength);
                 if (refusal is not null)
                 {
-                    Close(refusal);
+                    Abort(refusal);
                     return;
                 }
                 var body = ArrayPool<byte>.Shared.Rent(length);
                 if (!await ReadExactly(body, length).ConfigureAwait(false))
                 {
                     ArrayPool<byte>.Shared.Return(body);
-                    Close("closed by the peer in the middle of a frame");
+                    Abort("closed by the peer in the middle of a frame");
                     return;
+                }
+                // while a close waits for the peer to hang up, what it still sends is read and
+                // dropped: closing with unread bytes would reset the connection and could destroy
+                // our last frames before the peer reads them
+                if (Volatile.Read(ref closing) != 0)
+                {
+                    ArrayPool<byte>.Shared.Return(body);
+                    continue;
                 }
                 sink.OnFrame(this, body, length);
             }
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException or OperationCanceledException)
         {
-            Close(stop.IsCancellationRequested ? "closed" : "receive failed: " + exception.Message);
+            Abort(stop.IsCancellationRequested ? "closed" : "receive failed: " + exception.Message);
         }
     }
 
@@ -199,10 +264,14 @@ public sealed class TcpLink : NetworkLink
                     }
                 }
             }
+            // the queue was completed by a close and everything in it went out: tell the peer
+            // nothing more comes, then wait in the receive loop for its hang-up
+            if (Volatile.Read(ref finished) == 0)
+                socket.Shutdown(SocketShutdown.Send);
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException or OperationCanceledException)
         {
-            Close(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
+            Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
         while (reader.TryRead(out var left))
             ArrayPool<byte>.Shared.Return(left.Buffer);

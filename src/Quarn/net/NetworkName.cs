@@ -6,6 +6,9 @@ namespace Quarn;
 /// <summary>Carries the name of its object: every serialisation writes it, also when it did not change.</summary>
 public sealed class NetworkName : NetworkBehaviour
 {
+    /// <summary>The name goes out with every state update, changed or not.</summary>
+    public override bool IsStateDirty => true;
+
     public override void OnSerialize(NetworkWriter writer, bool initialState)
     {
         ArgumentNullException.ThrowIfNull(writer);

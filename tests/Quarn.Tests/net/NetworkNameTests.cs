@@ -15,6 +15,8 @@ public class NetworkNameTests
         var name = source.AddComponent<NetworkName>();
         var copy = new GameObject(harness.Engine, "copy").AddComponent<NetworkName>();
 
+        // the state pass asks before writing a delta: the name always has one
+        Assert.True(name.IsStateDirty);
         foreach (var initial in new[] { true, false, false })
         {
             var writer = new NetworkWriter();

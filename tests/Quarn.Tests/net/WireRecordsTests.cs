@@ -27,6 +27,13 @@ public sealed class WireRecordsTests
         { "string array with a null", () => Bytes(w => GeneratedNetworkCode._Write_StringArray(w, ["a", null])), "02000000" + "020061" + "0000" },
         // only presence travels: count 3, present, missing, present
         { "object array", () => Bytes(w => GeneratedNetworkCode._Write_ObjectArray(w, [new object(), null, "ignored"])), "03000000" + "010001" },
+        { "uint32 array", () => Bytes(w => GeneratedNetworkCode._Write_UInt32Array(w, [uint.MaxValue])), "01000000" + "FFFFFFFF" },
+        { "float32 array", () => Bytes(w => GeneratedNetworkCode._Write_SingleArray(w, [0.5f, -1])), "02000000" + Half + MinusOne },
+        { "vector array", () => Bytes(w => GeneratedNetworkCode._Write_Vector3Array(w, [new Vector3(1, 2, 3)])), "01000000" + One + Two + Three },
+        { "null vector array", () => Bytes(w => GeneratedNetworkCode._Write_Vector3Array(w, null)), "FFFFFFFF" },
+        { "MoveState", () => Bytes(w => GeneratedNetworkCode._Write_MoveState(w, MoveState.DEAD)), "07" },
+        { "key code", () => Bytes(w => GeneratedNetworkCode._Write_KeyCode(w, (Platform.Engine.Input.Key)0x1234)), "34120000" },
+        { "CharacterDeleteMsg", () => Bytes(w => GeneratedNetworkCode._Write_CharacterDeleteMsg(w, new CharacterDeleteMsg { value = -2 })), "FEFFFFFF" },
         { "bool array", () => Bytes(w => GeneratedNetworkCode._Write_BooleanArray(w, [true, false])), "02000000" + "0100" },
         { "Move", () => Bytes(w => GeneratedNetworkCode._Write_Move(w, new Move(MoveState.CROUCHING, new Vector3(1, 2, 3), new Vector3(0, 0, 1), new Vector3(0, -1, 0), 0.5f))),
             "03" + One + Two + Three + Zero + Zero + One + Zero + MinusOne + Zero + Half },
@@ -126,6 +133,8 @@ public sealed class WireRecordsTests
     [InlineData("06006162", "prefix says 5 bytes, 2 are left")]
     [InlineData("0200FF", "invalid UTF-8")]
     [InlineData("0300C328", "invalid UTF-8 continuation")]
+    [InlineData("0300C0AF", "overlong encoding of '/'")]
+    [InlineData("0400EDA080", "an encoded surrogate")]
     [InlineData("00", "half a prefix")]
     public void BadStringsFailTheRead(string hex, string why)
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Engine.Logging;
 
 namespace Quarn;
@@ -32,7 +33,11 @@ public abstract class ScriptableSingleton<T> where T : ScriptableSingleton<T>, n
         }
         catch (Exception exception)
         {
-            Log.Error($"[ScriptableSingleton] - No object of type '{typeof(T).Name}' was found in the project! ({exception.Message})");
+            Log.Error($"[ScriptableSingleton] - No object of type '{typeof(T).Name}' was found in the project!");
+            // the error line keeps its fixed text; why the asset could not be made goes on a line of its own
+            // (new T() wraps the constructor's failure, so name the inner one)
+            var cause = exception is TargetInvocationException { InnerException: { } inner } ? inner : exception;
+            Log.Warning($"[ScriptableSingleton] - Making '{typeof(T).Name}' failed: {cause.Message}");
             return null;
         }
     }

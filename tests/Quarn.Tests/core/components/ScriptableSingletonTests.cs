@@ -1,3 +1,4 @@
+using Platform.Engine.Logging;
 using Quarn.Testing;
 
 namespace Quarn.Tests.Core.Components;
@@ -37,6 +38,9 @@ public class ScriptableSingletonTests
         Assert.Null(Broken.Instance);
         Assert.Null(Broken.Instance);
 
-        Assert.Equal(2, harness.Logged.Count(e => e.Text.StartsWith("[ScriptableSingleton] - No object of type 'Broken'", StringComparison.Ordinal)));
+        // the error line is exactly the fixed text, once per read; the cause follows on its own line
+        Assert.Equal(2, harness.Logged.Count(e => e.Kind == LogKind.Error
+            && e.Text == "[ScriptableSingleton] - No object of type 'Broken' was found in the project!"));
+        Assert.Equal(2, harness.Logged.Count(e => e.Kind == LogKind.Warning && e.Text.Contains("damaged", StringComparison.Ordinal)));
     }
 }
