@@ -103,8 +103,7 @@ public sealed class GameEngine
         Log.DeliverPending();
         Input.BeginFrame(Time.UnscaledDeltaTime);
 
-        foreach (var system in systems)
-            Guard(system, static s => s.EarlyUpdate());
+        RunSystems(static s => s.EarlyUpdate());
 
         Scene.RunPendingStarts();
 
@@ -112,8 +111,7 @@ public sealed class GameEngine
         {
             Time.InFixedStep = true;
             Scene.RunFixedUpdate();
-            foreach (var system in systems)
-                Guard(system, static s => s.FixedStep());
+            RunSystems(static s => s.FixedStep());
             Time.AdvanceFixed();
             Time.InFixedStep = false;
         }
@@ -122,8 +120,7 @@ public sealed class GameEngine
         Routines.Tick();
         Scene.RunLateUpdate();
 
-        foreach (var system in systems)
-            Guard(system, static s => s.LateUpdate());
+        RunSystems(static s => s.LateUpdate());
 
         Scene.RunDestructions();
         Log.DeliverPending();
@@ -134,6 +131,13 @@ public sealed class GameEngine
     {
         for (var i = 0; i < count && !QuitRequested; i++)
             RunFrame(secondsEach);
+    }
+
+    // by index: a system may add another mid-frame (a button press that starts a network client)
+    private void RunSystems(Action<IEngineSystem> call)
+    {
+        for (var i = 0; i < systems.Count; i++)
+            Guard(systems[i], call);
     }
 
     private void Guard(IEngineSystem system, Action<IEngineSystem> call)

@@ -233,12 +233,14 @@ public sealed class CharacterController : Collider
         if (length < 1e-6f)
             return false;
         direction = remaining / length;
-        if (!Sweep(position, direction, length + skinWidth, out hit))
+        // the sweep starts a skin width back: a capsule that already touches a surface (placed right
+        // on the ground) would not see it from where it stands and go through
+        if (!Sweep(position - direction * skinWidth, direction, length + 2f * skinWidth, out hit))
         {
             position += remaining;
             return false;
         }
-        var travel = Math.Clamp(hit.Distance - skinWidth, 0f, length);
+        var travel = Math.Clamp(hit.Distance - 2f * skinWidth, 0f, length);
         position += direction * travel;
         flags |= Classify(hit, position);
         hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, direction, length));

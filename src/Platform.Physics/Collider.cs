@@ -18,6 +18,9 @@ public abstract class Collider : Behaviour
     internal BodyRecord? Owner;
     internal long Id;
 
+    /// <summary>The layer the shapes were built with; a change makes the world judge the pairs again.</summary>
+    internal int BuiltLayer = -1;
+
     /// <summary>A trigger reports enter and exit but never blocks or pushes anything.</summary>
     public bool IsTrigger
     {

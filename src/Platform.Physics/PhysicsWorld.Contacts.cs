@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(layerA);
         CheckLayer(layerB);
+        var wasIgnored = (layerIgnoreMasks[layerA] & (1 << layerB)) != 0;
         if (ignore)
         {
             layerIgnoreMasks[layerA] |= 1 << layerB;
@@ -51,6 +52,48 @@ public sealed partial class PhysicsWorld
         {
             layerIgnoreMasks[layerA] &= ~(1 << layerB);
             layerIgnoreMasks[layerB] &= ~(1 << layerA);
+        }
+        if (ignore && !wasIgnored)
+            RebuildSmallerLayer(layerA, layerB);
+    }
+
+    /// <summary>
+    /// Contacts that already exist are only judged again when shapes come back to the broad phase:
+    /// rebuild the colliders of whichever layer has fewer shapes.
+    /// </summary>
+    private void RebuildSmallerLayer(int layerA, int layerB)
+    {
+        var shapesA = 0;
+        var shapesB = 0;
+        foreach (var collider in colliders)
+        {
+            if (collider.Layer == layerA)
+                shapesA += collider.Shapes.Count;
+            else if (collider.Layer == layerB)
+                shapesB += collider.Shapes.Count;
+        }
+        var layer = shapesA <= shapesB ? layerA : layerB;
+        foreach (var collider in colliders)
+        {
+            if (collider.Layer == layer && collider.Shapes.Count > 0)
+                MarkDirty(collider);
+        }
+    }
+
+    /// <summary>Rebuilds colliders whose object moved to a layer that ignores more, so that their contacts are judged again.</summary>
+    private void NoticeLayerChanges()
+    {
+        foreach (var collider in colliders)
+        {
+            var layer = collider.Layer;
+            if (collider.Owner is null || collider.BuiltLayer == layer)
+                continue;
+            // only a layer that ignores more than the old one can end a contact; new ones are found anyway
+            var endsContacts = collider.BuiltLayer is < 0 or > 31
+                || (layerIgnoreMasks[layer] & ~layerIgnoreMasks[collider.BuiltLayer]) != 0;
+            collider.BuiltLayer = layer;
+            if (endsContacts)
+                dirty.Add(collider);
         }
     }
 

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly HashSet<Collider> dirty = new();
     private readonly List<BodyRecord> records = new();
     private readonly List<RagdollJoint> joints = new();
+    private readonly List<PulledPose> pulled = new();
     private long nextColliderId = 1;
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Advances the simulation by <paramref name="seconds"/> (the engine calls this each physics step).</summary>
     internal void Step(float seconds)
     {
+        NoticeLayerChanges();
         SyncStructure();
         PushPoses();
         ApplyPendingForces(seconds);
@@ -237,6 +239,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (collider.Shapes.Count > 0)
             record.Body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         collider.Owner = record;
+        collider.BuiltLayer = collider.Layer;
         record.Colliders.Add(collider);
         if (massMode == MassInertiaUpdateMode.Update)
             record.Rigidbody!.ApplyMass();
@@ -330,18 +333,32 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void PullPoses()
     {
+        pulled.Clear();
         foreach (var record in records)
         {
             if (!record.IsDynamic || record.Rigidbody is not { IsLive: true })
                 continue;
             var rotation = record.Body.Orientation.ToNumerics();
             var position = record.Body.Position.ToNumerics() - Vector3.Transform(record.CenterOfMass, rotation);
-            var transform = record.Anchor.Transform;
-            transform.SetPositionAndRotation(position, rotation);
-            record.SyncedPosition = transform.Position;
-            record.SyncedRotation = transform.Rotation;
+            var depth = 0;
+            for (var t = record.Anchor.Transform.Parent; t is not null; t = t.Parent)
+                depth++;
+            pulled.Add(new PulledPose(depth, record, position, rotation));
+        }
+        // parents first: writing a parent's pose moves its children, so theirs must come after
+        if (pulled.Count > 1)
+            pulled.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var pose in pulled)
+            pose.Record.Anchor.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        foreach (var pose in pulled)
+        {
+            var transform = pose.Record.Anchor.Transform;
+            pose.Record.SyncedPosition = transform.Position;
+            pose.Record.SyncedRotation = transform.Rotation;
         }
     }
+
+    private readonly record struct PulledPose(int Depth, BodyRecord Record, Vector3 Position, Quaternion Rotation);
 
     private void ApplyPendingForces(float seconds)
     {

@@ -69,26 +69,27 @@ public sealed class Rigidbody : Behaviour
         set { useGravity = value; ApplySettings(); }
     }
 
-    /// <summary>Velocity of the centre of mass, units per second.</summary>
+    /// <summary>Velocity of the centre of mass, units per second. A kinematic body keeps none: it only follows its object.</summary>
     public Vector3 Velocity
     {
         get => Sync() is { } record ? record.Body.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
-            if (Sync() is not { } record)
+            // Jitter2 would carry a kinematic body along and leave its object behind
+            if (isKinematic || Sync() is not { } record || !float.IsFinite(value.X + value.Y + value.Z))
                 return;
             record.Body.Velocity = value.ToJ();
             record.Body.SetActivationState(true);
         }
     }
 
-    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    /// <summary>Angular velocity in radians per second, world axes (none on a kinematic body).</summary>
     public Vector3 AngularVelocity
     {
         get => Sync() is { } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
-            if (Sync() is not { } record)
+            if (isKinematic || Sync() is not { } record || !float.IsFinite(value.X + value.Y + value.Z))
                 return;
             record.Body.AngularVelocity = value.ToJ();
             record.Body.SetActivationState(true);

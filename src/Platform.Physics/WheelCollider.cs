@@ -65,7 +65,7 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
     public float Rpm => angularVelocity * 60f / (2f * MathF.PI);
 
     /// <summary>The rigid body the wheel drives (found in the parents).</summary>
-    public Rigidbody? AttachedRigidbody => body;
+    public Rigidbody? AttachedRigidbody => FindBody();
 
     /// <summary>The last step's ground contact; false (with a zero normal) when the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit groundHit)
@@ -100,7 +100,7 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
         grounded = false;
         hit = default;
         pendingImpulse = Vector3.Zero;
-        body ??= GetComponentInParent<Rigidbody>();
+        FindBody();
         if (!IsActiveAndEnabled || body?.Record is null || world is null || body.IsKinematic)
         {
             extension = MathF.Max(SuspensionDistance, 0f);
@@ -165,6 +165,14 @@ public sealed class WheelCollider : Platform.Engine.Scenes.Behaviour
 
         grounded = true;
         hit = new WheelHit(ground.Collider, ground.Point, normal, forward, sideways, load, forwardSlip, sidewaysSlip);
+    }
+
+    // looked up on demand: start-up code reads the body before the first physics step
+    private Rigidbody? FindBody()
+    {
+        if (body is null || body.IsDestroyed)
+            body = IsDestroyed ? null : GetComponentInParent<Rigidbody>();
+        return body;
     }
 
     internal void ApplyForces(float share)

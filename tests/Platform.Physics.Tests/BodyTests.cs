@@ -85,6 +85,32 @@ public class BodyTests
         Assert.True(scene.World.GetIgnoreLayerCollision(9, 4));
     }
 
+    [Theory]
+    [InlineData(false)] // the layers stop colliding
+    [InlineData(true)] // the body moves to a layer that ignores the floor's
+    public void LayersIgnoredWhileTouchingLetGo(bool moveBody)
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        floor.GameObject.Layer = 4;
+        var body = scene.DynamicBox("resting", new Vector3(0, 0.5f, 0), Vector3.One);
+        scene.Harness.Seconds(1);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+
+        if (moveBody)
+        {
+            scene.World.IgnoreLayerCollision(4, 9);
+            body.GameObject.Layer = 9;
+        }
+        else
+        {
+            scene.World.IgnoreLayerCollision(4, 0);
+        }
+        scene.Harness.Seconds(1);
+
+        Assert.True(body.Transform.Position.Y < -1f, $"still at {body.Transform.Position}");
+    }
+
     [Fact]
     public void CollisionBeginsAndEndsOncePerBodyPair()
     {
@@ -233,6 +259,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void VelocityGivenToAKinematicBodyDoesNotMoveItsColliderAwayFromItsObject()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.DynamicBox("follower", new Vector3(0, 3, 0), Vector3.One);
+        body.IsKinematic = true;
+        scene.Steps(1);
+
+        body.Velocity = new Vector3(10f, 0, 0);
+        scene.Steps(10);
+
+        Assert.True(scene.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit), "the collider left its object");
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // nor does a velocity that is not a number reach a dynamic one
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(float.NaN, 0, 0);
+        body.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        scene.Steps(1);
+        Assert.True(float.IsFinite(body.Transform.Position.X) && float.IsFinite(body.Transform.Rotation.Y), $"at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void RagdollJointHoldsBonesTogetherOnceDynamic()
     {
         using var scene = new PhysicsScene();
@@ -256,6 +305,27 @@ public class BodyTests
         var lowerTop = lower.Transform.TransformPoint(new Vector3(0, 0.5f, 0));
         Assert.True(Vector3.Distance(upperBottom, lowerTop) < 0.1f, $"joint opened to {Vector3.Distance(upperBottom, lowerTop)}");
         Assert.True(upper.Transform.Position.Y < 1.5f, "the ragdoll fell");
+    }
+
+    [Fact]
+    public void NestedBodiesKeepTheirOwnPosesWhateverOrderTheyWereMadeIn()
+    {
+        // ragdoll bones sit under each other; a child body made before its parent's must not be
+        // dragged along when the parent's pose is written back
+        using var scene = new PhysicsScene();
+        var hips = scene.Object("hips", new Vector3(0, 10, 0));
+        var thigh = scene.Object("thigh", Vector3.Zero);
+        thigh.Transform.SetParent(hips.Transform, false);
+        thigh.Transform.LocalPosition = new Vector3(3, -1, 0);
+        thigh.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        thigh.AddComponent<Rigidbody>();
+        hips.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        hips.AddComponent<Rigidbody>();
+
+        scene.Steps(10);
+
+        var gap = thigh.Transform.Position - hips.Transform.Position;
+        Assert.True(Vector3.Distance(gap, new Vector3(3, -1, 0)) < 0.01f, $"bones drifted apart by {gap}");
     }
 
     private sealed class CollisionLog : Behaviour, ICollisionListener

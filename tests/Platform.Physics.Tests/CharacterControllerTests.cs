@@ -85,8 +85,28 @@ public class CharacterControllerTests
 
         Assert.True(landedAfter > 10, $"landed after {landedAfter} frames");
         Assert.True(controller.IsGrounded);
-        Assert.Equal(0f, controller.Transform.Position.Y, 1);
-        Assert.True(controller.Transform.Position.Y >= 0f, "kept its skin above the floor");
+        // it rests on its skin: no lower than the floor, no higher than the skin width above it
+        Assert.InRange(controller.Transform.Position.Y, 0f, controller.SkinWidth + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1f)] // crouched
+    public void ControllerPlacedRightOnTheGroundStaysOnIt(float height)
+    {
+        // spawn points and teleports put the feet exactly on the surface, with no skin between
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var controller = Controller(scene, Vector3.Zero);
+        controller.Height = height;
+        controller.Center = new Vector3(0, height / 2f, 0);
+        scene.Steps(1);
+
+        var flags = controller.Move(new Vector3(0.05f, -0.1f, 0));
+
+        Assert.Equal(CollisionFlags.Below, flags);
+        Assert.True(controller.IsGrounded);
+        Assert.True(controller.Transform.Position.Y >= -1e-3f, $"sank to {controller.Transform.Position}");
     }
 
     [Fact]

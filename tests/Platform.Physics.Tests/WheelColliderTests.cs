@@ -95,6 +95,16 @@ public class WheelColliderTests
         Assert.Equal(Vector3.Zero, hit.Normal);
     }
 
+    [Fact]
+    public void WheelKnowsItsBodyBeforeTheFirstPhysicsStep()
+    {
+        // a car's start-up sets the centre of mass through its first wheel before anything has stepped
+        using var scene = new PhysicsScene();
+        var (car, wheels) = Car(scene);
+
+        Assert.All(wheels, w => Assert.Same(car, w.AttachedRigidbody));
+    }
+
     private static (Rigidbody Car, WheelCollider[] Wheels) Car(PhysicsScene scene)
     {
         var body = scene.DynamicBox("car", new Vector3(0, 1.2f, 0), new Vector3(1.8f, 0.5f, 4f), mass: 1000f);

@@ -24,6 +24,7 @@ public sealed class GameDemo : IDemo
         engine.SetService<IRuntimePermissions>(new DesktopPermissions());
         engine.SetService<IAdNetwork>(new LoggingAdNetwork(engine, "desktop"));
         engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));
+        engine.SetService<IImageDecoder>(new Ui.RaylibImageDecoder(engine.Log));
         App.Watch(engine);
         StartupScene.Register(engine);
         SceneLoader.Of(engine).LoadNow(StartupScene.Name);

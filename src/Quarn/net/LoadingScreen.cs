@@ -3,7 +3,6 @@ using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Typography;
 using Platform.Ui.Widgets;
-using Quarn.UI;
 
 namespace Quarn;
 
@@ -63,15 +62,15 @@ public sealed class LoadingScreen : SingletonComponent<LoadingScreen>
     public static LoadingScreen Create(RectTransform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var root = UiBuild.Fill(canvas.GameObject, "LoadingScreen");
+        var root = Widgets.Stretch(canvas, "LoadingScreen");
         root.GameObject.SetActive(false);
         var screen = root.GameObject.AddComponent<LoadingScreen>();
-        var panel = UiBuild.Fill(root.GameObject, "Panel");
-        UiBuild.Panel(panel, new Platform.Engine.Rendering.Color(0.05f, 0.05f, 0.055f, 1f));
-        var band = UiBuild.Rect(panel.GameObject, "Band", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 130));
-        UiBuild.Panel(band, UiStyle.Panel);
-        screen.statusText = UiBuild.Label(UiBuild.Fill(band.GameObject, "Status"), "", UiStyle.StatusSize, TextAnchor.MiddleCenter, bold: true);
-        var warning = UiBuild.Rect(panel.GameObject, "Warning", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(0, 50));
+        var panel = Widgets.Stretch(root, "Panel");
+        Widgets.Fill(panel, new Platform.Engine.Rendering.Color(0.05f, 0.05f, 0.055f, 1f));
+        var band = Widgets.Span(panel, "Band", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 130));
+        Widgets.Fill(band, GameStyle.Overlay.Panel);
+        screen.statusText = Widgets.Caption(Widgets.Stretch(band, "Status"), "", GameStyle.Overlay.StatusSize, GameStyle.Overlay.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var warning = Widgets.Span(panel, "Warning", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(0, 50));
         warning.GameObject.SetActive(false);
         screen.panel = panel.GameObject;
         screen.warning = warning.GameObject;

@@ -49,6 +49,7 @@ public sealed class GameJoinEndToEndTests : IDisposable
         engine.SetService<IRuntimePermissions>(new ScriptedPermissions());
         engine.SetService<IServerPinger>(new ScriptedPinger { Times = { ["127.0.0.1"] = 4 } });
         App.Watch(engine);
+        Platform.Ui.UiSystem.For(engine).ScreenSize = new System.Numerics.Vector2(1280, 720);
     }
 
     [Fact]
@@ -92,7 +93,8 @@ public sealed class GameJoinEndToEndTests : IDisposable
         Assert.True(LoadingScreen.IsShown);
         Until(() => loadingTexts.Contains("LOADING SCENE"));
 
-        Assert.Equal(["CONNECTING", "AUTHENTICATING", "LOADING SCENE"], loadingTexts);
+        // over loopback the connection may open within the pressing frame, before "CONNECTING" is seen
+        Assert.Equal(["AUTHENTICATING", "LOADING SCENE"], loadingTexts.Where(t => t != "CONNECTING"));
         Assert.False(details.panel.ActiveInHierarchy);
         Assert.True(server.HasLogged(" accepted"), "the server accepted the login");
         Assert.Contains("\"local-1\":", game.Engine.GetService<Platform.Engine.Storage.PreferenceStore>()!.GetString(ServerBrowser.HistoryKey));
@@ -101,11 +103,18 @@ public sealed class GameJoinEndToEndTests : IDisposable
     private static IEnumerable<ServerBrowserItem> VisibleRows(GameObject panel) =>
         panel.GetComponentsInChildren<ServerBrowserItem>().Where(r => r.GameObject.ActiveInHierarchy && r.serverInfo is not null);
 
+    /// <summary>Presses <paramref name="button"/> with the pointer, over frames, as a player does.</summary>
     private void Click(Button button)
     {
         Assert.True(button.GameObject.ActiveInHierarchy && button.Interactable, button.GameObject.Name + " cannot be pressed");
-        button.OnClick.Invoke(button);
-        Record();
+        var ui = Platform.Ui.UiSystem.For(game.Engine);
+        var centre = ((Platform.Ui.RectTransform)button.Transform).WorldRect.Center;
+        var input = game.Engine.Input;
+        input.SetPointerPosition(new System.Numerics.Vector2(centre.X, ui.ScreenSize.Y - centre.Y));
+        Step();
+        input.SetPointerButton(0, true);
+        Step();
+        input.SetPointerButton(0, false);
         Step();
     }
 

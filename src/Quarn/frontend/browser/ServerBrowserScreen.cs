@@ -69,8 +69,9 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         }
 
         // search, filters and refresh
-        var search = InputField(root, "Search", "Search servers", Vector2.Zero, new Vector2(200, 38), 32, "servers.search");
-        Place(search.Transform, new Vector2(-width / 2 + 20 + 100, -92));
+        var left = -width / 2 + 20;
+        var search = InputField(root, "Search", "Search", Vector2.Zero, new Vector2(150, 38), 32, "servers.search");
+        Place(search.Transform.Parent!, new Vector2(left + 75, -90)); // the field's edge carries it
         search.OnValueChanged.AddListener(browser.SetSearchFilter);
         // the field is lower than the kit's text inset expects: let its one line overflow rather than vanish
         foreach (var line in new[] { search.Placeholder as Text, search.TextComponent })
@@ -78,17 +79,13 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
             if (line is not null)
                 line.VerticalOverflow = VerticalWrapMode.Overflow;
         }
-        var full = Toggle(root, "Show full", "Full", Vector2.Zero, new Vector2(90, 34), true, "servers.full");
-        Place(full.Transform, new Vector2(-width / 2 + 280, -92));
-        full.OnValueChanged.AddListener(browser.SetShowFull);
-        var empty = Toggle(root, "Show empty", "Empty", Vector2.Zero, new Vector2(105, 34), true, "servers.empty_toggle");
-        Place(empty.Transform, new Vector2(-width / 2 + 388, -92));
-        empty.OnValueChanged.AddListener(browser.SetShowEmpty);
-        var pve = Toggle(root, "PVE only", "PVE only", Vector2.Zero, new Vector2(130, 34), false, "servers.pve_only");
-        Place(pve.Transform, new Vector2(-width / 2 + 515, -92));
-        pve.OnValueChanged.AddListener(browser.ShowPVEOnly);
-        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(130, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
-        Place(refresh.Transform, new Vector2(width / 2 - 20 - 65, -92));
+        // the filters' captions are a size down and on one line, so the longer translations fit beside their boxes
+        FilterToggle(root, "Show full", "Full", "servers.full", 112, true, left + 216).OnValueChanged.AddListener(browser.SetShowFull);
+        FilterToggle(root, "Show empty", "Empty", "servers.empty_toggle", 112, true, left + 338).OnValueChanged.AddListener(browser.SetShowEmpty);
+        FilterToggle(root, "PVE only", "PVE only", "servers.pve_only", 140, false, left + 474).OnValueChanged.AddListener(browser.ShowPVEOnly);
+        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(126, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
+        refresh.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.ButtonSize - 2;
+        Place(refresh.Transform, new Vector2(width / 2 - 20 - 63, -92));
 
         // sort headers
         SortHeader(root, browser, "NAME", "servers.sort.name", "servername", -width / 2 + 20 + 60, 120);
@@ -107,6 +104,17 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         Browser = browser;
         ShowTab(tabRoots, tabButtons, 0);
         root.GameObject.SetActive(true);
+    }
+
+    private static Toggle FilterToggle(RectTransform root, string name, string caption, string token, float width, bool isOn, float x)
+    {
+        var toggle = Toggle(root, name, caption, Vector2.Zero, new Vector2(width, 34), isOn, token);
+        var text = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        text.FontSize = GameStyle.SmallSize + 1;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow; // one line, never wrapped out of sight
+
+        Place(toggle.Transform, new Vector2(x, -92));
+        return toggle;
     }
 
     private static void Place(Transform transform, Vector2 fromTop)

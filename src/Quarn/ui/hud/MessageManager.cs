@@ -3,7 +3,6 @@ using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Templates;
 using Platform.Ui.Typography;
-using Quarn.UI;
 
 namespace Quarn;
 
@@ -100,39 +99,39 @@ public sealed class MessageManager : SingletonComponent<MessageManager>
     public static MessageManager Create(RectTransform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var root = UiBuild.Fill(canvas.GameObject, "MessageManager");
+        var root = Widgets.Stretch(canvas, "MessageManager");
         root.GameObject.SetActive(false);
         var manager = root.GameObject.AddComponent<MessageManager>();
-        var area = UiBuild.Fill(root.GameObject, "Messages");
+        var area = Widgets.Stretch(root, "Messages");
         area.GameObject.SetActive(false);
-        var templates = UiBuild.Fill(root.GameObject, "Templates");
+        var templates = Widgets.Stretch(root, "Templates");
         templates.GameObject.SetActive(false);
         manager.messageRect = area;
-        manager.template = BuildBox(templates.GameObject, "Message", UiStyle.Panel);
-        manager.grayTemplate = BuildBox(templates.GameObject, "GrayMessage", UiStyle.GreyPanel);
+        manager.template = BuildBox(templates, "Message", GameStyle.Overlay.Panel);
+        manager.grayTemplate = BuildBox(templates, "GrayMessage", GameStyle.Overlay.GreyPanel);
         root.GameObject.SetActive(true);
         return manager;
     }
 
-    private static MessageTemplate BuildBox(GameObject parent, string name, Platform.Engine.Rendering.Color panel)
+    private static MessageTemplate BuildBox(RectTransform parent, string name, Platform.Engine.Rendering.Color panel)
     {
-        var box = UiBuild.Fill(parent, name);
-        UiBuild.Panel(box, UiStyle.Backdrop); // blocks touches on what lies behind
-        var frame = UiBuild.Centered(box.GameObject, "Frame", 480, 250);
-        UiBuild.Panel(frame, UiStyle.PanelEdge);
-        var body = UiBuild.Fill(frame.GameObject, "Body", 2);
-        UiBuild.Panel(body, panel);
+        var box = Widgets.Stretch(parent, name);
+        Widgets.Fill(box, GameStyle.Overlay.Shade); // blocks touches on what lies behind
+        var frame = Widgets.Rect(box, "Frame", Vector2.Zero, new Vector2(480, 250));
+        Widgets.Fill(frame, GameStyle.Overlay.PanelEdge);
+        var body = Widgets.Stretch(frame, "Body", 2);
+        Widgets.Fill(body, panel);
         var template = box.GameObject.AddComponent<MessageTemplate>();
-        template.title = UiBuild.Label(
-            UiBuild.Rect(body.GameObject, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -54), new Vector2(-20, -14)),
-            "", UiStyle.TitleSize, TextAnchor.MiddleCenter, bold: true);
-        template.description = UiBuild.Label(
-            UiBuild.Rect(body.GameObject, "Description", new Vector2(0, 0), new Vector2(1, 1), new Vector2(24, 70), new Vector2(-24, -62)),
-            "", UiStyle.BodySize, TextAnchor.MiddleCenter, color: UiStyle.Text);
-        var close = UiBuild.Rect(body.GameObject, "Close", new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        template.title = Widgets.Caption(
+            Widgets.Span(body, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -54), new Vector2(-20, -14)),
+            "", GameStyle.Overlay.TitleSize, GameStyle.Overlay.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        template.description = Widgets.Caption(
+            Widgets.Span(body, "Description", new Vector2(0, 0), new Vector2(1, 1), new Vector2(24, 70), new Vector2(-24, -62)),
+            "", GameStyle.Overlay.BodySize, GameStyle.Overlay.Text, TextAnchor.MiddleCenter);
+        var close = Widgets.Span(body, "Close", new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         close.SizeDelta = new Vector2(160, 42);
         close.AnchoredPosition = new Vector2(0, 36);
-        template.closeButton = UiBuild.Button(close, "OK", UiStyle.Button);
+        template.closeButton = Widgets.Button(close, "OK", GameStyle.Overlay.Button, GameStyle.Overlay.BodySize, GameStyle.Overlay.Text);
         return template;
     }
 }

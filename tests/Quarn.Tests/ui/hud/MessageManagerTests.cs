@@ -49,7 +49,7 @@ public class MessageManagerTests
         Assert.Equal("<COLOR=#FF3643>ERROR</COLOR>", box.title!.Value);
         Assert.Equal("Name is too short", box.description!.Value);
         var panel = box.Transform.Find("Frame/Body")!.GameObject.GetComponent<Image>()!;
-        Assert.Equal(Quarn.UI.UiStyle.GreyPanel, panel.Color);
+        Assert.Equal(GameStyle.Overlay.GreyPanel, panel.Color);
     }
 
     [Fact]

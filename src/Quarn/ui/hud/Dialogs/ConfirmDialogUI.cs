@@ -4,7 +4,6 @@ using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Typography;
 using Platform.Ui.Widgets;
-using Quarn.UI;
 using Color = Platform.Engine.Rendering.Color;
 
 namespace Quarn.Dialogs;
@@ -213,29 +212,29 @@ public sealed class ConfirmDialogUI : Behaviour
     public static ConfirmDialogUI Create(RectTransform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var root = UiBuild.Fill(canvas.GameObject, "ConfirmDialog");
+        var root = Widgets.Stretch(canvas, "ConfirmDialog");
         root.GameObject.SetActive(false);
-        var window = UiBuild.Fill(root.GameObject, "DialogCanvas");
+        var window = Widgets.Stretch(root, "DialogCanvas");
         window.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        UiBuild.Panel(window, UiStyle.Backdrop);
-        var frame = UiBuild.Centered(window.GameObject, "Frame", 500, 260);
-        UiBuild.Panel(frame, UiStyle.PanelEdge);
-        var body = UiBuild.Fill(frame.GameObject, "Body", 2);
-        UiBuild.Panel(body, UiStyle.Panel);
+        Widgets.Fill(window, GameStyle.Overlay.Shade);
+        var frame = Widgets.Rect(window, "Frame", Vector2.Zero, new Vector2(500, 260));
+        Widgets.Fill(frame, GameStyle.Overlay.PanelEdge);
+        var body = Widgets.Stretch(frame, "Body", 2);
+        Widgets.Fill(body, GameStyle.Overlay.Panel);
         var ui = root.GameObject.AddComponent<ConfirmDialogUI>();
         ui.uiCanvas = window.GameObject;
-        ui.uiTitleText = UiBuild.Label(
-            UiBuild.Rect(body.GameObject, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -54), new Vector2(-20, -14)),
-            "", UiStyle.TitleSize, TextAnchor.MiddleCenter, bold: true);
-        ui.uiMessageText = UiBuild.Label(
-            UiBuild.Rect(body.GameObject, "Message", Vector2.Zero, Vector2.One, new Vector2(24, 72), new Vector2(-24, -60)),
-            "", UiStyle.BodySize, TextAnchor.MiddleCenter);
-        var buttons = UiBuild.Rect(body.GameObject, "Buttons", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 14), new Vector2(0, 62));
+        ui.uiTitleText = Widgets.Caption(
+            Widgets.Span(body, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -54), new Vector2(-20, -14)),
+            "", GameStyle.Overlay.TitleSize, GameStyle.Overlay.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        ui.uiMessageText = Widgets.Caption(
+            Widgets.Span(body, "Message", Vector2.Zero, Vector2.One, new Vector2(24, 72), new Vector2(-24, -60)),
+            "", GameStyle.Overlay.BodySize, GameStyle.Overlay.Text, TextAnchor.MiddleCenter);
+        var buttons = Widgets.Span(body, "Buttons", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 14), new Vector2(0, 62));
         ui.uiButtonsParent = buttons.GameObject;
-        ui.uiNegativeButton = UiBuild.Button(
-            UiBuild.Rect(buttons.GameObject, "Negative", new Vector2(0.08f, 0), new Vector2(0.46f, 1)), "no", UiStyle.Button);
-        ui.uiPositiveButton = UiBuild.Button(
-            UiBuild.Rect(buttons.GameObject, "Positive", new Vector2(0.54f, 0), new Vector2(0.92f, 1)), "yes", UiStyle.AcceptButton);
+        ui.uiNegativeButton = Widgets.Button(
+            Widgets.Span(buttons, "Negative", new Vector2(0.08f, 0), new Vector2(0.46f, 1)), "no", GameStyle.Overlay.Button, GameStyle.Overlay.BodySize, GameStyle.Overlay.Text);
+        ui.uiPositiveButton = Widgets.Button(
+            Widgets.Span(buttons, "Positive", new Vector2(0.54f, 0), new Vector2(0.92f, 1)), "yes", GameStyle.Overlay.AcceptButton, GameStyle.Overlay.BodySize, GameStyle.Overlay.Text);
         window.GameObject.SetActive(false);
         root.GameObject.SetActive(true);
         return ui;

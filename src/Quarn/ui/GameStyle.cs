@@ -2,7 +2,7 @@ using Platform.Engine.Rendering;
 
 namespace Quarn;
 
-/// <summary>The front end's look: dark panels, warm accents, large readable type, red error titles.</summary>
+/// <summary>The game's interface look: dark panels, warm accents, large readable type, red error titles.</summary>
 public static class GameStyle
 {
     public static readonly Color Backdrop = new(0.045f, 0.05f, 0.055f, 1f);
@@ -25,4 +25,23 @@ public static class GameStyle
     public const int BodySize = 19;
     public const int SmallSize = 15;
     public const int ButtonSize = 20;
+
+    /// <summary>
+    /// The boxes shown over a running session (messages, confirmations, the loading band): a lighter
+    /// shade that lets the world show through, slightly translucent panels and smaller type.
+    /// </summary>
+    public static class Overlay
+    {
+        public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+        public static readonly Color Panel = new(0.09f, 0.09f, 0.1f, 0.94f);
+        public static readonly Color PanelEdge = new(0.22f, 0.22f, 0.24f, 1f);
+        public static readonly Color GreyPanel = new(0.2f, 0.2f, 0.21f, 0.94f);
+        public static readonly Color Button = new(0.26f, 0.26f, 0.28f, 1f);
+        public static readonly Color AcceptButton = new(0.34f, 0.47f, 0.2f, 1f);
+        public static readonly Color Text = new(0.9f, 0.89f, 0.86f, 1f);
+
+        public const int TitleSize = 22;
+        public const int BodySize = 17;
+        public const int StatusSize = 20;
+    }
 }

@@ -9,7 +9,7 @@ using Platform.Ui.Widgets;
 namespace Quarn;
 
 /// <summary>
-/// Builds the front end's widgets in code, in the game's style. Positions are in the canvas's
+/// Builds the game's widgets in code, in the game's style. Positions are in the canvas's
 /// 1280 × 720 reference units, y up, relative to the parent's centre unless an anchor is given.
 /// </summary>
 public static class Widgets
@@ -37,30 +37,29 @@ public static class Widgets
     /// <summary>A rectangle placed at an anchor point of the parent (0,0 lower left, 1,1 upper right), pivot there too.</summary>
     public static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var go = new GameObject(parent.GameObject.Engine, name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
+        var rect = Span(parent, name, anchor, anchor);
         rect.Pivot = anchor;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return rect;
     }
 
-    /// <summary>A rectangle filling the parent, less <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Stretch(Transform parent, string name, float inset = 0)
+    /// <summary>A rectangle spanning the parent between two anchor points, inset by the offsets.</summary>
+    public static RectTransform Span(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)
     {
-        var go = new GameObject(parent.GameObject.Engine, name);
-        var rect = go.AddComponent<RectTransform>();
+        var rect = new GameObject(parent.GameObject.Engine, name).AddComponent<RectTransform>();
         rect.SetParent(parent, false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
         rect.Pivot = new Vector2(0.5f);
-        rect.OffsetMin = new Vector2(inset);
-        rect.OffsetMax = new Vector2(-inset);
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
         return rect;
     }
+
+    /// <summary>A rectangle filling the parent, less <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Stretch(Transform parent, string name, float inset = 0) =>
+        Span(parent, name, Vector2.Zero, Vector2.One, new Vector2(inset), new Vector2(-inset));
 
     public static Image Fill(RectTransform rect, Color color)
     {
@@ -104,6 +103,14 @@ public static class Widgets
         return label;
     }
 
+    /// <summary>A label the pointer passes through, to what lies behind it.</summary>
+    public static Text Caption(RectTransform rect, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, FontStyle style = FontStyle.Normal)
+    {
+        var label = Label(rect, text, size, color, alignment, style);
+        label.RaycastTarget = false;
+        return label;
+    }
+
     public static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, FontStyle style = FontStyle.Normal) =>
         Label(Rect(parent, name, position, size), text, fontSize, color, alignment, style);
 
@@ -124,19 +131,24 @@ public static class Widgets
 
     public static Button Button(Transform parent, string name, string caption, Vector2 position, Vector2 size, Action? onClick, Color? color = null, string? token = null)
     {
-        var rect = Rect(parent, name, position, size);
-        var image = Fill(rect, color ?? GameStyle.Button);
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = Button(Rect(parent, name, position, size), caption, color ?? GameStyle.Button, GameStyle.ButtonSize, GameStyle.Text);
         button.HighlightedColor = new Color(1.18f, 1.18f, 1.18f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
         button.SelectedColor = Color.White;
-        var text = Label(Stretch(rect, "Caption", 4), caption, GameStyle.ButtonSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        text.RaycastTarget = false;
         if (token is not null)
-            Localize(text, token, caption, LocalizeText.SpecialMode.AllUppercase);
+            Localize(button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!, token, caption, LocalizeText.SpecialMode.AllUppercase);
         if (onClick is not null)
             button.OnClick.AddListener(_ => onClick());
+        return button;
+    }
+
+    /// <summary>A button filling <paramref name="rect"/>, its bold caption centred, with the kit's own press tints.</summary>
+    public static Button Button(RectTransform rect, string caption, Color color, int fontSize, Color textColor)
+    {
+        var image = Fill(rect, color);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Caption(Stretch(rect, "Caption", 4), caption, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         return button;
     }
 
