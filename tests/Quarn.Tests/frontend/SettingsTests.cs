@@ -40,6 +40,31 @@ public class SettingsTests
     }
 
     [Fact]
+    public void StoredSettingsApplyOnceTheMenuShowsWithoutOpeningTheScreen()
+    {
+        using var scene = new FrontEndScene().Returning().SignedInBefore();
+        scene.Backend.DisplayName = "Rook";
+        scene.Store.SetInt(SettingsManager.MASTER_VOLUME, 40);
+        scene.Store.SetInt(SettingsManager.PLAYERS_ID, 1);
+        scene.Store.SetInt(SettingsManager.TEXTURE_QUALITY, 1);
+
+        scene.Load();
+        scene.Frames(4);
+
+        Assert.True(scene.IsShown(scene.MainMenuWindow));
+        Assert.False(scene.IsShown(scene.Parts.SettingsPanel));
+        // the game scene reads these without the settings screen ever being opened
+        Assert.Equal(0.4f, SettingsManager.MasterVolume, 4);
+        Assert.Equal(0.4f, AudioSystem.For(scene.Harness.Engine).MasterVolume, 4);
+        Assert.True(SettingsManager.ShowPlayersID);
+        Assert.Equal(3, SettingsManager.MasterTextureLimit);
+        Assert.Equal(18, scene.Store.GetInt(SettingsManager.DRAW_DISTANCE));
+        Assert.Equal(1, scene.Store.GetInt(SettingsManager.GRASS_ENABLED));
+        Assert.Equal(1f, scene.Store.GetFloat(SettingsManager.SENSITIVITY));
+        Assert.Equal(40, scene.Store.GetInt(SettingsManager.MASTER_VOLUME));
+    }
+
+    [Fact]
     public void ControlsWriteTheirSettingsAtOnce()
     {
         var (scene, settings) = OpenSettings();
