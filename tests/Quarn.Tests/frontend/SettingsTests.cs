@@ -141,6 +141,30 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ClosingThePanelMidFlashLeavesTheFieldItsNormalColour()
+    {
+        var (scene, settings) = OpenSettings();
+        using var _ = scene;
+        var panel = settings.nicknamePanel!;
+        panel.GameObject.SetActive(true);
+        scene.Frames();
+        var normal = panel.fieldColor;
+
+        panel.inputField!.Value = "ab";
+        panel.SetName();
+        scene.Frames();
+        panel.GameObject.SetActive(false); // cancelled while the field is still red
+        scene.Frames();
+        panel.GameObject.SetActive(true);
+        Assert.True(ColorFlash.Same(panel.inputField.NormalColor, normal));
+
+        // and the next mistake flashes again
+        panel.SetName();
+        scene.Frames();
+        Assert.False(ColorFlash.Same(panel.inputField.NormalColor, normal));
+    }
+
+    [Fact]
     public void MissingNicknameOnlyFreesTheField()
     {
         var (scene, settings) = OpenSettings();
