@@ -53,6 +53,13 @@ public abstract class NickEntryPanel : Behaviour
             fieldColor = inputField.NormalColor;
     }
 
+    protected override void OnDisable()
+    {
+        // hiding the panel stops a running flash; the field must not stay red, or it would never flash again
+        if (inputField is not null && EngineObject.IsAlive(inputField))
+            inputField.NormalColor = fieldColor;
+    }
+
     private IEnumerator FieldError()
     {
         var t = 0f;

@@ -61,7 +61,10 @@ public sealed partial class SettingsManager : Behaviour
         UpdateValues();
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowNickname();
+
+    /// <summary>The nickname label shows the session's nickname (also each time the screen opens).</summary>
+    internal void ShowNickname()
     {
         if (nicknameLabel is not null && Client.Instance is { } client)
             nicknameLabel.Value = Markup.Escape(client.Nickname);

@@ -40,6 +40,31 @@ public class SettingsTests
     }
 
     [Fact]
+    public void StoredSettingsApplyOnceTheMenuShowsWithoutOpeningTheScreen()
+    {
+        using var scene = new FrontEndScene().Returning().SignedInBefore();
+        scene.Backend.DisplayName = "Rook";
+        scene.Store.SetInt(SettingsManager.MASTER_VOLUME, 40);
+        scene.Store.SetInt(SettingsManager.PLAYERS_ID, 1);
+        scene.Store.SetInt(SettingsManager.TEXTURE_QUALITY, 1);
+
+        scene.Load();
+        scene.Frames(4);
+
+        Assert.True(scene.IsShown(scene.MainMenuWindow));
+        Assert.False(scene.IsShown(scene.Parts.SettingsPanel));
+        // the game scene reads these without the settings screen ever being opened
+        Assert.Equal(0.4f, SettingsManager.MasterVolume, 4);
+        Assert.Equal(0.4f, AudioSystem.For(scene.Harness.Engine).MasterVolume, 4);
+        Assert.True(SettingsManager.ShowPlayersID);
+        Assert.Equal(3, SettingsManager.MasterTextureLimit);
+        Assert.Equal(18, scene.Store.GetInt(SettingsManager.DRAW_DISTANCE));
+        Assert.Equal(1, scene.Store.GetInt(SettingsManager.GRASS_ENABLED));
+        Assert.Equal(1f, scene.Store.GetFloat(SettingsManager.SENSITIVITY));
+        Assert.Equal(40, scene.Store.GetInt(SettingsManager.MASTER_VOLUME));
+    }
+
+    [Fact]
     public void ControlsWriteTheirSettingsAtOnce()
     {
         var (scene, settings) = OpenSettings();
@@ -113,6 +138,30 @@ public class SettingsTests
         Assert.Equal("second", panel.errorText.Value);
         scene.Harness.Seconds(0.6);
         Assert.True(ColorFlash.Same(panel.inputField.NormalColor, normal));
+    }
+
+    [Fact]
+    public void ClosingThePanelMidFlashLeavesTheFieldItsNormalColour()
+    {
+        var (scene, settings) = OpenSettings();
+        using var _ = scene;
+        var panel = settings.nicknamePanel!;
+        panel.GameObject.SetActive(true);
+        scene.Frames();
+        var normal = panel.fieldColor;
+
+        panel.inputField!.Value = "ab";
+        panel.SetName();
+        scene.Frames();
+        panel.GameObject.SetActive(false); // cancelled while the field is still red
+        scene.Frames();
+        panel.GameObject.SetActive(true);
+        Assert.True(ColorFlash.Same(panel.inputField.NormalColor, normal));
+
+        // and the next mistake flashes again
+        panel.SetName();
+        scene.Frames();
+        Assert.False(ColorFlash.Same(panel.inputField.NormalColor, normal));
     }
 
     [Fact]

@@ -241,6 +241,37 @@ public class SignInTests
         }
     }
 
+    [Fact]
+    public void MicrophoneNoticeAfterANewNicknameCanBePressed()
+    {
+        using var scene = new FrontEndScene(microGranted: false).Returning();
+        scene.Store.SetInt(SignInRules.ACCEPTED_AGREEMENT, 1);
+        scene.Store.SetInt(SignInRules.LOGIN_TYPE, SignInRules.DeviceLoginType);
+        scene.Backend.DisplayName = "";
+        scene.Load();
+        scene.Frames(3);
+        var panel = scene.Bootstrap.nicknamePanel!;
+        panel.inputField!.Value = "Rook";
+        panel.SetName();
+        scene.Frames(3);
+        Assert.True(scene.IsShown(scene.Bootstrap.voiceNoticePanel));
+
+        // the notice lies above the nickname form, so the player's press reaches its button
+        var ok = scene.Bootstrap.voiceNoticePanel!.GetComponentsInChildren<Platform.Ui.Widgets.Button>().Single();
+        var ui = Platform.Ui.UiSystem.For(scene.Harness.Engine);
+        var centre = ((Platform.Ui.RectTransform)ok.Transform).WorldRect.Center;
+        var input = scene.Harness.Engine.Input;
+        input.SetPointerPosition(new System.Numerics.Vector2(centre.X, ui.ScreenSize.Y - centre.Y));
+        scene.Frames();
+        input.SetPointerButton(0, true);
+        scene.Frames();
+        input.SetPointerButton(0, false);
+        scene.Frames();
+
+        Assert.Equal([RuntimePermissionNames.RecordAudio], scene.Permissions.Requested);
+        Assert.True(scene.IsShown(scene.MainMenuWindow));
+    }
+
     public static TheoryData<Dictionary<string, string>?, bool, string?> TitleData => new()
     {
         { new() { ["info"] = "i", ["pveinfo"] = "p" }, false, null }, // no version: the texts are not taken

@@ -38,7 +38,7 @@ public static partial class StartupScene
             servers.Find("Empty")!.GameObject.SetActive(false);
             browser.Build(servers);
         }
-        var settings = BuildSettings(window, screens);
+        var settings = BuildSettings(window, root.GameObject, screens);
         var languages = BuildLanguages(window, screens);
 
         var column = new[]

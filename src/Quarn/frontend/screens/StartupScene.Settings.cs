@@ -11,11 +11,13 @@ public static partial class StartupScene
 {
     private readonly record struct SettingsParts(SettingsManager Manager, GameObject Screen);
 
-    private static SettingsParts BuildSettings(Transform window, List<GameObject> screens)
+    private static SettingsParts BuildSettings(Transform window, GameObject menuCanvas, List<GameObject> screens)
     {
         var body = Screen(window, "Settings", "SETTINGS", "menu.settings", screens, 560);
         var screen = body.Parent!.GameObject;
-        var manager = screen.AddComponent<SettingsManager>();
+        // on the menu's canvas, not the hidden screen: the stored settings (defaults, volume, ids) apply
+        // as soon as the menu shows, before the player can join a game, not only once the screen is opened
+        var manager = menuCanvas.AddComponent<SettingsManager>();
 
         // left: switches; right: sliders
         var left = -175f;
@@ -46,7 +48,7 @@ public static partial class StartupScene
         allowed.RaycastTarget = false;
         manager.microAllowed = allowed.GameObject;
         Button(body, "Save", "SAVE", new Vector2(0, -240), new Vector2(240, 50), manager.SaveSettings, GameStyle.Accent, "settings.save");
-        screen.AddComponent<SaveOnClose>().settings = manager;
+        screen.AddComponent<OpenAndClose>().settings = manager;
 
         // nickname change
         var nickRoot = Blocker(body.Parent!, "Change nickname panel", GameStyle.Shade);
@@ -76,10 +78,12 @@ public static partial class StartupScene
         return control;
     }
 
-    /// <summary>Closing the settings screen keeps what was changed on it.</summary>
-    private sealed class SaveOnClose : Behaviour
+    /// <summary>Opening the settings screen shows the current nickname; closing it keeps what was changed on it.</summary>
+    private sealed class OpenAndClose : Behaviour
     {
         public SettingsManager? settings;
+
+        protected override void OnEnable() => settings?.ShowNickname();
 
         protected override void OnDisable() => settings?.SaveSettings();
     }

@@ -124,12 +124,6 @@ public static partial class StartupScene
         Button(guest.Panel, "Continue", "CONTINUE", new Vector2(120, -100), new Vector2(200, 52), bootstrap.LoginGuest, GameStyle.Accent, "button.continue");
         bootstrap.guestNoticePanel = guest.Root.GameObject;
 
-        // microphone notice
-        var voice = Modal(root, "Voice notice", "VOICE CHAT", "voice.title",
-            "The game can use your microphone for voice chat with nearby players.", "voice.descr");
-        Button(voice.Panel, "OK", "OK", new Vector2(0, -100), new Vector2(220, 52), bootstrap.RequestMicroPermission, GameStyle.Accent);
-        bootstrap.voiceNoticePanel = voice.Root.GameObject;
-
         // signing in
         var loading = Stretch(root, "Loading");
         Fill(loading, GameStyle.Shade);
@@ -149,6 +143,12 @@ public static partial class StartupScene
         Button(nick.Panel, "Confirm", "CONFIRM", new Vector2(0, -110), new Vector2(240, 52), nicknamePanel.SetName, GameStyle.Accent, "button.confirm");
         nicknamePanel.inputField.OnSubmit.AddListener(_ => nicknamePanel.SetName()); // Enter confirms on the desktop
         bootstrap.nicknamePanel = nicknamePanel;
+
+        // microphone notice: above the nickname form, which stays up under it once a new name is taken
+        var voice = Modal(root, "Voice notice", "VOICE CHAT", "voice.title",
+            "The game can use your microphone for voice chat with nearby players.", "voice.descr");
+        Button(voice.Panel, "OK", "OK", new Vector2(0, -100), new Vector2(220, 52), bootstrap.RequestMicroPermission, GameStyle.Accent);
+        bootstrap.voiceNoticePanel = voice.Root.GameObject;
 
         // errors
         var error = Modal(root, "Error panel", "ERROR", "error", "", null, titleColor: GameStyle.Error);
