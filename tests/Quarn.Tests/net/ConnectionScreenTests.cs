@@ -1,0 +1,106 @@
+using Platform.Engine.Scenes;
+using Platform.Ui;
+using Platform.Ui.Widgets;
+using Quarn.Tests.Core.Localization;
+using Quarn.Tests.UI;
+
+namespace Quarn.Tests.Net;
+
+[Collection(LanguageStateCollection.Name)]
+public class ConnectionScreenTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture(bool withButtons = true)
+        {
+            var engine = Ui.Harness.Engine;
+            Screen = Child("ConnectionScreen").AddComponent<ConnectionScreen>();
+            Screen.statusText = Child("Status").AddComponent<Text>();
+            if (withButtons)
+            {
+                Screen.disconnectButton = Child("Disconnect");
+                Screen.retryButton = Child("Retry");
+            }
+
+            GameObject Child(string name)
+            {
+                var go = new GameObject(engine, name);
+                go.AddComponent<RectTransform>();
+                go.Transform.SetParent(Ui.Root, false);
+                return go;
+            }
+        }
+
+        public GameCanvas Ui { get; } = new();
+
+        public ConnectionScreen Screen { get; }
+
+        public string Status => Screen.statusText!.Value;
+
+        public (bool Disconnect, bool Retry) Buttons => (Screen.disconnectButton!.ActiveSelf, Screen.retryButton!.ActiveSelf);
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void FailuresShowTheirTextAndOfferARetry()
+    {
+        using var f = new Fixture();
+        ConnectionScreen.UpdateServer(new ServerInfo { IpAddress = "127.0.0.1", Port = 7777 });
+        Assert.Equal((true, false), f.Buttons);
+
+        ConnectionScreen.FailedWith("timeout");
+        Assert.Equal("Connection Failed: timeout", f.Status);
+        Assert.Equal((false, true), f.Buttons);
+
+        ConnectionScreen.SetStatus("connecting"); // shown as given, not translated
+        Assert.Equal("connecting", f.Status);
+
+        ConnectionScreen.FailedWithException(new InvalidOperationException("boom"));
+        Assert.Equal("Exception: boom", f.Status);
+
+        ConnectionScreen.DisconnectReason("kicked");
+        Assert.Equal("Disconnected: kicked", f.Status);
+        Assert.Equal((false, true), f.Buttons);
+    }
+
+    [Fact]
+    public void DisconnectReasonNeedsBothButtons()
+    {
+        using var f = new Fixture(withButtons: false);
+        ConnectionScreen.SetStatus("before");
+        ConnectionScreen.DisconnectReason("kicked");
+        Assert.Equal("before", f.Status);
+    }
+
+    [Fact]
+    public void RetryWithoutAnAddressSaysSoAndKeepsTheRetryButton()
+    {
+        using var f = new Fixture();
+        ConnectionScreen.UpdateServer(new ServerInfo { IpAddress = "", Port = 7777 });
+        ConnectionScreen.FailedWith("timeout");
+
+        f.Screen.RetryConnection();
+
+        Assert.Equal("reconnect_error_no_address", f.Status);
+        Assert.Equal((false, true), f.Buttons);
+    }
+
+    [Fact]
+    public void ShowRaisesTheScreensEventAndWithoutAScreenNothingHappens()
+    {
+        using var f = new Fixture();
+        var shown = 0;
+        f.Screen.onShowConnectionScreen += () => shown++;
+        ConnectionScreen.Show();
+        Assert.Equal(1, shown);
+
+        f.Ui.Harness.Engine.Scene.DestroyImmediate(f.Screen.GameObject);
+        ConnectionScreen.Show();
+        ConnectionScreen.FailedWith("x");
+        ConnectionScreen.DisconnectReason("x");
+        ConnectionScreen.UpdateServer(new ServerInfo());
+        Assert.Equal(1, shown);
+        Assert.Equal("", f.Status);
+    }
+}
