@@ -87,6 +87,32 @@ public class ConnectionScreenTests
     }
 
     [Fact]
+    public void RetryStartsTheClientTowardsTheLastServer()
+    {
+        using var f = new Fixture();
+        var network = new GameObject(f.Ui.Harness.Engine, "GameNetwork").AddComponent<GameNetwork>();
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop(); // nobody answers: the attempt ends by itself
+        ConnectionScreen.UpdateServer(new ServerInfo { IpAddress = "127.0.0.1", Port = port });
+        ConnectionScreen.DisconnectReason("lost");
+
+        f.Screen.RetryConnection();
+
+        Assert.Equal("reconnecting", f.Status);
+        Assert.Equal((true, false), f.Buttons);
+        Assert.True(network.client is { Active: true });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (network.client.Active && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            f.Ui.Harness.Frames();
+            Thread.Sleep(1);
+        }
+        Assert.False(network.client.Active);
+    }
+
+    [Fact]
     public void ShowRaisesTheScreensEventAndWithoutAScreenNothingHappens()
     {
         using var f = new Fixture();
