@@ -73,11 +73,15 @@ public class ConnectionScreenTests
         Assert.Equal("before", f.Status);
     }
 
-    [Fact]
-    public void RetryWithoutAnAddressSaysSoAndKeepsTheRetryButton()
+    [Theory]
+    [InlineData("", 7777)]
+    [InlineData("bad host/name", 7777)] // listed, but nothing that can be joined
+    [InlineData("127.0.0.1", 0)]
+    public void RetryWithoutAnAddressSaysSoAndKeepsTheRetryButton(string ip, int port)
     {
         using var f = new Fixture();
-        ConnectionScreen.UpdateServer(new ServerInfo { IpAddress = "", Port = 7777 });
+        new GameObject(f.Ui.Harness.Engine, "GameNetwork").AddComponent<GameNetwork>();
+        ConnectionScreen.UpdateServer(new ServerInfo { IpAddress = ip, Port = port });
         ConnectionScreen.FailedWith("timeout");
 
         f.Screen.RetryConnection();
