@@ -37,7 +37,8 @@ public sealed class LoginGate : NetworkAuthenticator
             return;
         }
         var account = login.account ?? "";
-        var shownAccount = account.Length <= 64 ? account : account[..64] + "…";
+        // the id comes from the client: no line breaks of its own in the log
+        var shownAccount = account.ToPrintable(64) + (account.Length > 64 ? "…" : "");
         if (login.version != Quarn.Client.version)
         {
             Refuse(connection, LoginErrors.WrongVersion, $"login of account '{shownAccount}' on {connection} refused: protocol version {login.version}, this server speaks {Quarn.Client.version}");

@@ -95,6 +95,20 @@ public class LoginGateTests
         Assert.True(f.ServerSide.HasLogged("sent a second login; ignored"));
     }
 
+    [Theory]
+    [InlineData("A\n[LoginGate] - login of account 'admin' accepted", "good")]
+    [InlineData("B\r\nforged line", "good")]
+    public void AccountIdIsLoggedOnOneLine(string account, string ticket)
+    {
+        using var f = new Fixture();
+        f.Login(account, ticket);
+        f.Step(2);
+
+        var line = Assert.Single(f.ServerSide.Logged, e => e.Text.Contains("login of account", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line.Text);
+        Assert.DoesNotContain('\r', line.Text);
+    }
+
     [Fact]
     public void AskingForObjectsBeforeTheLoginClosesTheConnection()
     {

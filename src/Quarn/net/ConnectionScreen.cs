@@ -65,13 +65,20 @@ public sealed class ConnectionScreen : SingletonComponent<ConnectionScreen>
             Status("reconnect_error_no_address");
             return;
         }
+        // a listed address that cannot be joined is as good as none: the retry stays offered
+        var address = GameNetwork.TryBuildAddress(ip, server.Port);
+        if (address is null)
+        {
+            Engine.Log.Warning($"[ConnectionScreen] - Cannot reconnect to '{ip.ToPrintable(64)}:{server.Port}': not a server address.");
+            Status("reconnect_error_no_address");
+            return;
+        }
         Status("reconnecting");
         var network = Engine.Scene.FindObjectOfType<GameNetwork>();
-        var address = GameNetwork.TryBuildAddress(ip, server.Port);
-        if (network is not null && address is not null)
+        if (network is not null)
             network.StartClient(address);
         else
-            Engine.Log.Warning("[ConnectionScreen] - Cannot reconnect: no network manager or not a server address.");
+            Engine.Log.Warning("[ConnectionScreen] - Cannot reconnect: no network manager in the scene.");
         Buttons(disconnect: true);
     }
 

@@ -110,6 +110,27 @@ public class GameNetworkTests
     }
 
     [Fact]
+    public void ClientJoinsAgainAfterTheServerClosedTheFirstSession()
+    {
+        using var f = new Fixture();
+        var first = f.Join();
+        f.Network.ServerSendError(first, "login_error_session", true);
+        first.Disconnect("login refused");
+        f.Step(3);
+        Assert.False(f.Network.client!.Active);
+
+        var second = f.Join();
+        Assert.Equal("LOADING_AUTHENTICATION", f.Loading.statusText!.Value);
+        ((SilentAuthenticator)f.Server.Authenticator!).Accept(second);
+        second.Send(new LoginSuccessMsg());
+        f.Step(3);
+
+        Assert.True(f.Network.client.IsConnected);
+        Assert.Equal("LOADING_SCENE", f.Loading.statusText.Value);
+        Assert.Single(f.Messages.ShownBoxes()); // only the first session's error
+    }
+
+    [Fact]
     public void StartClientRefusesAnotherScheme()
     {
         using var f = new Fixture();

@@ -82,6 +82,32 @@ public class ConfirmDialogUITests
         Assert.False(f.OnScreen);
     }
 
+    [Fact]
+    public void DialogShownDuringTheFadeOutWaitsForItToEnd()
+    {
+        using var f = new Fixture();
+        var answers = new List<string>();
+        f.Dialog.SetMessage("first").Show();
+        f.Seconds(0.3);
+        f.Dialog.uiPositiveButton!.OnSubmit();
+        f.Seconds(0.05);
+
+        f.Dialog.SetMessage("second").OnPositiveButtonClicked(() => answers.Add("yes 2")).Show();
+        Assert.Equal("first", f.Message); // still fading out: the new one only queues
+        Assert.False(f.Dialog.IsActive);
+        Assert.Equal(1, f.Dialog.QueuedCount);
+
+        f.Seconds(0.2);
+        Assert.Equal("second", f.Message);
+        f.Seconds(0.3);
+        Assert.True(f.OnScreen);
+        Assert.Equal(1f, f.Alpha);
+        f.Dialog.uiPositiveButton.OnSubmit();
+        Assert.Equal(new[] { "yes 2" }, answers);
+        f.Seconds(0.3);
+        Assert.False(f.OnScreen);
+    }
+
     [Theory]
     [InlineData(300, 300)] // exactly the cap: shown whole
     [InlineData(301, 300)] // cut to 297 and "..."

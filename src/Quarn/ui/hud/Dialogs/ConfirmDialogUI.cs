@@ -38,6 +38,7 @@ public sealed class ConfirmDialogUI : Behaviour
     private readonly Queue<Dialog> dialogsQueue = new();
     private Dialog dialog = new();
     private Dialog? tempDialog;
+    private bool fadingOut;
 
     public static ConfirmDialogUI? Instance { get; private set; }
 
@@ -92,12 +93,13 @@ public sealed class ConfirmDialogUI : Behaviour
 
     public ConfirmDialogUI OnPositiveButtonClicked(Action action) { dialog.PositiveButtonClickAction = action; return this; }
 
-    /// <summary>Queues the pending dialog and shows it at once when nothing is on screen.</summary>
+    /// <summary>Queues the pending dialog and shows it at once when nothing is on screen or fading out.</summary>
     public void Show()
     {
         dialogsQueue.Enqueue(dialog);
         ResetDialog();
-        if (!IsActive)
+        // a fading-out dialog brings on the next one itself once it is gone
+        if (!IsActive && !fadingOut)
             FillDialogAndShow();
     }
 
@@ -111,6 +113,7 @@ public sealed class ConfirmDialogUI : Behaviour
         uiPositiveButton?.OnClick.RemoveAllListeners();
         IsActive = false;
         StopAllRoutines();
+        fadingOut = true;
         StartRoutine(FadeOut(tempDialog.FadeDuration));
     }
 
@@ -173,6 +176,7 @@ public sealed class ConfirmDialogUI : Behaviour
     private IEnumerator FadeOut(float duration)
     {
         yield return Fade(1f, 0f, duration);
+        fadingOut = false;
         if (dialogsQueue.Count == 0)
             uiCanvas?.SetActive(false);
         else
