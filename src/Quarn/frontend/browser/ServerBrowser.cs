@@ -53,6 +53,8 @@ public partial class ServerBrowser : Behaviour
         if (isBusy)
             return;
         isBusy = true;
+        // the last list's pings would otherwise still add its servers to the emptied lists
+        StopPings();
         serverList.Clear();
         noServersFound?.SetActive(false);
         loadingIndicator?.SetActive(true);
@@ -172,13 +174,18 @@ public partial class ServerBrowser : Behaviour
             return;
         foreach (var list in browserList)
             list?.Refresh();
-        foreach (var routine in pingCoroutines)
-            StopRoutine(routine);
-        pingCoroutines.Clear();
+        StopPings();
         foreach (var server in serverList)
             pingCoroutines.Add(StartRoutine(PingServer(server)));
         if (serverList.Count == 0)
             noServersFound?.SetActive(true);
+    }
+
+    private void StopPings()
+    {
+        foreach (var routine in pingCoroutines)
+            StopRoutine(routine);
+        pingCoroutines.Clear();
     }
 
     private IEnumerator PingServer(ServerInfo server)

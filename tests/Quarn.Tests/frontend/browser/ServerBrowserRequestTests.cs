@@ -168,6 +168,26 @@ public sealed class ServerBrowserRequestTests
     }
 
     [Fact]
+    public void PingsOfTheLastListStopWhenANewListIsAskedFor()
+    {
+        using var scene = new BrowserScene();
+        scene.Harness.ExpectError("ServiceUnavailable");
+        scene.Pinger.Silent.Add("10.0.0.2");
+        scene.Backend.Answer(Answer(Entry("slow", "Slow", "10.0.0.2")));
+        scene.StartAndAnswer();
+        for (var i = 0; i < 3; i++)
+            scene.Backend.Fail("down");
+
+        scene.Browser.UpdateServerList();
+        scene.Backend.Flush();
+        scene.Harness.Seconds(5.1);
+
+        // the old pass's ping ended after the request failed: the lists stay empty all the same
+        Assert.Empty(scene.All.serverList);
+        Assert.Single(scene.Errors);
+    }
+
+    [Fact]
     public void AnAnswerWhileTheBrowserIsInactiveStartsNoPings()
     {
         using var scene = new BrowserScene();
