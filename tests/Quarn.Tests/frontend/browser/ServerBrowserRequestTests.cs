@@ -56,6 +56,8 @@ public sealed class ServerBrowserRequestTests
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")] // JSON, but not an object
     [InlineData("null")]
+    [InlineData("{\"count\":1,\"count\":2,\"servers\":[]}")] // a member twice
+    [InlineData("{\"servers\":[{\"id\":\"a\",\"id\":\"b\"}]}")]
     public void AnAnswerThatIsNoObjectIsRetriedThenReported(string answer)
     {
         using var scene = new BrowserScene();
