@@ -60,23 +60,26 @@ public partial class ServerBrowser : Behaviour
         loadingIndicator?.SetActive(true);
         foreach (var list in browserList)
             list?.Refresh();
-        StartRoutine(RefreshServerList());
+        RefreshServerList();
     }
 
-    private IEnumerator RefreshServerList()
+    /// <summary>
+    /// Sends the request. Sent at once, not from a routine: a retry that falls due while the screen is
+    /// hidden must still go out, or the browser would stay busy for good.
+    /// </summary>
+    private void RefreshServerList()
     {
         Engine.Log.Info("Refreshing the server list...");
         var backend = Backend ?? Engine.GetService<IBackendClient>();
         if (backend is null)
         {
             OnRequestError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "No backend is available."));
-            yield break;
+            return;
         }
         backend.ExecuteCloudScript(
             new CloudScriptRequest { FunctionName = CloudFunctionNames.GetServersList, GenerateEventStreamEntry = false },
             OnRequestAnswer,
             OnRequestError);
-        yield break;
     }
 
     private void OnRequestAnswer(CloudScriptResult? result)
@@ -150,9 +153,9 @@ public partial class ServerBrowser : Behaviour
         if (repeats >= MaxRepeats)
             return false;
         Engine.Log.Info(logLine);
-        // counted first: the request routine runs its first step at once
+        // counted first: the request may be answered before the call returns
         repeats++;
-        StartRoutine(RefreshServerList());
+        RefreshServerList();
         return true;
     }
 

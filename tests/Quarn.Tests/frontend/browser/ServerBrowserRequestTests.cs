@@ -190,6 +190,25 @@ public sealed class ServerBrowserRequestTests
     }
 
     [Fact]
+    public void RetriesAreSentWhileTheBrowserIsHidden()
+    {
+        using var scene = new BrowserScene();
+        scene.Backend.Fail("slow network");
+        scene.Backend.Answer(Answer(Entry("a", "Alpha")));
+        scene.Harness.Frames();
+        scene.Browser.GameObject.SetActive(false); // the player left the screen before the failure came back
+
+        scene.Backend.Flush();
+
+        Assert.Equal(2, scene.Backend.Calls);
+        Assert.False(scene.Browser.isBusy);
+        Assert.Single(scene.Browser.serverList);
+        scene.Browser.GameObject.SetActive(true);
+        scene.Browser.UpdateServerList(); // and the refresh control works again
+        Assert.Equal(3, scene.Backend.Calls);
+    }
+
+    [Fact]
     public void AnAnswerWhileTheBrowserIsInactiveStartsNoPings()
     {
         using var scene = new BrowserScene();
