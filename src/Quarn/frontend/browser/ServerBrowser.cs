@@ -34,6 +34,9 @@ public partial class ServerBrowser : Behaviour
     public ServersHistory? historyServers;
     public int repeats;
 
+    // the servers of this pass already handed to the lists (by reference)
+    private readonly HashSet<ServerInfo> listedServers = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The backend asked for the list; the engine's registered backend when not set.</summary>
     public IBackendClient? Backend { get; set; }
 
@@ -46,6 +49,19 @@ public partial class ServerBrowser : Behaviour
             list?.Refresh();
         LoadStored();
         UpdateServerList();
+    }
+
+    /// <summary>
+    /// Hiding the screen ends the ping routines; the pings that had not ended start again, so no server
+    /// of the pass is left out of the lists.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        for (var i = 0; i < pingCoroutines.Count && i < serverList.Count; i++)
+        {
+            if (pingCoroutines[i].IsDone && !listedServers.Contains(serverList[i]))
+                pingCoroutines[i] = StartRoutine(PingServer(serverList[i]));
+        }
     }
 
     public void UpdateServerList()
@@ -189,6 +205,7 @@ public partial class ServerBrowser : Behaviour
         foreach (var routine in pingCoroutines)
             StopRoutine(routine);
         pingCoroutines.Clear();
+        listedServers.Clear();
     }
 
     private IEnumerator PingServer(ServerInfo server)
@@ -202,6 +219,7 @@ public partial class ServerBrowser : Behaviour
             timeout -= Engine.Time.DeltaTime;
         }
         server.Ping = ping.IsDone && ping.Time > 0 ? ping.Time : 0;
+        listedServers.Add(server);
 
         browserList[0]?.AddServer(server);
         if (!string.IsNullOrEmpty(server.Friends))

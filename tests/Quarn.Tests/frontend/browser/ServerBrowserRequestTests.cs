@@ -209,6 +209,24 @@ public sealed class ServerBrowserRequestTests
     }
 
     [Fact]
+    public void PingsCutOffByHidingTheBrowserResumeWhenItIsShown()
+    {
+        using var scene = new BrowserScene();
+        scene.Pinger.Silent.Add("10.0.0.2");
+        scene.Backend.Answer(Answer(Entry("slow", "Slow", "10.0.0.2"), Entry("fast", "Fast", "10.0.0.1")));
+        scene.StartAndAnswer();
+        scene.Browser.GameObject.SetActive(false);
+        scene.Harness.Frames(2);
+
+        scene.Browser.GameObject.SetActive(true);
+        scene.Harness.Seconds(5.1);
+
+        // the server already listed stays once; the one whose ping was cut off joins when its ping ends
+        Assert.Equal(["Fast", "Slow"], scene.All.serverList.Select(s => s.Name));
+        Assert.Equal(["10.0.0.2", "10.0.0.1", "10.0.0.2"], scene.Pinger.Started);
+    }
+
+    [Fact]
     public void AnAnswerWhileTheBrowserIsInactiveStartsNoPings()
     {
         using var scene = new BrowserScene();
