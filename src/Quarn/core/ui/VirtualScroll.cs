@@ -78,7 +78,8 @@ public class VirtualScroll : Behaviour
         shownKeys.AddRange(ActivePool.Keys);
         foreach (var key in shownKeys)
         {
-            if (key < start || key > end)
+            // rows of items that no longer exist go too, or they would keep showing old data
+            if (key < start || key > end || key >= count)
                 Recycle(key);
         }
         for (var i = System.Math.Max(0, start); i <= end && i < count; i++)
@@ -99,8 +100,12 @@ public class VirtualScroll : Behaviour
     {
         if (dataSource is not null)
         {
+            var count = dataSource.GetItemCount();
             foreach (var (index, row) in ActivePool)
-                dataSource.SetItemData(index, row);
+            {
+                if (index < count)
+                    dataSource.SetItemData(index, row);
+            }
         }
         Rebuild();
     }

@@ -23,7 +23,7 @@ public partial class ServerBrowser
             JsonNode? root;
             try
             {
-                root = JsonNode.Parse(json.Trim());
+                root = JsonNode.Parse(json.Trim(), documentOptions: StrictJson);
             }
             catch (JsonException)
             {
@@ -74,6 +74,9 @@ public partial class ServerBrowser
             extras = ReadString(entry["extras"]),
         };
     }
+
+    // A member given twice would only fail later, when the object is first read: refuse it while parsing.
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
     private static string? ReadString(JsonNode? node) =>
         node is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;

@@ -83,7 +83,7 @@ public partial class ServerBrowser
     {
         try
         {
-            return JsonNode.Parse(json);
+            return JsonNode.Parse(json, documentOptions: StrictJson);
         }
         catch (JsonException)
         {

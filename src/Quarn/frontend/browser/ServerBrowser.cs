@@ -34,6 +34,9 @@ public partial class ServerBrowser : Behaviour
     public ServersHistory? historyServers;
     public int repeats;
 
+    // the servers of this pass already handed to the lists (by reference)
+    private readonly HashSet<ServerInfo> listedServers = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The backend asked for the list; the engine's registered backend when not set.</summary>
     public IBackendClient? Backend { get; set; }
 
@@ -48,33 +51,51 @@ public partial class ServerBrowser : Behaviour
         UpdateServerList();
     }
 
+    /// <summary>
+    /// Hiding the screen ends the ping routines; the pings that had not ended start again, so no server
+    /// of the pass is left out of the lists.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        for (var i = 0; i < pingCoroutines.Count && i < serverList.Count; i++)
+        {
+            if (pingCoroutines[i].IsDone && !listedServers.Contains(serverList[i]))
+                pingCoroutines[i] = StartRoutine(PingServer(serverList[i]));
+        }
+    }
+
     public void UpdateServerList()
     {
         if (isBusy)
             return;
         isBusy = true;
+        // the last list's pings would otherwise still add its servers to the emptied lists
+        StopPings();
         serverList.Clear();
         noServersFound?.SetActive(false);
         loadingIndicator?.SetActive(true);
         foreach (var list in browserList)
             list?.Refresh();
-        StartRoutine(RefreshServerList());
+        RefreshServerList();
     }
 
-    private IEnumerator RefreshServerList()
+    /// <summary>
+    /// Sends the request. Sent at once, not from a routine: a retry that falls due while the screen is
+    /// hidden must still go out, or the browser would stay busy for good.
+    /// </summary>
+    private void RefreshServerList()
     {
         Engine.Log.Info("Refreshing the server list...");
         var backend = Backend ?? Engine.GetService<IBackendClient>();
         if (backend is null)
         {
             OnRequestError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "No backend is available."));
-            yield break;
+            return;
         }
         backend.ExecuteCloudScript(
             new CloudScriptRequest { FunctionName = CloudFunctionNames.GetServersList, GenerateEventStreamEntry = false },
             OnRequestAnswer,
             OnRequestError);
-        yield break;
     }
 
     private void OnRequestAnswer(CloudScriptResult? result)
@@ -148,9 +169,9 @@ public partial class ServerBrowser : Behaviour
         if (repeats >= MaxRepeats)
             return false;
         Engine.Log.Info(logLine);
-        // counted first: the request routine runs its first step at once
+        // counted first: the request may be answered before the call returns
         repeats++;
-        StartRoutine(RefreshServerList());
+        RefreshServerList();
         return true;
     }
 
@@ -172,13 +193,19 @@ public partial class ServerBrowser : Behaviour
             return;
         foreach (var list in browserList)
             list?.Refresh();
-        foreach (var routine in pingCoroutines)
-            StopRoutine(routine);
-        pingCoroutines.Clear();
+        StopPings();
         foreach (var server in serverList)
             pingCoroutines.Add(StartRoutine(PingServer(server)));
         if (serverList.Count == 0)
             noServersFound?.SetActive(true);
+    }
+
+    private void StopPings()
+    {
+        foreach (var routine in pingCoroutines)
+            StopRoutine(routine);
+        pingCoroutines.Clear();
+        listedServers.Clear();
     }
 
     private IEnumerator PingServer(ServerInfo server)
@@ -192,6 +219,7 @@ public partial class ServerBrowser : Behaviour
             timeout -= Engine.Time.DeltaTime;
         }
         server.Ping = ping.IsDone && ping.Time > 0 ? ping.Time : 0;
+        listedServers.Add(server);
 
         browserList[0]?.AddServer(server);
         if (!string.IsNullOrEmpty(server.Friends))

@@ -1,15 +1,13 @@
 using System.Globalization;
 using Platform.Engine.Scenes;
-using Platform.Ui.Widgets;
 
 namespace Quarn;
 
 /// <summary>A tab's counter: the players and servers that its list shows under the current filters.</summary>
 public class ServerBrowserCategory : Behaviour
 {
-    // set on the screen; {0} players, {1} servers
-    public Text? serverCountText;
-    public string countFormat = "{0} players on {1} servers";
+    // set on the screen: a translated label whose text places {0} the players and {1} the servers
+    public LocalizeText? serverCountText;
     public ServerBrowserList? browserList;
 
     /// <summary>The last counts: players and servers, each as a whole number with the culture's group separators.</summary>
@@ -24,7 +22,6 @@ public class ServerBrowserCategory : Behaviour
         foreach (var server in servers)
             players += server.Players;
         Tokens = [players.ToString("N0", CultureInfo.CurrentCulture), servers.Count.ToString("N0", CultureInfo.CurrentCulture)];
-        if (serverCountText is not null)
-            serverCountText.Value = string.Format(CultureInfo.CurrentCulture, countFormat, Tokens[0], Tokens[1]);
+        serverCountText?.SetTokens(Tokens[0], Tokens[1]);
     }
 }

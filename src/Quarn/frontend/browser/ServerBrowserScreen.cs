@@ -61,9 +61,9 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
             var list = BuildList(tab, browser, kind);
             var category = tab.GameObject.AddComponent<ServerBrowserCategory>();
             category.browserList = list;
-            category.serverCountText = count;
-            category.countFormat = Translate.Get("servers.count", "{0} players on {1} servers");
+            category.serverCountText = Localize(count, "servers.count", "{0} players on {1} servers");
             list.categoryButton = category;
+            category.UpdateCounts();
             browser.browserList[i] = list;
             tabRoots.Add(tab.GameObject);
         }

@@ -110,4 +110,23 @@ public sealed class VirtualScrollTests
         Assert.Empty(scroll.ActivePool);
         Assert.Equal(0f, content.Rect.Height, 3);
     }
+
+    [Fact]
+    public void RowsOfItemsThatAreGoneAreRecycledNotRefilled()
+    {
+        using var canvas = new GameCanvas();
+        var (scroll, items, _) = Build(canvas, 120);
+        items.Count = 2;
+        items.Filled.Clear();
+
+        scroll.DataChanged();
+
+        Assert.Equal([0, 1], Shown(scroll));
+        Assert.Equal([0, 1], items.Filled.Select(f => f.Index).Order());
+        Assert.Equal(2, scroll.InactivePool.Count);
+
+        items.Count = 1;
+        scroll.Rebuild();
+        Assert.Equal([0], Shown(scroll));
+    }
 }

@@ -56,6 +56,8 @@ public sealed class ServerBrowserRequestTests
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")] // JSON, but not an object
     [InlineData("null")]
+    [InlineData("{\"count\":1,\"count\":2,\"servers\":[]}")] // a member twice
+    [InlineData("{\"servers\":[{\"id\":\"a\",\"id\":\"b\"}]}")]
     public void AnAnswerThatIsNoObjectIsRetriedThenReported(string answer)
     {
         using var scene = new BrowserScene();
@@ -165,6 +167,63 @@ public sealed class ServerBrowserRequestTests
         scene.Harness.Seconds(5.1);
         Assert.Equal(["Fast", "Slow"], scene.All.serverList.Select(s => s.Name));
         Assert.Equal(0, scene.All.serverList[1].Ping);
+    }
+
+    [Fact]
+    public void PingsOfTheLastListStopWhenANewListIsAskedFor()
+    {
+        using var scene = new BrowserScene();
+        scene.Harness.ExpectError("ServiceUnavailable");
+        scene.Pinger.Silent.Add("10.0.0.2");
+        scene.Backend.Answer(Answer(Entry("slow", "Slow", "10.0.0.2")));
+        scene.StartAndAnswer();
+        for (var i = 0; i < 3; i++)
+            scene.Backend.Fail("down");
+
+        scene.Browser.UpdateServerList();
+        scene.Backend.Flush();
+        scene.Harness.Seconds(5.1);
+
+        // the old pass's ping ended after the request failed: the lists stay empty all the same
+        Assert.Empty(scene.All.serverList);
+        Assert.Single(scene.Errors);
+    }
+
+    [Fact]
+    public void RetriesAreSentWhileTheBrowserIsHidden()
+    {
+        using var scene = new BrowserScene();
+        scene.Backend.Fail("slow network");
+        scene.Backend.Answer(Answer(Entry("a", "Alpha")));
+        scene.Harness.Frames();
+        scene.Browser.GameObject.SetActive(false); // the player left the screen before the failure came back
+
+        scene.Backend.Flush();
+
+        Assert.Equal(2, scene.Backend.Calls);
+        Assert.False(scene.Browser.isBusy);
+        Assert.Single(scene.Browser.serverList);
+        scene.Browser.GameObject.SetActive(true);
+        scene.Browser.UpdateServerList(); // and the refresh control works again
+        Assert.Equal(3, scene.Backend.Calls);
+    }
+
+    [Fact]
+    public void PingsCutOffByHidingTheBrowserResumeWhenItIsShown()
+    {
+        using var scene = new BrowserScene();
+        scene.Pinger.Silent.Add("10.0.0.2");
+        scene.Backend.Answer(Answer(Entry("slow", "Slow", "10.0.0.2"), Entry("fast", "Fast", "10.0.0.1")));
+        scene.StartAndAnswer();
+        scene.Browser.GameObject.SetActive(false);
+        scene.Harness.Frames(2);
+
+        scene.Browser.GameObject.SetActive(true);
+        scene.Harness.Seconds(5.1);
+
+        // the server already listed stays once; the one whose ping was cut off joins when its ping ends
+        Assert.Equal(["Fast", "Slow"], scene.All.serverList.Select(s => s.Name));
+        Assert.Equal(["10.0.0.2", "10.0.0.1", "10.0.0.2"], scene.Pinger.Started);
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public sealed class ServerBrowserStoredTests
     [InlineData("SERVERS_FAVOURITES", "{\"servers\":7}")]
     [InlineData("SERVERS_HISTORY", "][")]
     [InlineData("SERVERS_HISTORY", "{\"servers\":[1,2]}")]
+    [InlineData("SERVERS_FAVOURITES", "{\"servers\":[],\"servers\":[\"a\"]}")] // a member twice
+    [InlineData("SERVERS_HISTORY", "{\"servers\":{\"a\":1,\"a\":2}}")]
     public void ADamagedStoredValueCountsAsEmptyWithALogLine(string key, string value)
     {
         using var scene = new BrowserScene(store => store.SetString(key, value));
