@@ -22,7 +22,7 @@ public sealed class GameDemo : IDemo
         engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log));
         engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
         engine.SetService<IRuntimePermissions>(new DesktopPermissions());
-        engine.SetService<IAdNetwork>(new LoggingAdNetwork(engine, "desktop"));
+        engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
         engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));
         engine.SetService<IImageDecoder>(new Ui.RaylibImageDecoder(engine.Log));
         App.Watch(engine);

@@ -45,5 +45,6 @@ public class NetworkAuthenticatorQuarn : NetworkAuthenticator
         LoadingScreen.Update("loading_scene");
         // raises the client-authenticated event; the client then runs its connected steps
         ClientAccept();
+        GoogleAdMob.ShowAdvertisement();
     }
 }

@@ -4,7 +4,7 @@ using Platform.Engine.Scenes;
 namespace Quarn;
 
 /// <summary>
-/// The session's parts of the start-up scene: the network manager (kept across scene loads), and the
+/// The session's parts of the start-up scene: the network manager and the advert manager (kept across scene loads), and the
 /// message boxes, the confirmation dialog and the loading screen above every other canvas.
 /// </summary>
 internal static class SessionScreens
@@ -14,6 +14,13 @@ internal static class SessionScreens
         // the server details panel finds the manager in the scene when the player joins
         if (engine.Scene.FindObjectOfType<GameNetwork>() is null)
             new GameObject(engine, "GameNetwork").AddComponent<GameNetwork>();
+        // one advert manager for the run: it loads its interstitial once
+        if (engine.Scene.FindObjectOfType<GoogleAdMob>() is null)
+        {
+            var ads = new GameObject(engine, "GoogleAdMob");
+            SceneLoader.Of(engine).KeepAcrossLoads(ads);
+            ads.AddComponent<GoogleAdMob>();
+        }
 
         var hasMessages = MessageManager.Instance is { } messages && EngineObject.IsAlive(messages);
         var hasDialog = Dialogs.ConfirmDialogUI.Instance is { } dialog && EngineObject.IsAlive(dialog);
