@@ -48,6 +48,7 @@ public sealed class GameJoinEndToEndTests : IDisposable
         engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
         engine.SetService<IRuntimePermissions>(new ScriptedPermissions());
         engine.SetService<IServerPinger>(new ScriptedPinger { Times = { ["127.0.0.1"] = 4 } });
+        engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
         App.Watch(engine);
         Platform.Ui.UiSystem.For(engine).ScreenSize = new System.Numerics.Vector2(1280, 720);
     }
@@ -97,6 +98,7 @@ public sealed class GameJoinEndToEndTests : IDisposable
         Assert.Equal(["AUTHENTICATING", "LOADING SCENE"], loadingTexts.Where(t => t != "CONNECTING"));
         Assert.False(details.panel.ActiveInHierarchy);
         Assert.True(server.HasLogged(" accepted"), "the server accepted the login");
+        Assert.True(game.HasLogged("would show an interstitial"), "the accepted login showed the advert");
         Assert.Contains("\"local-1\":", game.Engine.GetService<Platform.Engine.Storage.PreferenceStore>()!.GetString(ServerBrowser.HistoryKey));
     }
 

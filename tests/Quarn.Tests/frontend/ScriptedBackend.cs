@@ -106,7 +106,19 @@ internal sealed class ScriptedBackend(GameEngine engine) : IBackendClient
 
     public void GetTitleNews(TitleNewsRequest request, Action<TitleNewsResult> onResult, Action<BackendError> onError) => Unused(onError);
 
-    public void GetPlayerProfile(PlayerProfileRequest request, Action<PlayerProfileResult> onResult, Action<BackendError> onError) => Unused(onError);
+    /// <summary>The answer to profile reads; when null they fail as unscripted.</summary>
+    public PlayerProfile? Profile { get; set; }
+
+    public void GetPlayerProfile(PlayerProfileRequest request, Action<PlayerProfileResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("profile");
+        if (Profile is not { } profile)
+        {
+            Unused(onError);
+            return;
+        }
+        queue.Post(() => onResult(new PlayerProfileResult { PlayerProfile = profile }));
+    }
 
     public void LinkGamesServiceAccount(LinkGamesServiceRequest request, Action<LinkGamesServiceResult> onResult, Action<BackendError> onError) => Unused(onError);
 
