@@ -10,29 +10,11 @@ namespace Quarn;
 /// The screen shown while joining a server: a dark panel with the current step's translated status in
 /// upper case. The static operations act on the registered screen and do nothing without one.
 /// </summary>
-public sealed class LoadingScreen : SingletonComponent<LoadingScreen>
+public sealed class LoadingScreen : FirstLiveSingleton<LoadingScreen>
 {
-    /// <summary>The first live screen; a later one stays unregistered.</summary>
-    public static LoadingScreen? singleton { get; private set; }
-
     public GameObject? panel;
     public GameObject? warning;
     public Text? statusText;
-
-    public override void Setup()
-    {
-        if (singleton is { } first && first != this && EngineObject.IsAlive(first))
-            return;
-        singleton = this;
-        base.Setup();
-    }
-
-    public override void Clear()
-    {
-        if (ReferenceEquals(singleton, this))
-            singleton = null;
-        base.Clear();
-    }
 
     public static void Show()
     {

@@ -10,29 +10,11 @@ namespace Quarn;
 /// Message boxes that any part of the game shows with one static call. Boxes stack in
 /// <see cref="messageRect"/>, newest last and drawn on top; any box's close button removes the newest.
 /// </summary>
-public sealed class MessageManager : SingletonComponent<MessageManager>
+public sealed class MessageManager : FirstLiveSingleton<MessageManager>
 {
-    /// <summary>The first live manager; a later one stays unregistered.</summary>
-    public static MessageManager? singleton { get; private set; }
-
     public RectTransform? messageRect;
     public MessageTemplate? template;
     public MessageTemplate? grayTemplate;
-
-    public override void Setup()
-    {
-        if (singleton is { } first && first != this && EngineObject.IsAlive(first))
-            return;
-        singleton = this;
-        base.Setup();
-    }
-
-    public override void Clear()
-    {
-        if (ReferenceEquals(singleton, this))
-            singleton = null;
-        base.Clear();
-    }
 
     /// <summary>Shows a box with title <paramref name="t"/> (in upper case) and text <paramref name="d"/>; nothing without a manager.</summary>
     public static void Show(string t, string d, bool gray)
