@@ -43,7 +43,12 @@ public sealed class PeerFaultTests
             for (var i = 0; i < 4; i++)
             {
                 var filler = new Socket(System.Net.Sockets.AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                _ = filler.ConnectAsync("127.0.0.1", port);
+                // give each filler its turn in the queue before the client's own attempt, even on a busy
+                // machine; the ones the full queue holds back never finish and are waited for briefly
+                var attempt = filler.ConnectAsync("127.0.0.1", port);
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!attempt.IsCompleted && waited.ElapsedMilliseconds < 250)
+                    Thread.Sleep(5);
                 fillers.Add(filler);
             }
         var client = new NetworkClient(side.Engine, new NetworkSettings { ConnectTimeout = TimeSpan.FromMilliseconds(timeoutMs) });
