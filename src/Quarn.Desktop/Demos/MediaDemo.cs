@@ -6,6 +6,7 @@ using Platform.Engine.Particles;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Engine.Tweens;
+using static Quarn.Desktop.Demos.DemoShapes;
 
 namespace Quarn.Desktop.Demos;
 
@@ -136,17 +137,6 @@ public sealed class MediaDemo : IDemo
             [new GradientColorKey(c0.Color, c0.Time), new GradientColorKey(c1.Color, c1.Time), new GradientColorKey(c2.Color, c2.Time)],
             [new GradientAlphaKey(a0.Alpha, a0.Time), new GradientAlphaKey(a1.Alpha, a1.Time), new GradientAlphaKey(a2.Alpha, a2.Time)]);
         return gradient;
-    }
-
-    private static GameObject Shape(GameEngine engine, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color)
-    {
-        var shape = new GameObject(engine, name);
-        shape.Transform.Position = position;
-        shape.Transform.LocalScale = scale;
-        var renderer = shape.AddComponent<MeshRenderer>();
-        renderer.Primitive = kind;
-        renderer.Color = color;
-        return shape;
     }
 
     /// <summary>Varies a light's brightness and position a little with two octaves of noise, as flames do.</summary>

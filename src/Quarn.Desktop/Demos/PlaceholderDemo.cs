@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
+using static Quarn.Desktop.Demos.DemoShapes;
 
 namespace Quarn.Desktop.Demos;
 
@@ -50,17 +51,6 @@ public sealed class PlaceholderDemo : IDemo
         camera.ClearColor = sky;
         camera.FarClipPlane = 300f;
         eye.AddComponent<CirclingCamera>();
-    }
-
-    private static GameObject Shape(GameEngine engine, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color)
-    {
-        var shape = new GameObject(engine, name);
-        shape.Transform.Position = position;
-        shape.Transform.LocalScale = scale;
-        var renderer = shape.AddComponent<MeshRenderer>();
-        renderer.Primitive = kind;
-        renderer.Color = color;
-        return shape;
     }
 
     private static float[,] Heights(int columns, int rows)
