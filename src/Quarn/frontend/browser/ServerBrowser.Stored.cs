@@ -140,7 +140,7 @@ public partial class ServerBrowser
     {
         if (string.IsNullOrEmpty(server))
             return;
-        var now = Math.Epoch.Current;
+        var now = (int)Network.TimeEx.currentTimestamp;
         historyServers ??= new ServersHistory();
         historyServers.servers[server] = now;
         Store(HistoryKey, historyServers.ToJson());
