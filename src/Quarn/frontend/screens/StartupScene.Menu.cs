@@ -81,13 +81,29 @@ public static partial class StartupScene
         Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
             .GameObject.AddComponent<Version>();
 
-        // the menu's own update window
+        // links under the player's card: the version check, and the terms to read again
+        var links = Anchored(window, "Links", new Vector2(1, 0), new Vector2(-24, 14), new Vector2(700, 34));
+        LinkButton(links, "Check update", "CHECK FOR UPDATES", "menu.check_update", -442, 250, menu.CheckUpdate);
+        foreach (var (name, caption, token, page, x, width) in new[]
+        {
+            ("Terms", "TERMS OF USE", "terms.link.terms", TermsPage, -256f, 180f),
+            ("Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, 0f, 250f),
+        })
+        {
+            var link = LinkButton(links, name, caption, token, x, width, null);
+            var opener = link.GameObject.AddComponent<OpenURL>();
+            link.OnClick.AddListener(_ => opener.Open(page));
+        }
+
+        // the menu's own update window, shown by the version check
         var update = Blocker(window, "Update window", GameStyle.Shade);
         var updatePanel = Panel(update, "Panel", Vector2.Zero, new Vector2(560, 280), "UPDATE AVAILABLE", "update.title");
         var updateText = Label(updatePanel, "Text", UpdateText, new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
         updateText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Localize(updateText, "update.descr", UpdateText);
-        Button(updatePanel, "Close", "CLOSE", new Vector2(0, -95), new Vector2(200, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Close", "CLOSE", new Vector2(-130, -95), new Vector2(220, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Update", "UPDATE", new Vector2(130, -95), new Vector2(220, 52),
+            () => menu.OpenURL(EngineUI.engineUI?.UpdateAddress() ?? ""), GameStyle.Accent, "update.get");
         update.GameObject.SetActive(false);
         menu.updateWindow = update.GameObject;
 
@@ -95,6 +111,19 @@ public static partial class StartupScene
         terms.mainMenuWindow = window.GameObject;
         terms.privacyTermsWindow = BuildTermsWindow(root);
         return new MenuParts(menu, terms, settings.Manager, settings.Screen, languages, servers.Parent!.GameObject);
+    }
+
+    /// <summary>A small flat button of the menu's link row, its right edge <paramref name="x"/> from the row's right.</summary>
+    private static Button LinkButton(RectTransform row, string name, string caption, string token, float x, float width, Action? onClick)
+    {
+        var button = Button(row, name, caption, Vector2.Zero, new Vector2(width, 34), onClick, GameStyle.Header, token);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, 0);
+        var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        text.FontSize = GameStyle.SmallSize;
+        text.Color = GameStyle.Muted;
+        return button;
     }
 
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>
