@@ -193,7 +193,7 @@ public class MenuTests
         var update = scene.Parts.Menu.updateWindow!;
         scene.Backend.TitleData = new() { ["version"] = (GameVersion.Number + ahead).ToString(System.Globalization.CultureInfo.InvariantCulture) };
 
-        Press(scene, "Links/Check update");
+        Press(scene, "Check update");
         scene.Frames(2);
 
         Assert.Equal(shown, scene.IsShown(update));
@@ -207,12 +207,12 @@ public class MenuTests
         scene.Harness.Engine.SetService<IUrlOpener>(new RecordingOpener(opened));
         scene.Parts.Menu.updateWindow!.SetActive(true);
 
-        Press(scene, "Links/Terms");
-        Press(scene, "Links/Privacy");
+        Press(scene, "Settings/Body/Terms");
+        Press(scene, "Settings/Body/Privacy");
         Press(scene, "Update window/Panel/Body/Update");
 
         Assert.Equal([new Uri(StartupScene.TermsPage), new Uri(StartupScene.PrivacyPage), new Uri(EngineUI.engineUI!.UpdateAddress())], opened);
-        Assert.NotNull(scene.Parts.Menu.Transform.Find("Links/Terms")!.GameObject.GetComponent<OpenURL>());
+        Assert.NotNull(scene.Parts.Menu.Transform.Find("Settings/Body/Terms")!.GameObject.GetComponent<OpenURL>());
     }
 
     private static void Press(FrontEndScene scene, string path)

@@ -81,19 +81,8 @@ public static partial class StartupScene
         Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
             .GameObject.AddComponent<Version>();
 
-        // links under the player's card: the version check, and the terms to read again
-        var links = Anchored(window, "Links", new Vector2(1, 0), new Vector2(-24, 14), new Vector2(700, 34));
-        LinkButton(links, "Check update", "CHECK FOR UPDATES", "menu.check_update", -442, 250, menu.CheckUpdate);
-        foreach (var (name, caption, token, page, x, width) in new[]
-        {
-            ("Terms", "TERMS OF USE", "terms.link.terms", TermsPage, -256f, 180f),
-            ("Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, 0f, 250f),
-        })
-        {
-            var link = LinkButton(links, name, caption, token, x, width, null);
-            var opener = link.GameObject.AddComponent<OpenURL>();
-            link.OnClick.AddListener(_ => opener.Open(page));
-        }
+        // under the column: the version check, a quieter button than the menu's own
+        LinkButton(window, "Check update", "CHECK FOR UPDATES", "menu.check_update", new Vector2(-360, -232), new Vector2(360, 34), menu.CheckUpdate);
 
         // the menu's own update window, shown by the version check
         var update = Blocker(window, "Update window", GameStyle.Shade);
@@ -113,17 +102,23 @@ public static partial class StartupScene
         return new MenuParts(menu, terms, settings.Manager, settings.Screen, languages, servers.Parent!.GameObject);
     }
 
-    /// <summary>A small flat button of the menu's link row, its right edge <paramref name="x"/> from the row's right.</summary>
-    private static Button LinkButton(RectTransform row, string name, string caption, string token, float x, float width, Action? onClick)
+    /// <summary>A small flat button with a muted caption, for links and checks beside the main controls.</summary>
+    private static Button LinkButton(Transform parent, string name, string caption, string token, Vector2 position, Vector2 size, Action? onClick)
     {
-        var button = Button(row, name, caption, Vector2.Zero, new Vector2(width, 34), onClick, GameStyle.Header, token);
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
-        rect.AnchoredPosition = new Vector2(x, 0);
+        var button = Button(parent, name, caption, position, size, onClick, GameStyle.Header, token);
         var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
         text.FontSize = GameStyle.SmallSize;
         text.Color = GameStyle.Muted;
         return button;
+    }
+
+    /// <summary>A link button that opens <paramref name="page"/> through its <see cref="OpenURL"/>.</summary>
+    private static Button PageLink(Transform parent, string name, string caption, string token, string page, Vector2 position, Vector2 size)
+    {
+        var link = LinkButton(parent, name, caption, token, position, size, null);
+        var opener = link.GameObject.AddComponent<OpenURL>();
+        link.OnClick.AddListener(_ => opener.Open(page));
+        return link;
     }
 
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>
