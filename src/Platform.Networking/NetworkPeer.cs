@@ -156,7 +156,7 @@ public abstract class NetworkPeer : INetworkEventSink
         else if (now - connection.BackedUpSince > Settings.BacklogTimeout.TotalSeconds)
         {
             var reason = $"more messages kept waiting than a frame handles for over {Settings.BacklogTimeout.TotalSeconds:0.#} s";
-            Warn($"{connection} closed: {reason}.");
+            Warn($"Closing {connection}: {reason}.");
             connection.Disconnect(reason);
         }
     }

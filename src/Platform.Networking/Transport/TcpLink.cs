@@ -68,8 +68,9 @@ public sealed class TcpLink : NetworkLink
     {
         get
         {
+            // below 0 for a moment when the sink handled a frame before the loop counted it
             lock (backlogGate)
-                return waitingBytes;
+                return Math.Max(0, waitingBytes);
         }
     }
 
@@ -262,8 +263,11 @@ public sealed class TcpLink : NetworkLink
                     ArrayPool<byte>.Shared.Return(body);
                     continue;
                 }
-                var full = Hold(body.Length);
+                // counted after the hand-over: what counts as waiting is in the sink's hands (the
+                // buffer may already be back in the pool)
+                var bufferLength = body.Length;
                 sink.OnFrame(this, body, length);
+                var full = Hold(bufferLength);
                 if (full is not null)
                     await full.WaitAsync(stop.Token).ConfigureAwait(false);
             }

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Platform.Networking;
+using Platform.Networking.Messages;
+using Quarn.Testing;
+
+namespace Platform.Networking.Tests;
+
+public sealed class FloodTests
+{
+    private const string FloodTemplate = "flood";
+
+    /// <summary>Writes, on the main thread, what the client's networked callbacks saw: +id on start, -id on stop.</summary>
+    private sealed class Probe : NetworkBehaviour
+    {
+        public override void OnStartClient() => Engine.RequireService<List<int>>().Add((int)netId);
+
+        public override void OnStopClient() => Engine.RequireService<List<int>>().Add(-(int)netId);
+    }
+
+    [Fact]
+    public async Task AServerFloodingSpawnsAndDespawnsIsHandledABudgetAtATimeInOrderWithABoundedBacklog()
+    {
+        const int pairs = 20_000;
+        const int budget = 250;
+        const long backlog = 64 * 1024;
+        using var side = new EngineHarness();
+        var seen = new List<int>();
+        side.Engine.SetService(seen);
+        side.Engine.Prefabs.Register(FloodTemplate, static root =>
+        {
+            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<TestPlayer>();
+            root.AddComponent<Probe>();
+        });
+        var client = new NetworkClient(side.Engine, new NetworkSettings { MaxMessagesPerFrame = budget, MaxReceiveBacklog = backlog });
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        client.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        using var server = listener.AcceptSocket();
+        side.FramesUntil(() => client.IsConnected);
+
+        var flood = new MemoryStream();
+        for (var id = 1u; id <= pairs; id++)
+        {
+            flood.Write(RawPeer.Frame(RawPeer.PlayerSpawn(id, template: FloodTemplate)));
+            flood.Write(RawPeer.Frame(new DespawnMessage(id)));
+        }
+        var sending = Task.Run(() => server.Send(flood.ToArray()));
+
+        // the client reads until the backlog is full, then stops reading while no frame runs
+        var waited = Stopwatch.StartNew();
+        while (client.Connection!.WaitingBytes < backlog && waited.Elapsed < TimeSpan.FromSeconds(5))
+            Thread.Sleep(1);
+        Assert.True(client.Connection.WaitingBytes >= backlog, "the flood never filled the backlog");
+        Thread.Sleep(20);
+        var bound = backlog + 4096; // the frame that crossed the limit; every frame here is far smaller
+        Assert.InRange(client.Connection.WaitingBytes, backlog, bound);
+
+        var frames = 0;
+        while (seen.Count < 2 * pairs)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), $"only {seen.Count} of {2 * pairs} messages were handled");
+            var before = seen.Count;
+            side.Frames();
+            frames++;
+            Assert.InRange(seen.Count - before, 0, budget);
+            Assert.InRange(client.Connection.WaitingBytes, 0, bound);
+        }
+
+        await sending.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(frames >= 2 * pairs / budget);
+        var expected = Enumerable.Range(1, pairs).SelectMany(id => new[] { id, -id });
+        Assert.Equal(expected, seen);
+        Assert.Empty(client.Spawned);
+        Assert.True(client.IsConnected);
+        Assert.DoesNotContain(side.Logged, e => e.Text.Contains("Dropped", StringComparison.Ordinal));
+    }
+}
