@@ -15,7 +15,7 @@ public class SpawnDespawnBenchmark
     private GameEngine engine = null!;
     private Spawner spawner = null!;
 
-    [Params(1_000, 5_000, 10_000, 20_000, 40_000)]
+    [Params(1_000, 40_000)]
     public int Count { get; set; }
 
     [GlobalSetup]
