@@ -77,4 +77,28 @@ public sealed class FloodTests
         Assert.True(client.IsConnected);
         Assert.DoesNotContain(side.Logged, e => e.Text.Contains("Dropped", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AFloodOfBadFramesLogsAFewLinesThenACountPerWindow()
+    {
+        using var side = new EngineHarness();
+        var client = new NetworkClient(side.Engine);
+        var server = RawPeer.ServeClient(client);
+        side.Frames();
+        for (var i = 0; i < 500; i++)
+            server.Send(new DespawnMessage(1000 + (uint)i));
+        side.Frames();
+
+        var lines = side.Logged.Count(e => e.Text.Contains("Dropped despawn of unknown object", StringComparison.Ordinal));
+        Assert.InRange(lines, 1, 20);
+        Assert.False(side.HasLogged("more messages from"));
+
+        side.Seconds(5.1); // the window ends: one line counts what it held back
+        Assert.True(side.HasLogged($"{500 - lines} more messages from {client.Connection} were dropped or refused in the last 5 s."));
+
+        server.Send(new DespawnMessage(7)); // a new window writes lines again
+        side.Frames();
+        Assert.True(side.HasLogged("Dropped despawn of unknown object 7."));
+        Assert.True(client.IsConnected);
+    }
 }
