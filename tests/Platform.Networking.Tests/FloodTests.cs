@@ -39,7 +39,13 @@ public sealed class FloodTests
         listener.Start();
         client.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         using var server = listener.AcceptSocket();
-        side.FramesUntil(() => client.IsConnected);
+        var waited = Stopwatch.StartNew();
+        while (!client.IsConnected)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(5), "the client never connected");
+            side.Frames();
+            Thread.Sleep(1);
+        }
 
         var flood = new MemoryStream();
         for (var id = 1u; id <= pairs; id++)
@@ -50,7 +56,7 @@ public sealed class FloodTests
         var sending = Task.Run(() => server.Send(flood.ToArray()));
 
         // the client reads until the backlog is full, then stops reading while no frame runs
-        var waited = Stopwatch.StartNew();
+        waited.Restart();
         while (client.Connection!.WaitingBytes < backlog && waited.Elapsed < TimeSpan.FromSeconds(5))
             Thread.Sleep(1);
         Assert.True(client.Connection.WaitingBytes >= backlog, "the flood never filled the backlog");
