@@ -62,7 +62,7 @@ public sealed class DeviceIdentity
     {
         try
         {
-            var id = Embedded.BackendFiles.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
+            var id = Embedded.BackendFiles.Parse(AtomicFile.ReadAllText(path))?["deviceId"]?.GetValue<string>();
             return id is { Length: >= 16 and <= 128 } && id.All(char.IsAsciiLetterOrDigit) ? id : null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || Embedded.BackendFiles.IsDamage(exception))

@@ -33,7 +33,7 @@ public sealed class LoginGate : NetworkAuthenticator
     {
         if (connection.IsAuthenticated || connection.AuthenticationData is LoginState.Refused)
         {
-            engine.Log.Warning($"[LoginGate] - {connection} sent a second login; ignored.");
+            LogRefused(connection, $"{connection} sent a second login; ignored.");
             return;
         }
         var account = login.account ?? "";

@@ -23,7 +23,7 @@ public sealed class ServerHost
         GeneratedNetworkCode.InitReadWriters();
         NetworkTemplates.Register(Engine.Prefabs);
         var tickets = new SessionTicketValidator(options.BackendData);
-        Server = new NetworkServer(Engine)
+        Server = new NetworkServer(Engine, options.Network)
         {
             Authenticator = new LoginGate(Engine, tickets.Validate),
             PlayerTemplate = NetworkTemplates.Player,

@@ -17,6 +17,9 @@ public sealed class ServerOptions
     /// <summary>The embedded backend's data folder whose sessions logins are checked against.</summary>
     public required string BackendData { get; init; }
 
+    /// <summary>The network server's limits (frame size, backlog, messages per frame); the defaults unless a test sets them.</summary>
+    public Platform.Networking.NetworkSettings Network { get; init; } = new();
+
     /// <summary>
     /// Reads the arguments; a bad or unknown one goes to <paramref name="warn"/> and its default is
     /// kept. The backend folder follows <see cref="BackendDataFolder"/> (option, environment, default).
