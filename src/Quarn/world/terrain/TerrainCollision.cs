@@ -13,6 +13,9 @@ public sealed class TerrainCollision : TerrainExtension
     private ListDictionary<Collider, List<Collider>>? ignoredColliders;
     private TerrainCollider? terrainCollider;
 
+    /// <summary>How many colliders the table holds, those waiting to be restored included.</summary>
+    public int IgnoredCount => ignoredColliders?.Count ?? 0;
+
     /// <summary>Starts an empty table and finds the terrain's collider (on the terrain's object, else on this one).</summary>
     public override void Setup()
     {
