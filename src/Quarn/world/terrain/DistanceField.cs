@@ -20,6 +20,7 @@ public static class DistanceField
     // A work grid of about 12 bytes a cell (200 MB at 4096²) is kept per thread, so repeated
     // fields of one size do not make the collector clear that much again.
     [ThreadStatic] private static WorkCell[]? work;
+    [ThreadStatic] private static float[]? blurRows;
 
     /// <summary>
     /// Fills <paramref name="distanceField"/> with each pixel's distance to the nearest border pixel:
@@ -102,14 +103,15 @@ public static class DistanceField
 
     /// <summary>
     /// Blurs the field in place <paramref name="steps"/> times with seven taps two cells apart,
-    /// rows first and then columns, clamping coordinates at the edges.
+    /// rows first and then columns, clamping coordinates at the edges. The row grid is kept per thread.
     /// </summary>
     public static void ApplyGaussianBlur(int size, float[] distanceField, int steps)
     {
         if (steps <= 0)
             return;
         CheckGrid(size, distanceField, nameof(distanceField));
-        var temp = new float[size * size];
+        // every cell of the row pass is written before the column pass reads it
+        var temp = blurRows is { } kept && kept.Length >= size * size ? kept : blurRows = new float[size * size];
         for (var step = 0; step < steps; step++)
         {
             for (var y = 0; y < size; y++)
