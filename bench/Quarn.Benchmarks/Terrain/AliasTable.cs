@@ -16,14 +16,16 @@ internal sealed class AliasTable
         var small = new int[n];
         var large = new int[n];
         int smallCount = 0, largeCount = 0;
-        double total = 0;
+        // shares in units of total / n kept as whole numbers, so no rounding drift can leave a
+        // zero-weight cell without its alias at the end
+        long total = 0;
         foreach (var w in weights)
             total += w;
-        var scaled = new double[n];
+        var scaled = new long[n];
         for (var i = 0; i < n; i++)
         {
-            scaled[i] = weights[i] * n / total;
-            if (scaled[i] < 1.0)
+            scaled[i] = (long)weights[i] * n;
+            if (scaled[i] < total)
                 small[smallCount++] = i;
             else
                 large[largeCount++] = i;
@@ -32,18 +34,20 @@ internal sealed class AliasTable
         {
             var less = small[--smallCount];
             var more = large[--largeCount];
-            probability[less] = (float)scaled[less];
+            probability[less] = (float)((double)scaled[less] / total);
             alias[less] = more;
-            scaled[more] = scaled[more] + scaled[less] - 1.0;
-            if (scaled[more] < 1.0)
+            scaled[more] += scaled[less] - total;
+            if (scaled[more] < total)
                 small[smallCount++] = more;
             else
                 large[largeCount++] = more;
         }
         while (largeCount > 0)
-            probability[large[--largeCount]] = 1f;
-        while (smallCount > 0)
-            probability[small[--smallCount]] = 1f; // only rounding leaves any here
+        {
+            var full = large[--largeCount];
+            probability[full] = 1f;
+            alias[full] = full; // a draw of exactly 1 stays here too
+        }
     }
 
     public int Sample(EngineRandom random)

@@ -7,6 +7,8 @@ public sealed partial class ByteQuadtree
     /// <summary>One cell of the pyramid, by level and position; a value that walks up and down.</summary>
     public readonly struct Element
     {
+        private const string LeafMessage = "Element is a leaf and therefore has no children.";
+
         private readonly ByteQuadtree source;
         private readonly int x;
         private readonly int y;
@@ -67,23 +69,23 @@ public sealed partial class ByteQuadtree
         /// </summary>
         public Element PickChild(float r)
         {
-            var c1 = Child1;
-            var c2 = Child2;
-            var c3 = Child3;
-            var c4 = Child4;
-            double a = c1.Value, b = c2.Value, c = c3.Value, d = c4.Value;
+            if (IsLeaf)
+                throw new InvalidOperationException(LeafMessage);
+            var map = source.values[level - 1];
+            int cx = 2 * x, cy = 2 * y;
+            double a = map[cx, cy], b = map[cx + 1, cy], c = map[cx, cy + 1], d = map[cx + 1, cy + 1];
             var total = a + b + c + d;
             if (a > 0 && r <= a / total)
-                return c1;
+                return new Element(source, cx, cy, level - 1);
             if (b > 0 && r <= (a + b) / total)
-                return c2;
+                return new Element(source, cx + 1, cy, level - 1);
             if (c > 0 && r <= (a + b + c) / total)
-                return c3;
-            return c4;
+                return new Element(source, cx, cy + 1, level - 1);
+            return new Element(source, cx + 1, cy + 1, level - 1);
         }
 
         private Element Child(int childX, int childY) => IsLeaf
-            ? throw new InvalidOperationException("Element is a leaf and therefore has no children.")
+            ? throw new InvalidOperationException(LeafMessage)
             : new Element(source, childX, childY, level - 1);
 
         private static void Consider(Element candidate, ref Element best, ref uint bestValue)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -67,24 +68,77 @@ public sealed partial class ByteQuadtree
     /// <summary>A zeroed map of the side and cell width of <paramref name="level"/>.</summary>
     public ByteMap CreateLevel(int level) => new(1 << (levels - 1 - level), (level + 3) / 4 + 1);
 
+    // Rows are unpacked into plain numbers, summed in pairs and packed again, so the cell width
+    // is looked at once per row rather than once per cell.
     private static void SumLevel(ByteMap below, ByteMap map)
     {
-        var src = below.Values;
-        var dst = map.Values;
-        var srcBytes = below.Bytes;
-        var dstBytes = map.Bytes;
         var side = map.Size;
-        var srcRow = below.Size * srcBytes;
+        var belowSide = below.Size;
+        var top = new uint[belowSide];
+        var bottom = new uint[belowSide];
         for (var y = 0; y < side; y++)
         {
-            var i = 2 * y * srcRow;
-            var o = y * side * dstBytes;
-            for (var x = 0; x < side; x++, i += 2 * srcBytes, o += dstBytes)
-            {
-                var sum = ByteMap.Read(src, i, srcBytes) + ByteMap.Read(src, i + srcBytes, srcBytes)
-                    + ByteMap.Read(src, i + srcRow, srcBytes) + ByteMap.Read(src, i + srcRow + srcBytes, srcBytes);
-                ByteMap.Write(dst, o, dstBytes, sum);
-            }
+            Unpack(below, 2 * y, top);
+            Unpack(below, 2 * y + 1, bottom);
+            for (var x = 0; x < side; x++)
+                top[x] = top[2 * x] + top[2 * x + 1] + bottom[2 * x] + bottom[2 * x + 1];
+            Pack(top.AsSpan(0, side), map, y);
+        }
+    }
+
+    private static void Unpack(ByteMap map, int row, Span<uint> cells)
+    {
+        var side = map.Size;
+        var bytes = map.Bytes;
+        var data = map.Values.AsSpan(row * side * bytes, side * bytes);
+        switch (bytes)
+        {
+            case 1:
+                for (var i = 0; i < side; i++)
+                    cells[i] = data[i];
+                break;
+            case 2:
+                for (var i = 0; i < side; i++)
+                    cells[i] = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(2 * i, 2));
+                break;
+            case 3:
+                for (var i = 0; i < side; i++)
+                    cells[i] = (uint)(data[3 * i] << 16 | data[3 * i + 1] << 8 | data[3 * i + 2]);
+                break;
+            default:
+                for (var i = 0; i < side; i++)
+                    cells[i] = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(bytes * i, 4));
+                break;
+        }
+    }
+
+    private static void Pack(ReadOnlySpan<uint> cells, ByteMap map, int row)
+    {
+        var side = map.Size;
+        var bytes = map.Bytes;
+        var data = map.Values.AsSpan(row * side * bytes, side * bytes);
+        switch (bytes)
+        {
+            case 1:
+                for (var i = 0; i < side; i++)
+                    data[i] = (byte)cells[i];
+                break;
+            case 2:
+                for (var i = 0; i < side; i++)
+                    BinaryPrimitives.WriteUInt16BigEndian(data.Slice(2 * i, 2), (ushort)cells[i]);
+                break;
+            case 3:
+                for (var i = 0; i < side; i++)
+                {
+                    data[3 * i] = (byte)(cells[i] >> 16);
+                    data[3 * i + 1] = (byte)(cells[i] >> 8);
+                    data[3 * i + 2] = (byte)cells[i];
+                }
+                break;
+            default:
+                for (var i = 0; i < side; i++)
+                    BinaryPrimitives.WriteUInt32BigEndian(data.Slice(bytes * i, 4), cells[i]);
+                break;
         }
     }
 

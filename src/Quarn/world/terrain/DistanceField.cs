@@ -13,9 +13,11 @@ public static class DistanceField
 {
     private const float Diagonal = 1.4142135f;
 
-    public static readonly int[] GaussOffsets = [-6, -4, -2, 0, 2, 4, 6];
+    /// <summary>The blur's taps, two cells apart; the vector loops below rely on them never changing.</summary>
+    public static ReadOnlySpan<int> GaussOffsets => [-6, -4, -2, 0, 2, 4, 6];
 
-    public static readonly float[] GaussWeights = [0.03125f, 0.109375f, 0.21875f, 0.28125f, 0.21875f, 0.109375f, 0.03125f];
+    /// <summary>The weight of each tap; they sum to 1.</summary>
+    public static ReadOnlySpan<float> GaussWeights => [0.03125f, 0.109375f, 0.21875f, 0.28125f, 0.21875f, 0.109375f, 0.03125f];
 
     // A work grid of about 12 bytes a cell (200 MB at 4096²) is kept per thread, so repeated
     // fields of one size do not make the collector clear that much again.
@@ -71,21 +73,38 @@ public static class DistanceField
 
         if (n > 2)
         {
+            var width = Vector<float>.Count;
+            Span<float> towardX = stackalloc float[width];
+            Span<float> towardY = stackalloc float[width];
             for (var y = 1; y < n - 1; y++)
             {
-                var up = (y - 1) * n;
-                var mid = y * n;
-                var down = (y + 1) * n;
-                for (var x = 1; x < n - 1; x++)
+                var up = field.AsSpan((y - 1) * n, n);
+                var mid = field.AsSpan(y * n, n);
+                var down = field.AsSpan((y + 1) * n, n);
+                var row = vectors.AsSpan(y * n, n);
+                var x = 1;
+                // the same operations in the same order as the single cells below, a vector at a time
+                for (; x + width <= n - 1; x += width)
                 {
-                    var gx = (field[up + x + 1] + 2f * field[mid + x + 1] + field[down + x + 1])
-                        - (field[up + x - 1] + 2f * field[mid + x - 1] + field[down + x - 1]);
-                    var gy = (field[down + x - 1] + 2f * field[down + x] + field[down + x + 1])
-                        - (field[up + x - 1] + 2f * field[up + x] + field[up + x + 1]);
+                    var left = x - 1;
+                    var right = x + 1;
+                    var gx = (new Vector<float>(up[right..]) + 2f * new Vector<float>(mid[right..]) + new Vector<float>(down[right..]))
+                        - (new Vector<float>(up[left..]) + 2f * new Vector<float>(mid[left..]) + new Vector<float>(down[left..]));
+                    var gy = (new Vector<float>(down[left..]) + 2f * new Vector<float>(down[x..]) + new Vector<float>(down[right..]))
+                        - (new Vector<float>(up[left..]) + 2f * new Vector<float>(up[x..]) + new Vector<float>(up[right..]));
+                    var length = Vector.SquareRoot(gx * gx + gy * gy);
+                    var sloped = Vector.GreaterThan(length, new Vector<float>(0.00001f));
+                    Vector.ConditionalSelect(sloped, -gx / length, Vector<float>.Zero).CopyTo(towardX);
+                    Vector.ConditionalSelect(sloped, -gy / length, Vector<float>.Zero).CopyTo(towardY);
+                    for (var k = 0; k < width; k++)
+                        row[x + k] = new Vector3(towardX[k], towardY[k], mid[x + k]);
+                }
+                for (; x < n - 1; x++)
+                {
+                    var gx = (up[x + 1] + 2f * mid[x + 1] + down[x + 1]) - (up[x - 1] + 2f * mid[x - 1] + down[x - 1]);
+                    var gy = (down[x - 1] + 2f * down[x] + down[x + 1]) - (up[x - 1] + 2f * up[x] + up[x + 1]);
                     var length = MathF.Sqrt(gx * gx + gy * gy);
-                    vectors[mid + x] = length > 0.00001f
-                        ? new Vector3(-gx / length, -gy / length, field[mid + x])
-                        : new Vector3(0f, 0f, field[mid + x]);
+                    row[x] = length > 0.00001f ? new Vector3(-gx / length, -gy / length, mid[x]) : new Vector3(0f, 0f, mid[x]);
                 }
             }
             for (var x = 1; x < n - 1; x++)
@@ -222,18 +241,26 @@ public static class DistanceField
     private static void BlurRow(ReadOnlySpan<float> source, Span<float> target)
     {
         var size = source.Length;
-        var weights = GaussWeights;
-        var offsets = GaussOffsets;
+        var width = Vector<float>.Count;
         var x = 0;
         for (; x < size && x < 6; x++)
             target[x] = ClampedTaps(source, x);
-        var width = Vector<float>.Count;
-        for (; x + 6 + width <= size; x += width)
+        if (size >= 12 + width)
         {
-            var sum = new Vector<float>(source.Slice(x + offsets[0])) * weights[0];
-            for (var k = 1; k < 7; k++)
-                sum += new Vector<float>(source.Slice(x + offsets[k])) * weights[k];
-            sum.CopyTo(target.Slice(x));
+            var weights = new Weights();
+            ref var from = ref MemoryMarshal.GetReference(source);
+            ref var to = ref MemoryMarshal.GetReference(target);
+            for (; x + 6 + width <= size; x += width)
+            {
+                var sum = Vector.LoadUnsafe(ref from, (nuint)(x - 6)) * weights.W0;
+                sum += Vector.LoadUnsafe(ref from, (nuint)(x - 4)) * weights.W1;
+                sum += Vector.LoadUnsafe(ref from, (nuint)(x - 2)) * weights.W2;
+                sum += Vector.LoadUnsafe(ref from, (nuint)x) * weights.W3;
+                sum += Vector.LoadUnsafe(ref from, (nuint)(x + 2)) * weights.W4;
+                sum += Vector.LoadUnsafe(ref from, (nuint)(x + 4)) * weights.W5;
+                sum += Vector.LoadUnsafe(ref from, (nuint)(x + 6)) * weights.W6;
+                sum.StoreUnsafe(ref to, (nuint)x);
+            }
         }
         for (; x < size; x++)
             target[x] = ClampedTaps(source, x);
@@ -241,33 +268,70 @@ public static class DistanceField
 
     private static float ClampedTaps(ReadOnlySpan<float> source, int x)
     {
-        var sum = source[Clamp(x + GaussOffsets[0], source.Length)] * GaussWeights[0];
+        var offsets = GaussOffsets;
+        var weights = GaussWeights;
+        var sum = source[Clamp(x + offsets[0], source.Length)] * weights[0];
         for (var k = 1; k < 7; k++)
-            sum += source[Clamp(x + GaussOffsets[k], source.Length)] * GaussWeights[k];
+            sum += source[Clamp(x + offsets[k], source.Length)] * weights[k];
         return sum;
     }
 
     private static void BlurColumns(int size, int y, float[] temp, Span<float> target)
     {
+        var offsets = GaussOffsets;
+        var gauss = GaussWeights;
         Span<int> rows = stackalloc int[7];
         for (var k = 0; k < 7; k++)
-            rows[k] = Clamp(y + GaussOffsets[k], size) * size;
-        var weights = GaussWeights;
+            rows[k] = Clamp(y + offsets[k], size) * size;
         var width = Vector<float>.Count;
         var x = 0;
-        for (; x + width <= size; x += width)
+        if (size >= width)
         {
-            var sum = new Vector<float>(temp.AsSpan(rows[0] + x)) * weights[0];
-            for (var k = 1; k < 7; k++)
-                sum += new Vector<float>(temp.AsSpan(rows[k] + x)) * weights[k];
-            sum.CopyTo(target.Slice(x));
+            var weights = new Weights();
+            ref var from = ref MemoryMarshal.GetArrayDataReference(temp);
+            ref var to = ref MemoryMarshal.GetReference(target);
+            ref var r0 = ref Unsafe.Add(ref from, rows[0]);
+            ref var r1 = ref Unsafe.Add(ref from, rows[1]);
+            ref var r2 = ref Unsafe.Add(ref from, rows[2]);
+            ref var r3 = ref Unsafe.Add(ref from, rows[3]);
+            ref var r4 = ref Unsafe.Add(ref from, rows[4]);
+            ref var r5 = ref Unsafe.Add(ref from, rows[5]);
+            ref var r6 = ref Unsafe.Add(ref from, rows[6]);
+            for (; x + width <= size; x += width)
+            {
+                var i = (nuint)x;
+                var sum = Vector.LoadUnsafe(ref r0, i) * weights.W0;
+                sum += Vector.LoadUnsafe(ref r1, i) * weights.W1;
+                sum += Vector.LoadUnsafe(ref r2, i) * weights.W2;
+                sum += Vector.LoadUnsafe(ref r3, i) * weights.W3;
+                sum += Vector.LoadUnsafe(ref r4, i) * weights.W4;
+                sum += Vector.LoadUnsafe(ref r5, i) * weights.W5;
+                sum += Vector.LoadUnsafe(ref r6, i) * weights.W6;
+                sum.StoreUnsafe(ref to, i);
+            }
         }
         for (; x < size; x++)
         {
-            var sum = temp[rows[0] + x] * weights[0];
+            var sum = temp[rows[0] + x] * gauss[0];
             for (var k = 1; k < 7; k++)
-                sum += temp[rows[k] + x] * weights[k];
+                sum += temp[rows[k] + x] * gauss[k];
             target[x] = sum;
+        }
+    }
+
+    // the seven weights spread over whole vectors, made once per row
+    private readonly struct Weights
+    {
+        public readonly Vector<float> W0 = new(GaussWeights[0]);
+        public readonly Vector<float> W1 = new(GaussWeights[1]);
+        public readonly Vector<float> W2 = new(GaussWeights[2]);
+        public readonly Vector<float> W3 = new(GaussWeights[3]);
+        public readonly Vector<float> W4 = new(GaussWeights[4]);
+        public readonly Vector<float> W5 = new(GaussWeights[5]);
+        public readonly Vector<float> W6 = new(GaussWeights[6]);
+
+        public Weights()
+        {
         }
     }
 

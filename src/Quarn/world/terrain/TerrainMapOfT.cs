@@ -17,8 +17,12 @@ public abstract class TerrainMap<T> : TerrainMap where T : unmanaged
     /// <summary>Opens an edit: <see cref="dst"/> becomes a copy of <see cref="src"/>, unless one is open.</summary>
     public void Push()
     {
-        if (ReferenceEquals(dst, src))
-            dst = (T[])src.Clone();
+        if (!ReferenceEquals(dst, src))
+            return;
+        // every element is overwritten at once, so the new array need not be cleared first
+        var copy = GC.AllocateUninitializedArray<T>(src.Length);
+        src.CopyTo(copy, 0);
+        dst = copy;
     }
 
     /// <summary>Commits an open edit into <see cref="src"/>; without one, nothing.</summary>
@@ -38,7 +42,13 @@ public abstract class TerrainMap<T> : TerrainMap where T : unmanaged
     public long GetMemoryUsage() => (long)BytesPerElement() * src.Length;
 
     /// <summary>A new array of the raw bytes of <see cref="src"/>.</summary>
-    public byte[] ToByteArray() => MemoryMarshal.AsBytes(src.AsSpan()).ToArray();
+    public byte[] ToByteArray()
+    {
+        var raw = MemoryMarshal.AsBytes(src.AsSpan());
+        var bytes = GC.AllocateUninitializedArray<byte>(raw.Length);
+        raw.CopyTo(bytes);
+        return bytes;
+    }
 
     /// <summary>Copies the raw bytes of <paramref name="dat"/> into <see cref="dst"/> (the open edit, or the committed layer).</summary>
     public void FromByteArray(byte[] dat)

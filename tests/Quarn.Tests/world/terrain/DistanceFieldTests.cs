@@ -175,6 +175,43 @@ public class DistanceFieldTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(37)] // rows longer than a vector but not whole vectors
+    [InlineData(64)]
+    public void VectorsAreTheNegatedUnitSobelGradientWithCopiedEdges(int size)
+    {
+        var field = RandomField(size, size);
+        field[size + 1] = float.PositiveInfinity; // an image without a border gives infinities
+        var vectors = new Vector3[size * size];
+        var expected = new Vector3[size * size];
+        float S(int i, int j) => DistanceField.SampleClamped(field, size, i, j);
+        for (var y = 1; y < size - 1; y++)
+        {
+            for (var x = 1; x < size - 1; x++)
+            {
+                var gx = (S(x + 1, y - 1) + 2f * S(x + 1, y) + S(x + 1, y + 1)) - (S(x - 1, y - 1) + 2f * S(x - 1, y) + S(x - 1, y + 1));
+                var gy = (S(x - 1, y + 1) + 2f * S(x, y + 1) + S(x + 1, y + 1)) - (S(x - 1, y - 1) + 2f * S(x, y - 1) + S(x + 1, y - 1));
+                var length = MathF.Sqrt(gx * gx + gy * gy);
+                expected[x + y * size] = length > 0.00001f ? new Vector3(-gx / length, -gy / length, S(x, y)) : new Vector3(0, 0, S(x, y));
+            }
+        }
+        for (var x = 1; x < size - 1; x++)
+        {
+            expected[x] = expected[x + size];
+            expected[x + (size - 1) * size] = expected[x + (size - 2) * size];
+        }
+        for (var y = 0; y < size; y++)
+        {
+            expected[y * size] = expected[1 + y * size];
+            expected[size - 1 + y * size] = expected[size - 2 + y * size];
+        }
+
+        DistanceField.GenerateVectors(ref size, ref field, ref vectors);
+
+        Assert.Equal(expected, vectors);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(0)]
     public void VectorsBelowTwoCellsCarryOnlyTheDistance(int size)

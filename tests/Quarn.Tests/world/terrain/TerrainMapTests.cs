@@ -54,7 +54,7 @@ public sealed class TerrainMapTests : IDisposable
         Assert.Equal(new short[] { 5, 6 }, map.ToEnumerable());
     }
 
-    public static TheoryData<Func<TerrainMapTests, TerrainMap>, int> ElementSizes => new()
+    public static TheoryData<Func<TerrainMapTests, (int PerElement, long Usage, int Bytes)>, int> ElementSizes => new()
     {
         { t => t.Sized<TerrainHeightMap, short>(), 2 },
         { t => t.Sized<TerrainWaterMap, short>(), 2 },
@@ -69,13 +69,13 @@ public sealed class TerrainMapTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ElementSizes))]
-    public void FourElementsTakeTheirRealSize(Func<TerrainMapTests, TerrainMap> make, int bytesPerElement)
+    public void FourElementsTakeTheirRealSize(Func<TerrainMapTests, (int PerElement, long Usage, int Bytes)> measure, int bytesPerElement)
     {
-        dynamic map = make(this);
+        var (perElement, usage, bytes) = measure(this);
 
-        Assert.Equal(bytesPerElement, (int)map.BytesPerElement());
-        Assert.Equal(4L * bytesPerElement, (long)map.GetMemoryUsage());
-        Assert.Equal(4 * bytesPerElement, ((byte[])map.ToByteArray()).Length);
+        Assert.Equal(bytesPerElement, perElement);
+        Assert.Equal(4L * bytesPerElement, usage);
+        Assert.Equal(4 * bytesPerElement, bytes);
     }
 
     [Fact]
@@ -121,10 +121,10 @@ public sealed class TerrainMapTests : IDisposable
         Assert.True(harness.HasLogged("TerrainHeightMap allocated: 3.00mb"), string.Join("\n", harness.Logged.Select(e => e.Text)));
     }
 
-    private TerrainMap Sized<TMap, T>() where TMap : TerrainMap<T>, new() where T : unmanaged
+    private (int PerElement, long Usage, int Bytes) Sized<TMap, T>() where TMap : TerrainMap<T>, new() where T : unmanaged
     {
         var map = Map<TMap>();
         map.src = map.dst = new T[4];
-        return map;
+        return (map.BytesPerElement(), map.GetMemoryUsage(), map.ToByteArray().Length);
     }
 }
