@@ -47,6 +47,15 @@ public class DistanceFieldBenchmarks
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "// {0} {1}²: max error {2:F2} px, mean {3:F3} px against {4}", Shape, Size, max, sum / field.Length, DistancePeer.PeerName));
+        if (!DistancePeer.OpenCvLoads)
+            return;
+        // the stand-in peer for machines without OpenCV is checked against it wherever both run
+        var fallback = new float[field.Length];
+        new ExactDistanceTransform(Size).Compute(peer.Mask, fallback);
+        double apart = 0;
+        for (var i = 0; i < field.Length; i++)
+            apart = System.Math.Max(apart, System.Math.Abs(fallback[i] - exact[i]));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "// the exact transform written here differs from OpenCV's by at most {0:G3} px", apart));
     }
 
     [GlobalSetup(Target = nameof(PeerAllCores))]

@@ -79,6 +79,9 @@ internal sealed class DistancePeer : IDisposable
 
     public static string PeerName => OpenCvLoads ? "OpenCV " + Cv2.GetVersionString() : "Felzenszwalb–Huttenlocher";
 
+    /// <summary>0 at the border pixels, 255 elsewhere.</summary>
+    public byte[] Mask => mask;
+
     /// <summary>The exact distances of the last <see cref="DistanceTransform"/>.</summary>
     public float[] Distances => distances;
 
