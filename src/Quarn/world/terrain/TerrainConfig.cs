@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Physics;
 
@@ -33,7 +34,8 @@ public sealed partial class TerrainConfig
     /// <summary>The normal array of the current engine's texture quality (top levels skipped, 0 to 2).</summary>
     public string? NormalArray => NormalArrays[QualityIndex];
 
-    private static int QualityIndex => System.Math.Clamp(TextureQuality.CurrentLimit, 0, 2);
+    private static int QualityIndex =>
+        GameEngine.Current is { } engine ? System.Math.Clamp(RenderSettings.Of(engine).MasterTextureLimit, 0, 2) : 0;
 
     public PhysicMaterial?[] GetPhysicMaterials() => Array.ConvertAll(Splats, s => s.Material);
 

@@ -106,7 +106,7 @@ public class TerrainConfigTests
     public void TextureArraysFollowTheTextureQuality(int skippedLevels, string albedo, string normal)
     {
         using var harness = new EngineHarness();
-        TextureQuality.Of(harness.Engine).MasterTextureLimit = skippedLevels;
+        RenderSettings.Of(harness.Engine).MasterTextureLimit = skippedLevels;
         var config = new TerrainConfig
         {
             AlbedoArrays = ["albedo0", "albedo1", "albedo2"],
