@@ -17,6 +17,15 @@ public sealed class ServerOptions
     /// <summary>The embedded backend's data folder whose sessions logins are checked against.</summary>
     public required string BackendData { get; init; }
 
+    /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>A file whose first line is the remote console's password (else the environment's <c>QUARN_RCON_PASSWORD</c>).</summary>
+    public string? RconPasswordFile { get; init; }
+
+    /// <summary>A file whose first line is the remote console certificate's password (else <c>QUARN_RCON_SSLPWD</c>).</summary>
+    public string? RconSslPasswordFile { get; init; }
+
     /// <summary>
     /// Reads the arguments; a bad or unknown one goes to <paramref name="warn"/> and its default is
     /// kept. The backend folder follows <see cref="BackendDataFolder"/> (option, environment, default).
@@ -26,6 +35,7 @@ public sealed class ServerOptions
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(warn);
         var port = DefaultPort;
+        string? passwordFile = null, sslPasswordFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -41,6 +51,22 @@ public sealed class ServerOptions
             {
                 i++; // its value is read by BackendDataFolder
             }
+            else if (arg is "--rcon-password-file" or "--rcon-sslpwd-file")
+            {
+                var value = i + 1 < args.Count ? args[++i] : null;
+                if (string.IsNullOrEmpty(value))
+                    warn($"{arg} needs a file name.");
+                else if (arg == "--rcon-password-file")
+                    passwordFile = value;
+                else
+                    sslPasswordFile = value;
+            }
+            else if (IsConsoleSwitch(arg))
+            {
+                // the console runs it with its value once the server starts
+                if (i + 1 < args.Count && !IsConsoleSwitch(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    i++;
+            }
             else if (!arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
             {
                 warn($"Unknown argument '{arg}' ignored.");
@@ -49,7 +75,13 @@ public sealed class ServerOptions
         return new ServerOptions
         {
             Port = port,
+            Arguments = args.ToArray(),
+            RconPasswordFile = passwordFile,
+            RconSslPasswordFile = sslPasswordFile,
             BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
         };
     }
+
+    private static bool IsConsoleSwitch(string arg) =>
+        arg.Length > 1 && (arg[0] == '+' || (arg[0] == '-' && arg[1] != '-'));
 }
