@@ -58,7 +58,7 @@ public partial class RCon : ConsoleSystem
     public const int SERVERDATA_SWITCH_UTF8 = 5;
 
     private static readonly List<Command> running = new();
-    private static readonly JsonWriterOptions IndentedJson = new() { Indented = true };
+    private static readonly JsonWriterOptions IndentedJson = new() { Indented = true, NewLine = "\n" };
     private static EngineLog? log;
 
     /// <summary>Seconds on the console's clock.</summary>
