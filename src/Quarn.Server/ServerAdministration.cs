@@ -18,14 +18,12 @@ public sealed class ServerAdministration
     private readonly ServerOptions options;
     private readonly GameEngine engine;
     private readonly Func<string, string> displayName;
-    private readonly Func<string, string?> environment;
     private readonly List<Network.Connection> approved = new();
     private GameObject? holder;
     private ConnectionAuth? auth;
 
-    /// <summary>Prepares the administration; <paramref name="displayName"/> gives the backend's name of a
-    /// verified account id, <paramref name="environment"/> reads an environment variable (tests pass their own).</summary>
-    public ServerAdministration(ServerOptions options, GameEngine engine, Func<string, string> displayName, Func<string, string?>? environment = null)
+    /// <summary>Prepares the administration; <paramref name="displayName"/> gives the backend's name of a verified account id.</summary>
+    public ServerAdministration(ServerOptions options, GameEngine engine, Func<string, string> displayName)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(engine);
@@ -33,7 +31,6 @@ public sealed class ServerAdministration
         this.options = options;
         this.engine = engine;
         this.displayName = displayName;
-        this.environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
     /// <summary>Whether <see cref="Start"/> ran and <see cref="Stop"/> did not yet.</summary>
@@ -145,7 +142,7 @@ public sealed class ServerAdministration
                 return null;
             }
         }
-        return environment(variable) is { Length: > 0 } value ? value : null;
+        return options.Environment(variable) is { Length: > 0 } value ? value : null;
     }
 
     private sealed class RconFrames : IEngineSystem

@@ -20,6 +20,12 @@ public sealed class ServerOptions
     /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>
+    /// Reads an environment variable for the remote console's secrets; <see cref="Parse"/> gives the
+    /// process's environment, a server made in code sees none.
+    /// </summary>
+    public Func<string, string?> Environment { get; init; } = static _ => null;
+
     /// <summary>A file whose first line is the remote console's password (else the environment's <c>QUARN_RCON_PASSWORD</c>).</summary>
     public string? RconPasswordFile { get; init; }
 
@@ -76,9 +82,10 @@ public sealed class ServerOptions
         {
             Port = port,
             Arguments = args.ToArray(),
+            Environment = System.Environment.GetEnvironmentVariable,
             RconPasswordFile = passwordFile,
             RconSslPasswordFile = sslPasswordFile,
-            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
+            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? System.Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
         };
     }
 
