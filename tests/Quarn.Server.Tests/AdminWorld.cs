@@ -14,7 +14,9 @@ public sealed class AdminWorld : IDisposable
 {
     public const string Password = "rcon-test-secret";
 
-    public AdminWorld(IEnumerable<string>? args = null, IReadOnlyDictionary<string, string>? environment = null, string? usersCfg = null)
+    /// <param name="validate">When given, logins pass the gate with this session check and the administration's approval.</param>
+    public AdminWorld(IEnumerable<string>? args = null, IReadOnlyDictionary<string, string>? environment = null, string? usersCfg = null,
+        Func<string, string, bool>? validate = null)
     {
         GeneratedNetworkCode.InitReadWriters();
         ConVar.Server.folderBase = Folder.Path;
@@ -29,8 +31,10 @@ public sealed class AdminWorld : IDisposable
             Arguments = (args ?? []).ToArray(),
             Environment = name => env.TryGetValue(name, out var value) ? value : null,
         };
-        Server = new NetworkServer(Harness.Engine);
         Administration = new ServerAdministration(Options, Harness.Engine, id => "name of " + id);
+        Server = new NetworkServer(Harness.Engine);
+        if (validate is not null)
+            Server.Authenticator = new LoginGate(Harness.Engine, validate, Administration.Approve);
         Server.Start();
         Administration.Start(Server);
     }

@@ -152,7 +152,8 @@ public partial class RCon : ConsoleSystem
         if (listener is null)
             return;
         var now = Now;
-        if (now - lastRunTime <= 0.02)
+        // a clock set back (a restarted console) must not hold the listener until it catches up
+        if (now - lastRunTime <= 0.02 && now >= lastRunTime)
             return;
         lastRunTime = now;
         try
@@ -177,6 +178,7 @@ public partial class RCon : ConsoleSystem
         lock (Commands)
             Commands.Clear();
         bannedAddresses.Clear();
+        lastRunTime = 0;
         signIn = null;
         responseIdentifier = 0;
         responseConnection = -1;
