@@ -47,6 +47,8 @@ public sealed class Listener : IRconWebListener
         Shutdown();
         var certificate = Secure ? X509CertificateLoader.LoadPkcs12FromFile(settings.SslCertificate!, settings.SslCertificatePassword) : null;
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        // the game server owns the process: its signals must not be taken over by the web host
+        builder.Services.AddSingleton<IHostLifetime, ServerOwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxConcurrentConnections = RconWebSettings.MaxConnections * 2;
@@ -298,6 +300,13 @@ public sealed class Listener : IRconWebListener
         {
             // the peer is gone already
         }
+    }
+
+    private sealed class ServerOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     /// <summary>A signed-in connection: messages wait in a bounded queue for its own sending task.</summary>
