@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Platform.Networking;
 using Quarn.Testing;
 
@@ -47,16 +45,6 @@ public sealed class AdminWorld : IDisposable
     public ServerAdministration Administration { get; }
 
     public IEnumerable<string> Lines => Harness.Logged.Select(e => e.Text);
-
-    /// <summary>A loopback port that was free a moment ago.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     /// <summary>Runs server frames (each 50 ms on the manual clock) until the task is done.</summary>
     public T Pump<T>(Task<T> task, int maxFrames = 400)

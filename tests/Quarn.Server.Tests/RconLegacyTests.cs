@@ -68,7 +68,7 @@ public class RconLegacyTests
     }
 
     private static AdminWorld Start() =>
-        new(["-rcon.web", "0", "+rcon.port", AdminWorld.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        new(["-rcon.web", "0", "+rcon.port", Quarn.Testing.FreePort.Loopback().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
     [Fact]
     public void ReplyPacketOfOkIsSixteenBytes() =>

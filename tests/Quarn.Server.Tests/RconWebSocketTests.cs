@@ -64,7 +64,7 @@ public class RconWebSocketTests
 
     private static Admin Start(params string[] more)
     {
-        var args = new List<string> { "+rcon.port", AdminWorld.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var args = new List<string> { "+rcon.port", Quarn.Testing.FreePort.Loopback().ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(more);
         return new Admin(new AdminWorld(args));
     }
@@ -157,7 +157,7 @@ public class RconWebSocketTests
         using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
         var path = folder.File("rcon.pfx");
         File.WriteAllBytes(path, certificate.Export(X509ContentType.Pfx, "pfx-secret"));
-        var port = AdminWorld.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var port = Quarn.Testing.FreePort.Loopback().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var env = new Dictionary<string, string>
         {
             [ServerAdministration.PasswordVariable] = AdminWorld.Password,

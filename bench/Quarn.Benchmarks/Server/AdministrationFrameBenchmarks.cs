@@ -41,7 +41,7 @@ public class AdministrationFrameBenchmarks
         Setup();
         engine.MakeCurrent();
         RCon.Web = false;
-        RCon.Port = FreePort();
+        RCon.Port = Quarn.Testing.FreePort.Loopback();
         RCon.Initialize();
     }
 
@@ -77,14 +77,5 @@ public class AdministrationFrameBenchmarks
     {
         performance.Frame(1f / 60f, frame++);
         return Performance.report.frameRate;
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -47,28 +47,20 @@ public partial class ConsoleSystem
         if (ServerExecution)
             return Refused(options, arg, strCommand);
         if (options.IsServer)
-        {
-            if (!options.PrintOutput)
-                return null;
-            LastError = "Command '" + strCommand + "' not found";
-            Log.Info(LastError);
-            return null;
-        }
+            return options.PrintOutput ? NotFound(strCommand, print: true) : null;
         if (options.ForwardtoServerOnMissing && SendToServer(line))
             return null;
-        LastError = "Command '" + strCommand + "' not found";
-        if (options.PrintOutput)
-            Log.Info(LastError);
-        return null;
+        return NotFound(strCommand, options.PrintOutput);
     }
 
     // a server tells a found command it may not run apart from one that does not exist
-    private static string? Refused(Option options, Arg arg, string strCommand)
+    private static string? Refused(Option options, Arg arg, string strCommand) =>
+        arg.Invalid ? NotFound(strCommand, options.PrintOutput) : null;
+
+    private static string? NotFound(string strCommand, bool print)
     {
-        if (!arg.Invalid)
-            return null;
         LastError = "Command '" + strCommand + "' not found";
-        if (options.PrintOutput)
+        if (print)
             Log.Info(LastError);
         return null;
     }
