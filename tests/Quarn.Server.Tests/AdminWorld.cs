@@ -13,8 +13,9 @@ public sealed class AdminWorld : IDisposable
     public const string Password = "rcon-test-secret";
 
     /// <param name="validate">When given, logins pass the gate with this session check and the administration's approval.</param>
+    /// <param name="passwordFile">The remote console's password file, read before the environment.</param>
     public AdminWorld(IEnumerable<string>? args = null, IReadOnlyDictionary<string, string>? environment = null, string? usersCfg = null,
-        Func<string, string, bool>? validate = null)
+        Func<string, string, bool>? validate = null, string? passwordFile = null)
     {
         GeneratedNetworkCode.InitReadWriters();
         ConVar.Server.folderBase = Folder.Path;
@@ -28,6 +29,7 @@ public sealed class AdminWorld : IDisposable
             BackendData = Folder.Path,
             Arguments = (args ?? []).ToArray(),
             Environment = name => env.TryGetValue(name, out var value) ? value : null,
+            RconPasswordFile = passwordFile,
         };
         Administration = new ServerAdministration(Options, Harness.Engine, id => "name of " + id);
         Server = new NetworkServer(Harness.Engine);

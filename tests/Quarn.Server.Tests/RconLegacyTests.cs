@@ -21,9 +21,9 @@ public class RconLegacyTests
         public AdminWorld World { get; }
         public Socket Socket { get; }
 
-        public static byte[] Packet(int id, int type, string body)
+        public static byte[] Packet(int id, int type, string body, bool utf8 = false)
         {
-            var bytes = Encoding.ASCII.GetBytes(body);
+            var bytes = (utf8 ? Encoding.UTF8 : Encoding.ASCII).GetBytes(body);
             var packet = new byte[4 + 4 + 4 + bytes.Length + 2];
             BinaryPrimitives.WriteInt32LittleEndian(packet, packet.Length - 4);
             BinaryPrimitives.WriteInt32LittleEndian(packet.AsSpan(4), id);
@@ -97,6 +97,14 @@ public class RconLegacyTests
         Assert.Contains((0, RCon.SERVERDATA_CONSOLE_LOG, "one"), replies);
         Assert.Contains((7, RCon.SERVERDATA_RESPONSE_VALUE, "two"), replies);
         Assert.True(replies.FindIndex(r => r.Item3 == "one") < replies.FindIndex(r => r.Item3 == "two"));
+
+        // after the switch to UTF-8 (which gets no reply of its own) text keeps its letters both ways
+        tool.Send([.. Tool.Packet(8, RCon.SERVERDATA_SWITCH_UTF8, ""), .. Tool.Packet(9, RCon.SERVERDATA_EXECCOMMAND, "echo héllo", utf8: true)]);
+        replies.Clear();
+        while (!replies.Contains((0, RCon.SERVERDATA_CONSOLE_LOG, "héllo")))
+            replies.Add(tool.Read());
+        Assert.Contains((9, RCon.SERVERDATA_RESPONSE_VALUE, "héllo"), replies);
+        Assert.DoesNotContain(replies, r => r.Item1 == 8);
     }
 
     [Fact]

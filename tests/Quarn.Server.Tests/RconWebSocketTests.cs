@@ -172,6 +172,21 @@ public class RconWebSocketTests
     }
 
     [Fact]
+    public void PasswordFileComesBeforeTheEnvironment()
+    {
+        using var folder = new Quarn.Testing.TemporaryFolder();
+        var file = folder.Write("rcon.txt", "from-the-file-1\nsecond line\n");
+        var port = Quarn.Testing.FreePort.Loopback().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var admin = new Admin(new AdminWorld(["+rcon.port", port], passwordFile: file));
+
+        Assert.Throws<WebSocketException>(() => admin.Connect("/" + AdminWorld.Password));
+        var socket = admin.Connect("/from-the-file-1");
+        admin.Send(socket, "{\"Identifier\": 1, \"Message\": \"echo file\"}");
+        Assert.Contains("\"Message\": \"file\"", admin.World.Pump(admin.Receive(socket)), StringComparison.Ordinal);
+        Assert.DoesNotContain(admin.World.Lines, l => l.Contains("from-the-file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutCertificateANonLoopbackAddressIsRefused()
     {
         using var admin = Start("+rcon.ip", "192.0.2.10");
