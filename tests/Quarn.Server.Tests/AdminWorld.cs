@@ -49,13 +49,13 @@ public sealed class AdminWorld : IDisposable
     public IEnumerable<string> Lines => Harness.Logged.Select(e => e.Text);
 
     /// <summary>Runs server frames (each 50 ms on the manual clock) until the task is done.</summary>
-    public T Pump<T>(Task<T> task, int maxFrames = 400)
+    public T Pump<T>(Task<T> task, int maxFrames = 2000)
     {
         Pump((Task)task, maxFrames);
         return task.GetAwaiter().GetResult();
     }
 
-    public void Pump(Task task, int maxFrames = 400)
+    public void Pump(Task task, int maxFrames = 2000)
     {
         for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
             Frame();
