@@ -13,11 +13,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     private readonly float[] totalFlexible = new float[2];
     private TextAnchor childAlignment;
     private long childSignature;
+    private RectOffset padding = new();
 
     /// <summary>The children laid out in this pass (active, rectangles, not ignoring layout).</summary>
     protected List<RectTransform> Children { get; } = new();
-
-    private RectOffset padding = new();
 
     /// <summary>Inner margins.</summary>
     public RectOffset Padding { get => padding; set { padding = value ?? throw new ArgumentNullException(nameof(value)); SetDirty(); } }
