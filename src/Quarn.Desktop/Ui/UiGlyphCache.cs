@@ -1,0 +1,205 @@
+using System.Runtime.InteropServices;
+using Platform.Ui.Fonts;
+using Raylib_cs;
+
+namespace Quarn.Desktop.Ui;
+
+/// <summary>
+/// The interface's glyphs, rasterised one by one the first time a face draws them at a whole pixel
+/// size, into pages shared by every face and size. No frame waits for a whole alphabet; when the pages
+/// run out, the one drawn from longest ago is cleared and its glyphs are rasterised again if they come back.
+/// </summary>
+public sealed unsafe class UiGlyphCache : IDisposable
+{
+    /// <summary>Clear texels round each glyph, so that filtering at any scale stays inside its own cell.</summary>
+    public const int Padding = 4;
+
+    // 2 MB each; past this, the least recently drawn page is reused
+    private const int MaxPages = 8;
+
+    private readonly Dictionary<(FontFace Face, int Size), SizeGlyphs> sizes = new();
+    private readonly List<UiGlyphPage> pages = new();
+    private byte[] cell = new byte[64 * 64 * 2];
+    private long frame;
+
+    /// <summary>Glyphs rasterised so far, for the frame-time measure.</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>Starts an interface frame: pages drawn from from now on are in use until the next.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>The glyphs of <paramref name="face"/> at the whole pixel size that puts its em nearest <paramref name="emSize"/>.</summary>
+    public SizeGlyphs For(FontFace face, float emSize)
+    {
+        var size = System.Math.Max(1, (int)MathF.Round(LoadSize(face, emSize)));
+        if (!sizes.TryGetValue((face, size), out var glyphs))
+        {
+            glyphs = new SizeGlyphs(face, size);
+            sizes.Add((face, size), glyphs);
+        }
+        return glyphs;
+    }
+
+    /// <summary>
+    /// The cell of <paramref name="codepoint"/>, rasterised now when it is new; a code point the face lacks
+    /// draws as its '?'. False when there is nothing to draw (a blank glyph, or no '?' either).
+    /// </summary>
+    public bool TryGet(SizeGlyphs size, int codepoint, out Glyph glyph)
+    {
+        if (!size.Glyphs.TryGetValue(codepoint, out glyph))
+        {
+            if (size.Face.HasGlyph(codepoint))
+                glyph = Rasterise(size, codepoint);
+            else if (codepoint != '?' && TryGet(size, '?', out var fallback))
+                glyph = fallback;
+            else
+                glyph = default;
+            size.Glyphs.Add(codepoint, glyph);
+            glyph.Page?.Held.Add((size, codepoint));
+        }
+        if (glyph.Page is not { } page)
+            return false;
+        page.LastUse = frame;
+        return true;
+    }
+
+    /// <summary>The size the rasteriser takes for a face so that its em is <paramref name="emSize"/> pixels.</summary>
+    public static float LoadSize(FontFace face, float emSize) =>
+        emSize * (face.Ascent - face.Descent) / face.UnitsPerEm;
+
+    public void Dispose()
+    {
+        foreach (var page in pages)
+            page.Dispose();
+        pages.Clear();
+        sizes.Clear();
+    }
+
+    private Glyph Rasterise(SizeGlyphs size, int codepoint)
+    {
+        GlyphInfo* loaded;
+        var wanted = codepoint;
+        fixed (byte* data = size.Face.Data)
+            loaded = Raylib.LoadFontData(data, size.Face.Data.Length, size.PixelSize, &wanted, 1, FontType.Default);
+        if (loaded is null)
+            return default;
+        try
+        {
+            var image = loaded->Image;
+            if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
+                return default;
+            var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+            if (!coverage.ContainsAnyExcept((byte)0))
+                return default; // a space: advances the pen, draws nothing
+            Rasterised++;
+            var width = image.Width + 2 * Padding;
+            var height = image.Height + 2 * Padding;
+            var page = PageWithRoom(width, height, out var x, out var y);
+            if (page is null)
+                return default;
+            if (cell.Length < width * height * 2)
+                cell = new byte[width * height * 2];
+            var pixels = cell.AsSpan(0, width * height * 2);
+            MemoryMarshal.Cast<byte, ushort>(pixels).Fill(UiGlyphPage.ClearTexel);
+            for (var row = 0; row < image.Height; row++)
+            {
+                var source = coverage.Slice(row * image.Width, image.Width);
+                var target = pixels.Slice(((row + Padding) * width + Padding) * 2, image.Width * 2);
+                for (var i = 0; i < source.Length; i++)
+                {
+                    target[2 * i] = 255;
+                    target[2 * i + 1] = source[i];
+                }
+            }
+            fixed (byte* p = pixels)
+                page.Upload(x, y, width, height, p);
+            const float texel = 1f / UiGlyphPage.Size;
+            return new Glyph
+            {
+                Page = page,
+                TextureId = page.Texture.Id,
+                Left = loaded->OffsetX - Padding,
+                Top = loaded->OffsetY - Padding,
+                Width = width,
+                Height = height,
+                U0 = x * texel,
+                V0 = y * texel,
+                U1 = (x + width) * texel,
+                V1 = (y + height) * texel,
+            };
+        }
+        finally
+        {
+            Raylib.UnloadFontData(loaded, 1);
+        }
+    }
+
+    private UiGlyphPage? PageWithRoom(int width, int height, out int x, out int y)
+    {
+        if (pages.Count > 0 && pages[^1].TryPlace(width, height, out x, out y))
+            return pages[^1];
+        UiGlyphPage? page = null;
+        if (pages.Count >= MaxPages)
+        {
+            // the oldest page not drawn from this frame: this frame's quads still point into the others
+            var oldest = -1;
+            for (var i = 0; i < pages.Count; i++)
+            {
+                if (pages[i].LastUse < frame && (oldest < 0 || pages[i].LastUse < pages[oldest].LastUse))
+                    oldest = i;
+            }
+            if (oldest >= 0)
+            {
+                page = pages[oldest];
+                pages.RemoveAt(oldest);
+                Forget(page);
+                page.Clear();
+            }
+        }
+        page ??= new UiGlyphPage();
+        pages.Add(page);
+        return page.TryPlace(width, height, out x, out y) ? page : null;
+    }
+
+    private void Forget(UiGlyphPage page)
+    {
+        foreach (var (owner, codepoint) in page.Held)
+        {
+            owner.Glyphs.Remove(codepoint);
+            if (owner.Glyphs.Count == 0)
+                sizes.Remove((owner.Face, owner.PixelSize));
+        }
+    }
+
+    /// <summary>The glyphs of one face at one whole pixel size.</summary>
+    public sealed class SizeGlyphs
+    {
+        internal SizeGlyphs(FontFace face, int pixelSize)
+        {
+            Face = face;
+            PixelSize = pixelSize;
+        }
+
+        public FontFace Face { get; }
+
+        /// <summary>The size the glyphs were rasterised at; drawing at another size scales them.</summary>
+        public int PixelSize { get; }
+
+        internal Dictionary<int, Glyph> Glyphs { get; } = new();
+    }
+
+    /// <summary>Where a glyph's cell sits in its page and, in pixels of its size, relative to the pen on the baseline.</summary>
+    public struct Glyph
+    {
+        public UiGlyphPage? Page;
+        public uint TextureId;
+        public float Left;
+        public float Top;
+        public float Width;
+        public float Height;
+        public float U0;
+        public float V0;
+        public float U1;
+        public float V1;
+    }
+}
