@@ -100,6 +100,10 @@ public sealed class UiDrawer : IFrameDrawer
             }
             textureId = entry.Texture.Id;
         }
+        else if (glyphs.TryWhite(out textureId, out var u, out var v))
+        {
+            uv = new UiRect(u, v, 0f, 0f);
+        }
         else
         {
             textureId = Rlgl.GetTextureIdDefault();

@@ -63,6 +63,26 @@ public sealed unsafe class UiGlyphCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A white point on the newest page, for plain quads: drawn from the page the glyphs are on, they
+    /// join the glyphs' draw calls. False before any glyph was rasterised.
+    /// </summary>
+    public bool TryWhite(out uint texture, out float u, out float v)
+    {
+        if (pages.Count == 0)
+        {
+            texture = 0;
+            u = v = 0f;
+            return false;
+        }
+        var page = pages[^1];
+        page.LastUse = frame;
+        texture = page.Texture.Id;
+        u = page.WhiteU;
+        v = page.WhiteV;
+        return true;
+    }
+
     /// <summary>The size the rasteriser takes for a face so that its em is <paramref name="emSize"/> pixels.</summary>
     public static float LoadSize(FontFace face, float emSize) =>
         emSize * (face.Ascent - face.Descent) / face.UnitsPerEm;

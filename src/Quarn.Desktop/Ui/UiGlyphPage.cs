@@ -38,9 +38,16 @@ public sealed unsafe class UiGlyphPage : IDisposable
         }
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        PlaceWhite();
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>Texture coordinates of a white texel, so that plain quads can share the page's draw calls.</summary>
+    public float WhiteU { get; private set; }
+
+    /// <summary>See <see cref="WhiteU"/>.</summary>
+    public float WhiteV { get; private set; }
 
     /// <summary>The interface frame this page was last drawn from.</summary>
     public long LastUse { get; set; }
@@ -94,9 +101,28 @@ public sealed unsafe class UiGlyphPage : IDisposable
         shelfY = Edge;
         shelfHeight = 0;
         Held.Clear();
+        PlaceWhite();
     }
 
     public void Dispose() => Rlgl.UnloadTexture(Texture.Id);
+
+    // solid white inside a clear border, so that filtering at its centre reads pure white and the
+    // glyph cells beside it never reach it
+    private void PlaceWhite()
+    {
+        const int block = 6;
+        TryPlace(block, block, out var x, out var y);
+        var pixels = stackalloc ushort[block * block];
+        for (var i = 0; i < block * block; i++)
+        {
+            var row = i / block;
+            var column = i % block;
+            pixels[i] = row is > 0 and < block - 1 && column is > 0 and < block - 1 ? (ushort)0xFFFF : ClearTexel;
+        }
+        Upload(x, y, block, block, (byte*)pixels);
+        WhiteU = (x + block / 2f) / Size;
+        WhiteV = (y + block / 2f) / Size;
+    }
 
     /// <summary>
     /// A page's worth of clear white: filtering mixes a glyph's edge with the clear texels beside it,

@@ -7,40 +7,38 @@ namespace Quarn.Desktop.Ui;
 /// <summary>
 /// The interface's quads of one frame in one vertex buffer: filled in draw order, uploaded once, then
 /// drawn with one draw call per run of quads on the same texture, with the clip and wrap changes
-/// between runs replayed where they fell. A handful of native calls per run instead of a dozen per quad.
+/// between runs replayed where they fell. Two native calls per run instead of a dozen per quad.
 /// </summary>
 public sealed unsafe class UiQuadBatch : IDisposable
 {
-    // 16-bit indices reach 65,536 vertices; a fuller frame is drawn in several passes
-    private const int MaxQuads = 16384;
+    private const int VerticesPerQuad = 6;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
-    private Vertex[] vertices = new Vertex[1024 * 4];
+    private Vertex[] vertices = new Vertex[1024 * VerticesPerQuad];
     private Step[] steps = new Step[256];
     private int quadCount;
     private int stepCount;
     private uint vertexArray;
     private uint vertexBuffer;
-    private uint indexBuffer;
     private int bufferQuads;
 
     /// <summary>Adds a quad, corners clockwise from the top left, with its texture coordinates and its colour's bytes (red lowest).</summary>
     public void Add(uint texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         float u0, float v0, float u1, float v1, uint abgr)
     {
-        if (quadCount == MaxQuads)
-            Flush();
         ref var run = ref LastRun(texture);
         run.Count++;
-        var v = quadCount * 4;
-        if (v + 4 > vertices.Length)
+        var v = quadCount * VerticesPerQuad;
+        if (v + VerticesPerQuad > vertices.Length)
             Array.Resize(ref vertices, vertices.Length * 2);
-        // top left, bottom left, bottom right, top right: the winding the window library's own quads use
+        // two triangles split on the diagonal from the top left, as the window library's own quads
         vertices[v] = new Vertex(topLeft, u0, v0, abgr);
         vertices[v + 1] = new Vertex(bottomLeft, u0, v1, abgr);
         vertices[v + 2] = new Vertex(bottomRight, u1, v1, abgr);
-        vertices[v + 3] = new Vertex(topRight, u1, v0, abgr);
+        vertices[v + 3] = vertices[v];
+        vertices[v + 4] = vertices[v + 2];
+        vertices[v + 5] = new Vertex(topRight, u1, v0, abgr);
         quadCount++;
     }
 
@@ -62,10 +60,15 @@ public sealed unsafe class UiQuadBatch : IDisposable
             return;
         if (quadCount > 0)
         {
-            EnsureBuffers();
+            EnsureBuffer();
             fixed (Vertex* data = vertices)
-                Rlgl.UpdateVertexBuffer(vertexBuffer, data, quadCount * 4 * sizeof(Vertex), 0);
+                Rlgl.UpdateVertexBuffer(vertexBuffer, data, quadCount * VerticesPerQuad * sizeof(Vertex), 0);
         }
+        // the library's own batch stays empty through the replay, so clips go to the GL state directly:
+        // a flush of that batch would unbind the shader and the vertex array
+        BindShader();
+        Rlgl.EnableVertexArray(vertexArray);
+        var windowHeight = Raylib.GetRenderHeight();
         var first = 0;
         for (var i = 0; i < stepCount; i++)
         {
@@ -73,14 +76,16 @@ public sealed unsafe class UiQuadBatch : IDisposable
             switch (step.Kind)
             {
                 case StepKind.Quads:
-                    DrawRun(step.Texture, first, step.Count);
+                    Rlgl.EnableTexture(step.Texture);
+                    Rlgl.DrawVertexArray(first * VerticesPerQuad, step.Count * VerticesPerQuad);
                     first += step.Count;
                     break;
                 case StepKind.Scissor:
-                    Raylib.BeginScissorMode(step.X, step.Y, step.Width, step.Height);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(step.X, windowHeight - (step.Y + step.Height), step.Width, step.Height);
                     break;
                 case StepKind.EndScissor:
-                    Raylib.EndScissorMode();
+                    Rlgl.DisableScissorTest();
                     break;
                 case StepKind.Wrap:
                     var texture = new Texture2D { Id = step.Texture, Width = step.Width, Height = step.Height, Mipmaps = 1 };
@@ -106,68 +111,43 @@ public sealed unsafe class UiQuadBatch : IDisposable
         if (vertexArray == 0)
             return;
         Rlgl.UnloadVertexBuffer(vertexBuffer);
-        Rlgl.UnloadVertexBuffer(indexBuffer);
         Rlgl.UnloadVertexArray(vertexArray);
         vertexArray = 0;
+        bufferQuads = 0;
     }
 
-    private void DrawRun(uint texture, int firstQuad, int quads)
+    private static void BindShader()
     {
-        // clip changes flush the library's own batch, which unbinds shader and vertex array: bind both per run
-        var shader = Rlgl.GetShaderIdDefault();
         var locations = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(shader);
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
         Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = Vector4.One;
         Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        var slot = 0;
-        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        var unit = 0;
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture);
-        Rlgl.EnableVertexArray(vertexArray);
-        Rlgl.DrawVertexArrayElements(firstQuad * 6, quads * 6, null);
     }
 
-    private void EnsureBuffers()
+    private void EnsureBuffer()
     {
-        if (vertexArray != 0 && bufferQuads >= quadCount)
+        if (bufferQuads >= quadCount)
             return;
         Dispose();
-        bufferQuads = System.Math.Min(MaxQuads, System.Math.Max(quadCount, vertices.Length / 4));
+        bufferQuads = vertices.Length / VerticesPerQuad;
         var locations = Rlgl.GetShaderLocsDefault();
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
-        vertexBuffer = Rlgl.LoadVertexBuffer(null, bufferQuads * 4 * sizeof(Vertex), true);
-        var position = (uint)locations[(int)ShaderLocationIndex.VertexPosition];
-        var uv = (uint)locations[(int)ShaderLocationIndex.VertexTexcoord01];
-        var color = (uint)locations[(int)ShaderLocationIndex.VertexColor];
-        Rlgl.SetVertexAttribute(position, 3, GlFloat, false, sizeof(Vertex), 0);
-        Rlgl.EnableVertexAttribute(position);
-        Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, sizeof(Vertex), 12);
-        Rlgl.EnableVertexAttribute(uv);
-        Rlgl.SetVertexAttribute(color, 4, GlUnsignedByte, true, sizeof(Vertex), 20);
-        Rlgl.EnableVertexAttribute(color);
-        var indices = (ushort*)NativeMemory.Alloc((nuint)(bufferQuads * 6), sizeof(ushort));
-        try
-        {
-            for (var q = 0; q < bufferQuads; q++)
-            {
-                var i = q * 6;
-                var v = (ushort)(q * 4);
-                indices[i] = v;
-                indices[i + 1] = (ushort)(v + 1);
-                indices[i + 2] = (ushort)(v + 2);
-                indices[i + 3] = v;
-                indices[i + 4] = (ushort)(v + 2);
-                indices[i + 5] = (ushort)(v + 3);
-            }
-            indexBuffer = Rlgl.LoadVertexBufferElement(indices, bufferQuads * 6 * sizeof(ushort), false);
-        }
-        finally
-        {
-            NativeMemory.Free(indices);
-        }
+        vertexBuffer = Rlgl.LoadVertexBuffer(null, bufferQuads * VerticesPerQuad * sizeof(Vertex), true);
+        Attribute((uint)locations[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, 0);
+        Attribute((uint)locations[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, 12);
+        Attribute((uint)locations[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, 20);
         Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(uint location, int components, int type, bool normalised, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, components, type, normalised, sizeof(Vertex), offset);
+        Rlgl.EnableVertexAttribute(location);
     }
 
     private ref Step LastRun(uint texture)
