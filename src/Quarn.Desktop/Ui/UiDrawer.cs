@@ -23,6 +23,9 @@ public sealed class UiDrawer : IFrameDrawer
     private readonly UiQuadBatch batch = new();
     private readonly Stack<UiRect> clips = new();
 
+    // what can be seen: the scissor of the innermost clip, or the window; quads wholly outside it are not sent at all
+    private UiRect visible;
+
     public DrawStage Stage => DrawStage.Overlay;
 
     public int Order => 0;
@@ -35,6 +38,7 @@ public sealed class UiDrawer : IFrameDrawer
         var list = ui.DrawList;
         var log = frame.Engine.Log;
         clips.Clear();
+        visible = new UiRect(0f, 0f, frame.ScreenSize.X, frame.ScreenSize.Y);
         glyphs.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored or rotated quads must still show
@@ -59,9 +63,14 @@ public sealed class UiDrawer : IFrameDrawer
                         if (clips.Count > 0)
                             clips.Pop();
                         if (clips.TryPeek(out var outer))
+                        {
                             Scissor(outer);
+                        }
                         else
+                        {
                             batch.EndScissor();
+                            visible = new UiRect(0f, 0f, frame.ScreenSize.X, frame.ScreenSize.Y);
+                        }
                         break;
                 }
             }
@@ -88,6 +97,8 @@ public sealed class UiDrawer : IFrameDrawer
 
     private void AddQuad(in DrawCommand command, EngineLog log)
     {
+        if (!Seen(command.P0, command.P1, command.P2, command.P3))
+            return;
         uint textureId;
         var uv = command.Uv;
         if (command.Texture is { } texture && textures.Get(texture, log) is { } entry)
@@ -137,13 +148,22 @@ public sealed class UiDrawer : IFrameDrawer
             var bottom = top + glyph.Height * scale;
             var shearTop = command.Italic ? -top * ItalicShear : 0f;
             var shearBottom = command.Italic ? -bottom * ItalicShear : 0f;
-            batch.Add(glyph.TextureId,
-                Corner(pen, left + shearTop, top, cos, sin),
-                Corner(pen, right + shearTop, top, cos, sin),
-                Corner(pen, right + shearBottom, bottom, cos, sin),
-                Corner(pen, left + shearBottom, bottom, cos, sin),
-                glyph.U0, glyph.V0, glyph.U1, glyph.V1, color);
+            var topLeft = Corner(pen, left + shearTop, top, cos, sin);
+            var topRight = Corner(pen, right + shearTop, top, cos, sin);
+            var bottomRight = Corner(pen, right + shearBottom, bottom, cos, sin);
+            var bottomLeft = Corner(pen, left + shearBottom, bottom, cos, sin);
+            if (Seen(topLeft, topRight, bottomRight, bottomLeft))
+                batch.Add(glyph.TextureId, topLeft, topRight, bottomRight, bottomLeft, glyph.U0, glyph.V0, glyph.U1, glyph.V1, color);
         }
+    }
+
+    // the rows of a long scrolled list lie mostly outside its clip: the scissor would drop them, but only
+    // after the renderer had set up their triangles
+    private bool Seen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X >= visible.X && min.X <= visible.X + visible.Width && max.Y >= visible.Y && min.Y <= visible.Y + visible.Height;
     }
 
     // y points down on screen, so this turns clockwise as it appears
@@ -156,7 +176,8 @@ public sealed class UiDrawer : IFrameDrawer
         var y0 = (int)MathF.Floor(clip.Y);
         var x1 = (int)MathF.Ceiling(clip.X + clip.Width);
         var y1 = (int)MathF.Ceiling(clip.Y + clip.Height);
-        batch.Scissor(x0, y0, System.Math.Max(0, x1 - x0), System.Math.Max(0, y1 - y0));
+        visible = new UiRect(x0, y0, System.Math.Max(0, x1 - x0), System.Math.Max(0, y1 - y0));
+        batch.Scissor(x0, y0, (int)visible.Width, (int)visible.Height);
     }
 
     private static uint Abgr(Platform.Engine.Rendering.Color c) =>
