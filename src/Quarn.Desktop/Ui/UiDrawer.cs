@@ -101,9 +101,14 @@ public sealed class UiDrawer : IFrameDrawer
             return;
         uint textureId;
         var uv = command.Uv;
-        if (command.Texture is { } texture && textures.Get(texture, log) is { } entry)
+        var repeats = uv.X < 0f || uv.Y < 0f || uv.X + uv.Width > 1f || uv.Y + uv.Height > 1f;
+        if (command.Texture is { } small && !repeats && glyphs.TryImage(small, out var slot))
         {
-            var repeats = uv.X < 0f || uv.Y < 0f || uv.X + uv.Width > 1f || uv.Y + uv.Height > 1f;
+            textureId = slot.TextureId;
+            uv = new UiRect(slot.U0 + uv.X * slot.Width, slot.V0 + uv.Y * slot.Height, uv.Width * slot.Width, uv.Height * slot.Height);
+        }
+        else if (command.Texture is { } texture && textures.Get(texture, log) is { } entry)
+        {
             if (repeats != entry.Repeats)
             {
                 batch.Wrap(entry.Texture, repeats);

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Platform.Ui.Fonts;
+using Platform.Ui.Sprites;
 using Raylib_cs;
 
 namespace Quarn.Desktop.Ui;
@@ -14,12 +15,19 @@ public sealed unsafe class UiGlyphCache : IDisposable
     /// <summary>Clear texels round each glyph, so that filtering at any scale stays inside its own cell.</summary>
     public const int Padding = 4;
 
-    // 2 MB each; past this, the least recently drawn page is reused
+    // 4 MB each; past this, the least recently drawn page is reused
     private const int MaxPages = 8;
+
+    // images up to this size share the pages, so that the panels and icons between texts join their draw calls
+    private const int MaxImageSize = 256;
+
+    // copies of an image's edge texels round it, so that filtering at its edge reads as a clamped texture would
+    private const int ImageBorder = 2;
 
     private readonly Dictionary<(FontFace Face, int Size), SizeGlyphs> sizes = new();
     private readonly List<UiGlyphPage> pages = new();
-    private byte[] cell = new byte[64 * 64 * 2];
+    private readonly Dictionary<int, ImageSlot> images = new();
+    private uint[] cell = new uint[64 * 64];
     private long frame;
 
     /// <summary>Glyphs rasterised so far, for the frame-time measure.</summary>
@@ -83,6 +91,54 @@ public sealed unsafe class UiGlyphCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Where a small image drawn without repeating sits in a page, copied there on first use and again
+    /// when its pixels change; false for an image to draw from its own texture (large, or without pixels).
+    /// </summary>
+    public bool TryImage(UiTexture texture, out ImageSlot slot)
+    {
+        var width = texture.Width;
+        var height = texture.Height;
+        if (texture.Pixels is not { } pixels || width <= 0 || height <= 0 || width > MaxImageSize || height > MaxImageSize || pixels.Length < width * height * 4)
+        {
+            slot = default;
+            return false;
+        }
+        if (images.TryGetValue(texture.Id, out slot))
+        {
+            if (slot.Version != texture.Version)
+            {
+                CopyImage(slot.Page, slot.X, slot.Y, texture);
+                slot.Version = texture.Version;
+                images[texture.Id] = slot;
+            }
+        }
+        else
+        {
+            var page = PageWithRoom(width + 2 * ImageBorder, height + 2 * ImageBorder, out var x, out var y);
+            if (page is null)
+                return false;
+            CopyImage(page, x, y, texture);
+            const float texel = 1f / UiGlyphPage.Size;
+            slot = new ImageSlot
+            {
+                Page = page,
+                TextureId = page.Texture.Id,
+                X = x,
+                Y = y,
+                Version = texture.Version,
+                U0 = (x + ImageBorder) * texel,
+                V0 = (y + ImageBorder) * texel,
+                Width = width * texel,
+                Height = height * texel,
+            };
+            images.Add(texture.Id, slot);
+            page.Held.Add((null, texture.Id));
+        }
+        slot.Page.LastUse = frame;
+        return true;
+    }
+
     /// <summary>The size the rasteriser takes for a face so that its em is <paramref name="emSize"/> pixels.</summary>
     public static float LoadSize(FontFace face, float emSize) =>
         emSize * (face.Ascent - face.Descent) / face.UnitsPerEm;
@@ -117,21 +173,18 @@ public sealed unsafe class UiGlyphCache : IDisposable
             var page = PageWithRoom(width, height, out var x, out var y);
             if (page is null)
                 return default;
-            if (cell.Length < width * height * 2)
-                cell = new byte[width * height * 2];
-            var pixels = cell.AsSpan(0, width * height * 2);
-            MemoryMarshal.Cast<byte, ushort>(pixels).Fill(UiGlyphPage.ClearTexel);
+            if (cell.Length < width * height)
+                cell = new uint[width * height];
+            var pixels = cell.AsSpan(0, width * height);
+            pixels.Fill(UiGlyphPage.ClearTexel);
             for (var row = 0; row < image.Height; row++)
             {
                 var source = coverage.Slice(row * image.Width, image.Width);
-                var target = pixels.Slice(((row + Padding) * width + Padding) * 2, image.Width * 2);
+                var target = pixels.Slice((row + Padding) * width + Padding, image.Width);
                 for (var i = 0; i < source.Length; i++)
-                {
-                    target[2 * i] = 255;
-                    target[2 * i + 1] = source[i];
-                }
+                    target[i] = UiGlyphPage.Coverage(source[i]);
             }
-            fixed (byte* p = pixels)
+            fixed (uint* p = pixels)
                 page.Upload(x, y, width, height, p);
             const float texel = 1f / UiGlyphPage.Size;
             return new Glyph
@@ -152,6 +205,26 @@ public sealed unsafe class UiGlyphCache : IDisposable
         {
             Raylib.UnloadFontData(loaded, 1);
         }
+    }
+
+    private void CopyImage(UiGlyphPage page, int x, int y, UiTexture texture)
+    {
+        var width = texture.Width + 2 * ImageBorder;
+        var height = texture.Height + 2 * ImageBorder;
+        if (cell.Length < width * height)
+            cell = new uint[width * height];
+        var source = MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4));
+        var target = cell.AsSpan(0, width * height);
+        for (var row = 0; row < height; row++)
+        {
+            var from = source.Slice(System.Math.Clamp(row - ImageBorder, 0, texture.Height - 1) * texture.Width, texture.Width);
+            var line = target.Slice(row * width, width);
+            from.CopyTo(line[ImageBorder..]);
+            line[..ImageBorder].Fill(from[0]);
+            line[(ImageBorder + texture.Width)..].Fill(from[^1]);
+        }
+        fixed (uint* p = target)
+            page.Upload(x, y, width, height, p);
     }
 
     private UiGlyphPage? PageWithRoom(int width, int height, out int x, out int y)
@@ -183,9 +256,14 @@ public sealed unsafe class UiGlyphCache : IDisposable
 
     private void Forget(UiGlyphPage page)
     {
-        foreach (var (owner, codepoint) in page.Held)
+        foreach (var (owner, key) in page.Held)
         {
-            owner.Glyphs.Remove(codepoint);
+            if (owner is null)
+            {
+                images.Remove(key);
+                continue;
+            }
+            owner.Glyphs.Remove(key);
             if (owner.Glyphs.Count == 0)
                 sizes.Remove((owner.Face, owner.PixelSize));
         }
@@ -206,6 +284,20 @@ public sealed unsafe class UiGlyphCache : IDisposable
         public int PixelSize { get; }
 
         internal Dictionary<int, Glyph> Glyphs { get; } = new();
+    }
+
+    /// <summary>Where an image sits in its page: its top left texture coordinate and its size in them.</summary>
+    public struct ImageSlot
+    {
+        public UiGlyphPage Page;
+        public uint TextureId;
+        public float U0;
+        public float V0;
+        public float Width;
+        public float Height;
+        internal int X;
+        internal int Y;
+        internal int Version;
     }
 
     /// <summary>Where a glyph's cell sits in its page and, in pixels of its size, relative to the pen on the baseline.</summary>

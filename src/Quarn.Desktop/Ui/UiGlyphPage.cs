@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Quarn.Desktop.Ui;
 
 /// <summary>
-/// One texture of glyph cells shared by every face and size, filled shelf by shelf as glyphs are
-/// first drawn. White with the coverage in alpha, as the window library's own font atlases.
+/// One texture of cells shared by every face and size and by small interface images, filled shelf by
+/// shelf as they are first drawn. Glyphs are white with the coverage in alpha, as the window library's
+/// own font atlases.
 /// </summary>
 public sealed unsafe class UiGlyphPage : IDisposable
 {
@@ -25,11 +26,11 @@ public sealed unsafe class UiGlyphPage : IDisposable
         {
             Texture = new Texture2D
             {
-                Id = Rlgl.LoadTexture(clear, Size, Size, PixelFormat.UncompressedGrayAlpha, 1),
+                Id = Rlgl.LoadTexture(clear, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1),
                 Width = Size,
                 Height = Size,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedGrayAlpha,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
         finally
@@ -52,8 +53,11 @@ public sealed unsafe class UiGlyphPage : IDisposable
     /// <summary>The interface frame this page was last drawn from.</summary>
     public long LastUse { get; set; }
 
-    /// <summary>The glyphs that sit in this page, so that they can be forgotten when it is cleared.</summary>
-    public List<(UiGlyphCache.SizeGlyphs Owner, int Codepoint)> Held { get; } = new();
+    /// <summary>
+    /// What sits in this page, so that it can be forgotten when the page is cleared: glyphs by their size
+    /// and code point, images (no size) by their texture id.
+    /// </summary>
+    public List<(UiGlyphCache.SizeGlyphs? Size, int Key)> Held { get; } = new();
 
     /// <summary>Finds room for a cell of the given size; false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
@@ -81,9 +85,9 @@ public sealed unsafe class UiGlyphPage : IDisposable
         return true;
     }
 
-    /// <summary>Writes one cell of grey and alpha pairs.</summary>
-    public void Upload(int x, int y, int width, int height, byte* grayAlpha) =>
-        Rlgl.UpdateTexture(Texture.Id, x, y, width, height, PixelFormat.UncompressedGrayAlpha, grayAlpha);
+    /// <summary>Writes one cell of texels, red to alpha from the lowest byte.</summary>
+    public void Upload(int x, int y, int width, int height, uint* rgba) =>
+        Rlgl.UpdateTexture(Texture.Id, x, y, width, height, PixelFormat.UncompressedR8G8B8A8, rgba);
 
     /// <summary>Empties the page: every pixel clear, room from the top again.</summary>
     public void Clear()
@@ -91,7 +95,7 @@ public sealed unsafe class UiGlyphPage : IDisposable
         var clear = ClearPixels();
         try
         {
-            Upload(0, 0, Size, Size, (byte*)clear);
+            Upload(0, 0, Size, Size, clear);
         }
         finally
         {
@@ -112,14 +116,14 @@ public sealed unsafe class UiGlyphPage : IDisposable
     {
         const int block = 6;
         TryPlace(block, block, out var x, out var y);
-        var pixels = stackalloc ushort[block * block];
+        var pixels = stackalloc uint[block * block];
         for (var i = 0; i < block * block; i++)
         {
             var row = i / block;
             var column = i % block;
-            pixels[i] = row is > 0 and < block - 1 && column is > 0 and < block - 1 ? (ushort)0xFFFF : ClearTexel;
+            pixels[i] = row is > 0 and < block - 1 && column is > 0 and < block - 1 ? 0xFFFFFFFFu : ClearTexel;
         }
-        Upload(x, y, block, block, (byte*)pixels);
+        Upload(x, y, block, block, pixels);
         WhiteU = (x + block / 2f) / Size;
         WhiteV = (y + block / 2f) / Size;
     }
@@ -128,13 +132,16 @@ public sealed unsafe class UiGlyphPage : IDisposable
     /// A page's worth of clear white: filtering mixes a glyph's edge with the clear texels beside it,
     /// and clear black there would darken every edge.
     /// </summary>
-    private static ushort* ClearPixels()
+    private static uint* ClearPixels()
     {
-        var pixels = (ushort*)NativeMemory.Alloc(Size * Size, sizeof(ushort));
-        new Span<ushort>(pixels, Size * Size).Fill(ClearTexel);
+        var pixels = (uint*)NativeMemory.Alloc(Size * Size, sizeof(uint));
+        new Span<uint>(pixels, Size * Size).Fill(ClearTexel);
         return pixels;
     }
 
-    /// <summary>White with no coverage, as one little-endian grey and alpha pair.</summary>
-    public const ushort ClearTexel = 0x00FF;
+    /// <summary>White with no coverage.</summary>
+    public const uint ClearTexel = 0x00FFFFFF;
+
+    /// <summary>White with <paramref name="coverage"/> as its alpha.</summary>
+    public static uint Coverage(byte coverage) => ClearTexel | (uint)coverage << 24;
 }
