@@ -60,6 +60,11 @@ public sealed class FrameStats
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"frame stats: {count} frames; frame median {median:F2} ms, slowest {sorted[^1]:F2} ms\n");
         text.Append(c, $"  interface drawing after {WarmUpFrames} frames: mean {steady.Average():F3} ms, median {Median(steady):F3} ms, slowest {steady.Max():F3} ms; frame 1: {uiMs[0]:F2} ms\n");
+        if (count > 1)
+        {
+            var worst = Enumerable.Range(1, count - 1).MaxBy(i => uiMs[i]);
+            text.Append(c, $"  slowest interface drawing after frame 1: {uiMs[worst]:F2} ms at #{worst + 1}\n");
+        }
         var slow = Enumerable.Range(0, count).Where(i => frames[i] > 2 * median).ToArray();
         text.Append(c, $"  frames over twice the median: {slow.Length}");
         foreach (var i in slow.OrderByDescending(i => frames[i]).Take(ListedFrames).Order())
