@@ -15,6 +15,10 @@ public sealed unsafe class UiGlyphCache : IDisposable
     /// <summary>Clear texels round each glyph, so that filtering at any scale stays inside its own cell.</summary>
     public const int Padding = 4;
 
+    // of that, what a glyph's quad takes in: one clear texel is all that filtering reads beyond the
+    // glyph, and smaller quads are less for the renderer to cover
+    private const int DrawnMargin = 1;
+
     // 4 MB each; past this, the least recently drawn page is reused
     private const int MaxPages = 8;
 
@@ -191,14 +195,14 @@ public sealed unsafe class UiGlyphCache : IDisposable
             {
                 Page = page,
                 TextureId = page.Texture.Id,
-                Left = loaded->OffsetX - Padding,
-                Top = loaded->OffsetY - Padding,
-                Width = width,
-                Height = height,
-                U0 = x * texel,
-                V0 = y * texel,
-                U1 = (x + width) * texel,
-                V1 = (y + height) * texel,
+                Left = loaded->OffsetX - DrawnMargin,
+                Top = loaded->OffsetY - DrawnMargin,
+                Width = image.Width + 2 * DrawnMargin,
+                Height = image.Height + 2 * DrawnMargin,
+                U0 = (x + Padding - DrawnMargin) * texel,
+                V0 = (y + Padding - DrawnMargin) * texel,
+                U1 = (x + Padding + image.Width + DrawnMargin) * texel,
+                V1 = (y + Padding + image.Height + DrawnMargin) * texel,
             };
         }
         finally
