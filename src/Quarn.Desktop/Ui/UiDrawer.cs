@@ -11,15 +11,15 @@ namespace Quarn.Desktop.Ui;
 /// <summary>
 /// Replays the interface's draw list over the 3D view: every quad and glyph of the frame goes into one
 /// vertex buffer (four exact corners each, so rotated ones stay exact), drawn one run per texture, with
-/// glyphs from cached pages placed at the positions the layout computed and clip rectangles as a
-/// scissor stack.
+/// glyphs, small images and plain quads from the shared atlas pages so that the runs are few, glyphs
+/// placed at the positions the layout computed, and clip rectangles as a scissor stack.
 /// </summary>
 public sealed class UiDrawer : IFrameDrawer
 {
     private const float ItalicShear = 0.2f;
 
     private readonly UiTextureCache textures = new();
-    private readonly UiGlyphCache glyphs = new();
+    private readonly UiAtlas atlas = new();
     private readonly UiQuadBatch batch = new();
     private readonly Stack<UiRect> clips = new();
 
@@ -39,7 +39,7 @@ public sealed class UiDrawer : IFrameDrawer
         var log = frame.Engine.Log;
         clips.Clear();
         visible = new UiRect(0f, 0f, frame.ScreenSize.X, frame.ScreenSize.Y);
-        glyphs.BeginFrame();
+        atlas.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored or rotated quads must still show
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -91,7 +91,7 @@ public sealed class UiDrawer : IFrameDrawer
     public void Dispose()
     {
         batch.Dispose();
-        glyphs.Dispose();
+        atlas.Dispose();
         textures.Dispose();
     }
 
@@ -102,7 +102,7 @@ public sealed class UiDrawer : IFrameDrawer
         uint textureId;
         var uv = command.Uv;
         var repeats = uv.X < 0f || uv.Y < 0f || uv.X + uv.Width > 1f || uv.Y + uv.Height > 1f;
-        if (command.Texture is { } small && !repeats && glyphs.TryImage(small, out var slot))
+        if (command.Texture is { } small && !repeats && atlas.TryImage(small, out var slot))
         {
             textureId = slot.TextureId;
             uv = new UiRect(slot.U0 + uv.X * slot.Width, slot.V0 + uv.Y * slot.Height, uv.Width * slot.Width, uv.Height * slot.Height);
@@ -116,7 +116,7 @@ public sealed class UiDrawer : IFrameDrawer
             }
             textureId = entry.Texture.Id;
         }
-        else if (glyphs.TryWhite(out textureId, out var u, out var v))
+        else if (atlas.TryWhite(out textureId, out var u, out var v))
         {
             uv = new UiRect(u, v, 0f, 0f);
         }
@@ -132,8 +132,8 @@ public sealed class UiDrawer : IFrameDrawer
     {
         if (command.Face is not { } face || run.Length == 0 || !(command.FontSize > 0f) || command.Color.A <= 0f)
             return;
-        var size = glyphs.For(face, command.FontSize);
-        var scale = UiGlyphCache.LoadSize(face, command.FontSize) / size.PixelSize;
+        var size = atlas.For(face, command.FontSize);
+        var scale = UiAtlas.LoadSize(face, command.FontSize) / size.PixelSize;
         var plain = command.Rotation == 0f && !command.Italic && MathF.Abs(scale - 1f) < 0.02f;
         var angle = command.Rotation * (MathF.PI / 180f);
         var cos = MathF.Cos(angle);
@@ -141,7 +141,7 @@ public sealed class UiDrawer : IFrameDrawer
         var color = Abgr(command.Color);
         foreach (ref readonly var instance in run)
         {
-            if (!glyphs.TryGet(size, instance.Codepoint, out var glyph))
+            if (!atlas.TryGet(size, instance.Codepoint, out var glyph))
                 continue;
             var pen = instance.Position;
             if (plain)

@@ -8,7 +8,7 @@ namespace Quarn.Desktop.Ui;
 /// shelf as they are first drawn. Glyphs are white with the coverage in alpha, as the window library's
 /// own font atlases.
 /// </summary>
-public sealed unsafe class UiGlyphPage : IDisposable
+public sealed unsafe class UiAtlasPage : IDisposable
 {
     public const int Size = 1024;
 
@@ -19,7 +19,7 @@ public sealed unsafe class UiGlyphPage : IDisposable
     private int shelfY = Edge;
     private int shelfHeight;
 
-    public UiGlyphPage()
+    public UiAtlasPage()
     {
         var clear = ClearPixels();
         try
@@ -57,7 +57,7 @@ public sealed unsafe class UiGlyphPage : IDisposable
     /// What sits in this page, so that it can be forgotten when the page is cleared: glyphs by their size
     /// and code point, images (no size) by their texture id.
     /// </summary>
-    public List<(UiGlyphCache.SizeGlyphs? Size, int Key)> Held { get; } = new();
+    public List<(UiAtlas.SizeGlyphs? Size, int Key)> Held { get; } = new();
 
     /// <summary>Finds room for a cell of the given size; false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)

@@ -6,11 +6,13 @@ using Raylib_cs;
 namespace Quarn.Desktop.Ui;
 
 /// <summary>
-/// The interface's glyphs, rasterised one by one the first time a face draws them at a whole pixel
-/// size, into pages shared by every face and size. No frame waits for a whole alphabet; when the pages
-/// run out, the one drawn from longest ago is cleared and its glyphs are rasterised again if they come back.
+/// Pages of the interface's glyphs and small images. Glyphs are rasterised one by one the first time a
+/// face draws them at a whole pixel size, so no frame waits for a whole alphabet; small images are copied
+/// in on first use, and a white texel serves plain quads, so that most of a frame draws from one texture.
+/// When the pages run out, the one drawn from longest ago is cleared and what it held is made again if
+/// it comes back.
 /// </summary>
-public sealed unsafe class UiGlyphCache : IDisposable
+public sealed unsafe class UiAtlas : IDisposable
 {
     /// <summary>Clear texels round each glyph, so that filtering at any scale stays inside its own cell.</summary>
     public const int Padding = 4;
@@ -29,13 +31,10 @@ public sealed unsafe class UiGlyphCache : IDisposable
     private const int ImageBorder = 2;
 
     private readonly Dictionary<(FontFace Face, int Size), SizeGlyphs> sizes = new();
-    private readonly List<UiGlyphPage> pages = new();
+    private readonly List<UiAtlasPage> pages = new();
     private readonly Dictionary<int, ImageSlot> images = new();
     private uint[] cell = new uint[64 * 64];
     private long frame;
-
-    /// <summary>Glyphs rasterised so far, for the frame-time measure.</summary>
-    public int Rasterised { get; private set; }
 
     /// <summary>Starts an interface frame: pages drawn from from now on are in use until the next.</summary>
     public void BeginFrame() => frame++;
@@ -123,7 +122,7 @@ public sealed unsafe class UiGlyphCache : IDisposable
             if (page is null)
                 return false;
             CopyImage(page, x, y, texture);
-            const float texel = 1f / UiGlyphPage.Size;
+            const float texel = 1f / UiAtlasPage.Size;
             slot = new ImageSlot
             {
                 Page = page,
@@ -171,7 +170,6 @@ public sealed unsafe class UiGlyphCache : IDisposable
             var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
             if (!coverage.ContainsAnyExcept((byte)0))
                 return default; // a space: advances the pen, draws nothing
-            Rasterised++;
             var width = image.Width + 2 * Padding;
             var height = image.Height + 2 * Padding;
             var page = PageWithRoom(width, height, out var x, out var y);
@@ -180,17 +178,17 @@ public sealed unsafe class UiGlyphCache : IDisposable
             if (cell.Length < width * height)
                 cell = new uint[width * height];
             var pixels = cell.AsSpan(0, width * height);
-            pixels.Fill(UiGlyphPage.ClearTexel);
+            pixels.Fill(UiAtlasPage.ClearTexel);
             for (var row = 0; row < image.Height; row++)
             {
                 var source = coverage.Slice(row * image.Width, image.Width);
                 var target = pixels.Slice((row + Padding) * width + Padding, image.Width);
                 for (var i = 0; i < source.Length; i++)
-                    target[i] = UiGlyphPage.Coverage(source[i]);
+                    target[i] = UiAtlasPage.Coverage(source[i]);
             }
             fixed (uint* p = pixels)
                 page.Upload(x, y, width, height, p);
-            const float texel = 1f / UiGlyphPage.Size;
+            const float texel = 1f / UiAtlasPage.Size;
             return new Glyph
             {
                 Page = page,
@@ -211,7 +209,7 @@ public sealed unsafe class UiGlyphCache : IDisposable
         }
     }
 
-    private void CopyImage(UiGlyphPage page, int x, int y, UiTexture texture)
+    private void CopyImage(UiAtlasPage page, int x, int y, UiTexture texture)
     {
         var width = texture.Width + 2 * ImageBorder;
         var height = texture.Height + 2 * ImageBorder;
@@ -231,11 +229,11 @@ public sealed unsafe class UiGlyphCache : IDisposable
             page.Upload(x, y, width, height, p);
     }
 
-    private UiGlyphPage? PageWithRoom(int width, int height, out int x, out int y)
+    private UiAtlasPage? PageWithRoom(int width, int height, out int x, out int y)
     {
         if (pages.Count > 0 && pages[^1].TryPlace(width, height, out x, out y))
             return pages[^1];
-        UiGlyphPage? page = null;
+        UiAtlasPage? page = null;
         if (pages.Count >= MaxPages)
         {
             // the oldest page not drawn from this frame: this frame's quads still point into the others
@@ -253,12 +251,12 @@ public sealed unsafe class UiGlyphCache : IDisposable
                 page.Clear();
             }
         }
-        page ??= new UiGlyphPage();
+        page ??= new UiAtlasPage();
         pages.Add(page);
         return page.TryPlace(width, height, out x, out y) ? page : null;
     }
 
-    private void Forget(UiGlyphPage page)
+    private void Forget(UiAtlasPage page)
     {
         foreach (var (owner, key) in page.Held)
         {
@@ -293,7 +291,7 @@ public sealed unsafe class UiGlyphCache : IDisposable
     /// <summary>Where an image sits in its page: its top left texture coordinate and its size in them.</summary>
     public struct ImageSlot
     {
-        public UiGlyphPage Page;
+        public UiAtlasPage Page;
         public uint TextureId;
         public float U0;
         public float V0;
@@ -307,7 +305,7 @@ public sealed unsafe class UiGlyphCache : IDisposable
     /// <summary>Where a glyph's cell sits in its page and, in pixels of its size, relative to the pen on the baseline.</summary>
     public struct Glyph
     {
-        public UiGlyphPage? Page;
+        public UiAtlasPage? Page;
         public uint TextureId;
         public float Left;
         public float Top;
