@@ -233,6 +233,11 @@ public sealed unsafe class UiAtlas : IDisposable
     {
         if (pages.Count > 0 && pages[^1].TryPlace(width, height, out x, out y))
             return pages[^1];
+        if (!UiAtlasPage.Fits(width, height))
+        {
+            x = y = 0;
+            return null; // a glyph of a giant size: drawn as nothing rather than costing a page
+        }
         UiAtlasPage? page = null;
         if (pages.Count >= MaxPages)
         {

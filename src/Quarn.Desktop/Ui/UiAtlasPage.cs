@@ -59,10 +59,13 @@ public sealed unsafe class UiAtlasPage : IDisposable
     /// </summary>
     public List<(UiAtlas.SizeGlyphs? Size, int Key)> Held { get; } = new();
 
+    /// <summary>Whether a cell of the given size fits in an empty page.</summary>
+    public static bool Fits(int width, int height) => width <= Size - 2 * Edge && height <= Size - 2 * Edge;
+
     /// <summary>Finds room for a cell of the given size; false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
-        if (width > Size - 2 * Edge || height > Size - 2 * Edge)
+        if (!Fits(width, height))
         {
             x = y = 0;
             return false;
