@@ -11,7 +11,11 @@ namespace Quarn.Desktop.Ui;
 /// </summary>
 public sealed unsafe class UiQuadBatch : IDisposable
 {
-    private const int VerticesPerQuad = 6;
+    private const int VerticesPerQuad = 4;
+    private const int IndicesPerQuad = 6;
+
+    // 16-bit indices reach 65,536 vertices; a fuller frame is drawn in several passes
+    private const int MaxQuads = 65536 / VerticesPerQuad;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -21,24 +25,25 @@ public sealed unsafe class UiQuadBatch : IDisposable
     private int stepCount;
     private uint vertexArray;
     private uint vertexBuffer;
+    private uint indexBuffer;
     private int bufferQuads;
 
     /// <summary>Adds a quad, corners clockwise from the top left, with its texture coordinates and its colour's bytes (red lowest).</summary>
     public void Add(uint texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         float u0, float v0, float u1, float v1, uint abgr)
     {
+        if (quadCount == MaxQuads)
+            Flush();
         ref var run = ref LastRun(texture);
         run.Count++;
         var v = quadCount * VerticesPerQuad;
         if (v + VerticesPerQuad > vertices.Length)
             Array.Resize(ref vertices, vertices.Length * 2);
-        // two triangles split on the diagonal from the top left, as the window library's own quads
+        // top left, bottom left, bottom right, top right: the winding the window library's own quads use
         vertices[v] = new Vertex(topLeft, u0, v0, abgr);
         vertices[v + 1] = new Vertex(bottomLeft, u0, v1, abgr);
         vertices[v + 2] = new Vertex(bottomRight, u1, v1, abgr);
-        vertices[v + 3] = vertices[v];
-        vertices[v + 4] = vertices[v + 2];
-        vertices[v + 5] = new Vertex(topRight, u1, v0, abgr);
+        vertices[v + 3] = new Vertex(topRight, u1, v0, abgr);
         quadCount++;
     }
 
@@ -77,7 +82,7 @@ public sealed unsafe class UiQuadBatch : IDisposable
             {
                 case StepKind.Quads:
                     Rlgl.EnableTexture(step.Texture);
-                    Rlgl.DrawVertexArray(first * VerticesPerQuad, step.Count * VerticesPerQuad);
+                    Rlgl.DrawVertexArrayElements(first * IndicesPerQuad, step.Count * IndicesPerQuad, null);
                     first += step.Count;
                     break;
                 case StepKind.Scissor:
@@ -111,6 +116,7 @@ public sealed unsafe class UiQuadBatch : IDisposable
         if (vertexArray == 0)
             return;
         Rlgl.UnloadVertexBuffer(vertexBuffer);
+        Rlgl.UnloadVertexBuffer(indexBuffer);
         Rlgl.UnloadVertexArray(vertexArray);
         vertexArray = 0;
         bufferQuads = 0;
@@ -133,7 +139,7 @@ public sealed unsafe class UiQuadBatch : IDisposable
         if (bufferQuads >= quadCount)
             return;
         Dispose();
-        bufferQuads = vertices.Length / VerticesPerQuad;
+        bufferQuads = System.Math.Min(MaxQuads, vertices.Length / VerticesPerQuad);
         var locations = Rlgl.GetShaderLocsDefault();
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
@@ -141,6 +147,21 @@ public sealed unsafe class UiQuadBatch : IDisposable
         Attribute((uint)locations[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, 0);
         Attribute((uint)locations[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, 12);
         Attribute((uint)locations[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, 20);
+        var indices = new ushort[bufferQuads * IndicesPerQuad];
+        for (var q = 0; q < bufferQuads; q++)
+        {
+            var i = q * IndicesPerQuad;
+            var v = (ushort)(q * VerticesPerQuad);
+            // two triangles split on the diagonal from the top left, as the window library's own quads
+            indices[i] = v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* data = indices)
+            indexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
     }
 
