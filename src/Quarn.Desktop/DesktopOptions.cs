@@ -11,12 +11,14 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [--msaa 0|4] [--frame-stats] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
-        "  --debug-physics    outline every collider";
+        "  --debug-physics    outline every collider\n" +
+        "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
+        "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -31,6 +33,12 @@ public sealed class DesktopOptions
     /// <summary>Whether collider outlines are drawn over the 3D view.</summary>
     public bool DebugPhysics { get; private init; }
 
+    /// <summary>Samples per pixel of the window: 4, or 0 for none.</summary>
+    public int Msaa { get; private init; } = 4;
+
+    /// <summary>Whether frame times are recorded, uncapped, and summed up at the end.</summary>
+    public bool FrameStats { get; private init; }
+
     /// <summary>The arguments meant for the game.</summary>
     public IReadOnlyList<string> GameArguments { get; private init; } = Array.Empty<string>();
 
@@ -41,6 +49,8 @@ public sealed class DesktopOptions
         var demo = DefaultDemo;
         var help = false;
         var debugPhysics = false;
+        var msaa = 4;
+        var frameStats = false;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -75,6 +85,17 @@ public sealed class DesktopOptions
                 case "--debug-physics":
                     debugPhysics = true;
                     break;
+                case "--msaa":
+                    if (!TryValue(args, ref i, out var samples) || samples is not ("0" or "4"))
+                    {
+                        problem = "--msaa needs 0 or 4.";
+                        return false;
+                    }
+                    msaa = samples == "4" ? 4 : 0;
+                    break;
+                case "--frame-stats":
+                    frameStats = true;
+                    break;
                 case "--help" or "-h":
                     help = true;
                     break;
@@ -103,7 +124,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, GameArguments = game };
         return true;
     }
 
