@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Terrain;
 
 namespace Platform.Physics;
 
@@ -25,6 +26,12 @@ public sealed class HeightGrid
         CellsZ = cellsZ;
         CellSize = cellSize;
         this.heights = (float[])heights.Clone();
+    }
+
+    /// <summary>The grid of a terrain's samples, the same ones its mesh is drawn from.</summary>
+    public HeightGrid(TerrainSamples samples)
+        : this(samples?.CellsX ?? 0, samples?.CellsZ ?? 0, samples?.CellSize ?? 0f, samples is null ? throw new ArgumentNullException(nameof(samples)) : samples.Heights.ToArray())
+    {
     }
 
     /// <summary>Cells along x.</summary>
