@@ -1,3 +1,4 @@
+using Platform.Backend.Embedded;
 using Platform.Engine;
 using Platform.Networking;
 
@@ -12,15 +13,24 @@ namespace Quarn.Server;
 public sealed class LoginGate : NetworkAuthenticator
 {
     private readonly GameEngine engine;
-    private readonly Func<string, string, bool> validate;
+    private readonly Func<string, string, ConfirmedAccount?> confirm;
 
     /// <summary>Creates the gate; <paramref name="validate"/> answers whether an account id and ticket belong together.</summary>
     public LoginGate(GameEngine engine, Func<string, string, bool> validate)
+        : this(engine, validate is null ? throw new ArgumentNullException(nameof(validate)) : (id, ticket) => validate(id, ticket) ? new ConfirmedAccount(id, "", 1) : null)
+    {
+    }
+
+    /// <summary>
+    /// Creates the gate; <paramref name="confirm"/> gives the account an id and ticket belong to, or null.
+    /// An accepted connection's <see cref="NetworkConnection.AuthenticationData"/> is that account.
+    /// </summary>
+    public LoginGate(GameEngine engine, Func<string, string, ConfirmedAccount?> confirm)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(validate);
+        ArgumentNullException.ThrowIfNull(confirm);
         this.engine = engine;
-        this.validate = validate;
+        this.confirm = confirm;
     }
 
     public override void OnStartServer() =>
@@ -44,13 +54,13 @@ public sealed class LoginGate : NetworkAuthenticator
             Refuse(connection, LoginErrors.WrongVersion, $"login of account '{shownAccount}' on {connection} refused: protocol version {login.version}, this server speaks {Quarn.Client.version}");
             return;
         }
-        if (!validate(account, login.ticket ?? ""))
+        if (confirm(account, login.ticket ?? "") is not { } confirmed)
         {
             Refuse(connection, LoginErrors.InvalidSession, $"login of account '{shownAccount}' on {connection} refused: no such session");
             return;
         }
         engine.Log.Info($"login of account '{shownAccount}' on {connection} accepted");
-        connection.AuthenticationData = account;
+        connection.AuthenticationData = confirmed;
         connection.Send(new LoginSuccessMsg());
         ServerAccept(connection);
     }
