@@ -38,6 +38,7 @@ public static class NetworkTemplates
         var hub = root.AddComponent<PlayerEventHandler>();
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
+        var vitals = root.AddComponent<PlayerVitals>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
@@ -59,6 +60,9 @@ public static class NetworkTemplates
         manager.playerEventHandler = hub;
         manager.compass = heading;
         manager.lifeStory = lifeStory;
+        manager.vitals = vitals;
+        vitals.player = manager;
+        vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;

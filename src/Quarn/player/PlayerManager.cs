@@ -56,6 +56,8 @@ public partial class PlayerManager : NetworkBehaviour
 
     public PlayerLifeStory? lifeStory;
 
+    public PlayerVitals? vitals;
+
     public PlayerHeading? compass;
 
     /// <summary>The third-person body.</summary>

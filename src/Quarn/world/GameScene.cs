@@ -107,7 +107,17 @@ public static class GameScene
         camera.ClearColor = world.FogColor;
         var manager = cameraObject.AddComponent<CameraManager>();
         manager.m_Camera = camera;
+        manager.mobileFrost = AddOff<FrostEffect>(cameraObject);
+        manager.mobileBlur = AddOff<BlurEffect>(cameraObject);
+        manager.noiseAndGain = AddOff<NoiseAndGrainEffect>(cameraObject);
         return manager;
+    }
+
+    private static T AddOff<T>(GameObject owner) where T : ScreenEffect, new()
+    {
+        var effect = owner.AddComponent<T>();
+        effect.Enabled = false;
+        return effect;
     }
 
     private static Sky BuildSky(GameEngine engine, WorldData world)
