@@ -90,6 +90,7 @@ internal sealed class PlayerRig : IDisposable
         canvases.Add(canvas);
         var loading = LoadingScreen.Create(canvas.Root);
         Dialogs.ConfirmDialogUI.Create(canvas.Root);
+        MessageManager.Create(canvas.Root);
         var hub = GameScene.Build(engine, World, withView: true);
         engine.MakeCurrent();
         LoadingScreen.Show();
