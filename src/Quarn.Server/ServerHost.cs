@@ -2,23 +2,20 @@ using System.Diagnostics;
 using System.Net;
 using Platform.Backend.Embedded;
 using Platform.Engine;
-using Platform.Engine.Terrain;
 using Platform.Networking;
 
 namespace Quarn.Server;
 
 /// <summary>
 /// The stand-in game server: its own engine, run headless at a fixed tick, with a network server that
-/// lets in clients whose login the backend's sessions confirm. It builds the game world the clients
-/// build, spawns its networked objects, and puts each joined player on the ground at the next spawn
-/// point. Tests step it by hand with <see cref="Step"/>; the program runs it with <see cref="Run"/>.
+/// lets in clients whose login the backend's sessions confirm (any of its backend folders), and the
+/// game world of <see cref="GameServerWorld"/>. Tests step it by hand with <see cref="Step"/>; the program runs it with <see cref="Run"/>.
 /// </summary>
 public sealed class ServerHost
 {
     private readonly ServerOptions options;
     private readonly SessionTicketValidator[] validators;
-    private TerrainSamples? ground;
-    private int nextSpawn;
+    private GameServerWorld? world;
 
     public ServerHost(ServerOptions options, GameEngine? engine = null)
     {
@@ -32,10 +29,6 @@ public sealed class ServerHost
         {
             Authenticator = new LoginGate(Engine, Confirm),
         };
-        Server.AddPlayerRequested += SpawnPlayer;
-        var clock = Engine.Time;
-        Engine.SetService(new WorldClock(options.DayMinutes, new DateOnly(2026, 6, 15), 11f, () => clock.TimeSinceStart));
-        Engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
     }
 
     public GameEngine Engine { get; }
@@ -43,7 +36,7 @@ public sealed class ServerHost
     public NetworkServer Server { get; }
 
     /// <summary>The world the server built, once started.</summary>
-    public WorldData? World { get; private set; }
+    public WorldData? World => world?.World;
 
     /// <summary>The port listened on, once started.</summary>
     public int Port => Server.Port;
@@ -52,12 +45,11 @@ public sealed class ServerHost
     public void Start(IPAddress? address = null)
     {
         Engine.Log.Info($"Checking logins against the backend data in {string.Join(", ", options.BackendDataFolders)}.");
-        World = WorldData.Load(new Platform.Engine.Resources.ResourceStore(Engine.Log), Engine.Log)
+        var data = WorldData.Load(new Platform.Engine.Resources.ResourceStore(Engine.Log), Engine.Log)
             ?? throw new InvalidOperationException("The world file could not be read; see the log.");
-        GameScene.Build(Engine, World, withView: false);
-        ground = WorldTerrain.Build(World);
+        world ??= new GameServerWorld(Server, data, options.DayMinutes);
         Server.Listen(options.Port, address);
-        Server.SpawnSceneObjects();
+        world.SpawnSceneObjects();
     }
 
     /// <summary>Runs one server frame.</summary>
@@ -100,33 +92,5 @@ public sealed class ServerHost
             if (validator.Confirm(accountId, ticket) is { } account)
                 return account;
         return null;
-    }
-
-    private void SpawnPlayer(NetworkConnection connection)
-    {
-        if (World is null || ground is null || connection.AuthenticationData is not ConfirmedAccount account)
-        {
-            Engine.Log.Warning($"{connection} asked for a player before the world or its login was ready.");
-            return;
-        }
-        var point = World.SpawnPoints[nextSpawn++ % World.SpawnPoints.Count];
-        var position = GameScene.OnGround(ground, point);
-        var root = Engine.Prefabs.Instantiate(NetworkTemplates.Player, null, active: false);
-        if (root?.GetComponent<PlayerManager>() is not { } player)
-        {
-            Engine.Log.Error("The player template did not build a player.");
-            return;
-        }
-        root.Transform.SetPositionAndRotation(position, point.rot);
-        var name = PlayerManager.NormaliseName(account.DisplayName);
-        if (name.Length == 0)
-            name = "Survivor";
-        root.Name = name;
-        player.displayName = name;
-        player.userID = account.AccountId;
-        root.GetComponent<NetworkIdentity>()!.TemplateName = NetworkTemplates.Player;
-        root.SetActive(true);
-        Server.AddPlayerForConnection(connection, root);
-        Engine.Log.Info(FormattableString.Invariant($"spawned player '{name}' ({account.AccountId.ToPrintable(64)}) for {connection} at ({position.X:F1}, {position.Y:F1}, {position.Z:F1})"));
     }
 }

@@ -9,6 +9,9 @@ namespace Quarn;
 /// </summary>
 public sealed class JoinOnSignIn : Behaviour
 {
+    /// <summary>The command-line option naming the server.</summary>
+    public const string Option = "--join";
+
     /// <summary>The server to join; set before the object wakes.</summary>
     public Uri? address;
 
@@ -21,6 +24,28 @@ public sealed class JoinOnSignIn : Behaviour
         if (colon <= 0 || !int.TryParse(text.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port))
             return null;
         return GameNetwork.TryBuildAddress(text[..colon], port);
+    }
+
+    /// <summary>The address after <see cref="Option"/> in <paramref name="args"/>, or null without a valid one.</summary>
+    public static Uri? FromArguments(IReadOnlyList<string>? args)
+    {
+        if (args is null)
+            return null;
+        for (var i = 0; i + 1 < args.Count; i++)
+            if (args[i] == Option)
+                return ParseAddress(args[i + 1]);
+        return null;
+    }
+
+    /// <summary>Adds a joiner of <paramref name="target"/> to <paramref name="engine"/>'s scene.</summary>
+    public static JoinOnSignIn Create(Platform.Engine.GameEngine engine, Uri target)
+    {
+        var root = new GameObject(engine, "Join on sign-in");
+        root.SetActive(false);
+        var join = root.AddComponent<JoinOnSignIn>();
+        join.address = target;
+        root.SetActive(true);
+        return join;
     }
 
     protected override void Awake()

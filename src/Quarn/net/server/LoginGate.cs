@@ -2,7 +2,7 @@ using Platform.Backend.Embedded;
 using Platform.Engine;
 using Platform.Networking;
 
-namespace Quarn.Server;
+namespace Quarn;
 
 /// <summary>
 /// The server's half of the login: a connection plays once its <see cref="LoginMsg"/> carries the
