@@ -39,8 +39,10 @@ public class GameControllerTests
     public void TargetedTimeRefreshesTheSkyAtOnceWhileTheBroadcastWaitsForItsRefresh()
     {
         using var rig = new PlayerRig();
+        rig.Step(3); // past the time sent with the ready
         var sky = rig[0].Hub.sky!;
         var sun = sky.Sun!;
+        Assert.Equal((2026, 6, 15), (sky.Year, sky.Month, sky.Day));
         rig.ServerPlayer(0).TargetSyncTime(2027, 3, 4, 18.5f, 2);
         rig.Step(2);
         Assert.Equal((2027, 3, 4), (sky.Year, sky.Month, sky.Day));
@@ -66,6 +68,7 @@ public class GameControllerTests
     public void ImpossibleDatesFromTheServerAreIgnored(int year, int month, int day, float hour)
     {
         using var rig = new PlayerRig();
+        rig.Step(3); // the time the server sends with the ready lands first
         var sky = rig[0].Hub.sky!;
         var (beforeDay, beforeMonth) = (sky.Day, sky.Month);
         rig.ServerPlayer(0).TargetSyncTime(year, month, day, hour, 0);

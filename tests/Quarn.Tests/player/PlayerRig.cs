@@ -1,3 +1,4 @@
+using Platform.Backend.Embedded;
 using Platform.Engine;
 using Platform.Engine.Scenes;
 using Platform.Networking;
@@ -7,14 +8,14 @@ using Quarn.Tests.UI;
 namespace Quarn.Tests.Player;
 
 /// <summary>
-/// A server engine and client engines that each build the game scene from the shipped world file,
-/// joined over in-memory links with no sign-in: the player objects, their calls and their state
-/// without the front end. Players are named "P1", "P2", … with user ids "id-1", "id-2", ….
+/// A server engine with the game server's world and client engines that each build the game scene
+/// from the shipped world file, joined over in-memory links with no sign-in: the player objects, their
+/// calls and their state without the front end. Players are named "P1", "P2", … with user ids "id-1", "id-2", ….
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
     private readonly List<GameCanvas> canvases = new();
-    private int spawned;
+    private int joined;
 
     public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null)
     {
@@ -22,12 +23,17 @@ internal sealed class PlayerRig : IDisposable
         ServerSide.UseResources();
         World = WorldData.Load(ServerSide.Engine.GetService<Platform.Engine.Resources.ResourceStore>(), ServerSide.Engine.Log)!;
         templates?.Invoke(ServerSide.Engine.Prefabs);
-        NetworkTemplates.Register(ServerSide.Engine.Prefabs);
-        Hub = GameScene.Build(ServerSide.Engine, World, withView: false);
         Server = new NetworkServer(ServerSide.Engine);
-        Server.AddPlayerRequested += SpawnPlayer;
+        // every connection plays as the next numbered account, as a login would confirm it
+        Server.Connected += connection =>
+        {
+            var number = ++joined;
+            connection.AuthenticationData = new ConfirmedAccount("id-" + number, "P" + number, 1);
+        };
+        var world = new GameServerWorld(Server, World, 60f);
+        Hub = ServerSide.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)!.GetComponent<GameController>()!;
         Server.Start();
-        Server.SpawnSceneObjects();
+        world.SpawnSceneObjects();
         for (var i = 0; i < clients; i++)
             Clients.Add(Join(templates));
         Until(() => Clients.All(c => c.Client.LocalPlayer is not null));
@@ -102,20 +108,5 @@ internal sealed class PlayerRig : IDisposable
         };
         LoopbackLink.Connect(client, Server);
         return new RigClient(harness, client, hub, loading);
-    }
-
-    private void SpawnPlayer(NetworkConnection connection)
-    {
-        var number = ++spawned;
-        var root = ServerSide.Engine.Prefabs.Instantiate(NetworkTemplates.Player, null, active: false)!;
-        var player = root.GetComponent<PlayerManager>()!;
-        root.Name = "P" + number;
-        player.displayName = root.Name;
-        player.userID = "id-" + number;
-        var point = World.SpawnPoints[(number - 1) % World.SpawnPoints.Count];
-        root.Transform.SetPositionAndRotation(point.pos, point.rot);
-        root.GetComponent<NetworkIdentity>()!.TemplateName = NetworkTemplates.Player;
-        root.SetActive(true);
-        Server.AddPlayerForConnection(connection, root);
     }
 }
