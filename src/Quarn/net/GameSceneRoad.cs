@@ -17,7 +17,11 @@ internal static class GameSceneRoad
         {
             loader.Loaded -= OnLoaded;
             if (network.client is not { IsConnected: true } client)
+            {
+                // the connection closed while the scene loaded: back to the servers screen
+                LeaveGame(network);
                 return;
+            }
             if (name != GameScene.Name || network.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER) is null)
             {
                 network.Engine.Log.Error("[GameNetwork] - The game scene did not load; leaving the server.");

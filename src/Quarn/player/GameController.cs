@@ -76,6 +76,9 @@ public partial class GameController : NetworkBehaviour
 
     public LifeInfo? lifeInfo;
 
+    /// <summary>The HUD's compass bar; the local player's heading feeds it.</summary>
+    public CompassBar? compass;
+
     /// <summary>Shown while the local player speaks.</summary>
     public GameObject? voiceIndicator;
 
@@ -153,6 +156,8 @@ public partial class GameController : NetworkBehaviour
         }
         manager.m_GameController = this;
         PlaceCamera(worldCamera.Get(Engine), manager.worldCameraRoot, null, false);
+        if (manager.compass is not null)
+            manager.compass._compass = compass;
         if (pauseManager is not null)
             pauseManager.mouseLook = manager.mouseLook;
         InitPlayerParts(manager);

@@ -230,6 +230,16 @@ public partial class PlayerManager : NetworkBehaviour
     /// <summary>Forward turned by the look pitch and the object's own yaw.</summary>
     public Vector3 GetEyesDirection() => Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(lookAngle, Transform.LocalEulerAngles.Y, 0f));
 
+    /// <summary>The player's box in the world: the hub's local box at the object's place, scale and rotation.</summary>
+    public OBB WorldSpaceBounds() =>
+        new(Transform.Position, Transform.LossyScale, Transform.Rotation, playerEventHandler?.bounds ?? default);
+
+    /// <summary>The point of the player's box closest to <paramref name="position"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 position) => WorldSpaceBounds().ClosestPoint(position);
+
+    /// <summary>Server: closes the connection to the player's client, if he has one.</summary>
+    public void Disconnect() => connectionToClient?.Disconnect("disconnected by the server");
+
     /// <summary>Wraps once past ±360, then clamps to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)
     {
@@ -303,6 +313,16 @@ public partial class PlayerManager : NetworkBehaviour
         else if (isClient)
             UpdateRemote();
         UpdatePushToTalk();
+        if (voiceState is null)
+            FindVoiceState();
+    }
+
+    // voice chat knows a player once it tracks his voice; until then he is neither speaking nor muted
+    private void FindVoiceState()
+    {
+        if (GameController.VoiceManager is not { } voice || voicePlayer is not { IsTracking: true, PlayerId: { } id })
+            return;
+        voiceState = voice.GetPlayerState(id);
     }
 
     private void UpdateLocal()

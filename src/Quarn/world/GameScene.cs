@@ -150,6 +150,7 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
+        hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);

@@ -45,6 +45,45 @@ public class PlayerStartTests
         Assert.Equal(pose, camera.Transform.Position);
     }
 
+    [Fact]
+    public void OnlyRemotePlayersSpeakOrAreMutedOnceVoiceChatKnowsThem()
+    {
+        using var rig = new PlayerRig(2);
+        var viewer = rig[1];
+        var copy = viewer.CopyOf(1);
+        var own = viewer.Local;
+        Assert.False(copy.IsSpeaking);
+        foreach (var player in new[] { copy, own })
+        {
+            player.voicePlayer!.IsTracking = true;
+            player.voicePlayer.PlayerId = "voice-" + player.userID;
+        }
+        rig.Step(2);
+        viewer.On(() =>
+        {
+            foreach (var player in new[] { copy, own })
+            {
+                var state = GameController.VoiceManager!.GetPlayerState("voice-" + player.userID);
+                state.IsSpeaking = true;
+                state.IsLocallyMuted = true;
+            }
+        });
+        Assert.True(copy.IsSpeaking);
+        Assert.True(copy.IsMuted);
+        Assert.False(own.IsSpeaking);
+        Assert.False(own.IsMuted);
+    }
+
+    [Fact]
+    public void TheLocalHeadingFeedsTheCompass()
+    {
+        using var rig = new PlayerRig();
+        var client = rig[0];
+        client.Local.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        client.Harness.Frames();
+        Assert.Equal(90f, client.Hub.compass!.heading, 2);
+    }
+
     [Theory]
     [InlineData("Rook", "Rook")]
     [InlineData("  Rook  ", "Rook")]
