@@ -267,14 +267,7 @@ public partial class PlayerManager : NetworkBehaviour
 
     public override void OnStopServer() => activePlayerList.Remove(this);
 
-    protected override void OnDestroy()
-    {
-        // the world camera hangs under this object; it moves out first so the view survives
-        if (isLocalPlayer && m_GameController is { } hub && EngineObject.IsAlive(hub))
-            hub.KeepWorldCamera();
-    }
-
-    /// <summary>Despawned or stopped: a local player's camera moves out before his object goes.</summary>
+    /// <summary>Despawned or stopped: the world camera hangs under the local player's head, so it moves out first and the view survives.</summary>
     public override void OnStopClient()
     {
         if (isLocalPlayer && m_GameController is { } hub && EngineObject.IsAlive(hub))

@@ -52,9 +52,13 @@ public sealed class GameSessionEndToEndTests
         world.Settle(20);
         Assert.Equal(25f, b.RemotePlayers()[0].lookAngle);
 
-        // leaving: the start-up scene again, with the session canvas kept
+        // leaving through the pause menu: DISCONNECT asks, yes stops, the start-up scene comes back with the session canvas
         var loading = a.On(() => LoadingScreen.Instance);
-        a.On(() => { a.Network!.StopClient(); return 0; });
+        var pause = a.On(() => a.LocalPlayer!.m_GameController!.pauseManager!);
+        a.On(() => { pause.SetPause(true); pause.LeaveRoom(); return 0; });
+        world.Settle(30); // the question fades in
+        Assert.True(a.Network!.client!.IsConnected);
+        a.On(() => { Dialogs.ConfirmDialogUI.Instance!.uiPositiveButton!.OnSubmit(); return 0; });
         world.Until(() => SceneLoader.Of(a.Engine).ActiveScene == StartupScene.Name && StartupScene.Of(a.Engine) is not null, "A back at start-up");
         world.Settle(5);
         Assert.True(EngineObject.IsAlive(loading));
