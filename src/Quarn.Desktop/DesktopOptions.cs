@@ -11,11 +11,12 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [--msaa 0|4] [--frame-stats] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
+        "  --join HOST:PORT   join that server once signed in\n" +
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
         "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end";
@@ -108,6 +109,15 @@ public sealed class DesktopOptions
                     }
                     game.Add(arg);
                     game.Add(folder);
+                    break;
+                case JoinOnSignIn.Option:
+                    if (!TryValue(args, ref i, out var server) || JoinOnSignIn.ParseAddress(server) is null)
+                    {
+                        problem = "--join needs a server as HOST:PORT.";
+                        return false;
+                    }
+                    game.Add(arg);
+                    game.Add(server);
                     break;
                 default:
                     if (arg.StartsWith(Platform.Backend.BackendDataFolder.Option + "=", StringComparison.Ordinal))

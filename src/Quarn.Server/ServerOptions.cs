@@ -35,6 +35,21 @@ public sealed class ServerOptions
     /// <summary>A file whose first line is the remote console certificate's password (else <c>QUARN_RCON_SSLPWD</c>).</summary>
     public string? RconSslPasswordFile { get; init; }
 
+    /// <summary>Every backend folder whose sessions are let in (one per local player); the first is <see cref="BackendData"/>.</summary>
+    public IReadOnlyList<string> BackendDataFolders
+    {
+        get => folders is { Count: > 0 } ? folders : [BackendData];
+        init => folders = value;
+    }
+
+    /// <summary>Real minutes a game day lasts.</summary>
+    public float DayMinutes { get; init; } = DefaultDayMinutes;
+
+    /// <summary>A day's length unless <c>--day-minutes</c> says otherwise.</summary>
+    public const float DefaultDayMinutes = 60f;
+
+    private readonly IReadOnlyList<string>? folders;
+
     /// <summary>
     /// Reads the arguments; a bad or unknown one goes to <paramref name="warn"/> and its default is
     /// kept. The backend folder follows <see cref="BackendDataFolder"/> (option, environment, default).
@@ -45,6 +60,8 @@ public sealed class ServerOptions
         ArgumentNullException.ThrowIfNull(warn);
         var port = DefaultPort;
         string? passwordFile = null, sslPasswordFile = null;
+        var dayMinutes = DefaultDayMinutes;
+        var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -56,9 +73,19 @@ public sealed class ServerOptions
                 else
                     warn($"--port needs a number from 0 to 65535 (got '{value}'); using {DefaultPort}.");
             }
+            else if (arg == "--day-minutes" || arg.StartsWith("--day-minutes=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--day-minutes" ? (i + 1 < args.Count ? args[++i] : null) : arg["--day-minutes=".Length..];
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && float.IsFinite(minutes) && minutes is > 0f and <= 100000f)
+                    dayMinutes = minutes;
+                else
+                    warn($"--day-minutes needs a positive number (got '{value}'); using {DefaultDayMinutes}.");
+            }
             else if (arg == BackendDataFolder.Option)
             {
-                i++; // its value is read by BackendDataFolder
+                // each one names a folder; the first also goes through BackendDataFolder below
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(args[i + 1]))
+                    folders.Add(Path.GetFullPath(args[++i]));
             }
             else if (arg is "--rcon-password-file" or "--rcon-sslpwd-file")
             {
@@ -76,11 +103,19 @@ public sealed class ServerOptions
                 if (i + 1 < args.Count && !IsConsoleSwitch(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     i++;
             }
-            else if (!arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
+            else if (arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
+            {
+                if (!string.IsNullOrWhiteSpace(arg[(BackendDataFolder.Option.Length + 1)..]))
+                    folders.Add(Path.GetFullPath(arg[(BackendDataFolder.Option.Length + 1)..]));
+            }
+            else
             {
                 warn($"Unknown argument '{arg}' ignored.");
             }
         }
+        var first = BackendDataFolder.Resolve(args, environmentBackendData ?? System.Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn);
+        folders.Remove(first);
+        folders.Insert(0, first);
         return new ServerOptions
         {
             Port = port,
@@ -88,7 +123,9 @@ public sealed class ServerOptions
             Environment = System.Environment.GetEnvironmentVariable,
             RconPasswordFile = passwordFile,
             RconSslPasswordFile = sslPasswordFile,
-            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? System.Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
+            BackendData = first,
+            BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
+            DayMinutes = dayMinutes,
         };
     }
 

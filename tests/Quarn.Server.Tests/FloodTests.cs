@@ -29,6 +29,8 @@ public sealed class FloodTests
             Host.Start();
 
             NetworkTemplates.Register(PlayerSide.Engine.Prefabs);
+            // a bare network client: the player object it is given finds no game scene to start in
+            PlayerSide.ExpectError("No scene object tagged GameController");
             Player = new NetworkClient(PlayerSide.Engine) { Authenticator = new TicketLogin(player) };
             Player.Connect("127.0.0.1", Host.Port);
             Until(() => Player.LocalPlayer is not null);

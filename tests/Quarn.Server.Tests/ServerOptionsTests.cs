@@ -39,4 +39,27 @@ public class ServerOptionsTests
         Assert.Equal(args, options.Arguments);
         Assert.Null(new ServerOptions { BackendData = "/tmp" }.Environment("PATH")); // a server made in code sees no environment
     }
+
+    [Fact]
+    public void EveryBackendFolderIsTakenOnce()
+    {
+        var options = ServerOptions.Parse(new[] { "--backend-data", "/tmp/a", "--backend-data=/tmp/b", "--backend-data", "/tmp/a" }, _ => { }, null);
+        Assert.Equal(new[] { "/tmp/a", "/tmp/b" }, options.BackendDataFolders.Order());
+        Assert.Equal(options.BackendData, options.BackendDataFolders[0]);
+        Assert.Equal(new[] { "/tmp/env" }, ServerOptions.Parse([], _ => { }, "/tmp/env").BackendDataFolders);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60f, 0)]
+    [InlineData(new[] { "--day-minutes", "24" }, 24f, 0)]
+    [InlineData(new[] { "--day-minutes=0.5" }, 0.5f, 0)]
+    [InlineData(new[] { "--day-minutes", "0" }, 60f, 1)]
+    [InlineData(new[] { "--day-minutes", "NaN" }, 60f, 1)]
+    [InlineData(new[] { "--day-minutes" }, 60f, 1)]
+    public void DayLengthIsAPositiveNumberOfMinutes(string[] args, float minutes, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(minutes, ServerOptions.Parse(args, warned.Add, "/tmp/env").DayMinutes);
+        Assert.Equal(warnings, warned.Count);
+    }
 }

@@ -27,6 +27,8 @@ public sealed class GameDemo : IDemo
         engine.SetService<IImageDecoder>(new Ui.RaylibImageDecoder(engine.Log));
         App.Watch(engine);
         StartupScene.Register(engine);
+        if (JoinOnSignIn.FromArguments(arguments) is { } server)
+            JoinOnSignIn.Create(engine, server);
         SceneLoader.Of(engine).LoadNow(StartupScene.Name);
     }
 }

@@ -59,7 +59,8 @@ public partial class ConsoleSystem
 
     private static string? NotFound(string strCommand, bool print)
     {
-        LastError = "Command '" + strCommand + "' not found";
+        // the line may come from a peer: no line breaks or control characters of its own in the log
+        LastError = "Command '" + strCommand.ToPrintable(256) + "' not found";
         if (print)
             Log.Info(LastError);
         return null;

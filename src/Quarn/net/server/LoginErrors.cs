@@ -1,4 +1,4 @@
-namespace Quarn.Server;
+namespace Quarn;
 
 /// <summary>The localisation keys of the errors a refused login gets.</summary>
 public static class LoginErrors

@@ -1,7 +1,8 @@
+using Platform.Backend.Embedded;
 using Platform.Engine;
 using Platform.Networking;
 
-namespace Quarn.Server;
+namespace Quarn;
 
 /// <summary>
 /// The server's half of the login: a connection plays once its <see cref="LoginMsg"/> carries the
@@ -12,7 +13,7 @@ namespace Quarn.Server;
 public sealed class LoginGate : NetworkAuthenticator
 {
     private readonly GameEngine engine;
-    private readonly Func<string, string, bool> validate;
+    private readonly Func<string, string, ConfirmedAccount?> confirm;
     private readonly Func<NetworkConnection, string, string, string?>? approve;
 
     /// <summary>
@@ -21,11 +22,22 @@ public sealed class LoginGate : NetworkAuthenticator
     /// refuse the login with a reason that is sent to the client.
     /// </summary>
     public LoginGate(GameEngine engine, Func<string, string, bool> validate, Func<NetworkConnection, string, string, string?>? approve = null)
+        : this(engine, validate is null ? throw new ArgumentNullException(nameof(validate)) : (id, ticket) => validate(id, ticket) ? new ConfirmedAccount(id, "", 1) : null, approve)
+    {
+    }
+
+    /// <summary>
+    /// Creates the gate; <paramref name="confirm"/> gives the account an id and ticket belong to, or null,
+    /// then <paramref name="approve"/> (connection, verified account id, ticket) may still refuse the login
+    /// with a reason that is sent to the client. An accepted connection's
+    /// <see cref="NetworkConnection.AuthenticationData"/> is that account.
+    /// </summary>
+    public LoginGate(GameEngine engine, Func<string, string, ConfirmedAccount?> confirm, Func<NetworkConnection, string, string, string?>? approve = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(validate);
+        ArgumentNullException.ThrowIfNull(confirm);
         this.engine = engine;
-        this.validate = validate;
+        this.confirm = confirm;
         this.approve = approve;
     }
 
@@ -50,7 +62,7 @@ public sealed class LoginGate : NetworkAuthenticator
             Refuse(connection, LoginErrors.WrongVersion, $"login of account '{shownAccount}' on {connection} refused: protocol version {login.version}, this server speaks {Quarn.Client.version}");
             return;
         }
-        if (!validate(account, login.ticket ?? ""))
+        if (confirm(account, login.ticket ?? "") is not { } confirmed)
         {
             Refuse(connection, LoginErrors.InvalidSession, $"login of account '{shownAccount}' on {connection} refused: no such session");
             return;
@@ -61,7 +73,7 @@ public sealed class LoginGate : NetworkAuthenticator
             return;
         }
         engine.Log.Info($"login of account '{shownAccount}' on {connection} accepted");
-        connection.AuthenticationData = account;
+        connection.AuthenticationData = confirmed;
         connection.Send(new LoginSuccessMsg());
         ServerAccept(connection);
     }
