@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         audio.Start(engine);
-        textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log);
+        textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log, Platform.Engine.Rendering.RenderSettings.Of(engine));
         renderer = new SceneRenderer(engine.Log, textures);
         drawers = new FrameDrawers();
         var frame = new FrameContext(engine, textures);

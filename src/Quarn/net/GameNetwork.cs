@@ -17,6 +17,9 @@ public class GameNetwork : Behaviour
     /// <summary>The scene hub; set on the scene object, read by no code.</summary>
     public GameObject? gameController;
 
+    /// <summary>The TCP transport's object; set on the scene object, read by no code (the client connects over TCP itself).</summary>
+    public GameObject? tcpTransport;
+
     /// <summary>Whether the client asks the server for its player object once ready.</summary>
     public bool autoCreatePlayer = true;
 

@@ -81,13 +81,18 @@ public static partial class StartupScene
         Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
             .GameObject.AddComponent<Version>();
 
-        // the menu's own update window
+        // under the column: the version check, a quieter button than the menu's own
+        LinkButton(window, "Check update", "CHECK FOR UPDATES", "menu.check_update", new Vector2(-360, -232), new Vector2(360, 34), menu.CheckUpdate);
+
+        // the menu's own update window, shown by the version check
         var update = Blocker(window, "Update window", GameStyle.Shade);
         var updatePanel = Panel(update, "Panel", Vector2.Zero, new Vector2(560, 280), "UPDATE AVAILABLE", "update.title");
         var updateText = Label(updatePanel, "Text", UpdateText, new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
         updateText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Localize(updateText, "update.descr", UpdateText);
-        Button(updatePanel, "Close", "CLOSE", new Vector2(0, -95), new Vector2(200, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Close", "CLOSE", new Vector2(-130, -95), new Vector2(220, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Update", "UPDATE", new Vector2(130, -95), new Vector2(220, 52),
+            () => menu.OpenURL(EngineUI.engineUI?.UpdateAddress() ?? ""), GameStyle.Accent, "update.get");
         update.GameObject.SetActive(false);
         menu.updateWindow = update.GameObject;
 
@@ -95,6 +100,25 @@ public static partial class StartupScene
         terms.mainMenuWindow = window.GameObject;
         terms.privacyTermsWindow = BuildTermsWindow(root);
         return new MenuParts(menu, terms, settings.Manager, settings.Screen, languages, servers.Parent!.GameObject);
+    }
+
+    /// <summary>A small flat button with a muted caption, for links and checks beside the main controls.</summary>
+    private static Button LinkButton(Transform parent, string name, string caption, string token, Vector2 position, Vector2 size, Action? onClick)
+    {
+        var button = Button(parent, name, caption, position, size, onClick, GameStyle.Header, token);
+        var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        text.FontSize = GameStyle.SmallSize;
+        text.Color = GameStyle.Muted;
+        return button;
+    }
+
+    /// <summary>A link button that opens <paramref name="page"/> through its <see cref="OpenURL"/>.</summary>
+    private static Button PageLink(Transform parent, string name, string caption, string token, string page, Vector2 position, Vector2 size)
+    {
+        var link = LinkButton(parent, name, caption, token, position, size, null);
+        var opener = link.GameObject.AddComponent<OpenURL>();
+        link.OnClick.AddListener(_ => opener.Open(page));
+        return link;
     }
 
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>

@@ -37,6 +37,10 @@ public static partial class StartupScene
         manager.masterVolumeSlider = LabelledSlider(body, "Master volume", "Master volume", "settings.volume", new Vector2(right, top - row * 4), 0, 100);
         manager.ambienceSoundsSlider = LabelledSlider(body, "Ambience sounds", "Ambience sounds", "settings.ambience", new Vector2(right, top - row * 5), 0, 100);
 
+        // the terms agreed to at the first start, to read again
+        PageLink(body, "Terms", "TERMS OF USE", "terms.link.terms", TermsPage, new Vector2(left, top - row * 5), new Vector2(310, 36));
+        PageLink(body, "Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, new Vector2(left, top - row * 5 - 42), new Vector2(310, 36));
+
         // account row: nickname and microphone
         Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(660, 2)), GameStyle.PanelEdge);
         Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-270, -185), new Vector2(110, 30), GameStyle.SmallSize, GameStyle.Muted),
