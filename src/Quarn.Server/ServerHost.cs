@@ -36,6 +36,7 @@ public sealed class ServerHost
         var clock = Engine.Time;
         Engine.SetService(new WorldClock(options.DayMinutes, new DateOnly(2026, 6, 15), 11f, () => clock.TimeSinceStart));
         Engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
+        PlayerItemRules.Install(Engine);
     }
 
     public GameEngine Engine { get; }

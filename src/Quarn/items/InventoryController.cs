@@ -104,11 +104,11 @@ public partial class InventoryController : MonoSingleton<InventoryController>
             InventoryAction();
     }
 
-    /// <summary>Takes the local player's hub from the scene hub and listens to his death.</summary>
-    public void SetPlayerListeners()
+    /// <summary>Takes the local player's hub (given, else the scene hub's) and listens to his death.</summary>
+    public void SetPlayerListeners(PlayerEventHandler? hub = null)
     {
         m_Player?.Death.RemoveListener(On_PlayerDeath);
-        m_Player = GameController.PlayerEventHandler;
+        m_Player = hub ?? GameController.PlayerEventHandler;
         m_Player?.Death.AddListener(On_PlayerDeath);
     }
 

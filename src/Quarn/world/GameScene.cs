@@ -140,6 +140,7 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
+        InventoryInterface.Build(engine, canvas);
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);
