@@ -132,7 +132,8 @@ public partial class PlayerInventory
             NoticePanel.ItemPickUp(item.ItemData, amount);
     }
 
-    private void OnTargetUpdateItemHolder(string? item, int amount, float durability, int ammo, int skin, int slotId)
+    /// <summary>What <see cref="TargetUpdateItemHolder(string, int, float, int, int, int)"/> does on arrival.</summary>
+    public void OnTargetUpdateItemHolder(string? item, int amount, float durability, int ammo, int skin, int slotId)
     {
         if (slotId < 0 || !float.IsFinite(durability))
         {
@@ -157,13 +158,15 @@ public partial class PlayerInventory
             EquipmentHolders[e]?.SetItem(content, 0);
     }
 
-    private void OnRpcUpdateSelectedItem(int slotId, float durability, int ammo)
+    /// <summary>What <see cref="RpcUpdateSelectedItem"/> does on arrival.</summary>
+    public void OnRpcUpdateSelectedItem(int slotId, float durability, int ammo)
     {
         if ((uint)slotId < (uint)m_HotbarSize && m_InventorySize + slotId < ItemHolders.Count)
             UpdateProperties(ItemHolders[m_InventorySize + slotId], durability, ammo);
     }
 
-    private void OnRpcUpdateItemProperties(int slotId, float durability, int ammo)
+    /// <summary>What <see cref="RpcUpdateItemProperties"/> does on arrival.</summary>
+    public void OnRpcUpdateItemProperties(int slotId, float durability, int ammo)
     {
         if ((uint)slotId < (uint)ItemHolders.Count)
             UpdateProperties(ItemHolders[slotId], durability, ammo);
@@ -185,7 +188,8 @@ public partial class PlayerInventory
         holder.SetItem(item, true);
     }
 
-    private void OnRpcEquipItem(int i)
+    /// <summary>What <see cref="RpcEquipItem"/> does on arrival.</summary>
+    public void OnRpcEquipItem(int i)
     {
         if ((uint)i >= (uint)m_HotbarSize)
         {
