@@ -11,12 +11,13 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [--debug-items] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
-        "  --debug-physics    outline every collider";
+        "  --debug-physics    outline every collider\n" +
+        "  --debug-items      the game's local item add panel";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -74,6 +75,9 @@ public sealed class DesktopOptions
                     break;
                 case "--debug-physics":
                     debugPhysics = true;
+                    break;
+                case InventoryInterface.DebugItemsOption:
+                    game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":
                     help = true;

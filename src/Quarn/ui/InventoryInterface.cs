@@ -41,19 +41,19 @@ public static class InventoryInterface
 
         new GameObject(engine, "NoticePanel").AddComponent<NoticePanel>().Transform.SetParent(canvas, false);
 
-        // the controller wakes with its references set
+        // the controller wakes with its database set
         var controllerObject = new GameObject(engine, "InventoryController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<InventoryController>();
         controller.m_ItemDatabase = database;
         controller.hotbar = hotbar.GameObject;
+        controllerObject.SetActive(true); // its holders are made and bound on waking
 
         var view = BuildRows(engine, canvas, gui);
-        controller.closeButton = Button(view.inventoryPanel!.Transform, "Close", "CLOSE", new Vector2(-110, -300), new Vector2(200, 44), null, token: "button.close");
-        controller.craftButton = Button(view.inventoryPanel.Transform, "Craft", "CRAFTING", new Vector2(110, -300), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
+        controller.closeButton = Button(view.inventoryPanel!.Transform, "Close", "CLOSE", new Vector2(-110, -230), new Vector2(200, 44), null, token: "button.close");
+        controller.craftButton = Button(view.inventoryPanel.Transform, "Craft", "CRAFTING", new Vector2(110, -230), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
-        controllerObject.SetActive(true);
         view.GameObject.SetActive(true);
 
         if (debugPanel || HasDebugOption(engine))
@@ -84,29 +84,29 @@ public static class InventoryInterface
         const float rowHeight = 21f;
         var inventory = gui.InventoryContainer!.ItemHolders;
         for (var k = 0; k < inventory.Length; k++)
-            Row(view, panel, inventory[k], "inventory", new Vector2(-390 + (k / 12) * 390, 230 - (k % 12) * rowHeight));
+            Row(view, panel, inventory[k], "inventory", k, new Vector2(-390 + (k / 12) * 390, 230 - (k % 12) * rowHeight));
         for (var e = 0; e < gui.EquipmentContainers.Length; e++)
             if (gui.EquipmentContainers[e]?.ItemHolders is [var worn, ..])
-                Row(view, panel, worn, gui.EquipmentContainers[e]!.Name, new Vector2(390, 230 - e * rowHeight));
+                Row(view, panel, worn, gui.EquipmentContainers[e]!.Name, inventory.Length + gui.HotbarContainer!.ItemHolders.Length + e, new Vector2(390, 230 - e * rowHeight));
         var hotbar = gui.HotbarContainer!.ItemHolders;
         var strip = Anchored(root, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(1200, 6 * rowHeight / 2 + 26));
         Fill(strip, GameStyle.Overlay.Panel);
         for (var k = 0; k < hotbar.Length; k++)
-            Row(view, strip, hotbar[k], "hotbar", new Vector2(-400 + (k % 3) * 400, 12 - (k / 3) * rowHeight));
+            Row(view, strip, hotbar[k], "hotbar", inventory.Length + k, new Vector2(-400 + (k % 3) * 400, 12 - (k / 3) * rowHeight));
         _ = engine;
         return view;
     }
 
-    private static void Row(InventoryRowsView view, RectTransform parent, ItemHolder holder, string place, Vector2 position)
+    private static void Row(InventoryRowsView view, RectTransform parent, ItemHolder holder, string place, int slotId, Vector2 position)
     {
-        var label = Label(parent, "Row " + holder.index, "", position, new Vector2(380, 20), GameStyle.SmallSize, GameStyle.Text);
+        var label = Label(parent, "Row " + slotId, "", position, new Vector2(380, 20), GameStyle.SmallSize, GameStyle.Text);
         label.RaycastTarget = false;
-        view.Bind(holder, label, place);
+        view.Bind(holder, label, place, slotId);
     }
 
     private static void BuildDebugPanel(RectTransform canvas)
     {
-        var panel = Anchored(canvas, "Debug items", new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(300, 132));
+        var panel = Anchored(canvas, "Debug items", new Vector2(1f, 0f), new Vector2(-70, 130), new Vector2(300, 132));
         Fill(panel, GameStyle.Overlay.Panel);
         Label(panel, "Title", "ADD ITEM (LOCAL)", new Vector2(0, 48), new Vector2(280, 24), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleCenter);
         var handler = panel.GameObject.AddComponent<ItemAddHandler>();

@@ -15,7 +15,7 @@ public sealed class InventoryRowsView : Behaviour
     public GameObject? inventoryPanel;
 
     /// <summary>One label per holder, by slot id.</summary>
-    public readonly List<(ItemHolder Holder, Text Label, string Place)> rows = new();
+    public readonly List<(ItemHolder Holder, Text Label, string Place, int SlotId)> rows = new();
 
     private readonly Action onState;
     private readonly Action<ItemHolder> onHolder;
@@ -26,11 +26,11 @@ public sealed class InventoryRowsView : Behaviour
         onHolder = Redraw;
     }
 
-    public void Bind(ItemHolder holder, Text label, string place)
+    public void Bind(ItemHolder holder, Text label, string place, int slotId)
     {
         ArgumentNullException.ThrowIfNull(holder);
         ArgumentNullException.ThrowIfNull(label);
-        rows.Add((holder, label, place));
+        rows.Add((holder, label, place, slotId));
         holder.Updated.AddListener(onHolder);
         Redraw(holder);
     }
@@ -58,7 +58,7 @@ public sealed class InventoryRowsView : Behaviour
     protected override void OnDestroy()
     {
         InventoryController.Instance?.State.RemoveChangeListener(onState);
-        foreach (var (holder, _, _) in rows)
+        foreach (var (holder, _, _, _) in rows)
             holder.Updated.RemoveListener(onHolder);
     }
 
@@ -66,8 +66,8 @@ public sealed class InventoryRowsView : Behaviour
 
     private void Redraw(ItemHolder holder)
     {
-        foreach (var (h, label, place) in rows)
+        foreach (var (h, label, place, slotId) in rows)
             if (ReferenceEquals(h, holder))
-                label.Value = RowText(h.index, place, h.CurrentItem);
+                label.Value = RowText(slotId, place, h.CurrentItem);
     }
 }
