@@ -30,6 +30,13 @@ public sealed class ItemsEndToEndTests
             Assert.Equal(["ammo.rifle x60", "hatchet x1", "pickaxe x1", "rifle x1", "building.plan x1", "building.hammer x1", "apple x2"],
                 new[] { 0, 24, 25, 26, 27, 28, 29 }.Select(slot => Row(player, slot)));
 
+        // Tab opens A's view, not B's
+        a.Engine.Input.SetKey(Platform.Engine.Input.Key.Tab, true);
+        world.Step();
+        a.Engine.Input.SetKey(Platform.Engine.Input.Key.Tab, false);
+        world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Normal, "Tab opens A's view");
+        Assert.True(b.On(() => InventoryController.Instance!.IsClosed));
+
         // a move, a split and a drop come back as holder updates (and a notice)
         a.On(() => { aInventory.CmdDragItem("hotbar", 24, "inventory", 5); return 0; });
         world.Until(() => Row(a, 5) == "hatchet x1" && Row(a, 24) == "-", "A's drag");
