@@ -309,18 +309,13 @@ public static class ItemFiles
             case ItemProperty.Type.IntRange:
             {
                 var body = Object(raw, where + "'s 'value'");
-                var (min, max) = (Whole(body, "min", int.MinValue, int.MaxValue), Whole(body, "max", int.MinValue, int.MaxValue));
-                if (min > max)
-                    throw new InvalidDataException(where + ": 'min' is above 'max'");
+                var (min, max) = OrderedWholes(body, where);
                 value.m_IntRange = new ItemProperty.IntRange(Whole(body, "current", min, max), min, max);
                 break;
             }
             case ItemProperty.Type.RandomInt:
             {
-                var body = Object(raw, where + "'s 'value'");
-                var (min, max) = (Whole(body, "min", int.MinValue, int.MaxValue), Whole(body, "max", int.MinValue, int.MaxValue));
-                if (min > max)
-                    throw new InvalidDataException(where + ": 'min' is above 'max'");
+                var (min, max) = OrderedWholes(Object(raw, where + "'s 'value'"), where);
                 value.m_RandomInt = new ItemProperty.RandomInt(min, max);
                 break;
             }
@@ -339,19 +334,16 @@ public static class ItemFiles
             case ItemProperty.Type.FloatRange:
             {
                 var body = Object(raw, where + "'s 'value'");
-                var (min, max) = (Number(body, "min"), Number(body, "max"));
+                var (min, max) = OrderedNumbers(body, where);
                 var current = Number(body, "current");
-                if (min > max || current < min || current > max)
-                    throw new InvalidDataException(where + ": needs min ≤ current ≤ max");
+                if (current < min || current > max)
+                    throw new InvalidDataException(where + ": 'current' lies outside 'min' and 'max'");
                 value.m_FloatRange = new ItemProperty.FloatRange(current, min, max);
                 break;
             }
             case ItemProperty.Type.RandomFloat:
             {
-                var body = Object(raw, where + "'s 'value'");
-                var (min, max) = (Number(body, "min"), Number(body, "max"));
-                if (min > max)
-                    throw new InvalidDataException(where + ": 'min' is above 'max'");
+                var (min, max) = OrderedNumbers(Object(raw, where + "'s 'value'"), where);
                 value.m_RandomFloat = new ItemProperty.RandomFloat(min, max);
                 break;
             }
@@ -374,6 +366,18 @@ public static class ItemFiles
         if (type != ItemProperty.Type.String && entry.TryGetProperty("text", out var text))
             value.m_String = text.ValueKind == JsonValueKind.String ? text.GetString() : throw new InvalidDataException(where + ": 'text' must be text");
         return value;
+    }
+
+    private static (int Min, int Max) OrderedWholes(JsonElement body, string where)
+    {
+        var (min, max) = (Whole(body, "min", int.MinValue, int.MaxValue), Whole(body, "max", int.MinValue, int.MaxValue));
+        return min <= max ? (min, max) : throw new InvalidDataException(where + ": 'min' is above 'max'");
+    }
+
+    private static (float Min, float Max) OrderedNumbers(JsonElement body, string where)
+    {
+        var (min, max) = (Number(body, "min"), Number(body, "max"));
+        return min <= max ? (min, max) : throw new InvalidDataException(where + ": 'min' is above 'max'");
     }
 
     // the property values that name other items: a weapon's ammunition, a smeltable's result
