@@ -107,24 +107,20 @@ public partial class PlayerInventory : PlayerBehaviour
     }
 
     /// <summary>The instance of the selected hotbar holder; logs when it is empty.</summary>
-    public Item? GetEquippedItem()
+    public Item? GetEquippedItem() => GetEquippedItem(logWhenEmpty: true);
+
+    /// <summary>The instance of the selected hotbar holder, or none; logs only when asked.</summary>
+    public Item? GetEquippedItem(bool logWhenEmpty)
     {
-        var item = GetEquippedItem(quiet: true);
-        if (item is null)
+        var index = m_InventorySize + selectedSlot;
+        var item = (uint)selectedSlot < (uint)m_HotbarSize && index < ItemHolders.Count ? ItemHolders[index].CurrentItem : null;
+        if (item is null && logWhenEmpty)
             Engine.Log.Info("GetEquippedItem error!");
         return item;
     }
 
-    /// <summary>The same without the log line.</summary>
-    public Item? GetEquippedItem(bool quiet)
-    {
-        _ = quiet;
-        var index = m_InventorySize + selectedSlot;
-        return (uint)selectedSlot < (uint)m_HotbarSize && index < ItemHolders.Count ? ItemHolders[index].CurrentItem : null;
-    }
-
     public bool CheckEquippedItem(string item) =>
-        GetEquippedItem(quiet: true) is { } held && string.Equals(held.ItemData.m_ShortName, item, StringComparison.Ordinal);
+        GetEquippedItem(logWhenEmpty: false) is { } held && string.Equals(held.ItemData.m_ShortName, item, StringComparison.Ordinal);
 
     // --- server-side operations: nothing on a client ---
 

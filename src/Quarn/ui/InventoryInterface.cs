@@ -49,7 +49,7 @@ public static class InventoryInterface
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
 
-        var view = BuildRows(engine, canvas, gui);
+        var view = BuildRows(canvas, gui);
         controller.closeButton = Button(view.inventoryPanel!.Transform, "Close", "CLOSE", new Vector2(-110, -230), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(view.inventoryPanel.Transform, "Craft", "CRAFTING", new Vector2(110, -230), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
@@ -74,7 +74,7 @@ public static class InventoryInterface
         return container;
     }
 
-    private static InventoryRowsView BuildRows(GameEngine engine, RectTransform canvas, GUIController gui)
+    private static InventoryRowsView BuildRows(RectTransform canvas, GUIController gui)
     {
         var root = Stretch(canvas, "Inventory rows");
         root.GameObject.SetActive(false);
@@ -93,7 +93,6 @@ public static class InventoryInterface
         Fill(strip, GameStyle.Overlay.Panel);
         for (var k = 0; k < hotbar.Length; k++)
             Row(view, strip, hotbar[k], "hotbar", inventory.Length + k, new Vector2(-400 + (k % 3) * 400, 12 - (k / 3) * rowHeight));
-        _ = engine;
         return view;
     }
 

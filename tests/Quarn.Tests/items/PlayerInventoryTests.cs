@@ -83,6 +83,21 @@ public sealed class PlayerInventoryTests
         Assert.Equal(equipped ? slot : 0, scene.Inventory.selectedSlot);
     }
 
+    [Fact]
+    public void TheEquippedItemIsTheSelectedHotbarHolders()
+    {
+        using var scene = new ItemsScene();
+        scene.Put("rifle", 1, 26);
+        scene.Inventory.OnRpcEquipItem(2);
+        Assert.Same(scene.Holder(26).CurrentItem, scene.Inventory.GetEquippedItem());
+        Assert.True(scene.Inventory.CheckEquippedItem("rifle"));
+        scene.Inventory.OnRpcEquipItem(3);
+        Assert.False(scene.Inventory.CheckEquippedItem("rifle"));
+        Assert.Null(scene.Inventory.GetEquippedItem());
+        scene.Harness.Frames();
+        Assert.Single(scene.Harness.Logged, e => e.Text == "GetEquippedItem error!");
+    }
+
     [Theory]
     [InlineData("Inventory", true)]
     [InlineData("HOTBAR", true)]
