@@ -139,6 +139,30 @@ public sealed class PlayerItemRulesTests
     }
 
     [Fact]
+    public void TheFirstJobCountsDownWithTheBoostAndItsResultWaitsForRoom()
+    {
+        using var f = new Fixture(wood: 200);
+        f.Rules.CraftItem(f.Crafter, "campfire", 2, -1);
+        Assert.Equal(20, f.Crafter.m_Queue[0].m_RemainedTime);
+        f.Crafter.boost = 2f;
+        f.Harness.Seconds(5);
+        Assert.InRange(f.Crafter.m_Queue[0].m_RemainedTime, 9, 11);
+
+        // no room: the finished job stays at 0 until a holder is free
+        f.Rules.GiveItem(f.Inventory, "stones", 100000, -1, notice: false);
+        f.Harness.Seconds(6);
+        Assert.Equal(0, Assert.Single(f.Crafter.m_Queue).m_RemainedTime);
+        // two campfires do not stack: one free holder is not enough
+        Assert.Equal(1000, f.Rules.Take(f.Inventory, 3, 100000));
+        f.Harness.Frames();
+        Assert.Single(f.Crafter.m_Queue);
+        Assert.Equal(1000, f.Rules.Take(f.Inventory, 7, 100000));
+        f.Harness.Frames();
+        Assert.Empty(f.Crafter.m_Queue);
+        Assert.All(new[] { 3, 7 }, slot => Assert.Equal("campfire x1", f.Holders[slot].CurrentItem!.ToString()));
+    }
+
+    [Fact]
     public void MovesStackSwapOrMoveAndWornPlacesTakeClothing()
     {
         using var f = new Fixture();
