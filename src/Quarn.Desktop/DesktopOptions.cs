@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -19,7 +19,8 @@ public sealed class DesktopOptions
         "  --join HOST:PORT   join that server once signed in\n" +
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
-        "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end";
+        "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
+        "  --debug-items      the game's local item add panel";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -96,6 +97,9 @@ public sealed class DesktopOptions
                     break;
                 case "--frame-stats":
                     frameStats = true;
+                    break;
+                case InventoryInterface.DebugItemsOption:
+                    game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":
                     help = true;

@@ -30,6 +30,7 @@ public sealed class ServerHost
         {
             Authenticator = new LoginGate(Engine, Confirm, Administration.Approve),
         };
+        PlayerItemRules.Install(Engine);
     }
 
     public GameEngine Engine { get; }

@@ -71,5 +71,6 @@ public static class NetworkTemplates
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
+        PlayerItemParts.Add(root, manager);
     }
 }

@@ -151,6 +151,7 @@ public static class GameScene
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
+        InventoryInterface.Build(engine, canvas);
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);

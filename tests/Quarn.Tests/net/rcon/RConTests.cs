@@ -77,7 +77,8 @@ public class RConTests
         listener.Settings.OnMessage(IPAddress.Loopback, 1, "{not json");
         RCon.Update();
 
-        Assert.Contains(listener.Sent, s => s.Target == 1 && s.Text.Contains("\"Message\": \"0 FPS\"", StringComparison.Ordinal));
+        // the figure is whatever the last measured frame rate was; earlier tests may have measured one
+        Assert.Contains(listener.Sent, s => s.Target == 1 && System.Text.RegularExpressions.Regex.IsMatch(s.Text, "\"Message\": \"[0-9]+ FPS\""));
         Assert.Contains(listener.Sent, s => s.Target == -1 && s.Text.Contains("\"Type\": \"Warning\"", StringComparison.Ordinal)
             && s.Text.Contains("malformed", StringComparison.Ordinal));
     }
