@@ -114,7 +114,8 @@ public sealed class ServerAdministration
         return null;
     }
 
-    private bool IsPlaying(string userid) => approved.Exists(c => c.userid == userid && c.link is { IsOpen: true });
+    private bool IsPlaying(string userid) =>
+        PlayerManager.FindByID(userid) is not null || approved.Exists(c => c.userid == userid && c.link is { IsOpen: true });
 
     private void OnDisconnected(NetworkConnection link, string reason)
     {

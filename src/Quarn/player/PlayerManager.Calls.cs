@@ -195,9 +195,16 @@ public partial class PlayerManager
         RpcSetLookAngle(look);
     }
 
-    // run by the server-administration code once it lands; until then only logged, without control characters
-    private void OnCmdSendCommand(string? command) =>
+    // logged without control characters, then run with the rights of the sender's approved connection
+    private void OnCmdSendCommand(string? command)
+    {
         Engine.Log.Info($"[PlayerManager] - Console line from {displayName} ({userID}): {(command ?? "").ToPrintable(NetworkWriter.MaxStringBytes)}");
+        if (!ConsoleSystem.ServerExecution)
+            return;
+        var reply = PlayerConsoleCommand.Run(Network.Connection.Of(connectionToClient), command);
+        if (reply.Length > 0)
+            RpcSendReply(reply);
+    }
 
     // --- the client's reactions ---
 

@@ -104,6 +104,24 @@ public class PlayerCallsTests
         Assert.Equal(15f, rig[1].CopyOf(1).lookAngle);
     }
 
+    [Theory]
+    [InlineData(0u, "Permission denied", "My Quarn Server")] // admin commands need auth level 1
+    [InlineData(1u, null, "Renamed")]
+    public void ConsoleLinesRunWithTheRightsOfTheSendersApprovedConnection(uint authLevel, string? reply, string hostname)
+    {
+        using var console = new Quarn.Tests.Core.Console.ConsoleWorld(server: true);
+        using var rig = new PlayerRig();
+        var record = new Network.Connection { userid = "id-1", authLevel = authLevel, connected = true };
+        record.Attach(rig.ServerPlayer(0).connectionToClient!);
+
+        rig[0].On(() => rig[0].Local.CmdSendCommand("server.hostname Renamed"));
+        rig.Step(4);
+
+        Assert.Equal(hostname, ConVar.Server.hostname);
+        if (reply is not null)
+            Assert.True(rig[0].Harness.HasLogged(reply));
+    }
+
     [Fact]
     public void ConsoleLinesAreLoggedWithoutControlCharactersAndClientCommandsAreNotFound()
     {
