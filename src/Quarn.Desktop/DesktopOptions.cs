@@ -11,11 +11,12 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--debug-physics] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
+        "  --device NAME      sign in as a named device of that folder (a second local player)\n" +
         "  --debug-physics    outline every collider";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
@@ -31,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>Whether collider outlines are drawn over the 3D view.</summary>
     public bool DebugPhysics { get; private init; }
 
+    /// <summary>The named device identity to sign in with, beside the folder's own; null for the folder's own.</summary>
+    public string? DeviceName { get; private init; }
+
     /// <summary>The arguments meant for the game.</summary>
     public IReadOnlyList<string> GameArguments { get; private init; } = Array.Empty<string>();
 
@@ -41,6 +45,7 @@ public sealed class DesktopOptions
         var demo = DefaultDemo;
         var help = false;
         var debugPhysics = false;
+        string? deviceName = null;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -71,6 +76,14 @@ public sealed class DesktopOptions
                         return false;
                     }
                     demo = name;
+                    break;
+                case "--device":
+                    if (!TryValue(args, ref i, out var device) || !Platform.Backend.DeviceIdentity.IsValidName(device))
+                    {
+                        problem = "--device needs a name of 1 to 32 letters, digits, '-' or '_'.";
+                        return false;
+                    }
+                    deviceName = device;
                     break;
                 case "--debug-physics":
                     debugPhysics = true;
@@ -103,7 +116,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, DeviceName = deviceName, GameArguments = game };
         return true;
     }
 

@@ -19,7 +19,8 @@ public sealed class GameDemo : IDemo
         var arguments = ApplicationInfo.Of(engine).CommandLineArguments;
         var folder = BackendDataFolder.Resolve(arguments, engine.Log.Warning);
         engine.SetService<IBackendClient>(new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = folder }));
-        engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log));
+        // a named device is a second local player on the same folder, with an account of its own
+        engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log, engine.GetService<DesktopOptions>()?.DeviceName));
         engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
         engine.SetService<IRuntimePermissions>(new DesktopPermissions());
         engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));

@@ -19,5 +19,11 @@ public sealed class NewsItemEntry : Behaviour, IUiCloneable
         newsDate = map.Map(s.newsDate);
         newsText = map.Map(s.newsText);
         image = map.Map(s.image);
+        // the picture's own references are not copied with it
+        if (image is not null && s.image is not null)
+        {
+            image.image = map.Map(s.image.image);
+            image.layoutElement = map.Map(s.image.layoutElement);
+        }
     }
 }

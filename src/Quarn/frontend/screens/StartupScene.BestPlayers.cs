@@ -21,7 +21,7 @@ public static partial class StartupScene
     /// <summary>The best-players screen: a tab per board, each board read again when its tab shows.</summary>
     private static (BestPlayersBrowser Browser, GameObject Screen) BuildBestPlayers(Transform window, List<GameObject> screens)
     {
-        var body = Screen(window, "Top", "BEST PLAYERS", "menu.top", screens);
+        var body = Screen(window, "Top screen", "BEST PLAYERS", "top.title", screens);
         var screen = body.Parent!.GameObject;
         var browser = screen.AddComponent<BestPlayersBrowser>();
         var tabs = new List<GameObject>();
@@ -112,13 +112,14 @@ public static partial class StartupScene
         var item = row.GameObject.AddComponent<BestPlayersItem>();
         item.lineColors = [GameStyle.Header, new(0.42f, 0.22f, 0.12f, 1f)];
         item.line = Fill(row, GameStyle.Header);
-        var frame = Anchored(row, "Medal", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 32));
+        // placed from the row's top edge: rows move as the list scrolls, and their top is what moves them
+        var frame = Anchored(row, "Medal", new Vector2(0, 1), new Vector2(8, -5), new Vector2(60, 32));
         item.rankFrame = Fill(frame, GameStyle.Muted);
         item.rankFrame.RaycastTarget = false;
         item.rankFrame.Enabled = false;
-        item.rank = Caption(Anchored(row, "Rank", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 32)), "", GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        item.nickname = Caption(Anchored(row, "Nickname", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(340, 32)), "", GameStyle.BodySize, GameStyle.Text);
-        item.score = Caption(Anchored(row, "Score", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(200, 32)), "", GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleRight, FontStyle.Bold);
+        item.rank = Caption(Anchored(row, "Rank", new Vector2(0, 1), new Vector2(8, -5), new Vector2(60, 32)), "", GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        item.nickname = Caption(Anchored(row, "Nickname", new Vector2(0, 1), new Vector2(100, -5), new Vector2(340, 32)), "", GameStyle.BodySize, GameStyle.Text);
+        item.score = Caption(Anchored(row, "Score", new Vector2(1, 1), new Vector2(-16, -5), new Vector2(200, 32)), "", GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleRight, FontStyle.Bold);
         return row.GameObject;
     }
 }

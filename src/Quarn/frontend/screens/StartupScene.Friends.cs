@@ -10,12 +10,12 @@ namespace Quarn;
 
 public static partial class StartupScene
 {
-    private const float FriendRowHeight = 50;
+    private const float FriendRowHeight = 44;
 
     /// <summary>The friends screen; its browser sits on the menu window, so the first read and the badge come without opening it.</summary>
     private static (FriendsBrowser Browser, GameObject Screen) BuildFriends(Transform window, List<GameObject> screens)
     {
-        var body = Screen(window, "Friends", "FRIENDS", "menu.friends", screens);
+        var body = Screen(window, "Friends screen", "FRIENDS", "menu.friends", screens);
         var screen = body.Parent!.GameObject;
         var browser = window.GameObject.AddComponent<FriendsBrowser>();
 
@@ -36,13 +36,14 @@ public static partial class StartupScene
         browser.loading = loading.GameObject;
 
         // the add-friend window, over the screen
-        var addRoot = Blocker(body.Parent!, "Add friend window", GameStyle.Shade);
-        var addPanel = Panel(addRoot, "Panel", Vector2.Zero, new Vector2(520, 280), "ADD FRIEND", "friends.add");
-        browser.searchField = InputField(addPanel, "Search", "Nickname", new Vector2(0, 30), new Vector2(400, 50), SignInRules.MaxStoredNameLength, "nick.placeholder");
-        browser.errorText = Label(addPanel, "Error", "", new Vector2(0, -14), new Vector2(460, 28), GameStyle.SmallSize, GameStyle.Error, TextAnchor.MiddleCenter);
+        // low on the screen and lightly shaded, so the list stays readable above it
+        var addRoot = Blocker(body.Parent!, "Add friend window", GameStyle.Overlay.Shade);
+        var addPanel = Panel(addRoot, "Panel", new Vector2(0, -168), new Vector2(520, 230), "ADD FRIEND", "friends.add");
+        browser.searchField = InputField(addPanel, "Search", "Nickname", new Vector2(0, 18), new Vector2(400, 46), SignInRules.MaxStoredNameLength, "nick.placeholder");
+        browser.errorText = Label(addPanel, "Error", "", new Vector2(0, -22), new Vector2(460, 26), GameStyle.SmallSize, GameStyle.Error, TextAnchor.MiddleCenter);
         browser.errorText.GameObject.SetActive(false);
-        Button(addPanel, "Cancel", "CANCEL", new Vector2(-120, -80), new Vector2(200, 50), () => addRoot.GameObject.SetActive(false), token: "button.cancel");
-        Button(addPanel, "Send", "SEND", new Vector2(120, -80), new Vector2(200, 50), browser.TryAddFriend, GameStyle.Accent, "friends.send");
+        Button(addPanel, "Cancel", "CANCEL", new Vector2(-120, -75), new Vector2(200, 46), () => addRoot.GameObject.SetActive(false), token: "button.cancel");
+        Button(addPanel, "Send", "SEND", new Vector2(120, -75), new Vector2(200, 46), browser.TryAddFriend, GameStyle.Accent, "friends.send");
         browser.searchField.OnSubmit.AddListener(_ => browser.TryAddFriend());
         addRoot.GameObject.SetActive(false);
         browser.addFriendWindow = addRoot.GameObject;
@@ -68,7 +69,7 @@ public static partial class StartupScene
         entry.onlineStatus.RaycastTarget = false;
         entry.nickname = Caption(Anchored(row, "Nickname", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(300, 36)), "", GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var accept = Button(row, "Accept", "ACCEPT", Vector2.Zero, new Vector2(130, 36), null, GameStyle.Good, "friends.accept");
+        var accept = Button(row, "Accept", "ACCEPT", Vector2.Zero, new Vector2(130, 34), null, GameStyle.Good, "friends.accept");
         Place((RectTransform)accept.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0));
         accept.GameObject.SetActive(false);
         entry.acceptButton = accept.GameObject;
@@ -76,7 +77,7 @@ public static partial class StartupScene
         Localize(waiting, "friends.waiting", "Waiting", LocalizeText.SpecialMode.AllUppercase);
         waiting.GameObject.SetActive(false);
         entry.acceptingIndicator = waiting.GameObject;
-        var remove = Button(row, "Remove", "✕", Vector2.Zero, new Vector2(44, 36), null, GameStyle.Button);
+        var remove = Button(row, "Remove", "✕", Vector2.Zero, new Vector2(44, 34), null, GameStyle.Button);
         Place((RectTransform)remove.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0));
         entry.removeButton = remove;
         return row.GameObject;

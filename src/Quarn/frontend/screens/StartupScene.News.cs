@@ -15,7 +15,7 @@ public static partial class StartupScene
     /// <summary>The news screen; its browser sits on the menu window, so the news are read and the badge shown without opening it.</summary>
     private static (NewsBrowser Browser, GameObject Screen) BuildNews(Transform window, List<GameObject> screens)
     {
-        var body = Screen(window, "News", "NEWS", "menu.news", screens);
+        var body = Screen(window, "News screen", "NEWS", "menu.news", screens);
         var screen = body.Parent!.GameObject;
         var area = Stretch(body, "List");
         area.OffsetMin = new Vector2(16, 16);

@@ -15,7 +15,7 @@ public static partial class StartupScene
     /// <summary>The profile screen of the signed-in player, opened from the menu's card.</summary>
     private static PlayerBrowserInfo BuildProfile(Transform window, List<GameObject> screens, FriendsBrowser friends)
     {
-        var body = Screen(window, "Profile", "PROFILE", "menu.profile", screens, 330);
+        var body = Screen(window, "Profile screen", "PROFILE", "menu.profile", screens, 330);
         var screen = body.Parent!.GameObject;
         var info = window.GameObject.AddComponent<PlayerBrowserInfo>();
         info.panel = screen;
@@ -55,20 +55,20 @@ public static partial class StartupScene
         var root = Blocker(parent, "Report window", GameStyle.Shade);
         var report = root.GameObject.AddComponent<PlayerReportWindow>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(560, 420), "REPORT PLAYER", "report.title");
-        report.nicknameText = Label(panel, "Nickname", "", new Vector2(-60, 140), new Vector2(400, 36), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
-        report.identificatorText = Label(panel, "Id", "", new Vector2(-60, 108), new Vector2(400, 24), GameStyle.SmallSize, GameStyle.Muted);
+        report.nicknameText = Label(panel, "Nickname", "", new Vector2(-60, 116), new Vector2(400, 36), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        report.identificatorText = Label(panel, "Id", "", new Vector2(-60, 88), new Vector2(400, 24), GameStyle.SmallSize, GameStyle.Muted);
         report.identificatorText.SupportRichText = false;
-        Button(panel, "Copy id", "COPY ID", new Vector2(200, 124), new Vector2(120, 40), report.CopyPlayerID, token: "report.copy")
+        Button(panel, "Copy id", "COPY ID", new Vector2(200, 104), new Vector2(120, 40), report.CopyPlayerID, token: "report.copy")
             .Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.SmallSize;
-        Localize(Label(panel, "Reason caption", "REASON", new Vector2(0, 68), new Vector2(480, 24), GameStyle.SmallSize, GameStyle.Muted),
+        Localize(Label(panel, "Reason caption", "REASON", new Vector2(0, 52), new Vector2(480, 24), GameStyle.SmallSize, GameStyle.Muted),
             "report.reason", "Reason", LocalizeText.SpecialMode.AllUppercase);
-        Localize(Label(panel, "Comment caption", "COMMENT", new Vector2(0, -14), new Vector2(480, 24), GameStyle.SmallSize, GameStyle.Muted),
+        Localize(Label(panel, "Comment caption", "COMMENT", new Vector2(0, -26), new Vector2(480, 24), GameStyle.SmallSize, GameStyle.Muted),
             "report.comment", "Comment", LocalizeText.SpecialMode.AllUppercase);
-        report.commentField = InputField(panel, "Comment", "What happened?", new Vector2(0, -50), new Vector2(480, 46), PlayerReportWindow.CommentLimit, "report.placeholder");
-        Button(panel, "Cancel", "CANCEL", new Vector2(-120, -140), new Vector2(200, 52), () => root.GameObject.SetActive(false), token: "button.cancel");
-        Button(panel, "Send", "SEND REPORT", new Vector2(120, -140), new Vector2(200, 52), report.SendReport, GameStyle.Accent, "report.send");
+        report.commentField = InputField(panel, "Comment", "What happened?", new Vector2(0, -62), new Vector2(480, 46), PlayerReportWindow.CommentLimit, "report.placeholder");
+        Button(panel, "Cancel", "CANCEL", new Vector2(-120, -150), new Vector2(200, 52), () => root.GameObject.SetActive(false), token: "button.cancel");
+        Button(panel, "Send", "SEND REPORT", new Vector2(120, -150), new Vector2(200, 52), report.SendReport, GameStyle.Accent, "report.send");
         // built after the fields below it, so its open list draws over them
-        report.reasonDropdown = Dropdown(panel, "Reason", new Vector2(0, 34), new Vector2(480, 40), ReportReasons);
+        report.reasonDropdown = Dropdown(panel, "Reason", new Vector2(0, 18), new Vector2(480, 40), ReportReasons);
 
         var loading = Stretch(panel, "Sending");
         Fill(loading, GameStyle.Shade);
