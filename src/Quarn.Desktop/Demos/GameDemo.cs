@@ -21,7 +21,13 @@ public sealed class GameDemo : IDemo
         engine.SetService<IBackendClient>(new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = folder }));
         // a named device is a second local player on the same folder, with an account of its own
         engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log, engine.GetService<DesktopOptions>()?.DeviceName));
-        engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
+        Start(engine, new DesktopGamesServiceSignIn(engine));
+    }
+
+    /// <summary>Registers the desktop's stand-ins beside the backend and device already set, and loads the start-up scene.</summary>
+    internal static void Start(GameEngine engine, IGamesServiceSignIn gamesService)
+    {
+        engine.SetService(gamesService);
         engine.SetService<IRuntimePermissions>(new DesktopPermissions());
         engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
         engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));

@@ -56,14 +56,7 @@ public abstract class MenuDemo : IDemo
         var backend = new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = Folder });
         engine.SetService<IBackendClient>(Backend(engine, backend));
         engine.SetService(DeviceIdentity.LoadOrCreate(Folder, engine.Log));
-        engine.SetService(GamesServiceSignIn(engine));
-        engine.SetService<IRuntimePermissions>(new DesktopPermissions());
-        engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
-        engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));
-        engine.SetService<IImageDecoder>(new Ui.RaylibImageDecoder(engine.Log));
-        App.Watch(engine);
-        StartupScene.Register(engine);
-        SceneLoader.Of(engine).LoadNow(StartupScene.Name);
+        GameDemo.Start(engine, GamesServiceSignIn(engine));
         new GameObject(engine, "Demo director").AddComponent<Director>().demo = this;
     }
 

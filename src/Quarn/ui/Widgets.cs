@@ -251,6 +251,36 @@ public static class Widgets
     /// </summary>
     public static RectTransform ScrollColumn(RectTransform area, float spacing, int padding = 6)
     {
+        var content = ScrollArea(area);
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = new RectOffset(padding, padding, padding, padding);
+        column.ChildForceExpandHeight = false;
+        column.ChildControlHeight = true;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return content;
+    }
+
+    /// <summary>
+    /// A list over <paramref name="area"/> that builds only its visible rows, copies of <paramref name="rowTemplate"/>
+    /// <paramref name="rowHeight"/> high; its data source is the area's own <see cref="VirtualScroll.IDataSource"/>.
+    /// </summary>
+    public static VirtualScroll VirtualList(RectTransform area, int rowHeight, GameObject rowTemplate)
+    {
+        ScrollArea(area);
+        var list = area.GameObject.AddComponent<VirtualScroll>();
+        list.ScrollRect = area.GameObject.GetComponent<ScrollRect>();
+        list.ItemHeight = rowHeight;
+        list.ItemSpacing = 4;
+        list.Padding = new RectOffset(6, 6, 6, 6);
+        list.SourceObject = rowTemplate;
+        list.DataSourceObject = area.GameObject;
+        return list;
+    }
+
+    /// <summary>A masked, vertically scrolling view of <paramref name="area"/>; answers its content, anchored at the top.</summary>
+    private static RectTransform ScrollArea(RectTransform area)
+    {
         Fill(area, GameStyle.Field);
         area.GameObject.AddComponent<RectMask>();
         var scroll = area.GameObject.AddComponent<ScrollRect>();
@@ -260,12 +290,6 @@ public static class Widgets
         var content = Span(area, "Content", new Vector2(0, 1), new Vector2(1, 1));
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = Vector2.Zero;
-        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = spacing;
-        column.Padding = new RectOffset(padding, padding, padding, padding);
-        column.ChildForceExpandHeight = false;
-        column.ChildControlHeight = true;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         return content;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Engine.Scenes;
 using Platform.Ui.Widgets;
 
@@ -34,12 +33,7 @@ public sealed class PlayerBrowserInfo : Behaviour
     {
         if (Client.Instance is not { } client || string.IsNullOrEmpty(client.AccountID))
             return;
-        if (nickname is not null)
-            nickname.Value = Markup.Escape(client.Nickname);
-        if (level is not null)
-            level.Value = client.Level.ToString(CultureInfo.InvariantCulture);
-        if (progress is not null)
-            progress.FillAmount = client.Progress / 100f;
+        AboutYou.Show(client, nickname, level, progress);
         if (userid is not null)
             userid.Value = "ID: " + client.AccountID;
     }

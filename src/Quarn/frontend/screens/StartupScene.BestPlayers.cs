@@ -69,33 +69,11 @@ public static partial class StartupScene
 
     private static BestPlayersList BuildBoard(RectTransform tab, BestPlayersList.Leaderboard board)
     {
-        var engine = tab.GameObject.Engine;
         var wasActive = tab.GameObject.ActiveSelf;
         tab.GameObject.SetActive(false);
-        Fill(tab, GameStyle.Field);
-        tab.GameObject.AddComponent<RectMask>();
-        var scroll = tab.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        scroll.ScrollSensitivity = 30;
-        var content = new GameObject(engine, "Content").AddComponent<RectTransform>();
-        content.SetParent(tab, false);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
-
         var list = tab.GameObject.AddComponent<BestPlayersList>();
         list.leaderboard = board;
-        var virtualScroll = tab.GameObject.AddComponent<VirtualScroll>();
-        virtualScroll.ScrollRect = scroll;
-        virtualScroll.ItemHeight = (int)BoardRowHeight;
-        virtualScroll.ItemSpacing = 4;
-        virtualScroll.Padding = new Platform.Ui.Layout.RectOffset(6, 6, 6, 6);
-        virtualScroll.SourceObject = BuildBoardRow(tab);
-        virtualScroll.DataSourceObject = tab.GameObject;
-        list.VirtualScroll = virtualScroll;
+        list.VirtualScroll = VirtualList(tab, (int)BoardRowHeight, BuildBoardRow(tab));
 
         var loading = Localize(Label(tab, "Loading", "Loading...", Vector2.Zero, new Vector2(400, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter),
             "top.loading", "Loading...");
