@@ -22,7 +22,7 @@ public static partial class StartupScene
         entry.GameObject.SetActive(false);
         var button = entry.GameObject.AddComponent<ServiceButton>();
         var link = Button(entry, "Link", "LINK GOOGLE PLAY", Vector2.Zero, new Vector2(210, 40), () => services.ConnectPlayServices(false), new Platform.Engine.Rendering.Color(0.2f, 0.42f, 0.3f), "settings.link");
-        link.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.SmallSize + 1;
+        link.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.SmallSize;
         button.buttonNotLinked = link.GameObject;
         var linked = Localize(Label(entry, "Linked", "GOOGLE PLAY LINKED", Vector2.Zero, new Vector2(210, 40), GameStyle.SmallSize + 1, GameStyle.Good, TextAnchor.MiddleCenter, FontStyle.Bold),
             "settings.linked", "Google Play linked", LocalizeText.SpecialMode.AllUppercase);

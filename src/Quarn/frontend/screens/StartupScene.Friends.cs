@@ -19,10 +19,10 @@ public static partial class StartupScene
         var screen = body.Parent!.GameObject;
         var browser = window.GameObject.AddComponent<FriendsBrowser>();
 
-        var add = Button(body, "Add friend", "ADD FRIEND", Vector2.Zero, new Vector2(200, 44), null, GameStyle.Accent, "friends.add");
+        var add = Button(body, "Add friend", "ADD FRIEND", Vector2.Zero, new Vector2(240, 44), null, GameStyle.Accent, "friends.add");
         Place((RectTransform)add.Transform, new Vector2(0, 1), new Vector2(16, -70));
         var refresh = Button(body, "Refresh", "REFRESH", Vector2.Zero, new Vector2(160, 44), browser.Refresh, token: "friends.refresh");
-        Place((RectTransform)refresh.Transform, new Vector2(0, 1), new Vector2(228, -70));
+        Place((RectTransform)refresh.Transform, new Vector2(0, 1), new Vector2(268, -70));
 
         var area = Stretch(body, "List");
         area.OffsetMin = new Vector2(16, 16);

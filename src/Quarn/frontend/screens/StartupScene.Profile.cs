@@ -55,10 +55,10 @@ public static partial class StartupScene
         var root = Blocker(parent, "Report window", GameStyle.Shade);
         var report = root.GameObject.AddComponent<PlayerReportWindow>();
         var panel = Panel(root, "Panel", Vector2.Zero, new Vector2(560, 420), "REPORT PLAYER", "report.title");
-        report.nicknameText = Label(panel, "Nickname", "", new Vector2(-60, 116), new Vector2(400, 36), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
-        report.identificatorText = Label(panel, "Id", "", new Vector2(-60, 88), new Vector2(400, 24), GameStyle.SmallSize, GameStyle.Muted);
+        report.nicknameText = Label(panel, "Nickname", "", new Vector2(-80, 116), new Vector2(360, 36), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        report.identificatorText = Label(panel, "Id", "", new Vector2(-80, 88), new Vector2(360, 24), GameStyle.SmallSize, GameStyle.Muted);
         report.identificatorText.SupportRichText = false;
-        Button(panel, "Copy id", "COPY ID", new Vector2(200, 104), new Vector2(120, 40), report.CopyPlayerID, token: "report.copy")
+        Button(panel, "Copy id", "COPY ID", new Vector2(180, 104), new Vector2(160, 40), report.CopyPlayerID, token: "report.copy")
             .Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.SmallSize;
         Localize(Label(panel, "Reason caption", "REASON", new Vector2(0, 52), new Vector2(480, 24), GameStyle.SmallSize, GameStyle.Muted),
             "report.reason", "Reason", LocalizeText.SpecialMode.AllUppercase);
