@@ -114,4 +114,20 @@ public class LinkingTests
         Assert.Empty(scene.Backend.Links);
         Assert.False(scene.Social.Services.isLinking);
     }
+
+    [Fact]
+    public void APlayerSignedInThroughTheGamesServiceSeesTheEntryLinked()
+    {
+        using var scene = new FrontEndScene().Returning().SignedInBefore(loginType: (int)LoginType.GooglePlay);
+        scene.Harness.Engine.SetService<IGamesServiceSignIn>(new ScriptedGamesServiceSignIn(scene.Harness.Engine, "auth-code"));
+        scene.Backend.DisplayName = "Rook";
+        scene.Load();
+        scene.Frames(4);
+
+        scene.Parts.SettingsPanel.SetActive(true);
+
+        var entry = scene.Social.Services.buttonGooglePlay!;
+        Assert.True(scene.IsShown(entry.buttonLinked));
+        Assert.False(scene.IsShown(entry.buttonNotLinked));
+    }
 }
