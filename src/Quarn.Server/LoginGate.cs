@@ -13,14 +13,20 @@ public sealed class LoginGate : NetworkAuthenticator
 {
     private readonly GameEngine engine;
     private readonly Func<string, string, bool> validate;
+    private readonly Func<NetworkConnection, string, string, string?>? approve;
 
-    /// <summary>Creates the gate; <paramref name="validate"/> answers whether an account id and ticket belong together.</summary>
-    public LoginGate(GameEngine engine, Func<string, string, bool> validate)
+    /// <summary>
+    /// Creates the gate; <paramref name="validate"/> answers whether an account id and ticket belong
+    /// together, then <paramref name="approve"/> (connection, verified account id, ticket) may still
+    /// refuse the login with a reason that is sent to the client.
+    /// </summary>
+    public LoginGate(GameEngine engine, Func<string, string, bool> validate, Func<NetworkConnection, string, string, string?>? approve = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(validate);
         this.engine = engine;
         this.validate = validate;
+        this.approve = approve;
     }
 
     public override void OnStartServer() =>
@@ -47,6 +53,11 @@ public sealed class LoginGate : NetworkAuthenticator
         if (!validate(account, login.ticket ?? ""))
         {
             Refuse(connection, LoginErrors.InvalidSession, $"login of account '{shownAccount}' on {connection} refused: no such session");
+            return;
+        }
+        if (approve?.Invoke(connection, account, login.ticket ?? "") is { } refusal)
+        {
+            Refuse(connection, refusal, $"login of account '{shownAccount}' on {connection} refused: {refusal}");
             return;
         }
         engine.Log.Info($"login of account '{shownAccount}' on {connection} accepted");

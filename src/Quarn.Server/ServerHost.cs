@@ -23,9 +23,10 @@ public sealed class ServerHost
         GeneratedNetworkCode.InitReadWriters();
         NetworkTemplates.Register(Engine.Prefabs);
         var tickets = new SessionTicketValidator(options.BackendData);
+        Administration = new ServerAdministration(options, Engine, tickets.DisplayName);
         Server = new NetworkServer(Engine, options.Network)
         {
-            Authenticator = new LoginGate(Engine, tickets.Validate),
+            Authenticator = new LoginGate(Engine, tickets.Validate, Administration.Approve),
             PlayerTemplate = NetworkTemplates.Player,
         };
     }
@@ -33,6 +34,9 @@ public sealed class ServerHost
     public GameEngine Engine { get; }
 
     public NetworkServer Server { get; }
+
+    /// <summary>The console, user lists, approval and remote console; started with the server.</summary>
+    public ServerAdministration Administration { get; }
 
     /// <summary>The port listened on, once started.</summary>
     public int Port => Server.Port;
@@ -42,6 +46,7 @@ public sealed class ServerHost
     {
         Engine.Log.Info($"Checking logins against the backend data in {options.BackendData}.");
         Server.Listen(options.Port, address);
+        Administration.Start(Server);
     }
 
     /// <summary>Runs one server frame.</summary>
@@ -69,6 +74,7 @@ public sealed class ServerHost
     /// <summary>Closes every connection and lets the last frames deliver the log.</summary>
     public void Stop()
     {
+        Administration.Stop();
         if (!Server.Active)
             return;
         Server.Stop();

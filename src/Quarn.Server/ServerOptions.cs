@@ -20,6 +20,21 @@ public sealed class ServerOptions
     /// <summary>The network server's limits (frame size, backlog, messages per frame); the defaults unless a test sets them.</summary>
     public Platform.Networking.NetworkSettings Network { get; init; } = new();
 
+    /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>
+    /// Reads an environment variable for the remote console's secrets; <see cref="Parse"/> gives the
+    /// process's environment, a server made in code sees none.
+    /// </summary>
+    public Func<string, string?> Environment { get; init; } = static _ => null;
+
+    /// <summary>A file whose first line is the remote console's password (else the environment's <c>QUARN_RCON_PASSWORD</c>).</summary>
+    public string? RconPasswordFile { get; init; }
+
+    /// <summary>A file whose first line is the remote console certificate's password (else <c>QUARN_RCON_SSLPWD</c>).</summary>
+    public string? RconSslPasswordFile { get; init; }
+
     /// <summary>
     /// Reads the arguments; a bad or unknown one goes to <paramref name="warn"/> and its default is
     /// kept. The backend folder follows <see cref="BackendDataFolder"/> (option, environment, default).
@@ -29,6 +44,7 @@ public sealed class ServerOptions
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(warn);
         var port = DefaultPort;
+        string? passwordFile = null, sslPasswordFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -44,6 +60,22 @@ public sealed class ServerOptions
             {
                 i++; // its value is read by BackendDataFolder
             }
+            else if (arg is "--rcon-password-file" or "--rcon-sslpwd-file")
+            {
+                var value = i + 1 < args.Count ? args[++i] : null;
+                if (string.IsNullOrEmpty(value))
+                    warn($"{arg} needs a file name.");
+                else if (arg == "--rcon-password-file")
+                    passwordFile = value;
+                else
+                    sslPasswordFile = value;
+            }
+            else if (IsConsoleSwitch(arg))
+            {
+                // the console runs it with its value once the server starts
+                if (i + 1 < args.Count && !IsConsoleSwitch(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    i++;
+            }
             else if (!arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
             {
                 warn($"Unknown argument '{arg}' ignored.");
@@ -52,7 +84,14 @@ public sealed class ServerOptions
         return new ServerOptions
         {
             Port = port,
-            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
+            Arguments = args.ToArray(),
+            Environment = System.Environment.GetEnvironmentVariable,
+            RconPasswordFile = passwordFile,
+            RconSslPasswordFile = sslPasswordFile,
+            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? System.Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
         };
     }
+
+    private static bool IsConsoleSwitch(string arg) =>
+        arg.Length > 1 && (arg[0] == '+' || (arg[0] == '-' && arg[1] != '-'));
 }

@@ -8,6 +8,7 @@ namespace Platform.Backend.Embedded;
 public sealed class SessionTicketValidator
 {
     private readonly string ticketsPath;
+    private readonly string accountsPath;
     private readonly TimeProvider time;
 
     /// <summary>Creates a validator for the backend data in <paramref name="dataFolder"/>.</summary>
@@ -15,6 +16,7 @@ public sealed class SessionTicketValidator
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ticketsPath = Path.Combine(dataFolder, BackendFiles.TicketsFile);
+        accountsPath = Path.Combine(dataFolder, BackendFiles.AccountsFile);
         this.time = time ?? TimeProvider.System;
     }
 
@@ -47,5 +49,23 @@ public sealed class SessionTicketValidator
             if (record.AccountId == accountId && SessionTickets.Matches(ticket, record.Hash) && record.ExpiresUtc > now)
                 valid = true;
         return valid;
+    }
+
+    /// <summary>The display name the backend holds for <paramref name="accountId"/>; "" when unknown or unreadable.</summary>
+    public string DisplayName(string accountId)
+    {
+        try
+        {
+            if (!File.Exists(accountsPath) || BackendFiles.Parse(File.ReadAllText(accountsPath)) is not { } root)
+                return "";
+            foreach (var account in BackendFiles.ReadAccounts(root))
+                if (account.Id == accountId)
+                    return account.DisplayName ?? "";
+            return "";
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || BackendFiles.IsDamage(exception))
+        {
+            return "";
+        }
     }
 }
