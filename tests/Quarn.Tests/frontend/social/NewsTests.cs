@@ -1,5 +1,5 @@
 using Platform.Backend.Models;
-using Quarn.Models;
+using NewsManifest = Quarn.Models.Manifest;
 
 namespace Quarn.Tests.Frontend.Social;
 
@@ -105,7 +105,7 @@ public class NewsTests
     [InlineData("""{"Servers": [1, 2""", false)] // malformed
     [InlineData("", false)]
     public void AManifestNeedsItsServers(string json, bool read) =>
-        Assert.Equal(read, Manifest.FromJson(json) is not null);
+        Assert.Equal(read, NewsManifest.FromJson(json) is not null);
 
     [Theory]
     [InlineData("10.1.4.20", true)] // the first two parts and a dot ban the whole range
@@ -113,7 +113,7 @@ public class NewsTests
     [InlineData("192.168.0.7", true)]
     public void ABannedTextBansEveryAddressItBegins(string ip, bool banned)
     {
-        var servers = Manifest.FromJson("""{"Servers":{"Banned":["10.1.","192.168.0.7"]}}""")!.Servers!;
+        var servers = NewsManifest.FromJson("""{"Servers":{"Banned":["10.1.","192.168.0.7"]}}""")!.Servers!;
 
         Assert.Equal(banned, servers.IsBannedServer(ip));
     }
