@@ -114,6 +114,8 @@ public sealed class FriendsBrowser : Behaviour
             Translate.Get("remove.friend.descr", "Are you sure to remove {0} as your friend?"), Markup.Escape(friend.TitleDisplayName));
         dialog.SetTitle(Translate.Get("title.confirm", "CONFIRM"))
             .SetMessage(message)
+            .SetNegativeButtonText("NO")
+            .SetPositiveButtonText("YES")
             .OnPositiveButtonClicked(() => Request(CloudFunctionNames.DenyFriendRequest, friend.FriendAccountId))
             .Show();
     }

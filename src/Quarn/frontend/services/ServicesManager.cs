@@ -85,6 +85,8 @@ public sealed class ServicesManager : Behaviour
                 {
                     dialog.SetTitle(string.Format(CultureInfo.InvariantCulture, ErrorTitleFormat, "WARNING"))
                         .SetMessage("You already have linked account with " + ServiceName + ". Linking the current account will lead to the unlinking of the old account and possibly the loss of game progress. Are you sure you want to continue?")
+                        .SetNegativeButtonText("NO")
+                        .SetPositiveButtonText("YES")
                         .OnPositiveButtonClicked(() => ConnectPlayServices(true))
                         .Show();
                 }
