@@ -11,11 +11,12 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
+        "  --device NAME      sign in as a named device of that folder (a second local player)\n" +
         "  --join HOST:PORT   join that server once signed in\n" +
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
@@ -41,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary>Whether frame times are recorded, uncapped, and summed up at the end.</summary>
     public bool FrameStats { get; private init; }
 
+    /// <summary>The named device identity to sign in with, beside the folder's own; null for the folder's own.</summary>
+    public string? DeviceName { get; private init; }
+
     /// <summary>The arguments meant for the game.</summary>
     public IReadOnlyList<string> GameArguments { get; private init; } = Array.Empty<string>();
 
@@ -53,6 +57,7 @@ public sealed class DesktopOptions
         var debugPhysics = false;
         var msaa = 4;
         var frameStats = false;
+        string? deviceName = null;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -83,6 +88,14 @@ public sealed class DesktopOptions
                         return false;
                     }
                     demo = name;
+                    break;
+                case "--device":
+                    if (!TryValue(args, ref i, out var device) || !Platform.Backend.DeviceIdentity.IsValidName(device))
+                    {
+                        problem = "--device needs a name of 1 to 32 letters, digits, '-' or '_'.";
+                        return false;
+                    }
+                    deviceName = device;
                     break;
                 case "--debug-physics":
                     debugPhysics = true;
@@ -138,7 +151,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, GameArguments = game };
         return true;
     }
 

@@ -167,31 +167,10 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
 
     private static ServerBrowserList BuildList(RectTransform tab, ServerBrowser browser, ServerBrowserList.QueryType kind)
     {
-        var engine = tab.GameObject.Engine;
-        Fill(tab, GameStyle.Field);
-        tab.GameObject.AddComponent<RectMask>();
-        var scroll = tab.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        scroll.ScrollSensitivity = 30;
-        var content = new GameObject(engine, "Content").AddComponent<RectTransform>();
-        content.SetParent(tab, false);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
-
         var list = tab.GameObject.AddComponent<ServerBrowserList>();
         list.serverBrowser = browser;
         list.queryType = kind;
-        var virtualScroll = tab.GameObject.AddComponent<VirtualScroll>();
-        virtualScroll.ScrollRect = scroll;
-        virtualScroll.ItemHeight = (int)RowHeight;
-        virtualScroll.ItemSpacing = 4;
-        virtualScroll.Padding = new Platform.Ui.Layout.RectOffset(6, 6, 6, 6);
-        virtualScroll.SourceObject = BuildRowTemplate(tab);
-        virtualScroll.DataSourceObject = tab.GameObject;
+        var virtualScroll = VirtualList(tab, (int)RowHeight, BuildRowTemplate(tab));
         list.VirtualScroll = virtualScroll;
         return list;
     }

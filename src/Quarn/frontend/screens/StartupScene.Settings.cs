@@ -9,7 +9,7 @@ namespace Quarn;
 
 public static partial class StartupScene
 {
-    private readonly record struct SettingsParts(SettingsManager Manager, GameObject Screen);
+    private readonly record struct SettingsParts(SettingsManager Manager, GameObject Screen, ServicesManager Services);
 
     private static SettingsParts BuildSettings(Transform window, GameObject menuCanvas, List<GameObject> screens)
     {
@@ -41,6 +41,9 @@ public static partial class StartupScene
         PageLink(body, "Terms", "TERMS OF USE", "terms.link.terms", TermsPage, new Vector2(left, top - row * 5), new Vector2(310, 36));
         PageLink(body, "Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, new Vector2(left, top - row * 5 - 42), new Vector2(310, 36));
 
+        // the games-service link, under the sliders
+        var services = BuildAccountRow(body, new Vector2(right, top - row * 6));
+
         // account row: nickname and microphone
         Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(660, 2)), GameStyle.PanelEdge);
         Localize(Label(body, "Nickname caption", "NICKNAME", new Vector2(-270, -185), new Vector2(110, 30), GameStyle.SmallSize, GameStyle.Muted),
@@ -68,7 +71,7 @@ public static partial class StartupScene
         nickRoot.GameObject.SetActive(false);
         manager.nicknamePanel = nick;
         change.OnClick.AddListener(_ => nickRoot.GameObject.SetActive(true));
-        return new SettingsParts(manager, screen);
+        return new SettingsParts(manager, screen, services);
     }
 
     private static SettingsSlider LabelledSlider(Transform parent, string name, string caption, string token, Vector2 position, float min, float max)
