@@ -42,13 +42,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return false;
         }
+        var settings = RenderSettings.Of(engine);
         Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
+        if (settings.Skybox is not null)
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), SceneColors.ToView(SkyGradient.Zenith(settings)), SceneColors.ToView(SkyGradient.Horizon(settings)));
         var view = ToViewCamera(camera);
         frame.ViewCamera = view;
 
         Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
         Raylib.BeginMode3D(view);
-        shader.Apply(RenderSettings.Of(engine), registry.MainDirectionalLight, view.Position);
+        shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
