@@ -18,7 +18,7 @@ public sealed class Sky : Behaviour
     public const float PrecipitationBrightness = 0.4f;
 
     // how many times thicker full fogginess makes the scene's fog
-    private const float FogginessThickening = 6f;
+    private const float FogginessThickening = 2.5f;
 
     private float sinceRefresh;
     private bool? wasNight;

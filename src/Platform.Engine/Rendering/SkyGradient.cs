@@ -10,7 +10,7 @@ public static class SkyGradient
     public const string Blend = "_Blend";
 
     private static readonly Color DayZenith = new(0.33f, 0.55f, 0.86f);
-    private static readonly Color NightZenith = new(0.02f, 0.03f, 0.08f);
+    private static readonly Color NightZenith = new(0.03f, 0.045f, 0.1f);
 
     /// <summary>The colour at the top of the view.</summary>
     public static Color Zenith(RenderSettings settings)

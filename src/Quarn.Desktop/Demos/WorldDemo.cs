@@ -1,0 +1,53 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Resources;
+using Platform.Engine.Scenes;
+
+namespace Quarn.Desktop.Demos;
+
+/// <summary>
+/// The game scene's world without a server: the terrain under the local day cycle and the climate,
+/// seen from above the land. <see cref="WorldDemo"/> is noon under a clear sky with a 60-second day;
+/// <see cref="WorldStormDemo"/> is a stormy night with fog and rain.
+/// </summary>
+public class WorldDemo : IDemo
+{
+    public virtual string Name => "world";
+
+    public virtual string Description => "The terrain at noon under a clear sky, a 60-second day";
+
+    /// <summary>Time of day the demo starts at, 0 (midnight) to 1.</summary>
+    protected virtual float StartTime => 0.5f;
+
+    /// <summary>Index of the weather the demo shows.</summary>
+    protected virtual int Weather => 0;
+
+    /// <summary>Length of the demo's day in seconds.</summary>
+    protected virtual int DaySeconds => 60;
+
+    public void Build(GameEngine engine)
+    {
+        engine.MakeCurrent();
+        Translate.Init();
+        if (WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) is not { } world)
+            return;
+        var hub = GameScene.Build(engine, world, withView: true);
+        if (TimeOfDay.Instance is { } day)
+        {
+            day.m_KeepTime = false; // a demo leaves the player's stored time alone
+            day.m_DayDuration = DaySeconds;
+            day.AccommodateEditorChanges();
+            day.NormalizedTime = StartTime;
+        }
+        if (hub.sky is { } sky)
+            (sky.Year, sky.Month, sky.Day) = (2026, 6, 15); // the stand-in server's summer, so a storm rains
+        Climate.Instance?.ChangeWeather(Weather, immediately: true);
+        if (hub.mainCamera is { } camera)
+        {
+            // over the land toward its middle, with the horizon in view
+            var middle = new Vector3(world.Size / 2f, 0f, world.Size / 2f);
+            camera.Transform.Position = new Vector3(world.Size * 0.15f, world.HeightAmplitude + 12f, world.Size * 0.1f);
+            camera.Transform.LookAt(middle + new Vector3(0f, world.HeightAmplitude + 4f, 0f));
+        }
+    }
+}
