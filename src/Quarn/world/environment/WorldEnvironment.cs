@@ -23,7 +23,7 @@ public static class WorldEnvironment
         settings.FogColor = world.FogColor;
         settings.FogDensity = world.FogDensity;
         settings.Skybox = new Material { Name = "Skybox" };
-        settings.SetGlobalFloat(GrassShininess, DefaultGrassShininess);
+        new GameObject(engine, "Grass").AddComponent<Sarnwick.GrassManager>();
 
         var resources = engine.GetService<ResourceStore>();
         BuildDay(engine, world.SunColor, world.SunIntensity, DayNightCurves.Load(resources, engine.Log), cycle =>
@@ -57,11 +57,6 @@ public static class WorldEnvironment
         day.NormalizedTime = startHour / 24f;
         return day;
     }
-
-    /// <summary>The global shader value of the grass's shininess.</summary>
-    public const string GrassShininess = "_GrassShininess";
-
-    public const float DefaultGrassShininess = 0.5f;
 
     // the cycle is wired while inactive, so it wakes with its lights and curves set
     private static TimeOfDay BuildDay(GameEngine engine, Color sunColor, float sunIntensity, DayNightCurves? curves, Action<TimeOfDay> configure)
