@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Rendering;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
 
@@ -48,6 +49,22 @@ public class WorldDemo : IDemo
             var middle = new Vector3(world.Size / 2f, 0f, world.Size / 2f);
             camera.Transform.Position = new Vector3(world.Size * 0.15f, world.HeightAmplitude + 12f, world.Size * 0.1f);
             camera.Transform.LookAt(middle + new Vector3(0f, world.HeightAmplitude + 4f, 0f));
+            AddFlareGroup(engine, camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 4f);
         }
+    }
+
+    // a lamp's glow, near enough to the camera to show
+    private static void AddFlareGroup(GameEngine engine, Vector3 position)
+    {
+        var group = new GameObject(engine, "Flare group");
+        group.Transform.Position = position;
+        var glows = new GameObject(engine, "Flares");
+        glows.Transform.SetParent(group.Transform, false);
+        var flare = glows.AddComponent<LensFlare>();
+        flare.Color = new Color(1f, 0.85f, 0.6f);
+        var manager = group.AddComponent<FlaresManager>();
+        manager.flares = [flare];
+        manager.flaresParent = glows;
+        manager.brightness = 8f;
     }
 }
