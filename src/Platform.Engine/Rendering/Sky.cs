@@ -91,7 +91,7 @@ public sealed class Sky : Behaviour
     /// <summary>How hazy the air is, 0 to 1; it thickens the scene's fog.</summary>
     public float Fogginess { get; set; }
 
-    /// <summary>How the ambient light is computed; 0 is the platform's default.</summary>
+    /// <summary>How the ambient light falls: 1 one flat colour, 2 a gradient from sky to ground, 3 from all around; 0 leaves the renderer's own (flat).</summary>
     public int AmbientLightMode { get; set; }
 
     /// <summary>What falls from this sky: rain or, from December to February, snow, under heavy dark clouds.</summary>

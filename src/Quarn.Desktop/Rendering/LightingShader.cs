@@ -47,6 +47,7 @@ public sealed class LightingShader : IDisposable
         uniform vec3 lightDirection[MAX_DIRECTIONAL_LIGHTS];
         uniform vec3 lightColor[MAX_DIRECTIONAL_LIGHTS];
         uniform vec3 ambientColor;
+        uniform int ambientMode;
         uniform vec3 viewPosition;
         uniform int fogMode;
         uniform vec3 fogColor;
@@ -82,7 +83,8 @@ public sealed class LightingShader : IDisposable
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
-            vec3 light = ambientColor;
+            // above flat colour, the ambient light comes brighter from the sky than from the ground
+            vec3 light = ambientMode >= 2 ? ambientColor * mix(0.55, 1.2, normal.y * 0.5 + 0.5) : ambientColor;
             for (int i = 0; i < MAX_DIRECTIONAL_LIGHTS; i++)
             {
                 if (i >= directionalCount)
@@ -118,7 +120,7 @@ public sealed class LightingShader : IDisposable
     // the cone's edge fades over its outer fifth
     private const float ConeSoftness = 0.8f;
 
-    private readonly int directionalCount, lightDirection, lightColor, ambientColor, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
+    private readonly int directionalCount, lightDirection, lightColor, ambientColor, ambientMode, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
     private readonly int localCount, localPosition, localColor, localRange, localDirection, localCone;
     private readonly LocalLights local = new(MaxLocalLights);
     private readonly Vector3[] lightDirections = new Vector3[MaxDirectionalLights];
@@ -136,6 +138,7 @@ public sealed class LightingShader : IDisposable
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        ambientMode = Raylib.GetShaderLocation(Shader, "ambientMode");
         viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -178,6 +181,7 @@ public sealed class LightingShader : IDisposable
             Raylib.SetShaderValueV(Shader, lightColor, lightColors, ShaderUniformDataType.Vec3, count);
         }
         Raylib.SetShaderValue(Shader, ambientColor, ToVector(settings.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientMode, settings.Sky?.AmbientLightMode ?? 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, viewPosition, viewPositionInView, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogMode, settings.Fog ? (int)settings.FogMode : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);

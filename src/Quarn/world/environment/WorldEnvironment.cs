@@ -2,6 +2,7 @@ using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Platform.Engine.Storage;
 
 namespace Quarn;
 
@@ -35,6 +36,9 @@ public static class WorldEnvironment
         var sky = new GameObject(engine, "Sky").AddComponent<Sky>();
         sky.DayAmbient = world.Ambient;
         sky.Hour = 11f;
+        // the stored ambient quality picks the sky's ambient light: 0 flat, 1 gradient, 2 all around
+        if (engine.GetService<PreferenceStore>() is { } store && store.HasKey(SettingsManager.AMBIENT_QUALITY))
+            sky.AmbientLightMode = System.Math.Clamp(store.GetInt(SettingsManager.AMBIENT_QUALITY), 0, 2) + 1;
         var climate = new GameObject(engine, "Climate");
         climate.SetActive(false);
         climate.AddComponent<Climate>().weathers = WeatherTable.Load(resources, engine.Log);
