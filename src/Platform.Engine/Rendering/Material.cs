@@ -1,8 +1,8 @@
 namespace Platform.Engine.Rendering;
 
 /// <summary>
-/// A render material as data assets refer to it: a name and the named float values its shader reads
-/// (such as a skybox's "_Blend"). What else a material draws is added when something draws with it.
+/// A render material as data assets refer to it: a name, a tint and the named float values its shader
+/// reads (such as a skybox's "_Blend"). What else a material draws is added when something draws with it.
 /// </summary>
 public sealed class Material
 {
@@ -10,6 +10,9 @@ public sealed class Material
 
     /// <summary>The material's name.</summary>
     public string Name { get; set; } = "";
+
+    /// <summary>The colour it tints what it draws with.</summary>
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Sets the float <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)

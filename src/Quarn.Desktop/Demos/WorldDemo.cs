@@ -50,6 +50,27 @@ public class WorldDemo : IDemo
             camera.Transform.Position = new Vector3(world.Size * 0.15f, world.HeightAmplitude + 12f, world.Size * 0.1f);
             camera.Transform.LookAt(middle + new Vector3(0f, world.HeightAmplitude + 4f, 0f));
             AddFlareGroup(engine, camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 4f);
+            AddScorchMarks(engine, world, camera.Transform.Position);
+        }
+    }
+
+    // burnt patches on the ground ahead of the camera, drawn by the decal pass
+    private static void AddScorchMarks(GameEngine engine, WorldData world, Vector3 eye)
+    {
+        var ground = WorldTerrain.Build(world);
+        var mesh = PrimitiveMeshes.Create(PrimitiveKind.Plane);
+        var soot = new Material { Name = "Scorch", Color = new Color(0.08f, 0.07f, 0.06f, 0.8f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = eye.X + 14f + i * 7f;
+            var z = eye.Z + 22f + i * 5f;
+            var mark = new GameObject(engine, "Scorch mark");
+            mark.SetActive(false);
+            mark.Transform.Position = new Vector3(x, ground.SampleHeight(x, z) + 0.08f, z);
+            mark.Transform.LocalScale = new Vector3(4f + i, 1f, 4f + i);
+            var decal = mark.AddComponent<DeferredDecal>();
+            (decal.mesh, decal.material) = (mesh, soot);
+            mark.SetActive(true);
         }
     }
 
