@@ -1,18 +1,17 @@
-using System.Collections.Concurrent;
-
 namespace Platform.Networking.Serialization;
 
 /// <summary>Readers to borrow while one message is handled.</summary>
 public static class NetworkReaderPool
 {
-    private const int MaxPooled = 64;
-    private static readonly ConcurrentBag<NetworkReader> Pool = new();
+    // as with the writers: one reader stays in its own slot and is lent by a flag
+    private static readonly NetworkReader First = new();
+    private static int firstLent;
+    private static readonly LockFreePool<NetworkReader> Others = new(63);
 
     /// <summary>A reader over <paramref name="segment"/>.</summary>
     public static NetworkReader Get(ArraySegment<byte> segment)
     {
-        if (!Pool.TryTake(out var reader))
-            reader = new NetworkReader();
+        var reader = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : Others.TryTake() ?? new NetworkReader();
         reader.SetBuffer(segment);
         return reader;
     }
@@ -21,8 +20,10 @@ public static class NetworkReaderPool
     public static void Return(NetworkReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        reader.SetBuffer(ArraySegment<byte>.Empty);
-        if (Pool.Count < MaxPooled)
-            Pool.Add(reader);
+        reader.Clear();
+        if (ReferenceEquals(reader, First))
+            Volatile.Write(ref firstLent, 0);
+        else
+            Others.Give(reader);
     }
 }

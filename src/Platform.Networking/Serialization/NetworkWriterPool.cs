@@ -1,18 +1,19 @@
-using System.Collections.Concurrent;
-
 namespace Platform.Networking.Serialization;
 
 /// <summary>Writers to borrow for one message; return each after sending.</summary>
 public static class NetworkWriterPool
 {
-    private const int MaxPooled = 64;
-    private static readonly ConcurrentBag<NetworkWriter> Pool = new();
+    // one writer stays in its own slot and is lent by a flag: with the usual one writer out at a
+    // time, borrowing is one exchange of an int and giving back one store, with no lock, no count
+    // and no reference stored
+    private static readonly NetworkWriter First = new();
+    private static int firstLent;
+    private static readonly LockFreePool<NetworkWriter> Others = new(63);
 
     /// <summary>An empty writer.</summary>
     public static NetworkWriter Get()
     {
-        if (!Pool.TryTake(out var writer))
-            writer = new NetworkWriter();
+        var writer = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : Others.TryTake() ?? new NetworkWriter();
         writer.Reset();
         return writer;
     }
@@ -21,7 +22,9 @@ public static class NetworkWriterPool
     public static void Return(NetworkWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        if (Pool.Count < MaxPooled)
-            Pool.Add(writer);
+        if (ReferenceEquals(writer, First))
+            Volatile.Write(ref firstLent, 0);
+        else
+            Others.Give(writer);
     }
 }
