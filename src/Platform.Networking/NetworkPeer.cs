@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Platform.Engine;
 using Platform.Networking.Messages;
@@ -77,7 +76,7 @@ public abstract class NetworkPeer : INetworkEventSink
                     if (connections.TryGetValue(item.Link, out var open) && open.IsOpen)
                         Dispatch(open, item.Buffer!, item.Length);
                     else
-                        ArrayPool<byte>.Shared.Return(item.Buffer!);
+                        FrameBuffers.Return(item.Buffer!);
                     break;
                 case TransportEventKind.Closed:
                     if (connections.Remove(item.Link, out var gone))
@@ -151,7 +150,7 @@ public abstract class NetworkPeer : INetworkEventSink
         finally
         {
             NetworkReaderPool.Return(reader);
-            ArrayPool<byte>.Shared.Return(buffer);
+            FrameBuffers.Return(buffer);
         }
     }
 

@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 
 namespace Platform.Networking.Transport;
@@ -115,12 +115,12 @@ public sealed class TcpLink : NetworkLink
             Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
         }
-        var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
+        var buffer = FrameBuffers.Rent(frame.Length);
         frame.CopyTo(buffer);
         if (!outgoing.Writer.TryWrite((buffer, frame.Length)))
         {
             Interlocked.Add(ref queuedBytes, -frame.Length);
-            ArrayPool<byte>.Shared.Return(buffer);
+            FrameBuffers.Return(buffer);
         }
     }
 
@@ -205,10 +205,10 @@ public sealed class TcpLink : NetworkLink
                     Abort(refusal);
                     return;
                 }
-                var body = ArrayPool<byte>.Shared.Rent(length);
+                var body = FrameBuffers.Rent(length);
                 if (!await ReadExactly(body, length).ConfigureAwait(false))
                 {
-                    ArrayPool<byte>.Shared.Return(body);
+                    FrameBuffers.Return(body);
                     Abort("closed by the peer in the middle of a frame");
                     return;
                 }
@@ -217,7 +217,7 @@ public sealed class TcpLink : NetworkLink
                 // our last frames before the peer reads them
                 if (Volatile.Read(ref closing) != 0)
                 {
-                    ArrayPool<byte>.Shared.Return(body);
+                    FrameBuffers.Return(body);
                     continue;
                 }
                 sink.OnFrame(this, body, length);
@@ -229,7 +229,9 @@ public sealed class TcpLink : NetworkLink
         }
     }
 
-    private async Task<bool> ReadExactly(byte[] buffer, int count)
+    // pooled: a read that has to wait would otherwise allocate its state machine every time
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> ReadExactly(byte[] buffer, int count)
     {
         var read = 0;
         while (read < count)
@@ -247,7 +249,9 @@ public sealed class TcpLink : NetworkLink
         var reader = outgoing.Reader;
         try
         {
-            while (await reader.WaitToReadAsync(stop.Token).ConfigureAwait(false))
+            // no token: a wait that can be cancelled allocates each time, and every stop completes
+            // the queue first, which ends this wait as well
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
                 while (reader.TryRead(out var frame))
                 {
@@ -260,7 +264,7 @@ public sealed class TcpLink : NetworkLink
                     finally
                     {
                         Interlocked.Add(ref queuedBytes, -frame.Length);
-                        ArrayPool<byte>.Shared.Return(frame.Buffer);
+                        FrameBuffers.Return(frame.Buffer);
                     }
                 }
             }
@@ -274,6 +278,6 @@ public sealed class TcpLink : NetworkLink
             Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
         while (reader.TryRead(out var left))
-            ArrayPool<byte>.Shared.Return(left.Buffer);
+            FrameBuffers.Return(left.Buffer);
     }
 }
