@@ -109,6 +109,7 @@ public static class GeneratedNetworkCode
     private const int CarMoveSize = 40;
     private const int HeliMoveSize = 44;
     private const int EquipPieceSize = 5;
+    private const int QueueItemCountsSize = 12;
 
     public static void _Write_Move(NetworkWriter writer, Move value)
     {
@@ -175,18 +176,24 @@ public static class GeneratedNetworkCode
     public static void _Write_QueueItem(NetworkWriter writer, QueueItem value)
     {
         writer.WriteString(value.m_Result);
-        writer.WriteInt32(value.m_Amount);
-        writer.WriteInt32(value.m_Skin);
-        writer.WriteInt32(value.m_RemainedTime);
+        var counts = writer.WriteRecord(QueueItemCountsSize);
+        counts.WriteInt32(value.m_Amount);
+        counts.WriteInt32(value.m_Skin);
+        counts.WriteInt32(value.m_RemainedTime);
     }
 
-    public static QueueItem _Read_QueueItem(NetworkReader reader) => new()
+    public static QueueItem _Read_QueueItem(NetworkReader reader)
     {
-        m_Result = reader.ReadString(),
-        m_Amount = reader.ReadInt32(),
-        m_Skin = reader.ReadInt32(),
-        m_RemainedTime = reader.ReadInt32(),
-    };
+        var result = reader.ReadString();
+        var counts = reader.ReadRecord(QueueItemCountsSize);
+        return new QueueItem
+        {
+            m_Result = result,
+            m_Amount = counts.ReadInt32(),
+            m_Skin = counts.ReadInt32(),
+            m_RemainedTime = counts.ReadInt32(),
+        };
+    }
 
     public static void _Write_EquipPiece(NetworkWriter writer, EquipPiece value)
     {
