@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Networking.Serialization;
 
 /// <summary>Readers to borrow while one message is handled.</summary>
@@ -11,10 +13,13 @@ public static class NetworkReaderPool
     /// <summary>A reader over <paramref name="segment"/>.</summary>
     public static NetworkReader Get(ArraySegment<byte> segment)
     {
-        var reader = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : Others.TryTake() ?? new NetworkReader();
+        var reader = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : GetOther();
         reader.SetBuffer(segment);
         return reader;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NetworkReader GetOther() => Others.TryTake() ?? new NetworkReader();
 
     /// <summary>Gives a reader back; it must not be used afterwards.</summary>
     public static void Return(NetworkReader reader)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Networking.Serialization;
 
 /// <summary>Writers to borrow for one message; return each after sending.</summary>
@@ -13,10 +15,14 @@ public static class NetworkWriterPool
     /// <summary>An empty writer.</summary>
     public static NetworkWriter Get()
     {
-        var writer = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : Others.TryTake() ?? new NetworkWriter();
+        var writer = Interlocked.Exchange(ref firstLent, 1) == 0 ? First : GetOther();
         writer.Reset();
         return writer;
     }
+
+    // kept out of line so that the usual borrow stays small enough to be inlined
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static NetworkWriter GetOther() => Others.TryTake() ?? new NetworkWriter();
 
     /// <summary>Gives a writer back; it must not be used afterwards.</summary>
     public static void Return(NetworkWriter writer)
