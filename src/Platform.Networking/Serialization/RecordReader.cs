@@ -39,30 +39,13 @@ public ref struct RecordReader
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Next(4));
 
     /// <summary>Reads x, y, z.</summary>
-    public Vector3 ReadVector3()
-    {
-        var span = Next(12);
+    public Vector3 ReadVector3() =>
         // on a little-endian machine the wire form is the vector's memory: one copy
-        if (BitConverter.IsLittleEndian)
-            return MemoryMarshal.Read<Vector3>(span);
-        return new Vector3(
-            BinaryPrimitives.ReadSingleLittleEndian(span),
-            BinaryPrimitives.ReadSingleLittleEndian(span[4..]),
-            BinaryPrimitives.ReadSingleLittleEndian(span[8..]));
-    }
+        BitConverter.IsLittleEndian ? MemoryMarshal.Read<Vector3>(Next(12)) : new Vector3(ReadFloat(), ReadFloat(), ReadFloat());
 
     /// <summary>Reads x, y, z, w.</summary>
-    public Quaternion ReadQuaternion()
-    {
-        var span = Next(16);
-        if (BitConverter.IsLittleEndian)
-            return MemoryMarshal.Read<Quaternion>(span);
-        return new Quaternion(
-            BinaryPrimitives.ReadSingleLittleEndian(span),
-            BinaryPrimitives.ReadSingleLittleEndian(span[4..]),
-            BinaryPrimitives.ReadSingleLittleEndian(span[8..]),
-            BinaryPrimitives.ReadSingleLittleEndian(span[12..]));
-    }
+    public Quaternion ReadQuaternion() =>
+        BitConverter.IsLittleEndian ? MemoryMarshal.Read<Quaternion>(Next(16)) : new Quaternion(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 
     private ReadOnlySpan<byte> Next(int count)
     {

@@ -41,31 +41,29 @@ public ref struct RecordWriter
     /// <summary>Writes x, y, z.</summary>
     public void WriteVector3(Vector3 value)
     {
-        var span = Next(12);
         // on a little-endian machine the vector's memory is its wire form: one copy
         if (BitConverter.IsLittleEndian)
         {
-            MemoryMarshal.Write(span, in value);
+            MemoryMarshal.Write(Next(12), in value);
             return;
         }
-        BinaryPrimitives.WriteSingleLittleEndian(span, value.X);
-        BinaryPrimitives.WriteSingleLittleEndian(span[4..], value.Y);
-        BinaryPrimitives.WriteSingleLittleEndian(span[8..], value.Z);
+        WriteFloat(value.X);
+        WriteFloat(value.Y);
+        WriteFloat(value.Z);
     }
 
     /// <summary>Writes x, y, z, w.</summary>
     public void WriteQuaternion(Quaternion value)
     {
-        var span = Next(16);
         if (BitConverter.IsLittleEndian)
         {
-            MemoryMarshal.Write(span, in value);
+            MemoryMarshal.Write(Next(16), in value);
             return;
         }
-        BinaryPrimitives.WriteSingleLittleEndian(span, value.X);
-        BinaryPrimitives.WriteSingleLittleEndian(span[4..], value.Y);
-        BinaryPrimitives.WriteSingleLittleEndian(span[8..], value.Z);
-        BinaryPrimitives.WriteSingleLittleEndian(span[12..], value.W);
+        WriteFloat(value.X);
+        WriteFloat(value.Y);
+        WriteFloat(value.Z);
+        WriteFloat(value.W);
     }
 
     private Span<byte> Next(int count)
