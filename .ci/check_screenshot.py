@@ -4,7 +4,8 @@ import sys
 import zlib
 
 
-def pixels_vary(path):
+def rows(path):
+    """Yields (width, height, bytes per pixel, row) for every row of the PNG, filters undone."""
     with open(path, "rb") as f:
         data = f.read()
     if data[:8] != b"\x89PNG\r\n\x1a\n":
@@ -27,7 +28,6 @@ def pixels_vary(path):
     stride = (width * channels * bit_depth + 7) // 8
     raw = zlib.decompress(idat)
     previous = bytearray(stride)
-    first = None
     for row in range(height):
         filter_type = raw[row * (stride + 1)]
         line = bytearray(raw[row * (stride + 1) + 1:(row + 1) * (stride + 1)])
@@ -46,13 +46,22 @@ def pixels_vary(path):
                 pa, pb, pc = abs(p - left), abs(p - up), abs(p - upper_left)
                 predictor = left if pa <= pb and pa <= pc else (up if pb <= pc else upper_left)
                 line[i] = (line[i] + predictor) & 0xFF
-        for x in range(0, stride, bpp):
+        yield width, height, bpp, line
+        previous = line
+
+
+def pixels_vary(path):
+    first = None
+    width = height = 0
+    for width, height, bpp, line in rows(path):
+        for x in range(0, len(line), bpp):
             pixel = bytes(line[x:x + bpp])
             if first is None:
                 first = pixel
             elif pixel != first:
                 return True, width, height
-        previous = line
+    if width == 0:
+        raise ValueError("no image rows")
     return False, width, height
 
 

@@ -33,11 +33,20 @@ public sealed class DeviceIdentity
     /// Reads the identity from <paramref name="folder"/>/device.json, or makes a new one and writes it.
     /// A damaged file is set aside with a log line and replaced.
     /// </summary>
-    public static DeviceIdentity LoadOrCreate(string folder, EngineLog log)
+    public static DeviceIdentity LoadOrCreate(string folder, EngineLog log) => LoadOrCreate(folder, log, null);
+
+    /// <summary>
+    /// As <see cref="LoadOrCreate(string, EngineLog)"/>, for a named device: its own file
+    /// device-NAME.json, so that two local players can share one backend folder with two accounts.
+    /// No name is the folder's own device.
+    /// </summary>
+    public static DeviceIdentity LoadOrCreate(string folder, EngineLog log, string? name)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
-        var path = Path.Combine(folder, FileName);
+        if (name is not null && !IsValidName(name))
+            throw new ArgumentException("A device name is 1 to 32 letters, digits, '-' or '_'.", nameof(name));
+        var path = Path.Combine(folder, name is null ? FileName : "device-" + name + ".json");
         if (File.Exists(path))
         {
             var id = TryRead(path);
@@ -58,11 +67,15 @@ public sealed class DeviceIdentity
         return identity;
     }
 
+    /// <summary>Whether <paramref name="name"/> may name a device: 1 to 32 ASCII letters, digits, '-' or '_' (never a path).</summary>
+    public static bool IsValidName(string? name) =>
+        name is { Length: >= 1 and <= 32 } && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
     private static string? TryRead(string path)
     {
         try
         {
-            var id = Embedded.BackendFiles.Parse(File.ReadAllText(path))?["deviceId"]?.GetValue<string>();
+            var id = Embedded.BackendFiles.Parse(AtomicFile.ReadAllText(path))?["deviceId"]?.GetValue<string>();
             return id is { Length: >= 16 and <= 128 } && id.All(char.IsAsciiLetterOrDigit) ? id : null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || Embedded.BackendFiles.IsDamage(exception))

@@ -50,6 +50,16 @@ public abstract class NetworkAuthenticator
     /// <summary>Gives up on the server.</summary>
     protected void ClientReject() => Client?.Connection?.Disconnect("authentication refused");
 
+    /// <summary>
+    /// Logs a warning about a message of <paramref name="connection"/> that was refused or ignored, held
+    /// to a few lines every few seconds per connection like the peer's own lines about dropped messages.
+    /// </summary>
+    protected void LogRefused(NetworkConnection connection, string text)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ((NetworkPeer?)Server ?? Client)?.Dropped(connection, text);
+    }
+
     internal void AttachServer(NetworkServer server) => Server = server;
 
     internal void AttachClient(NetworkClient client) => Client = client;

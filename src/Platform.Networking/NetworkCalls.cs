@@ -75,21 +75,23 @@ public static class NetworkCalls
     {
         ArgumentNullException.ThrowIfNull(call);
         ArgumentNullException.ThrowIfNull(behaviour);
-        switch (call.Kind)
+        if (WrongSide(call, behaviour) is { } refusal)
         {
-            case CallKind.Command when !behaviour.isServer:
-                behaviour.Engine.Log.Error("Command " + call.Name + " called on client.");
-                return false;
-            case CallKind.Rpc when !behaviour.isClient:
-                behaviour.Engine.Log.Error("RPC " + call.Name + " called on server.");
-                return false;
-            case CallKind.TargetRpc when !behaviour.isClient:
-                behaviour.Engine.Log.Error("TargetRPC " + call.Name + " called on server.");
-                return false;
+            behaviour.Engine.Log.Error(refusal);
+            return false;
         }
         call.Run(behaviour, arguments, sender);
         return true;
     }
+
+    /// <summary>The error line when <paramref name="call"/> cannot run on this side of <paramref name="behaviour"/>, or null when it can.</summary>
+    internal static string? WrongSide(NetworkCall call, NetworkBehaviour behaviour) => call.Kind switch
+    {
+        CallKind.Command when !behaviour.isServer => "Command " + call.Name + " called on client.",
+        CallKind.Rpc when !behaviour.isClient => "RPC " + call.Name + " called on server.",
+        CallKind.TargetRpc when !behaviour.isClient => "TargetRPC " + call.Name + " called on server.",
+        _ => null,
+    };
 }
 
 internal sealed class CommandCall<TSelf>(uint id, string name, bool requiresAuthority, Action<TSelf, NetworkReader, NetworkConnection?> body)

@@ -72,7 +72,7 @@ public sealed class NetworkClient : NetworkPeer
 
     /// <summary>Connects over TCP to <paramref name="host"/>:<paramref name="port"/>, giving up after the connect timeout.</summary>
     public void Connect(string host, int port) =>
-        Connect(sink => TcpLink.Connect(host, port, Settings.ConnectTimeout, sink, Settings.MaxFrameLength));
+        Connect(sink => TcpLink.Connect(host, port, Settings.ConnectTimeout, sink, Settings.MaxFrameLength, Settings.MaxReceiveBacklog));
 
     /// <summary>Connects through a link that <paramref name="open"/> makes for this client (a loopback in tests).</summary>
     public void Connect(Func<INetworkEventSink, NetworkLink> open)
@@ -181,10 +181,10 @@ public sealed class NetworkClient : NetworkPeer
     {
         if (message.NetId == 0 || SpawnedById.ContainsKey(message.NetId))
         {
-            Warn($"Dropped spawn of object {message.NetId}: {(message.NetId == 0 ? "id 0 is not valid" : "already spawned")}.");
+            Dropped(connection, $"Dropped spawn of object {message.NetId}: {(message.NetId == 0 ? "id 0 is not valid" : "already spawned")}.");
             return;
         }
-        var identity = message.SceneId != 0 ? FindSceneObject(message.SceneId) : BuildFromTemplate(message.TemplateName);
+        var identity = message.SceneId != 0 ? FindSceneObject(connection, message.SceneId) : BuildFromTemplate(connection, message.TemplateName);
         if (identity is null)
             return;
         var root = identity.GameObject;
@@ -229,25 +229,25 @@ public sealed class NetworkClient : NetworkPeer
                 Call(behaviour, static b => b.OnStartLocalPlayer());
     }
 
-    private NetworkIdentity? FindSceneObject(ulong sceneId)
+    private NetworkIdentity? FindSceneObject(NetworkConnection connection, ulong sceneId)
     {
         foreach (var candidate in Engine.Scene.FindObjectsOfType<NetworkIdentity>(includeInactive: true))
             if (candidate.SceneId == sceneId && candidate.NetId == 0)
                 return candidate;
-        Warn($"Dropped spawn: no scene object with id 0x{sceneId:X16}.");
+        Dropped(connection, $"Dropped spawn: no scene object with id 0x{sceneId:X16}.");
         return null;
     }
 
-    private NetworkIdentity? BuildFromTemplate(string? name)
+    private NetworkIdentity? BuildFromTemplate(NetworkConnection connection, string? name)
     {
         if (string.IsNullOrEmpty(name) || !Engine.Prefabs.Contains(name))
         {
-            Warn($"Dropped spawn: no template named '{name}'.");
+            Dropped(connection, $"Dropped spawn: no template named '{name}'.");
             return null;
         }
         var identity = BuildTemplate(name, out var lacksIdentity);
         if (lacksIdentity)
-            Warn($"Dropped spawn: template '{name}' has no NetworkIdentity.");
+            Dropped(connection, $"Dropped spawn: template '{name}' has no NetworkIdentity.");
         return identity;
     }
 
@@ -255,7 +255,7 @@ public sealed class NetworkClient : NetworkPeer
     {
         if (!SpawnedById.Remove(message.NetId, out var identity))
         {
-            Warn($"Dropped despawn of unknown object {message.NetId}.");
+            Dropped(connection, $"Dropped despawn of unknown object {message.NetId}.");
             return;
         }
         if (LocalPlayer == identity)
@@ -267,7 +267,7 @@ public sealed class NetworkClient : NetworkPeer
     {
         if (!SpawnedById.TryGetValue(message.NetId, out var identity))
         {
-            Warn($"Dropped state of unknown object {message.NetId}.");
+            Dropped(connection, $"Dropped state of unknown object {message.NetId}.");
             return;
         }
         var state = NetworkReaderPool.Get(message.State);
@@ -290,7 +290,7 @@ public sealed class NetworkClient : NetworkPeer
 
     private void RunFromServer(NetworkConnection connection, uint netId, byte componentIndex, uint callId, ArraySegment<byte> arguments)
     {
-        if (TryResolveCall(netId, componentIndex, callId, "call", sender: null, out _, out var behaviour, out var call))
+        if (TryResolveCall(netId, componentIndex, callId, "call", connection, nameSender: false, out _, out var behaviour, out var call))
             RunCall(call, behaviour, arguments, connection);
     }
 

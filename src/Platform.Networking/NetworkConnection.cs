@@ -42,7 +42,15 @@ public sealed class NetworkConnection
     /// <summary>Free slot for the authenticator or game (an account id, a login state).</summary>
     public object? AuthenticationData { get; set; }
 
+    /// <summary>Bytes of received frames that wait to be handled on this connection.</summary>
+    public long WaitingBytes => Link.WaitingBytes;
+
     internal NetworkLink Link { get; }
+
+    internal DropLog DropLog { get; } = new();
+
+    // since when (real seconds) more messages kept waiting than a frame handles; NaN while they do not
+    internal double BackedUpSince { get; set; } = double.NaN;
 
     /// <summary>
     /// Sends one message. A message that cannot be written (a string too long) or framed (too large) is

@@ -7,13 +7,18 @@ using Platform.Networking.Transport;
 namespace Platform.Networking;
 
 /// <summary>
-/// What a server and a client share: the queue that brings transport events to the main thread, the
-/// message handlers by id and the spawned objects by network id. An engine system drains the queue at
-/// the start of every frame and lets the peer send its state at the end.
+/// What a server and a client share: the queues that bring transport events to the main thread (one
+/// per link, so one busy peer cannot hold up the others), the message handlers by id and the spawned
+/// objects by network id. An engine system handles what waits at the start of every frame, at most
+/// <see cref="NetworkSettings.MaxMessagesPerFrame"/> messages per connection, and lets the peer send
+/// its state at the end.
 /// </summary>
 public abstract class NetworkPeer : INetworkEventSink
 {
-    private readonly ConcurrentQueue<TransportEvent> events = new();
+    // links that opened (with their inbox) or failed to open, in the order they did
+    private readonly ConcurrentQueue<(NetworkLink Link, Inbox? Opened, string? Failure)> linkEvents = new();
+    private readonly ConcurrentDictionary<NetworkLink, Inbox> inboxes = new();
+    private readonly List<Inbox> pumped = new();
     private readonly Dictionary<uint, MessageHandler> handlers = new();
     private readonly Dictionary<NetworkLink, NetworkConnection> connections = new();
     private readonly string logName;
@@ -54,44 +59,116 @@ public abstract class NetworkPeer : INetworkEventSink
     /// <summary>Removes the handler of <typeparamref name="T"/>.</summary>
     public void UnregisterHandler<T>() => handlers.Remove(MessageId<T>.Value);
 
-    void INetworkEventSink.OnConnected(NetworkLink link) => events.Enqueue(new TransportEvent(TransportEventKind.Connected, link, null, 0, null));
+    void INetworkEventSink.OnConnected(NetworkLink link)
+    {
+        var inbox = new Inbox(link);
+        inboxes[link] = inbox;
+        linkEvents.Enqueue((link, inbox, null));
+    }
 
-    void INetworkEventSink.OnFrame(NetworkLink link, byte[] buffer, int length) => events.Enqueue(new TransportEvent(TransportEventKind.Frame, link, buffer, length, null));
+    void INetworkEventSink.OnFrame(NetworkLink link, byte[] buffer, int length)
+    {
+        if (inboxes.TryGetValue(link, out var inbox))
+        {
+            inbox.Events.Enqueue(new TransportEvent(buffer, length, null));
+            return;
+        }
+        link.FrameHandled(buffer.Length);
+        FrameBuffers.Return(buffer);
+    }
 
-    void INetworkEventSink.OnClosed(NetworkLink link, string reason) => events.Enqueue(new TransportEvent(TransportEventKind.Closed, link, null, 0, reason));
+    void INetworkEventSink.OnClosed(NetworkLink link, string reason)
+    {
+        if (inboxes.TryGetValue(link, out var inbox))
+            inbox.Events.Enqueue(new TransportEvent(null, 0, reason));
+        else
+            linkEvents.Enqueue((link, null, reason)); // the link never opened: a connect that failed or timed out
+    }
 
-    /// <summary>Handles everything the transport delivered so far (called by the engine at the start of a frame).</summary>
+    /// <summary>
+    /// Handles what the transport delivered so far, at most <see cref="NetworkSettings.MaxMessagesPerFrame"/>
+    /// messages per connection; the rest waits, in order, for the next call (the engine calls it at the
+    /// start of every frame).
+    /// </summary>
     public void Pump()
     {
-        while (events.TryDequeue(out var item))
+        while (linkEvents.TryDequeue(out var item))
         {
-            switch (item.Kind)
+            if (item.Opened is { } inbox)
             {
-                case TransportEventKind.Connected:
-                    var connection = new NetworkConnection(nextConnectionId++, item.Link, Settings.MaxFrameLength, Warn);
-                    connections[item.Link] = connection;
-                    Call((peer: this, connection), static s => s.peer.OnConnectionOpened(s.connection));
-                    break;
-                case TransportEventKind.Frame:
-                    if (connections.TryGetValue(item.Link, out var open) && open.IsOpen)
-                        Dispatch(open, item.Buffer!, item.Length);
-                    else
-                        FrameBuffers.Return(item.Buffer!);
-                    break;
-                case TransportEventKind.Closed:
-                    if (connections.Remove(item.Link, out var gone))
-                    {
-                        gone.IsOpen = false;
-                        Call((peer: this, gone, reason: item.Reason ?? "closed"), static s => s.peer.OnConnectionClosed(s.gone, s.reason));
-                    }
-                    else
-                    {
-                        // the link never opened: a connect that failed or timed out
-                        Call((peer: this, item.Link, reason: item.Reason ?? "closed"), static s => s.peer.OnLinkFailed(s.Link, s.reason));
-                    }
-                    break;
+                var connection = new NetworkConnection(nextConnectionId++, item.Link, Settings.MaxFrameLength, Warn);
+                inbox.Connection = connection;
+                connections[item.Link] = connection;
+                pumped.Add(inbox);
+                Call((peer: this, connection), static s => s.peer.OnConnectionOpened(s.connection));
+            }
+            else
+            {
+                Call((peer: this, item.Link, reason: item.Failure ?? "closed"), static s => s.peer.OnLinkFailed(s.Link, s.reason));
             }
         }
+        // a callback may open or close connections; those wait for the next pump
+        var count = pumped.Count;
+        for (var i = 0; i < count; i++)
+            PumpInbox(pumped[i]);
+        pumped.RemoveAll(static inbox => inbox.Finished);
+    }
+
+    /// <summary>Whether a connection that keeps more waiting than a frame handles is closed after <see cref="NetworkSettings.BacklogTimeout"/>.</summary>
+    private protected virtual bool ClosesBackedUpConnections => false;
+
+    private double Now => Engine.Time.RealTimeSinceStart;
+
+    private void PumpInbox(Inbox inbox)
+    {
+        var connection = inbox.Connection!;
+        var budget = Settings.MaxMessagesPerFrame;
+        var handled = 0;
+        while (handled < budget && inbox.Events.TryDequeue(out var item))
+        {
+            if (item.Buffer is not { } buffer)
+            {
+                Close(inbox, item.Reason ?? "closed");
+                return;
+            }
+            inbox.Link.FrameHandled(buffer.Length);
+            if (!connection.IsOpen)
+            {
+                // closed from this side: what was still on the way is dropped and costs nothing
+                FrameBuffers.Return(buffer);
+                continue;
+            }
+            Dispatch(connection, buffer, item.Length);
+            handled++;
+        }
+        var now = Now;
+        ReportHiddenDrops(connection, now, force: false);
+        if (!ClosesBackedUpConnections || !connection.IsOpen)
+            return;
+        if (handled < budget || inbox.Events.IsEmpty)
+        {
+            connection.BackedUpSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(connection.BackedUpSince))
+            connection.BackedUpSince = now;
+        else if (now - connection.BackedUpSince > Settings.BacklogTimeout.TotalSeconds)
+        {
+            var reason = $"more messages kept waiting than a frame handles for over {Settings.BacklogTimeout.TotalSeconds:0.#} s";
+            Warn($"Closing {connection}: {reason}.");
+            connection.Disconnect(reason);
+        }
+    }
+
+    private void Close(Inbox inbox, string reason)
+    {
+        inbox.Finished = true;
+        inboxes.TryRemove(inbox.Link, out _);
+        var gone = inbox.Connection!;
+        connections.Remove(inbox.Link);
+        gone.IsOpen = false;
+        ReportHiddenDrops(gone, Now, force: true);
+        Call((peer: this, gone, reason), static s => s.peer.OnConnectionClosed(s.gone, s.reason));
     }
 
     /// <summary>Called at the end of every frame after the components' late callbacks.</summary>
@@ -105,7 +182,30 @@ public abstract class NetworkPeer : INetworkEventSink
 
     /// <summary>A message that needs authentication came before it; the default drops it.</summary>
     private protected virtual void OnUnauthenticatedMessage(NetworkConnection connection, string messageName) =>
-        Warn($"Dropped {messageName} from {connection.Address}: the connection is not authenticated.");
+        Dropped(connection, $"Dropped {messageName} from {connection.Address}: the connection is not authenticated.");
+
+    /// <summary>
+    /// Logs a warning about a message dropped or refused on <paramref name="connection"/>: the first few
+    /// of every few seconds as they come, the rest as one count, so a flood cannot flood the log.
+    /// </summary>
+    internal void Dropped(NetworkConnection connection, string text, bool error = false)
+    {
+        var now = Now;
+        ReportHiddenDrops(connection, now, force: false);
+        if (!connection.DropLog.Admit(now))
+            return;
+        if (error)
+            Engine.Log.Error(text);
+        else
+            Warn(text);
+    }
+
+    private void ReportHiddenDrops(NetworkConnection connection, double now, bool force)
+    {
+        var hidden = connection.DropLog.TakeHidden(now, force);
+        if (hidden > 0)
+            Warn($"{hidden} more messages from {connection} were dropped or refused in the last {DropLog.WindowSeconds:0} s.");
+    }
 
     private protected void Warn(string text) => Engine.Log.Warning($"[{logName}] - {text}");
 
@@ -128,7 +228,7 @@ public abstract class NetworkPeer : INetworkEventSink
             var id = reader.ReadUInt32();
             if (!handlers.TryGetValue(id, out var handler))
             {
-                Warn($"Dropped a message with unknown id 0x{id:X8} from {connection.Address}.");
+                Dropped(connection, $"Dropped a message with unknown id 0x{id:X8} from {connection.Address}.");
                 return;
             }
             name = handler.Name;
@@ -141,7 +241,7 @@ public abstract class NetworkPeer : INetworkEventSink
         }
         catch (NetworkReadException exception)
         {
-            Warn($"Dropped {name} from {connection.Address}: {exception.Message}");
+            Dropped(connection, $"Dropped {name} from {connection.Address}: {exception.Message}");
         }
         catch (Exception exception)
         {
@@ -192,9 +292,9 @@ public abstract class NetworkPeer : INetworkEventSink
     /// <summary>
     /// Finds the component a remote call names and the call itself; a call for a missing object,
     /// component or id, or for a component of another class, is dropped with a log line naming
-    /// <paramref name="kind"/> and, on a server, the <paramref name="sender"/>.
+    /// <paramref name="kind"/> and, on a server (<paramref name="nameSender"/>), the <paramref name="sender"/>.
     /// </summary>
-    private protected bool TryResolveCall(uint netId, byte componentIndex, uint callId, string kind, NetworkConnection? sender,
+    private protected bool TryResolveCall(uint netId, byte componentIndex, uint callId, string kind, NetworkConnection sender, bool nameSender,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkIdentity? identity,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkBehaviour? behaviour,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkCall? call)
@@ -203,33 +303,38 @@ public abstract class NetworkPeer : INetworkEventSink
         call = null;
         if (!SpawnedById.TryGetValue(netId, out identity))
         {
-            Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: no object {netId}.");
+            Dropped(sender, $"Dropped {kind} {NetworkCalls.NameOf(callId)}{From()}: no object {netId}.");
             return false;
         }
         if (componentIndex >= identity.All.Length)
         {
-            Warn($"Dropped {kind} {NetworkCalls.NameOf(callId)}{From(sender)}: object {netId} has no component {componentIndex}.");
+            Dropped(sender, $"Dropped {kind} {NetworkCalls.NameOf(callId)}{From()}: object {netId} has no component {componentIndex}.");
             return false;
         }
         if (!NetworkCalls.TryGet(callId, out call))
         {
-            Warn($"Dropped a {kind} with unknown id 0x{callId:X8}{From(sender)} on object {netId}.");
+            Dropped(sender, $"Dropped a {kind} with unknown id 0x{callId:X8}{From()} on object {netId}.");
             return false;
         }
         behaviour = identity.All[componentIndex];
         if (!call.Accepts(behaviour))
         {
-            Warn($"Dropped {kind} {call.Name}{From(sender)}: component {componentIndex} of object {netId} is a {behaviour.GetType().Name}.");
+            Dropped(sender, $"Dropped {kind} {call.Name}{From()}: component {componentIndex} of object {netId} is a {behaviour.GetType().Name}.");
             return false;
         }
         return true;
 
-        static string From(NetworkConnection? sender) => sender is null ? "" : $" from {sender}";
+        string From() => nameSender ? $" from {sender}" : "";
     }
 
-    /// <summary>Runs a resolved call with its arguments read from a pooled reader.</summary>
-    private protected static void RunCall(NetworkCall call, NetworkBehaviour behaviour, ArraySegment<byte> arguments, NetworkConnection connection)
+    /// <summary>Runs a resolved call with its arguments read from a pooled reader; a call for the other side is refused.</summary>
+    private protected void RunCall(NetworkCall call, NetworkBehaviour behaviour, ArraySegment<byte> arguments, NetworkConnection connection)
     {
+        if (NetworkCalls.WrongSide(call, behaviour) is { } refusal)
+        {
+            Dropped(connection, refusal, error: true);
+            return;
+        }
         var reader = NetworkReaderPool.Get(arguments);
         try
         {
@@ -241,14 +346,20 @@ public abstract class NetworkPeer : INetworkEventSink
         }
     }
 
-    private enum TransportEventKind
-    {
-        Connected,
-        Frame,
-        Closed,
-    }
+    // a frame (its pooled buffer) or, without a buffer, the link's close
+    private readonly record struct TransportEvent(byte[]? Buffer, int Length, string? Reason);
 
-    private readonly record struct TransportEvent(TransportEventKind Kind, NetworkLink Link, byte[]? Buffer, int Length, string? Reason);
+    // what one link delivered and the main thread has not handled yet
+    private sealed class Inbox(NetworkLink link)
+    {
+        public NetworkLink Link { get; } = link;
+
+        public ConcurrentQueue<TransportEvent> Events { get; } = new();
+
+        public NetworkConnection? Connection { get; set; }
+
+        public bool Finished { get; set; }
+    }
 
     private abstract class MessageHandler(string name, bool requireAuthentication)
     {

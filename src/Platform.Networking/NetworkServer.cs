@@ -269,6 +269,9 @@ public sealed class NetworkServer : NetworkPeer
     /// <inheritdoc />
     protected override void LateUpdate() => FlushState();
 
+    // a client can flood the server as a server can flood a client; here the flooder is let go
+    private protected override bool ClosesBackedUpConnections => true;
+
     private protected override void OnConnectionOpened(NetworkConnection connection)
     {
         Info($"{connection} opened.");
@@ -311,7 +314,7 @@ public sealed class NetworkServer : NetworkPeer
     {
         if (connection.Identity is not null)
         {
-            Warn($"{connection} asked for a second player object.");
+            Dropped(connection, $"{connection} asked for a second player object.");
             return;
         }
         if (PlayerTemplate is null)
@@ -331,11 +334,11 @@ public sealed class NetworkServer : NetworkPeer
 
     private void OnCommand(NetworkConnection connection, CommandMessage message)
     {
-        if (!TryResolveCall(message.NetId, message.ComponentIndex, message.CallId, "command", connection, out var identity, out var behaviour, out var call))
+        if (!TryResolveCall(message.NetId, message.ComponentIndex, message.CallId, "command", connection, nameSender: true, out var identity, out var behaviour, out var call))
             return;
         if (call.Kind == CallKind.Command && call.RequiresAuthority && identity.ConnectionToClient != connection)
         {
-            Warn($"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
+            Dropped(connection, $"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
             return;
         }
         RunCall(call, behaviour, message.Arguments, connection);
@@ -397,7 +400,7 @@ public sealed class NetworkServer : NetworkPeer
             {
                 return;
             }
-            TcpLink.Accept(socket, this, Settings.MaxFrameLength);
+            TcpLink.Accept(socket, this, Settings.MaxFrameLength, Settings.MaxReceiveBacklog);
         }
     }
 }

@@ -26,6 +26,8 @@ public abstract class SyncListBase
 /// A list that the server changes and every client mirrors. On the server each change is recorded and
 /// sent with the next state flush; on the client each received change is applied and then
 /// <see cref="Callback"/> runs with the operation, the index, the old item and the new item.
+/// <see cref="MaxCount"/> bounds the list on both sides: a received operation that would grow it past
+/// the maximum fails the message (and is dropped with a warning), so a peer cannot make it grow unbounded.
 /// </summary>
 public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
 {
@@ -37,6 +39,13 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
 
     /// <inheritdoc />
     public int Count => items.Count;
+
+    /// <summary>
+    /// The most items the list may hold (no limit unless set). Adding or inserting past it on the server
+    /// throws <see cref="InvalidOperationException"/>; receiving a state or change past it throws
+    /// <see cref="NetworkReadException"/>, which fails the message.
+    /// </summary>
+    public int MaxCount { get; set; } = int.MaxValue;
 
     /// <summary>The item at <paramref name="index"/>; setting it records a change.</summary>
     public T this[int index]
@@ -58,6 +67,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
     /// <summary>Appends an item.</summary>
     public void Add(T item)
     {
+        CheckRoom();
         items.Add(item);
         Record(SyncListOperation.Add, items.Count - 1, item);
     }
@@ -65,6 +75,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
     /// <summary>Inserts an item at <paramref name="index"/>.</summary>
     public void Insert(int index, T item)
     {
+        CheckRoom();
         items.Insert(index, item);
         Record(SyncListOperation.Insert, index, item);
     }
@@ -150,6 +161,8 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
         var count = reader.ReadInt32();
         if (count < 0)
             throw new NetworkReadException($"Negative list count {count}.");
+        if (count > MaxCount)
+            throw new NetworkReadException($"List count {count} is above the list's maximum {MaxCount}.");
         reader.CheckCount(count);
         var read = ReaderOf();
         items.Clear();
@@ -171,6 +184,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
             {
                 case SyncListOperation.Add:
                 {
+                    CheckReceivedRoom();
                     var item = read(reader);
                     items.Add(item);
                     Callback?.Invoke(operation, items.Count - 1, default, item);
@@ -178,6 +192,7 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
                 }
                 case SyncListOperation.Insert:
                 {
+                    CheckReceivedRoom();
                     var index = ReadIndex(reader, items.Count);
                     var item = read(reader);
                     items.Insert(index, item);
@@ -212,6 +227,18 @@ public sealed class SyncList<T> : SyncListBase, IReadOnlyList<T>
     }
 
     internal override void ClearChanges() => changes.Clear();
+
+    private void CheckRoom()
+    {
+        if (items.Count >= MaxCount)
+            throw new InvalidOperationException($"The list holds its maximum of {MaxCount} items.");
+    }
+
+    private void CheckReceivedRoom()
+    {
+        if (items.Count >= MaxCount)
+            throw new NetworkReadException($"A received change would grow the list past its maximum {MaxCount}.");
+    }
 
     private static int ReadIndex(NetworkReader reader, int highest)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Terrain;
 
 namespace Platform.Physics;
 
@@ -9,54 +10,36 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class HeightGrid
 {
-    private readonly float[] heights;
+    // the heights and their sampling are the terrain's own, so the collider meets what is drawn
+    private readonly TerrainSamples samples;
 
     /// <summary>Creates a grid of <paramref name="cellsX"/> × <paramref name="cellsZ"/> cells with (cellsX + 1) × (cellsZ + 1) heights, row by row along x.</summary>
     public HeightGrid(int cellsX, int cellsZ, float cellSize, float[] heights)
+        : this(new TerrainSamples(cellsX, cellsZ, cellSize, heights))
     {
-        ArgumentNullException.ThrowIfNull(heights);
-        ArgumentOutOfRangeException.ThrowIfLessThan(cellsX, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(cellsZ, 1);
-        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
-            throw new ArgumentOutOfRangeException(nameof(cellSize), "Cell size must be positive.");
-        if (heights.Length != (cellsX + 1) * (cellsZ + 1))
-            throw new ArgumentException($"Expected {(cellsX + 1) * (cellsZ + 1)} heights, got {heights.Length}.", nameof(heights));
-        CellsX = cellsX;
-        CellsZ = cellsZ;
-        CellSize = cellSize;
-        this.heights = (float[])heights.Clone();
+    }
+
+    /// <summary>The grid of a terrain's samples, the same ones its mesh is drawn from.</summary>
+    public HeightGrid(TerrainSamples samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        this.samples = samples;
     }
 
     /// <summary>Cells along x.</summary>
-    public int CellsX { get; }
+    public int CellsX => samples.CellsX;
 
     /// <summary>Cells along z.</summary>
-    public int CellsZ { get; }
+    public int CellsZ => samples.CellsZ;
 
     /// <summary>Edge length of a cell.</summary>
-    public float CellSize { get; }
+    public float CellSize => samples.CellSize;
 
     /// <summary>The height at grid corner (x, z).</summary>
-    public float GetHeight(int x, int z) => heights[Math.Clamp(z, 0, CellsZ) * (CellsX + 1) + Math.Clamp(x, 0, CellsX)];
+    public float GetHeight(int x, int z) => samples.GetHeight(x, z);
 
     /// <summary>The height of the surface at a point of the grid's space (clamped to the grid's edge).</summary>
-    public float SampleHeight(float localX, float localZ)
-    {
-        var fx = Math.Clamp(localX / CellSize, 0f, CellsX);
-        var fz = Math.Clamp(localZ / CellSize, 0f, CellsZ);
-        var x = Math.Min((int)fx, CellsX - 1);
-        var z = Math.Min((int)fz, CellsZ - 1);
-        var u = fx - x;
-        var v = fz - z;
-        var h00 = GetHeight(x, z);
-        var h10 = GetHeight(x + 1, z);
-        var h01 = GetHeight(x, z + 1);
-        var h11 = GetHeight(x + 1, z + 1);
-        // the cell is split along its diagonal from (0,0) to (1,1)
-        return u >= v
-            ? h00 + (h10 - h00) * u + (h11 - h10) * v
-            : h00 + (h11 - h01) * u + (h01 - h00) * v;
-    }
+    public float SampleHeight(float localX, float localZ) => samples.SampleHeight(localX, localZ);
 
     /// <summary>Triangle <paramref name="index"/>'s corners in the grid's space (two per cell, cells row by row along x).</summary>
     public (Vector3 A, Vector3 B, Vector3 C) GetTriangle(int index)

@@ -31,10 +31,10 @@ public abstract class Graphic : Behaviour, IUiCloneable
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected override void OnEnable() => UiSystem.MarkLayoutDirty(this);
+    protected override void OnEnable() => UiSystem.MarkTakingPartChanged(this);
 
     /// <inheritdoc />
-    protected override void OnDisable() => UiSystem.MarkLayoutDirty(this);
+    protected override void OnDisable() => UiSystem.MarkTakingPartChanged(this);
 
     /// <summary>Whether a ray at the interface screen point hits this graphic.</summary>
     public virtual bool Raycast(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Geometry;
+using Platform.Ui.Layout;
 
 namespace Platform.Ui;
 
@@ -19,6 +20,9 @@ public sealed class RectTransform : Transform
     private UiRect rect = new(-50, -50, 100, 100);
     private bool applying;
     private Transform? knownParent;
+
+    /// <summary>What the layout pass keeps on this rectangle.</summary>
+    internal LayoutNodeState LayoutState;
 
     /// <summary>Lower left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Apply(); } } }
@@ -180,18 +184,19 @@ public sealed class RectTransform : Transform
         var reference = AnchorReference();
         var local = LocalPosition;
         var derived = new Vector2(local.X, local.Y) - reference;
-        var sizeChanged = UpdateRect();
+        var resized = UpdateRect();
         var moved = derived != anchoredPosition;
         anchoredPosition = derived;
         var reparented = !ReferenceEquals(knownParent, Parent);
         if (reparented)
         {
             // the old and the new parent's layouts both change
+            var oldParent = knownParent;
             knownParent = Parent;
-            UiSystem.MarkLayoutDirty(this);
+            UiSystem.OnReparented(this, oldParent);
         }
-        if (sizeChanged || moved)
-            Changed(sizeChanged);
+        if (resized != 0 || moved)
+            Changed(resized != 0, resized);
     }
 
     private Vector2 AnchorReference()
@@ -201,14 +206,15 @@ public sealed class RectTransform : Transform
         return parentRect.Min + parentRect.Size * anchorPoint;
     }
 
-    private bool UpdateRect()
+    /// <summary>Works the rectangle out; the axes whose size changed (bit 0 width, bit 1 height).</summary>
+    private int UpdateRect()
     {
         var parentSize = ParentRect().Size;
         var size = parentSize * (anchorMax - anchorMin) + sizeDelta;
         var newRect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        var sizeChanged = newRect.Size != rect.Size;
+        var resized = (newRect.Width != rect.Width ? 1 : 0) | (newRect.Height != rect.Height ? 2 : 0);
         rect = newRect;
-        return sizeChanged;
+        return resized;
     }
 
     private void Apply()
@@ -216,7 +222,7 @@ public sealed class RectTransform : Transform
         if (IsDestroyed)
             return;
         var oldRect = rect;
-        UpdateRect();
+        var resized = UpdateRect();
         var position = AnchorReference() + anchoredPosition;
         var local = LocalPosition;
         applying = true;
@@ -230,12 +236,12 @@ public sealed class RectTransform : Transform
             applying = false;
         }
         // children depend on this rectangle's corners, not on where it sits
-        Changed(rect != oldRect);
+        Changed(rect != oldRect, resized);
     }
 
-    private void Changed(bool resized)
+    private void Changed(bool rectChanged, int resizedAxes)
     {
-        if (resized)
+        if (rectChanged)
         {
             for (var i = 0; i < ChildCount; i++)
             {
@@ -243,7 +249,8 @@ public sealed class RectTransform : Transform
                     child.Apply();
             }
             // layout reads sizes only, so moving (scrolling, a tween) needs no layout pass
-            UiSystem.MarkLayoutDirty(this);
+            if (!IsDestroyed)
+                UiSystem.OnRectChanged(this, resizedAxes);
         }
         RectChanged?.Invoke(this);
     }

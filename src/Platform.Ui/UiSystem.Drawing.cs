@@ -33,6 +33,7 @@ public sealed partial class UiSystem
         CanvasGroup? group = null;
         RectMask? mask = null;
         Graphic? graphic = null;
+        Widgets.InputField? field = null;
         var components = go.Components;
         for (var c = 0; c < components.Count; c++)
         {
@@ -42,6 +43,7 @@ public sealed partial class UiSystem
                 case CanvasGroup g when g.IsActiveAndEnabled: group = g; break;
                 case RectMask m when m.IsActiveAndEnabled: mask = m; break;
                 case Graphic gr when gr.IsActiveAndEnabled && graphic is null: graphic = gr; break;
+                case Widgets.InputField f when field is null && !f.IsDestroyed: field = f; break;
             }
         }
         if (group is not null)
@@ -67,7 +69,6 @@ public sealed partial class UiSystem
             DrawNode(node.GetChild(i), alpha);
         if (mask is not null && node is RectTransform)
             drawContext.PopClip();
-        var field = go.GetComponent<Widgets.InputField>();
         if (field is not null && field.IsActiveAndEnabled)
         {
             drawContext.Alpha = alpha;

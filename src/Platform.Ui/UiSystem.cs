@@ -23,8 +23,6 @@ public sealed partial class UiSystem : IEngineSystem
     private readonly List<GameObject> hovered = new();
     private readonly List<GameObject> newHovered = new();
     private readonly UiDrawContext drawContext;
-    private readonly LayoutRebuilder layoutRebuilder = new();
-    private bool layoutDirty = true;
     private int lastOrderVersion = -1;
     private GameObject? selected;
 
@@ -87,17 +85,6 @@ public sealed partial class UiSystem : IEngineSystem
         return system;
     }
 
-    /// <summary>Asks for a layout pass before the next drawing or ray cast.</summary>
-    public static void MarkLayoutDirty(Component component)
-    {
-        if (component.IsDestroyed)
-            return;
-        component.GameObject.Engine.GetService<UiSystem>()?.MarkLayoutDirty();
-    }
-
-    /// <summary>Asks for a layout pass before the next drawing or ray cast.</summary>
-    public void MarkLayoutDirty() => layoutDirty = true;
-
     /// <summary>An InputState pointer position (top left origin) in interface screen space.</summary>
     public Vector2 ToUiScreen(Vector2 inputPosition) => new(inputPosition.X, ScreenSize.Y - inputPosition.Y);
 
@@ -113,28 +100,6 @@ public sealed partial class UiSystem : IEngineSystem
         selected = target;
         if (target is not null)
             Send<ISelectHandler>(target, static h => h.OnSelect(), false);
-    }
-
-    /// <summary>Brings canvases to the screen size and runs the layout pass when something changed.</summary>
-    public void UpdateLayout()
-    {
-        foreach (var canvas in canvases)
-            canvas.FitScreen(ScreenSize);
-        if (Engine.Scene.OrderVersion != lastOrderVersion)
-        {
-            lastOrderVersion = Engine.Scene.OrderVersion;
-            layoutDirty = true;
-        }
-        if (!layoutDirty)
-            return;
-        layoutDirty = false;
-        foreach (var canvas in canvases)
-        {
-            if (canvas.IsRootCanvas)
-                layoutRebuilder.Rebuild(canvas.RectTransform);
-        }
-        // setting sizes marks the layout dirty again; that work is done
-        layoutDirty = false;
     }
 
     /// <summary>The topmost raycast target under an interface screen point, or null.</summary>
@@ -229,7 +194,7 @@ public sealed partial class UiSystem : IEngineSystem
     {
         if (!canvases.Contains(canvas))
             canvases.Add(canvas);
-        layoutDirty = true;
+        LayoutRebuilder.MarkSubtree(canvas.RectTransform, Rebuilder);
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);

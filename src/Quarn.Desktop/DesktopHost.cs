@@ -51,7 +51,7 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Msaa == 4 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Quarn");
         if (!Raylib.IsWindowReady())
         {
@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         audio.Start(engine);
-        textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log);
+        textures = new TextureCache(engine.RequireService<ResourceStore>(), engine.Log, Platform.Engine.Rendering.RenderSettings.Of(engine));
         renderer = new SceneRenderer(engine.Log, textures);
         drawers = new FrameDrawers();
         var frame = new FrameContext(engine, textures);
@@ -80,8 +80,10 @@ public sealed class DesktopHost : IDisposable
         var targetFps = -2;
         var frames = 0;
         var screenshotSaved = options.ScreenshotPath is null;
+        var stats = options.FrameStats ? new FrameStats() : null;
         while (!engine.QuitRequested)
         {
+            stats?.BeginFrame();
             if (Raylib.WindowShouldClose())
             {
                 if (!screenshotSaved)
@@ -92,7 +94,7 @@ public sealed class DesktopHost : IDisposable
             if (engine.Time.TargetFrameRate != targetFps)
             {
                 targetFps = engine.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(System.Math.Max(targetFps, 0));
+                Raylib.SetTargetFPS(stats is null ? System.Math.Max(targetFps, 0) : 0);
             }
             input.Copy(engine.Input);
             UiScreen.Update(engine);
@@ -103,7 +105,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Draw(engine, frame, drawers);
+            stats?.BeginUi();
             drawers.DrawOverlay(frame);
+            stats?.EndUi();
             if (last && options.ScreenshotPath is { } path)
                 screenshotSaved = SaveScreenshot(path);
             Raylib.EndDrawing();
@@ -114,6 +118,8 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+        if (stats is not null)
+            Console.WriteLine(stats.Summary());
         return screenshotSaved ? 0 : 1;
     }
 

@@ -11,12 +11,17 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--debug-physics] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
-        "  --debug-physics    outline every collider";
+        "  --device NAME      sign in as a named device of that folder (a second local player)\n" +
+        "  --join HOST:PORT   join that server once signed in\n" +
+        "  --debug-physics    outline every collider\n" +
+        "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
+        "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
+        "  --debug-items      the game's local item add panel";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -31,6 +36,15 @@ public sealed class DesktopOptions
     /// <summary>Whether collider outlines are drawn over the 3D view.</summary>
     public bool DebugPhysics { get; private init; }
 
+    /// <summary>Samples per pixel of the window: 4, or 0 for none.</summary>
+    public int Msaa { get; private init; } = 4;
+
+    /// <summary>Whether frame times are recorded, uncapped, and summed up at the end.</summary>
+    public bool FrameStats { get; private init; }
+
+    /// <summary>The named device identity to sign in with, beside the folder's own; null for the folder's own.</summary>
+    public string? DeviceName { get; private init; }
+
     /// <summary>The arguments meant for the game.</summary>
     public IReadOnlyList<string> GameArguments { get; private init; } = Array.Empty<string>();
 
@@ -41,6 +55,9 @@ public sealed class DesktopOptions
         var demo = DefaultDemo;
         var help = false;
         var debugPhysics = false;
+        var msaa = 4;
+        var frameStats = false;
+        string? deviceName = null;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -72,8 +89,30 @@ public sealed class DesktopOptions
                     }
                     demo = name;
                     break;
+                case "--device":
+                    if (!TryValue(args, ref i, out var device) || !Platform.Backend.DeviceIdentity.IsValidName(device))
+                    {
+                        problem = "--device needs a name of 1 to 32 letters, digits, '-' or '_'.";
+                        return false;
+                    }
+                    deviceName = device;
+                    break;
                 case "--debug-physics":
                     debugPhysics = true;
+                    break;
+                case "--msaa":
+                    if (!TryValue(args, ref i, out var samples) || samples is not ("0" or "4"))
+                    {
+                        problem = "--msaa needs 0 or 4.";
+                        return false;
+                    }
+                    msaa = samples == "4" ? 4 : 0;
+                    break;
+                case "--frame-stats":
+                    frameStats = true;
+                    break;
+                case InventoryInterface.DebugItemsOption:
+                    game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":
                     help = true;
@@ -87,6 +126,15 @@ public sealed class DesktopOptions
                     }
                     game.Add(arg);
                     game.Add(folder);
+                    break;
+                case JoinOnSignIn.Option:
+                    if (!TryValue(args, ref i, out var server) || JoinOnSignIn.ParseAddress(server) is null)
+                    {
+                        problem = "--join needs a server as HOST:PORT.";
+                        return false;
+                    }
+                    game.Add(arg);
+                    game.Add(server);
                     break;
                 default:
                     if (arg.StartsWith(Platform.Backend.BackendDataFolder.Option + "=", StringComparison.Ordinal))
@@ -103,7 +151,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, GameArguments = game };
         return true;
     }
 

@@ -8,12 +8,14 @@ namespace Quarn.Server;
 
 /// <summary>
 /// The stand-in game server: its own engine, run headless at a fixed tick, with a network server that
-/// lets in clients whose login the backend's sessions confirm and gives each an empty player object.
-/// Tests step it by hand with <see cref="Step"/>; the program runs it with <see cref="Run"/>.
+/// lets in clients whose login the backend's sessions confirm (any of its backend folders), and the
+/// game world of <see cref="GameServerWorld"/>. Tests step it by hand with <see cref="Step"/>; the program runs it with <see cref="Run"/>.
 /// </summary>
 public sealed class ServerHost
 {
     private readonly ServerOptions options;
+    private readonly SessionTicketValidator[] validators;
+    private GameServerWorld? world;
 
     public ServerHost(ServerOptions options, GameEngine? engine = null)
     {
@@ -22,26 +24,38 @@ public sealed class ServerHost
         Engine = engine ?? new GameEngine();
         GeneratedNetworkCode.InitReadWriters();
         NetworkTemplates.Register(Engine.Prefabs);
-        var tickets = new SessionTicketValidator(options.BackendData);
-        Server = new NetworkServer(Engine)
+        validators = options.BackendDataFolders.Select(folder => new SessionTicketValidator(folder)).ToArray();
+        Administration = new ServerAdministration(options, Engine, DisplayName);
+        Server = new NetworkServer(Engine, options.Network)
         {
-            Authenticator = new LoginGate(Engine, tickets.Validate),
-            PlayerTemplate = NetworkTemplates.Player,
+            Authenticator = new LoginGate(Engine, Confirm, Administration.Approve),
         };
+        PlayerItemRules.Install(Engine);
     }
 
     public GameEngine Engine { get; }
 
     public NetworkServer Server { get; }
 
+    /// <summary>The console, user lists, approval and remote console; started with the server.</summary>
+    public ServerAdministration Administration { get; }
+
+    /// <summary>The world the server built, once started.</summary>
+    public WorldData? World => world?.World;
+
     /// <summary>The port listened on, once started.</summary>
     public int Port => Server.Port;
 
-    /// <summary>Starts listening on the loopback address (or <paramref name="address"/>).</summary>
+    /// <summary>Builds the world and starts listening on the loopback address (or <paramref name="address"/>).</summary>
     public void Start(IPAddress? address = null)
     {
-        Engine.Log.Info($"Checking logins against the backend data in {options.BackendData}.");
+        Engine.Log.Info($"Checking logins against the backend data in {string.Join(", ", options.BackendDataFolders)}.");
+        var data = WorldData.Load(new Platform.Engine.Resources.ResourceStore(Engine.Log), Engine.Log)
+            ?? throw new InvalidOperationException("The world file could not be read; see the log.");
+        world ??= new GameServerWorld(Server, data, options.DayMinutes);
         Server.Listen(options.Port, address);
+        Administration.Start(Server);
+        world.SpawnSceneObjects();
     }
 
     /// <summary>Runs one server frame.</summary>
@@ -69,11 +83,30 @@ public sealed class ServerHost
     /// <summary>Closes every connection and lets the last frames deliver the log.</summary>
     public void Stop()
     {
+        Administration.Stop();
         if (!Server.Active)
             return;
         Server.Stop();
         Engine.RunFrames(2, 1.0 / ServerOptions.TickRate);
         Engine.Log.Info("Server stopped.");
         Engine.RunFrame(0);
+    }
+
+    // a ticket issued in any of the backend folders lets its account in
+    private ConfirmedAccount? Confirm(string accountId, string ticket)
+    {
+        foreach (var validator in validators)
+            if (validator.Confirm(accountId, ticket) is { } account)
+                return account;
+        return null;
+    }
+
+    // the name the backend holds for an account, from the first folder that knows it
+    private string DisplayName(string accountId)
+    {
+        foreach (var validator in validators)
+            if (validator.DisplayName(accountId) is { Length: > 0 } name)
+                return name;
+        return "";
     }
 }

@@ -17,6 +17,39 @@ public sealed class ServerOptions
     /// <summary>The embedded backend's data folder whose sessions logins are checked against.</summary>
     public required string BackendData { get; init; }
 
+    /// <summary>The network server's limits (frame size, backlog, messages per frame); the defaults unless a test sets them.</summary>
+    public Platform.Networking.NetworkSettings Network { get; init; } = new();
+
+    /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>
+    /// Reads an environment variable for the remote console's secrets; <see cref="Parse"/> gives the
+    /// process's environment, a server made in code sees none.
+    /// </summary>
+    public Func<string, string?> Environment { get; init; } = static _ => null;
+
+    /// <summary>A file whose first line is the remote console's password (else the environment's <c>QUARN_RCON_PASSWORD</c>).</summary>
+    public string? RconPasswordFile { get; init; }
+
+    /// <summary>A file whose first line is the remote console certificate's password (else <c>QUARN_RCON_SSLPWD</c>).</summary>
+    public string? RconSslPasswordFile { get; init; }
+
+    /// <summary>Every backend folder whose sessions are let in (one per local player); the first is <see cref="BackendData"/>.</summary>
+    public IReadOnlyList<string> BackendDataFolders
+    {
+        get => folders is { Count: > 0 } ? folders : [BackendData];
+        init => folders = value;
+    }
+
+    /// <summary>Real minutes a game day lasts.</summary>
+    public float DayMinutes { get; init; } = DefaultDayMinutes;
+
+    /// <summary>A day's length unless <c>--day-minutes</c> says otherwise.</summary>
+    public const float DefaultDayMinutes = 60f;
+
+    private readonly IReadOnlyList<string>? folders;
+
     /// <summary>
     /// Reads the arguments; a bad or unknown one goes to <paramref name="warn"/> and its default is
     /// kept. The backend folder follows <see cref="BackendDataFolder"/> (option, environment, default).
@@ -26,6 +59,9 @@ public sealed class ServerOptions
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(warn);
         var port = DefaultPort;
+        string? passwordFile = null, sslPasswordFile = null;
+        var dayMinutes = DefaultDayMinutes;
+        var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -37,19 +73,62 @@ public sealed class ServerOptions
                 else
                     warn($"--port needs a number from 0 to 65535 (got '{value}'); using {DefaultPort}.");
             }
+            else if (arg == "--day-minutes" || arg.StartsWith("--day-minutes=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--day-minutes" ? (i + 1 < args.Count ? args[++i] : null) : arg["--day-minutes=".Length..];
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) && float.IsFinite(minutes) && minutes is > 0f and <= 100000f)
+                    dayMinutes = minutes;
+                else
+                    warn($"--day-minutes needs a positive number (got '{value}'); using {DefaultDayMinutes}.");
+            }
             else if (arg == BackendDataFolder.Option)
             {
-                i++; // its value is read by BackendDataFolder
+                // each one names a folder; the first also goes through BackendDataFolder below
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(args[i + 1]))
+                    folders.Add(Path.GetFullPath(args[++i]));
             }
-            else if (!arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
+            else if (arg is "--rcon-password-file" or "--rcon-sslpwd-file")
+            {
+                var value = i + 1 < args.Count ? args[++i] : null;
+                if (string.IsNullOrEmpty(value))
+                    warn($"{arg} needs a file name.");
+                else if (arg == "--rcon-password-file")
+                    passwordFile = value;
+                else
+                    sslPasswordFile = value;
+            }
+            else if (IsConsoleSwitch(arg))
+            {
+                // the console runs it with its value once the server starts
+                if (i + 1 < args.Count && !IsConsoleSwitch(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    i++;
+            }
+            else if (arg.StartsWith(BackendDataFolder.Option + "=", StringComparison.Ordinal))
+            {
+                if (!string.IsNullOrWhiteSpace(arg[(BackendDataFolder.Option.Length + 1)..]))
+                    folders.Add(Path.GetFullPath(arg[(BackendDataFolder.Option.Length + 1)..]));
+            }
+            else
             {
                 warn($"Unknown argument '{arg}' ignored.");
             }
         }
+        var first = BackendDataFolder.Resolve(args, environmentBackendData ?? System.Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn);
+        folders.Remove(first);
+        folders.Insert(0, first);
         return new ServerOptions
         {
             Port = port,
-            BackendData = BackendDataFolder.Resolve(args, environmentBackendData ?? Environment.GetEnvironmentVariable(BackendDataFolder.EnvironmentVariable), warn),
+            Arguments = args.ToArray(),
+            Environment = System.Environment.GetEnvironmentVariable,
+            RconPasswordFile = passwordFile,
+            RconSslPasswordFile = sslPasswordFile,
+            BackendData = first,
+            BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
+            DayMinutes = dayMinutes,
         };
     }
+
+    private static bool IsConsoleSwitch(string arg) =>
+        arg.Length > 1 && (arg[0] == '+' || (arg[0] == '-' && arg[1] != '-'));
 }

@@ -45,15 +45,7 @@ public sealed class RawPeer : INetworkEventSink
 
     public void SendBytes(byte[] frame) => Link.Send(frame);
 
-    public static byte[] Frame<T>(T message)
-    {
-        var writer = new NetworkWriter();
-        var at = writer.ReserveInt32();
-        writer.WriteUInt32(MessageId<T>.Value);
-        writer.Write(message);
-        writer.PatchInt32(at, writer.Position - 4);
-        return writer.ToArray();
-    }
+    public static byte[] Frame<T>(T message) => WireFrame.Of(message);
 
     public static byte[] PlayerState(string? label, int score, params int[] items)
     {

@@ -44,6 +44,48 @@ public sealed class SyncStateTests
         Assert.Equal(6, player.score);
     }
 
+    [Fact]
+    public void AListStaysWithinItsMaximumOnBothSides()
+    {
+        using var harness = new EngineHarness();
+        var player = new GameObject(harness.Engine, "p").AddComponent<TestPlayer>();
+        player.Items.MaxCount = 2;
+        player.Items.Add(1);
+        player.Items.Add(2);
+        Assert.Throws<InvalidOperationException>(() => player.Items.Add(3));
+        Assert.Throws<InvalidOperationException>(() => player.Items.Insert(0, 3));
+
+        // received: a whole state above the maximum, and a change that would grow past it
+        var whole = new NetworkWriter();
+        whole.WriteInt32(3);
+        foreach (var item in new[] { 7, 8, 9 })
+            whole.WriteInt32(item);
+        whole.WriteString("x");
+        whole.WriteInt32(0);
+        Assert.Throws<NetworkReadException>(() => player.OnDeserialize(new NetworkReader(whole.ToArray()), initialState: true));
+        Assert.Equal([1, 2], player.Items);
+
+        var grow = new NetworkWriter();
+        grow.WriteUInt64(1);
+        grow.WriteInt32(2);
+        grow.WriteByte((byte)SyncListOperation.RemoveAt);
+        grow.WriteInt32(0);
+        grow.WriteByte((byte)SyncListOperation.Add);
+        grow.WriteInt32(5);
+        grow.WriteUInt64(0);
+        player.OnDeserialize(new NetworkReader(grow.ToArray()), initialState: false);
+        Assert.Equal([2, 5], player.Items);
+        grow = new NetworkWriter();
+        grow.WriteUInt64(1);
+        grow.WriteInt32(1);
+        grow.WriteByte((byte)SyncListOperation.Insert);
+        grow.WriteInt32(0);
+        grow.WriteInt32(6);
+        grow.WriteUInt64(0);
+        Assert.Throws<NetworkReadException>(() => player.OnDeserialize(new NetworkReader(grow.ToArray()), initialState: false));
+        Assert.Equal([2, 5], player.Items);
+    }
+
     private static string Hex(Action<NetworkWriter> write)
     {
         var writer = new NetworkWriter();

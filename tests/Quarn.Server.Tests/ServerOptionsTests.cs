@@ -10,6 +10,8 @@ public class ServerOptionsTests
     [InlineData(new[] { "--port", "-5" }, 7777, 1)]
     [InlineData(new[] { "--port" }, 7777, 1)]               // no value
     [InlineData(new[] { "--verbose", "--port", "8000" }, 8000, 1)] // unknown argument only warned
+    [InlineData(new[] { "+server.hostname", "My Server", "-nographics", "--port", "8001", "-rcon.web", "0" }, 8001, 0)] // console switches
+    [InlineData(new[] { "--rcon-password-file" }, 7777, 1)] // no file named
     public void PortIsReadLeniently(string[] args, int port, int warnings)
     {
         var warned = new List<string>();
@@ -25,5 +27,39 @@ public class ServerOptionsTests
         var fromEnvironment = ServerOptions.Parse(new[] { "--port", "1" }, _ => { }, "/tmp/env");
         Assert.Equal("/tmp/a", fromOption.BackendData);
         Assert.Equal("/tmp/env", fromEnvironment.BackendData);
+    }
+
+    [Fact]
+    public void SecretsAreNamedByFileAndTheArgumentsKept()
+    {
+        string[] args = ["--rcon-password-file", "/run/rcon", "--rcon-sslpwd-file", "/run/pfx", "+rcon.port", "9"];
+        var options = ServerOptions.Parse(args, _ => Assert.Fail("no warning expected"), "/tmp/env");
+        Assert.Equal("/run/rcon", options.RconPasswordFile);
+        Assert.Equal("/run/pfx", options.RconSslPasswordFile);
+        Assert.Equal(args, options.Arguments);
+        Assert.Null(new ServerOptions { BackendData = "/tmp" }.Environment("PATH")); // a server made in code sees no environment
+    }
+
+    [Fact]
+    public void EveryBackendFolderIsTakenOnce()
+    {
+        var options = ServerOptions.Parse(new[] { "--backend-data", "/tmp/a", "--backend-data=/tmp/b", "--backend-data", "/tmp/a" }, _ => { }, null);
+        Assert.Equal(new[] { "/tmp/a", "/tmp/b" }, options.BackendDataFolders.Order());
+        Assert.Equal(options.BackendData, options.BackendDataFolders[0]);
+        Assert.Equal(new[] { "/tmp/env" }, ServerOptions.Parse([], _ => { }, "/tmp/env").BackendDataFolders);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60f, 0)]
+    [InlineData(new[] { "--day-minutes", "24" }, 24f, 0)]
+    [InlineData(new[] { "--day-minutes=0.5" }, 0.5f, 0)]
+    [InlineData(new[] { "--day-minutes", "0" }, 60f, 1)]
+    [InlineData(new[] { "--day-minutes", "NaN" }, 60f, 1)]
+    [InlineData(new[] { "--day-minutes" }, 60f, 1)]
+    public void DayLengthIsAPositiveNumberOfMinutes(string[] args, float minutes, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(minutes, ServerOptions.Parse(args, warned.Add, "/tmp/env").DayMinutes);
+        Assert.Equal(warnings, warned.Count);
     }
 }

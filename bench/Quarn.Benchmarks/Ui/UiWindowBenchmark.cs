@@ -74,11 +74,22 @@ public class UiWindowBenchmark
     [GlobalCleanup]
     public void Cleanup() => harness.Dispose();
 
-    /// <summary>A frame after a label changed: the full layout pass and the draw list.</summary>
+    /// <summary>A frame after a label changed: the layout of what the label affects (its row, the list) and the draw list.</summary>
     [Benchmark]
     public int LayoutAndDrawList()
     {
         firstLabel.Value = (counter++ & 1) == 0 ? "Item 0" : "Item zero";
+        ui.UpdateLayout();
+        ui.BuildDrawList();
+        return ui.DrawList.Count;
+    }
+
+    /// <summary>For comparison, the same frame laying out every canvas, as a pass did before it kept track of changes.</summary>
+    [Benchmark]
+    public int EveryCanvasLaidOut()
+    {
+        firstLabel.Value = (counter++ & 1) == 0 ? "Item 0" : "Item zero";
+        ui.MarkLayoutDirty();
         ui.UpdateLayout();
         ui.BuildDrawList();
         return ui.DrawList.Count;

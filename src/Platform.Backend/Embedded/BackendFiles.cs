@@ -50,7 +50,7 @@ internal sealed class BackendFiles
 
     // --- accounts ---
 
-    private static List<AccountRecord> ReadAccounts(JsonNode root)
+    internal static List<AccountRecord> ReadAccounts(JsonNode root)
     {
         var list = new List<AccountRecord>();
         foreach (var item in Array(root, "accounts"))

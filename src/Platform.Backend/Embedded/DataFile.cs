@@ -43,7 +43,7 @@ internal sealed class DataFile<T> where T : class
             Save(create());
             return value!;
         }
-        var text = File.ReadAllText(FilePath);
+        var text = AtomicFile.ReadAllText(FilePath);
         T? parsed = null;
         string? problem = null;
         try

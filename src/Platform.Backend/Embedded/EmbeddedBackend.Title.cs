@@ -6,6 +6,7 @@ namespace Platform.Backend.Embedded;
 public sealed partial class EmbeddedBackend
 {
     private const int DefaultNewsCount = 10;
+    private const int MaxReportComment = 1000;
 
     /// <inheritdoc/>
     public void GetTitleData(TitleDataRequest request, Action<TitleDataResult> onResult, Action<BackendError> onError) =>
@@ -84,6 +85,10 @@ public sealed partial class EmbeddedBackend
             var me = SignedIn(accounts);
             if (string.IsNullOrEmpty(r.ReporteeId) || !accounts.Exists(a => a.Id == r.ReporteeId))
                 throw Fail(BackendErrorCode.AccountNotFound, "The reported player was not found.");
+            if (r.ReporteeId == me.Id)
+                throw Fail(BackendErrorCode.InvalidParameter, "You cannot report yourself.");
+            if (r.Comment?.Length > MaxReportComment)
+                throw Fail(BackendErrorCode.InvalidParameter, "A report's comment holds at most 1000 characters.");
             var reports = files.Reports.Get();
             reports.Add(new ReportRecord(me.Id, r.ReporteeId, r.Comment ?? "", Now));
             files.Reports.Save(reports);

@@ -8,6 +8,7 @@ namespace Platform.Backend.Embedded;
 public sealed class SessionTicketValidator
 {
     private readonly string ticketsPath;
+    private readonly string accountsPath;
     private readonly TimeProvider time;
 
     /// <summary>Creates a validator for the backend data in <paramref name="dataFolder"/>.</summary>
@@ -15,6 +16,7 @@ public sealed class SessionTicketValidator
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ticketsPath = Path.Combine(dataFolder, BackendFiles.TicketsFile);
+        accountsPath = Path.Combine(dataFolder, BackendFiles.AccountsFile);
         this.time = time ?? TimeProvider.System;
     }
 
@@ -47,5 +49,57 @@ public sealed class SessionTicketValidator
             if (record.AccountId == accountId && SessionTickets.Matches(ticket, record.Hash) && record.ExpiresUtc > now)
                 valid = true;
         return valid;
+    }
+
+    /// <summary>The display name the backend holds for <paramref name="accountId"/>; "" when unknown or unreadable.</summary>
+    public string DisplayName(string accountId) => FindAccount(accountId)?.DisplayName ?? "";
+
+    /// <summary>
+    /// The display name and level of the account that <paramref name="ticket"/> was issued to, or null
+    /// when the ticket does not check out. A missing name reads as empty, a missing or unreadable level as 1.
+    /// </summary>
+    public ConfirmedAccount? Confirm(string accountId, string ticket)
+    {
+        if (!Validate(accountId, ticket))
+            return null;
+        return FindAccount(accountId) is { } account
+            ? new ConfirmedAccount(accountId, account.DisplayName, LevelOf(account))
+            : new ConfirmedAccount(accountId, "", 1);
+    }
+
+    // the account's record as the backend last wrote it; null when missing or unreadable
+    private AccountRecord? FindAccount(string accountId)
+    {
+        try
+        {
+            if (!File.Exists(accountsPath) || BackendFiles.Parse(File.ReadAllText(accountsPath)) is not { } root)
+                return null;
+            foreach (var account in BackendFiles.ReadAccounts(root))
+                if (account.Id == accountId)
+                    return account;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException || BackendFiles.IsDamage(exception))
+        {
+        }
+        return null;
+    }
+
+    private static int LevelOf(AccountRecord account)
+    {
+        foreach (var (key, value) in account.ReadOnlyData)
+        {
+            if (key != "level")
+                continue;
+            try
+            {
+                using var document = System.Text.Json.JsonDocument.Parse(value);
+                return document.RootElement.TryGetProperty("lvl", out var lvl) && lvl.TryGetInt32(out var level) ? level : 1;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return 1;
+            }
+        }
+        return 1;
     }
 }

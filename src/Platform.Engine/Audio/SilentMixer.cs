@@ -25,23 +25,24 @@ public sealed class SilentMixer : IAudioOutput
     public void StartVoice(int voice, AudioClip clip, VoiceSettings settings, bool loop, float offsetSeconds)
     {
         var playback = new Playback(voice, clip, settings, loop, engine?.Time.TimeSinceStart ?? 0.0);
-        playing[voice] = playback;
+        // the playing copy follows the voice's changes; the started one keeps what it began with
+        playing[voice] = playback with { };
         Started.Add(playback);
     }
 
     /// <inheritdoc />
     public void UpdateVoice(int voice, VoiceSettings settings)
     {
-        // called for every voice every frame: a new record only when something changed
-        if (playing.TryGetValue(voice, out var found) && found.Settings != settings)
-            playing[voice] = found with { Settings = settings };
+        // called for every voice every frame: changed in place, so a moving voice makes no garbage
+        if (playing.TryGetValue(voice, out var found))
+            found.Settings = settings;
     }
 
     /// <inheritdoc />
     public void SetPaused(int voice, bool paused)
     {
         if (playing.TryGetValue(voice, out var found))
-            playing[voice] = found with { Paused = paused };
+            found.Paused = paused;
     }
 
     /// <inheritdoc />
@@ -54,5 +55,12 @@ public sealed class SilentMixer : IAudioOutput
     /// <param name="Loop">Whether it repeats.</param>
     /// <param name="StartTime">Game seconds since start when it began.</param>
     /// <param name="Paused">Whether it is paused.</param>
-    public sealed record Playback(int Voice, AudioClip Clip, VoiceSettings Settings, bool Loop, double StartTime, bool Paused = false);
+    public sealed record Playback(int Voice, AudioClip Clip, VoiceSettings Settings, bool Loop, double StartTime, bool Paused = false)
+    {
+        /// <summary>Volume, pan, pitch and position: at start in <see cref="Started"/>, latest in <see cref="Playing"/>.</summary>
+        public VoiceSettings Settings { get; internal set; } = Settings;
+
+        /// <summary>Whether it is paused.</summary>
+        public bool Paused { get; internal set; } = Paused;
+    }
 }

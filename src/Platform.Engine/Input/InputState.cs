@@ -24,6 +24,7 @@ public sealed class InputState
     private readonly StringBuilder typedRaw = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> axesRaw = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
     private Vector2 pointerRaw;
     private float scrollRaw;
 
@@ -82,6 +83,24 @@ public sealed class InputState
     /// <summary>A named virtual axis (an on-screen joystick's, say), 0 when nothing set it.</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var value) ? value : 0f;
 
+    /// <summary>Whether a named virtual button (an on-screen one, such as "Voice") is held this frame.</summary>
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var button) && button.Down;
+
+    /// <summary>Whether a named virtual button went down this frame.</summary>
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var button) && button.Down && !button.WasDown;
+
+    /// <summary>Whether a named virtual button went up this frame.</summary>
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var button) && !button.Down && button.WasDown;
+
+    /// <summary>Sets the raw state of a named virtual button for the next frame; it stays until set again.</summary>
+    public void SetButton(string name, bool down)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!buttons.TryGetValue(name, out var button))
+            buttons[name] = button = new VirtualButton();
+        button.Raw = down;
+    }
+
     /// <summary>Sets the raw state of a key for the next frame.</summary>
     public void SetKey(Key key, bool down) => keyRaw[(int)key] = down;
 
@@ -126,6 +145,11 @@ public sealed class InputState
         typedRaw.Clear();
         foreach (var (name, value) in axesRaw)
             axes[name] = value;
+        foreach (var button in buttons.Values)
+        {
+            button.WasDown = button.Down;
+            button.Down = button.Raw;
+        }
     }
 
     private void UpdateKeyRepeat(float elapsedSeconds)
@@ -157,5 +181,12 @@ public sealed class InputState
             return 0;
         var interval = KeyRepeatInterval > 0f ? KeyRepeatInterval : float.Epsilon;
         return 1 + (long)((heldSeconds - KeyRepeatDelay) / interval);
+    }
+
+    private sealed class VirtualButton
+    {
+        public bool Raw;
+        public bool Down;
+        public bool WasDown;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Terrain;
 
 namespace Platform.Engine.Rendering;
 
@@ -56,6 +57,29 @@ public static class HeightGridMesh
 
         var mesh = new Mesh { Name = "Height grid", Vertices = vertices, Uvs = uvs, Triangles = triangles };
         mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>
+    /// The mesh of a terrain's samples, with one vertex per sample as in <see cref="Build(float[,], float)"/>;
+    /// <paramref name="colorOf"/>, when given, colours each vertex from its height and its slope (0 flat, 1 upright).
+    /// </summary>
+    public static Mesh Build(TerrainSamples samples, Func<float, float, Color>? colorOf = null)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var heights = new float[samples.CellsX + 1, samples.CellsZ + 1];
+        for (var z = 0; z <= samples.CellsZ; z++)
+            for (var x = 0; x <= samples.CellsX; x++)
+                heights[x, z] = samples.GetHeight(x, z);
+        var mesh = Build(heights, samples.CellSize);
+        if (colorOf is null)
+            return mesh;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = new Color[vertices.Length];
+        for (var i = 0; i < colors.Length; i++)
+            colors[i] = colorOf(vertices[i].Y, 1f - Math.Clamp(normals[i].Y, 0f, 1f));
+        mesh.Colors = colors;
         return mesh;
     }
 }

@@ -24,6 +24,28 @@ public sealed class RenderSettings
     /// <summary>Distance where linear fog is complete.</summary>
     public float FogEndDistance { get; set; } = 300f;
 
+    /// <summary>
+    /// How many of the largest mipmap levels every texture leaves out (0 draws them at full size). The
+    /// renderer applies a change at once, uploading its textures again at the smaller size.
+    /// </summary>
+    public int MasterTextureLimit
+    {
+        get => masterTextureLimit;
+        set => masterTextureLimit = System.Math.Max(0, value);
+    }
+
+    private int masterTextureLimit;
+
+    /// <summary>
+    /// The size a texture of <paramref name="width"/> × <paramref name="height"/> is uploaded at when its
+    /// top <paramref name="skippedLevels"/> mipmap levels are left out: halved per level, never below one pixel.
+    /// </summary>
+    public static (int Width, int Height) LimitedSize(int width, int height, int skippedLevels)
+    {
+        var shift = System.Math.Clamp(skippedLevels, 0, 30);
+        return (System.Math.Max(1, width >> shift), System.Math.Max(1, height >> shift));
+    }
+
     /// <summary>How much of the fog colour a surface at <paramref name="distance"/> takes, from 0 to 1 (0 with fog off).</summary>
     public float FogAmount(float distance)
     {

@@ -33,6 +33,8 @@ public abstract class Behaviour : Component
 
     internal bool isLive;
     internal bool started;
+    // whether the scene holds it in its list of starts to run
+    internal bool startPending;
 
     /// <summary>Called every time the component becomes live (enabled on an active object).</summary>
     protected internal virtual void OnEnable() { }

@@ -186,6 +186,9 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    // where the scene's root list holds this object; -1 while it is not a root
+    internal int rootSlot = -1;
+
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
     internal void OnParentChanged() => Engine.Scene.RefreshActive(this);

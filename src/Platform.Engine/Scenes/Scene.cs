@@ -7,10 +7,12 @@ namespace Platform.Engine.Scenes;
 public sealed class Scene
 {
     private readonly GameEngine engine;
-    private readonly List<GameObject> roots = new();
+    private readonly RootList roots = new();
     private readonly BehaviourList updaters = new();
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList lateUpdaters = new();
+    // in the order they became live; a behaviour's own flag says whether it is in here, so a frame that
+    // enables thousands of them does not search this list for each
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
@@ -179,8 +181,11 @@ public sealed class Scene
             return; // turned itself off again
         if (behaviour.started)
             Register(behaviour);
-        else if (!pendingStart.Contains(behaviour))
+        else if (!behaviour.startPending)
+        {
+            behaviour.startPending = true;
             pendingStart.Add(behaviour);
+        }
     }
 
     internal void Disable(Behaviour behaviour)
@@ -205,7 +210,17 @@ public sealed class Scene
             if (behaviour.isLive)
                 Register(behaviour);
         }
-        pendingStart.RemoveAll(static b => b.started || b.IsDestroyed);
+        // what was disabled before its start keeps waiting for it
+        var kept = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var behaviour = pendingStart[i];
+            if (behaviour.started || behaviour.IsDestroyed)
+                behaviour.startPending = false;
+            else
+                pendingStart[kept++] = behaviour;
+        }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     internal void RunFixedUpdate() => Run(fixedUpdaters, static b => b.FixedUpdate());

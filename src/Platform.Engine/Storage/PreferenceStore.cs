@@ -161,7 +161,7 @@ public sealed class PreferenceStore
         {
             if (!File.Exists(FilePath))
                 return;
-            text = File.ReadAllText(FilePath);
+            text = AtomicFile.ReadAllText(FilePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -43,6 +43,12 @@ public sealed class FrameTime
     /// <summary>Frames per second the desktop loop aims for; -1 for as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// The frame time smoothed over recent frames (each frame moves it a fifth of the way to the new
+    /// frame time), for effects that should not jump with one slow frame. The first frame takes its own.
+    /// </summary>
+    public float SmoothDeltaTime { get; private set; }
+
     private float timeScale = 1;
     private double fixedAccumulator;
 
@@ -56,6 +62,7 @@ public sealed class FrameTime
         RealTimeSinceStart += realSeconds;
         DeltaTime = (float)Math.Min(realSeconds * timeScale, MaximumDeltaTime);
         TimeSinceStart += DeltaTime;
+        SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
 
         fixedAccumulator += DeltaTime;
         var steps = 0;

@@ -18,4 +18,13 @@ public abstract class NetworkLink
     /// <paramref name="reason"/>, after the last frame went.
     /// </summary>
     public abstract void Close(string reason);
+
+    /// <summary>Bytes of delivered frames the sink has not yet handled (what a link holds back for).</summary>
+    public virtual long WaitingBytes => 0;
+
+    /// <summary>
+    /// The sink is done with a frame it got in a buffer of <paramref name="bufferLength"/> bytes; a
+    /// link that stopped reading because too much waited may read on.
+    /// </summary>
+    public virtual void FrameHandled(int bufferLength) { }
 }

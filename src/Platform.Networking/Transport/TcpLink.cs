@@ -8,22 +8,31 @@ namespace Platform.Networking.Transport;
 /// A TCP connection. Receiving and sending run on the thread pool; frames are checked against the
 /// maximum before their body is read, so a peer's length never sizes an allocation past it.
 /// A close asked for with <see cref="Close"/> lets the queued frames go first; one forced by the
-/// peer, a failed read or write, a bad frame or the send limit is immediate.
+/// peer, a failed read or write, a bad frame or the send limit is immediate. While more than the
+/// receive backlog waits to be handled the link stops reading, so the kernel's buffers fill and TCP
+/// slows the sender down instead of our memory growing.
 /// </summary>
 public sealed class TcpLink : NetworkLink
 {
     private readonly Socket socket;
     private readonly INetworkEventSink sink;
     private readonly int maxFrameLength;
+    private readonly long maxReceiveBacklog;
     private readonly Channel<(byte[] Buffer, int Length)> outgoing =
         Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
     // a peer that stops reading must not make us hold its frames forever
     private const long MaxQueuedBytes = 16L * 1024 * 1024;
+    // what a waiting frame costs besides its buffer (the queue entry, the array header)
+    private const int WaitingFrameOverhead = 64;
 
     private readonly CancellationTokenSource stop = new();
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
+    // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
+    private readonly Lock backlogGate = new();
+    private long waitingBytes;
+    private TaskCompletionSource? room;
     // under gate: whether the open was reported, and the reason of the first close asked for or forced
     private bool started;
     private string? closeReason;
@@ -32,11 +41,12 @@ public sealed class TcpLink : NetworkLink
     // 1 once the socket is closed and the close reported
     private int finished;
 
-    private TcpLink(Socket socket, INetworkEventSink sink, int maxFrameLength, string peerName)
+    private TcpLink(Socket socket, INetworkEventSink sink, int maxFrameLength, long maxReceiveBacklog, string peerName)
     {
         this.socket = socket;
         this.sink = sink;
         this.maxFrameLength = maxFrameLength;
+        this.maxReceiveBacklog = maxReceiveBacklog;
         PeerName = peerName;
         socket.NoDelay = true;
     }
@@ -47,26 +57,44 @@ public sealed class TcpLink : NetworkLink
     /// </summary>
     public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>The default of how many bytes of received frames may wait to be handled before reading stops.</summary>
+    public const long DefaultMaxReceiveBacklog = 4L * 1024 * 1024;
+
     /// <inheritdoc />
     public override string PeerName { get; }
 
-    /// <summary>Wraps an accepted socket and starts its loops.</summary>
-    public static TcpLink Accept(Socket socket, INetworkEventSink sink, int maxFrameLength)
+    /// <inheritdoc />
+    public override long WaitingBytes
+    {
+        get
+        {
+            // below 0 for a moment when the sink handled a frame before the loop counted it
+            lock (backlogGate)
+                return Math.Max(0, waitingBytes);
+        }
+    }
+
+    /// <summary>
+    /// Wraps an accepted socket and starts its loops; reading stops while more than
+    /// <paramref name="maxReceiveBacklog"/> bytes of frames wait to be handled.
+    /// </summary>
+    public static TcpLink Accept(Socket socket, INetworkEventSink sink, int maxFrameLength, long maxReceiveBacklog = DefaultMaxReceiveBacklog)
     {
         ArgumentNullException.ThrowIfNull(socket);
-        var link = new TcpLink(socket, sink, maxFrameLength, socket.RemoteEndPoint?.ToString() ?? "unknown peer");
+        var link = new TcpLink(socket, sink, maxFrameLength, maxReceiveBacklog, socket.RemoteEndPoint?.ToString() ?? "unknown peer");
         link.Start();
         return link;
     }
 
     /// <summary>
     /// Connects to <paramref name="host"/>:<paramref name="port"/> in the background; gives up after
-    /// <paramref name="timeout"/> and reports that as a close.
+    /// <paramref name="timeout"/> and reports that as a close. Reading stops while more than
+    /// <paramref name="maxReceiveBacklog"/> bytes of frames wait to be handled.
     /// </summary>
-    public static TcpLink Connect(string host, int port, TimeSpan timeout, INetworkEventSink sink, int maxFrameLength)
+    public static TcpLink Connect(string host, int port, TimeSpan timeout, INetworkEventSink sink, int maxFrameLength, long maxReceiveBacklog = DefaultMaxReceiveBacklog)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        var link = new TcpLink(socket, sink, maxFrameLength, host + ":" + port);
+        var link = new TcpLink(socket, sink, maxFrameLength, maxReceiveBacklog, host + ":" + port);
         _ = link.ConnectAsync(host, port, timeout);
         return link;
     }
@@ -151,6 +179,21 @@ public sealed class TcpLink : NetworkLink
         // finishes on the peer's hang-up, the timeout on a peer that never answers
         outgoing.Writer.TryComplete();
         stop.CancelAfter(CloseTimeout);
+        // a receive loop that stopped for the backlog must read on, to drop what comes until the hang-up
+        ReadOn();
+    }
+
+    /// <inheritdoc />
+    public override void FrameHandled(int bufferLength)
+    {
+        lock (backlogGate)
+        {
+            waitingBytes -= bufferLength + WaitingFrameOverhead;
+            // half the limit, so a flood does not wake the loop for every frame handled
+            if (waitingBytes > maxReceiveBacklog / 2)
+                return;
+        }
+        ReadOn();
     }
 
     // a close forced on us: whatever is queued is dropped; a close already asked for keeps its reason
@@ -220,13 +263,43 @@ public sealed class TcpLink : NetworkLink
                     FrameBuffers.Return(body);
                     continue;
                 }
+                // counted after the hand-over: what counts as waiting is in the sink's hands (the
+                // buffer may already be back in the pool)
+                var bufferLength = body.Length;
                 sink.OnFrame(this, body, length);
+                var full = Hold(bufferLength);
+                if (full is not null)
+                    await full.WaitAsync(stop.Token).ConfigureAwait(false);
             }
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException or OperationCanceledException)
         {
             Abort(stop.IsCancellationRequested ? "closed" : "receive failed: " + exception.Message);
         }
+    }
+
+    // counts a frame as waiting; when that fills the backlog, the task the loop waits on before it reads on
+    private Task? Hold(int bufferLength)
+    {
+        lock (backlogGate)
+        {
+            waitingBytes += bufferLength + WaitingFrameOverhead;
+            if (waitingBytes <= maxReceiveBacklog || Volatile.Read(ref closing) != 0)
+                return null;
+            room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return room.Task;
+        }
+    }
+
+    private void ReadOn()
+    {
+        TaskCompletionSource? resume;
+        lock (backlogGate)
+        {
+            resume = room;
+            room = null;
+        }
+        resume?.TrySetResult();
     }
 
     // pooled: a read that has to wait would otherwise allocate its state machine every time

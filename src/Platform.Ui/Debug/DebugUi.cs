@@ -11,6 +11,9 @@ namespace Platform.Ui.Debug;
 /// An immediate-mode debug window: call <see cref="Window"/>, then <see cref="Label"/>,
 /// <see cref="Button"/>, <see cref="Toggle"/> and <see cref="Slider"/> during the frame's updates;
 /// it is drawn over everything at the end of the frame and forgotten. Screen pixels, top left origin.
+/// Texts are copied into one buffer kept from frame to frame, so a caller that formats a changing
+/// line into a span (<see cref="MemoryExtensions.TryWrite(Span{char}, IFormatProvider?, ref MemoryExtensions.TryWriteInterpolatedStringHandler, out int)"/>)
+/// makes no garbage.
 /// </summary>
 public sealed class DebugUi
 {
@@ -18,6 +21,8 @@ public sealed class DebugUi
     private const float FontSize = 14f;
     private readonly UiSystem ui;
     private readonly List<Item> items = new();
+    private char[] text = new char[256];
+    private int textLength;
     private Vector2 origin;
     private float width;
     private float cursor;
@@ -32,7 +37,7 @@ public sealed class DebugUi
     public bool HasWindow { get; private set; }
 
     /// <summary>Opens the window at <paramref name="position"/> (screen pixels, top left) with a title.</summary>
-    public void Window(string title, Vector2 position, float windowWidth = 260f)
+    public void Window(ReadOnlySpan<char> title, Vector2 position, float windowWidth = 260f)
     {
         StartFrame();
         HasWindow = true;
@@ -40,45 +45,52 @@ public sealed class DebugUi
         origin = position;
         width = windowWidth;
         cursor = 0;
-        items.Add(new Item(ItemKind.Title, title, new UiRect(origin.X, origin.Y, width, Row), 0));
+        items.Add(new Item(ItemKind.Title, Keep(title), new UiRect(origin.X, origin.Y, width, Row), 0));
         cursor += Row;
     }
 
     /// <summary>A line of text.</summary>
-    public void Label(string text) => items.Add(new Item(ItemKind.Label, text, NextRow(), 0));
+    public void Label(ReadOnlySpan<char> line)
+    {
+        var rect = NextRow(); // first: opening the window starts the frame's text afresh
+        items.Add(new Item(ItemKind.Label, Keep(line), rect, 0));
+    }
 
     /// <summary>A button; true on the frame it is clicked.</summary>
-    public bool Button(string text)
+    public bool Button(ReadOnlySpan<char> label)
     {
         var rect = NextRow();
-        items.Add(new Item(ItemKind.Button, text, rect, Hover(rect) ? 1 : 0));
+        items.Add(new Item(ItemKind.Button, Keep(label), rect, Hover(rect) ? 1 : 0));
         return Hover(rect) && ui.Engine.Input.GetPointerButtonDown(0);
     }
 
     /// <summary>A check box; returns the value after this frame's click.</summary>
-    public bool Toggle(string text, bool value)
+    public bool Toggle(ReadOnlySpan<char> label, bool value)
     {
         var rect = NextRow();
         if (Hover(rect) && ui.Engine.Input.GetPointerButtonDown(0))
             value = !value;
-        items.Add(new Item(ItemKind.Toggle, text, rect, value ? 1 : 0));
+        items.Add(new Item(ItemKind.Toggle, Keep(label), rect, value ? 1 : 0));
         return value;
     }
 
-    /// <summary>A slider; returns the value after this frame's drag.</summary>
-    public float Slider(string text, float value, float min, float max)
+    /// <summary>A slider named <paramref name="name"/> (which also tells sliders apart); returns the value after this frame's drag.</summary>
+    public float Slider(string name, float value, float min, float max)
     {
         var rect = NextRow();
         var input = ui.Engine.Input;
         if (Hover(rect) && input.GetPointerButtonDown(0))
-            activeSlider = text;
-        if (!input.GetPointerButton(0) && activeSlider == text)
+            activeSlider = name;
+        if (!input.GetPointerButton(0) && activeSlider == name)
             activeSlider = null;
-        if (activeSlider == text && rect.Width > 0)
+        if (activeSlider == name && rect.Width > 0)
             value = min + (max - min) * Math.Clamp((input.PointerPosition.X - rect.X) / rect.Width, 0, 1);
         value = Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
         var fraction = max == min ? 0 : (value - min) / (max - min);
-        items.Add(new Item(ItemKind.Slider, text + ": " + value.ToString("0.##", CultureInfo.InvariantCulture), rect, fraction));
+        Span<char> line = stackalloc char[name.Length + 32];
+        if (!line.TryWrite(CultureInfo.InvariantCulture, $"{name}: {value:0.##}", out var written))
+            written = 0;
+        items.Add(new Item(ItemKind.Slider, Keep(line[..written]), rect, fraction));
         return value;
     }
 
@@ -98,7 +110,7 @@ public sealed class DebugUi
             value = min + (max - min) * Math.Clamp((input.PointerPosition.X - rect.X) / rect.Width, 0, 1);
         value = Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
         var fraction = max == min ? 0 : (value - min) / (max - min);
-        items.Add(new Item(ItemKind.Slider, "", rect, fraction, Fixed: true));
+        items.Add(new Item(ItemKind.Slider, default, rect, fraction, Fixed: true));
         return value;
     }
 
@@ -106,9 +118,7 @@ public sealed class DebugUi
     {
         if (frame != ui.Engine.Time.FrameCount || items.Count == 0)
         {
-            items.Clear();
-            HasWindow = false;
-            windowDrawn = false;
+            Forget();
             return;
         }
         var list = context.List;
@@ -144,16 +154,14 @@ public sealed class DebugUi
             list.BeginText(face, FontSize, ascent, false, 0, Color.White);
             var x = textX;
             var baseline = item.Rect.Y + (Row - FontSize * 1.16f) / 2 + ascent;
-            foreach (var rune in item.Text.EnumerateRunes())
+            foreach (var rune in text.AsSpan(item.Text.Start, item.Text.Length).EnumerateRunes())
             {
                 if (rune.Value != ' ')
                     list.AddGlyph(rune.Value, new Vector2(x, baseline));
                 x += face.Advance(rune.Value) * FontSize / face.UnitsPerEm;
             }
         }
-        items.Clear();
-        HasWindow = false;
-        windowDrawn = false;
+        Forget();
     }
 
     private void StartFrame()
@@ -162,9 +170,25 @@ public sealed class DebugUi
         if (frame == now)
             return;
         frame = now;
+        Forget();
+    }
+
+    private void Forget()
+    {
         items.Clear();
+        textLength = 0;
         HasWindow = false;
         windowDrawn = false;
+    }
+
+    private TextRange Keep(ReadOnlySpan<char> line)
+    {
+        if (textLength + line.Length > text.Length)
+            Array.Resize(ref text, System.Math.Max(text.Length * 2, textLength + line.Length));
+        line.CopyTo(text.AsSpan(textLength));
+        var range = new TextRange(textLength, line.Length);
+        textLength += line.Length;
+        return range;
     }
 
     private UiRect NextRow()
@@ -185,5 +209,7 @@ public sealed class DebugUi
 
     private enum ItemKind { Title, Label, Button, Toggle, Slider }
 
-    private readonly record struct Item(ItemKind Kind, string Text, UiRect Rect, float Value, bool Fixed = false);
+    private readonly record struct TextRange(int Start, int Length);
+
+    private readonly record struct Item(ItemKind Kind, TextRange Text, UiRect Rect, float Value, bool Fixed = false);
 }

@@ -15,7 +15,7 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to its layout's minimum or preferred size (a list's content, a label).</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutController, IUiCloneable
+public sealed class ContentSizeFitter : Behaviour, ILayoutController, ISelfLayout, IUiCloneable
 {
     private FitMode horizontalFit;
     private FitMode verticalFit;
@@ -28,6 +28,9 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController, IUiCloneab
 
     /// <inheritdoc />
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Dirty();
 
     /// <inheritdoc />
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);

@@ -34,18 +34,28 @@ public enum GridConstraint
 /// <summary>Places children in cells of one size.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridCorner startCorner;
+    private GridAxis startAxis;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
+
     /// <summary>Size of every cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get => cellSize; set { cellSize = value; SetDirty(); } }
     /// <summary>Space between cells.</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => spacing; set { spacing = value; SetDirty(); } }
     /// <summary>Corner of the first cell.</summary>
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner { get => startCorner; set { startCorner = value; SetDirty(); } }
     /// <summary>Fill direction.</summary>
-    public GridAxis StartAxis { get; set; }
+    public GridAxis StartAxis { get => startAxis; set { startAxis = value; SetDirty(); } }
     /// <summary>The limit on columns or rows.</summary>
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get => constraint; set { constraint = value; SetDirty(); } }
     /// <summary>The count for a fixed constraint.</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => constraintCount; set { constraintCount = value; SetDirty(); } }
+
+    /// <inheritdoc />
+    internal override bool ReadsChildSize(int axis) => false;
 
     /// <inheritdoc />
     public override void CopyFrom(Component source, UiCloneMap map)

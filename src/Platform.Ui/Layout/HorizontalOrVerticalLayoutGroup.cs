@@ -6,21 +6,25 @@ namespace Platform.Ui.Layout;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private float spacing;
+    private bool childForceExpandWidth = true;
+    private bool childForceExpandHeight = true;
+    private bool childControlWidth = true;
+    private bool childControlHeight = true;
 
     /// <summary>Space between children.</summary>
     public float Spacing { get => spacing; set { spacing = value; SetDirty(); } }
 
     /// <summary>Whether children share spare width.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set { childForceExpandWidth = value; SetDirty(); } }
 
     /// <summary>Whether children share spare height.</summary>
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set { childForceExpandHeight = value; SetDirty(); } }
 
     /// <summary>Whether the group sets its children's widths (otherwise it only places them).</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get => childControlWidth; set { childControlWidth = value; SetDirty(); } }
 
     /// <summary>Whether the group sets its children's heights.</summary>
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get => childControlHeight; set { childControlHeight = value; SetDirty(); } }
 
     /// <inheritdoc />
     public override void CopyFrom(Component source, UiCloneMap map)
@@ -33,6 +37,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         ChildControlWidth = s.ChildControlWidth;
         ChildControlHeight = s.ChildControlHeight;
     }
+
+    /// <inheritdoc />
+    internal override bool ReadsChildSize(int axis) => axis == 0 ? !childControlWidth : !childControlHeight;
 
     /// <summary>Works out the group's sizes along an axis.</summary>
     protected void CalcAlongAxis(int axis, bool isVertical)
@@ -134,9 +141,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         else
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            // as the child's own pass worked them out, which saves asking its elements again
+            var sizes = LayoutRebuilder.SizesOf(child, axis);
+            min = sizes.Min;
+            preferred = sizes.Preferred;
+            flexible = sizes.Flexible;
         }
         if (forceExpand)
             flexible = MathF.Max(flexible, 1);

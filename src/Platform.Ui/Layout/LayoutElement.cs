@@ -4,13 +4,14 @@ using Platform.Engine.Scenes;
 namespace Platform.Ui.Layout;
 
 /// <summary>Overrides the sizes a layout group reads for this object. -1 leaves a value to the other elements.</summary>
-public sealed class LayoutElement : Behaviour, ILayoutElement, IUiCloneable
+public sealed class LayoutElement : Behaviour, ILayoutElement, ISelfLayout, IUiCloneable
 {
     private float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
     private bool ignoreLayout;
+    private int layoutPriority = 1;
 
     /// <summary>Whether groups skip this object.</summary>
-    public bool IgnoreLayout { get => ignoreLayout; set { ignoreLayout = value; Dirty(); } }
+    public bool IgnoreLayout { get => ignoreLayout; set { ignoreLayout = value; TakingPartChanged(); } }
     /// <inheritdoc />
     public float MinWidth { get => minWidth; set { minWidth = value; Dirty(); } }
     /// <inheritdoc />
@@ -24,18 +25,24 @@ public sealed class LayoutElement : Behaviour, ILayoutElement, IUiCloneable
     /// <inheritdoc />
     public float FlexibleHeight { get => flexibleHeight; set { flexibleHeight = value; Dirty(); } }
     /// <inheritdoc />
-    public int LayoutPriority { get; set; } = 1;
+    public int LayoutPriority { get => layoutPriority; set { layoutPriority = value; Dirty(); } }
 
     /// <inheritdoc />
-    protected override void OnEnable() => Dirty();
+    protected override void OnEnable() => TakingPartChanged();
 
     /// <inheritdoc />
-    protected override void OnDisable() => Dirty();
+    protected override void OnDisable() => TakingPartChanged();
 
     private void Dirty()
     {
         if (!IsDestroyed && EngineObject.IsAlive(GameObject))
             UiSystem.MarkLayoutDirty(this);
+    }
+
+    private void TakingPartChanged()
+    {
+        if (!IsDestroyed && EngineObject.IsAlive(GameObject))
+            UiSystem.MarkTakingPartChanged(this);
     }
 
     /// <inheritdoc />

@@ -13,12 +13,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     private readonly float[] totalFlexible = new float[2];
     private TextAnchor childAlignment;
     private long childSignature;
+    private RectOffset padding = new();
 
     /// <summary>The children laid out in this pass (active, rectangles, not ignoring layout).</summary>
     protected List<RectTransform> Children { get; } = new();
 
     /// <summary>Inner margins.</summary>
-    public RectOffset Padding { get; set; } = new();
+    public RectOffset Padding { get => padding; set { padding = value ?? throw new ArgumentNullException(nameof(value)); SetDirty(); } }
 
     /// <summary>Where children sit when they do not fill the group.</summary>
     public TextAnchor ChildAlignment { get => childAlignment; set { childAlignment = value; SetDirty(); } }
@@ -45,13 +46,27 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected override void OnEnable() => SetDirty();
+    protected override void OnEnable()
+    {
+        UiSystem.For(Engine).Track(this);
+        UiSystem.MarkTakingPartChanged(this);
+    }
 
     /// <inheritdoc />
-    protected override void OnDisable() => SetDirty();
+    protected override void OnDisable()
+    {
+        Engine.GetService<UiSystem>()?.Untrack(this);
+        UiSystem.MarkTakingPartChanged(this);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => CheckChildren();
+
+    /// <summary>Whether the placing of children reads a child's own size along an axis (rather than setting it).</summary>
+    internal virtual bool ReadsChildSize(int axis) => true;
 
     /// <summary>Notices children switched on or off, added, removed or reordered, which no event reports.</summary>
-    protected override void LateUpdate()
+    internal void CheckChildren()
     {
         var signature = 17L;
         var t = Transform;

@@ -26,6 +26,8 @@ public struct LaidGlyph
     public Color Color;
     /// <summary>The line it is on.</summary>
     public int Line;
+    /// <summary>Whether its colour is the text's own (not set by markup).</summary>
+    internal bool BaseColor;
 }
 
 /// <summary>One laid line.</summary>
@@ -181,7 +183,7 @@ public sealed class TextLayout
                 glyphs[GlyphCount++] = new LaidGlyph
                 {
                     Codepoint = cp, SourceIndex = cp > 0xFFFF ? i - 1 : i, Position = new Vector2(x, 0), Advance = advance,
-                    Size = size, Bold = run.Bold, Italic = run.Italic, Color = color,
+                    Size = size, Bold = run.Bold, Italic = run.Italic, Color = color, BaseColor = run.Color is null,
                 };
                 x += advance;
                 if (cp == ' ')
@@ -247,6 +249,16 @@ public sealed class TextLayout
                 glyphs[g].Line = l;
             }
             lines[l] = line;
+        }
+    }
+
+    /// <summary>Gives the glyphs that markup did not colour the text's new base colour, without laying them again.</summary>
+    internal void Recolor(Color color)
+    {
+        for (var g = 0; g < GlyphCount; g++)
+        {
+            if (glyphs[g].BaseColor)
+                glyphs[g].Color = color;
         }
     }
 

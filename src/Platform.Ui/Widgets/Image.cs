@@ -30,16 +30,17 @@ public enum FillOrigin
 }
 
 /// <summary>A sprite or a plain colour over the rectangle.</summary>
-public sealed class Image : Graphic, ILayoutElement
+public sealed class Image : Graphic, ILayoutElement, ISelfLayout
 {
     private float fillAmount = 1f;
     private Sprite? sprite;
+    private ImageType type;
 
     /// <summary>The picture; null draws the plain colour.</summary>
     public Sprite? Sprite { get => sprite; set { if (!ReferenceEquals(sprite, value)) { sprite = value; SetLayoutDirty(); } } }
 
     /// <summary>How the picture covers the rectangle.</summary>
-    public ImageType Type { get; set; }
+    public ImageType Type { get => type; set { if (type != value) { type = value; SetLayoutDirty(); } } }
 
     /// <summary>The drawn fraction for <see cref="ImageType.Filled"/>, 0 to 1.</summary>
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }

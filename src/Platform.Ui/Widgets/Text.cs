@@ -15,7 +15,7 @@ namespace Platform.Ui.Widgets;
 /// spacing, with optional markup. Measurements come from the font file the drawer also uses.
 /// Best fit is not offered: sizes are always the ones asked for.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public sealed class Text : Graphic, ILayoutElement, ISelfLayout
 {
     private readonly TextLayout layout = new();
     private readonly TextLayout measure = new();
@@ -29,7 +29,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float lineSpacing = 1f;
     private bool supportRichText = true;
     private bool dirty = true;
-    private Vector2 laidSize;
+    private UiRect laidRect;
     private Color laidColor;
     private float preferredWidth = -1;
     private float preferredHeight = -1;
@@ -155,13 +155,21 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Lays the text again now (normally done lazily when drawn or read).</summary>
     public void EnsureLayout()
     {
-        var size = RectTransform.Rect.Size;
-        if (!dirty && size == laidSize && laidColor == Color)
-            return;
-        layout.Layout(text, Settings(horizontalOverflow), RectTransform.Rect);
-        laidSize = size;
-        laidColor = Color;
-        dirty = false;
+        // laid again only when the text, its settings or its rectangle changed; glyphs sit in the rectangle's space
+        var rect = RectTransform.Rect;
+        if (dirty || rect != laidRect)
+        {
+            layout.Layout(text, Settings(horizontalOverflow), rect);
+            laidRect = rect;
+            laidColor = Color;
+            dirty = false;
+        }
+        else if (laidColor != Color)
+        {
+            // a new colour (a fade) only repaints the glyphs that markup did not colour
+            layout.Recolor(Color);
+            laidColor = Color;
+        }
     }
 
     private TextSettings Settings(HorizontalWrapMode wrap) => new()

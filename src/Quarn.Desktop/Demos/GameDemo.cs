@@ -19,14 +19,23 @@ public sealed class GameDemo : IDemo
         var arguments = ApplicationInfo.Of(engine).CommandLineArguments;
         var folder = BackendDataFolder.Resolve(arguments, engine.Log.Warning);
         engine.SetService<IBackendClient>(new EmbeddedBackend(engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = folder }));
-        engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log));
-        engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
+        // a named device is a second local player on the same folder, with an account of its own
+        engine.SetService(DeviceIdentity.LoadOrCreate(folder, engine.Log, engine.GetService<DesktopOptions>()?.DeviceName));
+        Start(engine, new DesktopGamesServiceSignIn(engine));
+    }
+
+    /// <summary>Registers the desktop's stand-ins beside the backend and device already set, and loads the start-up scene.</summary>
+    internal static void Start(GameEngine engine, IGamesServiceSignIn gamesService)
+    {
+        engine.SetService(gamesService);
         engine.SetService<IRuntimePermissions>(new DesktopPermissions());
         engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
         engine.SetService<IUrlOpener>(new DesktopUrlOpener(engine.Log));
         engine.SetService<IImageDecoder>(new Ui.RaylibImageDecoder(engine.Log));
         App.Watch(engine);
         StartupScene.Register(engine);
+        if (JoinOnSignIn.FromArguments(ApplicationInfo.Of(engine).CommandLineArguments) is { } server)
+            JoinOnSignIn.Create(engine, server);
         SceneLoader.Of(engine).LoadNow(StartupScene.Name);
     }
 }

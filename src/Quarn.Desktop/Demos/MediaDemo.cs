@@ -166,27 +166,46 @@ public sealed class MediaDemo : IDemo
         }
     }
 
-    /// <summary>Slides to and fro with eased moves, turning a quarter each way as it goes.</summary>
+    /// <summary>
+    /// Slides to and fro with eased moves, turning a quarter each way as it goes. Eased here rather than
+    /// by a new pair of tweens every leg, so that the steady scene makes no garbage.
+    /// </summary>
     private sealed class PingPong : Behaviour
     {
         private const float LegSeconds = 2.2f;
-        private Vector3 start;
+        private const float TurnSeconds = LegSeconds * 0.6f;
+        private Vector3 home;
+        private Vector3 from;
+        private Vector3 to;
+        private float fromYaw;
+        private float toYaw;
+        private float legTime;
         private bool outward;
 
         protected override void Start()
         {
-            start = Transform.Position;
+            home = Transform.Position;
             Leg();
+        }
+
+        protected override void Update()
+        {
+            legTime += Engine.Time.DeltaTime;
+            Transform.Position = Vector3.Lerp(from, to, Easing.Evaluate(Ease.InOutCubic, MathF.Min(legTime / LegSeconds, 1f)));
+            var yaw = fromYaw + (toYaw - fromYaw) * Easing.Evaluate(Ease.OutBack, MathF.Min(legTime / TurnSeconds, 1f));
+            Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            if (legTime >= LegSeconds)
+                Leg();
         }
 
         private void Leg()
         {
-            if (!EngineObject.IsAlive(this))
-                return;
             outward = !outward;
-            var target = outward ? start + new Vector3(0f, 0f, 3.5f) : start;
-            Transform.TweenPosition(target, LegSeconds).SetEase(Ease.InOutCubic).OnComplete(Leg);
-            Transform.TweenLocalEulerAngles(new Vector3(0f, outward ? 90f : 0f, 0f), LegSeconds * 0.6f).SetEase(Ease.OutBack);
+            legTime = 0f;
+            from = Transform.Position;
+            to = outward ? home + new Vector3(0f, 0f, 3.5f) : home;
+            fromYaw = toYaw;
+            toYaw = outward ? 90f : 0f;
         }
     }
 

@@ -430,8 +430,11 @@ public sealed class UiDemo : IDemo
             var debug = UiSystem.For(Engine).Debug;
             var scale = GetComponent<Canvas>()?.ScaleFactor ?? 1f;
             debug.Window("Debug", Place.Min * scale, Place.Width * scale);
-            debug.Label("Frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ", " + (1f / System.Math.Max(Engine.Time.DeltaTime, 1e-4f)).ToString("0", CultureInfo.InvariantCulture) + " fps");
-            if (debug.Button("Press me (" + presses.ToString(CultureInfo.InvariantCulture) + ")"))
+            // formatted into a span: a line that changes every frame makes no string
+            Span<char> line = stackalloc char[64];
+            var fps = 1f / System.Math.Max(Engine.Time.DeltaTime, 1e-4f);
+            debug.Label(line.TryWrite(CultureInfo.InvariantCulture, $"Frame {Engine.Time.FrameCount}, {fps:0} fps", out var written) ? line[..written] : "");
+            if (debug.Button(line.TryWrite(CultureInfo.InvariantCulture, $"Press me ({presses})", out written) ? line[..written] : "Press me"))
                 presses++;
             wireframe = debug.Toggle("Show outlines", wireframe);
             speed = debug.Slider("Speed", speed, 0f, 1f);

@@ -4,6 +4,7 @@ using Platform.Engine.Rendering;
 using Quarn.Desktop.Drawing;
 using Raylib_cs;
 using EngineCamera = Platform.Engine.Rendering.Camera;
+using Material = Raylib_cs.Material;
 
 namespace Quarn.Desktop.Rendering;
 

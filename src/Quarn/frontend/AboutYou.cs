@@ -14,8 +14,13 @@ public sealed class AboutYou : Behaviour
 
     protected override void OnEnable()
     {
-        if (Client.Instance is not { } client)
-            return;
+        if (Client.Instance is { } client)
+            Show(client, nickname, level, progress);
+    }
+
+    /// <summary>Writes the session's nickname, level and progress into a card's elements (any may be missing).</summary>
+    public static void Show(Client client, Text? nickname, Text? level, Image? progress)
+    {
         if (nickname is not null)
             nickname.Value = Markup.Escape(client.Nickname);
         if (level is not null)

@@ -9,7 +9,7 @@ namespace Quarn;
 /// A translated label: writes the translation of <see cref="token"/> (else <see cref="english"/>) with
 /// its format arguments into the object's text when enabled, and again whenever the language changes.
 /// </summary>
-public sealed partial class LocalizeText : Behaviour, ILanguageChangeListener, IUiCloneable
+public sealed partial class LocalizeText : Behaviour, ILanguageChanged, IUiCloneable
 {
     public string token = "";
     public string english = "";

@@ -3,6 +3,7 @@ using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Backend.StandIns;
 using Platform.Engine.Audio;
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
 using Platform.Ui.Widgets;
@@ -31,9 +32,6 @@ public sealed partial class SettingsManager : Behaviour
     public Text? nicknameLabel;
 
     public bool isSaved;
-
-    /// <summary>Mipmap levels the renderer skips: 4 − texture quality.</summary>
-    public static int MasterTextureLimit { get; private set; }
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -83,7 +81,7 @@ public sealed partial class SettingsManager : Behaviour
         drawDistanceSlider?.SetParams(drawDistance, DrawDistanceLabel(drawDistance));
         var texture = store.GetInt(TEXTURE_QUALITY);
         textureQualitySlider?.SetParams(texture, Percent(texture * 25));
-        MasterTextureLimit = 4 - texture;
+        ApplyTextureQuality(texture);
         var ambient = store.GetInt(AMBIENT_QUALITY);
         ambientQualitySlider?.SetParams(ambient, Percent(ambient * 50));
         SetToggle(blurBackgroundToggle, store.GetInt(BLUR_BACKGROUND) == 1);
@@ -125,7 +123,7 @@ public sealed partial class SettingsManager : Behaviour
     {
         var value = StoreSlider(textureQualitySlider, TEXTURE_QUALITY, v => Percent(v * 25));
         if (value is { } quality)
-            MasterTextureLimit = 4 - quality;
+            ApplyTextureQuality(quality);
     }
 
     public void SetAmbientQualityValue() => StoreSlider(ambientQualitySlider, AMBIENT_QUALITY, v => Percent(v * 50));
@@ -215,6 +213,9 @@ public sealed partial class SettingsManager : Behaviour
         isSaved = false;
         return value;
     }
+
+    /// <summary>The renderer leaves out 4 − quality mipmap levels of every texture, from the next frame on.</summary>
+    private void ApplyTextureQuality(int quality) => RenderSettings.Of(Engine).MasterTextureLimit = 4 - quality;
 
     private void ApplyMasterVolume(int volume)
     {

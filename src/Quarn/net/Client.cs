@@ -1,5 +1,6 @@
 using Platform.Backend;
 using Platform.Backend.Models;
+using Platform.Engine;
 using Platform.Engine.Scenes;
 
 namespace Quarn;
@@ -15,8 +16,10 @@ public sealed class Client : Behaviour
     /// <summary>The protocol version sent in every <see cref="LoginMsg"/>.</summary>
     public const int version = 16;
 
-    /// <summary>The live session data, or null before the start-up scene made it.</summary>
-    public static Client? Instance { get; private set; }
+    private static readonly PerEngine<Client> Live = new();
+
+    /// <summary>The live session data of the current engine, or null before the start-up scene made it.</summary>
+    public static Client? Instance => Live.Value;
 
     public string? AccountID { get; set; }
 
@@ -49,7 +52,7 @@ public sealed class Client : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } existing && existing != this && EngineObject.IsAlive(existing.GameObject))
+        if (Live.Get(Engine) is { } existing && existing != this && EngineObject.IsAlive(existing.GameObject))
         {
             // a reloaded start-up scene brings a second one; the first keeps the data
             Engine.Scene.DestroyImmediate(GameObject);
@@ -57,13 +60,13 @@ public sealed class Client : Behaviour
         }
         if (GameObject.Transform.Parent is null)
             SceneLoader.Of(Engine).KeepAcrossLoads(GameObject);
-        Instance = this;
+        Live.Set(Engine, this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
+        if (ReferenceEquals(Live.Get(Engine), this))
+            Live.Set(Engine, null);
     }
 
     /// <summary>Stores the sign-in's credentials once: later calls change nothing while an id or a ticket is held.</summary>

@@ -17,6 +17,9 @@ public class GameNetwork : Behaviour
     /// <summary>The scene hub; set on the scene object, read by no code.</summary>
     public GameObject? gameController;
 
+    /// <summary>The TCP transport's object; set on the scene object, read by no code (the client connects over TCP itself).</summary>
+    public GameObject? tcpTransport;
+
     /// <summary>Whether the client asks the server for its player object once ready.</summary>
     public bool autoCreatePlayer = true;
 
@@ -41,6 +44,7 @@ public class GameNetwork : Behaviour
         authenticator.manager = this;
         NetworkTemplates.Register(Engine.Prefabs);
         Engine.Quitting += OnApplicationQuit;
+        GameScene.Register(Engine);
         // the session outlives the menu scene that started it
         if (GameObject.Transform.Parent is null)
             SceneLoader.Of(Engine).KeepAcrossLoads(GameObject);
@@ -134,8 +138,15 @@ public class GameNetwork : Behaviour
         StopServer();
     }
 
-    /// <summary>The connection was authenticated; the client then becomes ready and asks for its player.</summary>
-    protected virtual void OnClientConnect(NetworkConnection connection) => ServerBrowserInfo.Live?.Close();
+    /// <summary>
+    /// The connection was authenticated: the game scene loads, and only then the client becomes ready
+    /// and asks for its player, so the scene's objects exist before their spawns arrive.
+    /// </summary>
+    protected virtual void OnClientConnect(NetworkConnection connection)
+    {
+        ServerBrowserInfo.Live?.Close();
+        GameSceneRoad.LoadGame(this);
+    }
 
     /// <summary>The connection closed or never opened; the client then stops.</summary>
     protected virtual void OnClientDisconnect() => ServerBrowserInfo.Live?.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected);
@@ -148,11 +159,12 @@ public class GameNetwork : Behaviour
     protected virtual void OnStartClient() =>
         client!.RegisterHandler<ErrorMsg>((_, message) => OnClientError(message), requireAuthentication: false);
 
-    /// <summary>The client stopped.</summary>
+    /// <summary>The client stopped: from the game scene, the start-up scene comes back on the servers screen.</summary>
     protected virtual void OnStopClient()
     {
         LoadingScreen.Hide();
         ServerBrowserInfo.Live?.SetStatus(ServerBrowserInfo.ConnectionStatus.Disconnected);
+        GameSceneRoad.LeaveGame(this);
     }
 
     /// <summary>A server error: told to the player; closing the connection is left to the server.</summary>
@@ -172,6 +184,7 @@ public class GameNetwork : Behaviour
         client = new NetworkClient(Engine, settings)
         {
             Authenticator = authenticator,
+            AutoReady = false,
             AutoCreatePlayer = autoCreatePlayer,
         };
         client.Started += OnStartClient;

@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui;
+using Platform.Ui.Layout;
 using Platform.Ui.Typography;
 using Platform.Ui.Widgets;
 
@@ -242,5 +243,87 @@ public static class Widgets
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0;
         return fill;
+    }
+
+    /// <summary>
+    /// A scrolling column filling <paramref name="area"/>: rows put into the returned content stack from
+    /// the top with <paramref name="spacing"/> between them, each as tall as its preferred height.
+    /// </summary>
+    public static RectTransform ScrollColumn(RectTransform area, float spacing, int padding = 6)
+    {
+        var content = ScrollArea(area);
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = new RectOffset(padding, padding, padding, padding);
+        column.ChildForceExpandHeight = false;
+        column.ChildControlHeight = true;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return content;
+    }
+
+    /// <summary>
+    /// A list over <paramref name="area"/> that builds only its visible rows, copies of <paramref name="rowTemplate"/>
+    /// <paramref name="rowHeight"/> high; its data source is the area's own <see cref="VirtualScroll.IDataSource"/>.
+    /// </summary>
+    public static VirtualScroll VirtualList(RectTransform area, int rowHeight, GameObject rowTemplate)
+    {
+        ScrollArea(area);
+        var list = area.GameObject.AddComponent<VirtualScroll>();
+        list.ScrollRect = area.GameObject.GetComponent<ScrollRect>();
+        list.ItemHeight = rowHeight;
+        list.ItemSpacing = 4;
+        list.Padding = new RectOffset(6, 6, 6, 6);
+        list.SourceObject = rowTemplate;
+        list.DataSourceObject = area.GameObject;
+        return list;
+    }
+
+    /// <summary>A masked, vertically scrolling view of <paramref name="area"/>; answers its content, anchored at the top.</summary>
+    private static RectTransform ScrollArea(RectTransform area)
+    {
+        Fill(area, GameStyle.Field);
+        area.GameObject.AddComponent<RectMask>();
+        var scroll = area.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        scroll.ScrollSensitivity = 30;
+        var content = Span(area, "Content", new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+        return content;
+    }
+
+    /// <summary>A drop-down list of <paramref name="options"/> whose list opens below it.</summary>
+    public static Dropdown Dropdown(Transform parent, string name, Vector2 position, Vector2 size, IReadOnlyList<string> options)
+    {
+        var rect = Rect(parent, name, position, size);
+        var dropdown = rect.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = Fill(rect, GameStyle.Field);
+        var caption = Stretch(rect, "Label", 10);
+        caption.OffsetMax = new Vector2(-34, -2);
+        dropdown.CaptionText = Caption(caption, "", GameStyle.BodySize, GameStyle.Text);
+        Caption(Anchored(rect, "Arrow", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(24, size.Y)), "▼", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleCenter);
+
+        var rowHeight = size.Y - 4;
+        var template = Anchored(rect, "Template", new Vector2(0.5f, 0), new Vector2(0, -2), new Vector2(size.X, rowHeight * options.Count + 8));
+        template.Pivot = new Vector2(0.5f, 1);
+        Fill(template, GameStyle.PanelEdge);
+        var row = Anchored(template, "Item", new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(size.X - 8, rowHeight));
+        var rowImage = Fill(row, GameStyle.Field);
+        var rowToggle = row.GameObject.AddComponent<Toggle>();
+        rowToggle.TargetGraphic = rowImage;
+        rowToggle.HighlightedColor = new Color(1.6f, 1.6f, 1.6f);
+        var mark = Anchored(row, "Mark", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(10, 10));
+        var markImage = Fill(mark, GameStyle.Accent);
+        markImage.RaycastTarget = false;
+        rowToggle.Graphic = markImage;
+        var itemText = Stretch(row, "Label");
+        itemText.OffsetMin = new Vector2(30, 0);
+        dropdown.ItemText = Caption(itemText, "", GameStyle.BodySize, GameStyle.Text);
+        template.GameObject.SetActive(false);
+        dropdown.Template = template;
+        dropdown.AddOptions(options);
+        return dropdown;
     }
 }

@@ -40,4 +40,20 @@ public sealed class ProfileAndReportTests : IDisposable
         var unknown = world.Refusal<ReportPlayerResult>((ok, fail) => reporter.ReportPlayer(new ReportPlayerRequest { ReporteeId = "NOPE" }, ok, fail));
         Assert.Equal(BackendErrorCode.AccountNotFound, unknown.Code);
     }
+
+    [Theory]
+    [InlineData(true, 10)] // oneself
+    [InlineData(false, 1001)] // a comment over 1,000 characters
+    public void ReportsOfOneselfAndOverlongCommentsAreRefused(bool self, int length)
+    {
+        var (reporter, login) = world.Player("d1");
+        var (_, other) = world.Player("d2");
+
+        var refusal = world.Refusal<ReportPlayerResult>((ok, fail) => reporter.ReportPlayer(
+            new ReportPlayerRequest { ReporteeId = self ? login.AccountId : other.AccountId, Comment = new string('x', length) }, ok, fail));
+
+        Assert.Equal(BackendErrorCode.InvalidParameter, refusal.Code);
+        world.Answer<ReportPlayerResult>((ok, fail) =>
+            reporter.ReportPlayer(new ReportPlayerRequest { ReporteeId = other.AccountId, Comment = new string('x', 1000) }, ok, fail));
+    }
 }

@@ -66,4 +66,22 @@ public sealed class SessionTicketTests : IDisposable
         var server = new SessionTicketValidator(world.Folder, world.Clock);
         Assert.True(server.Validate(alice.AccountId, alice.SessionTicket));
     }
+
+    [Fact]
+    public void AConfirmedTicketGivesTheAccountsNameAndLevel()
+    {
+        var (_, alice) = world.Player("device-a", "Alice");
+        var (_, bob) = world.Player("device-b");
+        world.Edit("accounts.json", root =>
+        {
+            foreach (var account in root["accounts"]!.AsArray())
+                if ((string?)account!["id"] == alice.AccountId)
+                    account["readOnlyData"] = new System.Text.Json.Nodes.JsonObject { ["level"] = "{\"lvl\":7,\"exp\":3,\"ratio\":40}" };
+        });
+        var server = new SessionTicketValidator(world.Folder, world.Clock);
+
+        Assert.Equal(new ConfirmedAccount(alice.AccountId, "Alice", 7), server.Confirm(alice.AccountId, alice.SessionTicket));
+        Assert.Equal(new ConfirmedAccount(bob.AccountId, "", 1), server.Confirm(bob.AccountId, bob.SessionTicket));
+        Assert.Null(server.Confirm(bob.AccountId, alice.SessionTicket));
+    }
 }

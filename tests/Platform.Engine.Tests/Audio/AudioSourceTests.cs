@@ -69,6 +69,7 @@ public class AudioSourceTests
         source.Mute = true;
         h.Frames();
         Assert.Equal(0f, Assert.Single(mixer.Playing).Settings.Volume);
+        Assert.Equal(1f, Assert.Single(mixer.Started).Settings.Volume, 4); // what it began with, not what it became
 
         source.Stop();
         Assert.False(source.IsPlaying);

@@ -146,6 +146,29 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void DebugLinesWrittenThroughOneReusedSpanKeepTheirOwnText()
+    {
+        using var scene = new UiScene();
+        var debug = scene.Ui.Debug;
+        var probe = scene.Root.GameObject.AddComponent<DebugProbe>();
+        probe.Body = () =>
+        {
+            Span<char> line = stackalloc char[16];
+            "first".CopyTo(line);
+            debug.Label(line[..5]);
+            "second".CopyTo(line); // the caller reuses its buffer at once
+            debug.Label(line[..6]);
+            debug.Slider("Speed", 0.5f, 0f, 1f);
+        };
+        scene.Frame();
+        var list = scene.Ui.DrawList;
+        var texts = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Text)
+            .Select(c => string.Concat(list.GlyphsOf(in c).ToArray().Select(g => char.ConvertFromUtf32(g.Codepoint))))
+            .ToArray();
+        Assert.Equal(["Debug", "first", "second", "Speed:0.5"], texts); // spaces advance without a glyph
+    }
+
+    [Fact]
     public void FixedDebugSliderDragsWithoutAWindow()
     {
         using var scene = new UiScene();

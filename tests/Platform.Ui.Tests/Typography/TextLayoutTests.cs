@@ -82,4 +82,35 @@ public sealed class TextLayoutTests
         var b = list.GlyphsOf(runs[1])[0];
         Assert.Equal(10 + (1401 + 651) * 20 / 2048f, b.Position.X, 3);
     }
+
+    [Fact]
+    public void NewColourRepaintsOnlyTheGlyphsMarkupLeftUncoloured()
+    {
+        using var scene = new UiScene();
+        var text = scene.Rect("Label", null, 0, 0, 300, 40).GameObject.AddComponent<Text>();
+        text.Value = "a<color=red>b</color>c";
+        Assert.Equal(3, text.Layout.GlyphCount);
+
+        var green = new Platform.Engine.Rendering.Color(0f, 1f, 0f);
+        text.Color = green;
+
+        var glyphs = text.Layout.Glyphs;
+        Assert.Equal(green, glyphs[0].Color);
+        Assert.Equal(Platform.Engine.Rendering.Color.Red, glyphs[1].Color);
+        Assert.Equal(green, glyphs[2].Color);
+    }
+
+    [Fact]
+    public void RectMovedAboutItsPivotLaysTheGlyphsAgain()
+    {
+        using var scene = new UiScene();
+        var text = scene.Rect("Label", null, 0, 0, 300, 40).GameObject.AddComponent<Text>();
+        text.Value = "A";
+        var left = text.Layout.Glyphs[0].Position.X;
+
+        // same size, but the rectangle now lies about its middle in its own space
+        text.RectTransform.Pivot = new(0.5f, 0.5f);
+
+        Assert.Equal(left - 150, text.Layout.Glyphs[0].Position.X, 3);
+    }
 }

@@ -1,4 +1,5 @@
 using Platform.Backend;
+using Platform.Backend.Embedded;
 using Platform.Backend.StandIns;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
@@ -20,7 +21,8 @@ internal sealed class FrontEndScene : IDisposable
     private readonly TemporaryFolder folder;
     private readonly bool ownsFolder;
 
-    public FrontEndScene(TemporaryFolder? sharedFolder = null, bool microGranted = true)
+    /// <param name="embeddedDevice">When set, the game talks to the embedded backend in the folder and signs in as this named device.</param>
+    public FrontEndScene(TemporaryFolder? sharedFolder = null, bool microGranted = true, string? embeddedDevice = null)
     {
         ownsFolder = sharedFolder is null;
         folder = sharedFolder ?? new TemporaryFolder();
@@ -31,8 +33,16 @@ internal sealed class FrontEndScene : IDisposable
         Harness.UseResources();
         Harness.UseApplicationInfo("en");
         Backend = new ScriptedBackend(Harness.Engine);
-        Harness.Engine.SetService<IBackendClient>(Backend);
-        Harness.Engine.SetService(DeviceIdentity.LoadOrCreate(folder.Path, Harness.Engine.Log));
+        if (embeddedDevice is null)
+        {
+            Harness.Engine.SetService<IBackendClient>(Backend);
+        }
+        else
+        {
+            Embedded = new EmbeddedBackend(Harness.Engine, new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = folder.Path });
+            Harness.Engine.SetService<IBackendClient>(Embedded);
+        }
+        Harness.Engine.SetService(DeviceIdentity.LoadOrCreate(folder.Path, Harness.Engine.Log, embeddedDevice));
         Harness.Engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(Harness.Engine));
         Permissions = new ScriptedPermissions { Granted = microGranted };
         Harness.Engine.SetService<IRuntimePermissions>(Permissions);
@@ -44,6 +54,9 @@ internal sealed class FrontEndScene : IDisposable
     public PreferenceStore Store { get; }
 
     public ScriptedBackend Backend { get; }
+
+    /// <summary>The embedded backend the game uses instead of <see cref="Backend"/>, when the scene was made with a device name.</summary>
+    public EmbeddedBackend? Embedded { get; }
 
     public ScriptedPermissions Permissions { get; }
 
@@ -65,6 +78,26 @@ internal sealed class FrontEndScene : IDisposable
         Store.SetInt(SignInRules.LOGIN_TYPE, loginType);
         Store.SetInt(SignInRules.MICRO_REQUESTED, 1);
         return this;
+    }
+
+    /// <summary>A returning guest "Rook" (level 3, 45 % on), signed in and at the main menu.</summary>
+    public FrontEndScene AtMenu()
+    {
+        Returning().SignedInBefore();
+        Backend.DisplayName = "Rook";
+        Backend.Level = "{\"lvl\":3,\"ratio\":45}";
+        Load();
+        Frames(4);
+        return this;
+    }
+
+    public StartupScene.SocialParts Social => Parts.Social;
+
+    /// <summary>Presses the button at <paramref name="path"/> under the menu window.</summary>
+    public void Press(string path)
+    {
+        var button = Parts.Menu.Transform.Find(path)!.GameObject.GetComponent<Button>()!;
+        button.OnClick.Invoke(button);
     }
 
     public FrontEndScene Load()

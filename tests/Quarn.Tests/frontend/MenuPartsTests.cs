@@ -86,9 +86,4 @@ public class MenuPartsTests
         Assert.Equal([new Uri("https://quarn.game/terms")], opened);
         Assert.True(harness.HasLogged("is not a web page address"));
     }
-
-    private sealed class RecordingOpener(List<Uri> opened) : IUrlOpener
-    {
-        public void Open(Uri page) => opened.Add(page);
-    }
 }

@@ -183,4 +183,41 @@ public class MenuTests
         label.UpdateText(false);
         Assert.Equal("NO.SUCH.KEY", text.Value); // no default: the service answers with the key
     }
+
+    [Theory]
+    [InlineData(0, false)] // the same version: no window
+    [InlineData(1, true)]
+    public void CheckForUpdatesShowsTheMenusUpdateWindowForANewerVersion(int ahead, bool shown)
+    {
+        using var scene = AtMenu(new FrontEndScene().Returning());
+        var update = scene.Parts.Menu.updateWindow!;
+        scene.Backend.TitleData = new() { ["version"] = (GameVersion.Number + ahead).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+
+        Press(scene, "Check update");
+        scene.Frames(2);
+
+        Assert.Equal(shown, scene.IsShown(update));
+    }
+
+    [Fact]
+    public void TheMenusLinksOpenTheirPages()
+    {
+        using var scene = AtMenu(new FrontEndScene().Returning());
+        var opened = new List<Uri>();
+        scene.Harness.Engine.SetService<IUrlOpener>(new RecordingOpener(opened));
+        scene.Parts.Menu.updateWindow!.SetActive(true);
+
+        Press(scene, "Settings/Body/Terms");
+        Press(scene, "Settings/Body/Privacy");
+        Press(scene, "Update window/Panel/Body/Update");
+
+        Assert.Equal([new Uri(StartupScene.TermsPage), new Uri(StartupScene.PrivacyPage), new Uri(EngineUI.engineUI!.UpdateAddress())], opened);
+        Assert.NotNull(scene.Parts.Menu.Transform.Find("Settings/Body/Terms")!.GameObject.GetComponent<OpenURL>());
+    }
+
+    private static void Press(FrontEndScene scene, string path)
+    {
+        var button = scene.Parts.Menu.Transform.Find(path)!.GameObject.GetComponent<Button>()!;
+        button.OnClick.Invoke(button);
+    }
 }

@@ -6,7 +6,7 @@ namespace Quarn.Tests.Frontend;
 
 /// <summary>
 /// A backend whose answers the test chooses; like the real one it answers on a later frame. Calls are
-/// recorded by name. The front end uses only sign-in, display name and title data.
+/// recorded by name.
 /// </summary>
 internal sealed class ScriptedBackend(GameEngine engine) : IBackendClient
 {
@@ -94,17 +94,79 @@ internal sealed class ScriptedBackend(GameEngine engine) : IBackendClient
         queue.Post(() => onResult(new TitleDataResult { Data = TitleData }));
     }
 
-    public void GetFriendsList(FriendsListRequest request, Action<FriendsListResult> onResult, Action<BackendError> onError) => Unused(onError);
+    /// <summary>The friends list answered; empty unless a test sets it.</summary>
+    public List<FriendInfo> Friends { get; } = new();
 
-    public void GetAccountInfo(AccountInfoRequest request, Action<AccountInfoResult> onResult, Action<BackendError> onError) => Unused(onError);
+    /// <summary>The error of the next list reads; none answers the list.</summary>
+    public BackendError? FriendsError { get; set; }
 
-    public void ExecuteCloudScript(CloudScriptRequest request, Action<CloudScriptResult> onResult, Action<BackendError> onError) => Unused(onError);
+    public void GetFriendsList(FriendsListRequest request, Action<FriendsListResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add(request.IncludeStatistics ? "friends+statistics" : "friends");
+        queue.Post(() =>
+        {
+            if (FriendsError is { } error)
+                onError(error);
+            else
+                onResult(new FriendsListResult { Friends = Friends.ToList() });
+        });
+    }
 
-    public void GetLeaderboard(LeaderboardRequest request, Action<LeaderboardResult> onResult, Action<BackendError> onError) => Unused(onError);
+    /// <summary>Accounts found by display name (letter case ignored, as the backend does).</summary>
+    public Dictionary<string, string> AccountsByName { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    public void GetLeaderboardAroundPlayer(LeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onResult, Action<BackendError> onError) => Unused(onError);
+    public void GetAccountInfo(AccountInfoRequest request, Action<AccountInfoResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("account:" + request.TitleDisplayName);
+        queue.Post(() =>
+        {
+            if (AccountsByName.TryGetValue(request.TitleDisplayName, out var id))
+                onResult(new AccountInfoResult { AccountInfo = new AccountInfo { AccountId = id, TitleDisplayName = request.TitleDisplayName } });
+            else
+                onError(new BackendError(BackendErrorCode.AccountNotFound, "AccountNotFound", "The player was not found."));
+        });
+    }
 
-    public void GetTitleNews(TitleNewsRequest request, Action<TitleNewsResult> onResult, Action<BackendError> onError) => Unused(onError);
+    public void ExecuteCloudScript(CloudScriptRequest request, Action<CloudScriptResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("script:" + request.FunctionName + ":" + request.FunctionParameter?.ToJsonString());
+        queue.Post(() => onResult(new CloudScriptResult { FunctionName = request.FunctionName }));
+    }
+
+    /// <summary>The whole board of every statistic, best first; reads take their window of it.</summary>
+    public List<LeaderboardEntry> Board { get; } = new();
+
+    /// <summary>The error of around-player reads; none answers from <see cref="Board"/>.</summary>
+    public BackendError? AroundError { get; set; }
+
+    public void GetLeaderboard(LeaderboardRequest request, Action<LeaderboardResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("board:" + request.StatisticName + ":" + request.StartPosition + ":" + request.MaxResultsCount);
+        var window = Board.Skip(request.StartPosition).Take(request.MaxResultsCount).ToList();
+        queue.Post(() => onResult(new LeaderboardResult { Leaderboard = window }));
+    }
+
+    public void GetLeaderboardAroundPlayer(LeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("around:" + request.StatisticName + ":" + request.MaxResultsCount);
+        var mine = Board.Where(e => e.AccountId == "ACC1").Take(request.MaxResultsCount).ToList();
+        queue.Post(() =>
+        {
+            if (AroundError is { } error)
+                onError(error);
+            else
+                onResult(new LeaderboardResult { Leaderboard = mine });
+        });
+    }
+
+    /// <summary>The news answered, newest first; none unless a test sets them.</summary>
+    public List<TitleNewsItem> News { get; } = new();
+
+    public void GetTitleNews(TitleNewsRequest request, Action<TitleNewsResult> onResult, Action<BackendError> onError)
+    {
+        Calls.Add("news");
+        queue.Post(() => onResult(new TitleNewsResult { News = News.ToList() }));
+    }
 
     /// <summary>The answer to profile reads; when null they fail as unscripted.</summary>
     public PlayerProfile? Profile { get; set; }
@@ -120,9 +182,40 @@ internal sealed class ScriptedBackend(GameEngine engine) : IBackendClient
         queue.Post(() => onResult(new PlayerProfileResult { PlayerProfile = profile }));
     }
 
-    public void LinkGamesServiceAccount(LinkGamesServiceRequest request, Action<LinkGamesServiceResult> onResult, Action<BackendError> onError) => Unused(onError);
+    /// <summary>The answers of the next links in turn (null succeeds); a link past them succeeds.</summary>
+    public Queue<BackendError?> LinkAnswers { get; } = new();
 
-    public void ReportPlayer(ReportPlayerRequest request, Action<ReportPlayerResult> onResult, Action<BackendError> onError) => Unused(onError);
+    public List<LinkGamesServiceRequest> Links { get; } = new();
+
+    public void LinkGamesServiceAccount(LinkGamesServiceRequest request, Action<LinkGamesServiceResult> onResult, Action<BackendError> onError)
+    {
+        Links.Add(request);
+        var answer = LinkAnswers.Count > 0 ? LinkAnswers.Dequeue() : null;
+        queue.Post(() =>
+        {
+            if (answer is not null)
+                onError(answer);
+            else
+                onResult(new LinkGamesServiceResult());
+        });
+    }
+
+    public List<ReportPlayerRequest> Reports { get; } = new();
+
+    /// <summary>The error of the next reports; none accepts them.</summary>
+    public BackendError? ReportError { get; set; }
+
+    public void ReportPlayer(ReportPlayerRequest request, Action<ReportPlayerResult> onResult, Action<BackendError> onError)
+    {
+        Reports.Add(request);
+        queue.Post(() =>
+        {
+            if (ReportError is { } error)
+                onError(error);
+            else
+                onResult(new ReportPlayerResult());
+        });
+    }
 
     private void Unused(Action<BackendError> onError) =>
         queue.Post(() => onError(new BackendError(BackendErrorCode.ServiceUnavailable, "ServiceUnavailable", "not scripted")));

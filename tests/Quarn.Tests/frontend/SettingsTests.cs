@@ -1,4 +1,5 @@
 using Platform.Engine.Audio;
+using Platform.Engine.Rendering;
 using Platform.Ui.Widgets;
 
 namespace Quarn.Tests.Frontend;
@@ -35,7 +36,7 @@ public class SettingsTests
         Assert.Equal("100%", settings.ambientQualitySlider!.text!.Value);
         Assert.Equal("100%", settings.masterVolumeSlider!.text!.Value);
         Assert.Equal("100%", settings.ambienceSoundsSlider!.text!.Value);
-        Assert.Equal(0, SettingsManager.MasterTextureLimit);
+        Assert.Equal(0, RenderSettings.Of(scene.Harness.Engine).MasterTextureLimit);
         Assert.Equal("Rook", settings.nicknameLabel!.Value);
     }
 
@@ -57,7 +58,7 @@ public class SettingsTests
         Assert.Equal(0.4f, SettingsManager.MasterVolume, 4);
         Assert.Equal(0.4f, AudioSystem.For(scene.Harness.Engine).MasterVolume, 4);
         Assert.True(SettingsManager.ShowPlayersID);
-        Assert.Equal(3, SettingsManager.MasterTextureLimit);
+        Assert.Equal(3, RenderSettings.Of(scene.Harness.Engine).MasterTextureLimit);
         Assert.Equal(18, scene.Store.GetInt(SettingsManager.DRAW_DISTANCE));
         Assert.Equal(1, scene.Store.GetInt(SettingsManager.GRASS_ENABLED));
         Assert.Equal(1f, scene.Store.GetFloat(SettingsManager.SENSITIVITY));
@@ -81,13 +82,31 @@ public class SettingsTests
         Assert.Equal(0.4f, SettingsManager.MasterVolume, 4);
         Assert.Equal(0.4f, AudioSystem.For(scene.Harness.Engine).MasterVolume, 4);
         Assert.Equal("25%", settings.textureQualitySlider.text!.Value);
-        Assert.Equal(3, SettingsManager.MasterTextureLimit);
+        Assert.Equal(3, RenderSettings.Of(scene.Harness.Engine).MasterTextureLimit);
         Assert.True(SettingsManager.ShowPlayersID);
         Assert.False(settings.isSaved);
 
         settings.SaveSettings();
         Assert.True(settings.isSaved);
         Assert.False(scene.Store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(0, "0%", 4)] // the lowest quality leaves out four levels
+    [InlineData(1, "25%", 3)]
+    [InlineData(4, "100%", 0)]
+    public void TextureQualitySetsTheRenderersLimitAtOnce(int quality, string label, int skipped)
+    {
+        var (scene, settings) = OpenSettings();
+        using var _ = scene;
+        var slider = settings.textureQualitySlider!;
+        slider.slider!.Value = 2; // from a middle value, so every case is a change
+
+        slider.slider.Value = quality;
+
+        Assert.Equal(label, slider.text!.Value);
+        Assert.Equal(skipped, RenderSettings.Of(scene.Harness.Engine).MasterTextureLimit);
+        Assert.Equal(quality, scene.Store.GetInt(SettingsManager.TEXTURE_QUALITY));
     }
 
     [Fact]

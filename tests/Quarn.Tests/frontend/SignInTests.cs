@@ -41,7 +41,8 @@ public class SignInTests
                 Assert.True(scene.IsShown(bootstrap.playGamesButton));
                 break;
             case Outcome.GuestSignIn:
-                Assert.Equal(["device", "titledata:version,info,pveinfo"], scene.Backend.Calls);
+                // the menu's own reads (news, friends) follow once it shows
+                Assert.Equal(["device", "titledata:version,info,pveinfo"], scene.Backend.Calls.Take(2));
                 Assert.False(scene.IsShown(bootstrap.loginPanel));
                 Assert.True(scene.IsShown(scene.MainMenuWindow));
                 Assert.Equal("Rook", Client.Instance!.Nickname);

@@ -17,7 +17,10 @@ public class GameNetworkTests
             GeneratedNetworkCode.InitReadWriters();
             Translate.Reset();
             Translate.LoadLanguage("none");
+            // the game scene loads once the login is accepted: it needs the world file, and the session canvas stays
+            ClientSide.UseResources();
             Ui = new GameCanvas(ClientSide);
+            SceneLoader.Of(ClientSide.Engine).KeepAcrossLoads(Ui.Canvas.GameObject);
             Messages = MessageManager.Create(Ui.Root);
             Loading = LoadingScreen.Create(Ui.Root);
             Network = new GameObject(ClientSide.Engine, "GameNetwork").AddComponent<GameNetwork>();

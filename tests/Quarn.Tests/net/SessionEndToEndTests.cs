@@ -19,12 +19,12 @@ public class SessionEndToEndTests
         world.Until(() => world.Network.client?.LocalPlayer is not null);
 
         Assert.Equal(new[] { "CONNECTING", "AUTHENTICATING", "LOADING SCENE" }, world.StatusHistory);
-        Assert.True(LoadingScreen.IsShown); // the player object hides it once it starts
+        Assert.False(LoadingScreen.IsShown); // the local player's start hid it
         Assert.Equal(ServerBrowserInfo.ConnectionStatus.Connecting, world.Browser.status);
         Assert.Empty(world.Messages.ShownBoxes());
         Assert.True(world.ClientSide.HasLogged("authenticated successfully"));
         Assert.True(world.ServerSide.HasLogged($"login of account '{login.AccountId}'"));
-        Assert.Single(world.Host.Server.Spawned);
+        Assert.Single(world.Host.Server.Spawned.Values, o => o.TemplateName == NetworkTemplates.Player);
         Assert.False(world.Logged(login.SessionTicket));
     }
 
@@ -48,7 +48,7 @@ public class SessionEndToEndTests
         // the server closes the connection; no second box comes of it
         world.Until(() => world.Network.client is { Active: false });
         Assert.Single(world.Messages.ShownBoxes());
-        Assert.Empty(world.Host.Server.Spawned);
+        Assert.DoesNotContain(world.Host.Server.Spawned.Values, o => o.TemplateName == NetworkTemplates.Player);
         Assert.False(world.Logged("not-the-ticket"));
         Assert.False(world.Logged(login.SessionTicket));
     }
@@ -66,7 +66,7 @@ public class SessionEndToEndTests
 
         Assert.Equal(Translate.Get("login_error_version"), world.Messages.ShownBoxes().Single().description!.Value);
         world.Until(() => world.Network.client is { Active: false });
-        Assert.Empty(world.Host.Server.Spawned);
+        Assert.DoesNotContain(world.Host.Server.Spawned.Values, o => o.TemplateName == NetworkTemplates.Player);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ internal sealed class SessionWorld : IDisposable
         Loading = LoadingScreen.Create(canvas.Root);
         Messages = MessageManager.Create(canvas.Root);
         Browser = BuildBrowser();
+        // the session canvas and the browser's panel outlive the game scene's load, as the menu's do
+        SceneLoader.Of(engine).KeepAcrossLoads(canvas.Canvas.GameObject);
+        SceneLoader.Of(engine).KeepAcrossLoads(Browser.GameObject);
         Network = new GameObject(engine, "GameNetwork").AddComponent<GameNetwork>();
     }
 

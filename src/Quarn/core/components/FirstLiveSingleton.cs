@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Engine.Scenes;
 
 namespace Quarn;
@@ -8,21 +9,23 @@ namespace Quarn;
 /// </summary>
 public abstract class FirstLiveSingleton<T> : SingletonComponent<T> where T : FirstLiveSingleton<T>
 {
-    /// <summary>The first live instance; a later one stays unregistered.</summary>
-    public static T? singleton { get; private set; }
+    private static readonly PerEngine<T> First = new();
+
+    /// <summary>The first live instance of the current engine; a later one stays unregistered.</summary>
+    public static T? singleton => First.Value;
 
     public override void Setup()
     {
-        if (singleton is { } first && first != this && EngineObject.IsAlive(first))
+        if (First.Get(Engine) is { } first && first != this && EngineObject.IsAlive(first))
             return;
-        singleton = (T)this;
+        First.Set(Engine, (T)this);
         base.Setup();
     }
 
     public override void Clear()
     {
-        if (ReferenceEquals(singleton, this))
-            singleton = null;
+        if (ReferenceEquals(First.Get(Engine), this))
+            First.Set(Engine, null);
         base.Clear();
     }
 }

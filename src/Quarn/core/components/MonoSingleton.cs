@@ -24,7 +24,8 @@ public abstract class MonoSingleton<T> : MonoSingleton where T : MonoSingleton<T
     {
         get
         {
-            if (!EngineObject.IsAlive(m_Instance))
+            // the cache belongs to one engine; another engine looks up its own
+            if (!EngineObject.IsAlive(m_Instance) || m_Instance.Engine != GameEngine.Current)
                 m_Instance = GameEngine.Current?.Scene.FindObjectOfType<T>();
             return m_Instance;
         }

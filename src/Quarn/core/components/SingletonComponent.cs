@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Engine.Scenes;
 
 namespace Quarn;
@@ -25,18 +26,21 @@ public abstract class SingletonComponent : Behaviour
 /// </summary>
 public abstract class SingletonComponent<T> : SingletonComponent where T : SingletonComponent<T>
 {
-    /// <summary>The registered manager, as stored (no liveness test on reading), or null.</summary>
-    public static T? Instance { get; private set; }
+    // one per engine, so a server and clients in one process each keep their own
+    private static readonly PerEngine<T> Registered = new();
+
+    /// <summary>The registered manager of the current engine, as stored (no liveness test on reading), or null.</summary>
+    public static T? Instance => Registered.Value;
 
     public override void Setup()
     {
-        if (!ReferenceEquals(Instance, this))
-            Instance = (T)this;
+        if (!ReferenceEquals(Registered.Get(Engine), this))
+            Registered.Set(Engine, (T)this);
     }
 
     public override void Clear()
     {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
+        if (ReferenceEquals(Registered.Get(Engine), this))
+            Registered.Set(Engine, null);
     }
 }

@@ -73,4 +73,7 @@ public static class ET
     public enum MobileAxisType { Custom = 0 }
 
     public enum CharacterType { Player = 0 }
+
+    /// <summary>How the editor's data-file generator treats a file that exists; nothing at run time uses it.</summary>
+    public enum GeneratorMode { Create = 0, Update = 1, Overwrite = 2 }
 }

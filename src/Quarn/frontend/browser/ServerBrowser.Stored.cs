@@ -140,10 +140,11 @@ public partial class ServerBrowser
     {
         if (string.IsNullOrEmpty(server))
             return;
-        var now = Math.Epoch.Current;
+        var now = (int)Network.TimeEx.currentTimestamp;
         historyServers ??= new ServersHistory();
         historyServers.servers[server] = now;
         Store(HistoryKey, historyServers.ToJson());
+        MarkPlayed(server, now);
     }
 
     /// <summary>
@@ -152,10 +153,37 @@ public partial class ServerBrowser
     /// </summary>
     private void MarkFavourite(string server, bool favourite)
     {
+        foreach (var entry in EntriesOf(server))
+            entry.Favourite = favourite;
+    }
+
+    /// <summary>
+    /// A join is in the history tab (and the "played" orders) as soon as the browser is shown again,
+    /// without waiting for the next list request. A server whose ping has not ended yet joins the tab
+    /// when it ends, as it now carries its join time.
+    /// </summary>
+    private void MarkPlayed(string server, int time)
+    {
+        foreach (var entry in EntriesOf(server))
+            entry.LastTimePlayed = time;
+        foreach (var list in browserList)
+            list?.MarkChanged();
+        if (browserList[3] is not { } history || history.serverList.Exists(s => s.Id == server))
+            return;
+        foreach (var entry in serverList)
+        {
+            if (entry.Id == server && listedServers.Contains(entry))
+                history.AddServer(entry);
+        }
+    }
+
+    /// <summary>The browser's entries of a server and every list's copies of them.</summary>
+    private IEnumerable<ServerInfo> EntriesOf(string server)
+    {
         foreach (var entry in serverList)
         {
             if (entry.Id == server)
-                entry.Favourite = favourite;
+                yield return entry;
         }
         foreach (var list in browserList)
         {
@@ -164,7 +192,7 @@ public partial class ServerBrowser
             foreach (var entry in list.serverList)
             {
                 if (entry.Id == server)
-                    entry.Favourite = favourite;
+                    yield return entry;
             }
         }
     }

@@ -155,7 +155,7 @@ public partial class ServerBrowser : Behaviour
             return;
         if (repeats >= MaxRepeats)
         {
-            ShowError("Failed to refresh the server list! The error returned was: " + error.Message);
+            ShowError("Failed to refresh the server list! The error returned was: " + Markup.Escape(error.Message));
             Engine.Log.Error(error.Report);
             Finish();
             return;

@@ -86,7 +86,8 @@ public class ServerBrowserItem : Behaviour, IUiCloneable
                     .Append(" ago</color>");
         }
         if (!string.IsNullOrEmpty(s.Friends))
-            line.Append(" / <color=").Append(HighlightColor).Append('>').Append(s.Friends).Append("</color>");
+            // the friends' names are other players' choice: none of them may close the colour or open markup
+            line.Append(" / <color=").Append(HighlightColor).Append('>').Append(Markup.Escape(s.Friends)).Append("</color>");
         return line.ToString();
     }
 

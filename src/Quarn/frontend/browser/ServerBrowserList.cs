@@ -59,6 +59,13 @@ public class ServerBrowserList : Behaviour, VirtualScroll.IDataSource
         categoryButton?.UpdateCounts();
     }
 
+    /// <summary>An entry changed in place: the rows are rebuilt by the timer, or when the tab is shown.</summary>
+    public void MarkChanged()
+    {
+        isDirty = true;
+        categoryButton?.UpdateCounts();
+    }
+
     public void SearchFilter(string? searchtext, bool showFull, bool showEmpty, bool pveOnly)
     {
         searchFilter = searchtext ?? "";

@@ -15,6 +15,8 @@ namespace Quarn;
 public sealed class ServerBrowserScreen : IServerBrowserScreen
 {
     private const float RowHeight = 54;
+    private const float SearchWidth = 170;
+    private const float FilterGap = 10;
     private static readonly Color RowColor = new(0.135f, 0.14f, 0.15f, 1f);
     private static readonly (string Caption, string Token, ServerBrowserList.QueryType Kind)[] Tabs =
     {
@@ -68,11 +70,10 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
             tabRoots.Add(tab.GameObject);
         }
 
-        // search, filters and refresh
+        // search and filters, left to right
         var left = -width / 2 + 20;
-        var search = InputField(root, "Search", "Search", Vector2.Zero, new Vector2(150, 38), 32, "servers.search");
-        Place(search.Transform.Parent!, new Vector2(left + 75, -90)); // the field's edge carries it
-        search.OnValueChanged.AddListener(browser.SetSearchFilter);
+        var search = InputField(root, "Search", "Search", Vector2.Zero, new Vector2(SearchWidth, 38), 32, "servers.search");
+        Place(search.Transform.Parent!, new Vector2(left + SearchWidth / 2 + 2, -90)); // the field's edge carries it
         // the field is lower than the kit's text inset expects: let its one line overflow rather than vanish
         foreach (var line in new[] { search.Placeholder as Text, search.TextComponent })
         {
@@ -80,15 +81,34 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
                 line.VerticalOverflow = VerticalWrapMode.Overflow;
         }
         // the filters' captions are a size down and on one line, so the longer translations fit beside their boxes
-        FilterToggle(root, "Show full", "Full", "servers.full", 112, true, left + 216).OnValueChanged.AddListener(browser.SetShowFull);
-        FilterToggle(root, "Show empty", "Empty", "servers.empty_toggle", 112, true, left + 338).OnValueChanged.AddListener(browser.SetShowEmpty);
-        FilterToggle(root, "PVE only", "PVE only", "servers.pve_only", 140, false, left + 474).OnValueChanged.AddListener(browser.ShowPVEOnly);
-        var refresh = Button(root, "Refresh", "REFRESH", Vector2.Zero, new Vector2(126, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
+        var filterX = left + SearchWidth + 4 + FilterGap;
+        FilterToggle(root, "Show full", "Full", "servers.full", 108, true, ref filterX).OnValueChanged.AddListener(browser.SetShowFull);
+        FilterToggle(root, "Show empty", "Empty", "servers.empty_toggle", 108, true, ref filterX).OnValueChanged.AddListener(browser.SetShowEmpty);
+        FilterToggle(root, "PVE only", "PVE only", "servers.pve_only", 132, false, ref filterX).OnValueChanged.AddListener(browser.ShowPVEOnly);
+        var guests = FilterToggle(root, "Guests only", "Guests", "servers.guests", 112, false, ref filterX);
+        // the guest filter is a search for the guest marker: the field shows it, and typing ends it
+        guests.OnValueChanged.AddListener(on =>
+        {
+            browser.ShowGuestsOnly(on);
+            search.SetTextWithoutNotify(browser.searchText);
+        });
+        search.OnValueChanged.AddListener(text =>
+        {
+            browser.SetSearchFilter(text);
+            if (guests.IsOn && text != ServerBrowser.GuestSearch)
+                guests.SetIsOnWithoutNotify(false);
+        });
+        // refresh in the screen's header strip, across from its close button: the filter row needs its width
+        var refresh = Button(screen, "Refresh", "REFRESH", Vector2.Zero, new Vector2(140, 38), browser.UpdateServerList, GameStyle.Accent, "servers.refresh");
         refresh.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = GameStyle.ButtonSize - 2;
-        Place(refresh.Transform, new Vector2(width / 2 - 20 - 63, -92));
+        var refreshRect = (RectTransform)refresh.Transform;
+        refreshRect.AnchorMin = refreshRect.AnchorMax = refreshRect.Pivot = new Vector2(0, 1);
+        refreshRect.AnchoredPosition = new Vector2(10, -9);
 
-        // sort headers
-        SortHeader(root, browser, "NAME", "servers.sort.name", "servername", -width / 2 + 20 + 60, 120);
+        // sort headers: the map line under the name carries the wipe age and the last join
+        SortHeader(root, browser, "NAME", "servers.sort.name", "servername", left + 60, 120);
+        SortHeader(root, browser, "WIPE", "servers.sort.wipe", "wipe", left + 186, 100);
+        SortHeader(root, browser, "PLAYED", "servers.sort.played", "played", left + 302, 116);
         SortHeader(root, browser, "PLAYERS", "servers.sort.players", "players", width / 2 - 230, 110);
         SortHeader(root, browser, "PING", "servers.sort.ping", "ping", width / 2 - 110, 80);
 
@@ -106,14 +126,16 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
         root.GameObject.SetActive(true);
     }
 
-    private static Toggle FilterToggle(RectTransform root, string name, string caption, string token, float width, bool isOn, float x)
+    /// <summary>A filter switch placed at <paramref name="x"/> (its left edge); moves <paramref name="x"/> past it.</summary>
+    private static Toggle FilterToggle(RectTransform root, string name, string caption, string token, float width, bool isOn, ref float x)
     {
         var toggle = Toggle(root, name, caption, Vector2.Zero, new Vector2(width, 34), isOn, token);
         var text = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
         text.FontSize = GameStyle.SmallSize + 1;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow; // one line, never wrapped out of sight
 
-        Place(toggle.Transform, new Vector2(x, -92));
+        Place(toggle.Transform, new Vector2(x + width / 2, -92));
+        x += width + FilterGap;
         return toggle;
     }
 
@@ -145,31 +167,10 @@ public sealed class ServerBrowserScreen : IServerBrowserScreen
 
     private static ServerBrowserList BuildList(RectTransform tab, ServerBrowser browser, ServerBrowserList.QueryType kind)
     {
-        var engine = tab.GameObject.Engine;
-        Fill(tab, GameStyle.Field);
-        tab.GameObject.AddComponent<RectMask>();
-        var scroll = tab.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        scroll.ScrollSensitivity = 30;
-        var content = new GameObject(engine, "Content").AddComponent<RectTransform>();
-        content.SetParent(tab, false);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
-
         var list = tab.GameObject.AddComponent<ServerBrowserList>();
         list.serverBrowser = browser;
         list.queryType = kind;
-        var virtualScroll = tab.GameObject.AddComponent<VirtualScroll>();
-        virtualScroll.ScrollRect = scroll;
-        virtualScroll.ItemHeight = (int)RowHeight;
-        virtualScroll.ItemSpacing = 4;
-        virtualScroll.Padding = new Platform.Ui.Layout.RectOffset(6, 6, 6, 6);
-        virtualScroll.SourceObject = BuildRowTemplate(tab);
-        virtualScroll.DataSourceObject = tab.GameObject;
+        var virtualScroll = VirtualList(tab, (int)RowHeight, BuildRowTemplate(tab));
         list.VirtualScroll = virtualScroll;
         return list;
     }

@@ -13,9 +13,11 @@ public sealed class NicknameInitial : Behaviour
         if (nickname is null || GetComponent<Text>() is not { } label)
             return;
         var name = nickname.Value;
-        var initial = name.Length > 0 && char.IsLetterOrDigit(name[0]) ? char.ToUpperInvariant(name[0]).ToString() : "?";
-        if (label.Value != initial)
-            label.Value = initial;
+        var initial = name.Length > 0 && char.IsLetterOrDigit(name[0]) ? char.ToUpperInvariant(name[0]) : '?';
+        // compared as a character, so that an unchanged name makes no string
+        var shown = label.Value;
+        if (shown.Length != 1 || shown[0] != initial)
+            label.Value = initial.ToString();
     }
 }
 

@@ -28,6 +28,8 @@ internal static class SessionScreens
         if (hasMessages && hasDialog && hasLoading)
             return;
         var canvas = Widgets.Canvas(engine, "Messages", 100);
+        // the session's screens stay up while the game scene replaces the menu
+        SceneLoader.Of(engine).KeepAcrossLoads(canvas.GameObject);
         if (!hasLoading)
             LoadingScreen.Create(canvas);
         if (!hasMessages)

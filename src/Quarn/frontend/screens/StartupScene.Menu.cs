@@ -10,7 +10,11 @@ namespace Quarn;
 
 public static partial class StartupScene
 {
-    private readonly record struct MenuParts(MenuManager Menu, PrivacyTerms Terms, SettingsManager Settings, GameObject SettingsPanel, LanguagePanel Languages, GameObject ServerPanel);
+    private readonly record struct MenuParts(MenuManager Menu, PrivacyTerms Terms, SettingsManager Settings, GameObject SettingsPanel, LanguagePanel Languages, GameObject ServerPanel, SocialParts Social);
+
+    /// <summary>The menu's screens around the account: friends, best players, news, profile, report and linking.</summary>
+    public sealed record SocialParts(FriendsBrowser Friends, GameObject FriendsScreen, BestPlayersBrowser BestPlayers, GameObject BestPlayersScreen,
+        NewsBrowser News, GameObject NewsScreen, PlayerBrowserInfo Profile, PlayerReportWindow Report, ServicesManager Services);
 
     /// <summary>The languages offered, by code, with their own names.</summary>
     public static readonly (string Code, string Name)[] Languages = [("en", "English"), ("ru", "Русский"), ("es", "Español")];
@@ -28,7 +32,7 @@ public static partial class StartupScene
         var menu = window.GameObject.AddComponent<MenuManager>();
 
         // left column: logo and the menu's buttons
-        Logo(window, new Vector2(-360, 220));
+        Logo(window, new Vector2(-360, 256));
         var screens = new List<GameObject>();
         var servers = Screen(window, "Servers", "SERVERS", "menu.servers", screens);
         Localize(Label(servers, "Empty", "No servers to show yet.", new Vector2(0, 0), new Vector2(600, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter),
@@ -41,9 +45,21 @@ public static partial class StartupScene
         var settings = BuildSettings(window, root.GameObject, screens);
         var languages = BuildLanguages(window, screens);
 
+        var friends = BuildFriends(window, screens);
+        var top = BuildBestPlayers(window, screens);
+        var news = BuildNews(window, screens);
+        var profile = BuildProfile(window, screens, friends.Browser);
+
         var column = new[]
         {
             ("Play", "PLAY", "menu.play", (Action)(() => Open(screens, servers.Parent!.GameObject)), GameStyle.Accent),
+            ("Friends", "FRIENDS", "menu.friends", () => Open(screens, friends.Screen), GameStyle.Button),
+            ("Top", "TOP", "menu.top", () => Open(screens, top.Screen), GameStyle.Button),
+            ("News", "NEWS", "menu.news", () =>
+            {
+                Open(screens, news.Screen);
+                news.Browser.SeeNews();
+            }, GameStyle.Button),
             ("Settings", "SETTINGS", "menu.settings", () => Open(screens, settings.Screen), GameStyle.Button),
             ("Language", "LANGUAGE", "menu.language", () => Open(screens, languages.GameObject), GameStyle.Button),
             ("Exit", "EXIT", "menu.exit", menu.Exit, GameStyle.Button),
@@ -51,7 +67,11 @@ public static partial class StartupScene
         for (var i = 0; i < column.Length; i++)
         {
             var (name, caption, token, action, color) = column[i];
-            Button(window, name, caption, new Vector2(-360, 60 - i * 76), new Vector2(360, 60), action, color, token);
+            var button = Button(window, name, caption, new Vector2(-360, 116 - i * 58), new Vector2(360, 50), action, color, token);
+            if (name == "Friends")
+                friends.Browser.friendIndicator = Badge(button);
+            else if (name == "News")
+                news.Browser.updatedNews = Badge(button);
         }
 
         // the player's card
@@ -60,6 +80,16 @@ public static partial class StartupScene
         var cardBody = Stretch(card, "Body", 2);
         Fill(cardBody, GameStyle.Panel);
         var about = cardBody.GameObject.AddComponent<AboutYou>();
+        // the card opens the profile
+        var cardButton = cardBody.GameObject.AddComponent<Button>();
+        cardButton.TargetGraphic = cardBody.GameObject.GetComponent<Image>();
+        cardButton.HighlightedColor = new Platform.Engine.Rendering.Color(1.3f, 1.3f, 1.3f);
+        cardButton.OnClick.AddListener(_ =>
+        {
+            Open(screens, profile.panel!);
+            if (profile.panel!.ActiveSelf)
+                profile.Open();
+        });
         var avatar = Anchored(cardBody, "Avatar", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(76, 76));
         about.avatar = Fill(avatar, GameStyle.Header);
         Label(avatar, "Initial", "?", Vector2.Zero, new Vector2(76, 76), 40, GameStyle.Muted, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -81,20 +111,55 @@ public static partial class StartupScene
         Label(Anchored(window, "Version", new Vector2(0, 0), new Vector2(20, 14), new Vector2(400, 22)), "", GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft)
             .GameObject.AddComponent<Version>();
 
-        // the menu's own update window
+        // under the column: the version check, a quieter button than the menu's own
+        LinkButton(window, "Check update", "CHECK FOR UPDATES", "menu.check_update", new Vector2(-360, -286), new Vector2(360, 30), menu.CheckUpdate);
+        var report = BuildReportWindow(window);
+
+        // the menu's own update window, shown by the version check
         var update = Blocker(window, "Update window", GameStyle.Shade);
         var updatePanel = Panel(update, "Panel", Vector2.Zero, new Vector2(560, 280), "UPDATE AVAILABLE", "update.title");
         var updateText = Label(updatePanel, "Text", UpdateText, new Vector2(0, 20), new Vector2(500, 110), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
         updateText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Localize(updateText, "update.descr", UpdateText);
-        Button(updatePanel, "Close", "CLOSE", new Vector2(0, -95), new Vector2(200, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Close", "CLOSE", new Vector2(-130, -95), new Vector2(220, 52), () => update.GameObject.SetActive(false), token: "button.close");
+        Button(updatePanel, "Update", "UPDATE", new Vector2(130, -95), new Vector2(220, 52),
+            () => menu.OpenURL(EngineUI.engineUI?.UpdateAddress() ?? ""), GameStyle.Accent, "update.get");
         update.GameObject.SetActive(false);
         menu.updateWindow = update.GameObject;
 
         window.GameObject.SetActive(false);
         terms.mainMenuWindow = window.GameObject;
         terms.privacyTermsWindow = BuildTermsWindow(root);
-        return new MenuParts(menu, terms, settings.Manager, settings.Screen, languages, servers.Parent!.GameObject);
+        return new MenuParts(menu, terms, settings.Manager, settings.Screen, languages, servers.Parent!.GameObject,
+            new SocialParts(friends.Browser, friends.Screen, top.Browser, top.Screen, news.Browser, news.Screen, profile, report, settings.Services));
+    }
+
+    /// <summary>A hidden mark on the upper right corner of a menu button: something waits behind it.</summary>
+    private static GameObject Badge(Button button)
+    {
+        var badge = Anchored(button.Transform, "Badge", new Vector2(1, 1), new Vector2(6, 6), new Vector2(18, 18));
+        Fill(badge, GameStyle.Error).RaycastTarget = false;
+        badge.GameObject.SetActive(false);
+        return badge.GameObject;
+    }
+
+    /// <summary>A small flat button with a muted caption, for links and checks beside the main controls.</summary>
+    private static Button LinkButton(Transform parent, string name, string caption, string token, Vector2 position, Vector2 size, Action? onClick)
+    {
+        var button = Button(parent, name, caption, position, size, onClick, GameStyle.Header, token);
+        var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        text.FontSize = GameStyle.SmallSize;
+        text.Color = GameStyle.Muted;
+        return button;
+    }
+
+    /// <summary>A link button that opens <paramref name="page"/> through its <see cref="OpenURL"/>.</summary>
+    private static Button PageLink(Transform parent, string name, string caption, string token, string page, Vector2 position, Vector2 size)
+    {
+        var link = LinkButton(parent, name, caption, token, position, size, null);
+        var opener = link.GameObject.AddComponent<OpenURL>();
+        link.OnClick.AddListener(_ => opener.Open(page));
+        return link;
     }
 
     /// <summary>A right-hand screen of the menu with a title and a close button; only one is open at a time.</summary>

@@ -9,7 +9,7 @@ namespace Quarn;
 
 public static partial class StartupScene
 {
-    private readonly record struct SettingsParts(SettingsManager Manager, GameObject Screen);
+    private readonly record struct SettingsParts(SettingsManager Manager, GameObject Screen, ServicesManager Services);
 
     private static SettingsParts BuildSettings(Transform window, GameObject menuCanvas, List<GameObject> screens)
     {
@@ -36,6 +36,13 @@ public static partial class StartupScene
         manager.ambientQualitySlider = LabelledSlider(body, "Ambient quality", "Ambient light", "settings.ambient", new Vector2(right, top - row * 3), 0, 2);
         manager.masterVolumeSlider = LabelledSlider(body, "Master volume", "Master volume", "settings.volume", new Vector2(right, top - row * 4), 0, 100);
         manager.ambienceSoundsSlider = LabelledSlider(body, "Ambience sounds", "Ambience sounds", "settings.ambience", new Vector2(right, top - row * 5), 0, 100);
+
+        // the terms agreed to at the first start, to read again
+        PageLink(body, "Terms", "TERMS OF USE", "terms.link.terms", TermsPage, new Vector2(left, top - row * 5), new Vector2(310, 36));
+        PageLink(body, "Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, new Vector2(left, top - row * 5 - 42), new Vector2(310, 36));
+
+        // the games-service link, under the sliders
+        var services = BuildAccountRow(body, new Vector2(right, top - row * 6));
 
         // account row: nickname and microphone
         Fill(Rect(body, "Divider", new Vector2(0, -150), new Vector2(660, 2)), GameStyle.PanelEdge);
@@ -64,7 +71,7 @@ public static partial class StartupScene
         nickRoot.GameObject.SetActive(false);
         manager.nicknamePanel = nick;
         change.OnClick.AddListener(_ => nickRoot.GameObject.SetActive(true));
-        return new SettingsParts(manager, screen);
+        return new SettingsParts(manager, screen, services);
     }
 
     private static SettingsSlider LabelledSlider(Transform parent, string name, string caption, string token, Vector2 position, float min, float max)

@@ -32,6 +32,7 @@ public static partial class StartupScene
         public required GameObject SettingsPanel { get; init; }
         public required LanguagePanel Languages { get; init; }
         public required GameObject ServerPanel { get; init; }
+        public required SocialParts Social { get; init; }
     }
 
     /// <summary>The parts of the scene built last in <paramref name="engine"/>.</summary>
@@ -73,6 +74,7 @@ public static partial class StartupScene
             SettingsPanel = parts.SettingsPanel,
             Languages = parts.Languages,
             ServerPanel = parts.ServerPanel,
+            Social = parts.Social,
         });
         startup.GameObject.SetActive(true);
     }

@@ -3,7 +3,7 @@ namespace Quarn.Tests.Core.App;
 [Collection(Quarn.Tests.Core.Localization.LanguageStateCollection.Name)]
 public class GlobalEventsTests
 {
-    private sealed class Label(string name, List<string> told, Action? onTold = null) : ILanguageChangeListener
+    private sealed class Label(string name, List<string> told, Action? onTold = null) : ILanguageChanged
     {
         public void OnLanguageChanged()
         {

@@ -62,7 +62,7 @@ internal sealed class LanguageFixture : IDisposable
         }
     }
 
-    internal sealed class CountingListener : ILanguageChangeListener
+    internal sealed class CountingListener : ILanguageChanged
     {
         public int Told { get; private set; }
 

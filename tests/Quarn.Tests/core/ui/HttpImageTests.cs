@@ -1,5 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
+using Quarn.Testing;
 using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Layout;
@@ -18,7 +18,7 @@ public sealed class HttpImageTests : IDisposable
 
     public HttpImageTests()
     {
-        var port = FreePort();
+        var port = FreePort.Loopback();
         prefix = $"http://127.0.0.1:{port}/";
         listener.Prefixes.Add(prefix);
         listener.Start();
@@ -72,15 +72,6 @@ public sealed class HttpImageTests : IDisposable
             {
             }
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private string Address(string path) => prefix + path + "-" + Guid.NewGuid().ToString("N");

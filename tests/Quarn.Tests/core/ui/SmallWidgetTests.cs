@@ -63,8 +63,8 @@ public sealed class SmallWidgetTests
         var first = new GameObject(canvas.Harness.Engine, "First").AddComponent<UIEscapeCapture>();
         var second = new GameObject(canvas.Harness.Engine, "Second").AddComponent<UIEscapeCapture>();
         var hits = new List<string>();
-        first.onEscape.AddListener(_ => hits.Add("first"));
-        second.onEscape.AddListener(_ => hits.Add("second"));
+        first.onEscape += () => hits.Add("first");
+        second.onEscape += () => hits.Add("second");
         Assert.True(UIEscapeCapture.EscapePressed());
         first.Enabled = false;
         Assert.True(UIEscapeCapture.EscapePressed());

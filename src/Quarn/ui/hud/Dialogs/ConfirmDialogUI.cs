@@ -40,7 +40,10 @@ public sealed class ConfirmDialogUI : Behaviour
     private Dialog? tempDialog;
     private bool fadingOut;
 
-    public static ConfirmDialogUI? Instance { get; private set; }
+    private static readonly Platform.Engine.PerEngine<ConfirmDialogUI> Registered = new();
+
+    /// <summary>The current engine's dialog, or null.</summary>
+    public static ConfirmDialogUI? Instance => Registered.Value;
 
     /// <summary>Whether a dialog is on screen (and not fading out).</summary>
     public bool IsActive { get; private set; }
@@ -53,12 +56,12 @@ public sealed class ConfirmDialogUI : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this && EngineObject.IsAlive(other))
+        if (Registered.Get(Engine) is { } other && other != this && EngineObject.IsAlive(other))
         {
             Engine.Scene.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        Registered.Set(Engine, this);
         uiNegativeButtonText = uiNegativeButton?.GetComponentInChildren<Text>(includeInactive: true);
         uiPositiveButtonText = uiPositiveButton?.GetComponentInChildren<Text>(includeInactive: true);
         uiNegativeButtonImage = uiNegativeButton?.GetComponent<Image>();
@@ -69,8 +72,8 @@ public sealed class ConfirmDialogUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
+        if (ReferenceEquals(Registered.Get(Engine), this))
+            Registered.Set(Engine, null);
     }
 
     public ConfirmDialogUI SetTitle(string title) { dialog.Title = title; return this; }
@@ -92,6 +95,21 @@ public sealed class ConfirmDialogUI : Behaviour
     public ConfirmDialogUI OnNegativeButtonClicked(Action action) { dialog.NegativeButtonClickAction = action; return this; }
 
     public ConfirmDialogUI OnPositiveButtonClicked(Action action) { dialog.PositiveButtonClickAction = action; return this; }
+
+    /// <summary>
+    /// Asks a yes-or-no question on the current engine's dialog and runs <paramref name="onYes"/> on yes;
+    /// without a dialog the question is logged and nothing runs.
+    /// </summary>
+    public static void Ask(string title, string message, Action onYes)
+    {
+        ArgumentNullException.ThrowIfNull(onYes);
+        if (Instance is not { } dialog || !EngineObject.IsAlive(dialog))
+        {
+            Platform.Engine.GameEngine.Current?.Log.Warning("[ConfirmDialogUI] - No dialog to ask '" + title + "'.");
+            return;
+        }
+        dialog.SetTitle(title).SetMessage(message).OnPositiveButtonClicked(onYes).Show();
+    }
 
     /// <summary>Queues the pending dialog and shows it at once when nothing is on screen or fading out.</summary>
     public void Show()

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Two desktop players on the stand-in server, under virtual screens: each returning guest has a
+# backend folder and preferences of his own and joins with --join once signed in. B joins first and
+# stays; A joins beside him, and A's screenshot must show B's body.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+out=out/join
+rm -rf "$out"
+mkdir -p "$out"
+pids=()
+cleanup() {
+    for pid in "${pids[@]}"; do
+        kill "$pid" 2>/dev/null || true
+    done
+    wait 2>/dev/null || true
+}
+trap cleanup EXIT
+
+# a returning player's preferences: wiped once, terms accepted, agreed and signed in as a guest before
+prefs() {
+    mkdir -p "$out/$1/xdg/quarn"
+    cat > "$out/$1/xdg/quarn/prefs.json" <<'JSON'
+{
+  "int": { "terms_accepted": 1, "ACCEPTED_AGREEMENT": 1, "LOGIN_TYPE": 4, "MICRO_REQUESTED": 1 },
+  "float": {},
+  "string": { "wipeddd": "ci", "LANGUAGE": "en" }
+}
+JSON
+}
+
+desktop() { # player, frames, extra arguments...
+    local player=$1 frames=$2
+    shift 2
+    XDG_DATA_HOME="$PWD/$out/$player/xdg" xvfb-run -a -s '-screen 0 1280x720x24' \
+        dotnet run --no-build --project src/Quarn.Desktop -- --demo game --backend-data "$out/$player/bd" --frames "$frames" "$@"
+}
+
+dotnet build src/Quarn.Desktop --nologo -v quiet
+dotnet build src/Quarn.Server --nologo -v quiet
+
+# first runs make each guest account; then each gets a name, as a player would type it
+for player in a b; do
+    prefs "$player"
+    desktop "$player" 200 --screenshot "$out/$player/first.png" > "$out/$player/first.log" 2>&1
+done
+python3 - "$out/a/bd/accounts.json" Rook "$out/b/bd/accounts.json" Wren <<'PY'
+import json, sys
+for path, name in zip(sys.argv[1::2], sys.argv[2::2]):
+    data = json.load(open(path, encoding="utf-8"))
+    assert len(data["accounts"]) == 1, f"{path}: the first run should have made one guest account"
+    data["accounts"][0]["displayName"] = name
+    json.dump(data, open(path, "w", encoding="utf-8"), indent=2)
+PY
+
+port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/a/bd" --backend-data "$out/b/bd" > "$out/server.log" 2>&1 &
+pids+=($!)
+wait_for() { # file, text, seconds
+    for _ in $(seq 1 "$(($3 * 10))"); do
+        grep -q "$2" "$1" 2>/dev/null && return 0
+        sleep 0.1
+    done
+    echo "FAIL: '$2' did not appear in $1"; cat "$1"; return 1
+}
+wait_for "$out/server.log" "Listening on" 60
+
+desktop b 3000 --join "127.0.0.1:$port" > "$out/b/join.log" 2>&1 &
+pids+=($!)
+wait_for "$out/server.log" "spawned player 'Wren'" 90
+wait_for "$out/server.log" "Wren (.*) is ready" 30
+
+desktop a 420 --join "127.0.0.1:$port" --screenshot "$out/a.png" > "$out/a/join.log" 2>&1
+grep -q "spawned player 'Rook'" "$out/server.log" || { echo "FAIL: A was not spawned"; cat "$out/server.log"; exit 1; }
+python3 .ci/check_screenshot.py "$out/a.png"
+python3 .ci/check_body.py "$out/a.png"
+echo "A's view of B: $out/a.png"

@@ -1,7 +1,0 @@
-namespace Quarn;
-
-/// <summary>Something that shows translated text and re-reads it when the language changes.</summary>
-public interface ILanguageChangeListener
-{
-    void OnLanguageChanged();
-}

@@ -1,0 +1,7 @@
+namespace Quarn;
+
+/// <summary>A client console variable or command.</summary>
+public sealed class ClientVar : ConsoleVar
+{
+    public ClientVar() => Clientside = true;
+}

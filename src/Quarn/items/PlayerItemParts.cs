@@ -1,0 +1,22 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>Adds the item parts to the player template: the networked inventory and crafter.</summary>
+public static class PlayerItemParts
+{
+    public static void Add(GameObject root, PlayerManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(manager);
+        var hub = manager.playerEventHandler;
+        var inventory = root.AddComponent<PlayerInventory>();
+        inventory.player = manager;
+        inventory.Entity = hub;
+        var crafter = root.AddComponent<PlayerCrafter>();
+        crafter.player = manager;
+        crafter.Entity = hub;
+        manager.inventory = inventory;
+        manager.crafter = crafter;
+    }
+}

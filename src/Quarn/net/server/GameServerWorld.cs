@@ -1,0 +1,73 @@
+using Platform.Backend.Embedded;
+using Platform.Engine;
+using Platform.Engine.Terrain;
+using Platform.Networking;
+
+namespace Quarn;
+
+/// <summary>
+/// A game server's world: the game scene's networked objects and ground built as the clients build
+/// them, the clock and the server's facts each player is told, and a player for every joined login,
+/// put on the ground at the next spawn point with the account's id and display name.
+/// </summary>
+public sealed class GameServerWorld
+{
+    /// <summary>The name of a player whose account has none.</summary>
+    public const string NamelessPlayer = "Survivor";
+
+    private readonly NetworkServer server;
+    private readonly TerrainSamples ground;
+    private int nextSpawn;
+
+    /// <summary>Builds <paramref name="world"/> in the server's engine and answers its players' requests from now on.</summary>
+    public GameServerWorld(NetworkServer server, WorldData world, float dayMinutes)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(world);
+        this.server = server;
+        World = world;
+        var engine = server.Engine;
+        NetworkTemplates.Register(engine.Prefabs);
+        var time = engine.Time;
+        engine.SetService(new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), 11f, () => time.TimeSinceStart));
+        engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
+        GameScene.Build(engine, world, withView: false);
+        ground = WorldTerrain.Build(world);
+        server.AddPlayerRequested += SpawnPlayer;
+    }
+
+    public WorldData World { get; }
+
+    private GameEngine Engine => server.Engine;
+
+    /// <summary>Spawns the scene's networked objects; call once the server runs.</summary>
+    public void SpawnSceneObjects() => server.SpawnSceneObjects();
+
+    private void SpawnPlayer(NetworkConnection connection)
+    {
+        if (connection.AuthenticationData is not ConfirmedAccount account)
+        {
+            Engine.Log.Warning($"{connection} asked for a player without a confirmed login.");
+            return;
+        }
+        var point = World.SpawnPoints[nextSpawn++ % World.SpawnPoints.Count];
+        var position = GameScene.OnGround(ground, point);
+        var root = Engine.Prefabs.Instantiate(NetworkTemplates.Player, null, active: false);
+        if (root?.GetComponent<PlayerManager>() is not { } player)
+        {
+            Engine.Log.Error("The player template did not build a player.");
+            return;
+        }
+        root.Transform.SetPositionAndRotation(position, point.rot);
+        var name = PlayerManager.NormaliseName(account.DisplayName);
+        if (name.Length == 0)
+            name = NamelessPlayer;
+        root.Name = name;
+        player.displayName = name;
+        player.userID = account.AccountId;
+        root.GetComponent<NetworkIdentity>()!.TemplateName = NetworkTemplates.Player;
+        root.SetActive(true);
+        server.AddPlayerForConnection(connection, root);
+        Engine.Log.Info(FormattableString.Invariant($"spawned player '{name}' ({account.AccountId.ToPrintable(64)}) for {connection} at ({position.X:F1}, {position.Y:F1}, {position.Z:F1})"));
+    }
+}

@@ -1,0 +1,60 @@
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+
+namespace Quarn;
+
+/// <summary>
+/// The pause menu: Esc (the pause button) switches between the game's interface and the menu, whose
+/// buttons resume, show the map, leave the server or quit. While paused the look stays still.
+/// </summary>
+public partial class PauseManager : NetworkBehaviour
+{
+    /// <summary>The game's own interface, hidden while paused.</summary>
+    public GameObject? mainCanvas;
+
+    public GameObject? pauseCanvas;
+
+    public GameObject? mapCanvas;
+
+    /// <summary>The local player's look; given when he starts.</summary>
+    public MouseLook? mouseLook;
+
+    /// <summary>Whether the pause menu is up.</summary>
+    public bool IsPaused => pauseCanvas is { ActiveSelf: true };
+
+    public void SetPause(bool status)
+    {
+        if (mouseLook is not null)
+            mouseLook.lockState = status;
+        mainCanvas?.SetActive(!status);
+        pauseCanvas?.SetActive(status);
+        if (status)
+            RedrawPlayersList();
+    }
+
+    public void ShowMap(bool status) => mapCanvas?.SetActive(status);
+
+    /// <summary>Asks, then stops the network client; the servers screen follows.</summary>
+    public void LeaveRoom() =>
+        Dialogs.ConfirmDialogUI.Ask(Translate.Get("pause.disconnect", "DISCONNECT"), Translate.Get("confirm.descr", "Are you sure?"), () =>
+            Engine.Scene.FindObjectOfType<GameNetwork>()?.StopClient());
+
+    /// <summary>Asks, then quits the program.</summary>
+    public void Exit() =>
+        Dialogs.ConfirmDialogUI.Ask(Translate.Get("pause.exit", "EXIT"), Translate.Get("confirm.descr", "Are you sure?"), Engine.Quit);
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape) && GameController.LocalPlayer is not null)
+        {
+            if (mapCanvas is { ActiveSelf: true })
+                ShowMap(false);
+            else
+                SetPause(!IsPaused);
+        }
+    }
+
+    // the players list redraws itself here once it is added
+    partial void RedrawPlayersList();
+}

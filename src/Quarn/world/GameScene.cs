@@ -1,0 +1,189 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Audio;
+using Platform.Engine.Rendering;
+using Platform.Engine.Resources;
+using Platform.Engine.Scenes;
+using Platform.Engine.Terrain;
+using Platform.Networking;
+using Platform.Physics;
+using Platform.Ui.Typography;
+using static Quarn.Widgets;
+
+namespace Quarn;
+
+/// <summary>
+/// The game scene ("Game"): the hub, the terrain with its collider, the water, the sun under a sky,
+/// fog, the world camera and the pause menu. The server builds the same networked objects and the
+/// same ground, without what only a player sees.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Registers the scene's builder with the engine's loader, unless one is registered.</summary>
+    public static void Register(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var loader = SceneLoader.Of(engine);
+        if (!loader.Contains(Name))
+            loader.Register(Name, Build);
+    }
+
+    /// <summary>The client's scene, from the shipped world file; a refused file leaves the scene empty (and logged).</summary>
+    public static void Build(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) is { } world)
+            Build(engine, world, withView: true);
+    }
+
+    /// <summary>
+    /// Builds the scene of <paramref name="world"/>. With <paramref name="withView"/> false (a server)
+    /// the camera, lights, sky and interface are left out; the networked objects and the ground are the same.
+    /// </summary>
+    public static GameController Build(GameEngine engine, WorldData world, bool withView)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(world);
+        var samples = WorldTerrain.Build(world);
+        BuildTerrain(engine, world, samples, withView);
+
+        // the hub is wired while inactive, so it wakes with its references set
+        var hubObject = new GameObject(engine, "GameController") { Tag = Tags.GAME_CONTROLLER };
+        hubObject.SetActive(false);
+        hubObject.AddComponent<NetworkIdentity>().SceneId = SceneIds.GameController;
+        var hub = hubObject.AddComponent<GameController>();
+        hub.pauseManager = hubObject.AddComponent<PauseManager>();
+        hub.audioUtils = hubObject.AddComponent<AudioUtils>();
+        if (withView)
+        {
+            var voice = new GameObject(engine, "Voice chat");
+            voice.Transform.SetParent(hubObject.Transform, false);
+            voice.SetActive(false);
+            hub.m_VoiceManager = voice.AddComponent<VoiceChat>();
+            hub.mainCamera = BuildWorldCamera(engine, world);
+            hub.sky = BuildSky(engine, world);
+            BuildInterface(engine, hub);
+        }
+        hubObject.SetActive(true);
+        return hub;
+    }
+
+    /// <summary>A spawn point put on the ground of <paramref name="samples"/>.</summary>
+    public static Vector3 OnGround(TerrainSamples samples, SpawnPoint point)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(point);
+        return point.pos with { Y = samples.SampleHeight(point.pos.X, point.pos.Z) };
+    }
+
+    private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
+    {
+        var terrain = new GameObject(engine, "Terrain");
+        terrain.AddComponent<ActiveTerrain>().Samples = samples;
+        terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
+        // idle until world generation sets it up; then triggers can let colliders through the ground
+        terrain.AddComponent<TerrainCollision>();
+        if (!withView)
+            return;
+        terrain.AddComponent<MeshRenderer>().SetMesh(HeightGridMesh.Build(samples, world.GroundColor));
+
+        var water = new GameObject(engine, "Water");
+        water.Transform.Position = new Vector3(world.Size / 2f, world.WaterHeight, world.Size / 2f);
+        water.Transform.LocalScale = new Vector3(world.Size * 3f, 1f, world.Size * 3f);
+        var surface = water.AddComponent<MeshRenderer>();
+        surface.Primitive = PrimitiveKind.Plane;
+        surface.Color = world.WaterColor;
+    }
+
+    private static CameraManager BuildWorldCamera(GameEngine engine, WorldData world)
+    {
+        var cameraObject = new GameObject(engine, "World Camera") { Tag = Camera.MainCameraTag };
+        var first = world.SpawnPoints[0].pos;
+        // until the player arrives, a view over the land from its edge
+        cameraObject.Transform.Position = new Vector3(first.X, world.HeightAmplitude + 25f, first.Z - world.Size * 0.4f);
+        cameraObject.Transform.LookAt(new Vector3(first.X, 0f, first.Z));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FarClipPlane = 1800f;
+        camera.ClearColor = world.FogColor;
+        var manager = cameraObject.AddComponent<CameraManager>();
+        manager.m_Camera = camera;
+        manager.mobileFrost = AddOff<FrostEffect>(cameraObject);
+        manager.mobileBlur = AddOff<BlurEffect>(cameraObject);
+        manager.noiseAndGain = AddOff<NoiseAndGrainEffect>(cameraObject);
+        return manager;
+    }
+
+    private static T AddOff<T>(GameObject owner) where T : ScreenEffect, new()
+    {
+        var effect = owner.AddComponent<T>();
+        effect.Enabled = false;
+        return effect;
+    }
+
+    private static Sky BuildSky(GameEngine engine, WorldData world)
+    {
+        var settings = RenderSettings.Of(engine);
+        settings.AmbientColor = world.Ambient;
+        settings.Fog = world.FogDensity > 0f;
+        settings.FogColor = world.FogColor;
+        settings.FogMode = FogMode.Exponential;
+        settings.FogDensity = world.FogDensity;
+
+        var sunObject = new GameObject(engine, "Sun");
+        var sun = sunObject.AddComponent<Light>();
+        sun.Kind = LightKind.Directional;
+        sun.Color = world.SunColor;
+        sun.Intensity = world.SunIntensity;
+        var sky = new GameObject(engine, "Sky").AddComponent<Sky>();
+        sky.Sun = sun;
+        sky.NoonElevation = world.SunPitch;
+        sky.SunYaw = world.SunYaw;
+        sky.NoonIntensity = world.SunIntensity;
+        sky.DayAmbient = world.Ambient;
+        sky.Hour = 11f;
+        return sky;
+    }
+
+    private static void BuildInterface(GameEngine engine, GameController hub)
+    {
+        var canvas = Canvas(engine, "Game UI", 30);
+        var main = Stretch(canvas, "HUD");
+        var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
+        Fill(crosshair, GameStyle.Text);
+        hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
+        InventoryInterface.Build(engine, canvas);
+
+        var pause = Stretch(canvas, "Pause");
+        Fill(pause, GameStyle.Shade);
+        var menu = Panel(pause, "Menu", new Vector2(-220, 0), new Vector2(380, 470), "PAUSE", "pause.title");
+        var pauseManager = hub.pauseManager!;
+        var buttons = new (string Name, string Caption, string Token, Action Click)[]
+        {
+            ("Resume", "RESUME", "pause.resume", () => pauseManager.SetPause(false)),
+            ("Map", "MAP", "pause.map", () => pauseManager.ShowMap(true)),
+            ("Disconnect", "DISCONNECT", "pause.disconnect", pauseManager.LeaveRoom),
+            ("Suicide", "SUICIDE", "pause.suicide", hub.Suicide),
+            ("Exit", "EXIT", "pause.exit", pauseManager.Exit),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, token, click) = buttons[i];
+            Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
+        }
+        var players = Panel(pause, "Players", new Vector2(230, 0), new Vector2(420, 470), "PLAYERS", "pause.players");
+        Label(players, "Empty", "", Vector2.Zero, new Vector2(380, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
+        pause.GameObject.SetActive(false);
+
+        var map = Stretch(canvas, "Map");
+        Fill(map, GameStyle.Backdrop);
+        var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
+        Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
+        map.GameObject.SetActive(false);
+
+        pauseManager.mainCanvas = main.GameObject;
+        pauseManager.pauseCanvas = pause.GameObject;
+        pauseManager.mapCanvas = map.GameObject;
+    }
+}

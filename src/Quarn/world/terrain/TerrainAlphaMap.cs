@@ -1,0 +1,5 @@
+namespace Quarn;
+
+public sealed class TerrainAlphaMap : TerrainMap<byte>
+{
+}

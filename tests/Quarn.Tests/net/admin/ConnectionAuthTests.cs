@@ -1,0 +1,118 @@
+using Quarn.Network;
+using Quarn.Tests.Core.Console;
+
+namespace Quarn.Tests.Net.Admin;
+
+public class ConnectionAuthTests
+{
+    private static Connection Login(string userid, int tokenBytes = 32, uint protocol = ConnectionAuth.Protocol) => new()
+    {
+        userid = userid,
+        username = "Name",
+        token = new byte[tokenBytes],
+        protocol = protocol,
+        active = true,
+        ipaddress = "127.0.0.1",
+    };
+
+    public static TheoryData<Connection, string?> Refusals => new()
+    {
+        { Login("1", tokenBytes: 31), "Invalid Token" },
+        { Login("1", tokenBytes: 32), null },
+        { Login(""), "Invalid SteamID" },
+        { Login("1", protocol: 2217), "Incompatible Version" },
+        { Login("9"), "You are banned from this server (no reason given)" },
+        { Login("8"), "You are banned from this server (cheating)" },
+        { Login("expired"), null }, // an expired ban no longer counts
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ApprovalRefusesWithItsReasons(Connection connection, string? reason)
+    {
+        using var world = new ConsoleWorld(server: false);
+        ServerUsers.Set("9", ServerUsers.UserGroup.Banned, "", "", 0);
+        ServerUsers.Set("8", ServerUsers.UserGroup.Banned, "", "cheating", 0);
+        ServerUsers.Set("expired", ServerUsers.UserGroup.Banned, "", "", 1000);
+
+        new ConnectionAuth().OnNewConnection(connection);
+
+        Assert.Equal(reason is not null, connection.rejected);
+        Assert.Equal(reason ?? "", connection.rejectionReason);
+        Assert.Equal(reason is null, connection.connected);
+        Assert.Empty(ConnectionAuth.m_AuthConnection);
+        if (reason is null && connection.userid == "expired")
+            Assert.Null(ServerUsers.Get("expired"));
+    }
+
+    [Fact]
+    public void TimedBanTellsHowLongItLasts()
+    {
+        using var world = new ConsoleWorld(server: false);
+        ServerUsers.Set("5", ServerUsers.UserGroup.Banned, "", "", Math.Epoch.Current + 7200);
+        var connection = Login("5");
+        new ConnectionAuth().OnNewConnection(connection);
+        Assert.StartsWith("You are banned from this server for ", connection.rejectionReason, StringComparison.Ordinal);
+        Assert.EndsWith(" (no reason given)", connection.rejectionReason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LevelsComeFromTheUserListsAndTheOwnerWins()
+    {
+        using var world = new ConsoleWorld(server: false);
+        ServerUsers.Set("owner", ServerUsers.UserGroup.Owner, "", "", 0);
+        ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
+        var auth = new ConnectionAuth();
+        var owner = Login("owner");
+        var moderator = Login("mod");
+        var plain = Login("plain");
+        auth.OnNewConnection(owner);
+        auth.OnNewConnection(moderator);
+        auth.OnNewConnection(plain);
+        Assert.Equal(new uint[] { 2, 1, 0 }, new[] { owner.authLevel, moderator.authLevel, plain.authLevel });
+        Assert.Contains(world.Lines, l => l == "127.0.0.1/owner/Name has auth level 2");
+    }
+
+    [Fact]
+    public void AUserAlreadyPlayingIsRefused()
+    {
+        using var world = new ConsoleWorld(server: false);
+        ConnectionAuth.IsPlaying = id => id == "1";
+        try
+        {
+            var connection = Login("1");
+            new ConnectionAuth().OnNewConnection(connection);
+            Assert.Equal("You are already connected!", connection.rejectionReason);
+        }
+        finally
+        {
+            ConnectionAuth.IsPlaying = static _ => false;
+        }
+    }
+
+    [Fact]
+    public void PlayersRunAdminCommandsOnlyFromModeratorUp()
+    {
+        using var world = new ConsoleWorld(server: true);
+        var plain = Login("plain");
+        var moderator = Login("mod");
+        ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
+        var auth = new ConnectionAuth();
+        auth.OnNewConnection(plain);
+        auth.OnNewConnection(moderator);
+
+        Assert.Equal("Permission denied", PlayerConsoleCommand.Run(plain, "server.hostname Taken"));
+        Assert.NotEqual("Taken", ConVar.Server.hostname);
+        Assert.Equal("", PlayerConsoleCommand.Run(moderator, "server.hostname Taken"));
+        Assert.Equal("Taken", ConVar.Server.hostname);
+        Assert.Equal("Command 'nope.nope' not found", PlayerConsoleCommand.Run(moderator, "nope.nope"));
+        Assert.Equal("Permission denied", PlayerConsoleCommand.Run(null, "echo hi"));
+    }
+
+    [Fact]
+    public void DevelopersListIsEmptyWithoutAManifest()
+    {
+        Assert.False(DeveloperList.Contains("76561"));
+        Assert.False(DeveloperList.Contains(76561UL));
+    }
+}

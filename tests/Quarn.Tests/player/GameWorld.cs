@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Platform.Backend;
+using Platform.Backend.Embedded;
+using Platform.Backend.Models;
+using Platform.Backend.StandIns;
+using Platform.Engine;
+using Platform.Engine.Scenes;
+using Quarn.Server;
+using Quarn.Testing;
+using Quarn.Tests.Frontend.Browser;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>
+/// The stand-in server and headless players in one process, each with his own engine, backend
+/// folder and preferences, stepped in turn over loopback TCP. A player starts the real start-up
+/// scene, signs in again as the returning guest his folder holds, and joins once the menu is up.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    private readonly List<TemporaryFolder> folders = new();
+
+    public GameWorld(params string[] names)
+    {
+        Translate.Reset();
+        App.Reset();
+        SettingsManager.ResetShared();
+        GeneratedNetworkCode.InitReadWriters();
+        var backendFolders = names.Select(_ => Folder()).ToArray();
+        Host = new ServerHost(new ServerOptions { Port = 0, BackendData = backendFolders[0].Path, BackendDataFolders = backendFolders.Select(f => f.Path).ToList() }, ServerSide.Engine);
+        Host.Start(System.Net.IPAddress.Loopback);
+        for (var i = 0; i < names.Length; i++)
+            Players.Add(new GamePlayer(this, names[i], backendFolders[i], Folder()));
+    }
+
+    public EngineHarness ServerSide { get; } = new(1.0 / ServerOptions.TickRate);
+
+    public ServerHost Host { get; }
+
+    public List<GamePlayer> Players { get; } = new();
+
+    public GamePlayer this[int index] => Players[index];
+
+    /// <summary>Every player joins and steps until each has his local player.</summary>
+    public void JoinAll()
+    {
+        foreach (var player in Players)
+            player.StartJoining(Host.Port);
+        Until(() => Players.All(p => p.LocalPlayer is not null));
+    }
+
+    public void Until(Func<bool> condition, string? what = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15))
+                Assert.Fail("Not reached within fifteen seconds: " + (what ?? "condition") + "\n" + RecentLog());
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps everything for a while so what is in flight lands.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Step()
+    {
+        ServerSide.Frames();
+        foreach (var player in Players)
+            player.Step();
+    }
+
+    public void Dispose()
+    {
+        foreach (var player in Players)
+            player.Network?.StopClient();
+        Host.Stop();
+        Settle(3);
+        foreach (var player in Players)
+            player.Dispose();
+        ServerSide.Dispose();
+        foreach (var folder in folders)
+            folder.Dispose();
+        Translate.Reset();
+        GameEngine.Current?.MakeCurrent();
+    }
+
+    // the last lines of every engine's log, for a failure's message
+    private string RecentLog() =>
+        string.Join("\n", new[] { ("server", ServerSide) }.Concat(Players.Select(p => (p.Name, p.Harness)))
+            .SelectMany(h => h.Item2.Logged.TakeLast(12).Select(e => h.Item1 + ": " + e.Text)));
+
+    private TemporaryFolder Folder()
+    {
+        var folder = new TemporaryFolder();
+        folders.Add(folder);
+        return folder;
+    }
+}
