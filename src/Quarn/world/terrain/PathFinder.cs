@@ -23,6 +23,9 @@ public sealed partial class PathFinder
 
     private readonly Point[] neighbors;
 
+    /// <summary>How many cells the last search expanded: what a depth bound has to allow for.</summary>
+    public int Expansions { get; private set; }
+
     /// <summary>Keeps <paramref name="costmap"/> itself; a diagonal step costs the entered cell like a straight one.</summary>
     public PathFinder(int[,] costmap, bool diagonals)
     {
@@ -65,6 +68,7 @@ public sealed partial class PathFinder
     /// <summary>The nearest enterable cell, reached through any cells, with its chain back to <paramref name="start"/>.</summary>
     public Node? FindClosestWalkable(Point start, int depth)
     {
+        Expansions = 0;
         var open = new IntrusiveMinHeap<Node>();
         var seen = ClearVisited();
         var rows = costmap.GetLength(0);
@@ -77,6 +81,7 @@ public sealed partial class PathFinder
             if (node.heuristic == 0)
                 return node;
             depth--;
+            Expansions++;
             foreach (var offset in neighbors)
             {
                 var cell = node.point + offset;
@@ -149,12 +154,14 @@ public sealed partial class PathFinder
     {
         var rows = costmap.GetLength(0);
         var columns = costmap.GetLength(1);
+        Expansions = 0;
         while (!open.Empty && depth > 0)
         {
             var node = open.Pop();
             if (node.heuristic == 0)
                 return node;
             depth--;
+            Expansions++;
             foreach (var offset in neighbors)
             {
                 var cell = node.point + offset;

@@ -132,6 +132,7 @@ public class PathFinderTests
         var finder = new PathFinder(Grid("....."), false);
 
         Assert.Equal(found, finder.FindPathReversed(new Point(0, 0), new Point(4, 0), depth) is not null);
+        Assert.Equal(4, finder.Expansions);
     }
 
     [Fact]
