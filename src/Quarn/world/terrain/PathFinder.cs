@@ -43,7 +43,7 @@ public sealed partial class PathFinder
         var seen = ClearVisited();
         open.Add(new Node(start, costmap[start.y, start.x], Heuristic(start, end), null));
         seen[start.y, start.x] = true;
-        return Search(ref open, seen, depth, end, null);
+        return Search(ref open, seen, depth, end, null, anyCell: false);
     }
 
     public Node? FindPathDirected(List<Point> startList, List<Point> endList, int depth) => FindPathReversed(endList, startList, depth);
@@ -62,36 +62,17 @@ public sealed partial class PathFinder
             open.Add(new Node(start, costmap[start.y, start.x], Heuristic(start, endList), null));
             seen[start.y, start.x] = true;
         }
-        return Search(ref open, seen, depth, default, endList);
+        return Search(ref open, seen, depth, default, endList, anyCell: false);
     }
 
     /// <summary>The nearest enterable cell, reached through any cells, with its chain back to <paramref name="start"/>.</summary>
     public Node? FindClosestWalkable(Point start, int depth)
     {
-        Expansions = 0;
         var open = new IntrusiveMinHeap<Node>();
         var seen = ClearVisited();
-        var rows = costmap.GetLength(0);
-        var columns = costmap.GetLength(1);
         open.Add(new Node(start, 1, Heuristic(start), null));
         seen[start.y, start.x] = true;
-        while (!open.Empty && depth > 0)
-        {
-            var node = open.Pop();
-            if (node.heuristic == 0)
-                return node;
-            depth--;
-            Expansions++;
-            foreach (var offset in neighbors)
-            {
-                var cell = node.point + offset;
-                if ((uint)cell.y >= (uint)rows || (uint)cell.x >= (uint)columns || seen[cell.y, cell.x])
-                    continue;
-                seen[cell.y, cell.x] = true;
-                open.Add(new Node(cell, unchecked(node.cost + 1), Heuristic(cell), node));
-            }
-        }
-        return null;
+        return Search(ref open, seen, depth, default, null, anyCell: true);
     }
 
     public static int Heuristic(Point a, Point b)
@@ -149,8 +130,11 @@ public sealed partial class PathFinder
         return visited;
     }
 
-    /// <summary>The loop shared by both forms: one target point, or any of <paramref name="endList"/>.</summary>
-    private Node? Search(ref IntrusiveMinHeap<Node> open, bool[,] seen, int depth, Point end, List<Point>? endList)
+    /// <summary>
+    /// The loop of every search: toward one target point or any of <paramref name="endList"/>; or,
+    /// with <paramref name="anyCell"/>, through every cell at 1 a step toward the nearest open one.
+    /// </summary>
+    private Node? Search(ref IntrusiveMinHeap<Node> open, bool[,] seen, int depth, Point end, List<Point>? endList, bool anyCell)
     {
         var rows = costmap.GetLength(0);
         var columns = costmap.GetLength(1);
@@ -168,6 +152,11 @@ public sealed partial class PathFinder
                 if ((uint)cell.y >= (uint)rows || (uint)cell.x >= (uint)columns || seen[cell.y, cell.x])
                     continue;
                 seen[cell.y, cell.x] = true;
+                if (anyCell)
+                {
+                    open.Add(new Node(cell, unchecked(node.cost + 1), Heuristic(cell), node));
+                    continue;
+                }
                 var value = costmap[cell.y, cell.x];
                 if (value == Blocked)
                     continue;
