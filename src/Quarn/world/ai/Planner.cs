@@ -54,25 +54,40 @@ public sealed class Planner
     /// </summary>
     public void FindActionThatMatchesState(StateData goalState, List<Action> actions, List<Action> related)
     {
-        // walk the list as it stood when this search began; deeper searches remove from it
+        // Every deeper search walks the list as it stood when this one began, skipping what a
+        // search of this run has taken; one copy of the list and one flag per entry serve them all.
         var count = actions.Count;
-        var snapshot = ArrayPool<Action>.Shared.Rent(count);
-        actions.CopyTo(snapshot);
+        var order = ArrayPool<Action>.Shared.Rent(count);
+        var taken = ArrayPool<bool>.Shared.Rent(count);
+        actions.CopyTo(order);
+        Array.Clear(taken, 0, count);
         try
         {
+            var before = related.Count;
+            Take(goalState, order, taken, count, related);
+            if (related.Count == before)
+                return;
+            actions.Clear();
             for (var i = 0; i < count; i++)
-            {
-                var action = snapshot[i];
-                if (!Meets(action, goalState) || related.Contains(action))
-                    continue;
-                related.Add(action);
-                actions.Remove(action);
-                FindActionThatMatchesState(action.Preconditions, actions, related);
-            }
+                if (!taken[i])
+                    actions.Add(order[i]);
         }
         finally
         {
-            ArrayPool<Action>.Shared.Return(snapshot, clearArray: true);
+            ArrayPool<Action>.Shared.Return(order, clearArray: true);
+            ArrayPool<bool>.Shared.Return(taken);
+        }
+    }
+
+    private static void Take(StateData conditions, Action[] order, bool[] taken, int count, List<Action> related)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (taken[i] || !Meets(order[i], conditions))
+                continue;
+            taken[i] = true;
+            related.Add(order[i]);
+            Take(order[i].Preconditions, order, taken, count, related);
         }
     }
 

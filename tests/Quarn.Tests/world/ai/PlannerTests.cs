@@ -187,7 +187,9 @@ public class PlannerTests
         var both = new TestAction("both").Gives("Goal").Gives("P"); // its own turn comes after the deeper search took it
         var feed = new TestAction("feed").Gives("Q");
         var far = new TestAction("far").Gives("Goal").Needs("Q");
-        var actions = new List<Action> { near, both, far, feed };
+        var idle = new TestAction("idle").Gives("Elsewhere");
+        var rest = new TestAction("rest").Gives("Goal", false);
+        var actions = new List<Action> { idle, near, both, rest, far, feed };
         var related = new List<Action>();
         var goal = new StateData();
         goal.Add("Goal", true);
@@ -195,7 +197,7 @@ public class PlannerTests
         planner.FindActionThatMatchesState(goal, actions, related);
 
         Assert.Equal(["near", "both", "far", "feed"], related.Select(a => ((TestAction)a).Name));
-        Assert.Empty(actions);
+        Assert.Equal([idle, rest], actions); // the untaken stay, in their order
     }
 
     [Theory]
