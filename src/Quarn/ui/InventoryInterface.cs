@@ -14,8 +14,8 @@ namespace Quarn;
 
 /// <summary>
 /// The item side of the game scene's interface: the interface hub with the inventory, hotbar and four
-/// equipment containers, the inventory controller over them, the notice panel, and the text rows that
-/// show the holders until the windows exist. The debug add panel comes only when asked for.
+/// equipment containers, the inventory controller over them, the notice panel, the inventory window
+/// with its slot grids and the always-shown hotbar strip. The debug add panel comes only when asked for.
 /// </summary>
 public static class InventoryInterface
 {
@@ -49,12 +49,11 @@ public static class InventoryInterface
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
 
-        var view = BuildRows(canvas, gui);
-        controller.closeButton = Button(view.inventoryPanel!.Transform, "Close", "CLOSE", new Vector2(-110, -230), new Vector2(200, 44), null, token: "button.close");
-        controller.craftButton = Button(view.inventoryPanel.Transform, "Craft", "CRAFTING", new Vector2(110, -230), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
+        var panel = BuildWindows(canvas, gui);
+        controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
+        controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
-        view.GameObject.SetActive(true);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
@@ -74,33 +73,84 @@ public static class InventoryInterface
         return container;
     }
 
-    private static InventoryRowsView BuildRows(RectTransform canvas, GUIController gui)
+    private static RectTransform BuildWindows(RectTransform canvas, GUIController gui)
     {
-        var root = Stretch(canvas, "Inventory rows");
-        root.GameObject.SetActive(false);
-        var view = root.GameObject.AddComponent<InventoryRowsView>();
-        var panel = Panel(root, "Inventory", new Vector2(0, 20), new Vector2(1180, 650), "INVENTORY", "inventory.title");
-        view.inventoryPanel = panel.Parent!.GameObject;
-        const float rowHeight = 21f;
-        var inventory = gui.InventoryContainer!.ItemHolders;
-        for (var k = 0; k < inventory.Length; k++)
-            Row(view, panel, inventory[k], "inventory", k, new Vector2(-390 + (k / 12) * 390, 230 - (k % 12) * rowHeight));
+        var helper = Stretch(canvas, "Safe area");
+        var fitter = helper.GameObject.AddComponent<CanvasHelper>();
+        fitter.canvas = canvas;
+        fitter.rectTransform = helper;
+        gui.m_Canvas = canvas;
+
+        // the inventory window: its content fades in with the inventory and is gone half a second after
+        var windowRoot = Stretch(helper, "Inventory window");
+        var group = windowRoot.GameObject.AddComponent<CanvasGroup>();
+        var window = windowRoot.GameObject.AddComponent<Window>();
+        window.canvasGroup = group;
+        WindowAnimation.AddTo(window);
+        var panel = Panel(windowRoot, "Inventory", new Vector2(0, 40), new Vector2(760, 470), "INVENTORY", "inventory.title");
+        window.content = panel.Parent!.GameObject;
+
+        Grid(gui.InventoryContainer!, panel, new Vector2(-100, 120), 6);
+        gui.InventoryContainer!.m_Window = window;
+        Label(panel, "Worn", "CLOTHING", new Vector2(-290, 165), new Vector2(120, 20), GameStyle.SmallSize, GameStyle.Muted);
         for (var e = 0; e < gui.EquipmentContainers.Length; e++)
-            if (gui.EquipmentContainers[e]?.ItemHolders is [var worn, ..])
-                Row(view, panel, worn, gui.EquipmentContainers[e]!.Name, inventory.Length + gui.HotbarContainer!.ItemHolders.Length + e, new Vector2(390, 230 - e * rowHeight));
-        var hotbar = gui.HotbarContainer!.ItemHolders;
-        var strip = Anchored(root, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(1200, 6 * rowHeight / 2 + 26));
+            if (gui.EquipmentContainers[e] is { } worn)
+            {
+                worn.m_RequiredCategories.Add(ClothingCategory);
+                worn.m_Window = window;
+                Grid(worn, panel, new Vector2(-290, 120 - e * SlotStep), 1);
+            }
+
+        var strip = Anchored(helper, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(6 * SlotStep + 12, SlotSize + 12));
         Fill(strip, GameStyle.Overlay.Panel);
-        for (var k = 0; k < hotbar.Length; k++)
-            Row(view, strip, hotbar[k], "hotbar", inventory.Length + k, new Vector2(-400 + (k % 3) * 400, 12 - (k / 3) * rowHeight));
-        return view;
+        Grid(gui.HotbarContainer!, strip, new Vector2(-2.5f * SlotStep, 0), 6);
+        gui.Containers = [gui.InventoryContainer!, gui.HotbarContainer!, .. gui.EquipmentContainers.OfType<ItemContainer>()];
+        if (gui.LootContainer is { } loot)
+            gui.Containers = [.. gui.Containers, loot];
+        return panel;
     }
 
-    private static void Row(InventoryRowsView view, RectTransform parent, ItemHolder holder, string place, int slotId, Vector2 position)
+    /// <summary>The category the equipment places take.</summary>
+    public const string ClothingCategory = "Clothing";
+
+    public const float SlotSize = 64f, SlotStep = 72f;
+
+    // the grid makes its slot controls row by row from the first slot's centre
+    private static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
     {
-        var label = Label(parent, "Row " + slotId, "", position, new Vector2(380, 20), GameStyle.SmallSize, GameStyle.Text);
-        label.RaycastTarget = false;
-        view.Bind(holder, label, place, slotId);
+        var made = 0;
+        container.m_SlotsParent = parent;
+        container.m_SlotTemplate = p =>
+        {
+            var k = made++;
+            return SlotControl(p, first + new Vector2(k % columns * SlotStep, -(k / columns) * SlotStep));
+        };
+    }
+
+    /// <summary>One slot control: background, icon, amount at the lower right, durability bar at the foot, lock overlay.</summary>
+    public static SlotView SlotControl(RectTransform parent, Vector2 position)
+    {
+        var box = Rect(parent, "Slot", position, new Vector2(SlotSize, SlotSize));
+        var background = Fill(box, GameStyle.Field);
+        var view = box.GameObject.AddComponent<SlotView>();
+        view.TargetGraphic = background;
+        view.m_Background = background;
+        var icon = Fill(Stretch(box, "Icon", 6), Color.White);
+        icon.RaycastTarget = false;
+        view.m_ItemIcon = icon;
+        var amount = Label(Span(box, "Amount", new Vector2(0f, 0f), new Vector2(1f, 0.4f), new Vector2(2, 6), new Vector2(-4, 0)), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.LowerRight);
+        amount.RaycastTarget = false;
+        view.m_StackDisplayer = amount;
+        var bar = Fill(Span(box, "Durability", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(4, 2), new Vector2(-4, 6)), Color.White);
+        bar.Type = ImageType.Filled;
+        bar.RaycastTarget = false;
+        var locked = Stretch(box, "Locked");
+        Fill(locked, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
+        Label(locked, "LOCKED", GameStyle.SmallSize - 3, GameStyle.Error, TextAnchor.MiddleCenter).RaycastTarget = false;
+        locked.GameObject.SetActive(false);
+        view.m_Locked = locked.GameObject;
+        view.Bar = bar;
+        return view;
     }
 
     private static void BuildDebugPanel(RectTransform canvas)
