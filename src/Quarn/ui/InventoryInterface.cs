@@ -38,6 +38,7 @@ public static class InventoryInterface
         gui.HotbarContainer = Container(guiObject, PlayerInventory.HotbarName);
         gui.EquipmentContainers = EquipmentNames.Select(name => (ItemContainer?)Container(guiObject, name)).ToArray();
         var hotbar = guiObject.AddComponent<Hotbar>();
+        var panel = BuildWindows(canvas, gui);
 
         new GameObject(engine, "NoticePanel").AddComponent<NoticePanel>().Transform.SetParent(canvas, false);
 
@@ -49,7 +50,6 @@ public static class InventoryInterface
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
 
-        var panel = BuildWindows(canvas, gui);
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);

@@ -118,6 +118,9 @@ public class Window : Behaviour
         listened = InventoryController.Instance;
         listened?.State.AddChangeListener(onState);
         Close(true);
+        // a state entered before the first frame is not missed
+        if (listened is { IsClosed: false })
+            OnChanged_InventoryState();
     }
 
     protected override void OnDestroy() => listened?.State.RemoveChangeListener(onState);
