@@ -107,6 +107,7 @@ public static class InventoryInterface
         gui.Containers = [gui.InventoryContainer!, gui.HotbarContainer!, .. gui.EquipmentContainers.OfType<ItemContainer>()];
         if (gui.LootContainer is { } loot)
             gui.Containers = [.. gui.Containers, loot];
+        gui.GameObject.AddComponent<ItemDragHandler>().m_ParentCanvasRT = canvas;
         return panel;
     }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Platform.Ui;
 using Platform.Ui.Events;
+using Platform.Ui.Templates;
+using Platform.Ui.Widgets;
 
 namespace Quarn.GUISystem;
 
@@ -115,6 +118,42 @@ public partial class Slot
             if (!item.HasProperty(property))
                 return false;
         return RequiredCategories.Count == 0 || RequiredCategories.Contains(item.ItemData.m_Category);
+    }
+
+    /// <summary>
+    /// A translucent copy of the slot's control showing <paramref name="forItem"/>, for dragging: no
+    /// frame, no control, no background, and it blocks no rays, so the slot under it stays the target.
+    /// </summary>
+    public RectTransform? GetDragTemplate(Item forItem, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(forItem);
+        if (View is not { } view)
+            return null;
+        var copy = UiCloner.Clone(view.GameObject, view.Transform.Parent);
+        if (copy.Transform.Find("Frame") is { } frame)
+            frame.GameObject.Engine.Scene.Destroy(frame.GameObject);
+        if (copy.GetComponent<SlotView>() is { } control)
+            control.Enabled = false;
+        if (copy.GetComponent<Image>() is { } background)
+            background.Enabled = false;
+        if (copy.Transform.Find("Icon")?.GameObject.GetComponent<Image>() is { } icon && IconOf(forItem) is { } picture)
+        {
+            icon.Enabled = true;
+            icon.Sprite = ItemIconAtlas.For(view.Engine).Get(picture);
+        }
+        if (copy.Transform.Find("Amount")?.GameObject.GetComponent<Text>() is { } amount)
+        {
+            amount.Enabled = forItem.m_Amount > 1;
+            amount.Value = AmountText(forItem.m_Amount);
+        }
+        if (copy.Transform.Find("Durability")?.GameObject.GetComponent<Image>() is { } bar)
+            bar.Enabled = DurabilityRatio(forItem) < 1f;
+        copy.Transform.Find("Locked")?.GameObject.SetActive(false);
+        var group = copy.AddComponent<CanvasGroup>();
+        group.Alpha = alpha;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        return copy.Transform as RectTransform;
     }
 
     /// <summary>"x{0}" of an amount.</summary>
