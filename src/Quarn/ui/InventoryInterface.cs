@@ -107,8 +107,42 @@ public static class InventoryInterface
         gui.Containers = [gui.InventoryContainer!, gui.HotbarContainer!, .. gui.EquipmentContainers.OfType<ItemContainer>()];
         if (gui.LootContainer is { } loot)
             gui.Containers = [.. gui.Containers, loot];
+        foreach (var container in gui.Containers)
+            container.Controller = gui;
+        var hotbar = gui.GameObject.GetComponent<Hotbar>()!;
+        hotbar.Controller = gui;
+        hotbar.m_HotbarContainer = gui.HotbarContainer;
+        BuildInspector(helper, gui);
         gui.GameObject.AddComponent<ItemDragHandler>().m_ParentCanvasRT = canvas;
         return panel;
+    }
+
+    // the item inspector: a window beside the inventory, opened by a click on an occupied slot
+    private static void BuildInspector(RectTransform parent, GUIController gui)
+    {
+        var root = Stretch(parent, "Inspector window");
+        var window = root.GameObject.AddComponent<Window>();
+        window.m_OpenTrigger = Window.OpenTrigger.Manual;
+        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        WindowAnimation.AddTo(window);
+        var panel = Panel(root, "Inspector", new Vector2(515, 40), new Vector2(240, 470), "ITEM", "inventory.item");
+        window.content = panel.Parent!.GameObject;
+        var inspector = root.GameObject.AddComponent<ItemInspector>();
+        inspector.Controller = gui;
+        inspector.m_Window = window;
+        inspector.m_Icon = Fill(Rect(panel, "Icon", new Vector2(0, 130), new Vector2(72, 72)), Color.White);
+        inspector.m_ItemName = Label(panel, "Name", "", new Vector2(0, 76), new Vector2(220, 26), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        inspector.m_MainDescription = Label(panel, "Description", "", new Vector2(0, 20), new Vector2(220, 80), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.UpperLeft);
+        var bar = Fill(Rect(panel, "Durability", new Vector2(0, 98), new Vector2(200, 6)), Color.White);
+        bar.Type = ImageType.Filled;
+        inspector.m_DurabilityBar.m_Bar = bar;
+        inspector.m_DropButton = Button(panel, "Drop", "DROP", new Vector2(0, -40), new Vector2(200, 36), null, token: "inventory.drop");
+        inspector.m_ConsumeButton = Button(panel, "Consume", "CONSUME", new Vector2(0, -82), new Vector2(200, 36), null, GameStyle.Good, "inventory.consume");
+        var split = Rect(panel, "Split", new Vector2(0, -160), new Vector2(220, 100));
+        inspector.m_SplitPanel = split.GameObject;
+        inspector.m_SplitSlider = Slider(split, "Amount", new Vector2(-30, 26), new Vector2(150, 20), 1, 2, false);
+        inspector.m_SplitValue = Label(split, "Value", "", new Vector2(85, 26), new Vector2(50, 24), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
+        inspector.m_SplitButton = Button(split, "Split", "SPLIT", new Vector2(0, -20), new Vector2(200, 36), null, GameStyle.Accent, "inventory.split");
     }
 
     /// <summary>The category the equipment places take.</summary>
