@@ -181,7 +181,7 @@ public static class InventoryInterface
         bar.RaycastTarget = false;
         var locked = Stretch(box, "Locked");
         Fill(locked, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
-        Label(locked, "LOCKED", GameStyle.SmallSize - 3, GameStyle.Error, TextAnchor.MiddleCenter).RaycastTarget = false;
+        Label(Stretch(locked, "Caption"), "LOCKED", GameStyle.SmallSize - 3, GameStyle.Error, TextAnchor.MiddleCenter).RaycastTarget = false;
         locked.GameObject.SetActive(false);
         view.m_Locked = locked.GameObject;
         view.Bar = bar;

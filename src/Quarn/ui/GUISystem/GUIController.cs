@@ -35,6 +35,9 @@ public partial class GUIController : MonoSingleton<GUIController>
     /// </summary>
     public Func<string, bool>? m_BlueprintUnlocked;
 
+    /// <summary>Told each item command the windows send, as "CmdDragItem(\"hotbar\", 26, \"inventory\", 0)" (the demos list them).</summary>
+    public Action<string>? m_CommandSent;
+
     public RectTransform? Canvas => m_Canvas;
 
     /// <summary>Whether the item is shown locked: it has a blueprint, a local player exists and has not unlocked it.</summary>

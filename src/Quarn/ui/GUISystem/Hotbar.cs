@@ -22,6 +22,9 @@ public partial class Hotbar : GUIBehaviour
     /// <summary>The number of hotbar slots when the grid has none yet.</summary>
     public int slotCount = 6;
 
+    /// <summary>How far the frame shows around the selected slot.</summary>
+    public const float FrameWidth = 3f;
+
     public float m_SelectedSlotScale = 1f;
     public Color m_FrameColor = new(0f, 1f, 1f, 1f);
     public GameObject?[] m_AimButtons = [];
@@ -83,15 +86,21 @@ public partial class Hotbar : GUIBehaviour
         PlayerEvent?.ChangeEquippedItem.Try(slot.CurrentItem, false);
         SetScale(m_SelectedSlot, 1f);
         if (!ReferenceEquals(slot, m_SelectedSlot))
+        {
             ItemContainer.PlayerInventoryOf(Controller)?.CmdEquipItem(index);
+            Controller?.m_CommandSent?.Invoke(FormattableString.Invariant($"CmdEquipItem({index})"));
+        }
         m_SelectedSlot = slot;
         selectedIndex = index;
         SetScale(slot, m_SelectedSlotScale);
-        if (m_Frame is { } frame && slot.View?.Transform is RectTransform place)
+        // behind the slot, not its child: a child would be drawn over the slot's icon
+        if (m_Frame is { } frame && slot.View?.Transform is RectTransform place && place.Parent is { } row)
         {
             frame.Enabled = true;
-            frame.RectTransform.SetParent(place, false);
+            frame.RectTransform.SetParent(row, false);
             frame.RectTransform.SetSiblingIndex(0);
+            frame.RectTransform.AnchoredPosition = place.AnchoredPosition;
+            frame.RectTransform.SizeDelta = place.SizeDelta + new Vector2(2 * FrameWidth);
         }
         OnSelect(index, refreshed);
     }
@@ -185,7 +194,7 @@ public partial class Hotbar : GUIBehaviour
         m_Frame = null;
         if (m_HotbarContainer?.m_SlotsParent is not { } parent)
             return;
-        var frame = Widgets.Stretch(parent, "Frame", -3);
+        var frame = Widgets.Rect(parent, "Frame", Vector2.Zero, Vector2.Zero);
         m_Frame = Widgets.Fill(frame, m_FrameColor);
         m_Frame.RaycastTarget = false;
         m_Frame.Enabled = false;

@@ -246,8 +246,17 @@ public partial class ItemContainer : GUIBehaviour
         if (PlayerInventoryOf(Controller ?? GUIController.Instance) is not { } inventory)
             return false;
         inventory.CmdDragItem(Name, from.index, target.Name, to.index);
+        ReportDrag(Controller, Name, from.index, target.Name, to.index);
         return true;
     }
+
+    internal static void ReportDrag(GUIController? gui, string from, int fromIndex, string to, int toIndex) =>
+        gui?.m_CommandSent?.Invoke(FormattableString.Invariant($"CmdDragItem(\"{from}\", {fromIndex}, \"{to}\", {toIndex})"));
+
+    internal static void Report(GUIController? gui, string command, string container, int index, int? amount = null) =>
+        gui?.m_CommandSent?.Invoke(amount is { } n
+            ? FormattableString.Invariant($"{command}(\"{container}\", {index}, {n})")
+            : FormattableString.Invariant($"{command}(\"{container}\", {index})"));
 
     internal static PlayerInventory? PlayerInventoryOf(GUIController? gui) =>
         gui?.PlayerManager?.inventory ?? GameController.LocalPlayer?.inventory;

@@ -107,6 +107,7 @@ public sealed class ItemInspector : GUIBehaviour
             PlayerEvent!.ChangeEquippedItem.Try(null, true);
         UiSystem.For(Engine).SetSelected(null);
         Player?.CmdDropItem(name, index);
+        ItemContainer.Report(Controller, nameof(PlayerInventory.CmdDropItem), name, index);
     }
 
     public void On_ConsumeClicked()
@@ -117,13 +118,16 @@ public sealed class ItemInspector : GUIBehaviour
         if (now - m_LastConsumeTime <= ConsumeInterval)
             return;
         Player?.CmdConsumeItem(name, index);
+        ItemContainer.Report(Controller, nameof(PlayerInventory.CmdConsumeItem), name, index);
         m_LastConsumeTime = (float)now;
     }
 
     public void On_SplitClicked()
     {
-        if (TryTarget(out var name, out var index, out var item) && item.m_Amount > 1)
-            Player?.CmdSplitItem(name, index, splitAmount);
+        if (!TryTarget(out var name, out var index, out var item) || item.m_Amount <= 1)
+            return;
+        Player?.CmdSplitItem(name, index, splitAmount);
+        ItemContainer.Report(Controller, nameof(PlayerInventory.CmdSplitItem), name, index, splitAmount);
     }
 
     protected override void Start()

@@ -105,12 +105,20 @@ public sealed class ItemDragHandler : MonoSingleton<ItemDragHandler>
         ArgumentNullException.ThrowIfNull(initialSlot);
         if (!IsDragging || m_DraggedItem is not { } dragged)
             return;
-        var player = ItemContainer.PlayerInventoryOf(GUIController.Instance);
+        var gui = GUIController.Instance;
+        var player = ItemContainer.PlayerInventoryOf(gui);
         var fromIndex = initialSlot.ItemHolder?.index ?? -1;
         if (target is null)
+        {
             player?.CmdDropItem(initialSlot.Parent.Name, fromIndex);
+            ItemContainer.Report(gui, nameof(PlayerInventory.CmdDropItem), initialSlot.Parent.Name, fromIndex);
+        }
         else if (target.AllowsItem(dragged))
-            player?.CmdDragItem(initialSlot.Parent.Name, fromIndex, target.Parent.Name, target.ItemHolder?.index ?? -1);
+        {
+            var toIndex = target.ItemHolder?.index ?? -1;
+            player?.CmdDragItem(initialSlot.Parent.Name, fromIndex, target.Parent.Name, toIndex);
+            ItemContainer.ReportDrag(gui, initialSlot.Parent.Name, fromIndex, target.Parent.Name, toIndex);
+        }
         else
             PutItemBack(initialSlot);
         initialSlot.Refresh();

@@ -41,7 +41,8 @@ public sealed class HotbarAndInspectorTests : IDisposable
         hotbar.TrySelectSlot(asked, false);
         Assert.Equal(selected, hotbar.GetSelectedItemIndex());
         Assert.True(hotbar.m_Frame!.Enabled);
-        Assert.Same(scene.Hotbar.Slots[selected].View!.Transform, hotbar.m_Frame.Transform.Parent);
+        var slot = (Platform.Ui.RectTransform)scene.Hotbar.Slots[selected].View!.Transform;
+        Assert.Equal(slot.AnchoredPosition, ((Platform.Ui.RectTransform)hotbar.m_Frame.Transform).AnchoredPosition);
         Assert.Equal(new Platform.Engine.Rendering.Color(0f, 1f, 1f, 1f), hotbar.m_Frame.Color);
     }
 
@@ -112,12 +113,14 @@ public sealed class HotbarAndInspectorTests : IDisposable
         inspector.m_SplitSlider.Value = 2.5f;
         Assert.Equal(2, inspector.splitAmount);
 
+        var sent = new List<string>();
+        GUIController.Instance!.m_CommandSent = sent.Add;
         scene.Harness.Seconds(5);
         inspector.On_ConsumeClicked();
-        var first = inspector.m_LastConsumeTime;
         scene.Harness.Seconds(1);
         inspector.On_ConsumeClicked();
-        Assert.Equal(first, inspector.m_LastConsumeTime);
+        inspector.On_SplitClicked();
+        Assert.Equal(["CmdConsumeItem(\"inventory\", 0)", "CmdSplitItem(\"inventory\", 0, 2)"], sent);
 
         scene.Bag.SetItem(null, 0);
         Assert.False(inspector.m_Window.IsOpen);
