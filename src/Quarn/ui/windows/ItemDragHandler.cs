@@ -44,6 +44,9 @@ public sealed class ItemDragHandler : MonoSingleton<ItemDragHandler>
 
     public Item? DraggedItem => m_DraggedItem;
 
+    /// <summary>The slot the drag started from.</summary>
+    public Slot? DraggedFrom => m_InitialSlot;
+
     /// <summary>Starts a drag of <paramref name="slot"/>'s item; nothing for an empty slot, a closed inventory, two fingers or a locked grid.</summary>
     public void On_Slot_BeginDrag(PointerEventData? data, Slot slot, ItemContainer collection)
     {
