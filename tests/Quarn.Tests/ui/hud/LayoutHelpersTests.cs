@@ -100,6 +100,27 @@ public sealed class LayoutHelpersTests : IDisposable
         Assert.Equal(1, log.ChildCount);
     }
 
+    [Fact]
+    public void Two_bracketed_words_show_without_brackets_and_a_click_in_the_second_logs_its_link()
+    {
+        var rect = Widgets.Rect(canvas, "Info", Vector2.Zero, new Vector2(400, 40));
+        var text = Widgets.Label(rect, "", 16, Color.White);
+        var info = rect.GameObject.AddComponent<InfoText>();
+        info.links = ["first-link", "second-link"];
+        info.SetText("Read the [rules] and the [terms] first");
+
+        Assert.Equal("Read the rules and the terms first", text.Value);
+        Assert.Equal(2, info.bounds.Count);
+        var glyphs = text.Layout.Glyphs.ToArray();
+        Vector2 Middle(int index) => glyphs.First(g => g.SourceIndex == index).Position + new Vector2(1f, 2f);
+        Assert.True(info.bounds[0].Inside(Middle(text.Value.IndexOf("ules", StringComparison.Ordinal))));
+        Assert.False(info.bounds[0].Inside(Middle(text.Value.IndexOf("erms", StringComparison.Ordinal))));
+
+        info.LogLinksAt(Middle(text.Value.IndexOf("erms", StringComparison.Ordinal)));
+        Assert.True(harness.HasLogged("second-link"));
+        Assert.False(harness.HasLogged("first-link"));
+    }
+
     private (QuarnLayout Layout, RectTransform[] Children) Stack(QuarnLayout.LayoutMode mode, float[] sizes)
     {
         var root = Widgets.Rect(canvas, "Layout", Vector2.Zero, new Vector2(200, 200));
