@@ -125,5 +125,25 @@ public sealed class SlotTests : IDisposable
             Assert.Same(i < holders ? second[i] : first[i], grid.Slots[i].ItemHolder);
     }
 
+    [Fact]
+    public void A_virtual_slot_multiplies_amounts_and_shows_rounds_and_durability()
+    {
+        var owner = new GameObject(harness.Engine, "virtual");
+        var view = owner.AddComponent<VirtualSlot>();
+        view.m_StackDisplayer = owner.AddComponent<Platform.Ui.Widgets.Text>();
+
+        view.SetItem(new VirtualItem(database.GetItemByName("stones")!, 3), 2);
+        Assert.Equal(("x6", true), (view.m_StackDisplayer.Value, view.m_StackDisplayer.Enabled));
+        view.SetItem(new VirtualItem(database.GetItemByName("rifle")!, 1, ammo: 12), 1);
+        Assert.Equal(("12", true), (view.m_StackDisplayer.Value, view.m_StackDisplayer.Enabled));
+        view.SetItem(new VirtualItem(database.GetItemByName("hatchet")!, 1, durability: 40f), 1);
+        Assert.False(view.m_StackDisplayer.Enabled);
+        Assert.True(view.m_DurabilityBar.Active);
+        Assert.Equal(0.4f, view.m_DurabilityBar.m_Durability, 3);
+        view.SetItemData(database.GetItemByName("wood")!, 1);
+        Assert.False(view.HasItem);
+        Assert.False(view.m_DurabilityBar.Active);
+    }
+
     private static ItemHolder[] Holders(int count) => Enumerable.Range(0, count).Select(_ => new ItemHolder()).ToArray();
 }
