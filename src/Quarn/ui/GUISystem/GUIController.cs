@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Audio;
 using Platform.Ui;
 
 namespace Quarn.GUISystem;
@@ -38,6 +39,14 @@ public partial class GUIController : MonoSingleton<GUIController>
     /// <summary>Told each item command the windows send, as "CmdDragItem(\"hotbar\", 26, \"inventory\", 0)" (the demos list them).</summary>
     public Action<string>? m_CommandSent;
 
+    /// <summary>Played (2D, at 0.6) when the inventory opens and closes; none until the clips are given.</summary>
+    public AudioClip? m_InventoryOpenClip, m_InventoryCloseClip;
+
+    private const float InventorySoundVolume = 0.6f;
+
+    private Action? onInventoryState;
+    private InventoryController? listened;
+
     public RectTransform? Canvas => m_Canvas;
 
     /// <summary>Whether the item is shown locked: it has a blueprint, a local player exists and has not unlocked it.</summary>
@@ -71,6 +80,20 @@ public partial class GUIController : MonoSingleton<GUIController>
 
     // the chat and the console answer here once they exist
     static partial void IsTextWindowOpen(ref bool open);
+
+    protected override void Start()
+    {
+        listened = InventoryController.Instance;
+        onInventoryState = () => GameController.Audio?.Play2D(listened!.IsClosed ? m_InventoryCloseClip : m_InventoryOpenClip, InventorySoundVolume);
+        listened?.State.AddChangeListener(onInventoryState);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onInventoryState is not null)
+            listened?.State.RemoveChangeListener(onInventoryState);
+        base.OnDestroy();
+    }
 
     /// <summary>Takes the local player; the scene hub calls it when he arrives.</summary>
     public void SetPlayer(PlayerManager? playerManager, PlayerEventHandler? playerEvent)

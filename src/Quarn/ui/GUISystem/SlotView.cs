@@ -67,17 +67,36 @@ public sealed class SlotView : Selectable, IBeginDragHandler, IDragHandler, IEnd
         Slot?.RaiseSelect();
     }
 
+    // over a selection blocker the slot keeps its selection: it selects itself again a frame later
     public override void OnDeselect()
     {
         base.OnDeselect();
+        var gui = Slot?.Parent.Controller ?? GUIController.Instance;
+        if (Slot is { HasItem: true } && InventoryController.Instance is { IsClosed: false } && gui?.MouseOverSelectionKeeper() == true)
+        {
+            StartRoutine(C_WaitAndSelect(1));
+            return;
+        }
         Slot?.RaiseDeselect();
+    }
+
+    private System.Collections.IEnumerator C_WaitAndSelect(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            yield return null;
+        UiSystem.For(Engine).SetSelected(GameObject);
     }
 
     public void OnBeginDrag(PointerEventData data) => Slot?.RaiseBeginDrag(data);
 
     public void OnDrag(PointerEventData data) => Slot?.RaiseDrag(data);
 
-    public void OnEndDrag(PointerEventData data) => Slot?.RaiseEndDrag(data);
+    public void OnEndDrag(PointerEventData data)
+    {
+        Slot?.RaiseEndDrag(data);
+        if (!ReferenceEquals(SlotUnder(data?.PointerCurrentRaycast), Slot))
+            UiSystem.For(Engine).SetSelected(null);
+    }
 
     /// <summary>The slot whose control <paramref name="target"/> is or lies within, if any.</summary>
     public static Slot? SlotUnder(GameObject? target)
