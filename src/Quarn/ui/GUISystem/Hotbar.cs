@@ -84,7 +84,7 @@ public partial class Hotbar : GUIBehaviour
             return;
         }
         PlayerEvent?.ChangeEquippedItem.Try(slot.CurrentItem, false);
-        SetScale(m_SelectedSlot, 1f);
+        m_SelectedSlot?.SetScale(Vector3.One, 0.2f);
         if (!ReferenceEquals(slot, m_SelectedSlot))
         {
             ItemContainer.PlayerInventoryOf(Controller)?.CmdEquipItem(index);
@@ -92,7 +92,7 @@ public partial class Hotbar : GUIBehaviour
         }
         m_SelectedSlot = slot;
         selectedIndex = index;
-        SetScale(slot, m_SelectedSlotScale);
+        slot.SetScale(new Vector3(m_SelectedSlotScale), 0.1f);
         // behind the slot, not its child: a child would be drawn over the slot's icon
         if (m_Frame is { } frame && slot.View?.Transform is RectTransform place && place.Parent is { } row)
         {
@@ -198,11 +198,5 @@ public partial class Hotbar : GUIBehaviour
         m_Frame = Widgets.Fill(frame, m_FrameColor);
         m_Frame.RaycastTarget = false;
         m_Frame.Enabled = false;
-    }
-
-    private static void SetScale(Slot? slot, float scale)
-    {
-        if (slot?.View?.Transform is { } view)
-            view.LocalScale = new Vector3(scale, scale, scale);
     }
 }

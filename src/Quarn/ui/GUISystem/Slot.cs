@@ -156,6 +156,9 @@ public partial class Slot
         return copy.Transform as RectTransform;
     }
 
+    /// <summary>Moves the control's scale to <paramref name="localScale"/> over <paramref name="duration"/> seconds, replacing a scaling under way.</summary>
+    public void SetScale(System.Numerics.Vector3 localScale, float duration) => View?.ScaleTo(localScale, duration);
+
     /// <summary>"x{0}" of an amount.</summary>
     public static string AmountText(int amount) => "x" + amount.ToString(CultureInfo.InvariantCulture);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Events;
@@ -96,6 +97,32 @@ public sealed class SlotView : Selectable, IBeginDragHandler, IDragHandler, IEnd
         Slot?.RaiseEndDrag(data);
         if (!ReferenceEquals(SlotUnder(data?.PointerCurrentRaycast), Slot))
             UiSystem.For(Engine).SetSelected(null);
+    }
+
+    private Platform.Engine.Routines.Routine? m_ScaleSetter;
+
+    internal void ScaleTo(Vector3 target, float duration)
+    {
+        if (IsDestroyed)
+            return;
+        StopRoutine(m_ScaleSetter);
+        m_ScaleSetter = StartRoutine(C_Scale(target, duration));
+    }
+
+    // at a steady speed: the first distance over the duration
+    private System.Collections.IEnumerator C_Scale(Vector3 target, float duration)
+    {
+        var speed = duration > 0f ? Vector3.Distance(Transform.LocalScale, target) / duration : float.PositiveInfinity;
+        var end = Engine.Time.TimeSinceStart + duration;
+        while (Engine.Time.TimeSinceStart < end)
+        {
+            var scale = Transform.LocalScale;
+            var step = speed * Engine.Time.DeltaTime;
+            var gap = target - scale;
+            Transform.LocalScale = gap.Length() <= step ? target : scale + Vector3.Normalize(gap) * step;
+            yield return null;
+        }
+        Transform.LocalScale = target;
     }
 
     /// <summary>The slot whose control <paramref name="target"/> is or lies within, if any.</summary>
