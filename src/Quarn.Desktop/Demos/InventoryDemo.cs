@@ -4,6 +4,7 @@ using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui;
 using Platform.Ui.Widgets;
+using Quarn.Debugging;
 using Quarn.GUISystem;
 
 namespace Quarn.Desktop.Demos;
@@ -27,39 +28,20 @@ public sealed class InventoryDemo : IDemo
         eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
         UiSystem.For(engine);
         var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        var controller = InventoryInterface.Build(engine, canvas);
-        var gui = GUIController.Instance!;
-
-        var player = new GameObject(engine, "Local player");
-        var hub = player.AddComponent<PlayerEventHandler>();
-        hub.ChangeEquippedItem.SetTryer((item, _) => { hub.EquippedItem.Set(item); return true; });
-        var manager = player.AddComponent<PlayerManager>();
-        var inventory = player.AddComponent<PlayerInventory>();
-        manager.inventory = inventory;
-        gui.SetPlayer(manager, hub);
-        gui.GetComponent<Hotbar>()!.SetPlayer();
-
-        var list = Widgets.Anchored(canvas, "Commands sent", new Vector2(0f, 0f), new Vector2(12, 12), new Vector2(400, 140));
-        Widgets.Fill(list, GameStyle.Overlay.Panel);
-        var lines = Widgets.Label(Widgets.Stretch(list, "Lines", 8), "COMMANDS SENT", GameStyle.SmallSize, GameStyle.Text, Platform.Ui.Typography.TextAnchor.UpperLeft);
-        var sent = new List<string>();
-        gui.m_CommandSent = command =>
-        {
-            sent.Add(command);
-            lines.Value = "COMMANDS SENT\n" + string.Join("\n", sent.TakeLast(5));
-        };
+        var harness = WindowsHarness.Build(engine, canvas, showCommands: true);
 
         // as the server's holder updates would fill them
-        inventory.OnTargetUpdateItemHolder("wood", 5, -1f, -1, -1, 0);
-        inventory.OnTargetUpdateItemHolder("apple", 7, -1f, -1, -1, 1);
-        inventory.OnTargetUpdateItemHolder("hatchet", 1, 80f, -1, -1, 2);
-        inventory.OnTargetUpdateItemHolder("hazmat", 1, -1f, -1, -1, 3);
-        inventory.OnTargetUpdateItemHolder("stones", 12, -1f, -1, -1, 4);
-        inventory.OnTargetUpdateItemHolder("rifle", 1, -1f, 30, -1, 25);
-        inventory.OnTargetUpdateItemHolder("pickaxe", 1, -1f, -1, -1, 24);
-        inventory.OnTargetUpdateItemHolder("ammo.rifle", 60, -1f, -1, -1, 26);
-        inventory.OnTargetUpdateItemHolder("jacket", 1, -1f, -1, -1, 31);
-        controller.InventoryAction();
+        harness.Put("wood", 5, 0);
+        harness.Put("apple", 7, 1);
+        harness.Put("hatchet", 1, 2, durability: 80f);
+        harness.Put("hazmat", 1, 3);
+        harness.Put("stones", 12, 4);
+        harness.Put("rifle", 1, 25, ammo: 30);
+        harness.Put("pickaxe", 1, 24);
+        harness.Put("ammo.rifle", 60, 26);
+        harness.Put("jacket", 1, 31);
+        harness.Controller.InventoryAction();
+        var player = harness.Inventory.GameObject;
         player.AddComponent<InventoryDemoScript>();
     }
 
