@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Platform.Engine;
 using Platform.Networking.Messages;
@@ -75,7 +74,7 @@ public abstract class NetworkPeer : INetworkEventSink
             return;
         }
         link.FrameHandled(buffer.Length);
-        ArrayPool<byte>.Shared.Return(buffer);
+        FrameBuffers.Return(buffer);
     }
 
     void INetworkEventSink.OnClosed(NetworkLink link, string reason)
@@ -136,7 +135,7 @@ public abstract class NetworkPeer : INetworkEventSink
             if (!connection.IsOpen)
             {
                 // closed from this side: what was still on the way is dropped and costs nothing
-                ArrayPool<byte>.Shared.Return(buffer);
+                FrameBuffers.Return(buffer);
                 continue;
             }
             Dispatch(connection, buffer, item.Length);
@@ -251,7 +250,7 @@ public abstract class NetworkPeer : INetworkEventSink
         finally
         {
             NetworkReaderPool.Return(reader);
-            ArrayPool<byte>.Shared.Return(buffer);
+            FrameBuffers.Return(buffer);
         }
     }
 

@@ -77,7 +77,7 @@ public sealed class RawPeer : INetworkEventSink
     {
         if (length >= 4)
             ReceivedIds.Add(BitConverter.ToUInt32(buffer, 0));
-        System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        FrameBuffers.Return(buffer);
     }
 
     void INetworkEventSink.OnClosed(NetworkLink link, string reason) => ClosedReason = reason;

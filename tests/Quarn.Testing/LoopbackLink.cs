@@ -1,4 +1,3 @@
-using System.Buffers;
 using Platform.Networking;
 using Platform.Networking.Transport;
 
@@ -94,7 +93,7 @@ public sealed class LoopbackLink : NetworkLink
             Close(refusal);
             return;
         }
-        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        var buffer = FrameBuffers.Rent(length);
         frame.Slice(Framing.PrefixSize, length).CopyTo(buffer);
         sink.OnFrame(this, buffer, length);
     }

@@ -39,18 +39,7 @@ internal static class LibraryMessages
     {
         NetworkCodecs.Register(static (_, _) => { }, static _ => new ReadyMessage());
         NetworkCodecs.Register(static (_, _) => { }, static _ => new AddPlayerMessage());
-        NetworkCodecs.Register(static (w, m) =>
-        {
-            w.WriteUInt32(m.NetId);
-            w.WriteBool(m.IsLocalPlayer);
-            w.WriteBool(m.IsOwner);
-            w.WriteUInt64(m.SceneId);
-            w.WriteString(m.TemplateName);
-            w.WriteVector3(m.Position);
-            w.WriteQuaternion(m.Rotation);
-            w.WriteBlock(m.State);
-        }, static r => new SpawnMessage(r.ReadUInt32(), r.ReadBool(), r.ReadBool(), r.ReadUInt64(), r.ReadString(),
-            r.ReadVector3(), r.ReadQuaternion(), r.ReadBlock()));
+        NetworkCodecs.Register(static (w, m) => WriteSpawn(w, m), static r => ReadSpawn(r));
         NetworkCodecs.Register(static (w, m) => w.WriteUInt32(m.NetId), static r => new DespawnMessage(r.ReadUInt32()));
         NetworkCodecs.Register(static (w, m) =>
         {
@@ -58,16 +47,53 @@ internal static class LibraryMessages
             w.WriteBlock(m.State);
         }, static r => new ObjectStateMessage(r.ReadUInt32(), r.ReadBlock()));
         NetworkCodecs.Register(static (w, m) => WriteCall(w, m.NetId, m.ComponentIndex, m.CallId, m.Arguments),
-            static r => new CommandMessage(r.ReadUInt32(), r.ReadByte(), r.ReadUInt32(), r.ReadBlock()));
+            static r =>
+            {
+                var call = r.ReadRecord(CallHeaderSize);
+                return new CommandMessage(call.ReadUInt32(), call.ReadByte(), call.ReadUInt32(), r.ReadBlock());
+            });
         NetworkCodecs.Register(static (w, m) => WriteCall(w, m.NetId, m.ComponentIndex, m.CallId, m.Arguments),
-            static r => new RpcMessage(r.ReadUInt32(), r.ReadByte(), r.ReadUInt32(), r.ReadBlock()));
+            static r =>
+            {
+                var call = r.ReadRecord(CallHeaderSize);
+                return new RpcMessage(call.ReadUInt32(), call.ReadByte(), call.ReadUInt32(), r.ReadBlock());
+            });
+    }
+
+    // the fixed leading fields of a message are taken in one piece: one bounds check for all of them
+    private const int SpawnHeaderSize = 4 + 1 + 1 + 8;
+    private const int SpawnPlaceSize = 12 + 16;
+    private const int CallHeaderSize = 4 + 1 + 4;
+
+    private static void WriteSpawn(NetworkWriter writer, SpawnMessage message)
+    {
+        var header = writer.WriteRecord(SpawnHeaderSize);
+        header.WriteUInt32(message.NetId);
+        header.WriteBool(message.IsLocalPlayer);
+        header.WriteBool(message.IsOwner);
+        header.WriteUInt64(message.SceneId);
+        writer.WriteString(message.TemplateName);
+        var place = writer.WriteRecord(SpawnPlaceSize);
+        place.WriteVector3(message.Position);
+        place.WriteQuaternion(message.Rotation);
+        writer.WriteBlock(message.State);
+    }
+
+    private static SpawnMessage ReadSpawn(NetworkReader reader)
+    {
+        var header = reader.ReadRecord(SpawnHeaderSize);
+        var (netId, isLocalPlayer, isOwner, sceneId) = (header.ReadUInt32(), header.ReadBool(), header.ReadBool(), header.ReadUInt64());
+        var templateName = reader.ReadString();
+        var place = reader.ReadRecord(SpawnPlaceSize);
+        return new SpawnMessage(netId, isLocalPlayer, isOwner, sceneId, templateName, place.ReadVector3(), place.ReadQuaternion(), reader.ReadBlock());
     }
 
     private static void WriteCall(NetworkWriter writer, uint netId, byte component, uint callId, ArraySegment<byte> arguments)
     {
-        writer.WriteUInt32(netId);
-        writer.WriteByte(component);
-        writer.WriteUInt32(callId);
+        var header = writer.WriteRecord(CallHeaderSize);
+        header.WriteUInt32(netId);
+        header.WriteByte(component);
+        header.WriteUInt32(callId);
         writer.WriteBlock(arguments);
     }
 }

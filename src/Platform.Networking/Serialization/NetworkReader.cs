@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Platform.Networking.Serialization;
@@ -29,10 +31,22 @@ public sealed class NetworkReader
     /// <summary>Points the reader at <paramref name="segment"/>, from its start.</summary>
     public void SetBuffer(ArraySegment<byte> segment)
     {
-        buffer = segment.Array ?? [];
+        var array = segment.Array ?? [];
+        // the same pooled frame buffer comes back again and again: skip the reference store then
+        if (!ReferenceEquals(array, buffer))
+            buffer = array;
         start = segment.Offset;
         end = segment.Offset + segment.Count;
         position = start;
+    }
+
+    // leaves nothing to read; the buffer itself is dropped by the next SetBuffer, which spares the
+    // collector's bookkeeping of a reference store on every give-back to the pool
+    internal void Clear()
+    {
+        start = 0;
+        end = 0;
+        position = 0;
     }
 
     /// <summary>Bytes read so far.</summary>
@@ -42,65 +56,37 @@ public sealed class NetworkReader
     public int Remaining => end - position;
 
     /// <summary>Reads one byte.</summary>
-    public byte ReadByte()
-    {
-        Need(1);
-        return buffer[position++];
-    }
+    public byte ReadByte() => Take(1)[0];
 
     /// <summary>Reads a bool: any non-zero byte is true.</summary>
     public bool ReadBool() => ReadByte() != 0;
 
     /// <summary>Reads two bytes.</summary>
-    public ushort ReadUInt16()
-    {
-        Need(2);
-        var value = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(position));
-        position += 2;
-        return value;
-    }
+    public ushort ReadUInt16() => ReadRecord(2).ReadUInt16();
 
     /// <summary>Reads four bytes, two's complement.</summary>
-    public int ReadInt32()
-    {
-        Need(4);
-        var value = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(position));
-        position += 4;
-        return value;
-    }
+    public int ReadInt32() => ReadRecord(4).ReadInt32();
 
     /// <summary>Reads four bytes.</summary>
-    public uint ReadUInt32()
-    {
-        Need(4);
-        var value = BinaryPrimitives.ReadUInt32LittleEndian(buffer.AsSpan(position));
-        position += 4;
-        return value;
-    }
+    public uint ReadUInt32() => ReadRecord(4).ReadUInt32();
 
     /// <summary>Reads eight bytes.</summary>
-    public ulong ReadUInt64()
-    {
-        Need(8);
-        var value = BinaryPrimitives.ReadUInt64LittleEndian(buffer.AsSpan(position));
-        position += 8;
-        return value;
-    }
+    public ulong ReadUInt64() => ReadRecord(8).ReadUInt64();
 
     /// <summary>Reads an IEEE 754 single.</summary>
-    public float ReadFloat()
-    {
-        Need(4);
-        var value = BinaryPrimitives.ReadSingleLittleEndian(buffer.AsSpan(position));
-        position += 4;
-        return value;
-    }
+    public float ReadFloat() => ReadRecord(4).ReadFloat();
 
     /// <summary>Reads x, y, z.</summary>
-    public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
+    public Vector3 ReadVector3() => ReadRecord(12).ReadVector3();
 
     /// <summary>Reads x, y, z, w.</summary>
-    public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+    public Quaternion ReadQuaternion() => ReadRecord(16).ReadQuaternion();
+
+    /// <summary>
+    /// Takes the next <paramref name="size"/> bytes of a fixed-size record, to be read field by field
+    /// with the returned <see cref="RecordReader"/>; fails at once when fewer bytes are left.
+    /// </summary>
+    public RecordReader ReadRecord(int size) => new(Take(size));
 
     /// <summary>Reads a uint16-prefixed UTF-8 string; prefix 0 is null, a prefix above 32,768 or invalid UTF-8 fails.</summary>
     public string? ReadString()
@@ -110,19 +96,15 @@ public sealed class NetworkReader
             return null;
         if (prefix > MaxStringPrefix)
             throw new NetworkReadException($"String prefix {prefix} is above {MaxStringPrefix}.");
-        var count = prefix - 1;
-        Need(count);
-        string text;
+        var bytes = Take(prefix - 1);
         try
         {
-            text = Utf8.GetString(buffer, position, count);
+            return Utf8.GetString(bytes);
         }
         catch (DecoderFallbackException exception)
         {
             throw new NetworkReadException("String is not valid UTF-8.", exception);
         }
-        position += count;
-        return text;
     }
 
     /// <summary>Reads <paramref name="count"/> raw bytes as a slice of the underlying buffer (valid while the message is handled).</summary>
@@ -144,7 +126,8 @@ public sealed class NetworkReader
 
     /// <summary>
     /// Reads an int32 count and that many elements; a negative count is null, a count above the bytes
-    /// left fails before anything is allocated.
+    /// left fails before anything is allocated. Arrays of the primitives whose wire form is their
+    /// little-endian memory are copied as one block.
     /// </summary>
     public T[]? ReadArray<T>()
     {
@@ -152,6 +135,27 @@ public sealed class NetworkReader
         if (count < 0)
             return null;
         CheckCount(count);
+        if (BitConverter.IsLittleEndian)
+        {
+            if (typeof(T) == typeof(byte))
+                return (T[])(object)ReadBlittable<byte>(count);
+            if (typeof(T) == typeof(int))
+                return (T[])(object)ReadBlittable<int>(count);
+            if (typeof(T) == typeof(uint))
+                return (T[])(object)ReadBlittable<uint>(count);
+            if (typeof(T) == typeof(float))
+                return (T[])(object)ReadBlittable<float>(count);
+            if (typeof(T) == typeof(Vector3))
+                return (T[])(object)ReadBlittable<Vector3>(count);
+        }
+        if (typeof(T) == typeof(bool))
+        {
+            var bytes = Take(count);
+            var flags = new bool[count];
+            for (var i = 0; i < flags.Length; i++)
+                flags[i] = bytes[i] != 0;
+            return (T[])(object)flags;
+        }
         var read = Reader<T>.Read ?? throw Missing(typeof(T));
         var array = new T[count];
         for (var i = 0; i < count; i++)
@@ -166,11 +170,34 @@ public sealed class NetworkReader
             throw new NetworkReadException($"Count {count} is larger than the {Remaining} bytes left.");
     }
 
+    private T[] ReadBlittable<T>(int count) where T : unmanaged
+    {
+        // checked before the allocation: the count comes from the peer
+        var size = (long)count * Unsafe.SizeOf<T>();
+        if (size > Remaining)
+            throw new NetworkReadException($"{count} elements of {Unsafe.SizeOf<T>()} bytes are more than the {Remaining} bytes left.");
+        var array = new T[count];
+        Take((int)size).CopyTo(MemoryMarshal.AsBytes(array.AsSpan()));
+        return array;
+    }
+
+    // the next count bytes, checked against what is left and counted as read
+    private ReadOnlySpan<byte> Take(int count)
+    {
+        if ((uint)count > (uint)(end - position))
+            throw PastTheEnd(count);
+        var span = new ReadOnlySpan<byte>(buffer, position, count);
+        position += count;
+        return span;
+    }
+
     private void Need(int count)
     {
         if (count > end - position)
-            throw new NetworkReadException($"Read of {count} bytes past the end ({end - position} left).");
+            throw PastTheEnd(count);
     }
+
+    private NetworkReadException PastTheEnd(int count) => new($"Read of {count} bytes past the end ({end - position} left).");
 
     private static NetworkReadException Missing(Type type) =>
         new($"No network reader registered for {type.FullName}.");

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Platform.Networking.Serialization;
@@ -37,71 +39,37 @@ public sealed class NetworkWriter
     public byte[] ToArray() => WrittenSpan.ToArray();
 
     /// <summary>Writes one byte.</summary>
-    public void WriteByte(byte value)
-    {
-        Ensure(1);
-        buffer[position++] = value;
-    }
+    public void WriteByte(byte value) => Take(1)[0] = value;
 
     /// <summary>Writes 1 for true and 0 for false.</summary>
     public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
 
     /// <summary>Writes two bytes.</summary>
-    public void WriteUInt16(ushort value)
-    {
-        Ensure(2);
-        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(position), value);
-        position += 2;
-    }
+    public void WriteUInt16(ushort value) => WriteRecord(2).WriteUInt16(value);
 
     /// <summary>Writes four bytes, two's complement.</summary>
-    public void WriteInt32(int value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position), value);
-        position += 4;
-    }
+    public void WriteInt32(int value) => WriteRecord(4).WriteInt32(value);
 
     /// <summary>Writes four bytes.</summary>
-    public void WriteUInt32(uint value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(position), value);
-        position += 4;
-    }
+    public void WriteUInt32(uint value) => WriteRecord(4).WriteUInt32(value);
 
     /// <summary>Writes eight bytes.</summary>
-    public void WriteUInt64(ulong value)
-    {
-        Ensure(8);
-        BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(position), value);
-        position += 8;
-    }
+    public void WriteUInt64(ulong value) => WriteRecord(8).WriteUInt64(value);
 
     /// <summary>Writes the four bytes of the IEEE 754 single.</summary>
-    public void WriteFloat(float value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(position), value);
-        position += 4;
-    }
+    public void WriteFloat(float value) => WriteRecord(4).WriteFloat(value);
 
     /// <summary>Writes x, y, z.</summary>
-    public void WriteVector3(Vector3 value)
-    {
-        WriteFloat(value.X);
-        WriteFloat(value.Y);
-        WriteFloat(value.Z);
-    }
+    public void WriteVector3(Vector3 value) => WriteRecord(12).WriteVector3(value);
 
     /// <summary>Writes x, y, z, w.</summary>
-    public void WriteQuaternion(Quaternion value)
-    {
-        WriteFloat(value.X);
-        WriteFloat(value.Y);
-        WriteFloat(value.Z);
-        WriteFloat(value.W);
-    }
+    public void WriteQuaternion(Quaternion value) => WriteRecord(16).WriteQuaternion(value);
+
+    /// <summary>
+    /// Takes the next <paramref name="size"/> bytes for a fixed-size record, to be filled field by
+    /// field with the returned <see cref="RecordWriter"/>; room is made once for all of it.
+    /// </summary>
+    public RecordWriter WriteRecord(int size) => new(Take(size));
 
     /// <summary>
     /// Writes a uint16 prefix (0 for null, else byte count + 1) and the UTF-8 bytes. A string of
@@ -114,29 +82,31 @@ public sealed class NetworkWriter
             WriteUInt16(0);
             return;
         }
-        int count;
         try
         {
-            count = Utf8.GetByteCount(value);
+            // a char takes at most three UTF-8 bytes: when that fits in what is left and under the
+            // limit, the string is encoded once, straight after its prefix, and the prefix filled in
+            if (value.Length <= MaxStringBytes / 3 && value.Length * 3 <= buffer.Length - position - 2)
+            {
+                var written = Utf8.GetBytes(value, buffer.AsSpan(position + 2));
+                BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(position), (ushort)(written + 1));
+                position += 2 + written;
+                return;
+            }
+            var count = Utf8.GetByteCount(value);
+            if (count > MaxStringBytes)
+                throw new NetworkWriteException($"String of {count} UTF-8 bytes is longer than {MaxStringBytes}.");
+            WriteUInt16((ushort)(count + 1));
+            Utf8.GetBytes(value, Take(count));
         }
         catch (EncoderFallbackException exception)
         {
             throw new NetworkWriteException("String is not valid Unicode.", exception);
         }
-        if (count > MaxStringBytes)
-            throw new NetworkWriteException($"String of {count} UTF-8 bytes is longer than {MaxStringBytes}.");
-        WriteUInt16((ushort)(count + 1));
-        Ensure(count);
-        position += Utf8.GetBytes(value, buffer.AsSpan(position, count));
     }
 
     /// <summary>Writes raw bytes without a prefix.</summary>
-    public void WriteBytes(ReadOnlySpan<byte> bytes)
-    {
-        Ensure(bytes.Length);
-        bytes.CopyTo(buffer.AsSpan(position));
-        position += bytes.Length;
-    }
+    public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Take(bytes.Length));
 
     /// <summary>Writes an int32 byte count, then the bytes.</summary>
     public void WriteBlock(ReadOnlySpan<byte> bytes)
@@ -148,12 +118,53 @@ public sealed class NetworkWriter
     /// <summary>Writes a value with the codec registered for its type.</summary>
     public void Write<T>(T value) => (Writer<T>.Write ?? throw Missing(typeof(T)))(this, value);
 
-    /// <summary>Writes an int32 count (-1 for null), then each element with its type's codec.</summary>
+    /// <summary>
+    /// Writes an int32 count (-1 for null), then each element with its type's codec. Arrays of the
+    /// primitives whose wire form is their little-endian memory (bytes, int32, uint32, float32,
+    /// vectors) are copied as one block: the same bytes, without a call per element.
+    /// </summary>
     public void WriteArray<T>(T[]? array)
     {
         if (array is null)
         {
             WriteInt32(-1);
+            return;
+        }
+        if (BitConverter.IsLittleEndian)
+        {
+            if (typeof(T) == typeof(byte))
+            {
+                WriteBlittable((byte[])(object)array);
+                return;
+            }
+            if (typeof(T) == typeof(int))
+            {
+                WriteBlittable((int[])(object)array);
+                return;
+            }
+            if (typeof(T) == typeof(uint))
+            {
+                WriteBlittable((uint[])(object)array);
+                return;
+            }
+            if (typeof(T) == typeof(float))
+            {
+                WriteBlittable((float[])(object)array);
+                return;
+            }
+            if (typeof(T) == typeof(Vector3))
+            {
+                WriteBlittable((Vector3[])(object)array);
+                return;
+            }
+        }
+        if (typeof(T) == typeof(bool))
+        {
+            var flags = (bool[])(object)array;
+            WriteInt32(flags.Length);
+            var span = Take(flags.Length);
+            for (var i = 0; i < flags.Length; i++)
+                span[i] = flags[i] ? (byte)1 : (byte)0;
             return;
         }
         var write = Writer<T>.Write ?? throw Missing(typeof(T));
@@ -165,19 +176,33 @@ public sealed class NetworkWriter
     /// <summary>Reserves four bytes for an int32 filled in later with <see cref="PatchInt32"/>; returns where.</summary>
     public int ReserveInt32()
     {
-        Ensure(4);
         var at = position;
-        position += 4;
+        Take(4);
         return at;
     }
 
     /// <summary>Fills an int32 reserved earlier.</summary>
     public void PatchInt32(int at, int value) => BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(at, 4), value);
 
-    private void Ensure(int extra)
+    private void WriteBlittable<T>(T[] array) where T : unmanaged
     {
-        if (position + extra <= buffer.Length)
-            return;
+        WriteInt32(array.Length);
+        WriteBytes(MemoryMarshal.AsBytes(array.AsSpan()));
+    }
+
+    // the next count bytes, made room for and counted as written
+    private Span<byte> Take(int count)
+    {
+        if (count > buffer.Length - position)
+            Grow(count);
+        var span = buffer.AsSpan(position, count);
+        position += count;
+        return span;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Grow(int extra)
+    {
         var size = buffer.Length;
         while (size < position + extra)
             size *= 2;

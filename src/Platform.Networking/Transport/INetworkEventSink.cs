@@ -9,8 +9,8 @@ public interface INetworkEventSink
     /// <summary>
     /// A whole frame arrived: <paramref name="buffer"/> holds, from index 0, the message id and payload
     /// (<paramref name="length"/> bytes, the length prefix already taken off). The buffer comes from
-    /// <see cref="System.Buffers.ArrayPool{T}.Shared"/> and the sink returns it, after telling the link
-    /// with <see cref="NetworkLink.FrameHandled"/>: a link stops reading while too much waits.
+    /// <see cref="FrameBuffers.Rent"/> and the sink gives it back with <see cref="FrameBuffers.Return"/>, after
+    /// telling the link with <see cref="NetworkLink.FrameHandled"/>: a link stops reading while too much waits.
     /// </summary>
     void OnFrame(NetworkLink link, byte[] buffer, int length);
 

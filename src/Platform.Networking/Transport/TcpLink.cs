@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 
 namespace Platform.Networking.Transport;
@@ -143,12 +143,12 @@ public sealed class TcpLink : NetworkLink
             Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
         }
-        var buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
+        var buffer = FrameBuffers.Rent(frame.Length);
         frame.CopyTo(buffer);
         if (!outgoing.Writer.TryWrite((buffer, frame.Length)))
         {
             Interlocked.Add(ref queuedBytes, -frame.Length);
-            ArrayPool<byte>.Shared.Return(buffer);
+            FrameBuffers.Return(buffer);
         }
     }
 
@@ -248,10 +248,10 @@ public sealed class TcpLink : NetworkLink
                     Abort(refusal);
                     return;
                 }
-                var body = ArrayPool<byte>.Shared.Rent(length);
+                var body = FrameBuffers.Rent(length);
                 if (!await ReadExactly(body, length).ConfigureAwait(false))
                 {
-                    ArrayPool<byte>.Shared.Return(body);
+                    FrameBuffers.Return(body);
                     Abort("closed by the peer in the middle of a frame");
                     return;
                 }
@@ -260,7 +260,7 @@ public sealed class TcpLink : NetworkLink
                 // our last frames before the peer reads them
                 if (Volatile.Read(ref closing) != 0)
                 {
-                    ArrayPool<byte>.Shared.Return(body);
+                    FrameBuffers.Return(body);
                     continue;
                 }
                 // counted after the hand-over: what counts as waiting is in the sink's hands (the
@@ -302,7 +302,9 @@ public sealed class TcpLink : NetworkLink
         resume?.TrySetResult();
     }
 
-    private async Task<bool> ReadExactly(byte[] buffer, int count)
+    // pooled: a read that has to wait would otherwise allocate its state machine every time
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> ReadExactly(byte[] buffer, int count)
     {
         var read = 0;
         while (read < count)
@@ -320,7 +322,9 @@ public sealed class TcpLink : NetworkLink
         var reader = outgoing.Reader;
         try
         {
-            while (await reader.WaitToReadAsync(stop.Token).ConfigureAwait(false))
+            // no token: a wait that can be cancelled allocates each time, and every stop completes
+            // the queue first, which ends this wait as well
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
                 while (reader.TryRead(out var frame))
                 {
@@ -333,7 +337,7 @@ public sealed class TcpLink : NetworkLink
                     finally
                     {
                         Interlocked.Add(ref queuedBytes, -frame.Length);
-                        ArrayPool<byte>.Shared.Return(frame.Buffer);
+                        FrameBuffers.Return(frame.Buffer);
                     }
                 }
             }
@@ -347,6 +351,6 @@ public sealed class TcpLink : NetworkLink
             Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
         while (reader.TryRead(out var left))
-            ArrayPool<byte>.Shared.Return(left.Buffer);
+            FrameBuffers.Return(left.Buffer);
     }
 }

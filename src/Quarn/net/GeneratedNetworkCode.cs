@@ -18,27 +18,28 @@ public static class GeneratedNetworkCode
         if (Interlocked.Exchange(ref initialised, 1) != 0)
             return;
         NetworkCodecs.EnsureBuiltIns();
-        NetworkCodecs.Register(_Write_LoginMsg, _Read_LoginMsg);
-        NetworkCodecs.Register(_Write_LoginSuccessMsg, _Read_LoginSuccessMsg);
-        NetworkCodecs.Register(_Write_ErrorMsg, _Read_ErrorMsg);
-        NetworkCodecs.Register(_Write_CharactersAvailableMsg, _Read_CharactersAvailableMsg);
-        NetworkCodecs.Register(_Write_CharactersAvailableMsg_CharacterPreview, _Read_CharactersAvailableMsg_CharacterPreview);
-        NetworkCodecs.Register(_Write_CharacterSelectMsg, _Read_CharacterSelectMsg);
-        NetworkCodecs.Register(_Write_CharacterDeleteMsg, _Read_CharacterDeleteMsg);
-        NetworkCodecs.Register(_Write_MoveState, _Read_MoveState);
-        NetworkCodecs.Register(_Write_Move, _Read_Move);
-        NetworkCodecs.Register(_Write_CarMove, _Read_CarMove);
-        NetworkCodecs.Register(_Write_HeliMove, _Read_HeliMove);
-        NetworkCodecs.Register(_Write_QueueItem, _Read_QueueItem);
-        NetworkCodecs.Register(_Write_EquipPiece, _Read_EquipPiece);
-        NetworkCodecs.Register(_Write_KeyCode, _Read_KeyCode);
-        NetworkCodecs.Register(_Write_StringArray, _Read_StringArray);
-        NetworkCodecs.Register(_Write_Int32Array, _Read_Int32Array);
-        NetworkCodecs.Register(_Write_UInt32Array, _Read_UInt32Array);
-        NetworkCodecs.Register(_Write_SingleArray, _Read_SingleArray);
-        NetworkCodecs.Register(_Write_BooleanArray, _Read_BooleanArray);
-        NetworkCodecs.Register(_Write_Vector3Array, _Read_Vector3Array);
-        NetworkCodecs.Register(_Write_ObjectArray, _Read_ObjectArray);
+        // lambdas, not method groups: a delegate over a static method is called through a thunk
+        NetworkCodecs.Register(static (w, v) => _Write_LoginMsg(w, v), static r => _Read_LoginMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_LoginSuccessMsg(w, v), static r => _Read_LoginSuccessMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_ErrorMsg(w, v), static r => _Read_ErrorMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_CharactersAvailableMsg(w, v), static r => _Read_CharactersAvailableMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_CharactersAvailableMsg_CharacterPreview(w, v), static r => _Read_CharactersAvailableMsg_CharacterPreview(r));
+        NetworkCodecs.Register(static (w, v) => _Write_CharacterSelectMsg(w, v), static r => _Read_CharacterSelectMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_CharacterDeleteMsg(w, v), static r => _Read_CharacterDeleteMsg(r));
+        NetworkCodecs.Register(static (w, v) => _Write_MoveState(w, v), static r => _Read_MoveState(r));
+        NetworkCodecs.Register(static (w, v) => _Write_Move(w, v), static r => _Read_Move(r));
+        NetworkCodecs.Register(static (w, v) => _Write_CarMove(w, v), static r => _Read_CarMove(r));
+        NetworkCodecs.Register(static (w, v) => _Write_HeliMove(w, v), static r => _Read_HeliMove(r));
+        NetworkCodecs.Register(static (w, v) => _Write_QueueItem(w, v), static r => _Read_QueueItem(r));
+        NetworkCodecs.Register(static (w, v) => _Write_EquipPiece(w, v), static r => _Read_EquipPiece(r));
+        NetworkCodecs.Register(static (w, v) => _Write_KeyCode(w, v), static r => _Read_KeyCode(r));
+        NetworkCodecs.Register(static (w, v) => _Write_StringArray(w, v), static r => _Read_StringArray(r));
+        NetworkCodecs.Register(static (w, v) => _Write_Int32Array(w, v), static r => _Read_Int32Array(r));
+        NetworkCodecs.Register(static (w, v) => _Write_UInt32Array(w, v), static r => _Read_UInt32Array(r));
+        NetworkCodecs.Register(static (w, v) => _Write_SingleArray(w, v), static r => _Read_SingleArray(r));
+        NetworkCodecs.Register(static (w, v) => _Write_BooleanArray(w, v), static r => _Read_BooleanArray(r));
+        NetworkCodecs.Register(static (w, v) => _Write_Vector3Array(w, v), static r => _Read_Vector3Array(r));
+        NetworkCodecs.Register(static (w, v) => _Write_ObjectArray(w, v), static r => _Read_ObjectArray(r));
     }
 
     public static void _Write_LoginMsg(NetworkWriter writer, LoginMsg value)
@@ -103,76 +104,109 @@ public static class GeneratedNetworkCode
 
     public static MoveState _Read_MoveState(NetworkReader reader) => (MoveState)reader.ReadByte();
 
+    // the fixed records take their bytes in one piece: one bounds check per record, not per field
+    private const int MoveSize = 41;
+    private const int CarMoveSize = 40;
+    private const int HeliMoveSize = 44;
+    private const int EquipPieceSize = 5;
+    private const int QueueItemCountsSize = 12;
+
     public static void _Write_Move(NetworkWriter writer, Move value)
     {
-        _Write_MoveState(writer, value.state);
-        writer.WriteVector3(value.position);
-        writer.WriteVector3(value.direction);
-        writer.WriteVector3(value.velocity);
-        writer.WriteFloat(value.yRotation);
+        var record = writer.WriteRecord(MoveSize);
+        record.WriteByte((byte)value.state);
+        record.WriteVector3(value.position);
+        record.WriteVector3(value.direction);
+        record.WriteVector3(value.velocity);
+        record.WriteFloat(value.yRotation);
     }
 
-    public static Move _Read_Move(NetworkReader reader) => new(
-        _Read_MoveState(reader),
-        reader.ReadVector3(),
-        reader.ReadVector3(),
-        reader.ReadVector3(),
-        reader.ReadFloat());
+    public static Move _Read_Move(NetworkReader reader)
+    {
+        var record = reader.ReadRecord(MoveSize);
+        return new Move(
+            (MoveState)record.ReadByte(),
+            record.ReadVector3(),
+            record.ReadVector3(),
+            record.ReadVector3(),
+            record.ReadFloat());
+    }
 
     public static void _Write_CarMove(NetworkWriter writer, CarMove value)
     {
-        writer.WriteVector3(value.position);
-        writer.WriteQuaternion(value.rotation);
-        writer.WriteFloat(value.accel);
-        writer.WriteFloat(value.brake);
-        writer.WriteFloat(value.steer);
+        var record = writer.WriteRecord(CarMoveSize);
+        record.WriteVector3(value.position);
+        record.WriteQuaternion(value.rotation);
+        record.WriteFloat(value.accel);
+        record.WriteFloat(value.brake);
+        record.WriteFloat(value.steer);
     }
 
-    public static CarMove _Read_CarMove(NetworkReader reader) => new(
-        reader.ReadVector3(),
-        reader.ReadQuaternion(),
-        reader.ReadFloat(),
-        reader.ReadFloat(),
-        reader.ReadFloat());
+    public static CarMove _Read_CarMove(NetworkReader reader)
+    {
+        var record = reader.ReadRecord(CarMoveSize);
+        return new CarMove(
+            record.ReadVector3(),
+            record.ReadQuaternion(),
+            record.ReadFloat(),
+            record.ReadFloat(),
+            record.ReadFloat());
+    }
 
     public static void _Write_HeliMove(NetworkWriter writer, HeliMove value)
     {
-        writer.WriteVector3(value.position);
-        writer.WriteQuaternion(value.rotation);
-        writer.WriteVector3(value.velocity);
-        writer.WriteFloat(value.engineForce);
+        var record = writer.WriteRecord(HeliMoveSize);
+        record.WriteVector3(value.position);
+        record.WriteQuaternion(value.rotation);
+        record.WriteVector3(value.velocity);
+        record.WriteFloat(value.engineForce);
     }
 
-    public static HeliMove _Read_HeliMove(NetworkReader reader) => new(
-        reader.ReadVector3(),
-        reader.ReadQuaternion(),
-        reader.ReadVector3(),
-        reader.ReadFloat());
+    public static HeliMove _Read_HeliMove(NetworkReader reader)
+    {
+        var record = reader.ReadRecord(HeliMoveSize);
+        return new HeliMove(
+            record.ReadVector3(),
+            record.ReadQuaternion(),
+            record.ReadVector3(),
+            record.ReadFloat());
+    }
 
     // m_OriginalDuration stays on the sender; the reader leaves it 0
     public static void _Write_QueueItem(NetworkWriter writer, QueueItem value)
     {
         writer.WriteString(value.m_Result);
-        writer.WriteInt32(value.m_Amount);
-        writer.WriteInt32(value.m_Skin);
-        writer.WriteInt32(value.m_RemainedTime);
+        var counts = writer.WriteRecord(QueueItemCountsSize);
+        counts.WriteInt32(value.m_Amount);
+        counts.WriteInt32(value.m_Skin);
+        counts.WriteInt32(value.m_RemainedTime);
     }
 
-    public static QueueItem _Read_QueueItem(NetworkReader reader) => new()
+    public static QueueItem _Read_QueueItem(NetworkReader reader)
     {
-        m_Result = reader.ReadString(),
-        m_Amount = reader.ReadInt32(),
-        m_Skin = reader.ReadInt32(),
-        m_RemainedTime = reader.ReadInt32(),
-    };
+        var result = reader.ReadString();
+        var counts = reader.ReadRecord(QueueItemCountsSize);
+        return new QueueItem
+        {
+            m_Result = result,
+            m_Amount = counts.ReadInt32(),
+            m_Skin = counts.ReadInt32(),
+            m_RemainedTime = counts.ReadInt32(),
+        };
+    }
 
     public static void _Write_EquipPiece(NetworkWriter writer, EquipPiece value)
     {
-        writer.WriteBool(value.Enabled);
-        writer.WriteInt32(value.Skin);
+        var record = writer.WriteRecord(EquipPieceSize);
+        record.WriteBool(value.Enabled);
+        record.WriteInt32(value.Skin);
     }
 
-    public static EquipPiece _Read_EquipPiece(NetworkReader reader) => new(reader.ReadBool(), reader.ReadInt32());
+    public static EquipPiece _Read_EquipPiece(NetworkReader reader)
+    {
+        var record = reader.ReadRecord(EquipPieceSize);
+        return new EquipPiece(record.ReadBool(), record.ReadInt32());
+    }
 
     public static void _Write_KeyCode(NetworkWriter writer, Key value) => writer.WriteInt32((int)value);
 

@@ -83,6 +83,8 @@ public static class GameScene
         var terrain = new GameObject(engine, "Terrain");
         terrain.AddComponent<ActiveTerrain>().Samples = samples;
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
+        // idle until world generation sets it up; then triggers can let colliders through the ground
+        terrain.AddComponent<TerrainCollision>();
         if (!withView)
             return;
         terrain.AddComponent<MeshRenderer>().SetMesh(HeightGridMesh.Build(samples, world.GroundColor));
