@@ -11,12 +11,12 @@ namespace Quarn.Tests.Player;
 /// <summary>
 /// One run of the game with the player save: the windows harness (interface, hub, inventory) with a mouse
 /// look and a player save on the hotbar, its preference store kept in a folder that outlives the run, so a
-/// second rig on the same folder reads what the first one saved. The item database is the shipped one
-/// plus a starter item of id 23.
+/// second rig on the same folder reads what the first one saved. The item database is the shipped one,
+/// whose item 23 is the starter item.
 /// </summary>
 internal sealed class SaveRig : IDisposable
 {
-    public const string StarterName = "starter.torch";
+    public const string StarterName = "rock";
 
     private readonly GameCanvas canvas;
 
@@ -24,10 +24,7 @@ internal sealed class SaveRig : IDisposable
     {
         canvas = new GameCanvas();
         Harness.UseResources();
-        var shipped = ItemDatabase.Of(Harness.Engine);
-        Harness.Engine.SetService(new ItemDatabase(
-            [.. shipped.m_Categories, new ItemCategory("Starter", [TestItems.Data(PlayerSave.StarterItemId, StarterName, "Tools", 1, "Torch")])],
-            shipped.m_ItemProperties));
+        ItemDatabase.Of(Harness.Engine);
         Store = Harness.UsePreferences(folder);
         Harness.Engine.MakeCurrent();
         Windows = WindowsHarness.Build(Harness.Engine, canvas.Root, showCommands: false);
