@@ -196,6 +196,20 @@ public partial class ItemContainer : GUIBehaviour
                 slot.Refresh();
     }
 
+    /// <summary>Shows or hides the last <paramref name="count"/> children of <paramref name="parent"/>, the template not counted.</summary>
+    public static void ActivateSlots(Platform.Engine.Scenes.Transform parent, Platform.Engine.Scenes.Transform? template, int count, bool active)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        for (var i = parent.ChildCount - 1; i >= 0 && count > 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (ReferenceEquals(child, template))
+                continue;
+            child.GameObject.SetActive(active);
+            count--;
+        }
+    }
+
     // authoring steps: the builder sets the grid up in code, so while the game runs they do nothing
     public void ApplyAll() { }
 

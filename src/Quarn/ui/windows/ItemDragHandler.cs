@@ -140,6 +140,65 @@ public sealed class ItemDragHandler : MonoSingleton<ItemDragHandler>
             initialSlot.ItemHolder?.SetItem(dragged, true);
     }
 
+    /// <summary>
+    /// Stacks the dragged item onto the holder under the pointer; what it has no room for goes back into
+    /// the origin holder when that is empty, else into the origin's grid.
+    /// </summary>
+    public void OnItemsAreStackable(Slot slotUnderPointer, Slot initialSlot)
+    {
+        ArgumentNullException.ThrowIfNull(slotUnderPointer);
+        ArgumentNullException.ThrowIfNull(initialSlot);
+        if (m_DraggedItem is not { } dragged || slotUnderPointer.ItemHolder is not { } target)
+            return;
+        var values = dragged.m_CurrentPropertyValues;
+        target.TryAddItem(dragged.ItemData, dragged.m_Amount, out var added, values, -1);
+        var left = dragged.m_Amount - added;
+        if (left <= 0)
+            return;
+        if (initialSlot.ItemHolder is { HasItem: false } origin)
+            origin.TryAddItem(dragged.ItemData, left, out _, values, -1);
+        else
+            CollectionUtils.AddItem(dragged.ItemData, left, initialSlot.Parent.Slots, out _, values);
+    }
+
+    /// <summary>
+    /// Swaps the dragged item with the one under the pointer when the origin is empty and takes that item;
+    /// puts it back when the origin refuses it; beside a split remainder it goes back into the origin's grid.
+    /// </summary>
+    public void On_ItemNotStackable(Slot slotUnderPointer, Slot initialSlot)
+    {
+        ArgumentNullException.ThrowIfNull(slotUnderPointer);
+        ArgumentNullException.ThrowIfNull(initialSlot);
+        if (m_DraggedItem is not { } dragged)
+            return;
+        var there = slotUnderPointer.CurrentItem;
+        // a holder whose filter refuses its new item would keep the old one and lose the other
+        if ((there is not null && (!initialSlot.AllowsItem(there) || initialSlot.ItemHolder?.IsCompatible(there) != true))
+            || slotUnderPointer.ItemHolder?.IsCompatible(dragged) != true)
+        {
+            PutItemBack(initialSlot);
+            return;
+        }
+        if (!initialSlot.HasItem)
+        {
+            slotUnderPointer.ItemHolder?.SetItem(dragged, true);
+            initialSlot.ItemHolder?.SetItem(there, true);
+            return;
+        }
+        // the values go along, so a worn tool does not come back as new; a second try takes what a
+        // stack freed meanwhile, and what still has no room stays with the dragged item instead of vanishing
+        var values = dragged.m_CurrentPropertyValues;
+        var slots = initialSlot.Parent.Slots;
+        CollectionUtils.AddItem(dragged.ItemData, dragged.m_Amount, slots, out var added, values);
+        var left = dragged.m_Amount - added;
+        if (left > 0)
+        {
+            CollectionUtils.AddItem(dragged.ItemData, left, slots, out var again, values);
+            left -= again;
+        }
+        dragged.m_Amount = left;
+    }
+
     protected override void Start()
     {
         var gui = GUIController.Instance;

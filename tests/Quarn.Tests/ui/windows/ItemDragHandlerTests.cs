@@ -66,6 +66,42 @@ public sealed class ItemDragHandlerTests : IDisposable
         Assert.False(worn.HasItem);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stacking_onto_a_nearly_full_stack_gives_what_has_no_room_back_to_the_origin(bool split)
+    {
+        var target = scene.Bag.Slots[1];
+        scene.Bag.SetItem(new Item(stackable, stackable.m_StackSize - 1), 1);
+        scene.Harness.Engine.Input.SetKey(Key.LeftShift, split);
+        scene.Harness.Frames();
+        drags.On_Slot_BeginDrag(null, Origin, scene.Bag);
+
+        drags.OnItemsAreStackable(target, Origin);
+        Assert.Equal(stackable.m_StackSize, target.CurrentItem!.m_Amount);
+        Assert.Equal(4, Origin.CurrentItem!.m_Amount); // an empty origin takes the rest, a split remainder stacks it
+        Assert.Equal(stackable.m_StackSize + 4, scene.Bag.GetItemCount(stackable.m_ShortName));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unlike_items_swap_unless_the_origin_refuses_the_other(bool originRefuses)
+    {
+        var other = scene.Database.Categories.SelectMany(c => c.m_Items).First(d => d != stackable);
+        var target = scene.Bag.Slots[1];
+        scene.Bag.SetItem(new Item(other, 1), 1);
+        var there = target.CurrentItem!;
+        if (originRefuses)
+            Origin.RequiredItems.Add(stackable.m_ShortName);
+        drags.On_Slot_BeginDrag(null, Origin, scene.Bag);
+        var lifted = drags.DraggedItem!;
+
+        drags.On_ItemNotStackable(target, Origin);
+        Assert.Same(originRefuses ? lifted : there, Origin.CurrentItem);
+        Assert.Same(originRefuses ? there : lifted, target.CurrentItem);
+    }
+
     [Fact]
     public void Two_fingers_or_a_locked_grid_start_no_drag()
     {

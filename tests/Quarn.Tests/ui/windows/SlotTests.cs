@@ -126,6 +126,51 @@ public sealed class SlotTests : IDisposable
     }
 
     [Fact]
+    public void ActivateSlots_switches_the_last_children_and_passes_over_the_template()
+    {
+        var parent = new GameObject(harness.Engine, "slots").Transform;
+        var children = Enumerable.Range(0, 4).Select(i => new GameObject(harness.Engine, "slot " + i).Transform).ToList();
+        var template = new GameObject(harness.Engine, "template").Transform;
+        children.Insert(3, template); // the template among the last ones
+        foreach (var child in children)
+            child.SetParent(parent, false);
+
+        ItemContainer.ActivateSlots(parent, template, 2, false);
+        Assert.Equal([true, true, false, true, false], children.Select(c => c.GameObject.ActiveSelf));
+        ItemContainer.ActivateSlots(parent, template, 9, false);
+        Assert.True(template.GameObject.ActiveSelf);
+        Assert.All(children.Where(c => c != template), c => Assert.False(c.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(7, 3, true, "x3")]
+    [InlineData(1, 1, false, "")]
+    public void A_splitter_shows_its_split_amount_and_a_copy_that_blocks_no_rays(int stack, int split, bool shown, string text)
+    {
+        var root = new GameObject(harness.Engine, "splitter").AddComponent<Platform.Ui.RectTransform>();
+        var splitter = root.GameObject.AddComponent<SlotSplitter>();
+        var amount = new GameObject(harness.Engine, "Amount").AddComponent<Platform.Ui.RectTransform>();
+        amount.SetParent(root, false);
+        splitter.m_StackDisplayer = amount.GameObject.AddComponent<Platform.Ui.Widgets.Text>();
+        splitter.CurrentItem = new Item(database.GetItemByName("wood")!, stack);
+
+        splitter.Refresh(split);
+        Assert.Equal(split, splitter.SplitAmount);
+        Assert.Equal(shown, splitter.m_StackDisplayer.Enabled);
+        if (shown)
+            Assert.Equal(text, splitter.m_StackDisplayer.Value);
+
+        var copy = splitter.GetDragTemplate(0.75f)!;
+        var copied = copy.GameObject.GetComponent<SlotSplitter>()!;
+        Assert.NotSame(splitter, copied);
+        Assert.False(copied.Enabled);
+        Assert.Equal(shown, copied.m_StackDisplayer!.Enabled);
+        Assert.NotSame(splitter.m_StackDisplayer, copied.m_StackDisplayer);
+        Assert.False(Platform.Ui.CanvasGroup.AllowsRaycasts(copy.GameObject));
+        Assert.Equal(0.75f, Platform.Ui.CanvasGroup.AlphaOf(copy.GameObject), 3);
+    }
+
+    [Fact]
     public void A_virtual_slot_multiplies_amounts_and_shows_rounds_and_durability()
     {
         var owner = new GameObject(harness.Engine, "virtual");
