@@ -22,17 +22,20 @@ public static class NetworkTemplates
     }
 
     /// <summary>
-    /// The player: the networked player and his hub at the root, the controller's capsule, a kinematic
-    /// body, the body model, the mouse look (inactive until the local start) and the camera root at eye height.
+    /// The player: the networked player, his hub, the movement controller and its capsule at the root, a
+    /// kinematic body, the body model, and the view (inactive until the local start) at eye height: "View"
+    /// turns with the mouse look and follows the crouch, "Head" pitches, "Shake" carries the camera effects
+    /// and holds the world camera's root.
     /// </summary>
     public static void BuildPlayer(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<NetworkIdentity>();
         var capsule = root.AddComponent<CharacterController>();
-        capsule.Height = 1.8f;
+        capsule.Height = 2f;
         capsule.Radius = 0.4f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.SlopeLimit = 45f;
+        capsule.Center = new Vector3(0f, 1f, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var hub = root.AddComponent<PlayerEventHandler>();
@@ -43,12 +46,18 @@ public static class NetworkTemplates
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
 
-        var look = new GameObject(root.Engine, "MouseLook");
+        var controller = root.AddComponent<CCDrivenController>();
+        controller.m_Controller = capsule;
+        controller.m_CrouchHeight = 1f;
+
+        var look = new GameObject(root.Engine, "View");
         look.Transform.SetParent(root.Transform, false);
         look.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
         var mouseLook = look.AddComponent<MouseLook>();
-        var cameraRoot = new GameObject(root.Engine, "WorldCameraRoot");
-        cameraRoot.Transform.SetParent(look.Transform, false);
+        var head = Child(look, "Head");
+        mouseLook.m_LookRoot = head.Transform;
+        var shake = Child(head, "Shake");
+        var cameraRoot = Child(shake, "WorldCameraRoot");
         look.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
@@ -68,9 +77,19 @@ public static class NetworkTemplates
         manager.mouseLook = mouseLook;
         manager.worldCameraRoot = cameraRoot.Transform;
         manager.characterModel = model;
+        manager.characterController = controller;
+        controller.player = manager;
+        controller.Entity = hub;
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
         PlayerItemParts.Add(root, manager);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(parent.Engine, name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
     }
 }

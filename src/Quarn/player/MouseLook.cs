@@ -17,6 +17,9 @@ public partial class MouseLook : Behaviour
 
     public float m_Sensitivity = 1f;
 
+    /// <summary>The part of the view that pitches; this object itself only turns.</summary>
+    public Transform? m_LookRoot;
+
     /// <summary>True while a window or the pause menu holds the look still.</summary>
     public bool lockState;
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Platform.Engine.Terrain;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>Moves between two players through the server: relayed to the other copy, checked on the way.</summary>
+public sealed class MovementEndToEndTests
+{
+    [Fact]
+    public void AWalksAndBsCopyFollowsWhileTheServerDropsAndRefusesBadMoves()
+    {
+        using var rig = new PlayerRig(2);
+        var (a, b) = (rig[0], rig[1]);
+        var local = a.Local;
+        var controller = local.characterController!;
+        var start = local.Transform.Position;
+        rig.Step(70); // the spawn lock
+
+        a.On(() => local.playerEventHandler!.MovementInput.Set(new Vector2(0f, 1f)));
+        rig.Step(120);
+        var copy = b.CopyOf(1);
+        var copyController = copy.characterController!;
+        Assert.True(copyController.move.direction.Z > 0f, "B's copy of A walks forward");
+        a.On(() => local.playerEventHandler!.MovementInput.Set(Vector2.Zero));
+        rig.Step(60);
+
+        var walked = local.Transform.Position;
+        Assert.True(Vector2.Distance(new(walked.X, walked.Z), new(start.X, start.Z)) > 5f, "A walked");
+        Assert.True(Vector3.Distance(walked, copy.Transform.Position) < 0.1f, "B's copy ends where A stopped");
+        Assert.True(Quaternion.Dot(local.Transform.Rotation, copy.Transform.Rotation) > MathF.Cos(0.5f * MathF.PI / 180f));
+        // his own moves never come back to A
+        Assert.Equal(start, controller.move.position);
+
+        // each bad field is dropped with its own line and reaches nobody
+        var good = copyController.move;
+        var bad = new[]
+        {
+            ("position", new Move(MoveState.IDLE, new Vector3(float.NaN, 0f, 0f), Vector3.Zero, Vector3.Zero, 0f)),
+            ("direction", new Move(MoveState.IDLE, walked, new Vector3(0f, float.PositiveInfinity, 0f), Vector3.Zero, 0f)),
+            ("velocity", new Move(MoveState.IDLE, walked, Vector3.Zero, new Vector3(0f, 0f, float.NaN), 0f)),
+            ("yRotation", new Move(MoveState.IDLE, walked, Vector3.Zero, Vector3.Zero, float.NaN)),
+        };
+        foreach (var (field, move) in bad)
+        {
+            a.On(() => controller.CmdFixedMove(move));
+            rig.Step(3);
+            Assert.True(rig.ServerSide.HasLogged("P1 Error: CmdFixedMove move." + field + " is NaN"), field);
+        }
+        Assert.True(float.IsFinite(copyController.move.position.X + copyController.move.yRotation));
+        Assert.Equal(good.position, copyController.move.position);
+
+        // a 50 m jump: not relayed, A is put back, one warning however many such moves arrive
+        var far = walked + new Vector3(50f, 0f, 0f);
+        a.On(() =>
+        {
+            var samples = ActiveTerrain.Of(a.Engine)!.Samples!;
+            local.Transform.Position = far with { Y = samples.SampleHeight(far.X, far.Z) + 0.05f };
+        });
+        rig.Step(30);
+        Assert.True(Vector3.Distance(local.Transform.Position, walked) < 1f, "A is forced back");
+        Assert.True(Vector3.Distance(copy.Transform.Position, walked) < 1f, "B never saw the jump");
+        Assert.Single(rig.ServerSide.Logged, e => e.Text.StartsWith("P1 move rejected because too fast", StringComparison.Ordinal));
+    }
+}
