@@ -61,4 +61,28 @@ public sealed class MovementEndToEndTests
         Assert.True(Vector3.Distance(copy.Transform.Position, walked) < 1f, "B never saw the jump");
         Assert.Single(rig.ServerSide.Logged, e => e.Text.StartsWith("P1 move rejected because too fast", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(8, 0f, "P1 move rejected because of an unknown state: 8")]
+    [InlineData(255, 0f, "P1 move rejected because of an unknown state: 255")]
+    [InlineData(0, -1.01f, "P1 move rejected because under the ground")]
+    public void AnImpossibleMoveIsForcedBack(int state, float belowGround, string line)
+    {
+        using var rig = new PlayerRig(2);
+        var (a, b) = (rig[0], rig[1]);
+        var local = a.Local;
+        var start = local.Transform.Position;
+        a.On(() => local.characterController!.Enabled = false);
+        var ground = rig.ServerPlayer(0).Transform.Position.Y;
+        a.On(() => local.characterController!.CmdFixedMove(
+            new Move((MoveState)state, start with { Y = ground + belowGround }, Vector3.Zero, Vector3.Zero, 0f)));
+        rig.Step(5);
+        Assert.True(rig.ServerSide.HasLogged(line));
+        Assert.Equal(start, b.CopyOf(1).characterController!.move.position);
+        // a move just inside the limits goes through
+        a.On(() => local.characterController!.CmdFixedMove(
+            new Move(MoveState.DEAD, start with { Y = ground - 0.99f }, Vector3.Zero, Vector3.Zero, 0f)));
+        rig.Step(5);
+        Assert.Equal(ground - 0.99f, b.CopyOf(1).characterController!.move.position.Y, 4);
+    }
 }
