@@ -56,6 +56,8 @@ public static class NetworkTemplates
         var mouseLook = look.AddComponent<MouseLook>();
         var head = Child(look, "Head");
         mouseLook.m_LookRoot = head.Transform;
+        mouseLook.m_PlayerRoot = root.Transform;
+        mouseLook.m_EventHandler = hub;
         var shake = Child(head, "Shake");
         var cameraRoot = Child(shake, "WorldCameraRoot");
         look.SetActive(false);

@@ -56,6 +56,8 @@ public static class GameScene
         var hub = hubObject.AddComponent<GameController>();
         hub.pauseManager = hubObject.AddComponent<PauseManager>();
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
+        var controls = hubObject.AddComponent<DesktopControls>();
+        (controls.handler, controls.hub) = (hubObject.AddComponent<PlayerInputHandler>(), hub);
         if (withView)
         {
             var voice = new GameObject(engine, "Voice chat");

@@ -16,12 +16,12 @@ public sealed class MovementEndToEndTests
         var start = local.Transform.Position;
         rig.Step(70); // the spawn lock
 
-        a.On(() => local.playerEventHandler!.MovementInput.Set(new Vector2(0f, 1f)));
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
         rig.Step(120);
         var copy = b.CopyOf(1);
         var copyController = copy.characterController!;
         Assert.True(copyController.move.direction.Z > 0f, "B's copy of A walks forward");
-        a.On(() => local.playerEventHandler!.MovementInput.Set(Vector2.Zero));
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
         rig.Step(60);
 
         var walked = local.Transform.Position;
