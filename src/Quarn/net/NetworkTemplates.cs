@@ -46,21 +46,22 @@ public static class NetworkTemplates
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
 
+        var lookRay = root.AddComponent<RaycastManager>();
         var controller = root.AddComponent<CCDrivenController>();
         controller.m_Controller = capsule;
         controller.m_CrouchHeight = 1f;
 
-        var look = new GameObject(root.Engine, "View");
-        look.Transform.SetParent(root.Transform, false);
-        look.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
-        var mouseLook = look.AddComponent<MouseLook>();
-        var head = Child(look, "Head");
+        var view = new GameObject(root.Engine, "View");
+        view.Transform.SetParent(root.Transform, false);
+        view.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
+        var mouseLook = view.AddComponent<MouseLook>();
+        var head = Child(view, "Head");
         mouseLook.m_LookRoot = head.Transform;
         mouseLook.m_PlayerRoot = root.Transform;
         mouseLook.m_EventHandler = hub;
         var shake = Child(head, "Shake");
         var cameraRoot = Child(shake, "WorldCameraRoot");
-        look.SetActive(false);
+        view.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
 
@@ -82,6 +83,7 @@ public static class NetworkTemplates
         manager.characterController = controller;
         controller.player = manager;
         controller.Entity = hub;
+        lookRay.player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
