@@ -55,11 +55,19 @@ public static class NetworkTemplates
         view.Transform.SetParent(root.Transform, false);
         view.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
         var mouseLook = view.AddComponent<MouseLook>();
+        var height = view.AddComponent<RootHeightHandler>();
+        height.m_EventHandler = hub;
+        // the eyes follow the crouched capsule: 1.6 standing, 0.85 crouched
+        height.m_CrouchOffset = -PlayerManager.CrouchDrop;
         var head = Child(view, "Head");
         mouseLook.m_LookRoot = head.Transform;
         mouseLook.m_PlayerRoot = root.Transform;
         mouseLook.m_EventHandler = hub;
         var shake = Child(head, "Shake");
+        var effects = shake.AddComponent<FPCameraController>();
+        effects.m_Player = hub;
+        effects.m_WalkHeadbob = new TrigonometricBob { m_AmountX = 0.04f, m_AmountY = 0.025f };
+        effects.m_RunHeadbob = new TrigonometricBob { m_AmountX = 0.03f, m_AmountY = 0.02f };
         var cameraRoot = Child(shake, "WorldCameraRoot");
         view.SetActive(false);
 
@@ -84,6 +92,7 @@ public static class NetworkTemplates
         controller.player = manager;
         controller.Entity = hub;
         lookRay.player = manager;
+        height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
