@@ -148,4 +148,19 @@ public sealed class CameraEffectsTests : IDisposable
             height.Step(0.1f);
         Assert.Equal(1.6f, view.Transform.LocalPosition.Y, 5);
     }
+
+    [Fact]
+    public void ALandingDipGoesDownAndComesBack()
+    {
+        var bob = new LerpControlledBob { m_MaxBobDuration = 0.2f, m_MaxBobAmount = 0.1f };
+        camera.StartRoutine(bob.DoBobCycle(1f));
+        var deepest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            harness.Frames();
+            deepest = MathF.Max(deepest, bob.Value);
+        }
+        Assert.InRange(deepest, 0.08f, 0.1f);
+        Assert.Equal(0f, bob.Value);
+    }
 }
