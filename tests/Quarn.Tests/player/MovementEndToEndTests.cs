@@ -1,5 +1,7 @@
 using System.Numerics;
+using Platform.Engine.Scenes;
 using Platform.Engine.Terrain;
+using Platform.Physics;
 
 namespace Quarn.Tests.Player;
 
@@ -84,5 +86,38 @@ public sealed class MovementEndToEndTests
             new Move(MoveState.DEAD, start with { Y = ground - 0.99f }, Vector3.Zero, Vector3.Zero, 0f)));
         rig.Step(5);
         Assert.Equal(ground - 0.99f, b.CopyOf(1).characterController!.move.position.Y, 4);
+    }
+
+    [Fact]
+    public void ALadderIsClimbedAndLeavingAnyLadderDropsTheFirstEntered()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        var local = a.Local;
+        var hub = local.playerEventHandler!;
+        rig.Step(70);
+        var start = local.Transform.Position;
+        GameObject Ladder(string name, float height)
+        {
+            var ladder = new GameObject(a.Engine, name) { Tag = Tags.LADDER };
+            ladder.Transform.Position = start + new Vector3(0f, height, 0.3f);
+            var box = ladder.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 8f, 6f); // deep: the climb also presses forward
+            box.IsTrigger = true;
+            return ladder;
+        }
+        var first = Ladder("First ladder", 3.5f);
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(90);
+        Assert.Same(first.Transform, Assert.Single(hub.NearLadders));
+        Assert.True(local.Transform.Position.Y > start.Y + 1f, "climbed");
+
+        var second = Ladder("Second ladder", 3.5f);
+        rig.Step(3);
+        Assert.Equal(2, hub.NearLadders.Count);
+        a.Engine.Scene.Destroy(second);
+        rig.Step(3);
+        Assert.Same(second.Transform, Assert.Single(hub.NearLadders)); // the first one entered went
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
     }
 }
