@@ -20,6 +20,10 @@ public partial class CCDrivenController
     private Vector3 acceptedPosition;
     private double acceptedTime;
     private double lastRefusalWarning = double.NegativeInfinity;
+    private double forcedUntil = double.NegativeInfinity;
+
+    /// <summary>Seconds after the server put the player somewhere in which moves sent before he got there are dropped quietly.</summary>
+    public const double ForcedGrace = 2.0;
 
     static CCDrivenController()
     {
@@ -44,18 +48,20 @@ public partial class CCDrivenController
     }
 
     /// <summary>Server: the first baseline of the move checks is where the player was put.</summary>
-    public override void OnStartServer() => ResetBaseline(Transform.Position);
+    public override void OnStartServer() => ResetBaseline(Transform.Position, forced: false);
 
     /// <summary>
     /// Server: the player was put somewhere (spawn, respawn, forced back); moves are measured from there.
-    /// A place that is not finite is never sent, so it changes nothing here either.
+    /// When the server put him there (<paramref name="forced"/>), moves he sent before he got the news are
+    /// dropped quietly for a while. A place that is not finite is never sent, so it changes nothing here.
     /// </summary>
-    public void ResetBaseline(Vector3 position)
+    public void ResetBaseline(Vector3 position, bool forced = true)
     {
         if (position.IsNaNOrInfinity())
             return;
         acceptedPosition = position;
         acceptedTime = Engine.Time.TimeSinceStart;
+        forcedUntil = forced ? acceptedTime + ForcedGrace : double.NegativeInfinity;
         move = new Move(MoveState.IDLE, position, Vector3.Zero, Vector3.Zero, Transform.LocalEulerAngles.Y);
     }
 
@@ -72,42 +78,38 @@ public partial class CCDrivenController
             Engine.Log.Warning(GameObject.Name + " Error: CmdFixedMove move." + field + " is NaN");
             return;
         }
-        if (!IsPossible(m))
+        var now = Engine.Time.TimeSinceStart;
+        if (Refusal(m, now) is { } refusal)
         {
-            player?.RpcForcePosition(acceptedPosition);
-            ResetBaseline(acceptedPosition);
+            // moves still on their way from before the player was put somewhere: not his fault
+            if (now < forcedUntil)
+                return;
+            WarnRefused(now, refusal);
+            if (player is not null)
+                player.RpcForcePosition(acceptedPosition);
+            else
+                ResetBaseline(acceptedPosition);
             return;
         }
+        forcedUntil = double.NegativeInfinity;
         acceptedPosition = m.position;
-        acceptedTime = Engine.Time.TimeSinceStart;
+        acceptedTime = now;
         move = m;
         RpcFixedMove(m);
     }
 
-    // the limits are this server's own template's, for every state: the client's state is not trusted
-    private bool IsPossible(Move m)
+    // why a move cannot be, or null; the limits are this server's own template's, for every state:
+    // the client's state is not trusted
+    private string? Refusal(Move m, double now)
     {
-        var now = Engine.Time.TimeSinceStart;
         if ((byte)m.state > (byte)MoveState.DEAD)
-        {
-            WarnRefused(now, "move rejected because of an unknown state: " + ((byte)m.state).ToString(CultureInfo.InvariantCulture));
-            return false;
-        }
-        var ground = GroundHeight(m.position);
-        if (ground is { } height && m.position.Y < height - MaxDepthUnderGround)
-        {
-            WarnRefused(now, "move rejected because under the ground: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture));
-            return false;
-        }
+            return GameObject.Name + " move rejected because of an unknown state: " + ((byte)m.state).ToString(CultureInfo.InvariantCulture);
+        if (GroundHeight(m.position) is { } height && m.position.Y < height - MaxDepthUnderGround)
+            return GameObject.Name + " move rejected because under the ground: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture);
         var offset = m.position - acceptedPosition;
         var distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
         var speed = distance / (float)(now - acceptedTime + MoveSlack);
-        if (SpeedRefusal(new Vector3(speed, 0f, 0f), MoveState.IDLE, MoveState.IDLE, false) is { } line)
-        {
-            WarnRefused(now, line);
-            return false;
-        }
-        return true;
+        return SpeedRefusal(new Vector3(speed, 0f, 0f), MoveState.IDLE, MoveState.IDLE, false);
     }
 
     // at most one warning per player per second: a cheating or broken client must not flood the log
@@ -116,7 +118,7 @@ public partial class CCDrivenController
         if (now - lastRefusalWarning < 1.0)
             return;
         lastRefusalWarning = now;
-        Engine.Log.Warning(text.StartsWith(GameObject.Name, StringComparison.Ordinal) ? text : GameObject.Name + " " + text);
+        Engine.Log.Warning(text);
     }
 
     private float? GroundHeight(Vector3 position)

@@ -120,4 +120,24 @@ public sealed class MovementEndToEndTests
         Assert.Same(second.Transform, Assert.Single(hub.NearLadders)); // the first one entered went
         a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
     }
+
+    [Fact]
+    public void TheWorldsLadderNearTheFirstSpawnIsClimbed()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        var local = a.Local;
+        rig.Step(70);
+        var ladder = a.Engine.Scene.FindWithTag(Tags.LADDER)!.Transform;
+        var foot = ladder.Parent!.Position - ladder.Parent.Forward * 0.8f;
+        rig.ServerPlayer(0).RpcForcePosition(foot);
+        rig.Step(5);
+        Assert.True(Vector3.Distance(foot, local.Transform.Position) < 0.01f, "put at the foot of the ladder");
+
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(90);
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
+        Assert.True(local.Transform.Position.Y > foot.Y + 1f, "climbed");
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("move rejected", StringComparison.Ordinal));
+    }
 }
