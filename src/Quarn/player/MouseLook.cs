@@ -69,6 +69,9 @@ public partial class MouseLook : Behaviour
                 lockState = m_InventoryIsOpen;
             });
         sensitivity = Engine.GetService<PreferenceStore>()?.GetFloat(SettingsManager.SENSITIVITY, 0f) ?? 0f;
+        // the body keeps the yaw it was spawned with until the look turns it
+        if (m_PlayerRoot is not null)
+            m_LookAngles.Y = m_PlayerRoot.LocalEulerAngles.Y;
     }
 
     protected override void Update()

@@ -17,6 +17,8 @@ public sealed class MovementEndToEndTests
         var controller = local.characterController!;
         var start = local.Transform.Position;
         rig.Step(70); // the spawn lock
+        // B keeps the yaw of his spawn point (200 degrees) until he turns
+        Assert.Equal(200f, Platform.Engine.Mathematics.Rotations.Wrap360(b.Local.Transform.LocalEulerAngles.Y), 1);
 
         a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
         rig.Step(120);
