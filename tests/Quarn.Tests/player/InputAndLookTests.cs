@@ -183,4 +183,16 @@ public sealed class InputAndLookTests : IDisposable
         Assert.Equal(1, placed);
         Assert.True(hub.CanShowObjectPreview.Get());
     }
+
+    [Fact]
+    public void AutowalkWalksACircle()
+    {
+        var controls = client.Hub.GetComponent<DesktopControls>()!;
+        controls.autowalk = true;
+        var start = client.Local.Transform.Position;
+        Frames(120);
+        var walked = client.Local.Transform.Position;
+        Assert.True(Vector2.Distance(new(walked.X, walked.Z), new(start.X, start.Z)) > 3f, "walked off the spawn point");
+        Assert.InRange(client.Local.mouseLook!.m_LookAngles.Y, 55f, 65f); // half a degree a frame
+    }
 }

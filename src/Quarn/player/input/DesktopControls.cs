@@ -17,6 +17,12 @@ public class DesktopControls : Behaviour
     /// <summary>Look input per pixel of mouse motion: one pixel turns 0.1 degrees at sensitivity 1.</summary>
     public const float LookPerPixel = 0.02f;
 
+    /// <summary>The game's option that walks the player in a circle by itself (scripted runs and checks).</summary>
+    public const string AutowalkOption = "--autowalk";
+
+    /// <summary>The scripted walk's turn: half a degree a frame at sensitivity 1, a circle of about 8 m.</summary>
+    public const float AutowalkTurn = 0.1f;
+
     /// <summary>A key held down: the operation hears the press and the release.</summary>
     public static readonly IReadOnlyList<(Key Key, Action<PlayerInputHandler, bool> Operation)> HeldKeys = new (Key, Action<PlayerInputHandler, bool>)[]
     {
@@ -50,6 +56,12 @@ public class DesktopControls : Behaviour
     private Vector2 walkWritten;
     private bool lookWritten;
 
+    /// <summary>Walk forward and turn by itself, as <see cref="AutowalkOption"/> asks.</summary>
+    public bool autowalk;
+
+    protected override void Start() =>
+        autowalk |= Engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments.Contains(AutowalkOption) ?? false;
+
     protected override void Update()
     {
         var input = Engine.Input;
@@ -59,6 +71,12 @@ public class DesktopControls : Behaviour
         if (handler is null || !lives || TextFieldFocused())
         {
             ReleaseAll(input);
+            return;
+        }
+        if (autowalk)
+        {
+            input.SetAxis(PlayerInputHandler.Vertical, 1f);
+            input.SetAxis(PlayerInputHandler.TouchX, AutowalkTurn);
             return;
         }
         Walk(input);
@@ -142,13 +160,13 @@ public class DesktopControls : Behaviour
             handler?.AttackAction(false);
         }
         SetVoice(input, false);
-        if (walkWritten != Vector2.Zero)
+        if (walkWritten != Vector2.Zero || autowalk)
         {
             walkWritten = Vector2.Zero;
             input.SetAxis(PlayerInputHandler.Horizontal, 0f);
             input.SetAxis(PlayerInputHandler.Vertical, 0f);
         }
-        if (lookWritten)
+        if (lookWritten || autowalk)
         {
             lookWritten = false;
             input.SetAxis(PlayerInputHandler.TouchX, 0f);
