@@ -34,6 +34,13 @@ public sealed class FloodTests
             Player = new NetworkClient(PlayerSide.Engine) { Authenticator = new TicketLogin(player) };
             Player.Connect("127.0.0.1", Host.Port);
             Until(() => Player.LocalPlayer is not null);
+            // the playing client sends only what a test sends: no moves every frame, and those in flight drained
+            Player.LocalPlayer!.GetComponent<CCDrivenController>()!.Enabled = false;
+            for (var i = 0; i < 5; i++)
+            {
+                Thread.Sleep(5);
+                Step();
+            }
         }
 
         public EngineHarness ServerSide { get; } = new();

@@ -27,12 +27,22 @@ public sealed class InputState
     private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
     private Vector2 pointerRaw;
     private float scrollRaw;
+    private Vector2 cursorMotionRaw;
 
     /// <summary>The pointer position in screen pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>How far the pointer moved since the previous frame.</summary>
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>
+    /// Whether the game wants the cursor captured: hidden and held in the window, reporting only
+    /// relative motion (<see cref="CursorMotion"/>). The desktop program applies it before each frame.
+    /// </summary>
+    public bool CaptureCursor { get; set; }
+
+    /// <summary>Relative pointer motion this frame while the cursor is captured, pixels; zero otherwise.</summary>
+    public Vector2 CursorMotion { get; private set; }
 
     /// <summary>Wheel movement this frame; positive is away from the user.</summary>
     public float ScrollDelta { get; private set; }
@@ -114,6 +124,13 @@ public sealed class InputState
     /// <summary>Sets the pointer position for the next frame.</summary>
     public void SetPointerPosition(Vector2 position) => pointerRaw = position;
 
+    /// <summary>Adds relative motion of the captured cursor for the next frame.</summary>
+    public void AddCursorMotion(Vector2 motion)
+    {
+        if (float.IsFinite(motion.X) && float.IsFinite(motion.Y))
+            cursorMotionRaw += motion;
+    }
+
     /// <summary>Adds wheel movement for the next frame.</summary>
     public void AddScroll(float delta) => scrollRaw += delta;
 
@@ -141,6 +158,8 @@ public sealed class InputState
         PointerPosition = pointerRaw;
         ScrollDelta = scrollRaw;
         scrollRaw = 0;
+        CursorMotion = CaptureCursor ? cursorMotionRaw : Vector2.Zero;
+        cursorMotionRaw = Vector2.Zero;
         TypedText = typedRaw.Length == 0 ? "" : typedRaw.ToString();
         typedRaw.Clear();
         foreach (var (name, value) in axesRaw)

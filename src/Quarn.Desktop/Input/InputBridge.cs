@@ -9,6 +9,7 @@ public sealed class InputBridge
 {
     private readonly StringBuilder typed = new();
     private string clipboard = "";
+    private bool captured;
 
     public void Copy(InputState input)
     {
@@ -18,7 +19,11 @@ public sealed class InputBridge
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        input.SetPointerPosition(Raylib.GetMousePosition());
+        ApplyCapture(input);
+        if (captured)
+            input.AddCursorMotion(Raylib.GetMouseDelta());
+        else
+            input.SetPointerPosition(Raylib.GetMousePosition());
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
             input.AddScroll(wheel);
@@ -33,6 +38,18 @@ public sealed class InputBridge
             typed.Clear();
         }
         CopyClipboard(input);
+    }
+
+    // captured: hidden, held in the window, relative motion only; the pointer keeps its last place meanwhile
+    private void ApplyCapture(InputState input)
+    {
+        if (input.CaptureCursor == captured)
+            return;
+        captured = input.CaptureCursor;
+        if (captured)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
     }
 
     // the system clipboard is read only when a paste is asked for (reading it can wait on another

@@ -97,13 +97,6 @@ public partial class InventoryController : MonoSingleton<InventoryController>
         }
     }
 
-    protected override void Update()
-    {
-        // Tab stands in for the inventory button
-        if (Engine.Input.GetKeyDown(Key.Tab))
-            InventoryAction();
-    }
-
     /// <summary>Takes the local player's hub (given, else the scene hub's) and listens to his death.</summary>
     public void SetPlayerListeners(PlayerEventHandler? hub = null)
     {

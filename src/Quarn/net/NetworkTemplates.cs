@@ -22,17 +22,20 @@ public static class NetworkTemplates
     }
 
     /// <summary>
-    /// The player: the networked player and his hub at the root, the controller's capsule, a kinematic
-    /// body, the body model, the mouse look (inactive until the local start) and the camera root at eye height.
+    /// The player: the networked player, his hub, the movement controller and its capsule at the root, a
+    /// kinematic body, the body model, and the view (inactive until the local start) at eye height: "View"
+    /// turns with the mouse look and follows the crouch, "Head" pitches, "Shake" carries the camera effects
+    /// and holds the world camera's root.
     /// </summary>
     public static void BuildPlayer(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<NetworkIdentity>();
         var capsule = root.AddComponent<CharacterController>();
-        capsule.Height = 1.8f;
+        capsule.Height = 2f;
         capsule.Radius = 0.4f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.SlopeLimit = 45f;
+        capsule.Center = new Vector3(0f, 1f, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var hub = root.AddComponent<PlayerEventHandler>();
@@ -43,13 +46,30 @@ public static class NetworkTemplates
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
 
-        var look = new GameObject(root.Engine, "MouseLook");
-        look.Transform.SetParent(root.Transform, false);
-        look.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
-        var mouseLook = look.AddComponent<MouseLook>();
-        var cameraRoot = new GameObject(root.Engine, "WorldCameraRoot");
-        cameraRoot.Transform.SetParent(look.Transform, false);
-        look.SetActive(false);
+        var lookRay = root.AddComponent<RaycastManager>();
+        var controller = root.AddComponent<CCDrivenController>();
+        controller.m_Controller = capsule;
+        controller.m_CrouchHeight = 1f;
+
+        var view = new GameObject(root.Engine, "View");
+        view.Transform.SetParent(root.Transform, false);
+        view.Transform.LocalPosition = new Vector3(0f, PlayerManager.EyeHeight, 0f);
+        var mouseLook = view.AddComponent<MouseLook>();
+        var height = view.AddComponent<RootHeightHandler>();
+        height.m_EventHandler = hub;
+        // the eyes follow the crouched capsule: 1.6 standing, 0.85 crouched
+        height.m_CrouchOffset = -PlayerManager.CrouchDrop;
+        var head = Child(view, "Head");
+        mouseLook.m_LookRoot = head.Transform;
+        mouseLook.m_PlayerRoot = root.Transform;
+        mouseLook.m_EventHandler = hub;
+        var shake = Child(head, "Shake");
+        var effects = shake.AddComponent<FPCameraController>();
+        effects.m_Player = hub;
+        effects.m_WalkHeadbob = new TrigonometricBob { m_AmountX = 0.04f, m_AmountY = 0.025f };
+        effects.m_RunHeadbob = new TrigonometricBob { m_AmountX = 0.03f, m_AmountY = 0.02f };
+        var cameraRoot = Child(shake, "WorldCameraRoot");
+        view.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
 
@@ -68,9 +88,21 @@ public static class NetworkTemplates
         manager.mouseLook = mouseLook;
         manager.worldCameraRoot = cameraRoot.Transform;
         manager.characterModel = model;
+        manager.characterController = controller;
+        controller.player = manager;
+        controller.Entity = hub;
+        lookRay.player = manager;
+        height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
         PlayerItemParts.Add(root, manager);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(parent.Engine, name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
     }
 }

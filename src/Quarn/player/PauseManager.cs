@@ -50,6 +50,8 @@ public partial class PauseManager : NetworkBehaviour
         {
             if (mapCanvas is { ActiveSelf: true })
                 ShowMap(false);
+            else if (InventoryController.Instance is { IsClosed: false } inventory)
+                inventory.SetState.Try(ET.InventoryState.Closed);
             else
                 SetPause(!IsPaused);
         }

@@ -163,11 +163,22 @@ public partial class PlayerManager
         var writer = NetworkWriterPool.Get();
         writer.WriteVector3(position);
         SendTargetRpc(RpcForcePositionId, writer);
+        characterController?.ResetBaseline(position);
     }
 
-    public void RpcExitVehicle(Vector3 pos, Vector3 rot) => SendTargetPose(RpcExitVehicleId, pos, rot);
+    public void RpcExitVehicle(Vector3 pos, Vector3 rot)
+    {
+        SendTargetPose(RpcExitVehicleId, pos, rot);
+        if (!rot.IsNaNOrInfinity())
+            characterController?.ResetBaseline(pos);
+    }
 
-    public void RpcDismountSeat(Vector3 pos, Vector3 rot) => SendTargetPose(RpcDismountSeatId, pos, rot);
+    public void RpcDismountSeat(Vector3 pos, Vector3 rot)
+    {
+        SendTargetPose(RpcDismountSeatId, pos, rot);
+        if (!rot.IsNaNOrInfinity())
+            characterController?.ResetBaseline(pos);
+    }
 
     public void TargetKick(string reason) => SendTargetString(TargetKickId, reason);
 

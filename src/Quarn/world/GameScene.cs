@@ -48,6 +48,8 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(world);
         var samples = WorldTerrain.Build(world);
         BuildTerrain(engine, world, samples, withView);
+        foreach (var ladder in world.Ladders)
+            BuildLadder(engine, ladder, samples, withView);
 
         // the hub is wired while inactive, so it wakes with its references set
         var hubObject = new GameObject(engine, "GameController") { Tag = Tags.GAME_CONTROLLER };
@@ -56,6 +58,8 @@ public static class GameScene
         var hub = hubObject.AddComponent<GameController>();
         hub.pauseManager = hubObject.AddComponent<PauseManager>();
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
+        var controls = hubObject.AddComponent<DesktopControls>();
+        (controls.handler, controls.hub) = (hubObject.AddComponent<PlayerInputHandler>(), hub);
         if (withView)
         {
             var voice = new GameObject(engine, "Voice chat");
@@ -96,6 +100,45 @@ public static class GameScene
         surface.Primitive = PrimitiveKind.Plane;
         surface.Color = world.WaterColor;
     }
+
+    // a board with rails and rungs; the trigger in front of it is what the movement controller climbs
+    private static void BuildLadder(GameEngine engine, WorldLadder ladder, TerrainSamples samples, bool withView)
+    {
+        var root = new GameObject(engine, "Ladder");
+        root.Transform.SetPositionAndRotation(new Vector3(ladder.X, samples.SampleHeight(ladder.X, ladder.Z), ladder.Z),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, ladder.Yaw * MathF.PI / 180f));
+        var h = ladder.Height;
+        Part(root, "Board", new Vector3(0f, h / 2f, 0.3f), new Vector3(1f, h, 0.1f), withView).AddComponent<BoxCollider>();
+        var climb = new GameObject(engine, "Climb") { Tag = Tags.LADDER };
+        climb.Transform.SetParent(root.Transform, false);
+        climb.Transform.LocalPosition = new Vector3(0f, h / 2f, -0.2f);
+        var trigger = climb.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(1f, h, 0.9f);
+        trigger.IsTrigger = true;
+        if (!withView)
+            return;
+        foreach (var x in new[] { -0.45f, 0.45f })
+            Part(root, "Rail", new Vector3(x, h / 2f, 0.2f), new Vector3(0.08f, h, 0.08f), true);
+        for (var y = 0.3f; y < h; y += 0.4f)
+            Part(root, "Rung", new Vector3(0f, y, 0.2f), new Vector3(0.9f, 0.05f, 0.05f), true);
+    }
+
+    private static GameObject Part(GameObject root, string name, Vector3 position, Vector3 size, bool visible)
+    {
+        var part = new GameObject(root.Engine, name);
+        part.Transform.SetParent(root.Transform, false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        if (visible)
+        {
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Primitive = PrimitiveKind.Box;
+            renderer.Color = LadderColor;
+        }
+        return part;
+    }
+
+    private static readonly Color LadderColor = new(0.45f, 0.32f, 0.2f);
 
     private static CameraManager BuildWorldCamera(GameEngine engine, WorldData world)
     {

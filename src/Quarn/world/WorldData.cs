@@ -62,6 +62,9 @@ public sealed class WorldData
 
     public required IReadOnlyList<SpawnPoint> SpawnPoints { get; init; }
 
+    /// <summary>The ladders of the world; none when the file lists none.</summary>
+    public IReadOnlyList<WorldLadder> Ladders { get; init; } = [];
+
     /// <summary>The length of a side of the terrain.</summary>
     public float Size => Cells * CellSize;
 
@@ -137,6 +140,16 @@ public sealed class WorldData
             }
             if (spawns.Count == 0)
                 throw new InvalidDataException("'spawnPoints' needs at least one point.");
+            var ladders = new List<WorldLadder>();
+            if (root.TryGetProperty("ladders", out _))
+            {
+                foreach (var ladder in Array(root, "ladders"))
+                {
+                    var item = Object(ladder, "a ladder");
+                    ladders.Add(new WorldLadder(Number(item, "x", 0f, size), Number(item, "z", 0f, size), Number(item, "yaw", -360f, 360f),
+                        Number(item, "height", 1f, 50f)));
+                }
+            }
             var steep = Member(root, "steep");
             var water = Member(root, "water");
             var sun = Member(root, "sun");
@@ -163,6 +176,7 @@ public sealed class WorldData
                 FogColor = Colour(fog, "color"),
                 FogDensity = Number(fog, "density", 0f, 1f),
                 SpawnPoints = spawns,
+                Ladders = ladders,
             };
         }
     }

@@ -29,6 +29,9 @@ internal sealed class SaveRig : IDisposable
         Harness.Engine.MakeCurrent();
         Windows = WindowsHarness.Build(Harness.Engine, canvas.Root, showCommands: false);
         Look = Windows.Hub.GameObject.AddComponent<MouseLook>();
+        var head = new GameObject(Harness.Engine, "Head");
+        head.Transform.SetParent(Windows.Hub.Transform, false);
+        Look.m_LookRoot = head.Transform;
         Hotbar = Windows.Gui.GetComponent<Hotbar>()!;
         Save = new GameObject(Harness.Engine, "Player save").AddComponent<PlayerSave>();
         Save.hotbar = Hotbar;

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Ui;
+using Platform.Ui.Widgets;
+
+namespace Quarn;
+
+/// <summary>
+/// The keyboard and mouse of the desktop on the input handler's operations, while a local player
+/// lives: WASD walk, the captured mouse looks, keys press the control buttons. Nothing acts while a
+/// text field has focus. It also asks for the captured cursor exactly while the player lives, no
+/// window is open and the game is not paused.
+/// </summary>
+public class DesktopControls : Behaviour
+{
+    /// <summary>Look input per pixel of mouse motion: one pixel turns 0.1 degrees at sensitivity 1.</summary>
+    public const float LookPerPixel = 0.02f;
+
+    /// <summary>The game's option that walks the player in a circle by itself (scripted runs and checks).</summary>
+    public const string AutowalkOption = "--autowalk";
+
+    /// <summary>The scripted walk's turn: half a degree a frame at sensitivity 1, a circle of about 8 m.</summary>
+    public const float AutowalkTurn = 0.1f;
+
+    /// <summary>A key held down: the operation hears the press and the release.</summary>
+    public static readonly IReadOnlyList<(Key Key, Action<PlayerInputHandler, bool> Operation)> HeldKeys = new (Key, Action<PlayerInputHandler, bool>)[]
+    {
+        (Key.Space, static (h, down) => h.JumpAction(down)),
+        (Key.C, static (h, down) => h.CrouchAction(down)),
+        (Key.LeftShift, static (h, down) => h.RunAction(down)),
+        (Key.E, static (h, down) => h.InteractAction(down)),
+    };
+
+    /// <summary>A key pressed: the operation runs once on the press.</summary>
+    public static readonly IReadOnlyList<(Key Key, Action<PlayerInputHandler> Operation)> PressedKeys = new (Key, Action<PlayerInputHandler>)[]
+    {
+        (Key.Tab, static h => h.InventoryAction()),
+        (Key.R, static h => h.ReloadAction()),
+        (Key.B, static h => h.ExitBuildMode()),
+        (Key.F, static h => h.PlaceObject()),
+        (Key.Q, static h => h.RotateObject()),
+        (Key.U, static h => h.UpgradeObject()),
+        (Key.P, static h => h.PickupObject()),
+        (Key.X, static h => h.DemolishObject()),
+        (Key.K, static h => h.KeyAction()),
+    };
+
+    /// <summary>The hotbar's slots 1 to 6.</summary>
+    public static readonly Key[] HotbarKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6];
+
+    public PlayerInputHandler? handler;
+
+    public GameController? hub;
+
+    private readonly bool[] held = new bool[HeldKeys.Count];
+    private bool attackHeld;
+    private bool voiceHeld;
+    private Vector2 walkWritten;
+    private bool lookWritten;
+
+    /// <summary>Walk forward and turn by itself, as <see cref="AutowalkOption"/> asks.</summary>
+    public bool autowalk;
+
+    protected override void Start() =>
+        autowalk |= Engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments.Contains(AutowalkOption) ?? false;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var lives = GameController.LocalPlayer is { } player && EngineObject.IsAlive(player) && player.IsAlive;
+        var paused = hub?.pauseManager is { IsPaused: true };
+        input.CaptureCursor = lives && !paused && !GUISystem.GUIController.IsAnyWindowOpen;
+        if (handler is null || !lives || TextFieldFocused())
+        {
+            ReleaseAll(input);
+            return;
+        }
+        if (autowalk)
+        {
+            input.SetAxis(PlayerInputHandler.Vertical, 1f);
+            input.SetAxis(PlayerInputHandler.TouchX, AutowalkTurn);
+            return;
+        }
+        Walk(input);
+        Look(input);
+        for (var i = 0; i < HeldKeys.Count; i++)
+        {
+            var down = input.GetKey(HeldKeys[i].Key);
+            if (down != held[i])
+            {
+                held[i] = down;
+                HeldKeys[i].Operation(handler, down);
+            }
+        }
+        for (var i = 0; i < PressedKeys.Count; i++)
+        {
+            if (input.GetKeyDown(PressedKeys[i].Key))
+                PressedKeys[i].Operation(handler);
+        }
+        SelectHotbarSlot(input);
+        // the mouse buttons belong to the game only while it has the cursor; otherwise they click the interface
+        var attack = input.CaptureCursor && input.GetPointerButton(0);
+        if (attack != attackHeld)
+        {
+            attackHeld = attack;
+            handler.AttackAction(attack);
+        }
+        if (input.CaptureCursor && input.GetPointerButtonDown(1))
+            handler.AimAction();
+        SetVoice(input, input.GetKey(Key.V));
+    }
+
+    // 1 to 6 pick a hotbar slot as a tap on it does
+    private static void SelectHotbarSlot(InputState input)
+    {
+        for (var i = 0; i < HotbarKeys.Length; i++)
+        {
+            if (!input.GetKeyDown(HotbarKeys[i]))
+                continue;
+            GUISystem.GUIController.Instance?.GetComponent<GUISystem.Hotbar>()?.TrySelectSlot(i, false);
+            return;
+        }
+    }
+
+    private bool TextFieldFocused() =>
+        UiSystem.For(Engine).CurrentSelected?.GetComponent<InputField>() is { IsFocused: true };
+
+    // written only when the keys change it, so an on-screen joystick keeps the axes while no key is held
+    private void Walk(InputState input)
+    {
+        var walk = new Vector2(Axis(input, Key.D, Key.A), Axis(input, Key.W, Key.S));
+        if (walk == walkWritten)
+            return;
+        walkWritten = walk;
+        input.SetAxis(PlayerInputHandler.Horizontal, walk.X);
+        input.SetAxis(PlayerInputHandler.Vertical, walk.Y);
+    }
+
+    private static float Axis(InputState input, Key positive, Key negative) =>
+        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+
+    private void Look(InputState input)
+    {
+        var motion = input.CursorMotion;
+        if (motion == Vector2.Zero && !lookWritten)
+            return;
+        // the screen's y grows downward; a positive look y looks up
+        input.SetAxis(PlayerInputHandler.TouchX, motion.X * LookPerPixel);
+        input.SetAxis(PlayerInputHandler.TouchY, -motion.Y * LookPerPixel);
+        lookWritten = motion != Vector2.Zero;
+    }
+
+    private void SetVoice(InputState input, bool down)
+    {
+        if (down == voiceHeld)
+            return;
+        voiceHeld = down;
+        input.SetButton("Voice", down);
+    }
+
+    // keys held when play stops (a text field took focus, the player died) are let go, not left stuck
+    private void ReleaseAll(InputState input)
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            if (!held[i])
+                continue;
+            held[i] = false;
+            if (handler is not null)
+                HeldKeys[i].Operation(handler, false);
+        }
+        if (attackHeld)
+        {
+            attackHeld = false;
+            handler?.AttackAction(false);
+        }
+        SetVoice(input, false);
+        if (walkWritten != Vector2.Zero || autowalk)
+        {
+            walkWritten = Vector2.Zero;
+            input.SetAxis(PlayerInputHandler.Horizontal, 0f);
+            input.SetAxis(PlayerInputHandler.Vertical, 0f);
+        }
+        if (lookWritten || autowalk)
+        {
+            lookWritten = false;
+            input.SetAxis(PlayerInputHandler.TouchX, 0f);
+            input.SetAxis(PlayerInputHandler.TouchY, 0f);
+        }
+    }
+}

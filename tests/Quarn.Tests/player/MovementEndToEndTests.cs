@@ -1,0 +1,145 @@
+using System.Numerics;
+using Platform.Engine.Scenes;
+using Platform.Engine.Terrain;
+using Platform.Physics;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>Moves between two players through the server: relayed to the other copy, checked on the way.</summary>
+public sealed class MovementEndToEndTests
+{
+    [Fact]
+    public void AWalksAndBsCopyFollowsWhileTheServerDropsAndRefusesBadMoves()
+    {
+        using var rig = new PlayerRig(2);
+        var (a, b) = (rig[0], rig[1]);
+        var local = a.Local;
+        var controller = local.characterController!;
+        var start = local.Transform.Position;
+        rig.Step(70); // the spawn lock
+        // B keeps the yaw of his spawn point (200 degrees) until he turns
+        Assert.Equal(200f, Platform.Engine.Mathematics.Rotations.Wrap360(b.Local.Transform.LocalEulerAngles.Y), 1);
+
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(120);
+        var copy = b.CopyOf(1);
+        var copyController = copy.characterController!;
+        Assert.True(copyController.move.direction.Z > 0f, "B's copy of A walks forward");
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
+        rig.Step(60);
+
+        var walked = local.Transform.Position;
+        Assert.True(Vector2.Distance(new(walked.X, walked.Z), new(start.X, start.Z)) > 5f, "A walked");
+        Assert.True(Vector3.Distance(walked, copy.Transform.Position) < 0.1f, "B's copy ends where A stopped");
+        Assert.True(Quaternion.Dot(local.Transform.Rotation, copy.Transform.Rotation) > MathF.Cos(0.5f * MathF.PI / 180f));
+        // his own moves never come back to A
+        Assert.Equal(start, controller.move.position);
+
+        // each bad field is dropped with its own line and reaches nobody
+        var good = copyController.move;
+        var bad = new[]
+        {
+            ("position", new Move(MoveState.IDLE, new Vector3(float.NaN, 0f, 0f), Vector3.Zero, Vector3.Zero, 0f)),
+            ("direction", new Move(MoveState.IDLE, walked, new Vector3(0f, float.PositiveInfinity, 0f), Vector3.Zero, 0f)),
+            ("velocity", new Move(MoveState.IDLE, walked, Vector3.Zero, new Vector3(0f, 0f, float.NaN), 0f)),
+            ("yRotation", new Move(MoveState.IDLE, walked, Vector3.Zero, Vector3.Zero, float.NaN)),
+        };
+        foreach (var (field, move) in bad)
+        {
+            a.On(() => controller.CmdFixedMove(move));
+            rig.Step(3);
+            Assert.True(rig.ServerSide.HasLogged("P1 Error: CmdFixedMove move." + field + " is NaN"), field);
+        }
+        Assert.True(float.IsFinite(copyController.move.position.X + copyController.move.yRotation));
+        Assert.Equal(good.position, copyController.move.position);
+
+        // a 50 m jump: not relayed, A is put back, one warning however many such moves arrive
+        var far = walked + new Vector3(50f, 0f, 0f);
+        a.On(() =>
+        {
+            var samples = ActiveTerrain.Of(a.Engine)!.Samples!;
+            local.Transform.Position = far with { Y = samples.SampleHeight(far.X, far.Z) + 0.05f };
+        });
+        rig.Step(30);
+        Assert.True(Vector3.Distance(local.Transform.Position, walked) < 1f, "A is forced back");
+        Assert.True(Vector3.Distance(copy.Transform.Position, walked) < 1f, "B never saw the jump");
+        Assert.Single(rig.ServerSide.Logged, e => e.Text.StartsWith("P1 move rejected because too fast", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(8, 0f, "P1 move rejected because of an unknown state: 8")]
+    [InlineData(255, 0f, "P1 move rejected because of an unknown state: 255")]
+    [InlineData(0, -1.01f, "P1 move rejected because under the ground")]
+    public void AnImpossibleMoveIsForcedBack(int state, float belowGround, string line)
+    {
+        using var rig = new PlayerRig(2);
+        var (a, b) = (rig[0], rig[1]);
+        var local = a.Local;
+        var start = local.Transform.Position;
+        a.On(() => local.characterController!.Enabled = false);
+        var ground = rig.ServerPlayer(0).Transform.Position.Y;
+        a.On(() => local.characterController!.CmdFixedMove(
+            new Move((MoveState)state, start with { Y = ground + belowGround }, Vector3.Zero, Vector3.Zero, 0f)));
+        rig.Step(5);
+        Assert.True(rig.ServerSide.HasLogged(line));
+        Assert.Equal(start, b.CopyOf(1).characterController!.move.position);
+        // a move just inside the limits goes through
+        a.On(() => local.characterController!.CmdFixedMove(
+            new Move(MoveState.DEAD, start with { Y = ground - 0.99f }, Vector3.Zero, Vector3.Zero, 0f)));
+        rig.Step(5);
+        Assert.Equal(ground - 0.99f, b.CopyOf(1).characterController!.move.position.Y, 4);
+    }
+
+    [Fact]
+    public void ALadderIsClimbedAndLeavingAnyLadderDropsTheFirstEntered()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        var local = a.Local;
+        var hub = local.playerEventHandler!;
+        rig.Step(70);
+        var start = local.Transform.Position;
+        GameObject Ladder(string name, float height)
+        {
+            var ladder = new GameObject(a.Engine, name) { Tag = Tags.LADDER };
+            ladder.Transform.Position = start + new Vector3(0f, height, 0.3f);
+            var box = ladder.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 8f, 6f); // deep: the climb also presses forward
+            box.IsTrigger = true;
+            return ladder;
+        }
+        var first = Ladder("First ladder", 3.5f);
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(90);
+        Assert.Same(first.Transform, Assert.Single(hub.NearLadders));
+        Assert.True(local.Transform.Position.Y > start.Y + 1f, "climbed");
+
+        var second = Ladder("Second ladder", 3.5f);
+        rig.Step(3);
+        Assert.Equal(2, hub.NearLadders.Count);
+        a.Engine.Scene.Destroy(second);
+        rig.Step(3);
+        Assert.Same(second.Transform, Assert.Single(hub.NearLadders)); // the first one entered went
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
+    }
+
+    [Fact]
+    public void TheWorldsLadderNearTheFirstSpawnIsClimbed()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        var local = a.Local;
+        rig.Step(70);
+        var ladder = a.Engine.Scene.FindWithTag(Tags.LADDER)!.Transform;
+        var foot = ladder.Parent!.Position - ladder.Parent.Forward * 0.8f;
+        rig.ServerPlayer(0).RpcForcePosition(foot);
+        rig.Step(5);
+        Assert.True(Vector3.Distance(foot, local.Transform.Position) < 0.01f, "put at the foot of the ladder");
+
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(90);
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
+        Assert.True(local.Transform.Position.Y > foot.Y + 1f, "climbed");
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("move rejected", StringComparison.Ordinal));
+    }
+}
