@@ -123,6 +123,20 @@ public class PlayerCallsTests
     }
 
     [Fact]
+    public void SpawnPlayerSendsWhereTheLocalPlayerLooks()
+    {
+        using var rig = new PlayerRig();
+        rig.Step(70); // on the ground
+        rig[0].On(() => rig[0].Local.mouseLook!.SetLastAngle(new Vector2(60f, 0f))); // looking down at the ground
+        rig.Step(2);
+        rig[0].On(DebugTools.SpawnPlayer);
+        rig.Step(4);
+
+        var line = Assert.Single(rig.ServerSide.Logged, e => e.Text.Contains("Console line from", StringComparison.Ordinal)).Text;
+        Assert.Matches("spawn player \"-?[0-9.]+,-?[0-9.]+,-?[0-9.]+\"$", line);
+    }
+
+    [Fact]
     public void ConsoleLinesAreLoggedWithoutControlCharactersAndClientCommandsAreNotFound()
     {
         using var rig = new PlayerRig();
