@@ -181,6 +181,8 @@ public sealed class HelicopterController : Behaviour, ICollisionListener
         hTilt.Y += (hMove.Y * ForwardTiltForce - hTilt.Y) * factor;
         var yaw = body.Transform.LocalEulerAngles.Y;
         body.Transform.LocalEulerAngles = new Vector3(hTilt.Y, yaw, -hTilt.X);
+        // the tilt owns pitch and roll: a spin about them left in the body would only build up unseen
+        body.AngularVelocity = new Vector3(0f, body.AngularVelocity.Y, 0f);
     }
 
     private void Control(Rigidbody body, float dt)
