@@ -12,7 +12,7 @@ namespace Quarn;
 /// </summary>
 public static class VehicleBodies
 {
-    private static readonly Vector3[] CarWheelMounts = [new(-0.85f, -0.15f, 1.35f), new(0.85f, -0.15f, 1.35f), new(-0.85f, -0.15f, -1.35f), new(0.85f, -0.15f, -1.35f)];
+    private static readonly Vector3[] CarWheelMounts = [new(-0.95f, -0.15f, 1.35f), new(0.95f, -0.15f, 1.35f), new(-0.95f, -0.15f, -1.35f), new(0.95f, -0.15f, -1.35f)];
     private static readonly Vector3[] GearMounts = [new(0f, -0.9f, 1.2f), new(-0.9f, -0.9f, -0.6f), new(0.9f, -0.9f, -0.6f)];
 
     /// <summary>A car standing at <paramref name="position"/> (its body's centre), facing <paramref name="yaw"/> degrees.</summary>
