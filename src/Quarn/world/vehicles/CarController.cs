@@ -133,9 +133,11 @@ public sealed class CarController : Behaviour
         m_CurrentTorque = m_FullTorqueOverAllWheels - m_TractionControl * m_FullTorqueOverAllWheels;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Drive(Engine.Time.DeltaTime);
+
+    /// <summary>One frame's work, run after every frame's updates: wheel meshes, inputs to torques, cap, revs and gear.</summary>
+    public void Drive(float dt)
     {
-        var dt = Engine.Time.DeltaTime;
         PlaceWheelMeshes();
         AccelInput = accel;
         BrakeInput = footbrake;
