@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Audio;
 using Platform.Engine.Scenes;
+using Platform.Engine.Time;
 using Platform.Physics;
 
 namespace Quarn;
@@ -152,7 +153,7 @@ public sealed class HelicopterController : Behaviour, ICollisionListener
 
     protected override void FixedUpdate()
     {
-        var dt = Engine.Time.DeltaTime;
+        var dt = FrameTime.FixedDeltaTime;
         if (isPilot && HelicopterModel is { } body)
         {
             Horizontal = Engine.Input.GetAxis("Horizontal");

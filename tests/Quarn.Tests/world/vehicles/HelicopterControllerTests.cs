@@ -85,6 +85,22 @@ public class HelicopterControllerTests
     }
 
     [Fact]
+    public void TheStickMovesByThePhysicsStepWhateverTheFrameRate()
+    {
+        using var rig = new VehicleRig(floor: false, frameSeconds: 1.0 / 60.0);
+        var helicopter = rig.Helicopter();
+        helicopter.HelicopterModel!.UseGravity = false;
+        rig.Harness.Engine.Input.SetAxis("Vertical", 1f);
+
+        var start = rig.Harness.Engine.Time.FixedTime;
+        rig.Harness.Seconds(0.4);
+        var steps = (rig.Harness.Engine.Time.FixedTime - start) / 0.02;
+
+        // one step's worth of stick per step, the first read a frame late
+        Assert.InRange(helicopter.Stick.Y, (steps - 1.5) * 0.02, (steps + 0.5) * 0.02);
+    }
+
+    [Fact]
     public void EachSoundOnAddsASourceAndSoundOffRemovesEverySourceOfTheHelicopter()
     {
         using var rig = new VehicleRig();

@@ -5,12 +5,12 @@ using Quarn.Testing;
 
 namespace Quarn.Tests.World.Vehicles;
 
-/// <summary>A harness at the physics step's pace with a flat floor (or none) and one vehicle on it.</summary>
+/// <summary>A harness (at the physics step's pace unless told) with a flat floor (or none) and one vehicle on it.</summary>
 internal sealed class VehicleRig : IDisposable
 {
-    public VehicleRig(bool floor = true)
+    public VehicleRig(bool floor = true, double frameSeconds = 0.02)
     {
-        Harness = new EngineHarness(0.02);
+        Harness = new EngineHarness(frameSeconds);
         if (!floor)
             return;
         var ground = new GameObject(Harness.Engine, "Floor");
