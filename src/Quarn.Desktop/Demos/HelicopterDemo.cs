@@ -27,7 +27,7 @@ public sealed class HelicopterDemo : IDemo
         var pilot = helicopter.GameObject.AddComponent<Pilot>();
         pilot.helicopter = helicopter;
         pilot.scripted = VehicleDemoScene.Scripted(engine);
-        VehicleDemoScene.ChaseCamera(engine, helicopter.Transform, sky, 14f, 4f);
+        VehicleDemoScene.ChaseCamera(engine, helicopter.Transform, sky, 18f, 2.5f, fromGround: true);
     }
 
     private sealed class Pilot : Behaviour
@@ -50,9 +50,12 @@ public sealed class HelicopterDemo : IDemo
                 scripted = false;
             if (scripted)
             {
-                // climb, then hold near a height by pulsing the engine force
+                // climb, then hold near a height: aim the engine force a little above or below what hovers there
                 var body = helicopter.HelicopterModel!;
-                throttle = body.Transform.Position.Y + body.Velocity.Y < HoldHeight ? 1f : -1f;
+                var height = body.Transform.Position.Y;
+                var hover = 9.81f / System.Math.Max(helicopter.LiftAt(height), 0.05f);
+                var wanted = hover * (1f + 0.15f * System.Math.Clamp(HoldHeight - height - 1.5f * body.Velocity.Y, -3f, 3f));
+                throttle = System.Math.Clamp((wanted - helicopter.EngineForce) * 2f, -1f, 1f);
             }
             helicopter.SetThrottle(throttle);
             helicopter.SetTurn(turn);

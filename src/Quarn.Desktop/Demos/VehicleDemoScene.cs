@@ -52,8 +52,11 @@ internal static class VehicleDemoScene
         return solid;
     }
 
-    /// <summary>A main camera that follows <paramref name="target"/> from behind and above, <paramref name="side"/> to its left.</summary>
-    public static void ChaseCamera(GameEngine engine, Transform target, Color sky, float distance, float height, float side = 0f)
+    /// <summary>
+    /// A main camera that follows <paramref name="target"/> from behind, <paramref name="side"/> to its left and
+    /// <paramref name="height"/> above it, or at that height above the ground when <paramref name="fromGround"/>.
+    /// </summary>
+    public static void ChaseCamera(GameEngine engine, Transform target, Color sky, float distance, float height, float side = 0f, bool fromGround = false)
     {
         var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
         var camera = eye.AddComponent<Camera>();
@@ -64,6 +67,7 @@ internal static class VehicleDemoScene
         chase.distance = distance;
         chase.height = height;
         chase.side = side;
+        chase.fromGround = fromGround;
     }
 
     /// <summary>Whether the program runs a counted number of frames (a scripted run for a screenshot).</summary>
@@ -75,6 +79,7 @@ internal static class VehicleDemoScene
         public float distance;
         public float height;
         public float side;
+        public bool fromGround;
 
         protected override void LateUpdate()
         {
@@ -84,6 +89,8 @@ internal static class VehicleDemoScene
             var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(0f, 0f, 1e-4f));
             var left = new Vector3(-flat.Z, 0f, flat.X);
             var wanted = target.Position - flat * distance + left * side + Vector3.UnitY * height;
+            if (fromGround)
+                wanted.Y = height;
             Transform.Position = Vector3.Lerp(Transform.Position == Vector3.Zero ? wanted : Transform.Position, wanted, System.Math.Clamp(Engine.Time.DeltaTime * 4f, 0f, 1f));
             Transform.LookAt(target.Position + Vector3.UnitY * 0.5f);
         }
