@@ -66,6 +66,9 @@ public sealed class GameEngine
         systems.Add(system);
     }
 
+    /// <summary>Stops calling <paramref name="system"/> from the next frame on (call it between frames); false when it was not added.</summary>
+    public bool RemoveSystem(IEngineSystem system) => systems.Remove(system);
+
     /// <summary>Registers a shared service of this engine instance (one per type).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 

@@ -36,4 +36,20 @@ public sealed class EngineSystemsTests
 
         Assert.Equal(["input.Early", "client.Early", "input.Fixed", "client.Fixed", "input.Late", "client.Late"], calls);
     }
+
+    [Fact]
+    public void ARemovedSystemIsNotCalledAgainAndTheOthersStay()
+    {
+        using var h = new EngineHarness(0.02);
+        var calls = new List<string>();
+        var first = new Recording(calls, "a");
+        h.Engine.AddSystem(first);
+        h.Engine.AddSystem(new Recording(calls, "b"));
+
+        Assert.True(h.Engine.RemoveSystem(first));
+        Assert.False(h.Engine.RemoveSystem(first));
+        h.Frames();
+
+        Assert.Equal(["b.Early", "b.Fixed", "b.Late"], calls);
+    }
 }

@@ -9,6 +9,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
+    private readonly List<LensFlare> flares = new();
 
     /// <summary>The live cameras.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -18,6 +19,9 @@ public sealed class RenderRegistry
 
     /// <summary>The live lights.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The live lens flares.</summary>
+    public IReadOnlyList<LensFlare> Flares => flares;
 
     /// <summary>The first live camera tagged <see cref="Camera.MainCameraTag"/>, else the first live camera, else null.</summary>
     public Camera? MainCamera
@@ -71,4 +75,8 @@ public sealed class RenderRegistry
     internal void Add(Light light) => lights.Add(light);
 
     internal void Remove(Light light) => lights.Remove(light);
+
+    internal void Add(LensFlare flare) => flares.Add(flare);
+
+    internal void Remove(LensFlare flare) => flares.Remove(flare);
 }

@@ -6,6 +6,34 @@ public sealed class RenderSettings
     /// <summary>The light every surface gets regardless of the lights in the scene.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
 
+    /// <summary>How strongly the ambient light shines, 0 to 1.</summary>
+    public float AmbientIntensity
+    {
+        get => ambientIntensity;
+        set => ambientIntensity = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float ambientIntensity = 1f;
+
+    /// <summary>The material the background is drawn with; its "_Blend" goes from day (0) to night (1).</summary>
+    public Material? Skybox { get; set; }
+
+    /// <summary>The enabled sky, if any: its clouds, haze and what falls from it.</summary>
+    public Sky? Sky { get; set; }
+
+    private readonly Dictionary<string, float> globalFloats = new(StringComparer.Ordinal);
+
+    /// <summary>Sets a value every shader reads by <paramref name="name"/>.</summary>
+    public void SetGlobalFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        globalFloats[name] = value;
+    }
+
+    /// <summary>The shaders' value <paramref name="name"/>, or <paramref name="fallback"/> when none is set.</summary>
+    public float GetGlobalFloat(string name, float fallback = 0f) =>
+        globalFloats.TryGetValue(name, out var value) ? value : fallback;
+
     /// <summary>Whether fog is drawn.</summary>
     public bool Fog { get; set; }
 

@@ -49,7 +49,7 @@ public sealed unsafe class ParticleDrawer : IFrameDrawer
             return;
         Array.Sort(keys, billboards, 0, count);
 
-        var spot = texture ??= MakeTexture();
+        var spot = texture ??= SoftCircle.MakeTexture(TextureSize);
         var camera = frame.ViewCamera;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -82,30 +82,6 @@ public sealed unsafe class ParticleDrawer : IFrameDrawer
         (byte)(System.Math.Clamp(color.Y, 0f, 1f) * 255f + 0.5f),
         (byte)(System.Math.Clamp(color.Z, 0f, 1f) * 255f + 0.5f),
         (byte)(System.Math.Clamp(color.W, 0f, 1f) * 255f + 0.5f));
-
-    private static Texture2D MakeTexture()
-    {
-        var pixels = new Color[TextureSize * TextureSize];
-        for (var y = 0; y < TextureSize; y++)
-        {
-            for (var x = 0; x < TextureSize; x++)
-                pixels[y * TextureSize + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(SoftCircle.Alpha(x, y, TextureSize) * 255f + 0.5f));
-        }
-        fixed (Color* data = pixels)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = TextureSize,
-                Height = TextureSize,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var made = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
-            return made;
-        }
-    }
 
     private readonly record struct Billboard(Vector3 Position, float Size, Color Color);
 }

@@ -6,7 +6,7 @@ using EngineColor = Platform.Engine.Rendering.Color;
 namespace Quarn.Desktop.Rendering;
 
 /// <summary>
-/// Diffuse light from one directional light and up to <see cref="MaxLocalLights"/> point or spot lights
+/// Diffuse light from up to <see cref="MaxDirectionalLights"/> enabled directional lights (the sun and the moon) and up to <see cref="MaxLocalLights"/> point or spot lights
 /// (fading to nothing at their range, spot lights within their cone), plus ambient, then fog; GLSL 330.
 /// </summary>
 public sealed class LightingShader : IDisposable
@@ -42,9 +42,12 @@ public sealed class LightingShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
+        #define MAX_DIRECTIONAL_LIGHTS 4
+        uniform int directionalCount;
+        uniform vec3 lightDirection[MAX_DIRECTIONAL_LIGHTS];
+        uniform vec3 lightColor[MAX_DIRECTIONAL_LIGHTS];
         uniform vec3 ambientColor;
+        uniform int ambientMode;
         uniform vec3 viewPosition;
         uniform int fogMode;
         uniform vec3 fogColor;
@@ -80,8 +83,14 @@ public sealed class LightingShader : IDisposable
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 normal = normalize(fragNormal);
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 light = ambientColor + lightColor * diffuse;
+            // above flat colour, the ambient light comes brighter from the sky than from the ground
+            vec3 light = ambientMode >= 2 ? ambientColor * mix(0.55, 1.2, normal.y * 0.5 + 0.5) : ambientColor;
+            for (int i = 0; i < MAX_DIRECTIONAL_LIGHTS; i++)
+            {
+                if (i >= directionalCount)
+                    break;
+                light += lightColor[i] * max(dot(normal, -lightDirection[i]), 0.0);
+            }
             for (int i = 0; i < MAX_LOCAL_LIGHTS; i++)
             {
                 if (i >= localCount)
@@ -103,15 +112,19 @@ public sealed class LightingShader : IDisposable
 
     public const int MaxLocalLights = 4;
 
+    public const int MaxDirectionalLights = 4;
+
     // cone cosines that every direction passes: what a point light gets
     private static readonly Vector2 NoCone = new(-3f, -2f);
 
     // the cone's edge fades over its outer fifth
     private const float ConeSoftness = 0.8f;
 
-    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
+    private readonly int directionalCount, lightDirection, lightColor, ambientColor, ambientMode, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
     private readonly int localCount, localPosition, localColor, localRange, localDirection, localCone;
     private readonly LocalLights local = new(MaxLocalLights);
+    private readonly Vector3[] lightDirections = new Vector3[MaxDirectionalLights];
+    private readonly Vector3[] lightColors = new Vector3[MaxDirectionalLights];
     private readonly Vector3[] positions = new Vector3[MaxLocalLights];
     private readonly Vector3[] colors = new Vector3[MaxLocalLights];
     private readonly float[] ranges = new float[MaxLocalLights];
@@ -121,9 +134,11 @@ public sealed class LightingShader : IDisposable
     public LightingShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        directionalCount = Raylib.GetShaderLocation(Shader, "directionalCount");
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        ambientMode = Raylib.GetShaderLocation(Shader, "ambientMode");
         viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -143,18 +158,35 @@ public sealed class LightingShader : IDisposable
     /// <summary>Whether the driver compiled it (the library falls back to its default shader otherwise).</summary>
     public bool IsReady => Raylib.IsShaderValid(Shader);
 
-    /// <summary>Sets the frame's light, ambient and fog; directions and positions in view space.</summary>
-    public void Apply(RenderSettings settings, Light? sun, Vector3 viewPositionInView)
+    /// <summary>
+    /// Sets the frame's directional lights (the first <see cref="MaxDirectionalLights"/> enabled ones of
+    /// <paramref name="lights"/>), ambient and fog, thickened by the sky's haze; directions and positions in view space.
+    /// </summary>
+    public void Apply(RenderSettings settings, IReadOnlyList<Light> lights, Vector3 viewPositionInView)
     {
-        var direction = sun is null ? -Vector3.UnitY : CoordinateSystem.ToView(sun.Transform.Forward);
-        var light = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
-        Raylib.SetShaderValue(Shader, lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColor, light, ShaderUniformDataType.Vec3);
+        var count = 0;
+        for (var i = 0; i < lights.Count && count < MaxDirectionalLights; i++)
+        {
+            var light = lights[i];
+            if (light.Kind != LightKind.Directional)
+                continue;
+            lightDirections[count] = Vector3.Normalize(CoordinateSystem.ToView(light.Transform.Forward));
+            lightColors[count] = ToVector(light.Color) * light.Intensity;
+            count++;
+        }
+        Raylib.SetShaderValue(Shader, directionalCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, lightDirection, lightDirections, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, lightColor, lightColors, ShaderUniformDataType.Vec3, count);
+        }
         Raylib.SetShaderValue(Shader, ambientColor, ToVector(settings.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientMode, settings.Sky?.AmbientLightMode ?? 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, viewPosition, viewPositionInView, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogMode, settings.Fog ? (int)settings.FogMode : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, settings.FogDensity, ShaderUniformDataType.Float);
+        var density = settings.Sky is { } sky ? sky.ThickenFog(settings.FogDensity) : settings.FogDensity;
+        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, fogStart, settings.FogStartDistance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, fogEnd, settings.FogEndDistance, ShaderUniformDataType.Float);
     }

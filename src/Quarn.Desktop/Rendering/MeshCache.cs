@@ -53,9 +53,12 @@ public sealed class MeshCache : IDisposable
             }
             return primitive;
         }
-        var mesh = renderer.Mesh;
-        if (mesh is null)
-            return null;
+        return renderer.Mesh is { } mesh ? Get(mesh) : null;
+    }
+
+    /// <summary>The uploaded form of <paramref name="mesh"/>, uploaded again after it changed; null when it is empty or invalid.</summary>
+    public Raylib_cs.Mesh? Get(EngineMesh mesh)
+    {
         if (meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
             entry.LastUsed = frame;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Logging;
 using Platform.Engine.Rendering;
@@ -42,13 +43,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return false;
         }
-        Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
+        var settings = RenderSettings.Of(engine);
         var view = ToViewCamera(camera);
         frame.ViewCamera = view;
+        Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
+        if (settings.Skybox is not null)
+            DrawSky(settings, camera, view);
 
         Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
         Raylib.BeginMode3D(view);
-        shader.Apply(RenderSettings.Of(engine), registry.MainDirectionalLight, view.Position);
+        shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -74,6 +78,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    // the zenith's colour at the top of the view down to the horizon, the horizon's below it
+    private static void DrawSky(RenderSettings settings, EngineCamera camera, Camera3D view)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var zenith = SceneColors.ToView(SkyGradient.Zenith(settings));
+        var horizon = SceneColors.ToView(SkyGradient.Horizon(settings));
+        var forward = camera.Transform.Forward with { Y = 0f };
+        var line = height;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Transform.Position + Vector3.Normalize(forward) * 1000f;
+            line = System.Math.Clamp((int)Raylib.GetWorldToScreen(CoordinateSystem.ToView(far), view).Y, 1, height);
+        }
+        Raylib.DrawRectangleGradientV(0, 0, width, line, zenith, horizon);
+        if (line < height)
+            Raylib.DrawRectangle(0, line, width, height - line, horizon);
     }
 
     private static Camera3D ToViewCamera(EngineCamera camera)

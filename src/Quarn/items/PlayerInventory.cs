@@ -67,7 +67,16 @@ public partial class PlayerInventory : PlayerBehaviour
 
     public override void OnStopServer() => Engine.GetService<IPlayerItemRules>()?.Leave(this);
 
-    public override void OnStartLocalPlayer() => InventoryController.Instance?.SetPlayerListeners(player?.playerEventHandler);
+    public override void OnStartLocalPlayer()
+    {
+        InventoryController.Instance?.SetPlayerListeners(player?.playerEventHandler);
+        // the interface hub and the hotbar take the local player
+        if (GUIController.Instance is { } gui)
+        {
+            gui.SetPlayer(player, player?.playerEventHandler);
+            gui.GetComponent<Hotbar>()?.SetPlayer();
+        }
+    }
 
     // --- queries ---
 

@@ -14,8 +14,8 @@ namespace Quarn;
 
 /// <summary>
 /// The item side of the game scene's interface: the interface hub with the inventory, hotbar and four
-/// equipment containers, the inventory controller over them, the notice panel, and the text rows that
-/// show the holders until the windows exist. The debug add panel comes only when asked for.
+/// equipment containers, the inventory controller over them, the notice panel, the inventory window
+/// with its slot grids and the always-shown hotbar strip. The debug add panel comes only when asked for.
 /// </summary>
 public static class InventoryInterface
 {
@@ -38,6 +38,7 @@ public static class InventoryInterface
         gui.HotbarContainer = Container(guiObject, PlayerInventory.HotbarName);
         gui.EquipmentContainers = EquipmentNames.Select(name => (ItemContainer?)Container(guiObject, name)).ToArray();
         var hotbar = guiObject.AddComponent<Hotbar>();
+        var panel = BuildWindows(canvas, gui);
 
         new GameObject(engine, "NoticePanel").AddComponent<NoticePanel>().Transform.SetParent(canvas, false);
 
@@ -49,12 +50,10 @@ public static class InventoryInterface
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
 
-        var view = BuildRows(canvas, gui);
-        controller.closeButton = Button(view.inventoryPanel!.Transform, "Close", "CLOSE", new Vector2(-110, -230), new Vector2(200, 44), null, token: "button.close");
-        controller.craftButton = Button(view.inventoryPanel.Transform, "Craft", "CRAFTING", new Vector2(110, -230), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
+        controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
+        controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
-        view.GameObject.SetActive(true);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
@@ -74,33 +73,119 @@ public static class InventoryInterface
         return container;
     }
 
-    private static InventoryRowsView BuildRows(RectTransform canvas, GUIController gui)
+    private static RectTransform BuildWindows(RectTransform canvas, GUIController gui)
     {
-        var root = Stretch(canvas, "Inventory rows");
-        root.GameObject.SetActive(false);
-        var view = root.GameObject.AddComponent<InventoryRowsView>();
-        var panel = Panel(root, "Inventory", new Vector2(0, 20), new Vector2(1180, 650), "INVENTORY", "inventory.title");
-        view.inventoryPanel = panel.Parent!.GameObject;
-        const float rowHeight = 21f;
-        var inventory = gui.InventoryContainer!.ItemHolders;
-        for (var k = 0; k < inventory.Length; k++)
-            Row(view, panel, inventory[k], "inventory", k, new Vector2(-390 + (k / 12) * 390, 230 - (k % 12) * rowHeight));
+        var helper = Stretch(canvas, "Safe area");
+        var fitter = helper.GameObject.AddComponent<CanvasHelper>();
+        fitter.canvas = canvas;
+        fitter.rectTransform = helper;
+        gui.m_Canvas = canvas;
+
+        // the inventory window: its content fades in with the inventory and is gone half a second after
+        var windowRoot = Stretch(helper, "Inventory window");
+        var group = windowRoot.GameObject.AddComponent<CanvasGroup>();
+        var window = windowRoot.GameObject.AddComponent<Window>();
+        window.canvasGroup = group;
+        WindowAnimation.AddTo(window);
+        var panel = Panel(windowRoot, "Inventory", new Vector2(0, 40), new Vector2(760, 470), "INVENTORY", "inventory.title");
+        window.content = panel.Parent!.GameObject;
+
+        Grid(gui.InventoryContainer!, panel, new Vector2(-100, 120), 6);
+        gui.InventoryContainer!.m_Window = window;
+        Label(panel, "Worn", "CLOTHING", new Vector2(-290, 165), new Vector2(120, 20), GameStyle.SmallSize, GameStyle.Muted);
         for (var e = 0; e < gui.EquipmentContainers.Length; e++)
-            if (gui.EquipmentContainers[e]?.ItemHolders is [var worn, ..])
-                Row(view, panel, worn, gui.EquipmentContainers[e]!.Name, inventory.Length + gui.HotbarContainer!.ItemHolders.Length + e, new Vector2(390, 230 - e * rowHeight));
-        var hotbar = gui.HotbarContainer!.ItemHolders;
-        var strip = Anchored(root, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(1200, 6 * rowHeight / 2 + 26));
+            if (gui.EquipmentContainers[e] is { } worn)
+            {
+                worn.m_RequiredCategories.Add(ClothingCategory);
+                worn.m_Window = window;
+                Grid(worn, panel, new Vector2(-290, 120 - e * SlotStep), 1);
+            }
+
+        var strip = Anchored(helper, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(6 * SlotStep + 12, SlotSize + 12));
         Fill(strip, GameStyle.Overlay.Panel);
-        for (var k = 0; k < hotbar.Length; k++)
-            Row(view, strip, hotbar[k], "hotbar", inventory.Length + k, new Vector2(-400 + (k % 3) * 400, 12 - (k / 3) * rowHeight));
-        return view;
+        Grid(gui.HotbarContainer!, strip, new Vector2(-2.5f * SlotStep, 0), 6);
+        gui.Containers = [gui.InventoryContainer!, gui.HotbarContainer!, .. gui.EquipmentContainers.OfType<ItemContainer>()];
+        if (gui.LootContainer is { } loot)
+            gui.Containers = [.. gui.Containers, loot];
+        foreach (var container in gui.Containers)
+            container.Controller = gui;
+        var hotbar = gui.GameObject.GetComponent<Hotbar>()!;
+        hotbar.Controller = gui;
+        hotbar.m_HotbarContainer = gui.HotbarContainer;
+        BuildInspector(helper, gui);
+        gui.GameObject.AddComponent<ItemDragHandler>().m_ParentCanvasRT = canvas;
+        return panel;
     }
 
-    private static void Row(InventoryRowsView view, RectTransform parent, ItemHolder holder, string place, int slotId, Vector2 position)
+    // the item inspector: a window beside the inventory, opened by a click on an occupied slot
+    private static void BuildInspector(RectTransform parent, GUIController gui)
     {
-        var label = Label(parent, "Row " + slotId, "", position, new Vector2(380, 20), GameStyle.SmallSize, GameStyle.Text);
-        label.RaycastTarget = false;
-        view.Bind(holder, label, place, slotId);
+        var root = Stretch(parent, "Inspector window");
+        var window = root.GameObject.AddComponent<Window>();
+        window.m_OpenTrigger = Window.OpenTrigger.Manual;
+        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        WindowAnimation.AddTo(window);
+        var panel = Panel(root, "Inspector", new Vector2(515, 40), new Vector2(240, 470), "ITEM", "inventory.item");
+        window.content = panel.Parent!.GameObject;
+        var inspector = root.GameObject.AddComponent<ItemInspector>();
+        inspector.Controller = gui;
+        inspector.m_Window = window;
+        inspector.m_Icon = Fill(Rect(panel, "Icon", new Vector2(0, 130), new Vector2(72, 72)), Color.White);
+        inspector.m_ItemName = Label(panel, "Name", "", new Vector2(0, 76), new Vector2(220, 26), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        inspector.m_MainDescription = Label(panel, "Description", "", new Vector2(0, 20), new Vector2(220, 80), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.UpperLeft);
+        var bar = Fill(Rect(panel, "Durability", new Vector2(0, 98), new Vector2(200, 6)), Color.White);
+        bar.Type = ImageType.Filled;
+        inspector.m_DurabilityBar.m_Bar = bar;
+        inspector.m_DropButton = Button(panel, "Drop", "DROP", new Vector2(0, -40), new Vector2(200, 36), null, token: "inventory.drop");
+        inspector.m_ConsumeButton = Button(panel, "Consume", "CONSUME", new Vector2(0, -82), new Vector2(200, 36), null, GameStyle.Good, "inventory.consume");
+        var split = Rect(panel, "Split", new Vector2(0, -160), new Vector2(220, 100));
+        inspector.m_SplitPanel = split.GameObject;
+        inspector.m_SplitSlider = Slider(split, "Amount", new Vector2(-30, 26), new Vector2(150, 20), 1, 2, false);
+        inspector.m_SplitValue = Label(split, "Value", "", new Vector2(85, 26), new Vector2(50, 24), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter);
+        inspector.m_SplitButton = Button(split, "Split", "SPLIT", new Vector2(0, -20), new Vector2(200, 36), null, GameStyle.Accent, "inventory.split");
+    }
+
+    /// <summary>The category the equipment places take.</summary>
+    public const string ClothingCategory = "Clothing";
+
+    public const float SlotSize = 64f, SlotStep = 72f;
+
+    // the grid makes its slot controls row by row from the first slot's centre
+    private static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
+    {
+        var made = 0;
+        container.m_SlotsParent = parent;
+        container.m_SlotTemplate = p =>
+        {
+            var k = made++;
+            return SlotControl(p, first + new Vector2(k % columns * SlotStep, -(k / columns) * SlotStep));
+        };
+    }
+
+    /// <summary>One slot control: background, icon, amount at the lower right, durability bar at the foot, lock overlay.</summary>
+    public static SlotView SlotControl(RectTransform parent, Vector2 position)
+    {
+        var box = Rect(parent, "Slot", position, new Vector2(SlotSize, SlotSize));
+        var background = Fill(box, GameStyle.Field);
+        var view = box.GameObject.AddComponent<SlotView>();
+        view.TargetGraphic = background;
+        view.m_Background = background;
+        var icon = Fill(Stretch(box, "Icon", 6), Color.White);
+        icon.RaycastTarget = false;
+        view.m_ItemIcon = icon;
+        var amount = Label(Span(box, "Amount", new Vector2(0f, 0f), new Vector2(1f, 0.4f), new Vector2(2, 6), new Vector2(-4, 0)), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.LowerRight);
+        amount.RaycastTarget = false;
+        view.m_StackDisplayer = amount;
+        var bar = Fill(Span(box, "Durability", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(4, 2), new Vector2(-4, 6)), Color.White);
+        bar.Type = ImageType.Filled;
+        bar.RaycastTarget = false;
+        var locked = Stretch(box, "Locked");
+        Fill(locked, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
+        Label(Stretch(locked, "Caption"), "LOCKED", GameStyle.SmallSize - 3, GameStyle.Error, TextAnchor.MiddleCenter).RaycastTarget = false;
+        locked.GameObject.SetActive(false);
+        view.m_Locked = locked.GameObject;
+        view.Bar = bar;
+        return view;
     }
 
     private static void BuildDebugPanel(RectTransform canvas)

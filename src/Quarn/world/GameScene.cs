@@ -13,8 +13,8 @@ using static Quarn.Widgets;
 namespace Quarn;
 
 /// <summary>
-/// The game scene ("Game"): the hub, the terrain with its collider, the water, the sun under a sky,
-/// fog, the world camera and the pause menu. The server builds the same networked objects and the
+/// The game scene ("Game"): the hub, the terrain with its collider, the water, the sun and the moon of the
+/// day cycle under a sky with its weather, fog, the world camera and the pause menu. The server builds the same networked objects and the
 /// same ground, without what only a player sees.
 /// </summary>
 public static class GameScene
@@ -63,7 +63,7 @@ public static class GameScene
             voice.SetActive(false);
             hub.m_VoiceManager = voice.AddComponent<VoiceChat>();
             hub.mainCamera = BuildWorldCamera(engine, world);
-            hub.sky = BuildSky(engine, world);
+            hub.sky = WorldEnvironment.BuildClient(engine, world);
             BuildInterface(engine, hub);
         }
         hubObject.SetActive(true);
@@ -120,30 +120,6 @@ public static class GameScene
         var effect = owner.AddComponent<T>();
         effect.Enabled = false;
         return effect;
-    }
-
-    private static Sky BuildSky(GameEngine engine, WorldData world)
-    {
-        var settings = RenderSettings.Of(engine);
-        settings.AmbientColor = world.Ambient;
-        settings.Fog = world.FogDensity > 0f;
-        settings.FogColor = world.FogColor;
-        settings.FogMode = FogMode.Exponential;
-        settings.FogDensity = world.FogDensity;
-
-        var sunObject = new GameObject(engine, "Sun");
-        var sun = sunObject.AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = world.SunColor;
-        sun.Intensity = world.SunIntensity;
-        var sky = new GameObject(engine, "Sky").AddComponent<Sky>();
-        sky.Sun = sun;
-        sky.NoonElevation = world.SunPitch;
-        sky.SunYaw = world.SunYaw;
-        sky.NoonIntensity = world.SunIntensity;
-        sky.DayAmbient = world.Ambient;
-        sky.Hour = 11f;
-        return sky;
     }
 
     private static void BuildInterface(GameEngine engine, GameController hub)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Platform.Engine.Logging;
 using Platform.Engine.Rendering;
 using Platform.Engine.Resources;
+using static Quarn.JsonChecks;
 
 namespace Quarn;
 
@@ -178,27 +179,4 @@ public sealed class WorldData
         parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Array
             ? value.EnumerateArray()
             : throw new InvalidDataException("'" + name + "' must be a list.");
-
-    private static float Number(JsonElement parent, string name, float min, float max)
-    {
-        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
-            throw new InvalidDataException("'" + name + "' must be a number.");
-        if (!double.IsFinite(number) || number < min || number > max)
-            throw new InvalidDataException(FormattableString.Invariant($"'{name}' must lie from {min} to {max} (got {number})."));
-        return (float)number;
-    }
-
-    private static Color Colour(JsonElement parent, string name)
-    {
-        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: 6 } hex)
-            throw new InvalidDataException("'" + name + "' must be a colour written RRGGBB.");
-        try
-        {
-            return ColorUtils.HexToColor(hex);
-        }
-        catch (FormatException)
-        {
-            throw new InvalidDataException("'" + name + "' must be a colour written RRGGBB (got '" + hex + "').");
-        }
-    }
 }

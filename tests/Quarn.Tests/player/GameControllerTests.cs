@@ -36,28 +36,27 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void TargetedTimeRefreshesTheSkyAtOnceWhileTheBroadcastWaitsForItsRefresh()
+    public void TargetedTimeSetsTheSkyAndItsWeatherAtOnceWhileTheBroadcastBlendsTheWeather()
     {
         using var rig = new PlayerRig();
         rig.Step(3); // past the time sent with the ready
         var sky = rig[0].Hub.sky!;
-        var sun = sky.Sun!;
+        var climate = rig[0].Engine.Scene.FindObjectOfType<Climate>()!;
+        var storm = climate.weathers[3];
         Assert.Equal((2026, 6, 15), (sky.Year, sky.Month, sky.Day));
-        rig.ServerPlayer(0).TargetSyncTime(2027, 3, 4, 18.5f, 2);
+        rig.ServerPlayer(0).TargetSyncTime(2027, 3, 4, 18.5f, 3);
         rig.Step(2);
         Assert.Equal((2027, 3, 4), (sky.Year, sky.Month, sky.Day));
         Assert.InRange(sky.Hour, 18.5f, 18.6f);
-        var evening = sun.Transform.Rotation;
-        var eveningLight = sun.Intensity;
+        Assert.Equal((storm.CloudsCoverage, storm.CloudsBrightness, storm.Fog), (sky.CloudCoverage, sky.CloudBrightness, sky.Fogginess));
 
-        rig.Hub.RpcSyncTime(2027, 3, 5, 12f, 1);
+        rig.Hub.RpcSyncTime(2027, 3, 5, 12f, 0);
         rig.Step(2);
         Assert.Equal(5, sky.Day);
         Assert.InRange(sky.Hour, 12f, 12.1f);
-        Assert.Equal(evening, sun.Transform.Rotation); // not refreshed yet
-        rig[0].Harness.Seconds(1.1);
-        Assert.NotEqual(evening, sun.Transform.Rotation);
-        Assert.True(sun.Intensity > eveningLight);
+        Assert.InRange(sky.CloudCoverage, storm.CloudsCoverage - 0.05f, storm.CloudsCoverage); // only begun
+        rig[0].Harness.Seconds(10.1);
+        Assert.Equal(climate.weathers[0], Climate.WeatherState.Of(sky));
     }
 
     [Theory]

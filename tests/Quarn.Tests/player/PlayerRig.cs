@@ -30,7 +30,7 @@ internal sealed class PlayerRig : IDisposable
             var number = ++joined;
             connection.AuthenticationData = new ConfirmedAccount("id-" + number, "P" + number, 1);
         };
-        var world = new GameServerWorld(Server, World, 60f);
+        var world = ServerWorld = new GameServerWorld(Server, World, 60f);
         Hub = ServerSide.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)!.GetComponent<GameController>()!;
         Server.Start();
         world.SpawnSceneObjects();
@@ -45,6 +45,9 @@ internal sealed class PlayerRig : IDisposable
 
     public WorldData World { get; }
 
+    /// <summary>The server's world: its clock, day cycle and weather.</summary>
+    public GameServerWorld ServerWorld { get; }
+
     /// <summary>The server's scene hub.</summary>
     public GameController Hub { get; }
 
@@ -55,6 +58,15 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>The server's object of player <paramref name="index"/> (0 for "P1").</summary>
     public PlayerManager ServerPlayer(int index) =>
         Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).OfType<PlayerManager>().Single(p => p.userID == "id-" + (index + 1));
+
+    /// <summary>A client that joins now, once its player has arrived.</summary>
+    public RigClient JoinLater()
+    {
+        var client = Join(null);
+        Clients.Add(client);
+        Until(() => client.Client.LocalPlayer is not null);
+        return client;
+    }
 
     public void Step(int frames = 1)
     {

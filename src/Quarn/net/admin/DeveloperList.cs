@@ -13,4 +13,7 @@ public static class DeveloperList
     }
 
     public static bool Contains(ulong playerid) => Contains(playerid.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Whether <paramref name="player"/>'s user id is a developer's; false without a player.</summary>
+    public static bool IsDeveloper(PlayerManager? player) => player is not null && Contains(player.userID);
 }

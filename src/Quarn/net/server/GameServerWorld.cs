@@ -1,5 +1,6 @@
 using Platform.Backend.Embedded;
 using Platform.Engine;
+using Platform.Engine.Scenes;
 using Platform.Engine.Terrain;
 using Platform.Networking;
 
@@ -7,7 +8,7 @@ namespace Quarn;
 
 /// <summary>
 /// A game server's world: the game scene's networked objects and ground built as the clients build
-/// them, the clock and the server's facts each player is told, and a player for every joined login,
+/// them, the clock, the day cycle and the weather, the server's facts each player is told, and a player for every joined login,
 /// put on the ground at the next spawn point with the account's id and display name.
 /// </summary>
 public sealed class GameServerWorld
@@ -29,14 +30,24 @@ public sealed class GameServerWorld
         var engine = server.Engine;
         NetworkTemplates.Register(engine.Prefabs);
         var time = engine.Time;
-        engine.SetService(new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), 11f, () => time.TimeSinceStart));
+        var clock = new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), 11f, () => time.TimeSinceStart);
+        engine.SetService(clock);
         engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
-        GameScene.Build(engine, world, withView: false);
+        var hub = GameScene.Build(engine, world, withView: false);
+        WorldEnvironment.BuildServer(engine, dayMinutes, clock.StartHour);
+        Weather = new GameObject(engine, "Weather").AddComponent<GameServerWeather>();
+        Weather.Clock = clock;
+        Weather.Hub = hub;
+        Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
+        Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
         server.AddPlayerRequested += SpawnPlayer;
     }
 
     public WorldData World { get; }
+
+    /// <summary>The weather that moves every few minutes.</summary>
+    public GameServerWeather Weather { get; }
 
     private GameEngine Engine => server.Engine;
 

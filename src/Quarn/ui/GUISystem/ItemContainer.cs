@@ -1,34 +1,90 @@
-using Platform.Engine.Scenes;
+using Platform.Engine.Input;
+using Platform.Ui;
+using Platform.Ui.Events;
 
 namespace Quarn.GUISystem;
 
 /// <summary>
-/// A named row of slots over item holders; its name travels with the inventory commands. The windows add
-/// the grid that draws the slots; this part keeps the holders and the operations on them.
+/// A named grid of slots over item holders; its name travels with the item commands. It makes slot
+/// views as holders need them, relays their touch and drag events, counts and adds items over its
+/// slots, and moves an item to the matching grid on a Shift-click.
 /// </summary>
-public partial class ItemContainer : Behaviour
+public partial class ItemContainer : GUIBehaviour
 {
+    public delegate void DragAction(PointerEventData? data, Slot slot, ItemContainer container);
+
+    /// <summary>Re-sent whenever one of its slots has redrawn.</summary>
+    public readonly Message<Slot> Slot_Refreshed = new();
+
     /// <summary>The name sent with item commands; the object's name when not set.</summary>
     public string m_Name = "";
 
-    /// <summary>The slot views, one per holder, in order.</summary>
+    /// <summary>The slot views, in holder order; more are made when more holders come.</summary>
     public readonly List<Slot> Slots = new();
 
     public ItemHolder[] ItemHolders = [];
 
+    /// <summary>While set, the items can be neither dragged nor inspected.</summary>
+    public bool isLocked;
+
+    /// <summary>The window showing the grid, or none.</summary>
+    public Window? m_Window;
+
+    /// <summary>Where slot controls go; without it the slots have no control (as off screen).</summary>
+    public RectTransform? m_SlotsParent;
+
+    /// <summary>Makes the control of a new slot under the slots parent (the interface builder's template).</summary>
+    public Func<RectTransform, SlotView>? m_SlotTemplate;
+
+    /// <summary>The restriction lists given to every slot of the grid.</summary>
+    public readonly List<string> m_RequiredCategories = new(), m_RequiredProperties = new(), m_RequiredItems = new(), m_SpecialItems = new();
+
+    public bool m_SetUp;
+
+    private readonly Slot.PointerAction onPointerDown, onPointerUp, onBeginDrag, onDrag, onEndDrag;
+    private readonly Slot.BaseAction onSelect;
+    private readonly Action<Slot> onRefreshed;
+
+    public ItemContainer()
+    {
+        onPointerDown = Relay_PointerDown;
+        onPointerUp = (d, s) => Slot_PointerUp?.Invoke(d, s);
+        onBeginDrag = (d, s) => Slot_BeginDrag?.Invoke(d, s, this);
+        onDrag = (d, s) => Slot_Drag?.Invoke(d, s, this);
+        onEndDrag = (d, s) => Slot_EndDrag?.Invoke(d, s, this);
+        onSelect = s => Slot_Select?.Invoke(s);
+        onRefreshed = Slot_Refreshed.Send;
+    }
+
+    public event Slot.PointerAction? Slot_PointerDown, Slot_PointerUp;
+
+    public event Slot.BaseAction? Slot_Select;
+
+    public event DragAction? Slot_BeginDrag, Slot_Drag, Slot_EndDrag;
+
     public new string Name => m_Name.Length > 0 ? m_Name : GameObject.Name;
 
-    /// <summary>Binds the holders: one slot per holder, each slot the holder's view.</summary>
+    /// <summary>Set up, and shown (no window, or its window is open).</summary>
+    public bool IsOpen => m_SetUp && (m_Window is null || m_Window.IsOpen);
+
+    /// <summary>
+    /// Binds the holders: slot i shows holder i. Missing slots are made (with controls when the grid has
+    /// a parent and template); surplus slots stay bound to their old holders.
+    /// </summary>
     public void Setup(ItemHolder[] itemHolders)
     {
         ArgumentNullException.ThrowIfNull(itemHolders);
-        foreach (var old in Slots)
-            old.Unbind();
-        Slots.Clear();
+        foreach (var slot in Slots)
+            Unsubscribe(slot);
         ItemHolders = itemHolders;
+        while (Slots.Count < itemHolders.Length)
+            Slots.Add(NewSlot(itemHolders[Slots.Count]));
         for (var i = 0; i < itemHolders.Length; i++)
-            Slots.Add(new Slot(this, itemHolders[i]));
-        OnSetup();
+            if (!ReferenceEquals(Slots[i].ItemHolder, itemHolders[i]))
+                Slots[i].LinkWithHolder(itemHolders[i]);
+        foreach (var slot in Slots)
+            Subscribe(slot);
+        m_SetUp = true;
     }
 
     public void Setup(ItemHolder holder) => Setup([holder]);
@@ -39,6 +95,17 @@ public partial class ItemContainer : Behaviour
         CollectionUtils.AddItem(itemData, amount, Slots, out added, null);
         return added > 0;
     }
+
+    public bool TryAddItem(ItemData itemData, int amount) => TryAddItem(itemData, amount, out _);
+
+    /// <summary>By short name through the item database; false for a name it does not know.</summary>
+    public bool TryAddItem(string name, int amount, out int added)
+    {
+        added = 0;
+        return ItemDatabase.Of(Engine) is { } database && database.FindItemByName(name, out var data) && TryAddItem(data, amount, out added);
+    }
+
+    public bool TryAddItem(string name, int amount) => TryAddItem(name, amount, out _);
 
     /// <summary>Adds into the holder of slot <paramref name="slotId"/> only.</summary>
     public bool TryAddItem(ItemData itemData, int amount, int slotId, out int added)
@@ -51,12 +118,40 @@ public partial class ItemContainer : Behaviour
     }
 
     /// <summary>The instance's definition, amount and values, added in order; the instance itself is not changed.</summary>
-    public bool TryAddItem(Item item)
+    public bool TryAddItem(Item? item)
     {
-        ArgumentNullException.ThrowIfNull(item);
+        if (item is null)
+            return false;
         CollectionUtils.AddItem(item.ItemData, item.m_Amount, Slots, out var added, item.m_CurrentPropertyValues);
         return added > 0;
     }
+
+    /// <summary>Empties the first holder holding this very instance.</summary>
+    public bool TryRemoveItem(Item? item)
+    {
+        foreach (var slot in Slots)
+            if (item is not null && ReferenceEquals(slot.CurrentItem, item))
+            {
+                slot.ItemHolder!.SetItem(null, true);
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>Always false: the server removes items.</summary>
+    public bool TryRemoveItem(string itemName, int amount, bool notice) => false;
+
+    public bool HasItem(Item? item)
+    {
+        foreach (var holder in ItemHolders)
+            if (item is not null && ReferenceEquals(holder.CurrentItem, item))
+                return true;
+        return false;
+    }
+
+    public void RemoveItems(string itemName, int amount, out int removed) => CollectionUtils.RemoveItems(itemName, amount, Slots, out removed);
+
+    public void RemoveItems(string itemName, int amount) => RemoveItems(itemName, amount, out _);
 
     /// <summary>Sets the content of slot <paramref name="slotId"/>, the holder's filter applying.</summary>
     public void SetItem(Item? item, int slotId)
@@ -75,6 +170,155 @@ public partial class ItemContainer : Behaviour
         return count;
     }
 
-    // the grid of slot views is built here once the windows exist
-    partial void OnSetup();
+    public int GetItemCount(int itemID)
+    {
+        var count = 0;
+        foreach (var holder in ItemHolders)
+            if (holder.CurrentItem is { } item && item.Id == itemID)
+                count += item.m_Amount;
+        return count;
+    }
+
+    /// <summary>Takes every item of <paramref name="container"/> that fits here, emptying its holders.</summary>
+    public void AddAllFrom(ItemContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        foreach (var slot in container.Slots)
+            if (slot.CurrentItem is { } item && TryAddItem(item))
+                slot.ItemHolder!.SetItem(null, true);
+    }
+
+    /// <summary>Redraws the slots holding blueprint items, so their locks follow the unlocked list.</summary>
+    public void RefreshSlots()
+    {
+        foreach (var slot in Slots)
+            if (slot.CurrentItem is { ItemData.m_HasBlueprint: true })
+                slot.Refresh();
+    }
+
+    /// <summary>Shows or hides the last <paramref name="count"/> children of <paramref name="parent"/>, the template not counted.</summary>
+    public static void ActivateSlots(Platform.Engine.Scenes.Transform parent, Platform.Engine.Scenes.Transform? template, int count, bool active)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        for (var i = parent.ChildCount - 1; i >= 0 && count > 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (ReferenceEquals(child, template))
+                continue;
+            child.GameObject.SetActive(active);
+            count--;
+        }
+    }
+
+    // authoring steps: the builder sets the grid up in code, so while the game runs they do nothing
+    public void ApplyAll() { }
+
+    public void ApplyTemplate() { }
+
+    public void ApplyRequiredStuff() { }
+
+    public void CreateSlots() { }
+
+    public void RemoveSlots() { }
+
+    /// <summary>
+    /// Where a Shift-click moves an item: from the inventory to the open loot grid, else to the hotbar;
+    /// from any other grid to the inventory.
+    /// </summary>
+    public ItemContainer? QuickMoveTarget()
+    {
+        var gui = Controller ?? GUIController.Instance;
+        if (gui is null)
+            return null;
+        if (string.Equals(Name, PlayerInventory.InventoryName, StringComparison.OrdinalIgnoreCase))
+            return gui.LootContainer is { IsOpen: true } loot ? loot : gui.HotbarContainer;
+        return gui.InventoryContainer;
+    }
+
+    /// <summary>The first slot of <paramref name="target"/> that takes the item: a same-item stack with room, else an empty one.</summary>
+    public static Slot? QuickMoveSlot(ItemContainer target, Item item)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(item);
+        foreach (var slot in target.Slots)
+            if (slot.CurrentItem is { } there && ReferenceEquals(there.ItemData, item.ItemData) && there.m_Amount < there.ItemData.m_StackSize && slot.AllowsItem(item))
+                return slot;
+        foreach (var slot in target.Slots)
+            if (!slot.HasItem && slot.AllowsItem(item))
+                return slot;
+        return null;
+    }
+
+    /// <summary>Asks the server to move the slot's item to the matching grid; the holder updates show the result.</summary>
+    public bool QuickMove(Slot slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.CurrentItem is not { } item || slot.ItemHolder is not { } from || QuickMoveTarget() is not { } target)
+            return false;
+        if (QuickMoveSlot(target, item) is not { ItemHolder: { } to })
+            return false;
+        if (PlayerInventoryOf(Controller ?? GUIController.Instance) is not { } inventory)
+            return false;
+        inventory.CmdDragItem(Name, from.index, target.Name, to.index);
+        ReportDrag(Controller, Name, from.index, target.Name, to.index);
+        return true;
+    }
+
+    internal static void ReportDrag(GUIController? gui, string from, int fromIndex, string to, int toIndex) =>
+        gui?.m_CommandSent?.Invoke(FormattableString.Invariant($"CmdDragItem(\"{from}\", {fromIndex}, \"{to}\", {toIndex})"));
+
+    internal static void Report(GUIController? gui, string command, string container, int index, int? amount = null) =>
+        gui?.m_CommandSent?.Invoke(amount is { } n
+            ? FormattableString.Invariant($"{command}(\"{container}\", {index}, {n})")
+            : FormattableString.Invariant($"{command}(\"{container}\", {index})"));
+
+    internal static PlayerInventory? PlayerInventoryOf(GUIController? gui) =>
+        gui?.PlayerManager?.inventory ?? GameController.LocalPlayer?.inventory;
+
+    protected override void OnDestroy()
+    {
+        foreach (var holder in ItemHolders)
+            holder.CurrentItem?.RemoveListeners();
+    }
+
+    private Slot NewSlot(ItemHolder holder)
+    {
+        var slot = new Slot(this, holder);
+        slot.RequiredCategories.AddRange(m_RequiredCategories);
+        slot.RequiredProperties.AddRange(m_RequiredProperties);
+        slot.RequiredItems.AddRange(m_RequiredItems);
+        slot.SpecialItems.AddRange(m_SpecialItems);
+        if (m_SlotsParent is { } parent && m_SlotTemplate is { } template)
+            template(parent).Bind(slot);
+        return slot;
+    }
+
+    private void Relay_PointerDown(PointerEventData? data, Slot slot)
+    {
+        Slot_PointerDown?.Invoke(data, slot);
+        if (data is { Button: PointerButton.Left } && Engine.Input.GetKey(Key.LeftShift))
+            QuickMove(slot);
+    }
+
+    private void Subscribe(Slot slot)
+    {
+        slot.PointerDown += onPointerDown;
+        slot.PointerUp += onPointerUp;
+        slot.E_Select += onSelect;
+        slot.BeginDrag += onBeginDrag;
+        slot.Drag += onDrag;
+        slot.EndDrag += onEndDrag;
+        slot.Refreshed.AddListener(onRefreshed);
+    }
+
+    private void Unsubscribe(Slot slot)
+    {
+        slot.PointerDown -= onPointerDown;
+        slot.PointerUp -= onPointerUp;
+        slot.E_Select -= onSelect;
+        slot.BeginDrag -= onBeginDrag;
+        slot.Drag -= onDrag;
+        slot.EndDrag -= onEndDrag;
+        slot.Refreshed.RemoveListener(onRefreshed);
+    }
 }

@@ -114,5 +114,6 @@ public class ConnectionAuthTests
     {
         Assert.False(DeveloperList.Contains("76561"));
         Assert.False(DeveloperList.Contains(76561UL));
+        Assert.False(DeveloperList.IsDeveloper(null));
     }
 }

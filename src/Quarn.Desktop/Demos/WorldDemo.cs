@@ -1,0 +1,91 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Rendering;
+using Platform.Engine.Resources;
+using Platform.Engine.Scenes;
+
+namespace Quarn.Desktop.Demos;
+
+/// <summary>
+/// The game scene's world without a server: the terrain under the local day cycle and the climate,
+/// seen from above the land. <see cref="WorldDemo"/> is noon under a clear sky with a 60-second day;
+/// <see cref="WorldStormDemo"/> is a stormy night with fog and rain.
+/// </summary>
+public class WorldDemo : IDemo
+{
+    public virtual string Name => "world";
+
+    public virtual string Description => "The terrain at noon under a clear sky, a 60-second day";
+
+    /// <summary>Time of day the demo starts at, 0 (midnight) to 1.</summary>
+    protected virtual float StartTime => 0.5f;
+
+    /// <summary>Index of the weather the demo shows.</summary>
+    protected virtual int Weather => 0;
+
+    /// <summary>Length of the demo's day in seconds.</summary>
+    protected virtual int DaySeconds => 60;
+
+    public void Build(GameEngine engine)
+    {
+        engine.MakeCurrent();
+        Translate.Init();
+        if (WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) is not { } world)
+            return;
+        var hub = GameScene.Build(engine, world, withView: true);
+        if (TimeOfDay.Instance is { } day)
+        {
+            day.m_KeepTime = false; // a demo leaves the player's stored time alone
+            day.m_DayDuration = DaySeconds;
+            day.AccommodateEditorChanges();
+            day.NormalizedTime = StartTime;
+        }
+        if (hub.sky is { } sky)
+            (sky.Year, sky.Month, sky.Day) = (2026, 6, 15); // the stand-in server's summer, so a storm rains
+        Climate.Instance?.ChangeWeather(Weather, immediately: true);
+        if (hub.mainCamera is { } camera)
+        {
+            // over the land toward its middle, with the horizon in view
+            var middle = new Vector3(world.Size / 2f, 0f, world.Size / 2f);
+            camera.Transform.Position = new Vector3(world.Size * 0.15f, world.HeightAmplitude + 12f, world.Size * 0.1f);
+            camera.Transform.LookAt(middle + new Vector3(0f, world.HeightAmplitude + 4f, 0f));
+            AddFlareGroup(engine, camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 4f);
+            AddScorchMarks(engine, world, camera.Transform.Position);
+        }
+    }
+
+    // burnt patches on the ground ahead of the camera, drawn by the decal pass
+    private static void AddScorchMarks(GameEngine engine, WorldData world, Vector3 eye)
+    {
+        var ground = WorldTerrain.Build(world);
+        var mesh = PrimitiveMeshes.Create(PrimitiveKind.Plane);
+        var soot = new Material { Name = "Scorch", Color = new Color(0.08f, 0.07f, 0.06f, 0.8f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = eye.X + 14f + i * 7f;
+            var z = eye.Z + 22f + i * 5f;
+            var mark = new GameObject(engine, "Scorch mark");
+            mark.SetActive(false);
+            mark.Transform.Position = new Vector3(x, ground.SampleHeight(x, z) + 0.08f, z);
+            mark.Transform.LocalScale = new Vector3(4f + i, 1f, 4f + i);
+            var decal = mark.AddComponent<DeferredDecal>();
+            (decal.mesh, decal.material) = (mesh, soot);
+            mark.SetActive(true);
+        }
+    }
+
+    // a lamp's glow, near enough to the camera to show
+    private static void AddFlareGroup(GameEngine engine, Vector3 position)
+    {
+        var group = new GameObject(engine, "Flare group");
+        group.Transform.Position = position;
+        var glows = new GameObject(engine, "Flares");
+        glows.Transform.SetParent(group.Transform, false);
+        var flare = glows.AddComponent<LensFlare>();
+        flare.Color = new Color(1f, 0.85f, 0.6f);
+        var manager = group.AddComponent<FlaresManager>();
+        manager.flares = [flare];
+        manager.flaresParent = glows;
+        manager.brightness = 8f;
+    }
+}

@@ -1,0 +1,8 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>Marks a monument's object.</summary>
+public sealed class MonumentInfo : Behaviour
+{
+}
