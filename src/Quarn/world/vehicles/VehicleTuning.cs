@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.Json;
+using Platform.Engine.Logging;
+using Platform.Engine.Resources;
+
+namespace Quarn;
+
+/// <summary>
+/// The vehicles' tuning from <c>resources/world/vehicles.json</c>: an entry "car" and an entry
+/// "helicopter". Every value is checked when it is read; an entry that fails a check is refused with one
+/// log line naming the file and the entry, and that vehicle keeps its built-in tuning.
+/// </summary>
+public sealed class VehicleTuning
+{
+    /// <summary>The resource path of the vehicles file.</summary>
+    public const string ResourcePath = "world/vehicles.json";
+
+    private const string Tag = "[VehicleTuning] - ";
+
+    public CarTuning Car { get; init; } = CarTuning.Default;
+
+    public HelicopterTuning Helicopter { get; init; } = HelicopterTuning.Default;
+
+    /// <summary>Reads the shipped file; the built-in tuning, with an error logged, for whatever is missing or refused.</summary>
+    public static VehicleTuning Load(ResourceStore? resources, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var text = resources?.LoadText(ResourcePath);
+        if (text is null)
+        {
+            log.Error(Tag + "No vehicles file at resources/" + ResourcePath + "; the built-in tuning is used.");
+            return new VehicleTuning();
+        }
+        return Parse(text, log);
+    }
+
+    /// <summary>Reads a vehicles file's text, logging one error for each refused entry.</summary>
+    public static VehicleTuning Parse(string json, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(log);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException exception)
+        {
+            log.Error(Tag + "resources/" + ResourcePath + " is not JSON (" + exception.Message + "); the built-in tuning is used.");
+            return new VehicleTuning();
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error(Tag + "resources/" + ResourcePath + " must hold an object; the built-in tuning is used.");
+                return new VehicleTuning();
+            }
+            return new VehicleTuning
+            {
+                Car = Entry(root, "car", ReadCar, CarTuning.Default, log),
+                Helicopter = Entry(root, "helicopter", ReadHelicopter, HelicopterTuning.Default, log),
+            };
+        }
+    }
+
+    private static T Entry<T>(JsonElement root, string name, Func<JsonElement, T> read, T fallback, EngineLog log)
+    {
+        try
+        {
+            if (!root.TryGetProperty(name, out var entry))
+                throw new InvalidDataException("it is missing");
+            if (entry.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("it must be an object");
+            return read(entry);
+        }
+        catch (InvalidDataException exception)
+        {
+            log.Error(Tag + "resources/" + ResourcePath + ": the entry '" + name + "' is refused (" + exception.Message + "); its built-in tuning is used.");
+            return fallback;
+        }
+    }
+
+    private static CarTuning ReadCar(JsonElement car) => new()
+    {
+        DriveType = Choice<CarDriveType>(car, "driveType"),
+        MaximumSteerAngle = Number(car, "maximumSteerAngle", 0f, 60f),
+        SteerHelper = Number(car, "steerHelper", 0f, 1f),
+        TractionControl = Number(car, "tractionControl", 0f, 1f),
+        FullTorqueOverAllWheels = Number(car, "fullTorqueOverAllWheels", 0f, 100000f),
+        ReverseTorque = Number(car, "reverseTorque", 0f, 100000f),
+        BrakeTorque = Number(car, "brakeTorque", 0f, 1000000f),
+        Downforce = Number(car, "downforce", 0f, 10000f),
+        SpeedType = Choice<SpeedType>(car, "speedType"),
+        // the gears divide by the top speed
+        TopSpeed = Number(car, "topSpeed", 1f, 1000f),
+        RevRangeBoundary = Number(car, "revRangeBoundary", 0f, 1f),
+        SlipLimit = Number(car, "slipLimit", 0f, 10f),
+        Mass = Number(car, "mass", 1f, 100000f),
+        CentreOfMass = Point(car, "centreOfMass"),
+    };
+
+    private static HelicopterTuning ReadHelicopter(JsonElement helicopter) => new()
+    {
+        MaxEngineForce = Number(helicopter, "maxEngineForce", 0f, 1000f),
+        TurnForce = Number(helicopter, "turnForce", 0f, 100f),
+        ForwardForce = Number(helicopter, "forwardForce", 0f, 1000f),
+        ForwardTiltForce = Number(helicopter, "forwardTiltForce", 0f, 89f),
+        TurnTiltForce = Number(helicopter, "turnTiltForce", 0f, 89f),
+        // the lift divides by the effective height
+        EffectiveHeight = Number(helicopter, "effectiveHeight", 1f, 10000f),
+        TurnTiltForcePercent = Number(helicopter, "turnTiltForcePercent", 0f, 10f),
+        TurnForcePercent = Number(helicopter, "turnForcePercent", 0f, 10f),
+        Mass = Number(helicopter, "mass", 1f, 100000f),
+        CentreOfMass = Point(helicopter, "centreOfMass"),
+    };
+
+    private static float Number(JsonElement parent, string name, float min, float max)
+    {
+        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
+            throw new InvalidDataException("'" + name + "' must be a number");
+        if (!double.IsFinite(number) || number < min || number > max)
+            throw new InvalidDataException(FormattableString.Invariant($"'{name}' must lie from {min} to {max}, not {number}"));
+        return (float)number;
+    }
+
+    private static T Choice<T>(JsonElement parent, string name) where T : struct, Enum
+    {
+        if (parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
+            && value.GetString() is { } text && Array.IndexOf(Enum.GetNames<T>(), text) >= 0)
+            return Enum.Parse<T>(text);
+        throw new InvalidDataException("'" + name + "' must be one of " + string.Join(", ", Enum.GetNames<T>()));
+    }
+
+    private static Vector3 Point(JsonElement parent, string name)
+    {
+        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
+            throw new InvalidDataException("'" + name + "' must be a list of 3 numbers");
+        Span<float> xyz = stackalloc float[3];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var number) || !double.IsFinite(number) || System.Math.Abs(number) > 100)
+                throw new InvalidDataException("'" + name + "' must be a list of 3 numbers from -100 to 100");
+            xyz[i++] = (float)number;
+        }
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+}
