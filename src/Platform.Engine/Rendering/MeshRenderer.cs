@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Resource path of an image drawn on the surface (see <see cref="Resources.ResourceStore"/>), or null.</summary>
     public string? TexturePath { get; set; }
 
+    /// <summary>Whether a <see cref="LODGroup"/> holding this renderer draws another of its levels now.</summary>
+    public bool HiddenByLevelOfDetail { get; internal set; }
+
     /// <summary>Draws <paramref name="mesh"/> instead of a built-in shape.</summary>
     public void SetMesh(Mesh mesh)
     {

@@ -56,7 +56,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
-            DrawRenderer(renderers[i]);
+        {
+            if (!renderers[i].HiddenByLevelOfDetail)
+                DrawRenderer(renderers[i]);
+        }
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         meshes.EndFrame();

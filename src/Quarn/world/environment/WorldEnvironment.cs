@@ -8,7 +8,8 @@ namespace Quarn;
 
 /// <summary>
 /// The game scene's day and weather: the sun and the moon, the local day cycle with the shipped
-/// curves, the sky that the server's time and weather set, the skybox and the climate. The server
+/// curves, the sky that the server's time and weather set, the skybox, the climate, the ambience
+/// loops and the reflection probe. The server
 /// keeps a day cycle of its own with lights nobody draws.
 /// </summary>
 public static class WorldEnvironment
@@ -43,6 +44,8 @@ public static class WorldEnvironment
         climate.SetActive(false);
         climate.AddComponent<Climate>().weathers = WeatherTable.Load(resources, engine.Log);
         climate.SetActive(true);
+        AmbienceController.Create(engine, sky);
+        SceneReflection.Create(engine);
         return sky;
     }
 
