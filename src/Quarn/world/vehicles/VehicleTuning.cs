@@ -85,45 +85,36 @@ public sealed class VehicleTuning
     private static CarTuning ReadCar(JsonElement car) => new()
     {
         DriveType = Choice<CarDriveType>(car, "driveType"),
-        MaximumSteerAngle = Number(car, "maximumSteerAngle", 0f, 60f),
-        SteerHelper = Number(car, "steerHelper", 0f, 1f),
-        TractionControl = Number(car, "tractionControl", 0f, 1f),
-        FullTorqueOverAllWheels = Number(car, "fullTorqueOverAllWheels", 0f, 100000f),
-        ReverseTorque = Number(car, "reverseTorque", 0f, 100000f),
-        BrakeTorque = Number(car, "brakeTorque", 0f, 1000000f),
-        Downforce = Number(car, "downforce", 0f, 10000f),
+        MaximumSteerAngle = JsonChecks.Number(car, "maximumSteerAngle", 0f, 60f),
+        SteerHelper = JsonChecks.Number(car, "steerHelper", 0f, 1f),
+        TractionControl = JsonChecks.Number(car, "tractionControl", 0f, 1f),
+        FullTorqueOverAllWheels = JsonChecks.Number(car, "fullTorqueOverAllWheels", 0f, 100000f),
+        ReverseTorque = JsonChecks.Number(car, "reverseTorque", 0f, 100000f),
+        BrakeTorque = JsonChecks.Number(car, "brakeTorque", 0f, 1000000f),
+        Downforce = JsonChecks.Number(car, "downforce", 0f, 10000f),
         SpeedType = Choice<SpeedType>(car, "speedType"),
         // the gears divide by the top speed
-        TopSpeed = Number(car, "topSpeed", 1f, 1000f),
-        RevRangeBoundary = Number(car, "revRangeBoundary", 0f, 1f),
-        SlipLimit = Number(car, "slipLimit", 0f, 10f),
-        Mass = Number(car, "mass", 1f, 100000f),
+        TopSpeed = JsonChecks.Number(car, "topSpeed", 1f, 1000f),
+        RevRangeBoundary = JsonChecks.Number(car, "revRangeBoundary", 0f, 1f),
+        SlipLimit = JsonChecks.Number(car, "slipLimit", 0f, 10f),
+        Mass = JsonChecks.Number(car, "mass", 1f, 100000f),
         CentreOfMass = Point(car, "centreOfMass"),
     };
 
     private static HelicopterTuning ReadHelicopter(JsonElement helicopter) => new()
     {
-        MaxEngineForce = Number(helicopter, "maxEngineForce", 0f, 1000f),
-        TurnForce = Number(helicopter, "turnForce", 0f, 100f),
-        ForwardForce = Number(helicopter, "forwardForce", 0f, 1000f),
-        ForwardTiltForce = Number(helicopter, "forwardTiltForce", 0f, 89f),
-        TurnTiltForce = Number(helicopter, "turnTiltForce", 0f, 89f),
+        MaxEngineForce = JsonChecks.Number(helicopter, "maxEngineForce", 0f, 1000f),
+        TurnForce = JsonChecks.Number(helicopter, "turnForce", 0f, 100f),
+        ForwardForce = JsonChecks.Number(helicopter, "forwardForce", 0f, 1000f),
+        ForwardTiltForce = JsonChecks.Number(helicopter, "forwardTiltForce", 0f, 89f),
+        TurnTiltForce = JsonChecks.Number(helicopter, "turnTiltForce", 0f, 89f),
         // the lift divides by the effective height
-        EffectiveHeight = Number(helicopter, "effectiveHeight", 1f, 10000f),
-        TurnTiltForcePercent = Number(helicopter, "turnTiltForcePercent", 0f, 10f),
-        TurnForcePercent = Number(helicopter, "turnForcePercent", 0f, 10f),
-        Mass = Number(helicopter, "mass", 1f, 100000f),
+        EffectiveHeight = JsonChecks.Number(helicopter, "effectiveHeight", 1f, 10000f),
+        TurnTiltForcePercent = JsonChecks.Number(helicopter, "turnTiltForcePercent", 0f, 10f),
+        TurnForcePercent = JsonChecks.Number(helicopter, "turnForcePercent", 0f, 10f),
+        Mass = JsonChecks.Number(helicopter, "mass", 1f, 100000f),
         CentreOfMass = Point(helicopter, "centreOfMass"),
     };
-
-    private static float Number(JsonElement parent, string name, float min, float max)
-    {
-        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
-            throw new InvalidDataException("'" + name + "' must be a number");
-        if (!double.IsFinite(number) || number < min || number > max)
-            throw new InvalidDataException(FormattableString.Invariant($"'{name}' must lie from {min} to {max}, not {number}"));
-        return (float)number;
-    }
 
     private static T Choice<T>(JsonElement parent, string name) where T : struct, Enum
     {
