@@ -19,25 +19,53 @@ public class InteractionEndToEndTests
         public override void OnInteractServer(PlayerManager player) => Used.Add(player);
     }
 
+    /// <summary>A door-like object: its use asks the server without recording itself.</summary>
+    private sealed class TestDoor : InteractableObject
+    {
+        public override void OnInteract(PlayerManager player) => player.interaction?.CmdInteract(netId);
+    }
+
     static InteractionEndToEndTests()
     {
         PlayerInteraction.Handle<TestLever>(PlayerInteraction.CmdSwitchFireId, static r => ((TestLever)r.Target!).Requests.Add(r));
         PlayerInteraction.Handle<TestLever>(PlayerInteraction.CmdBuyShopItemId, static r => ((TestLever)r.Target!).Requests.Add(r));
     }
 
-    private static void Templates(PrefabRegistry prefabs) => prefabs.Register("Lever", root =>
+    private static void Templates(PrefabRegistry prefabs)
     {
-        root.AddComponent<NetworkIdentity>();
-        root.AddComponent<BoxCollider>();
-        root.AddComponent<TestLever>();
-    });
+        prefabs.Register("Lever", root =>
+        {
+            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<BoxCollider>();
+            root.AddComponent<TestLever>();
+        });
+        prefabs.Register("Bench", root =>
+        {
+            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<TestLever>();
+            var seat = root.AddComponent<Seat>();
+            seat.mountPivot = root.Transform;
+            seat.cameraPivot = root.Transform;
+        });
+        prefabs.Register("Door", root =>
+        {
+            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<TestDoor>();
+        });
+    }
+
+    private static T Spawn<T>(PlayerRig rig, string template, Vector3 offsetFromPlayer) where T : class
+    {
+        var feet = rig.ServerPlayer(0).characterController!.AcceptedPosition;
+        var identity = rig.Server.SpawnTemplate(template, feet + offsetFromPlayer, Quaternion.Identity)!;
+        rig.Until(() => rig[0].Client.Spawned.ContainsKey(identity.NetId));
+        return rig[0].Client.Spawned[identity.NetId].GameObject.GetComponent<T>()!;
+    }
 
     private static (TestLever Server, TestLever Client) Lever(PlayerRig rig, Vector3 offsetFromPlayer)
     {
-        var feet = rig.ServerPlayer(0).characterController!.AcceptedPosition;
-        var identity = rig.Server.SpawnTemplate("Lever", feet + offsetFromPlayer, Quaternion.Identity)!;
-        rig.Until(() => rig[0].Client.Spawned.ContainsKey(identity.NetId));
-        return (identity.GameObject.GetComponent<TestLever>()!, rig[0].Client.Spawned[identity.NetId].GameObject.GetComponent<TestLever>()!);
+        var client = Spawn<TestLever>(rig, "Lever", offsetFromPlayer);
+        return (rig.Server.Spawned[client.netId].GameObject.GetComponent<TestLever>()!, client);
     }
 
     [Fact]
@@ -98,6 +126,29 @@ public class InteractionEndToEndTests
         Assert.Same(rig.ServerPlayer(0), request.Player);
         Assert.True(rig.ServerSide.HasLogged("CmdBuyShopItem from P1 dropped: an order id below 0 or an amount below 1."));
         Assert.True(rig.ServerSide.HasLogged("CmdTryRepair dropped: no object kind handles it on this server."));
+    }
+
+    [Fact]
+    public void TheAnswersActOnTheLastRecordedObjectOfTheirKindAndADoorDoesNotRecordItself()
+    {
+        using var rig = new PlayerRig(1, Templates);
+        var bench = Spawn<TestLever>(rig, "Bench", new Vector3(1f, 0f, 0f));
+        var door = Spawn<TestDoor>(rig, "Door", new Vector3(-1f, 0f, 0f));
+        var local = rig[0].Local;
+        var onServer = rig.ServerPlayer(0).interaction!;
+
+        rig[0].On(() => bench.OnInteract(local));
+        rig[0].On(() => door.OnInteract(local));
+        rig.Step(4);
+        Assert.Same(bench, local.interaction!.targetObject);
+
+        // a seat is no vehicle, whatever id the server names
+        onServer.RpcEnterVehicle(door.netId);
+        rig.Step(4);
+        Assert.False(local.IsMounted);
+
+        onServer.RpcMountSeat(0);
+        rig.Until(() => local.IsMounted);
     }
 
     [Fact]
