@@ -3,7 +3,9 @@ using Platform.Engine;
 using Platform.Engine.Scenes;
 using Platform.Networking;
 using Platform.Ui.Widgets;
+using Platform.Ui;
 using Quarn.Tests.Player;
+using Quarn.Tests.UI;
 
 namespace Quarn.Tests.Net;
 
@@ -99,5 +101,30 @@ public class ChatManagerTests
         });
 
         Assert.Equal(Enumerable.Range(2, 7).Select(i => "line " + i), Lines(chat));
+    }
+
+    [Theory]
+    [InlineData(KeyboardStatus.Done, true)]
+    [InlineData(KeyboardStatus.Canceled, false)]
+    [InlineData(KeyboardStatus.LostFocus, false)]
+    public void OnlyTheKeyboardsDoneKeySendsAndTheFieldIsClearedEitherWay(KeyboardStatus status, bool sent)
+    {
+        using var canvas = new GameCanvas();
+        canvas.Ui.UseOnScreenKeyboard = true;
+        var field = new GameObject(canvas.Harness.Engine, "Input");
+        field.Transform.SetParent(canvas.Root, false);
+        var input = field.AddComponent<InputField>();
+        var chat = field.AddComponent<ChatManager>();
+        chat.chatInput = input;
+        canvas.Harness.Frames();
+
+        input.ActivateInputField();
+        canvas.Ui.Keyboard.Text = "hi";
+        canvas.Harness.Frames();
+        canvas.Ui.Keyboard.Close(status);
+        canvas.Harness.Frames();
+
+        Assert.Equal("", input.Value);
+        Assert.Equal(sent, canvas.Harness.HasLogged("Command CmdDisplayMessage not sent"));
     }
 }
