@@ -74,15 +74,8 @@ public partial class PlayerInteraction
         var name = NetworkCalls.NameOf(commandId);
         if (player is null)
             return;
-        (Type Kind, Action<InteractionRequest> Handle) handler;
-        lock (handlers)
-        {
-            if (!handlers.TryGetValue(commandId, out handler))
-            {
-                Engine.Log.Warning("[PlayerInteraction] - " + name + " dropped: no object kind handles it on this server.");
-                return;
-            }
-        }
+        if (HandlerOf(commandId) is not { } handler)
+            return;
         if (CheckedTarget<InteractableObject>(name, netId) is not { } used)
             return;
         if (FindKind(used.GameObject, handler.Kind) is not { } target)
@@ -91,6 +84,15 @@ public partial class PlayerInteraction
             return;
         }
         handler.Handle(values with { Player = player, Target = target });
+    }
+
+    private (Type Kind, Action<InteractionRequest> Handle)? HandlerOf(uint commandId)
+    {
+        lock (handlers)
+            if (handlers.TryGetValue(commandId, out var handler))
+                return handler;
+        Engine.Log.Warning("[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
+        return null;
     }
 
     private static InteractableObject? FindKind(GameObject gameObject, Type kind)
@@ -148,14 +150,8 @@ public partial class PlayerInteraction
             Warn(nameof(CmdEnterLockCode), "a code that is not " + LockCodeLength + " digits");
             return;
         }
-        (Type Kind, Action<InteractionRequest> Handle) handler;
-        lock (handlers)
-            if (!handlers.TryGetValue(CmdEnterLockCodeId, out handler))
-            {
-                Engine.Log.Warning("[PlayerInteraction] - CmdEnterLockCode dropped: no object kind handles it on this server.");
-                return;
-            }
-        handler.Handle(new InteractionRequest(player, null, Code: code!));
+        if (HandlerOf(CmdEnterLockCodeId) is { } handler)
+            handler.Handle(new InteractionRequest(player, null, Code: code!));
     }
 
     private InteractionRequest Values() => new(player!, null);
