@@ -42,6 +42,7 @@ public static class NetworkTemplates
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
         var vitals = root.AddComponent<PlayerVitals>();
+        var interaction = root.AddComponent<PlayerInteraction>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
@@ -82,6 +83,8 @@ public static class NetworkTemplates
         manager.lifeStory = lifeStory;
         manager.vitals = vitals;
         vitals.player = manager;
+        manager.interaction = interaction;
+        interaction.player = manager;
         vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;

@@ -18,6 +18,9 @@ public partial class CCDrivenController
     public static readonly uint CmdFixedMoveId, RpcFixedMoveId;
 
     private Vector3 acceptedPosition;
+
+    /// <summary>Server: where the last accepted move put the player.</summary>
+    public Vector3 AcceptedPosition => acceptedPosition;
     private double acceptedTime;
     private double lastRefusalWarning = double.NegativeInfinity;
     private double forcedUntil = double.NegativeInfinity;

@@ -33,7 +33,7 @@ public partial class PlayerManager
         CmdRespawnAtId = net.Command(nameof(CmdRespawnAt), static (_, r, _) => r.ReadUInt32());
         CmdPlayerReadyId = net.Command(nameof(CmdPlayerReady), static (self, _, sender) => self.OnCmdPlayerReady(sender));
         CmdSetLookAngleId = net.Command(nameof(CmdSetLookAngle), static (self, r, _) => self.OnCmdSetLookAngle(r.ReadFloat()));
-        CmdSayId = net.Command(nameof(CmdSay), static (_, r, _) => r.ReadString());
+        CmdSayId = net.Command(nameof(CmdSay), static (self, r, _) => self.OnCmdSay(r.ReadString()));
         CmdSendCommandId = net.Command(nameof(CmdSendCommand), static (self, r, _) => self.OnCmdSendCommand(r.ReadString()));
         CmdExitVehicleId = net.Command(nameof(CmdExitVehicle), static (_, _, _) => { });
         CmdDismountSeatId = net.Command(nameof(CmdDismountSeat), static (_, _, _) => { });

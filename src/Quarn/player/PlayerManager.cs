@@ -58,6 +58,9 @@ public partial class PlayerManager : NetworkBehaviour
 
     public PlayerVitals? vitals;
 
+    /// <summary>The channel through which this player uses world objects, set on the template.</summary>
+    public PlayerInteraction? interaction;
+
     public PlayerHeading? compass;
 
     /// <summary>The third-person body.</summary>

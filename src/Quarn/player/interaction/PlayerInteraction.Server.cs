@@ -1,0 +1,168 @@
+using System.Numerics;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Platform.Physics;
+
+namespace Quarn;
+
+// The server's side: every value a client sends is checked before an object hears of it.
+public partial class PlayerInteraction
+{
+    /// <summary>How far from the player's eyes an object may be used, to the nearest point of its colliders.</summary>
+    public const float Reach = 4f;
+
+    /// <summary>The longest item short name an order may carry.</summary>
+    public const int MaxItemIdLength = 64;
+
+    /// <summary>Characters of a lock code.</summary>
+    public const int LockCodeLength = 4;
+
+    private static readonly Dictionary<uint, (Type Kind, Action<InteractionRequest> Handle)> handlers = new();
+
+    /// <summary>
+    /// Server: the handler an object kind gives for one of the commands other than the plain use; the
+    /// command reaches it only for a spawned object carrying <typeparamref name="T"/>, within reach.
+    /// </summary>
+    public static void Handle<T>(uint commandId, Action<InteractionRequest> handler) where T : InteractableObject
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (handlers)
+            handlers[commandId] = (typeof(T), handler);
+    }
+
+    /// <summary>Server: the object behind <paramref name="netId"/> when it is spawned, of the kind and within reach; else null with a warning.</summary>
+    internal T? CheckedTarget<T>(string command, uint netId) where T : class
+    {
+        if (Engine.GetService<NetworkServer>() is not { } server || !server.Spawned.TryGetValue(netId, out var identity) || !EngineObject.IsAlive(identity))
+            return Refuse<T>(command, netId, "is not spawned");
+        if (identity.GameObject.GetComponent<T>() is not { } wanted)
+            return Refuse<T>(command, netId, "is not of the kind the command needs");
+        var distance = DistanceFromEyes(identity.GameObject);
+        if (!(distance <= Reach))
+            return Refuse<T>(command, netId, "is out of reach");
+        return wanted;
+    }
+
+    /// <summary>Server: the eyes at the last accepted move, to the nearest point of the object's colliders (its place without any).</summary>
+    internal float DistanceFromEyes(GameObject target)
+    {
+        var feet = player?.characterController?.AcceptedPosition ?? Transform.Position;
+        var eyes = feet + (player?.GetEyesOffset() ?? Vector3.UnitY * PlayerManager.EyeHeight);
+        var best = float.PositiveInfinity;
+        foreach (var collider in target.GetComponentsInChildren<Collider>())
+        {
+            var (min, max) = collider.WorldBounds;
+            best = MathF.Min(best, Vector3.Distance(eyes, Vector3.Clamp(eyes, min, max)));
+        }
+        return float.IsPositiveInfinity(best) ? Vector3.Distance(eyes, target.Transform.Position) : best;
+    }
+
+    private T? Refuse<T>(string command, uint netId, string reason) where T : class
+    {
+        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: object " + netId + " " + reason + ".");
+        return null;
+    }
+
+    private void OnCmdInteract(uint netId)
+    {
+        if (player is not null && CheckedTarget<InteractableObject>(nameof(CmdInteract), netId) is { } interactable)
+            interactable.OnInteractServer(player);
+    }
+
+    private void OnCmd(uint commandId, uint netId, InteractionRequest values)
+    {
+        var name = NetworkCalls.NameOf(commandId);
+        if (player is null)
+            return;
+        if (HandlerOf(commandId) is not { } handler)
+            return;
+        if (CheckedTarget<InteractableObject>(name, netId) is not { } used)
+            return;
+        if (FindKind(used.GameObject, handler.Kind) is not { } target)
+        {
+            Refuse<InteractableObject>(name, netId, "is not of the kind the command needs");
+            return;
+        }
+        handler.Handle(values with { Player = player, Target = target });
+    }
+
+    private (Type Kind, Action<InteractionRequest> Handle)? HandlerOf(uint commandId)
+    {
+        lock (handlers)
+            if (handlers.TryGetValue(commandId, out var handler))
+                return handler;
+        Engine.Log.Warning("[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
+        return null;
+    }
+
+    private static InteractableObject? FindKind(GameObject gameObject, Type kind)
+    {
+        foreach (var candidate in gameObject.GetComponentsInChildren<InteractableObject>())
+            if (candidate.GameObject == gameObject && kind.IsInstanceOfType(candidate))
+                return candidate;
+        return null;
+    }
+
+    private void OnCmdSwitch(uint commandId, Platform.Networking.Serialization.NetworkReader reader)
+    {
+        var netId = reader.ReadUInt32();
+        var enable = reader.ReadBool();
+        OnCmd(commandId, netId, Values() with { Enable = enable });
+    }
+
+    private void OnCmdBuyShopItem(uint netId, int orderId, int itemAmount)
+    {
+        if (orderId < 0 || itemAmount <= 0)
+        {
+            Warn(nameof(CmdBuyShopItem), "an order id below 0 or an amount below 1");
+            return;
+        }
+        OnCmd(CmdBuyShopItemId, netId, Values() with { OrderId = orderId, Amount = itemAmount });
+    }
+
+    private void OnCmdAddShopOrder(uint netId, string? itemId, int itemAmount, string? costId, int costPerItem)
+    {
+        if (!IsItemId(itemId) || !IsItemId(costId) || itemAmount <= 0 || costPerItem <= 0)
+        {
+            Warn(nameof(CmdAddShopOrder), "an item name that is empty, too long or not plain, or an amount below 1");
+            return;
+        }
+        OnCmd(CmdAddShopOrderId, netId, Values() with { ItemId = itemId!, Amount = itemAmount, CostId = costId!, CostPerItem = costPerItem });
+    }
+
+    private void OnCmdRemoveShopOrder(uint netId, int orderId)
+    {
+        if (orderId < 0)
+        {
+            Warn(nameof(CmdRemoveShopOrder), "an order id below 0");
+            return;
+        }
+        OnCmd(CmdRemoveShopOrderId, netId, Values() with { OrderId = orderId });
+    }
+
+    // the code names no object: the lock that asked for it is found by its handler
+    private void OnCmdEnterLockCode(string? code)
+    {
+        if (player is null)
+            return;
+        if (!IsLockCode(code))
+        {
+            Warn(nameof(CmdEnterLockCode), "a code that is not " + LockCodeLength + " digits");
+            return;
+        }
+        if (HandlerOf(CmdEnterLockCodeId) is { } handler)
+            handler.Handle(new InteractionRequest(player, null, Code: code!));
+    }
+
+    private InteractionRequest Values() => new(player!, null);
+
+    private void Warn(string command, string reason) =>
+        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: " + reason + ".");
+
+    /// <summary>An item short name as the item data spells them: 1 to 64 letters, digits, dots, dashes or underscores.</summary>
+    public static bool IsItemId(string? id) =>
+        !string.IsNullOrEmpty(id) && id.Length <= MaxItemIdLength && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
+
+    /// <summary>A lock code: exactly four ASCII digits.</summary>
+    public static bool IsLockCode(string? code) => code is { Length: LockCodeLength } && code.All(char.IsAsciiDigit);
+}
