@@ -16,12 +16,9 @@ public sealed class InputAndLookTests : IDisposable
 
     public InputAndLookTests()
     {
-        client = rig[0];
+        client = rig.ReadyToPlay();
         hub = client.Local.playerEventHandler!;
         handler = client.Hub.GetComponent<PlayerInputHandler>()!;
-        client.Harness.ExpectError("Activity has no start approver");
-        rig.Step(70); // past the spawn lock, on the ground
-        client.Local.mouseLook!.sensitivity = 1f; // what the settings store first; the rig has no preferences
     }
 
     public void Dispose() => rig.Dispose();

@@ -15,12 +15,9 @@ public sealed class OnScreenControlsTests : IDisposable
 
     public OnScreenControlsTests()
     {
-        client = rig[0];
+        client = rig.ReadyToPlay();
         hub = client.Local.playerEventHandler!;
         handler = client.Hub.GetComponent<PlayerInputHandler>()!;
-        client.Harness.ExpectError("Activity has no start approver");
-        rig.Step(70); // past the spawn lock, on the ground
-        client.Local.mouseLook!.sensitivity = 1f;
         ui = UiSystem.For(client.Engine);
         ui.ScreenSize = Widgets.ReferenceSize;
         // a touch screen: no desktop keys, no captured cursor
