@@ -119,8 +119,11 @@ public sealed class OnScreenControlsTests : IDisposable
         Down(CentreOf("Joystick") + new Vector2(0, 50));
         Assert.True(hub.MovementInput.Get().Y > 0f);
         Up();
+        var face = Control("Run").GetComponent<ControlButton>()!.face!;
+        var upColor = face.Color;
         Down(CentreOf("Run"));
         Assert.True(handler.run);
+        Assert.NotEqual(upColor, face.Color); // the thumb sees the press
         Down(CentreOf("Joystick") + new Vector2(0, 50));
 
         client.Hub.controlButtons!.SetActive(false); // a window opens or a seat is taken
@@ -128,6 +131,7 @@ public sealed class OnScreenControlsTests : IDisposable
         client.Hub.controlButtons.SetActive(true);
         Frames(2);
         Assert.False(handler.run);
+        Assert.Equal(upColor, face.Color);
         Assert.Equal(Vector2.Zero, hub.MovementInput.Get());
     }
 

@@ -1,4 +1,6 @@
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
+using Platform.Ui.Widgets;
 using Platform.Ui.Events;
 
 namespace Quarn;
@@ -17,6 +19,12 @@ public class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Run once on the press.</summary>
     public Action<PlayerInputHandler>? pressed;
 
+    /// <summary>The button's face, darkened while it is held so the thumb sees the press.</summary>
+    public Image? face;
+
+    private static readonly Color PressedTint = new(0.7f, 0.7f, 0.7f);
+    private Color upColor;
+
     public bool IsDown { get; private set; }
 
     public void OnPointerDown(PointerEventData data)
@@ -24,6 +32,7 @@ public class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (data.Button != PointerButton.Left || IsDown || handler is null)
             return;
         IsDown = true;
+        Tint(true);
         held?.Invoke(handler, true);
         pressed?.Invoke(handler);
     }
@@ -37,11 +46,21 @@ public class ControlButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     // hidden while held (a window opened): the held operation is let go, not left stuck
     protected override void OnDisable() => Release();
 
+    private void Tint(bool pressed)
+    {
+        if (face is null)
+            return;
+        if (pressed)
+            upColor = face.Color;
+        face.Color = pressed ? upColor * PressedTint : upColor;
+    }
+
     private void Release()
     {
         if (!IsDown)
             return;
         IsDown = false;
+        Tint(false);
         if (handler is not null)
             held?.Invoke(handler, false);
     }

@@ -75,10 +75,10 @@ public class OnScreenControls : Behaviour
             var (name, caption, held, pressed) = Buttons[i];
             var position = new Vector2(-40 - i % Columns * ButtonStep.X, 40 + i / Columns * ButtonStep.Y);
             var rect = Anchored(root, name, new Vector2(1f, 0f), position, ButtonSize);
-            Fill(rect, i == 0 ? GameStyle.Accent : Key);
+            var face = Fill(rect, i == 0 ? GameStyle.Accent : Key);
             Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
             var button = rect.GameObject.AddComponent<ControlButton>();
-            (button.handler, button.held, button.pressed) = (handler, held, pressed);
+            (button.handler, button.held, button.pressed, button.face) = (handler, held, pressed, face);
         }
         return controls;
     }
