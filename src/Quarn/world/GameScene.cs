@@ -172,7 +172,8 @@ public static class GameScene
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
-        InventoryInterface.Build(engine, canvas);
+        hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
+        InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);

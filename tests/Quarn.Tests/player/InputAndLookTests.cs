@@ -16,12 +16,9 @@ public sealed class InputAndLookTests : IDisposable
 
     public InputAndLookTests()
     {
-        client = rig[0];
+        client = rig.ReadyToPlay();
         hub = client.Local.playerEventHandler!;
         handler = client.Hub.GetComponent<PlayerInputHandler>()!;
-        client.Harness.ExpectError("Activity has no start approver");
-        rig.Step(70); // past the spawn lock, on the ground
-        client.Local.mouseLook!.sensitivity = 1f; // what the settings store first; the rig has no preferences
     }
 
     public void Dispose() => rig.Dispose();
@@ -46,26 +43,7 @@ public sealed class InputAndLookTests : IDisposable
         { Key.X, "DemolishObject" }, { Key.K, "Keylock" }, { Key.F, "Preview" }, { Key.Tab, "Inventory" },
     };
 
-    private Func<bool> Watch(string what)
-    {
-        var seen = false;
-        switch (what)
-        {
-            case "Jump": hub.Jump.AddStartListener(() => seen = true); break;
-            case "Crouch": hub.Crouch.AddStartListener(() => seen = true); break;
-            case "Run": hub.Run.AddStartListener(() => seen = true); break;
-            case "InteractOnce": hub.InteractOnce.AddListener(() => seen = true); break;
-            case "Reload": hub.Reload.AddListener(() => seen = true); break;
-            case "RotateObject": hub.RotateObject.AddListener(() => seen = true); break;
-            case "UpgradeObject": hub.UpgradeObject.AddListener(() => seen = true); break;
-            case "PickupObject": hub.PickupObject.AddListener(() => seen = true); break;
-            case "DemolishObject": hub.DemolishObject.AddListener(() => seen = true); break;
-            case "Keylock": hub.Keylock.AddListener(() => seen = true); break;
-            case "Preview": return () => hub.CanShowObjectPreview.Get();
-            case "Inventory": return () => !InventoryController.Instance!.IsClosed;
-        }
-        return () => seen;
-    }
+    private Func<bool> Watch(string what) => HubWatch.Of(hub, what);
 
     [Theory]
     [MemberData(nameof(Keys))]

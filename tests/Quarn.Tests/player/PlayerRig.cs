@@ -68,6 +68,16 @@ internal sealed class PlayerRig : IDisposable
         return client;
     }
 
+    /// <summary>The first client's player past the spawn lock, on the ground, looking at sensitivity 1 (what the settings store first).</summary>
+    public RigClient ReadyToPlay()
+    {
+        var client = this[0];
+        client.Harness.ExpectError("Activity has no start approver");
+        Step(70);
+        client.Local.mouseLook!.sensitivity = 1f; // the rig has no preferences
+        return client;
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)

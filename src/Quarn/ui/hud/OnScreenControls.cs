@@ -1,0 +1,91 @@
+using System.Numerics;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Ui;
+using Platform.Ui.Typography;
+using static Quarn.Widgets;
+
+namespace Quarn;
+
+/// <summary>
+/// The on-screen controls over the game: the walking stick at the lower left, the look area over the
+/// right of the screen and the buttons at the lower right, each on the input handler's operations that
+/// the desktop keys use too. While the cursor is captured they stay shown but take no pointer: the
+/// parked pointer's clicks are the game's own (attack, aim).
+/// </summary>
+public class OnScreenControls : Behaviour
+{
+    /// <summary>Each button: its name, its caption and the operation it holds or presses.</summary>
+    public static readonly IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> Buttons =
+        new (string, string, Action<PlayerInputHandler, bool>?, Action<PlayerInputHandler>?)[]
+        {
+            ("Attack", "ATTACK", static (h, down) => h.AttackAction(down), null),
+            ("Jump", "JUMP", static (h, down) => h.JumpAction(down), null),
+            ("Crouch", "CROUCH", static (h, down) => h.CrouchAction(down), null),
+            ("Run", "RUN", static (h, down) => h.RunAction(down), null),
+            ("Interact", "USE", static (h, down) => h.InteractAction(down), null),
+            ("Aim", "AIM", null, static h => h.AimAction()),
+            ("Reload", "RELOAD", null, static h => h.ReloadAction()),
+            ("Inventory", "BAG", null, static h => h.InventoryAction()),
+            ("Build", "BUILD", null, static h => h.ExitBuildMode()),
+            ("Place", "PLACE", null, static h => h.PlaceObject()),
+            ("Rotate", "ROTATE", null, static h => h.RotateObject()),
+            ("Upgrade", "UPGRADE", null, static h => h.UpgradeObject()),
+            ("Pickup", "PICK UP", null, static h => h.PickupObject()),
+            ("Demolish", "DEMOLISH", null, static h => h.DemolishObject()),
+            ("Key", "KEY", null, static h => h.KeyAction()),
+        };
+
+    private const int Columns = 3;
+    private static readonly Vector2 ButtonSize = new(100, 64);
+    private static readonly Vector2 ButtonStep = new(108, 72);
+    private static readonly Color Pad = new(0.1f, 0.1f, 0.11f, 0.45f);
+    private static readonly Color Knob = new(0.93f, 0.91f, 0.87f, 0.55f);
+    private static readonly Color Key = new(0.22f, 0.225f, 0.235f, 0.7f);
+
+    public CanvasGroup? group;
+
+    public OnScreenJoystick? joystick;
+
+    public TouchLookArea? lookArea;
+
+    /// <summary>Builds the controls under <paramref name="parent"/>, bound to <paramref name="handler"/>.</summary>
+    public static OnScreenControls Build(RectTransform parent, PlayerInputHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(handler);
+        var root = Stretch(parent, "Controls");
+        var controls = root.GameObject.AddComponent<OnScreenControls>();
+        controls.group = root.GameObject.AddComponent<CanvasGroup>();
+
+        // behind the buttons, so a press on a button is the button's
+        var look = Span(root, "Look", new Vector2(0.45f, 0f), Vector2.One);
+        Fill(look, Color.Clear);
+        controls.lookArea = look.GameObject.AddComponent<TouchLookArea>();
+
+        var stick = Anchored(root, "Joystick", Vector2.Zero, new Vector2(60, 60), new Vector2(220, 220));
+        Fill(stick, Pad);
+        controls.joystick = stick.GameObject.AddComponent<OnScreenJoystick>();
+        var knob = Rect(stick, "Knob", Vector2.Zero, new Vector2(90, 90));
+        Fill(knob, Knob).RaycastTarget = false;
+        controls.joystick.knob = knob;
+
+        for (var i = 0; i < Buttons.Count; i++)
+        {
+            var (name, caption, held, pressed) = Buttons[i];
+            var position = new Vector2(-40 - i % Columns * ButtonStep.X, 40 + i / Columns * ButtonStep.Y);
+            var rect = Anchored(root, name, new Vector2(1f, 0f), position, ButtonSize);
+            var face = Fill(rect, i == 0 ? GameStyle.Accent : Key);
+            Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+            var button = rect.GameObject.AddComponent<ControlButton>();
+            (button.handler, button.held, button.pressed, button.face) = (handler, held, pressed, face);
+        }
+        return controls;
+    }
+
+    protected override void Update()
+    {
+        if (group is not null)
+            group.BlocksRaycasts = !Engine.Input.CaptureCursor;
+    }
+}
