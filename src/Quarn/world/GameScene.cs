@@ -173,6 +173,8 @@ public static class GameScene
         Fill(crosshair, GameStyle.Text);
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
         InventoryInterface.Build(engine, canvas);
+        if (Debugging.DebugOverlays.HasOption(engine))
+            Debugging.DebugOverlays.Build(engine, canvas);
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);
