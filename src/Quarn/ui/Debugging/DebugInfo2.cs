@@ -36,8 +36,8 @@ public sealed class DebugInfo2 : Behaviour
         m_CurrentFps = (int)(m_FpsAccumulator / FpsMeasurePeriod);
         m_FpsAccumulator = 0;
         m_FpsNextPeriod += FpsMeasurePeriod;
-        Engine.Log.Info("frameCount = " + count.ToString(CultureInfo.InvariantCulture)
-            + " [" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + "]");
+        // once a second, and the only string the overlays make in steady frames
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"frameCount = {count} [{DateTime.Now:HH:mm:ss.fff}]"));
         if (text is not null)
             text.Color = m_CurrentFps < 30 ? DebugInfo.Slow : DebugInfo.Good;
     }
