@@ -96,6 +96,7 @@ public static class NetworkTemplates
         lifeStory.player = manager;
         hub.Entity = hub;
         PlayerVitalsParts.Add(root, manager);
+        PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
     }
 

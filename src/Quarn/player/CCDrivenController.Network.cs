@@ -78,6 +78,9 @@ public partial class CCDrivenController
     /// <summary>Server: a client's move, dropped when not finite, refused when impossible, else stored and relayed.</summary>
     public void OnCmdFixedMove(Move m)
     {
+        // the dead stay where they fell
+        if (player is { IsDeadOnServer: true })
+            return;
         var field = m.position.IsNaNOrInfinity() ? "position"
             : m.direction.IsNaNOrInfinity() ? "direction"
             : m.velocity.IsNaNOrInfinity() ? "velocity"

@@ -21,4 +21,11 @@ internal sealed record RigClient(EngineHarness Harness, NetworkClient Client, Ga
         Engine.MakeCurrent();
         action();
     }
+
+    /// <summary>The value of <paramref name="read"/> with this client's engine current.</summary>
+    public T On<T>(Func<T> read)
+    {
+        Engine.MakeCurrent();
+        return read();
+    }
 }

@@ -17,12 +17,13 @@ public partial class PlayerVitals
     public const float GroundTolerance = 0.25f;
 
     private readonly FallTracker fall = new();
-    private readonly Collider[] ladderScratch = new Collider[8];
+    private readonly Collider[] ladderScratch = new Collider[16];
     private CCDrivenController? trackedMoves;
     private Action<Vector3, bool>? onMoveAccepted;
     private TerrainCollider? ground;
     private bool spawnStatsPending;
     private PlayerManager? lastAttacker;
+    private HealthEventData? lastHurt;
 
     /// <summary>Server: the player's health reached 0; the cause is the change that killed him.</summary>
     public event Action<HealthEventData>? Died;
@@ -86,10 +87,15 @@ public partial class PlayerVitals
             hub.ChangeHealth.Try(new HealthEventData(-hub.Health.Get(), ET.DamageType.Suicide));
     }
 
-    private void RememberAttacker(PlayerManager? attacker)
+    /// <summary>Server: who dealt <paramref name="change"/>, when it was the latest hurt; none for falls, hunger and the like.</summary>
+    public PlayerManager? AttackerOf(HealthEventData change) => ReferenceEquals(change, lastHurt) ? lastAttacker : null;
+
+    private void RememberAttacker(PlayerManager? attacker, HealthEventData change)
     {
-        if (isServer)
-            lastAttacker = attacker;
+        if (!isServer)
+            return;
+        lastAttacker = attacker;
+        lastHurt = change;
     }
 
     // the one approver: the change is applied within [0, maximum], the owner told, and a health of 0 kills

@@ -76,8 +76,9 @@ public partial class PlayerVitals : EntityVitals
     {
         if (PveEnabled && attacker is not null && !ReferenceEquals(attacker, Player))
             return;
-        RememberAttacker(attacker);
-        PlayerEvent?.ChangeHealth.Try(new HealthEventData(-amount, type));
+        var change = new HealthEventData(-amount, type);
+        RememberAttacker(attacker, change);
+        PlayerEvent?.ChangeHealth.Try(change);
     }
 
     public void Heal(float amount) => PlayerEvent?.ChangeHealth.Try(new HealthEventData(amount, ET.DamageType.Generic));
