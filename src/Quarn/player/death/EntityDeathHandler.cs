@@ -112,12 +112,7 @@ public partial class EntityDeathHandler : EntityBehaviour
             m_Ragdoll.Enable();
         if (m_EnableDeathAnim && m_Animator is not null)
             m_Animator.SetTrigger(DieTrigger);
-        foreach (var item in m_ObjectsToDisable)
-            item.SetActive(false);
-        foreach (var behaviour in m_BehavioursToDisable)
-            behaviour.Enabled = false;
-        foreach (var collider in m_CollidersToDisable)
-            collider.Enabled = false;
+        LivingParts.Switch(m_ObjectsToDisable, m_BehavioursToDisable, m_CollidersToDisable, false);
         foreach (var collider in m_CollidersToEnable)
             collider.Enabled = true;
     }

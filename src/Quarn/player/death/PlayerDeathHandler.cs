@@ -176,11 +176,6 @@ public partial class PlayerDeathHandler : PlayerBehaviour
     {
         if (m_EnableRagdoll && m_Ragdoll is not null)
             m_Ragdoll.Enable();
-        foreach (var item in m_ObjectsToDisable)
-            item.SetActive(false);
-        foreach (var behaviour in m_BehavioursToDisable)
-            behaviour.Enabled = false;
-        foreach (var collider in m_CollidersToDisable)
-            collider.Enabled = false;
+        LivingParts.Switch(m_ObjectsToDisable, m_BehavioursToDisable, m_CollidersToDisable, false);
     }
 }

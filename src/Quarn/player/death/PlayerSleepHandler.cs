@@ -55,15 +55,7 @@ public class PlayerSleepHandler : PlayerBehaviour
     }
 
     /// <summary>Switches the listed objects, components and colliders, in that order.</summary>
-    public void EnableStuff(bool enable)
-    {
-        foreach (var item in m_ObjectsToDisable)
-            item.SetActive(enable);
-        foreach (var behaviour in m_BehavioursToDisable)
-            behaviour.Enabled = enable;
-        foreach (var collider in m_CollidersToDisable)
-            collider.Enabled = enable;
-    }
+    public void EnableStuff(bool enable) => LivingParts.Switch(m_ObjectsToDisable, m_BehavioursToDisable, m_CollidersToDisable, enable);
 
     /// <summary>Hours from <paramref name="hour"/> to the get-up hour, through midnight from 19:00 on.</summary>
     public float HoursToSleep(int hour) => m_GetUpHour - hour + (hour >= 19 ? 24 : 0);

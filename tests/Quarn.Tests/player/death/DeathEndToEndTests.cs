@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine.Scenes;
-using Platform.Engine.Terrain;
 using Platform.Ui.Widgets;
 
 namespace Quarn.Tests.Player.Death;
@@ -37,7 +36,7 @@ public sealed class DeathEndToEndTests
         Assert.False(dying.characterModel!.GameObject.ActiveSelf);
         Assert.Null(camera.Transform.Parent);
         Assert.Null(camera.m_Target);
-        var ground = GroundUnder(b, dying.Transform.Position);
+        var ground = b.GroundUnder(dying.Transform.Position);
         Assert.Equal(ground + PlayerDeathHandler.CameraAboveGround, camera.Transform.Position.Y, 2);
         Assert.True(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation).Y > 0.4f, "looking up");
         Assert.False(dying.characterController!.Enabled);
@@ -132,12 +131,5 @@ public sealed class DeathEndToEndTests
         info.killerName = new GameObject(client.Engine, "Killer").AddComponent<Text>();
         client.Hub.lifeInfo = info;
         return info.killerName;
-    }
-
-    private static float GroundUnder(RigClient client, Vector3 position)
-    {
-        var terrain = ActiveTerrain.Of(client.Engine)!;
-        var origin = terrain.Transform.Position;
-        return terrain.Samples!.SampleHeight(position.X - origin.X, position.Z - origin.Z) + origin.Y;
     }
 }

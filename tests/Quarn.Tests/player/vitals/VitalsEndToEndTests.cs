@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine.Scenes;
-using Platform.Engine.Terrain;
 
 namespace Quarn.Tests.Player.Vitals;
 
@@ -90,7 +89,7 @@ public sealed class VitalsEndToEndTests
         var local = a.Local;
         var controller = local.characterController!;
         a.On(() => controller.Enabled = false);
-        var ground = GroundUnder(a, local.Transform.Position);
+        var ground = a.GroundUnder(local.Transform.Position);
         var place = local.Transform.Position with { Y = ground };
 
         a.On(() => controller.CmdFixedMove(new Move(MoveState.AIRBORNE, place + Vector3.UnitY * drop / 2f, Vector3.Zero, Vector3.Zero, 0f)));
@@ -116,7 +115,7 @@ public sealed class VitalsEndToEndTests
         var a = rig.ReadyToPlay();
         var server = rig.ServerPlayer(0);
         var controller = server.characterController!;
-        var ground = server.Transform.Position with { Y = GroundUnder(a, server.Transform.Position) };
+        var ground = server.Transform.Position with { Y = a.GroundUnder(server.Transform.Position) };
         var hub = server.playerEventHandler!;
 
         rig.ServerSide.Engine.MakeCurrent();
@@ -129,12 +128,5 @@ public sealed class VitalsEndToEndTests
         controller.ResetBaseline(ground + new Vector3(0.5f, 10f, 0f)); // the server put him up there
         controller.OnCmdFixedMove(new Move(MoveState.IDLE, ground, Vector3.Zero, Vector3.Zero, 0f));
         Assert.Equal(health, hub.Health.Get());
-    }
-
-    private static float GroundUnder(RigClient client, Vector3 position)
-    {
-        var samples = ActiveTerrain.Of(client.Engine)!.Samples!;
-        var origin = ActiveTerrain.Of(client.Engine)!.Transform.Position;
-        return samples.SampleHeight(position.X - origin.X, position.Z - origin.Z) + origin.Y;
     }
 }
