@@ -40,7 +40,7 @@ public static class InventoryInterface
         var hotbar = guiObject.AddComponent<Hotbar>();
         var panel = BuildWindows(canvas, gui);
 
-        new GameObject(engine, "NoticePanel").AddComponent<NoticePanel>().Transform.SetParent(canvas, false);
+        NoticesInterface.Build(canvas, gui);
 
         // the controller wakes with its database set
         var controllerObject = new GameObject(engine, "InventoryController");
@@ -54,6 +54,7 @@ public static class InventoryInterface
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
+        CraftingInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);

@@ -18,6 +18,9 @@ public class CraftingGUI : Behaviour
 
     public CraftingGUI() => onClose = _ => Close();
 
+    // the scene gives the inventory its control buttons after the windows are built
+    private GameObject? ControlButtons => controlButtons ?? InventoryController.Instance?.controlButtons;
+
     public void Show()
     {
         active = true;
@@ -33,7 +36,7 @@ public class CraftingGUI : Behaviour
             closeButton.OnClick.AddListener(onClose);
             closeButton.GameObject.SetActive(true);
         }
-        controlButtons?.SetActive(false);
+        ControlButtons?.SetActive(false);
         inventoryButton?.SetActive(true);
         // the locks first, so the first recipe shows its own
         craftingList?.UpdateBlueprints();
@@ -53,7 +56,7 @@ public class CraftingGUI : Behaviour
             closeButton.OnClick.RemoveAllListeners();
             closeButton.GameObject.SetActive(false);
         }
-        controlButtons?.SetActive(true);
+        ControlButtons?.SetActive(true);
         inventoryButton?.SetActive(false);
         active = false;
     }
