@@ -25,7 +25,8 @@ public static class ChatInterface
         column.ChildForceExpandHeight = false;
         column.ChildAlignment = TextAnchor.LowerLeft;
 
-        var line = Rect(area, "Line", Vector2.Zero, new Vector2(Width, LineHeight));
+        // the template lives beside the column: every child of the column is a line
+        var line = Rect(root, "Line", Vector2.Zero, new Vector2(Width, LineHeight));
         Fill(line, new Color(0f, 0f, 0f, 0.35f)).RaycastTarget = false;
         var entry = line.GameObject.AddComponent<ChatEntry>();
         entry.canvasGroup = line.GameObject.AddComponent<CanvasGroup>();

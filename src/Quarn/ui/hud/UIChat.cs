@@ -142,12 +142,12 @@ public partial class UIChat : SingletonComponent<UIChat>
             return;
         var kept = 0;
         for (var i = 0; i < chatArea.ChildCount; i++)
-            if (!chatArea.GetChild(i).GameObject.IsDestroyScheduled)
+            if (IsLine(chatArea.GetChild(i).GameObject))
                 kept++;
         for (var i = 0; i < chatArea.ChildCount && kept > MaxLines; i++)
         {
             var line = chatArea.GetChild(i).GameObject;
-            if (line.IsDestroyScheduled)
+            if (!IsLine(line))
                 continue;
             // hidden at once: the column must not show it for the rest of the frame
             line.SetActive(false);
@@ -155,6 +155,8 @@ public partial class UIChat : SingletonComponent<UIChat>
             kept--;
         }
     }
+
+    private bool IsLine(GameObject child) => !child.IsDestroyScheduled && child != chatItem;
 
     /// <summary>Opens the on-screen keyboard for typing a line.</summary>
     public void OnInputEvent()
