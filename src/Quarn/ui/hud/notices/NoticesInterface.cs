@@ -50,6 +50,9 @@ public static class NoticesInterface
         var panelRect = Rect(right, "Notice panel", Vector2.Zero, new Vector2(142, 200));
         panelRect.GameObject.SetActive(false);
         var column = panelRect.GameObject.AddComponent<VerticalLayoutGroup>();
+        // the notices tween their own size
+        column.ChildControlWidth = false;
+        column.ChildForceExpandWidth = false;
         column.ChildControlHeight = false;
         column.ChildForceExpandHeight = false;
         column.ChildAlignment = TextAnchor.LowerCenter;
