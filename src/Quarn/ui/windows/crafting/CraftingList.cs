@@ -23,6 +23,7 @@ public class CraftingList : GUIBehaviour
     private readonly List<ObjectHolder> m_RecipesByCategory = new();
     private readonly List<RecipeSlot> m_RecipesBlueprints = new();
     private readonly Action onCategory;
+    private bool generated;
 
     public CraftingList() => onCategory = OnChanged_Category;
 
@@ -33,8 +34,9 @@ public class CraftingList : GUIBehaviour
 
     public void GenerateRecipes()
     {
-        if (m_RecipeTemplate is null || m_ListTransform is null)
+        if (generated || m_RecipeTemplate is null || m_ListTransform is null)
             return;
+        generated = true;
         var database = m_ItemDatabase ?? ItemDatabase.Of(Engine);
         m_RecipeTemplate.GameObject.SetActive(true);
         foreach (var category in database?.m_Categories ?? [])
@@ -71,6 +73,12 @@ public class CraftingList : GUIBehaviour
     /// <summary>Each blueprint recipe shows the lock exactly while the local player has not unlocked it.</summary>
     public void UpdateBlueprints()
     {
+        // the window's content starts hidden, so the first opening may come before this list's first frame
+        if (!generated)
+        {
+            GenerateRecipes();
+            ResetScroll();
+        }
         foreach (var slot in m_RecipesBlueprints)
             slot.ShowLock(!(Controller?.m_BlueprintUnlocked?.Invoke(slot.Result!.m_ShortName) ?? false));
     }
