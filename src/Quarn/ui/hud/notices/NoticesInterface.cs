@@ -104,8 +104,9 @@ public static class NoticesInterface
         note.VitalType = kind;
         note.canvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
         note.canvasGroup.BlocksRaycasts = false;
-        Label(Span(rect, "Text", Vector2.Zero, new Vector2(0.65f, 1f), new Vector2(6, 0), Vector2.Zero), text, GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold).RaycastTarget = false;
-        if (kind is VitalNote.Vital.Cold or VitalNote.Vital.Hot or VitalNote.Vital.Radiation or VitalNote.Vital.BuildingProtected)
+        var numeric = kind is VitalNote.Vital.Cold or VitalNote.Vital.Hot or VitalNote.Vital.Radiation or VitalNote.Vital.BuildingProtected;
+        Label(Span(rect, "Text", Vector2.Zero, new Vector2(numeric ? 0.65f : 1f, 1f), new Vector2(6, 0), Vector2.Zero), text, GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold).RaycastTarget = false;
+        if (numeric)
         {
             note.valueText = Label(Span(rect, "Value", new Vector2(0.6f, 0f), Vector2.One, Vector2.Zero, new Vector2(-6, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.MiddleRight);
             note.valueText.RaycastTarget = false;

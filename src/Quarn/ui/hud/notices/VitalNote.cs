@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Engine.Scenes;
 using Platform.Ui;
+using Platform.Ui.Templates;
 using Platform.Ui.Widgets;
 using Quarn.GUISystem;
 
@@ -11,7 +12,7 @@ namespace Quarn;
 /// rest): every frame it shows or collapses by the local player's state, so hidden notes take no room.
 /// Its text is rebuilt only when the number it shows changes.
 /// </summary>
-public class VitalNote : GUIBehaviour
+public class VitalNote : GUIBehaviour, IUiCloneable
 {
     public enum Vital
     {
@@ -43,6 +44,9 @@ public class VitalNote : GUIBehaviour
     public CanvasGroup? canvasGroup;
     public bool show = true;
     public float lastValue = float.NaN;
+
+    /// <summary>The player the note follows; the interface's local player when unset.</summary>
+    public PlayerManager? followed;
 
     private int shownMinutes = int.MinValue;
 
@@ -91,6 +95,19 @@ public class VitalNote : GUIBehaviour
         UpdateShow(showIf.AllTrue(shown));
     }
 
+    public void CopyFrom(Component source, UiCloneMap map)
+    {
+        var s = (VitalNote)source;
+        Controller = s.Controller;
+        VitalType = s.VitalType;
+        showIf = s.showIf;
+        valueText = map.Map(s.valueText);
+        notifHeight = s.notifHeight;
+        canvasGroup = map.Map(s.canvasGroup);
+        show = s.show;
+        followed = s.followed;
+    }
+
     /// <summary>
     /// The remaining upkeep protection, from minutes: "&gt; 72h" from 72 hours, whole hours from 12, else
     /// hours and minutes as in "5h7m".
@@ -108,7 +125,7 @@ public class VitalNote : GUIBehaviour
 
     protected override void Update()
     {
-        if (PlayerManager is not { } player)
+        if ((followed ?? PlayerManager) is not { } player)
         {
             Hide();
             return;
