@@ -140,7 +140,10 @@ public class VitalNote : GUIBehaviour, IUiCloneable
                 break;
             case Vital.Cold:
             case Vital.Hot:
-                UpdateShow(player.vitals?.m_Temperature ?? 0f, TemperatureFormat);
+                if (player.vitals is { } body)
+                    UpdateShow(body.m_Temperature, TemperatureFormat);
+                else
+                    Hide();
                 break;
             case Vital.Crafting:
                 UpdateShow(player.crafter is { m_Queue.Count: > 0 });
@@ -160,7 +163,10 @@ public class VitalNote : GUIBehaviour, IUiCloneable
                 UpdateShow(player.inSafeZone);
                 break;
             case Vital.Radiation:
-                UpdateShow(player.vitals?.m_RadiationPoison ?? 0f, RadiationFormat);
+                if (player.vitals is { } poisoned)
+                    UpdateShow(poisoned.m_RadiationPoison, RadiationFormat);
+                else
+                    Hide();
                 break;
             case Vital.Mission:
                 UpdateShow(player.missions is { timeLeft: > 0 });

@@ -42,9 +42,9 @@ public static class CraftingInterface
         crafting.recipeInspector = inspector;
         crafting.craftingList = list;
         crafting.controlButtons = controller.controlButtons;
-        crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -215), new Vector2(200, 44), null, token: "button.close");
+        crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-370, -222), new Vector2(200, 44), null, token: "button.close");
         crafting.closeButton.GameObject.SetActive(false);
-        var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(110, -215), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
+        var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(-160, -222), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
         back.OnClick.AddListener(_ =>
         {
             crafting.Close();
@@ -62,7 +62,7 @@ public static class CraftingInterface
 
     private static CraftingMenu BuildTabs(RectTransform panel, GUIController gui, ItemDatabase? database)
     {
-        var strip = Rect(panel, "Tabs", new Vector2(-200, 185), new Vector2(560, 34));
+        var strip = Rect(panel, "Tabs", new Vector2(-200, 172), new Vector2(560, 34));
         strip.GameObject.SetActive(false);
         var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 4;
@@ -72,7 +72,7 @@ public static class CraftingInterface
         CraftingCategory? first = null;
         foreach (var category in categories)
         {
-            var button = Button(strip, "Tab " + category.m_Name, category.m_Name.ToUpperInvariant(), Vector2.Zero, new Vector2(100, 34), null);
+            var button = Button(Rect(strip, "Tab " + category.m_Name, Vector2.Zero, new Vector2(100, 34)), category.m_Name.ToUpperInvariant(), GameStyle.Button, GameStyle.SmallSize, GameStyle.Text);
             button.DisabledColor = GameStyle.Accent;
             var tab = button.GameObject.AddComponent<CraftingCategory>();
             tab.button = button;
@@ -83,14 +83,14 @@ public static class CraftingInterface
         var menu = strip.GameObject.AddComponent<CraftingMenu>();
         menu.Controller = gui;
         menu.m_FirstSelected = first;
-        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(-200, 150), new Vector2(560, 24), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
+        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(-200, 142), new Vector2(560, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
         strip.GameObject.SetActive(true);
         return menu;
     }
 
     private static CraftingList BuildList(RectTransform panel, GUIController gui, CraftingMenu menu, ItemDatabase? database)
     {
-        var area = Rect(panel, "Recipes", new Vector2(-200, -40), new Vector2(560, 360));
+        var area = Rect(panel, "Recipes", new Vector2(-200, -28), new Vector2(560, 310));
         area.GameObject.SetActive(false);
         var grid = area.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(134, 56);
@@ -105,9 +105,9 @@ public static class CraftingInterface
         button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
         var slot = template.GameObject.AddComponent<RecipeSlot>();
         slot.button = button;
-        slot.m_Icon = Fill(Anchored(template, "Icon", new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(44, 44)), Color.White);
+        slot.m_Icon = Fill(Anchored(template, "Icon", new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(44, 44)), Color.White);
         slot.m_Icon.RaycastTarget = false;
-        slot.m_RecipeName = Label(Span(template, "Name", Vector2.Zero, Vector2.One, new Vector2(54, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
+        slot.m_RecipeName = Label(Span(template, "Name", Vector2.Zero, Vector2.One, new Vector2(56, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
         slot.m_RecipeName.RaycastTarget = false;
         var locked = Stretch(template, "Locked");
         Fill(locked, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
@@ -158,10 +158,10 @@ public static class CraftingInterface
         }
         Label(side, "Time caption", "TIME", new Vector2(-150, -30), new Vector2(70, 24), GameStyle.SmallSize - 3, GameStyle.Muted);
         inspector.m_TotalTime = Label(side, "Time", "", new Vector2(-90, -30), new Vector2(70, 24), GameStyle.BodySize, GameStyle.Text);
-        Button(side, "Less", "-", new Vector2(40, -30), new Vector2(34, 30), inspector.TryDecreaseAmount);
-        inspector.m_DesiredAmount = InputField(side, "Amount", "1", new Vector2(100, -30), new Vector2(70, 30), 6);
+        Button(side, "Less", "-", new Vector2(30, -30), new Vector2(40, 40), inspector.TryDecreaseAmount);
+        inspector.m_DesiredAmount = InputField(side, "Amount", "1", new Vector2(100, -30), new Vector2(80, 44), 6);
         inspector.m_DesiredAmount.OnEndEdit.AddListener(inspector.SetDesiredAmount);
-        Button(side, "More", "+", new Vector2(160, -30), new Vector2(34, 30), inspector.TryIncreaseAmount);
+        Button(side, "More", "+", new Vector2(170, -30), new Vector2(40, 40), inspector.TryIncreaseAmount);
 
         var skins = Rect(side, "Skins", new Vector2(0, -90), new Vector2(370, 52));
         var skinRow = skins.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -204,7 +204,7 @@ public static class CraftingInterface
         element.m_RemainedTime = Label(Span(template, "Time", Vector2.Zero, new Vector2(1f, 0.35f), new Vector2(2, 1), new Vector2(-2, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.LowerLeft, FontStyle.Bold);
         var amountRect = Span(template, "Amount", new Vector2(0f, 0.65f), Vector2.One, new Vector2(2, 0), new Vector2(-2, -1));
         element.m_Amount = Label(Stretch(amountRect, "Text"), "", GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.UpperLeft, FontStyle.Bold);
-        var cancel = Button(template, "Cancel", "×", new Vector2(20, 20), new Vector2(18, 18), null, GameStyle.Error);
+        var cancel = Button(Rect(template, "Cancel", new Vector2(19, 19), new Vector2(20, 20)), "×", GameStyle.Error, GameStyle.SmallSize - 2, GameStyle.Text);
         element.cancelButton = cancel;
 
         var queue = strip.GameObject.AddComponent<CraftingQueue>();
