@@ -6,4 +6,7 @@ public partial class PlayerManager
     public PlayerInventory? inventory;
 
     public PlayerCrafter? crafter;
+
+    /// <summary>The looting channel through which opened containers arrive.</summary>
+    public PlayerLoot? loot;
 }
