@@ -2,7 +2,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>Adds the item parts to the player template: the networked inventory, crafter and looting channel.</summary>
+/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel and blueprints.</summary>
 public static class PlayerItemParts
 {
     public static void Add(GameObject root, PlayerManager manager)
@@ -22,5 +22,8 @@ public static class PlayerItemParts
         manager.inventory = inventory;
         manager.crafter = crafter;
         manager.loot = loot;
+        var blueprints = root.AddComponent<PlayerBlueprints>();
+        blueprints.player = manager;
+        manager.blueprints = blueprints;
     }
 }

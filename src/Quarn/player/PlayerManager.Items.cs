@@ -9,4 +9,7 @@ public partial class PlayerManager
 
     /// <summary>The looting channel through which opened containers arrive.</summary>
     public PlayerLoot? loot;
+
+    /// <summary>The researched blueprints.</summary>
+    public PlayerBlueprints? blueprints;
 }
