@@ -107,10 +107,10 @@ public sealed class CraftingTests : IDisposable
         Assert.Empty(Inspector.m_SkinItems);
 
         Select("jacket");
-        Assert.Equal([-1, 0, 1], Inspector.m_SkinItems.Select(s => s.id));
-        Assert.Equal([false, true, true], Inspector.m_SkinItems.Select(s => s.button!.Interactable));
+        Assert.Equal([-1, 0, 1], Inspector.m_SkinItems.Select(s => s.m_Id));
+        Assert.Equal([false, true, true], Inspector.m_SkinItems.Select(s => s.m_Button!.Interactable));
         Inspector.SelectSkin(1);
-        Assert.Equal([true, true, false], Inspector.m_SkinItems.Select(s => s.button!.Interactable));
+        Assert.Equal([true, true, false], Inspector.m_SkinItems.Select(s => s.m_Button!.Interactable));
         var jacket = scene.Database.GetItemByName("jacket")!;
         Assert.Same(Inspector.m_Icon!.Sprite, ItemIconAtlas.For(scene.Harness.Engine).Get(jacket.m_Skins[1].Icon!));
 

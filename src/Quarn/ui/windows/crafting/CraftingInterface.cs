@@ -174,9 +174,10 @@ public static class CraftingInterface
         entryButton.TargetGraphic = entryBackground;
         entryButton.DisabledColor = GameStyle.Accent;
         var skinEntry = entryRect.GameObject.AddComponent<SkinItem>();
-        skinEntry.button = entryButton;
-        skinEntry.icon = Fill(Stretch(entryRect, "Icon", 4), Color.White);
-        skinEntry.icon.RaycastTarget = false;
+        skinEntry.m_Button = entryButton;
+        skinEntry.m_Background = entryBackground;
+        skinEntry.m_Icon = Fill(Stretch(entryRect, RecipeInspector.SkinIconName, 4), Color.White);
+        skinEntry.m_Icon.RaycastTarget = false;
         entryRect.GameObject.SetActive(false);
         inspector.skinsParent = skins;
         inspector.skinEntry = skinEntry;

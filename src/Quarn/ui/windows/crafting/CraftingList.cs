@@ -80,8 +80,12 @@ public class CraftingList : GUIBehaviour
             ResetScroll();
         }
         foreach (var slot in m_RecipesBlueprints)
-            slot.ShowLock(!(Controller?.m_BlueprintUnlocked?.Invoke(slot.Result!.m_ShortName) ?? false));
+            slot.ShowLock(!IsUnlocked(slot.Result!.m_ShortName));
     }
+
+    // the local player's researched list, else what the interface hub was told
+    private bool IsUnlocked(string item) =>
+        PlayerManager?.blueprints is { } blueprints ? blueprints.IsUnlocked(item) : Controller?.m_BlueprintUnlocked?.Invoke(item) ?? false;
 
     protected override void Awake()
     {

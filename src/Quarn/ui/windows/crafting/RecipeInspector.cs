@@ -12,7 +12,7 @@ namespace Quarn.GUISystem;
 /// what the player's inventory grid holds, the time of one craft, the amount (1 to 999), the skins and
 /// the craft button, which is off for a locked blueprint.
 /// </summary>
-public class RecipeInspector : GUIBehaviour
+public class RecipeInspector : GUIBehaviour, ISkinSelector
 {
     public ItemContainer? m_Inventory;
     public CraftingList? m_CraftingList;
@@ -42,6 +42,9 @@ public class RecipeInspector : GUIBehaviour
         onGenerated = On_RecipesGenerated;
         onHolderUpdated = _ => Redraw();
     }
+
+    /// <summary>The name of a skin tile's icon child.</summary>
+    public const string SkinIconName = "Icon";
 
     public RecipeSlot? InspectedSlot { get; private set; }
 
@@ -114,7 +117,12 @@ public class RecipeInspector : GUIBehaviour
                 var copy = UiCloner.Clone(skinEntry.GameObject, skinsParent);
                 copy.SetActive(true);
                 var entry = copy.GetComponent<SkinItem>()!;
-                entry.PopulateSkinItem(this, item, id, false);
+                // the tile has no copy hook: its parts are found again on the copy
+                entry.m_Button = copy.GetComponent<Button>();
+                entry.m_Icon = copy.Transform.Find(SkinIconName)?.GameObject.GetComponent<Image>();
+                entry.PopulateSkinItem(this, item, id);
+                var chosen = id;
+                entry.m_Button?.OnClick.AddListener(_ => SelectSkin(chosen));
                 m_SkinItems.Add(entry);
             }
         SelectSkin(-1);
@@ -129,7 +137,7 @@ public class RecipeInspector : GUIBehaviour
                 m_Icon.Sprite = ItemIconAtlas.For(Engine).Get(look);
         }
         for (var i = 0; i < m_SkinItems.Count; i++)
-            if (m_SkinItems[i].button is { } button)
+            if (m_SkinItems[i].m_Button is { } button)
                 button.Interactable = i - 1 != id;
         m_CurrentSkin = id;
     }
