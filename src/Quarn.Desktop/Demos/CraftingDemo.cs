@@ -9,7 +9,7 @@ namespace Quarn.Desktop.Demos;
 
 /// <summary>
 /// The crafting window without a server: the category tabs, a jacket recipe (made craftable here, with
-/// its two skins) whose rows are short and red, a code lock behind a blueprint shown locked, and a queue
+/// its two skins) whose rows are short and red, the furnace, behind an unresearched blueprint, shown locked, and a queue
 /// of three, its head counting 12 s for five campfires.
 /// </summary>
 public class CraftingDemo : IDemo
@@ -32,7 +32,6 @@ public class CraftingDemo : IDemo
         var jacket = database.GetItemByName("jacket")!;
         jacket.m_IsCraftable = true;
         jacket.m_Recipe = new Recipe { m_Duration = 30, m_RequiredItems = [new RequiredItem("wood", 200), new RequiredItem("metal.fragments", 20)] };
-        database.GetItemByName("codelock")!.m_HasBlueprint = true;
 
         var canvas = Widgets.Canvas(engine, "Game UI", 30);
         var harness = WindowsHarness.Build(engine, canvas, showCommands: true);
@@ -59,7 +58,7 @@ public class CraftingDemo : IDemo
                 return;
             var menu = Engine.Scene.FindObjectOfType<CraftingMenu>()!;
             var clothing = menu.m_Categories.First(c => c.HasCategory("Clothing"));
-            clothing.m_SpecialItems.Add("codelock");
+            clothing.m_SpecialItems.Add("furnace");
             menu.On_CategorySelected(clothing);
             if (crafting.craftingList!.FindRecipeByName(recipe) is { } slot)
             {

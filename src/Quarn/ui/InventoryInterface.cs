@@ -54,6 +54,7 @@ public static class InventoryInterface
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
+        TechTreeInterface.Build(canvas, gui, database);
         CraftingInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))

@@ -8,13 +8,12 @@ namespace Quarn.Tests.Ui.Windows;
 
 public sealed class CraftingTests : IDisposable
 {
-    // two skins on a craftable jacket, and a codelock behind a blueprint
+    // two skins on a craftable jacket
     private readonly HudScene scene = new(database =>
     {
         var jacket = database.GetItemByName("jacket")!;
         jacket.m_IsCraftable = true;
         jacket.m_Recipe = new Recipe { m_Duration = 12, m_RequiredItems = [new RequiredItem("wood", 10)] };
-        database.GetItemByName("codelock")!.m_HasBlueprint = true;
     });
 
     public CraftingTests()
@@ -122,18 +121,18 @@ public sealed class CraftingTests : IDisposable
     [Fact]
     public void A_locked_blueprint_can_be_inspected_but_not_crafted_until_unlocked()
     {
-        var slot = List.FindRecipeByName("codelock")!;
+        var slot = List.FindRecipeByName("furnace")!; // the tech tree's one craftable entry
         Assert.Equal([slot], List.RecipesBlueprints);
         Assert.True(slot.isLocked);
-        Select("codelock");
+        Select("furnace");
         Assert.Same(slot, Inspector.InspectedSlot);
         Assert.False(Inspector.m_CraftButton!.Interactable);
 
-        scene.Windows.Gui.m_BlueprintUnlocked = name => name == "codelock";
+        scene.Windows.Gui.m_BlueprintUnlocked = name => name == "furnace";
         Crafting.Close();
         Crafting.Show();
         Assert.False(slot.isLocked);
-        Select("codelock");
+        Select("furnace");
         Assert.True(Inspector.m_CraftButton.Interactable);
     }
 

@@ -57,6 +57,10 @@ public sealed class WindowsHarness
         var crafter = player.AddComponent<PlayerCrafter>();
         crafter.player = manager;
         manager.crafter = crafter;
+        var blueprints = player.AddComponent<PlayerBlueprints>();
+        blueprints.player = manager;
+        manager.blueprints = blueprints;
+        gui.m_BlueprintUnlocked = blueprints.IsUnlocked;
         gui.SetPlayer(manager, hub);
         gui.GetComponent<Hotbar>()?.SetPlayer();
 

@@ -52,7 +52,7 @@ public class CraftingList : GUIBehaviour
                 var slot = copy.GetComponent<RecipeSlot>()!;
                 slot.ShowRecipeForItem(item);
                 holder.m_RecipesList.Add(slot);
-                if (IsBlueprint(item))
+                if (IsBlueprint(item, database))
                     m_RecipesBlueprints.Add(slot);
             }
         }
@@ -103,8 +103,9 @@ public class CraftingList : GUIBehaviour
 
     protected override void OnDestroy() => m_CraftingMenu?.SelectedCategory.RemoveChangeListener(onCategory);
 
-    // without a tech tree window the item data's blueprint flag tells
-    private bool IsBlueprint(ItemData item) => m_TechTreeGUI is { } tree ? tree.HasEntry(item.m_ShortName) : item.m_HasBlueprint;
+    // the recipes with a tech tree entry; without a tree window, the item data's tree
+    private bool IsBlueprint(ItemData item, ItemDatabase? database) =>
+        m_TechTreeGUI is { } tree ? tree.HasEntry(item.m_ShortName) : database?.techTreeData?.Find(item.m_ShortName) is not null;
 
     private void OnChanged_Category()
     {
