@@ -55,6 +55,7 @@ public static class InventoryInterface
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
+        StationWindowsInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
@@ -153,7 +154,7 @@ public static class InventoryInterface
     public const float SlotSize = 64f, SlotStep = 72f;
 
     // the grid makes its slot controls row by row from the first slot's centre
-    private static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
+    internal static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
     {
         var made = 0;
         container.m_SlotsParent = parent;

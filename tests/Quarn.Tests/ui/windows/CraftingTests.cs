@@ -128,7 +128,7 @@ public sealed class CraftingTests : IDisposable
         Assert.Same(slot, Inspector.InspectedSlot);
         Assert.False(Inspector.m_CraftButton!.Interactable);
 
-        scene.Windows.Gui.m_BlueprintUnlocked = name => name == "furnace";
+        scene.Player.blueprints!.unlockedItems = ["furnace"];
         Crafting.Close();
         Crafting.Show();
         Assert.False(slot.isLocked);

@@ -61,6 +61,12 @@ public sealed class WindowsHarness
         blueprints.player = manager;
         manager.blueprints = blueprints;
         gui.m_BlueprintUnlocked = blueprints.IsUnlocked;
+        var interaction = player.AddComponent<PlayerInteraction>();
+        interaction.player = manager;
+        manager.interaction = interaction;
+        var loot = player.AddComponent<PlayerLoot>();
+        loot.player = manager;
+        manager.loot = loot;
         gui.SetPlayer(manager, hub);
         gui.GetComponent<Hotbar>()?.SetPlayer();
 
