@@ -48,22 +48,22 @@ public static class StationWindowsInterface
 
         var (cupboardRoot, cupboardPanel) = StateWindow(canvas, "Cupboard", ET.InventoryState.Cupboard, "TOOL CUPBOARD");
         var cupboard = cupboardRoot.AddComponent<CupboardGUI>();
-        cupboard.m_LootContainer = Grid(cupboardPanel, gui, "loot", new Vector2(-72, 150), 3, made);
-        cupboard.baseProtected = Label(cupboardPanel, "Protected", "", new Vector2(0, 0), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Good, TextAnchor.MiddleCenter);
-        cupboard.baseNotProtected = Label(cupboardPanel, "Not protected", "NOT PROTECTED", new Vector2(0, 0), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Error, TextAnchor.MiddleCenter).GameObject;
+        cupboard.m_LootContainer = Grid(cupboardPanel, gui, "loot", new Vector2(-72, 145), 3, made);
+        cupboard.baseProtected = Label(cupboardPanel, "Protected", "", new Vector2(0, -52), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Good, TextAnchor.MiddleCenter);
+        cupboard.baseNotProtected = Label(cupboardPanel, "Not protected", "NOT PROTECTED", new Vector2(0, -52), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Error, TextAnchor.MiddleCenter).GameObject;
         string[] resources = ["wood", "stones", "metal.fragments"];
         cupboard.costItems = new CostItemUI[resources.Length];
         for (var i = 0; i < resources.Length; i++)
         {
-            var row = Rect(cupboardPanel, "Cost " + resources[i], new Vector2(0, -30 - i * 22), new Vector2(220, 20));
+            var row = Rect(cupboardPanel, "Cost " + resources[i], new Vector2(0, -76 - i * 20), new Vector2(220, 20));
             Label(row, "Name", resources[i].ToUpperInvariant(), new Vector2(-50, 0), new Vector2(120, 20), GameStyle.SmallSize - 3, GameStyle.Muted);
             var cost = row.GameObject.AddComponent<CostItemUI>();
             cost.itemName = resources[i];
             cost.itemAmount = Label(row, "Amount", "", new Vector2(70, 0), new Vector2(80, 20), GameStyle.SmallSize - 2, GameStyle.Text);
             cupboard.costItems[i] = cost;
         }
-        cupboard.noOwnerTitle = Label(cupboardPanel, "No owner", "NO ONE AUTHORIZED", new Vector2(0, -120), new Vector2(220, 24), GameStyle.SmallSize - 1, GameStyle.Muted, TextAnchor.MiddleCenter).GameObject;
-        var control = Rect(cupboardPanel, "Control", new Vector2(0, -140), new Vector2(220, 70));
+        cupboard.noOwnerTitle = Label(cupboardPanel, "No owner", "NO ONE AUTHORIZED", new Vector2(0, -150), new Vector2(220, 24), GameStyle.SmallSize - 1, GameStyle.Muted, TextAnchor.MiddleCenter).GameObject;
+        var control = Rect(cupboardPanel, "Control", new Vector2(0, -178), new Vector2(220, 70));
         cupboard.authPlayersText = Label(control, "Authorized", "", new Vector2(0, 20), new Vector2(220, 24), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter);
         Button(control, "Clear", "CLEAR LIST", new Vector2(0, -14), new Vector2(200, 34), cupboard.ClearList, GameStyle.Accent, "cupboard.clear");
         cupboard.controlPanel = control.GameObject;
