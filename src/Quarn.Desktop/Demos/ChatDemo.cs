@@ -19,13 +19,7 @@ public sealed class ChatDemo : IDemo
 
     public void Build(GameEngine engine)
     {
-        engine.MakeCurrent();
-        Translate.Init();
-        var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
-        eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
-        UiSystem.For(engine);
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        var harness = WindowsHarness.Build(engine, canvas, showCommands: false);
+        var (canvas, harness) = WindowsDemoScene.Build(engine, showCommands: false);
         var chat = ChatInterface.Build(canvas);
         var player = harness.Gui.PlayerManager!;
         player.buildingAllowed = true;

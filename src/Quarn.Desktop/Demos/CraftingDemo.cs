@@ -23,18 +23,12 @@ public class CraftingDemo : IDemo
 
     public void Build(GameEngine engine)
     {
-        engine.MakeCurrent();
-        Translate.Init();
-        var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
-        eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
-        UiSystem.For(engine);
         var database = ItemDatabase.Of(engine);
         var jacket = database.GetItemByName("jacket")!;
         jacket.m_IsCraftable = true;
         jacket.m_Recipe = new Recipe { m_Duration = 30, m_RequiredItems = [new RequiredItem("wood", 200), new RequiredItem("metal.fragments", 20)] };
 
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        var harness = WindowsHarness.Build(engine, canvas, showCommands: true);
+        var (canvas, harness) = WindowsDemoScene.Build(engine, showCommands: true);
         harness.Put("wood", 120, 0);
         harness.Put("metal.fragments", 40, 1);
         harness.Crafter.m_Queue.Add(new QueueItem("campfire", 5, 12, -1));

@@ -21,16 +21,9 @@ public static class TechTreeInterface
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(database);
-        var root = Stretch(canvas, "Tech tree window");
-        root.GameObject.SetActive(false);
-        var window = root.GameObject.AddComponent<Window>();
-        window.m_OpenTrigger = Window.OpenTrigger.Manual;
-        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        WindowAnimation.AddTo(window);
-        var panel = Panel(root, "Tech tree", new Vector2(0, 30), new Vector2(1000, 520), "TECH TREE", "techtree.title");
-        window.content = panel.Parent!.GameObject;
+        var (root, window, panel) = WindowShell.Build(canvas, "Tech tree", new Vector2(0, 30), new Vector2(1000, 520), "TECH TREE", "techtree.title");
 
-        var tree = root.GameObject.AddComponent<TechTreeGUI>();
+        var tree = root.AddComponent<TechTreeGUI>();
         tree.Controller = gui;
         tree.window = window;
         tree.database = database;
@@ -78,7 +71,7 @@ public static class TechTreeInterface
         tree.controlPanel = control.GameObject;
         tree.locked = Label(side, "Locked", "LOCKED", new Vector2(0, -90), new Vector2(240, 28), GameStyle.BodySize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).GameObject;
         Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -290), new Vector2(200, 44), tree.Close, token: "button.close");
-        root.GameObject.SetActive(true);
+        root.SetActive(true);
         return tree;
     }
 

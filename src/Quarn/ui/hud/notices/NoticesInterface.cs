@@ -123,35 +123,35 @@ public static class NoticesInterface
 
     private static void BuildDetails(RectTransform column, GUIController gui)
     {
-        var crafting = Rect(column, "Crafting details", Vector2.Zero, new Vector2(170, 40));
-        Fill(crafting, GameStyle.Overlay.Panel).RaycastTarget = false;
+        var crafting = Details(column, gui, "Crafting details", VitalNote.Vital.Crafting, out var craftingGroup);
         var notice = crafting.GameObject.AddComponent<CraftingNotice>();
         notice.Controller = gui;
-        notice.canvasGroup = crafting.GameObject.AddComponent<CanvasGroup>();
-        notice.canvasGroup.BlocksRaycasts = false;
+        notice.canvasGroup = craftingGroup;
         notice.icon = Anchored(crafting, "Icon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(22, 22));
         Fill(notice.icon, GameStyle.Accent).RaycastTarget = false;
         notice.item = Label(Span(crafting, "Item", new Vector2(0f, 0.5f), Vector2.One, new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
         notice.remained = Label(Span(crafting, "Remained", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Muted);
-        // shown with the crafting note: the queue's head is worth details only while something is crafted
-        var follower = crafting.GameObject.AddComponent<VitalNote>();
-        follower.Controller = gui;
-        follower.VitalType = VitalNote.Vital.Crafting;
-        follower.canvasGroup = notice.canvasGroup;
-        follower.notifHeight = 40f;
 
-        var mission = Rect(column, "Mission details", Vector2.Zero, new Vector2(170, 40));
-        Fill(mission, GameStyle.Overlay.Panel).RaycastTarget = false;
+        var mission = Details(column, gui, "Mission details", VitalNote.Vital.Mission, out var missionGroup);
         var missionNotice = mission.GameObject.AddComponent<MissionNotice>();
         missionNotice.Controller = gui;
-        missionNotice.canvasGroup = mission.GameObject.AddComponent<CanvasGroup>();
-        missionNotice.canvasGroup.BlocksRaycasts = false;
+        missionNotice.canvasGroup = missionGroup;
         missionNotice.progressText = Label(Span(mission, "Progress", new Vector2(0f, 0.5f), Vector2.One, new Vector2(6, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
         missionNotice.timeLeftText = Label(Span(mission, "Time left", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Muted);
-        var missionFollower = mission.GameObject.AddComponent<VitalNote>();
-        missionFollower.Controller = gui;
-        missionFollower.VitalType = VitalNote.Vital.Mission;
-        missionFollower.canvasGroup = missionNotice.canvasGroup;
-        missionFollower.notifHeight = 40f;
+    }
+
+    // a details panel shows and collapses with its kind's note: worth details only while that applies
+    private static RectTransform Details(RectTransform column, GUIController gui, string name, VitalNote.Vital kind, out CanvasGroup group)
+    {
+        var rect = Rect(column, name, Vector2.Zero, new Vector2(170, 40));
+        Fill(rect, GameStyle.Overlay.Panel).RaycastTarget = false;
+        group = rect.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var follower = rect.GameObject.AddComponent<VitalNote>();
+        follower.Controller = gui;
+        follower.VitalType = kind;
+        follower.canvasGroup = group;
+        follower.notifHeight = 40f;
+        return rect;
     }
 }

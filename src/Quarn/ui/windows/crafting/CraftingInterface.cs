@@ -24,20 +24,13 @@ public static class CraftingInterface
         ArgumentNullException.ThrowIfNull(controller);
         var database = controller.Database ?? ItemDatabase.Of(canvas.Engine);
 
-        var root = Stretch(canvas, "Crafting window");
-        root.GameObject.SetActive(false);
-        var window = root.GameObject.AddComponent<Window>();
-        window.m_OpenTrigger = Window.OpenTrigger.Manual;
-        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        WindowAnimation.AddTo(window);
-        var panel = Panel(root, "Crafting", new Vector2(0, 40), new Vector2(980, 500), "CRAFTING", "crafting.title");
-        window.content = panel.Parent!.GameObject;
+        var (root, window, panel) = WindowShell.Build(canvas, "Crafting", new Vector2(0, 40), new Vector2(980, 500), "CRAFTING", "crafting.title");
 
         var menu = BuildTabs(panel, gui, database);
         var list = BuildList(panel, gui, menu, database);
         var inspector = BuildInspector(panel, gui, list);
 
-        var crafting = root.GameObject.AddComponent<CraftingGUI>();
+        var crafting = root.AddComponent<CraftingGUI>();
         crafting.window = window;
         crafting.recipeInspector = inspector;
         crafting.craftingList = list;
@@ -54,7 +47,7 @@ public static class CraftingInterface
         back.GameObject.SetActive(false);
         if (controller.craftButton?.GetComponent<Button>() is { } open)
             open.OnClick.AddListener(_ => crafting.Show());
-        root.GameObject.SetActive(true);
+        root.SetActive(true);
 
         BuildQueue(canvas, gui);
         return crafting;

@@ -120,35 +120,20 @@ public static class StationWindowsInterface
 
     private static void BuildCharacterPanel(RectTransform canvas, GUIController gui)
     {
-        var root = Stretch(canvas, "Character window");
-        root.GameObject.SetActive(false);
-        var window = root.GameObject.AddComponent<Window>();
-        window.m_OpenTrigger = Window.OpenTrigger.Manual;
-        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        WindowAnimation.AddTo(window);
-        var panel = Panel(root, "Character", new Vector2(0, 40), new Vector2(360, 220), "CHARACTER", "character.title");
-        window.content = panel.Parent!.GameObject;
-        var info = root.GameObject.AddComponent<CharacterInfoGUI>();
+        var (root, window, panel) = WindowShell.Build(canvas, "Character", new Vector2(0, 40), new Vector2(360, 220), "CHARACTER", "character.title");
+        var info = root.AddComponent<CharacterInfoGUI>();
         info.Controller = gui;
         info.window = window;
         Label(panel, "Nickname caption", "NICKNAME", new Vector2(0, 40), new Vector2(300, 22), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
         info.nicknameText = Label(panel, "Nickname", "", new Vector2(0, 10), new Vector2(300, 32), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         Button(panel, "Close", "CLOSE", new Vector2(0, -60), new Vector2(200, 40), info.Close, token: "button.close");
-        root.GameObject.SetActive(true);
+        root.SetActive(true);
     }
 
     private static (GameObject Root, RectTransform Panel) StateWindow(RectTransform canvas, string name, ET.InventoryState state, string title)
     {
-        var root = Stretch(canvas, name + " window");
-        root.GameObject.SetActive(false);
-        var window = root.GameObject.AddComponent<Window>();
-        window.m_OpenTrigger = Window.OpenTrigger.SpecificState;
-        window.m_StateTrigger = state;
-        window.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        WindowAnimation.AddTo(window);
-        var panel = Panel(root, name, PanelAt, PanelSize, title);
-        window.content = panel.Parent!.GameObject;
-        return (root.GameObject, panel);
+        var (root, _, panel) = WindowShell.Build(canvas, name, PanelAt, PanelSize, title, trigger: Window.OpenTrigger.SpecificState, state: state);
+        return (root, panel);
     }
 
     private static void Done(GameObject root, GUIController gui)
