@@ -37,14 +37,19 @@ public sealed class ChatAndCraftingEndToEndTests
         Assert.Equal("campfire", a.On(() => a.Engine.Scene.FindObjectOfType<CraftingQueue>()!.m_Queue[0].Result!.m_ShortName));
         world.Until(() => a.On(() => InventoryController.Instance!.GetItemCount("wood")) == 50, "the ingredients taken");
 
-        a.On(() =>
+        // Return opens the chat with the field focused, the line is typed, Return sends it
+        void Press(Platform.Engine.Input.Key key)
         {
-            var chat = UIChat.Instance!;
-            chat.OpenAndFocus();
-            chat.chatInput[0].Value = "hello there\r\n";
-            chat.SubmitText(chat.chatInput[0]);
-            return 0;
-        });
+            a.Engine.Input.SetKey(key, true);
+            world.Step();
+            a.Engine.Input.SetKey(key, false);
+            world.Step();
+        }
+        Press(Platform.Engine.Input.Key.Return);
+        Assert.True(a.On(() => UIChat.isOpen && UIChat.Instance!.chatInput[0].IsFocused));
+        a.Engine.Input.AddText("hello there ");
+        world.Step();
+        Press(Platform.Engine.Input.Key.Return);
         var line = PlayerManager.ChatLine(a.Name, "hello there");
         string[] Lines(GamePlayer p) => p.On(() => HudScene.Live(UIChat.Instance!.chatArea!).Select(l => l.GetComponent<ChatEntry>()!.text!.Value).ToArray());
         world.Until(() => Lines(b).Contains(line), "B's column shows A's line");
