@@ -34,12 +34,13 @@ public sealed class ChatDemo : IDemo
         other.buildingProtected = 4500f;
         other.vitals = other.GameObject.AddComponent<PlayerVitals>();
         other.vitals.m_Temperature = 15f;
-        var column = Widgets.Anchored(canvas, "Other notes", new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(-300, 250), new System.Numerics.Vector2(180, 420));
+        var column = Widgets.Anchored(canvas, "Other notes", new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-200, -270), new System.Numerics.Vector2(180, 220));
         var stack = column.GameObject.AddComponent<Platform.Ui.Layout.VerticalLayoutGroup>();
         stack.ChildControlHeight = false;
         stack.ChildForceExpandHeight = false;
-        stack.ChildAlignment = Platform.Ui.Typography.TextAnchor.LowerCenter;
-        stack.Spacing = 2;
+        stack.ChildAlignment = Platform.Ui.Typography.TextAnchor.UpperCenter;
+        // collapsed notes take no room: no spacing may stand in for them
+        stack.Spacing = 0;
         foreach (var note in engine.Scene.FindObjectsOfType<VitalNote>(true))
             if (note.GameObject.Name.StartsWith("Note", StringComparison.Ordinal))
                 Platform.Ui.Templates.UiCloner.Clone(note.GameObject, column).GetComponent<VitalNote>()!.followed = other;

@@ -17,7 +17,7 @@ public static class ChatInterface
     public static UIChat Build(RectTransform hud, GameController? hub = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        var root = Anchored(hud, "Chat", new Vector2(0f, 0.5f), new Vector2(12, -40), new Vector2(Width, UIChat.MaxLines * LineHeight + 44));
+        var root = Anchored(hud, "Chat", new Vector2(0f, 0.5f), new Vector2(12, 130), new Vector2(Width, UIChat.MaxLines * LineHeight + 44));
         root.GameObject.SetActive(false);
         var area = Anchored(root, "Lines", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, UIChat.MaxLines * LineHeight));
         var column = area.GameObject.AddComponent<VerticalLayoutGroup>();

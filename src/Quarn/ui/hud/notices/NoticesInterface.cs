@@ -40,12 +40,14 @@ public static class NoticesInterface
     public static NoticePanel Build(RectTransform canvas, GUIController gui)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var right = Anchored(canvas, "Notices", new Vector2(1f, 0f), new Vector2(-100, 250), new Vector2(180, 420));
+        // top right, clear of the on-screen buttons below
+        var right = Anchored(canvas, "Notices", new Vector2(1f, 1f), new Vector2(-12, -70), new Vector2(180, 420));
         var stack = right.GameObject.AddComponent<VerticalLayoutGroup>();
         stack.ChildControlHeight = false;
         stack.ChildForceExpandHeight = false;
-        stack.ChildAlignment = TextAnchor.LowerCenter;
-        stack.Spacing = 2;
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        // collapsed notes take no room: no spacing may stand in for them
+        stack.Spacing = 0;
 
         var panelRect = Rect(right, "Notice panel", Vector2.Zero, new Vector2(142, 200));
         panelRect.GameObject.SetActive(false);
