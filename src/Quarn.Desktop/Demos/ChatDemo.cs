@@ -73,7 +73,10 @@ public sealed class ChatDemo : IDemo
                 UIChat.Instance!.chatArea!.GetChild(0).GameObject.GetComponent<ChatEntry>()!.lifeStarted -= 10.2f;
             }
             if (frame == 50)
+            {
                 UIChat.Instance!.OpenAndFocus();
+                UIChat.Instance.chatInput[0].Value = "see you there";
+            }
             if (frame == 54 && wood is not null)
                 NoticePanel.ItemPickUp(wood, 5);
         }

@@ -12,12 +12,12 @@ namespace Quarn;
 /// <summary>The chat of the game scene's HUD: the column of lines at the left, the input field below it, the line template.</summary>
 public static class ChatInterface
 {
-    public const float LineHeight = 22f, Width = 460f;
+    public const float LineHeight = 22f, Width = 460f, FieldHeight = 44f;
 
     public static UIChat Build(RectTransform hud, GameController? hub = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        var root = Anchored(hud, "Chat", new Vector2(0f, 0.5f), new Vector2(12, 130), new Vector2(Width, UIChat.MaxLines * LineHeight + 44));
+        var root = Anchored(hud, "Chat", new Vector2(0f, 0.5f), new Vector2(12, 130), new Vector2(Width, UIChat.MaxLines * LineHeight + FieldHeight + 12));
         root.GameObject.SetActive(false);
         var area = Anchored(root, "Lines", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, UIChat.MaxLines * LineHeight));
         var column = area.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -35,7 +35,8 @@ public static class ChatInterface
         entry.text = Label(Span(line, "Text", Vector2.Zero, Vector2.One, new Vector2(26, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize, GameStyle.Text);
         entry.text.RaycastTarget = false;
 
-        var field = InputField(root, "Input", "Say something...", new Vector2(0, -(UIChat.MaxLines * LineHeight + 44) / 2 + 18), new Vector2(Width, 32), PlayerManager.MaxSayLength, "chat.placeholder");
+        // the field's text needs its full line height inside the frame and the inset
+        var field = InputField(root, "Input", "Say something...", new Vector2(0, -(UIChat.MaxLines * LineHeight + FieldHeight + 12) / 2 + FieldHeight / 2 + 2), new Vector2(Width, FieldHeight), PlayerManager.MaxSayLength, "chat.placeholder");
 
         var chat = root.GameObject.AddComponent<UIChat>();
         chat.chatArea = area;
