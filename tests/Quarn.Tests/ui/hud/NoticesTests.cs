@@ -133,4 +133,52 @@ public sealed class NoticesTests : IDisposable
         Assert.Equal("Camp Fire(x3)", details.item.Value);
         Assert.Equal("8s", details.remained.Value);
     }
+
+    public static TheoryData<VitalNote.Vital, Action<PlayerManager>> ShownKinds => new()
+    {
+        { VitalNote.Vital.BuildingBlocked, p => p.buildingBlocked = true },
+        { VitalNote.Vital.SafeZone, p => p.inSafeZone = true },
+        { VitalNote.Vital.Crafting, p => p.crafter!.m_Queue.Add(new QueueItem("campfire", 1, 10, -1)) },
+        { VitalNote.Vital.Workbench, p => p.crafter!.boost = 2f },
+        { VitalNote.Vital.Mission, p => p.missions = new PlayerMissions { timeLeft = 5 } },
+        { VitalNote.Vital.Team, p => p.team = new PlayerTeam { team = new TeamData() } },
+        { VitalNote.Vital.Invitation, p => p.team = new PlayerTeam { isInvited = true } },
+        { VitalNote.Vital.Radiation, p => p.vitals!.m_RadiationPoison = 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownKinds))]
+    public void A_standing_note_shows_exactly_while_its_state_applies(VitalNote.Vital kind, Action<PlayerManager> apply)
+    {
+        var note = Note(kind);
+        scene.Harness.Frames();
+        Assert.False(note.show);
+        apply(scene.Player);
+        scene.Harness.Frames();
+        Assert.True(note.show);
+        Assert.Equal(note.notifHeight, ((RectTransform)note.Transform).SizeDelta.Y);
+    }
+
+    [Fact]
+    public void The_mission_details_count_logs_and_minutes_and_turn_to_the_done_colour()
+    {
+        var details = scene.Find<MissionNotice>();
+        scene.Player.missions = new PlayerMissions { progress = 9, targetProgress = 10, timeLeft = 14 };
+        scene.Harness.Frames(2);
+        Assert.Equal("9/10 LOGS", details.progressText!.Value);
+        Assert.Equal("14 MIN", details.timeLeftText!.Value);
+        Assert.Equal(details.defaultColor, details.progressText.Color);
+        scene.Player.missions.progress = 10;
+        scene.Harness.Frames();
+        Assert.Equal(details.doneColor, details.progressText.Color);
+    }
+
+    [Fact]
+    public void Radiation_shows_grouped_whole_numbers_in_the_invariant_culture()
+    {
+        using var culture = new Quarn.Testing.CultureScope("de-DE");
+        scene.Player.vitals!.m_RadiationPoison = 1234.4f;
+        scene.Harness.Frames(10);
+        Assert.Equal("1,234", Note(VitalNote.Vital.Radiation).valueText!.Value);
+    }
 }
