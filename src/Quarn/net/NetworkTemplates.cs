@@ -100,6 +100,7 @@ public static class NetworkTemplates
         lifeStory.player = manager;
         hub.Entity = hub;
         PlayerItemParts.Add(root, manager);
+        manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
     }
 
     private static GameObject Child(GameObject parent, string name)

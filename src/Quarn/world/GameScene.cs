@@ -149,6 +149,9 @@ public static class GameScene
         cameraObject.Transform.LookAt(new Vector3(first.X, 0f, first.Z));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 1800f;
+        camera.FieldOfView = 75f;
+        // the held objects are the first-person camera's alone
+        camera.CullingMask = Layers.WorldCameraMask;
         camera.ClearColor = world.FogColor;
         var manager = cameraObject.AddComponent<CameraManager>();
         manager.m_Camera = camera;

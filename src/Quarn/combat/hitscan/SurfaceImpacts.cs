@@ -8,7 +8,7 @@ namespace Quarn;
 /// Where the weapons meet the scene's surfaces: the surface index of a hit, bullet decals and the impact
 /// effects and sounds by sound type. Without a surface database each answers -1 or does nothing.
 /// </summary>
-internal static partial class SurfaceImpacts
+public static partial class SurfaceImpacts
 {
     public const int Footstep = 0, BulletImpact = 1, Chop = 2, Hit = 3, TypeCount = 8;
 
