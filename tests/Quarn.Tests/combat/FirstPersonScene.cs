@@ -15,8 +15,9 @@ internal sealed class FirstPersonScene : IDisposable
 {
     public const double Frame = 0.01;
 
-    public FirstPersonScene(Action<FPHitscan>? gun = null)
+    public FirstPersonScene(Action<FPHitscan>? gun = null, double frame = Frame)
     {
+        Harness = new EngineHarness(frame);
         var engine = Harness.Engine;
         var root = new GameObject(engine, "Player");
         Hub = root.AddComponent<PlayerEventHandler>();
@@ -58,7 +59,7 @@ internal sealed class FirstPersonScene : IDisposable
         Weapon.fpObjects = [Rifle, Hatchet, Torch];
     }
 
-    public EngineHarness Harness { get; } = new(Frame);
+    public EngineHarness Harness { get; }
 
     public PlayerEventHandler Hub { get; }
 
