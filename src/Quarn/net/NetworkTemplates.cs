@@ -41,7 +41,6 @@ public static class NetworkTemplates
         var hub = root.AddComponent<PlayerEventHandler>();
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
-        var vitals = root.AddComponent<PlayerVitals>();
         var interaction = root.AddComponent<PlayerInteraction>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
@@ -81,11 +80,8 @@ public static class NetworkTemplates
         manager.playerEventHandler = hub;
         manager.compass = heading;
         manager.lifeStory = lifeStory;
-        manager.vitals = vitals;
-        vitals.player = manager;
         manager.interaction = interaction;
         interaction.player = manager;
-        vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;
@@ -99,6 +95,7 @@ public static class NetworkTemplates
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
+        PlayerVitalsParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
         manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
     }
