@@ -131,7 +131,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         ItemEx.SetAmmo(item, ammo.m_IntRange.m_Current + taken);
-        holder.SetItem(item, true);
+        TellRounds(inventory, item);
         weapon.loaded = true;
         weapon.RpcReload();
     }
@@ -153,35 +153,38 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         }
         var shooter = ShooterOf(weapon);
         var now = Now;
-        if (shooter.RaysInShot > 0 && shooter.RaysInShot < gun.RayCount && now - shooter.ShotAt <= 1e-6)
+        var sameShot = shooter.RaysInShot > 0 && shooter.RaysInShot < gun.RayCount && now - shooter.ShotAt <= 1e-6;
+        if (!sameShot && now - shooter.ShotAt < ShotInterval(gun) * (1f - RateSlack))
+        {
+            Refuse(weapon, command, "it comes faster than the gun fires");
+            return;
+        }
+        if (!sameShot && ammo.m_IntRange.m_Current < 1)
+        {
+            Refuse(weapon, command, "no round is loaded");
+            return;
+        }
+        EntityEventHandler? entity = null;
+        var distance = 0f;
+        if (hit && CheckHit(player, gun, targetId, hitboxId, hitPoint, dir, out entity, out distance) is { } problem)
+        {
+            Refuse(weapon, command, problem);
+            return;
+        }
+        if (sameShot)
         {
             shooter.RaysInShot++; // another ray of the same shot
         }
         else
         {
-            if (now - shooter.ShotAt < ShotInterval(gun) * (1f - RateSlack))
-            {
-                Refuse(weapon, command, "it comes faster than the gun fires");
-                return;
-            }
-            if (!ItemEx.LowerProperty(ammo, ammo.m_IntRange))
-            {
-                Refuse(weapon, command, "no round is loaded");
-                return;
-            }
-            holder.SetItem(item, true);
+            ItemEx.LowerProperty(ammo, ammo.m_IntRange);
+            TellRounds(inventory, item);
             weapon.loaded = ammo.m_IntRange.m_Current > 0;
             (shooter.ShotAt, shooter.RaysInShot) = (now, 1);
             weapon.RpcFireAnim();
         }
-        if (!hit)
-            return;
-        if (CheckHit(player, gun, targetId, hitboxId, hitPoint, dir, out var entity, out var distance) is { } problem)
-        {
-            Refuse(weapon, command, problem);
-            return;
-        }
-        HitTargets.Hurt(entity!, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
+        if (entity is not null)
+            HitTargets.Hurt(entity, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
     }
 
     public void VerifyHit(PlayerWeapon weapon, int weaponId, bool hit, uint targetId, int hitboxId, int frameCount) =>
@@ -267,6 +270,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         var slot = PlayerItemRules.InventorySize + inventory.selectedSlot;
         return (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot] : null;
     }
+
+    // the owner's item changes in place: a whole new item in the holder would make him draw the weapon again
+    private static void TellRounds(PlayerInventory inventory, Item item) =>
+        inventory.RpcUpdateSelectedItem(inventory.selectedSlot, -1f, ItemEx.GetAmmo(item));
 
     private Shooter ShooterOf(PlayerWeapon weapon)
     {

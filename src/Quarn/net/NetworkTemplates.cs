@@ -19,6 +19,8 @@ public static class NetworkTemplates
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(Player))
             prefabs.Register(Player, BuildPlayer);
+        if (!prefabs.Contains(TargetDummy.Template))
+            prefabs.Register(TargetDummy.Template, TargetDummy.Build);
     }
 
     /// <summary>

@@ -17,10 +17,11 @@ internal sealed class PlayerRig : IDisposable
     private readonly List<GameCanvas> canvases = new();
     private int joined;
 
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null)
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
     {
         GeneratedNetworkCode.InitReadWriters();
         ServerSide.UseResources();
+        serverRules?.Invoke(ServerSide.Engine);
         World = WorldData.Load(ServerSide.Engine.GetService<Platform.Engine.Resources.ResourceStore>(), ServerSide.Engine.Log)!;
         templates?.Invoke(ServerSide.Engine.Prefabs);
         Server = new NetworkServer(ServerSide.Engine);
