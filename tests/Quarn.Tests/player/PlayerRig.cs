@@ -54,6 +54,9 @@ internal sealed class PlayerRig : IDisposable
 
     public List<RigClient> Clients { get; } = new();
 
+    /// <summary>Each client's end of its link, in joining order.</summary>
+    public List<LoopbackLink> Links { get; } = new();
+
     public RigClient this[int index] => Clients[index];
 
     /// <summary>The server's object of player <paramref name="index"/> (0 for "P1").</summary>
@@ -129,7 +132,7 @@ internal sealed class PlayerRig : IDisposable
             client.Ready();
             client.AddPlayer();
         };
-        LoopbackLink.Connect(client, Server);
+        Links.Add(LoopbackLink.Connect(client, Server));
         return new RigClient(harness, client, hub, loading);
     }
 }
