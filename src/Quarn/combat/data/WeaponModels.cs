@@ -32,7 +32,7 @@ public static class WeaponModels
             return;
         prefabs.Register(ShellTemplate, static root =>
         {
-            var shape = Part(root, new PartEntry { Shape = "Capsule", Scale = [0.012f, 0.02f, 0.012f], Color = "C8A040" });
+            var shape = Part(root, new PartEntry { Shape = "Capsule", Scale = [0.018f, 0.03f, 0.018f], Color = "D8B048" });
             shape.Transform.LocalRotation = Rotations.FromEuler(90f, 0f, 0f);
             root.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.012f, 0.04f);
             root.AddComponent<Rigidbody>().Mass = 0.01f;
@@ -216,7 +216,7 @@ public static class WeaponModels
         particles.PlayOnAwake = false;
         particles.Duration = 0.05f;
         particles.EmissionRate = 400f;
-        particles.StartLifetime = 0.06f;
+        particles.StartLifetime = 0.1f;
         particles.StartSpeed = 1.5f;
         particles.StartSize = 0.09f;
         particles.ConeAngle = 15f;
