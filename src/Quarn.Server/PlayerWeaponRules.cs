@@ -69,6 +69,17 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             shooters.Remove(gone);
     }
 
+    /// <summary>The player equipped a hotbar holder: the held weapon is chosen again, even when it stays the same.</summary>
+    public void Equip(PlayerInventory inventory)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        if (inventory.player?.weapon is not { isServer: true } weapon)
+            return;
+        var holder = EquippedHolder(inventory);
+        ShooterOf(weapon).SeenItem = holder?.CurrentItem;
+        weapon.UpdateWeapon(holder);
+    }
+
     // --- commands ---
 
     public void FireAnim(PlayerWeapon weapon)
