@@ -49,13 +49,32 @@ public class FPAnimator : Behaviour
         }
     }
 
-    /// <summary>Writes the speed parameters while the object is drawn.</summary>
-    public virtual void Refresh()
+    /// <summary>Writes the speed parameters while the object is drawn: the draw and holster speeds, then the kind's.</summary>
+    public void Refresh()
     {
         if (!IsDrawn || m_Animator is null)
             return;
         m_Animator.SetFloat("Draw Speed", m_DrawSpeed);
         m_Animator.SetFloat("Holster Speed", m_HolsterSpeed);
+        if (HasKind)
+            SetKindSpeeds();
+    }
+
+    /// <summary>Whether the object is of the kind this animator drives (a plain animator drives any).</summary>
+    protected virtual bool HasKind => false;
+
+    /// <summary>The kind's own speed parameters.</summary>
+    protected virtual void SetKindSpeeds()
+    {
+    }
+
+    /// <summary>Follows the player's aim; these listeners work whatever the object's kind.</summary>
+    protected void ListenToAim(Action onStart, Action onStop)
+    {
+        if (Player is null)
+            return;
+        Player.Aim.AddStartListener(onStart);
+        Player.Aim.AddStopListener(onStop);
     }
 
     public void On_Draw()

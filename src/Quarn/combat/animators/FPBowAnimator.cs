@@ -18,11 +18,7 @@ public class FPBowAnimator : FPAnimator
     protected override void Setup()
     {
         base.Setup();
-        if (Player is not null)
-        {
-            Player.Aim.AddStartListener(OnStart_Aim);
-            Player.Aim.AddStopListener(OnStop_Aim);
-        }
+        ListenToAim(OnStart_Aim, OnStop_Aim);
         m_Bow = RequireKind<FPBow>(WrongKind);
         if (m_Bow is null)
             return;
@@ -30,12 +26,9 @@ public class FPBowAnimator : FPAnimator
         SetSpeed("Release Speed", m_ReleaseSpeed);
     }
 
-    public override void Refresh()
-    {
-        base.Refresh();
-        if (IsDrawn && m_Bow is not null)
-            SetSpeed("Release Speed", m_ReleaseSpeed);
-    }
+    protected override bool HasKind => m_Bow is not null;
+
+    protected override void SetKindSpeeds() => SetSpeed("Release Speed", m_ReleaseSpeed);
 
     public void OnStart_Aim()
     {

@@ -16,11 +16,7 @@ public class FPHitscanAnimator : FPAnimator
     protected override void Setup()
     {
         base.Setup();
-        if (Player is not null)
-        {
-            Player.Aim.AddStartListener(OnStart_Aim);
-            Player.Aim.AddStopListener(OnStop_Aim);
-        }
+        ListenToAim(OnStart_Aim, OnStop_Aim);
         m_Hitscan = RequireKind<FPHitscan>(WrongKind);
         if (m_Hitscan is null)
             return;
@@ -28,12 +24,9 @@ public class FPHitscanAnimator : FPAnimator
         SetSpeed("Fire Speed", m_FireSpeed);
     }
 
-    public override void Refresh()
-    {
-        base.Refresh();
-        if (IsDrawn && m_Hitscan is not null)
-            SetSpeed("Fire Speed", m_FireSpeed);
-    }
+    protected override bool HasKind => m_Hitscan is not null;
+
+    protected override void SetKindSpeeds() => SetSpeed("Fire Speed", m_FireSpeed);
 
     public void OnStart_Aim()
     {

@@ -25,12 +25,9 @@ public class FPMeleeAnimator : FPAnimator
         SetSpeeds();
     }
 
-    public override void Refresh()
-    {
-        base.Refresh();
-        if (IsDrawn && m_Melee is not null)
-            SetSpeeds();
-    }
+    protected override bool HasKind => m_Melee is not null;
+
+    protected override void SetKindSpeeds() => SetSpeeds();
 
     public void On_MeleeAttack(bool hitObject) => m_Animator?.SetTrigger(hitObject ? "Hit" : "Miss");
 

@@ -14,11 +14,7 @@ public class FPSpearAnimator : FPAnimator
     protected override void Setup()
     {
         base.Setup();
-        if (Player is not null)
-        {
-            Player.Aim.AddStartListener(OnStart_Aim);
-            Player.Aim.AddStopListener(OnStop_Aim);
-        }
+        ListenToAim(OnStart_Aim, OnStop_Aim);
         m_Spear = RequireKind<FPSpear>(WrongKind);
         if (m_Spear is null)
             return;
@@ -26,12 +22,9 @@ public class FPSpearAnimator : FPAnimator
         SetSpeed("Throw Speed", m_ThrowSpeed);
     }
 
-    public override void Refresh()
-    {
-        base.Refresh();
-        if (IsDrawn && m_Spear is not null)
-            SetSpeed("Throw Speed", m_ThrowSpeed);
-    }
+    protected override bool HasKind => m_Spear is not null;
+
+    protected override void SetKindSpeeds() => SetSpeed("Throw Speed", m_ThrowSpeed);
 
     public void OnStart_Aim()
     {
