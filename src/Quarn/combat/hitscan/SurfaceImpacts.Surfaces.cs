@@ -26,7 +26,8 @@ public static partial class SurfaceImpacts
             case SoundType.Chop: surface.CreateChopFX(position, rotation, null); break;
             case SoundType.BulletImpact: surface.CreateBulletImpactFX(position, rotation, null); break;
         }
-        surface.PlaySound(ItemSelectionMethod.Randomly, (SoundType)soundType, 1f, position);
+        // at the point on a pooled source: a burst of hits makes no new objects
+        ImpactVoices.PlayAt(surface.GetSoundPlayer((SoundType)soundType), position);
     }
 
     private static SurfaceData? Surface(int index) => GameController.SurfaceDatabase?.GetSurfaceByIndex(index);
