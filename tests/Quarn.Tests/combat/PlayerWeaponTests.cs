@@ -110,6 +110,25 @@ public sealed class PlayerWeaponTests
         Assert.Equal(0, copy.WeaponParameter);
     }
 
+    [Fact]
+    public void ABowsShotHidesItsArrowWithoutASoundAndItsReloadShowsIt()
+    {
+        using var copy = new RemoteCopy();
+        var bow = copy.Models[0].GameObject.AddComponent<WeaponBow>();
+        bow.arrow = new Platform.Engine.Scenes.GameObject(copy.Harness.Engine, "Arrow");
+        bow.m_AudioSource = bow.GameObject.AddComponent<Platform.Engine.Audio.AudioSource>();
+        bow.m_FireAudio.m_Sounds = [Platform.Engine.Audio.AudioClip.Tone("twang", 300f, 0.1f)];
+        copy.Weapon.weapons[0] = bow;
+        copy.Weapon.weapon = 0;
+        copy.Weapon.UpdateRemote();
+        copy.Weapon.ChangeWeapon();
+        copy.Weapon.OnRpcFireAnim();
+        Assert.False(bow.arrow.ActiveSelf);
+        Assert.False(bow.m_AudioSource.IsPlaying);
+        copy.Weapon.OnRpcReload();
+        Assert.True(bow.arrow.ActiveSelf);
+    }
+
     public static TheoryData<string, string> Hostile => new()
     {
         { "weapon 99", "Weapon 99 is not one" },

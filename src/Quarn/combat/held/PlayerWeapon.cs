@@ -199,7 +199,8 @@ public partial class PlayerWeapon : NetworkBehaviour
 
     private void OnRpcChangeSameWeapon() => animator?.SetTrigger("Change");
 
-    private void OnRpcFireAnim()
+    /// <summary>Another player fired: his character kicks and his shown model plays its shot.</summary>
+    public void OnRpcFireAnim()
     {
         if ((uint)localWeapon >= (uint)weapons.Length)
             return;
@@ -208,7 +209,8 @@ public partial class PlayerWeapon : NetworkBehaviour
             model.ShotEffects();
     }
 
-    private void OnRpcReload()
+    /// <summary>Another player reloaded: his shown model shows its load.</summary>
+    public void OnRpcReload()
     {
         if ((uint)localWeapon < (uint)weapons.Length)
             weapons[localWeapon]?.Reload(true);
