@@ -54,13 +54,13 @@ public sealed class WeaponsDemo : IDemo
             }
             var now = Engine.Time.TimeSinceStart;
             var framesLeft = lastFrame is { } last ? last - Engine.Time.FrameCount : long.MaxValue;
-            // the last picture catches a shot two frames old: its flash and its new decal
+            // the last picture catches a shot of its own frame or the one before: its flash and its new decal
             if (framesLeft <= 40 && !finalShot)
             {
-                if (framesLeft <= 2)
+                if (framesLeft <= 1)
                 {
                     finalShot = true;
-                    Fire();
+                    Engine.Log.Info(Fire() ? "Weapons demo: the last shot is in the picture" : "Weapons demo: the last shot was refused");
                 }
             }
             else
@@ -83,7 +83,7 @@ public sealed class WeaponsDemo : IDemo
             }
         }
 
-        private void Fire() => player?.playerEventHandler?.AttackOnce.Try();
+        private bool Fire() => player?.playerEventHandler?.AttackOnce.Try() == true;
 
         // waits for this window's player, then builds the range in front of him and hands him a loaded rifle
         private void TryStart()

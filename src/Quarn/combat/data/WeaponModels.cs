@@ -91,6 +91,9 @@ public static class WeaponModels
         };
         kindAnimator.m_Animator = animator;
         kindAnimator.Player = wiring.Hub;
+        // a gun's kick is a flick of the view, not the preset's full swing
+        if (kindAnimator is FPHitscanAnimator gunAnimator)
+            gunAnimator.m_FireShake = new WeaponShake { m_Magnitude = 3f, m_Roughness = 4f, m_FadeInTime = 0.02f, m_FadeOutTime = 0.2f };
         if (kindAnimator is FPRocketAnimator rocket)
             rocket.m_RocketLauncher = fpObject as FPRocketLauncher;
         return fpObject;
@@ -214,14 +217,19 @@ public static class WeaponModels
         var particles = flash.AddComponent<ParticleSystem>();
         particles.Looping = false;
         particles.PlayOnAwake = false;
-        particles.Duration = 0.05f;
+        particles.Duration = 0.08f;
         particles.EmissionRate = 400f;
         particles.StartLifetime = 0.1f;
         particles.StartSpeed = 1.5f;
-        particles.StartSize = 0.09f;
+        particles.StartSize = 0.04f;
         particles.ConeAngle = 15f;
         particles.StartColor = new Vector4(1f, 0.85f, 0.4f, 1f);
         particles.MaxParticles = 32;
+        var core = Part(flash, new PartEntry { Shape = "Sphere", Scale = [0.05f, 0.05f, 0.09f], Color = "FFE08A" });
+        var renderer = core.GetComponent<MeshRenderer>()!;
+        renderer.Enabled = false;
+        var glow = flash.AddComponent<MuzzleGlow>();
+        (glow.m_Flash, glow.m_Renderer) = (particles, renderer);
         return particles;
     }
 
