@@ -1,3 +1,4 @@
+using Quarn.Testing;
 using System.Numerics;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Randomness;
@@ -89,17 +90,52 @@ public sealed class FPHitscanTests
         Assert.Equal(Vector3.UnitZ, FPHitscan.SpreadDirection(Quaternion.Identity, 0f));
     }
 
-    [Fact]
-    public void ARayThatHitsAWorldObjectWithoutAHitBoxIsReportedAsAMiss()
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 0, 0)]
+    public void AWallWithoutAHitBoxIsReportedAsAMissButMarkedWhereSurfacesAreKnown(bool withSurfaces, int decals, int effects)
     {
         using var scene = new FirstPersonScene();
+        scene.Harness.UseResources();
+        if (withSurfaces)
+        {
+            var hubObject = new GameObject(scene.Harness.Engine, "Hub");
+            hubObject.SetActive(false);
+            hubObject.AddComponent<GameController>().m_SurfaceDatabase = SurfaceDatabase.Of(scene.Harness.Engine);
+            hubObject.SetActive(true);
+        }
         var wall = new GameObject(scene.Harness.Engine, "Wall");
         wall.Transform.Position = new Vector3(0f, 0f, 10f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        wall.AddComponent<SurfaceIdentity>().Texture = "textures/wood.png";
+        scene.Harness.Frames();
         scene.Draw(FirstPersonScene.RifleItem(5));
         scene.Until(scene.Now + 0.75);
         Assert.True(scene.Hub.AttackOnce.Try());
         Assert.Equal(1, scene.Sent(nameof(PlayerWeapon.CmdVerifyShot)));
+        Assert.Equal(effects, scene.Sent(nameof(PlayerWeapon.CmdHitFx)));
+        Assert.Equal(decals, SurfaceEffects.Of(scene.Harness.Engine).LiveDecalCount);
+    }
+
+    [Fact]
+    public void AReloadLoopCountsDownOncePerPassOfItsState()
+    {
+        using var harness = new Quarn.Testing.EngineHarness(0.05);
+        var controller = WeaponModels.Controller([new StateEntry { Name = "Reload Loop", Length = 0.5f, Loop = true }]);
+        controller.BaseLayer.FindState("Reload Loop")!.AddBehaviour<ReloadLoop>();
+        var animator = new GameObject(harness.Engine, "Model").AddComponent<Platform.Engine.Animation.Animator>();
+        animator.Controller = controller;
+        animator.SetInteger("Reload Loop Count", 3);
+        harness.Frames();
+        var counts = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            harness.Frames();
+            counts.Add(animator.GetInteger("Reload Loop Count"));
+        }
+        Assert.Equal([3, 2, 1, 0], counts.Distinct());
+        Assert.InRange(counts.IndexOf(2), 8, 11); // one pass of 0.5 s after the state was entered
+        Assert.InRange(counts.IndexOf(1) - counts.IndexOf(2), 9, 11);
     }
 
     public static TheoryData<int, int, bool> Reloads => new()
