@@ -28,6 +28,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 
     private readonly GameEngine engine;
     private readonly Dictionary<PlayerWeapon, Shooter> shooters = new();
+    private readonly List<PlayerWeapon> gone = new();
     private readonly Platform.Physics.RaycastHit[] sightHits = new Platform.Physics.RaycastHit[32];
 
     private PlayerWeaponRules(GameEngine engine) => this.engine = engine;
@@ -48,9 +49,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>Each frame: a player's held weapon is chosen again when the item in his equipped holder changed.</summary>
     public void LateUpdate()
     {
-        foreach (var inventory in engine.Scene.FindObjectsOfType<PlayerInventory>())
+        var players = PlayerManager.activePlayerList;
+        for (var i = 0; i < players.Count; i++)
         {
-            if (inventory.player?.weapon is not { isServer: true } weapon)
+            if (players[i] is not { weapon: { isServer: true } weapon, inventory: { } inventory })
                 continue;
             var shooter = ShooterOf(weapon);
             var holder = EquippedHolder(inventory);
@@ -65,8 +67,13 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
                 weapon.loaded = ammo.m_IntRange.m_Current > 0;
             }
         }
-        foreach (var gone in shooters.Keys.Where(w => !Platform.Engine.Scenes.EngineObject.IsAlive(w)).ToList())
-            shooters.Remove(gone);
+        // players who left take their records with them
+        gone.Clear();
+        foreach (var weapon in shooters.Keys)
+            if (!Platform.Engine.Scenes.EngineObject.IsAlive(weapon))
+                gone.Add(weapon);
+        foreach (var weapon in gone)
+            shooters.Remove(weapon);
     }
 
     /// <summary>The player equipped a hotbar holder: the held weapon is chosen again, even when it stays the same.</summary>
