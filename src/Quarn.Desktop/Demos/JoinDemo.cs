@@ -20,6 +20,9 @@ public sealed class JoinDemo : IDemo
 
     public string Description => "A server in process, a second player and this one in the game world";
 
+    /// <summary>The in-process server, once built; demos built on this one act through it.</summary>
+    public NetworkServer? Server { get; private set; }
+
     /// <summary>The second player's engine, once built; demos built on this one drive him through it.</summary>
     public GameEngine? Other { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class JoinDemo : IDemo
         var world = WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) ?? throw new InvalidOperationException("No world file.");
         var serverWorld = new GameServerWorld(server, world, 60f);
         server.Listen(0, System.Net.IPAddress.Loopback);
+        Server = server;
         serverWorld.SpawnSceneObjects();
         var address = GameNetwork.BuildAddress("127.0.0.1", server.Port);
 

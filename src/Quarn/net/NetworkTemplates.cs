@@ -19,6 +19,8 @@ public static class NetworkTemplates
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(Player))
             prefabs.Register(Player, BuildPlayer);
+        if (!prefabs.Contains(TargetDummy.Template))
+            prefabs.Register(TargetDummy.Template, TargetDummy.Build);
     }
 
     /// <summary>
@@ -98,6 +100,7 @@ public static class NetworkTemplates
         PlayerVitalsParts.Add(root, manager);
         PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
+        manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
     }
 
     private static GameObject Child(GameObject parent, string name)
