@@ -33,6 +33,7 @@ public static class NetworkTemplates
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<NetworkIdentity>();
+        root.Layer = Layers.Player;
         var capsule = root.AddComponent<CharacterController>();
         capsule.Height = 2f;
         capsule.Radius = 0.4f;

@@ -75,6 +75,27 @@ public sealed class WeaponsEndToEndTests : IDisposable
         rig.Until(() => ItemEx.GetAmmo(shooter.Local.playerEventHandler!.EquippedItem.Get()) == 29, 60);
     }
 
+    [Fact]
+    public void AShotAtAnotherPlayerPassesHisCapsuleAndHurtsThroughHisHitBoxes()
+    {
+        DrawAndReload();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        // the other player stands ten metres ahead on the shooter's ground, his head at the shooter's eyes
+        var victim = rig.ServerPlayer(1);
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f });
+        var place = serverShooter.Transform.Position + ahead * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(90);
+        var health = victim.playerEventHandler!.Health;
+        Assert.Equal(100f, health.Get());
+
+        shooter.On(() => Assert.True(shooter.Local.playerEventHandler!.AttackOnce.Try()));
+        rig.Until(() => health.Get() < 100f, 30);
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "500 m away", "m away" },

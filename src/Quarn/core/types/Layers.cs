@@ -27,6 +27,9 @@ public static class Layers
     /// <summary>The held first-person objects: only the first-person camera draws them.</summary>
     public const int FirstPerson = 14;
 
+    /// <summary>The players' capsules: guns leave it out and meet the hit boxes inside.</summary>
+    public const int Player = 15;
+
     /// <summary>Everything but the first-person objects, for the world camera.</summary>
     public const int WorldCameraMask = ~(1 << FirstPerson);
 
@@ -48,6 +51,7 @@ public static class Layers
         nameof(Deployable) => Deployable,
         nameof(NoBuild) => NoBuild,
         nameof(FirstPerson) => FirstPerson,
+        nameof(Player) => Player,
         _ => -1,
     };
 
