@@ -43,6 +43,10 @@ public static class NetworkTemplates
         var lifeStory = root.AddComponent<PlayerLifeStory>();
         var vitals = root.AddComponent<PlayerVitals>();
         var interaction = root.AddComponent<PlayerInteraction>();
+        var team = root.AddComponent<PlayerTeam>();
+        team.notifSound = new SoundPlayer { m_Sounds = [PlayerTeam.InviteClip] };
+        var missions = root.AddComponent<PlayerMissions>();
+        var statistics = root.AddComponent<PlayerStatistics>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
@@ -85,6 +89,9 @@ public static class NetworkTemplates
         vitals.player = manager;
         manager.interaction = interaction;
         interaction.player = manager;
+        (manager.team, team.player) = (team, manager);
+        (manager.missions, missions.player) = (missions, manager);
+        (manager.statistics, statistics.player) = (statistics, manager);
         vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
