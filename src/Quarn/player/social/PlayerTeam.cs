@@ -54,7 +54,7 @@ public partial class PlayerTeam : NetworkBehaviour
         CmdLeaveTeamId = net.Command(nameof(CmdLeaveTeam), static (self, _, _) => self.OnCmdLeaveTeam());
 
         RpcUpdateTeamDataId = net.TargetRpc(nameof(RpcUpdateTeamData), static (self, r) =>
-            self.OnRpcUpdateTeamData(r.ReadBool(), r.ReadString() ?? "", r.ReadString() ?? "", r.ReadArray<string?>(), r.ReadArray<string?>(), r.ReadArray<int>()));
+            self.UpdateTeamData(r.ReadBool(), r.ReadString() ?? "", r.ReadString() ?? "", r.ReadArray<string?>(), r.ReadArray<string?>(), r.ReadArray<int>()));
         RpcCreateTeamResponseId = net.TargetRpc(nameof(RpcCreateTeamResponse), static (self, r) => self.OnRpcCreateTeamResponse(r.ReadBool(), r.ReadString() ?? ""));
         RpcSendTeamInviteId = net.TargetRpc(nameof(RpcSendTeamInvite), static (self, r) => self.OnRpcSendTeamInvite(r.ReadString() ?? ""));
     }
@@ -139,7 +139,8 @@ public partial class PlayerTeam : NetworkBehaviour
 
     // --- the client's reactions ---
 
-    private void OnRpcUpdateTeamData(bool status, string tn, string tl, string?[]? ids, string?[]? nicks, int[]? lvls)
+    /// <summary>Takes the team as the server sends it; with <paramref name="status"/> false the player has none.</summary>
+    public void UpdateTeamData(bool status, string tn, string tl, string?[]? ids, string?[]? nicks, int[]? lvls)
     {
         if (status)
         {

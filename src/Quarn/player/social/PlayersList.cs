@@ -67,7 +67,7 @@ public partial class PlayersList : NetworkBehaviour
     {
         var net = NetworkClass<PlayersList>.Define();
         RpcUpdateListId = net.Rpc(nameof(RpcUpdateList), static (self, r) =>
-            self.OnRpcUpdateList(r.ReadArray<string?>(), r.ReadArray<string?>(), r.ReadArray<bool>(), r.ReadArray<int>()));
+            self.UpdateList(r.ReadArray<string?>(), r.ReadArray<string?>(), r.ReadArray<bool>(), r.ReadArray<int>()));
     }
 
     /// <summary>The players list of <paramref name="engine"/>'s scene, if it has one.</summary>
@@ -172,7 +172,8 @@ public partial class PlayersList : NetworkBehaviour
     /// <summary>Opens the report window for one player.</summary>
     public void ReportPlayer(string id, string nick) => playerReportWindow?.Open(id, nick);
 
-    private void OnRpcUpdateList(string?[]? pids, string?[]? nicks, bool[]? flags, int[]? lvls)
+    /// <summary>Takes a list as the server sends it: four arrays of one length, else nothing changes.</summary>
+    public void UpdateList(string?[]? pids, string?[]? nicks, bool[]? flags, int[]? lvls)
     {
         if (pids is null || nicks is null || flags is null || lvls is null
             || nicks.Length != pids.Length || flags.Length != pids.Length || lvls.Length != pids.Length)

@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# The players demo: the join demo paused on a full players list, with the team line and chat lines.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mkdir -p out
+rm -f out/players.png out/players.log
+dotnet build src/Quarn.Desktop --nologo -v quiet
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo players --frames 400 --screenshot out/players.png | tee out/players.log
+grep -q "Players demo: the pause menu shows 12 rows" out/players.log
+python3 .ci/check_screenshot.py out/players.png
+echo "The players list: out/players.png"
