@@ -162,8 +162,17 @@ public class PlayersListTests
 
         rig[0].On(Rows(rig[0]).Single(r => r.playerId == "id-2").ReportPlayer);
 
-        Assert.True(list.playerReportWindow!.GameObject.ActiveSelf);
-        Assert.Equal("id-2", list.playerReportWindow.playerId);
-        Assert.Equal("P2", list.playerReportWindow.nicknameText!.Value);
+        var report = list.playerReportWindow!;
+        Assert.True(report.GameObject.ActiveSelf);
+        Assert.Equal("id-2", report.playerId);
+        Assert.Equal("P2", report.nicknameText!.Value);
+
+        // and the report reaches the backend
+        var backend = new Quarn.Tests.Frontend.ScriptedBackend(rig[0].Engine);
+        rig[0].Engine.SetService<Platform.Backend.IBackendClient>(backend);
+        report.commentField!.Value = "walks through walls";
+        rig[0].On(report.SendReport);
+        rig.Until(() => !report.GameObject.ActiveSelf);
+        Assert.Equal(("id-2", " walks through walls"), (backend.Reports.Single().ReporteeId, backend.Reports.Single().Comment));
     }
 }
