@@ -102,6 +102,7 @@ public static class NetworkTemplates
         controller.player = manager;
         controller.Entity = hub;
         lookRay.player = manager;
+        lookRay.teamInvite = team.InvitePlayer;
         height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
