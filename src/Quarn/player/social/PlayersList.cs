@@ -21,6 +21,9 @@ public partial class PlayersList : NetworkBehaviour
     /// <summary>The level from which a player without a team may found one.</summary>
     public const int CreateTeamLevel = 10;
 
+    /// <summary>The most rows drawn: a list longer than any server holds draws its start, not thousands of rows.</summary>
+    public const int MaxRows = 300;
+
     private static readonly PerEngine<PlayersList> current = new();
 
     public ChatManager? chatManager;
@@ -101,10 +104,16 @@ public partial class PlayersList : NetworkBehaviour
         {
             for (var i = playersListParent.Transform.ChildCount - 1; i >= 0; i--)
                 Engine.Scene.DestroyImmediate(playersListParent.Transform.GetChild(i).GameObject);
+            var rows = 0;
             for (var i = 0; i < playersCount; i++)
             {
                 if (playerIds[i] is not { } id || nicknames[i] is not { } nick)
                     continue;
+                if (rows++ == MaxRows)
+                {
+                    Engine.Log.Warning("[PlayersList] - A list of " + playersCount + " players: only the first " + MaxRows + " rows are drawn.");
+                    break;
+                }
                 var row = UiCloner.Clone(playerListEntry.GameObject, playersListParent.Transform).GetComponent<PlayerListEntry>()!;
                 row.GameObject.SetActive(true);
                 row.Populate(this, levels[i], nick, id);

@@ -34,7 +34,7 @@ public class PlayersListTests
     {
         using var rig = new PlayerRig();
         rig[0].On(() => rig[0].Hub.pauseManager!.SetPause(true));
-        rig.Step(3);
+        rig.Until(() => rig[0].Hub.playersListManager!.playersCount == 1);
 
         ServerList(rig).RpcUpdateList(["id-1", "id-9", null], ["P1", "P1", "Ghost"], [false, false, false], [1, 7, 2]);
         rig.Until(() => rig[0].Hub.playersListManager!.playersCount == 3);
@@ -44,6 +44,23 @@ public class PlayersListTests
         Assert.Equal(["", "id-9"], rows.Select(r => r.playerId));
         Assert.Equal(["1", "7"], rows.Select(r => r.level!.Value));
         Assert.Equal("3/", rig[0].Hub.playersListManager!.serverPlayers!.Value[..2]);
+    }
+
+    [Fact]
+    public void AListLongerThanAnyServerHoldsDrawsOnlyItsFirstRows()
+    {
+        using var rig = new PlayerRig();
+        rig[0].On(() => rig[0].Hub.pauseManager!.SetPause(true));
+        rig.Until(() => rig[0].Hub.playersListManager!.playersCount == 1);
+        const int count = 2000;
+        var ids = Enumerable.Range(0, count).Select(i => (string?)("x" + i)).ToArray();
+
+        ServerList(rig).RpcUpdateList(ids, ids, new bool[count], new int[count]);
+        rig.Until(() => rig[0].Hub.playersListManager!.playersCount == count);
+
+        Assert.Equal(PlayersList.MaxRows, Rows(rig[0]).Length);
+        Assert.Equal("2000/", rig[0].Hub.playersListManager!.serverPlayers!.Value[..5]);
+        Assert.True(rig[0].Harness.HasLogged("only the first 300 rows are drawn"));
     }
 
     [Theory]
