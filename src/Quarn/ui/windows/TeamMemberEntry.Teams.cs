@@ -13,10 +13,18 @@ public partial class TeamMemberEntry : Behaviour
 
     public bool IsOnline { get; private set; }
 
+    /// <summary>The team leader's user id; "null" on an empty row.</summary>
+    public string Leader { get; private set; } = "null";
+
+    /// <summary>Whether the member is alone in his team, so his row offers leaving only.</summary>
+    public bool IsAlone { get; private set; }
+
     public void Populate(TeamMember? member, bool online, string leader, bool alone)
     {
         Member = member;
         IsOnline = online;
+        Leader = leader;
+        IsAlone = alone;
         playerId = member?.id ?? "null";
         ShowRow(member, online, leader, alone);
     }

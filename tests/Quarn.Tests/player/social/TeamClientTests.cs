@@ -69,6 +69,8 @@ public class TeamClientTests
 
         Assert.Equal(["id-9", "id-1", "null", "null"], rows.Select(r => r.playerId));
         Assert.Equal([false, true, false, false], rows.Select(r => r.IsOnline));
+        Assert.Equal(["id-9", "id-9", "null", "null"], rows.Select(r => r.Leader));
+        Assert.DoesNotContain(rows, r => r.IsAlone);
         Assert.Equal(1, team.online);
         var notice = client.Hub.pauseManager.pauseCanvas!.GetComponentsInChildren<TeamNotice>(true).Single();
         Assert.Equal("TEAM: AbC", notice.teamName!.Value);
@@ -80,6 +82,22 @@ public class TeamClientTests
         Assert.False(window.GameObject.ActiveSelf);
         rig.Step();
         Assert.Equal("", notice.teamName.Value);
+    }
+
+    [Fact]
+    public void ALoneMembersRowIsMarkedAloneEvenForTheLeader()
+    {
+        using var rig = new PlayerRig();
+        var manager = rig[0].Hub.teamManager!;
+        var row = new GameObject(rig[0].Engine, "Row").AddComponent<TeamMemberEntry>();
+        manager.membersList = [row];
+
+        ServerTeam(rig).RpcUpdateTeamData(true, "solo", "id-1", ["id-1"], ["P1"], [10]);
+        rig.Until(() => rig[0].Local.team!.team is not null);
+
+        Assert.True(row.IsAlone);
+        Assert.Equal("id-1", row.Leader);
+        Assert.True(rig[0].Local.team!.IsLeader());
     }
 
     [Fact]
