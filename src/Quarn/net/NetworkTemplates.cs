@@ -41,7 +41,6 @@ public static class NetworkTemplates
         var hub = root.AddComponent<PlayerEventHandler>();
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
-        var vitals = root.AddComponent<PlayerVitals>();
         var interaction = root.AddComponent<PlayerInteraction>();
         var team = root.AddComponent<PlayerTeam>();
         team.notifSound = new SoundPlayer { m_Sounds = [PlayerTeam.InviteClip] };
@@ -85,14 +84,11 @@ public static class NetworkTemplates
         manager.playerEventHandler = hub;
         manager.compass = heading;
         manager.lifeStory = lifeStory;
-        manager.vitals = vitals;
-        vitals.player = manager;
         manager.interaction = interaction;
         interaction.player = manager;
         (manager.team, team.player) = (team, manager);
         (manager.missions, missions.player) = (missions, manager);
         (manager.statistics, statistics.player) = (statistics, manager);
-        vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;
@@ -107,6 +103,8 @@ public static class NetworkTemplates
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
+        PlayerVitalsParts.Add(root, manager);
+        PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
     }
 
