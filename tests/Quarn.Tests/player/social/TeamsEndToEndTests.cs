@@ -88,6 +88,25 @@ public class TeamsEndToEndTests
     }
 
     [Fact]
+    public void ARespawnedMemberGetsHisTeamAgainAndOthersSeeHisTag()
+    {
+        using var rig = new PlayerRig(2);
+        TeamUp(rig);
+        var b = rig[1];
+        var deadId = b.Local.netId;
+
+        b.On(b.Local.Suicide);
+        rig.Step(3);
+        b.On(() => b.Hub.Respawn());
+        rig.Until(() => b.Client.LocalPlayer is { } player && player.NetId != deadId);
+
+        // the new player object starts without a team until the server sends it again
+        rig.Until(() => TeamOf(b).team?.members?.Count == 2);
+        Assert.Equal("AbC", TeamOf(b).team!.teamName);
+        rig.Until(() => rig[0].CopyOf(2).teamName == "AbC");
+    }
+
+    [Fact]
     public void ALeaderKicksAMemberWhoLosesTheTeam()
     {
         using var rig = new PlayerRig(2);
