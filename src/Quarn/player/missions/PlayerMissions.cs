@@ -7,7 +7,7 @@ namespace Quarn;
 /// The player's mission channel: the quest dialog's agreement starts a mission on the server, which
 /// reports progress, target and minutes left; the HUD reads them when it draws.
 /// </summary>
-public class PlayerMissions : NetworkBehaviour
+public partial class PlayerMissions : NetworkBehaviour
 {
     public static readonly uint CmdStartMissionId, RpcUpdateProgressId;
 

@@ -1,7 +1,7 @@
 namespace Quarn;
 
 /// <summary>A team as the server reports it: its name, its leader's user id and its members in the server's order.</summary>
-public sealed class TeamData
+public sealed partial class TeamData
 {
     public string teamName = "";
 
