@@ -87,6 +87,8 @@ public static class PlayersListInterface
         entry.level = Caption(Anchored(row, "Level", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(40, RowHeight)), "", GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
         entry.identificator = Caption(Anchored(row, "Id", new Vector2(0, 0.5f), new Vector2(246, 0), new Vector2(110, RowHeight)), "", GameStyle.SmallSize, GameStyle.Muted);
         entry.identificator.GameObject.SetActive(false);
+        // long names and ids end at their column instead of running under the controls
+        entry.nickname.ClipToRect = entry.identificator.ClipToRect = true;
 
         var control = Anchored(row, "Control", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(288, RowHeight));
         entry.control = control.GameObject;
