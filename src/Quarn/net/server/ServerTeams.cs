@@ -29,12 +29,16 @@ public sealed class ServerTeams : Behaviour
     public static ServerTeams Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetService<ServerTeams>() is { } teams && EngineObject.IsAlive(teams))
+        if (Existing(engine) is { } teams)
             return teams;
         var book = new GameObject(engine, "Server teams").AddComponent<ServerTeams>();
         engine.SetService(book);
         return book;
     }
+
+    /// <summary>The server engine's team book if it has one; never makes one (a server shutting down must not).</summary>
+    public static ServerTeams? Existing(GameEngine engine) =>
+        engine?.GetService<ServerTeams>() is { } teams && EngineObject.IsAlive(teams) ? teams : null;
 
     /// <summary>The name of the team of <paramref name="userId"/>, or empty text.</summary>
     public string TeamNameOf(string userId) => teamOf.TryGetValue(userId, out var team) ? team.Name : "";

@@ -22,7 +22,7 @@ public partial class PlayerTeam
     public override void OnStopServer()
     {
         if (announced)
-            ServerTeams.Of(Engine).PlayerStopped(this);
+            ServerTeams.Existing(Engine)?.PlayerStopped(this);
     }
 
     private void OnCmdCreateTeam(string? name) => ServerTeams.Of(Engine).Create(this, name);
