@@ -45,6 +45,10 @@ public static class NetworkTemplates
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
         var interaction = root.AddComponent<PlayerInteraction>();
+        var team = root.AddComponent<PlayerTeam>();
+        team.notifSound = new SoundPlayer { m_Sounds = [PlayerTeam.InviteClip] };
+        var missions = root.AddComponent<PlayerMissions>();
+        var statistics = root.AddComponent<PlayerStatistics>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
@@ -85,6 +89,9 @@ public static class NetworkTemplates
         manager.lifeStory = lifeStory;
         manager.interaction = interaction;
         interaction.player = manager;
+        (manager.team, team.player) = (team, manager);
+        (manager.missions, missions.player) = (missions, manager);
+        (manager.statistics, statistics.player) = (statistics, manager);
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;
@@ -94,6 +101,7 @@ public static class NetworkTemplates
         controller.player = manager;
         controller.Entity = hub;
         lookRay.player = manager;
+        lookRay.teamInvite = team.InvitePlayer;
         height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;

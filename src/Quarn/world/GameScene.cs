@@ -61,6 +61,7 @@ public static class GameScene
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
         var controls = hubObject.AddComponent<DesktopControls>();
         (controls.handler, controls.hub) = (hubObject.AddComponent<PlayerInputHandler>(), hub);
+        BuildPlayersList(engine, hub);
         if (withView)
         {
             var voice = new GameObject(engine, "Voice chat");
@@ -81,6 +82,18 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentNullException.ThrowIfNull(point);
         return point.pos with { Y = samples.SampleHeight(point.pos.X, point.pos.Z) };
+    }
+
+    // networked parts of the hub's object, so client and server number them alike
+    private static void BuildPlayersList(GameEngine engine, GameController hub)
+    {
+        var social = new GameObject(engine, "Players");
+        social.Transform.SetParent(hub.Transform, false);
+        var list = hub.playersListManager = social.AddComponent<PlayersList>();
+        var teams = hub.teamManager = social.AddComponent<TeamManager>();
+        hub.chatManager = social.AddComponent<ChatManager>();
+        (list.pauseManager, list.teamManager, list.chatManager, teams.playersList) = (hub.pauseManager, teams, hub.chatManager, list);
+        social.AddComponent<PlayersDossier>().controller = hub;
     }
 
     private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
@@ -187,7 +200,7 @@ public static class GameScene
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);
-        var menu = Panel(pause, "Menu", new Vector2(-220, 0), new Vector2(380, 470), "PAUSE", "pause.title");
+        var menu = Panel(pause, "Menu", new Vector2(-340, 0), new Vector2(380, 470), "PAUSE", "pause.title");
         var pauseManager = hub.pauseManager!;
         var buttons = new (string Name, string Caption, string Token, Action Click)[]
         {
@@ -202,9 +215,9 @@ public static class GameScene
             var (name, caption, token, click) = buttons[i];
             Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
-        var players = Panel(pause, "Players", new Vector2(230, 0), new Vector2(420, 470), "PLAYERS", "pause.players");
-        Label(players, "Empty", "", Vector2.Zero, new Vector2(380, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
+        PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
         pause.GameObject.SetActive(false);
+        PlayersListInterface.BuildChatLines(canvas, hub.chatManager!);
 
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
@@ -212,6 +225,7 @@ public static class GameScene
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);
 
+        hub.playersListManager!.playerReportWindow = PlayersListInterface.BuildReportWindow(canvas);
         pauseManager.mainCanvas = main.GameObject;
         pauseManager.pauseCanvas = pause.GameObject;
         pauseManager.mapCanvas = map.GameObject;
