@@ -48,6 +48,8 @@ public static class NetworkTemplates
         var voice = root.AddComponent<VoicePlayer>();
 
         var lookRay = root.AddComponent<RaycastManager>();
+        var footsteps = root.AddComponent<FootstepPlayer>();
+        footsteps.m_AudioSource = AudioUtils.CreateAudioSource("Jump Land Audio", root.Transform, Vector3.Zero, false, 1f, 3f, footsteps.m_SoundRange);
         var controller = root.AddComponent<CCDrivenController>();
         controller.m_Controller = capsule;
         controller.m_CrouchHeight = 1f;
@@ -95,6 +97,7 @@ public static class NetworkTemplates
         controller.player = manager;
         controller.Entity = hub;
         lookRay.player = manager;
+        footsteps.player = manager;
         height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
