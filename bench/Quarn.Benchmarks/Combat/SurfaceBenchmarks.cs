@@ -33,8 +33,7 @@ public class SurfaceBenchmarks
         var terrain = new GameObject(engine, "Terrain");
         var active = terrain.AddComponent<ActiveTerrain>();
         active.Samples = samples;
-        active.Layers = world.TerrainLayers.Select(path => new TerrainLayer { DiffuseTexture = path }).ToArray();
-        active.Alphamaps = WorldTerrain.Paint(world, samples);
+        WorldTerrain.PaintLayers(active, world, samples);
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
 
         var target = new GameObject(engine, "Target");

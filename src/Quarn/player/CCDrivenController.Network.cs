@@ -65,11 +65,8 @@ public partial class CCDrivenController
     /// <summary>Server: a client's move, dropped when not finite, refused when impossible, else stored and relayed.</summary>
     public void OnCmdFixedMove(Move m)
     {
-        if (MoveCheck.NotFiniteField(m) is { } field)
-        {
-            Engine.Log.Warning(GameObject.Name + " Error: CmdFixedMove move." + field + " is NaN");
+        if (MoveCheck.IsNotFinite(m, Engine, GameObject.Name))
             return;
-        }
         // the limit is this server's own template's, for every state
         var limit = GetMaximumSpeedForState(MoveState.IDLE) * (1f + validSpeedTolerance);
         switch (moveCheck.Check(m, Engine, GameObject.Name, limit))

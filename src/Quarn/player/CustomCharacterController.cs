@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine.Input;
-using Platform.Engine.Mathematics;
 using Platform.Networking;
 using Platform.Networking.Serialization;
 using Platform.Physics;
@@ -152,17 +151,7 @@ public class CustomCharacterController : PlayerBehaviour, IFirstPersonDriver
     /// <summary>A copy follows the last received move as the other controller's copies do, without its vehicle test.</summary>
     public void Follow(float dt)
     {
-        var target = move.position;
-        var rotation = Rotations.FromEuler(0f, move.yRotation, 0f);
-        if (Vector3.Distance(Transform.Position, target) > CCDrivenController.SnapDistance)
-        {
-            Transform.SetPositionAndRotation(target, rotation);
-        }
-        else
-        {
-            var t = System.Math.Clamp(CCDrivenController.FollowRate * dt, 0f, 1f);
-            Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, target, t), Quaternion.Lerp(Transform.Rotation, rotation, t));
-        }
+        MoveFollow.Step(Transform, move.position, move.yRotation, dt, CCDrivenController.SnapDistance, CCDrivenController.FollowRate);
         Animate(move);
         if (PlayerEventHandler is { } hub)
         {
@@ -261,11 +250,8 @@ public class CustomCharacterController : PlayerBehaviour, IFirstPersonDriver
     public void OnCmdFixedMove(MoveData m)
     {
         var asMove = m.ToMove();
-        if (MoveCheck.NotFiniteField(asMove) is { } field)
-        {
-            Engine.Log.Warning(GameObject.Name + " Error: CmdFixedMove move." + field + " is NaN");
+        if (MoveCheck.IsNotFinite(asMove, Engine, GameObject.Name))
             return;
-        }
         switch (moveCheck.Check(asMove, Engine, GameObject.Name, runSpeed * (1f + validSpeedTolerance)))
         {
             case MoveCheck.Verdict.Accepted:

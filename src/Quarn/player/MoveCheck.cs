@@ -49,6 +49,16 @@ public sealed class MoveCheck
         : m.yRotation.IsNaNOrInfinity() ? "yRotation"
         : null;
 
+    /// <summary>Whether <paramref name="m"/> has a field that is not finite; then it is logged with that field's own line, to be dropped.</summary>
+    public static bool IsNotFinite(in Move m, GameEngine engine, string name)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (NotFiniteField(m) is not { } field)
+            return false;
+        engine.Log.Warning(name + " Error: CmdFixedMove move." + field + " is NaN");
+        return true;
+    }
+
     /// <summary>The line of a horizontal speed above its limit between two states.</summary>
     public static string TooFast(string name, bool combining, float speed, float limit, MoveState previousState, MoveState nextState) =>
         string.Create(CultureInfo.InvariantCulture,
