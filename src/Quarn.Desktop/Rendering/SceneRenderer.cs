@@ -103,14 +103,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps); // the default texture and our shader are freed by their owners
     }
 
+    // each sub-mesh with its material; without materials the renderer's own colour and texture, and a
+    // sub-mesh past the last material is not drawn
     private void DrawRenderer(MeshRenderer renderer)
     {
-        if (meshes.Get(renderer) is not { } mesh)
-            return;
-        var texture = renderer.TexturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        var parts = MeshCache.PartCount(renderer);
+        var materials = renderer.SharedMaterials;
+        for (var part = 0; part < parts; part++)
+        {
+            var (color, texturePath) = (renderer.Color, renderer.TexturePath);
+            if (materials.Length > 0)
+            {
+                if (part >= materials.Length || materials[part] is not { } own)
+                    continue;
+                (color, texturePath) = (renderer.Color * own.Color, own.MainTexture);
+            }
+            if (meshes.Get(renderer, part) is not { } mesh)
+                continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
+            Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        }
     }
 
     // the zenith's colour at the top of the view down to the horizon, the horizon's below it

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Animation;
 using Platform.Engine.Audio;
 using Platform.Engine.Scenes;
 using Platform.Networking;
@@ -54,6 +55,8 @@ public static class NetworkTemplates
         var voice = root.AddComponent<VoicePlayer>();
 
         var lookRay = root.AddComponent<RaycastManager>();
+        var footsteps = root.AddComponent<FootstepPlayer>();
+        footsteps.m_AudioSource = AudioUtils.CreateAudioSource("Jump Land Audio", root.Transform, Vector3.Zero, false, 1f, 3f, footsteps.m_SoundRange);
         var controller = root.AddComponent<CCDrivenController>();
         controller.m_Controller = capsule;
         controller.m_CrouchHeight = 1f;
@@ -75,7 +78,13 @@ public static class NetworkTemplates
         effects.m_Player = hub;
         effects.m_WalkHeadbob = new TrigonometricBob { m_AmountX = 0.04f, m_AmountY = 0.025f };
         effects.m_RunHeadbob = new TrigonometricBob { m_AmountX = 0.03f, m_AmountY = 0.02f };
-        var cameraRoot = Child(shake, "WorldCameraRoot");
+        // the run pose moves its own node, so the shakes and bobs above it and the pose add up
+        var runPose = Child(shake, "Run Pose");
+        var poseAnimator = runPose.AddComponent<Animator>();
+        poseAnimator.Controller = CameraAnimator.CreateController();
+        var cameraAnimator = root.AddComponent<CameraAnimator>();
+        cameraAnimator.m_Animator = poseAnimator;
+        var cameraRoot = Child(runPose, "WorldCameraRoot");
         view.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
@@ -102,6 +111,8 @@ public static class NetworkTemplates
         controller.Entity = hub;
         lookRay.player = manager;
         lookRay.teamInvite = team.InvitePlayer;
+        footsteps.player = manager;
+        cameraAnimator.player = manager;
         height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;

@@ -101,8 +101,7 @@ public static class GameScene
         var terrain = new GameObject(engine, "Terrain");
         var active = terrain.AddComponent<ActiveTerrain>();
         active.Samples = samples;
-        active.Layers = world.TerrainLayers.Select(path => new TerrainLayer { DiffuseTexture = path }).ToArray();
-        active.Alphamaps = WorldTerrain.Paint(world, samples);
+        WorldTerrain.PaintLayers(active, world, samples);
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
         // idle until world generation sets it up; then triggers can let colliders through the ground
         terrain.AddComponent<TerrainCollision>();

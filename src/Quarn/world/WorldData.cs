@@ -75,25 +75,20 @@ public sealed class WorldData
     public float Size => Cells * CellSize;
 
     /// <summary>The colour of ground at <paramref name="height"/> with <paramref name="slope"/> (0 flat, 1 upright).</summary>
-    public Color GroundColor(float height, float slope)
-    {
-        if (slope >= SteepSlope && height > WaterHeight)
-            return SteepColor;
-        foreach (var band in Ground)
-            if (height < band.Below)
-                return band.Color;
-        return Ground[^1].Color;
-    }
+    public Color GroundColor(float height, float slope) => GroundAt(height, slope).Color;
 
     /// <summary>The painted layer of ground at <paramref name="height"/> with <paramref name="slope"/>, chosen as <see cref="GroundColor"/> chooses.</summary>
-    public int GroundLayer(float height, float slope)
+    public int GroundLayer(float height, float slope) => GroundAt(height, slope).Layer;
+
+    // steep ground above the water, else the first band whose top is above the height, else the highest band
+    private (Color Color, int Layer) GroundAt(float height, float slope)
     {
         if (slope >= SteepSlope && height > WaterHeight)
-            return SteepLayer;
+            return (SteepColor, SteepLayer);
         foreach (var band in Ground)
             if (height < band.Below)
-                return band.Layer;
-        return Ground[^1].Layer;
+                return (band.Color, band.Layer);
+        return (Ground[^1].Color, Ground[^1].Layer);
     }
 
     /// <summary>Reads the shipped world file; null, with an error logged, when it is missing or fails a check.</summary>

@@ -43,6 +43,14 @@ public static class WorldTerrain
         return new TerrainSamples(world.Cells, world.Cells, world.CellSize, heights);
     }
 
+    /// <summary>Gives <paramref name="terrain"/> the world's painted layers and their weights over <paramref name="samples"/>.</summary>
+    public static void PaintLayers(ActiveTerrain terrain, WorldData world, TerrainSamples samples)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        terrain.Layers = world.TerrainLayers.Select(path => new TerrainLayer { DiffuseTexture = path }).ToArray();
+        terrain.Alphamaps = Paint(world, samples);
+    }
+
     /// <summary>
     /// The painted layers' weights: one texel per cell, wholly the layer its ground band (or the steep rule)
     /// gives at the cell's middle. Null when the world names no layers.
