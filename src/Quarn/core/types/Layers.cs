@@ -36,8 +36,8 @@ public static class Layers
     /// <summary>Everything but the local player, for his look ray.</summary>
     public const int LocalPlayerRayMask = ~(1 << LocalPlayer);
 
-    /// <summary>Everything but the local player, for his footstep ray.</summary>
-    public const int FootstepMask = ~(1 << LocalPlayer);
+    /// <summary>What feet stand on: no player's capsule or body parts, for the footstep ray.</summary>
+    public const int FootstepMask = ~(1 << LocalPlayer | 1 << Player | 1 << Hitbox);
 
     /// <summary>The layer a data file names, or -1 for a name that is not one.</summary>
     public static int Named(string? name) => name switch
