@@ -56,6 +56,7 @@ public static class GameScene
         hubObject.SetActive(false);
         hubObject.AddComponent<NetworkIdentity>().SceneId = SceneIds.GameController;
         var hub = hubObject.AddComponent<GameController>();
+        hub.m_SurfaceDatabase = SurfaceDatabase.Of(engine);
         hub.pauseManager = hubObject.AddComponent<PauseManager>();
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
         var controls = hubObject.AddComponent<DesktopControls>();
@@ -85,7 +86,10 @@ public static class GameScene
     private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
     {
         var terrain = new GameObject(engine, "Terrain");
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
+        var active = terrain.AddComponent<ActiveTerrain>();
+        active.Samples = samples;
+        active.Layers = world.TerrainLayers.Select(path => new TerrainLayer { DiffuseTexture = path }).ToArray();
+        active.Alphamaps = WorldTerrain.Paint(world, samples);
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
         // idle until world generation sets it up; then triggers can let colliders through the ground
         terrain.AddComponent<TerrainCollision>();
