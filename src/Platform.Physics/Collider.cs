@@ -12,6 +12,7 @@ namespace Platform.Physics;
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private int collisionGroup;
 
     internal readonly List<RigidBodyShape> Shapes = new();
     internal PhysicsWorld? World;
@@ -31,6 +32,23 @@ public abstract class Collider : Behaviour
                 return;
             isTrigger = value;
             World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Colliders that share a group other than 0 never touch each other (queries still see them). One group for
+    /// the colliders of one object costs nothing per pair, unlike <see cref="PhysicsWorld.IgnoreCollision"/> for each.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            if (collisionGroup == value)
+                return;
+            collisionGroup = value;
+            // contacts that already exist are judged again when the shapes come back to the broad phase
+            World?.MarkDirty(this);
         }
     }
 
