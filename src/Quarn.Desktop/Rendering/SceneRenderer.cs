@@ -18,6 +18,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly Texture2D defaultTexture;
     private Material material;
+    // reused each frame: the see-through renderers with their squared distance to the camera
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(EngineLog log, TextureCache textures)
     {
@@ -55,11 +58,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         var renderers = registry.Renderers;
+        transparent.Clear();
+        var eye = camera.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (!renderers[i].HiddenByLevelOfDetail)
-                DrawRenderer(renderers[i]);
+            var renderer = renderers[i];
+            if (renderer.HiddenByLevelOfDetail)
+                continue;
+            if (renderer.SharedMaterial is { Transparent: true })
+                transparent.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
+            else
+                DrawRenderer(renderer);
         }
+        DrawTransparent();
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         meshes.EndFrame();
@@ -81,6 +92,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+            return;
+        transparent.Sort(FarToNear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var (_, renderer) in transparent)
+        {
+            if (meshes.Get(renderer) is not { } mesh)
+                continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.SharedMaterial!.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+            Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // the zenith's colour at the top of the view down to the horizon, the horizon's below it
