@@ -19,6 +19,8 @@ public static class NetworkTemplates
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(Player))
             prefabs.Register(Player, BuildPlayer);
+        // the building pieces and their debris, from the same files on client and server
+        PieceCatalogue.Of(prefabs.Engine);
     }
 
     /// <summary>

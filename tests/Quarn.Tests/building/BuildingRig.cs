@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Mathematics;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Engine.Terrain;
+using Platform.Physics;
+using Quarn.Testing;
+
+namespace Quarn.Tests.Building;
+
+/// <summary>
+/// A building site without a network: the shipped catalogue, a terrain of 64 × 64 m centred on the origin, a
+/// player at (0, ground, −6) looking along +Z with his camera at eye height, and his preview helper.
+/// </summary>
+public sealed class BuildingRig : IDisposable
+{
+    public BuildingRig(float ground = 1f, Func<float, float, float>? heightAt = null)
+    {
+        Harness = new EngineHarness();
+        Harness.UseResources();
+        Engine.MakeCurrent();
+        Catalogue = PieceCatalogue.Of(Engine);
+        Ground = ground;
+        Terrain = BuildTerrain(heightAt ?? ((_, _) => ground));
+        Player = new GameObject(Engine, "Player");
+        Player.Transform.Position = new Vector3(0f, ground, -6f);
+        Hub = Player.AddComponent<PlayerEventHandler>();
+        Hub.CanShowObjectPreview.Set(true);
+        var eye = new GameObject(Engine, "Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.SetParent(Player.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        Camera = eye.AddComponent<Camera>();
+        Helpers.Initialize(Player.Transform, Hub, null);
+    }
+
+    public EngineHarness Harness { get; }
+
+    public GameEngine Engine => Harness.Engine;
+
+    public PieceCatalogue Catalogue { get; }
+
+    public float Ground { get; }
+
+    public TerrainCollider Terrain { get; }
+
+    public GameObject Player { get; }
+
+    public PlayerEventHandler Hub { get; }
+
+    public Camera Camera { get; }
+
+    public Quarn.Building.BuildingHelpers Helpers { get; } = new();
+
+    public Quarn.Building.BuildingPiece Preview => Helpers.CurrentPreviewPiece!;
+
+    /// <summary>The catalogue's template piece named <paramref name="name"/>.</summary>
+    public Quarn.Building.BuildingPiece Template(string name) => Catalogue.TemplatePieces()[Catalogue.IndexOf(name)]!;
+
+    /// <summary>A placed piece.</summary>
+    public Quarn.Building.BuildingPiece Place(string name, Vector3 position, float yaw = 0f, int grade = 0) =>
+        Catalogue.Place(name, position, Rotations.FromEuler(0f, yaw, 0f), grade) ?? throw new InvalidOperationException("no piece " + name);
+
+    /// <summary>Spawns the preview of <paramref name="name"/>.</summary>
+    public Quarn.Building.BuildingPiece Spawn(string name)
+    {
+        Helpers.SpawnPreview(Template(name));
+        return Preview;
+    }
+
+    /// <summary>Turns the player to <paramref name="yaw"/> and his head to <paramref name="pitch"/> degrees (down is positive).</summary>
+    public void Look(float yaw, float pitch = 0f)
+    {
+        Player.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
+        Camera.Transform.LocalRotation = Rotations.FromEuler(pitch, 0f, 0f);
+    }
+
+    /// <summary>Aims the camera at a world point.</summary>
+    public void AimAt(Vector3 point) => Camera.Transform.LookAt(point);
+
+    /// <summary>One preview frame as the builder runs it.</summary>
+    public void Frame()
+    {
+        Helpers.HasSocket = false;
+        if (!Helpers.PreviewExists())
+            return;
+        Helpers.LookForSnaps();
+        Helpers.ManagePreview();
+    }
+
+    /// <summary>A static box of the default layer, such as a rock.</summary>
+    public BoxCollider Rock(Vector3 position, Vector3 size, int layer = Layers.Default)
+    {
+        var rock = new GameObject(Engine, "Rock") { Layer = layer };
+        rock.Transform.Position = position;
+        var box = rock.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    public void Dispose() => Harness.Dispose();
+
+    private TerrainCollider BuildTerrain(Func<float, float, float> heightAt)
+    {
+        const int cells = 64;
+        var heights = new float[(cells + 1) * (cells + 1)];
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+                heights[z * (cells + 1) + x] = heightAt(x - cells / 2f, z - cells / 2f);
+        }
+        var terrain = new GameObject(Engine, "Terrain");
+        terrain.Transform.Position = new Vector3(-cells / 2f, 0f, -cells / 2f);
+        var samples = new TerrainSamples(cells, cells, 1f, heights);
+        terrain.AddComponent<ActiveTerrain>().Samples = samples;
+        var collider = terrain.AddComponent<TerrainCollider>();
+        collider.Grid = new HeightGrid(samples);
+        return collider;
+    }
+}
