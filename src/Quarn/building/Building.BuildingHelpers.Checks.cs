@@ -99,7 +99,8 @@ public static partial class Building
             if (!float.IsFinite(d))
                 return false;
             var tilt = MathF.Acos(System.Math.Clamp(d, -1f, 1f)) * 57.29578f;
-            return tilt < piece.withinDegrees;
+            // to a ten-thousandth of a degree: a piece turned by exactly the limit reads a hair under it in floats
+            return MathF.Round(tilt * 10000f) / 10000f < piece.withinDegrees;
         }
 
         private bool IsOccupied(BuildingPiece piece)
