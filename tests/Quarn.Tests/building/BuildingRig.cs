@@ -31,7 +31,9 @@ public sealed class BuildingRig : IDisposable
         eye.Transform.SetParent(Player.Transform, false);
         eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         Camera = eye.AddComponent<Camera>();
+        Harness.Frames();
         Helpers.Initialize(Player.Transform, Hub, null);
+        Assert.Same(Camera, Helpers.m_Camera);
     }
 
     public EngineHarness Harness { get; }
@@ -103,14 +105,16 @@ public sealed class BuildingRig : IDisposable
     private TerrainCollider BuildTerrain(Func<float, float, float> heightAt)
     {
         const int cells = 64;
+        // off the whole metres, so that the tests' rays never run exactly along a triangle's edge, which they miss
+        var origin = new Vector3(-cells / 2f - 0.37f, 0f, -cells / 2f - 0.61f);
         var heights = new float[(cells + 1) * (cells + 1)];
         for (var z = 0; z <= cells; z++)
         {
             for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = heightAt(x - cells / 2f, z - cells / 2f);
+                heights[z * (cells + 1) + x] = heightAt(x + origin.X, z + origin.Z);
         }
         var terrain = new GameObject(Engine, "Terrain");
-        terrain.Transform.Position = new Vector3(-cells / 2f, 0f, -cells / 2f);
+        terrain.Transform.Position = origin;
         var samples = new TerrainSamples(cells, cells, 1f, heights);
         terrain.AddComponent<ActiveTerrain>().Samples = samples;
         var collider = terrain.AddComponent<TerrainCollider>();
