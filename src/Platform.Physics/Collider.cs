@@ -19,6 +19,9 @@ public abstract class Collider : Behaviour
     internal BodyRecord? Owner;
     internal long Id;
 
+    /// <summary>Whether the world holds the collider (added and not yet removed).</summary>
+    internal bool InWorld;
+
     /// <summary>The layer the shapes were built with; a change makes the world judge the pairs again.</summary>
     internal int BuiltLayer = -1;
 
