@@ -222,6 +222,19 @@ public sealed class PreviewTests
         Assert.All(rig.Preview.Renderers, r => Assert.Equal(rig.Helpers.PreviewColor, r.SharedMaterial!.Color));
     }
 
+    [Fact]
+    public void WithoutACameraTheRootAimsSoAServerCanCheckPlacements()
+    {
+        using var rig = new BuildingRig();
+        var foundation = rig.Place("Foundation", new Vector3(0, 1.5f, 0));
+        rig.Spawn("Wall");
+        rig.Engine.Scene.DestroyImmediate(rig.Camera.GameObject);
+        // the root at (0, 1, -6) looks along +Z: the north wall socket lies nearest that line (11° off, the south one 18°)
+        rig.Frame();
+        Assert.Same(foundation.Sockets[0], rig.Helpers.LastValidSocket);
+        Assert.True(rig.Helpers.PlacementAllowed);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
