@@ -4,8 +4,6 @@ using Platform.Engine;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
-using Platform.Engine.Terrain;
-using Platform.Physics;
 
 namespace Quarn.Benchmarks.Building;
 
@@ -24,18 +22,7 @@ public class PreviewFrameBenchmark
     {
         engine = new GameEngine();
         engine.MakeCurrent();
-        const int cells = 128;
-        var heights = new float[(cells + 1) * (cells + 1)];
-        for (var z = 0; z <= cells; z++)
-        {
-            for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = 1f + 0.3f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.15f);
-        }
-        var terrain = new GameObject(engine, "Terrain");
-        terrain.Transform.Position = new Vector3(-cells / 2f - 0.37f, 0f, -cells / 2f - 0.61f);
-        var samples = new TerrainSamples(cells, cells, 1f, heights);
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
-        terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
+        TerrainPatch.Build(engine, 128, new Vector3(-64.37f, 0f, -64.61f), static (x, z) => 1f + 0.3f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.15f));
 
         var catalogue = PieceCatalogue.Of(engine);
         var pieces = 0;

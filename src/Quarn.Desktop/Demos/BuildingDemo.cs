@@ -64,19 +64,8 @@ public sealed class BuildingDemo : IDemo
 
     private static void BuildTerrain(GameEngine engine)
     {
-        const int cells = 80;
-        var origin = new Vector3(-cells / 2f - 0.37f, 0f, -cells / 2f - 0.61f);
-        var heights = new float[(cells + 1) * (cells + 1)];
-        for (var z = 0; z <= cells; z++)
-        {
-            for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = BuildingSite.HeightAt(x + origin.X, z + origin.Z);
-        }
-        var terrain = new GameObject(engine, "Terrain");
-        terrain.Transform.Position = origin;
-        var samples = new TerrainSamples(cells, cells, 1f, heights);
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
-        terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
+        var terrain = TerrainPatch.Build(engine, 80, new Vector3(-40.37f, 0f, -40.61f), BuildingSite.HeightAt).GameObject;
+        var samples = terrain.GetComponent<ActiveTerrain>()!.Samples!;
         terrain.AddComponent<MeshRenderer>().SetMesh(HeightGridMesh.Build(samples, static (height, slope) =>
             slope > 0.3f ? new Color(0.52f, 0.48f, 0.40f) : height < 0.2f ? new Color(0.55f, 0.50f, 0.36f) : new Color(0.38f, 0.55f, 0.30f)));
     }

@@ -3,7 +3,6 @@ using Platform.Engine;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
-using Platform.Engine.Terrain;
 using Platform.Physics;
 using Quarn.Testing;
 
@@ -102,23 +101,7 @@ public sealed class BuildingRig : IDisposable
 
     public void Dispose() => Harness.Dispose();
 
-    private TerrainCollider BuildTerrain(Func<float, float, float> heightAt)
-    {
-        const int cells = 64;
-        // off the whole metres, so that the tests' rays never run exactly along a triangle's edge, which they miss
-        var origin = new Vector3(-cells / 2f - 0.37f, 0f, -cells / 2f - 0.61f);
-        var heights = new float[(cells + 1) * (cells + 1)];
-        for (var z = 0; z <= cells; z++)
-        {
-            for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = heightAt(x + origin.X, z + origin.Z);
-        }
-        var terrain = new GameObject(Engine, "Terrain");
-        terrain.Transform.Position = origin;
-        var samples = new TerrainSamples(cells, cells, 1f, heights);
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
-        var collider = terrain.AddComponent<TerrainCollider>();
-        collider.Grid = new HeightGrid(samples);
-        return collider;
-    }
+    // off the whole metres, so that the tests' rays never run exactly along a triangle's edge, which they miss
+    private TerrainCollider BuildTerrain(Func<float, float, float> heightAt) =>
+        TerrainPatch.Build(Engine, 64, new Vector3(-32.37f, 0f, -32.61f), heightAt);
 }
