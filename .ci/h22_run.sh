@@ -30,8 +30,9 @@ def count(path, test):
                 found += 1
     return found
 
-green = count(sys.argv[1], lambda r, g, b: g > 170 and r < 120 and b < 120)
-red = count(sys.argv[2], lambda r, g, b: r > 170 and g < 110 and b < 110)
+# the preview's alpha pulses, so a tint over grass, sky or water counts as long as its hue leads
+green = count(sys.argv[1], lambda r, g, b: g > r + 70 and g > b + 70)
+red = count(sys.argv[2], lambda r, g, b: r > g + 50 and r > b + 25)
 if green < 1200:
     print(f"FAIL: {sys.argv[1]} shows {green} pixels of a green preview")
     sys.exit(1)

@@ -202,6 +202,23 @@ public sealed class BuildingPieceTests
         Assert.True(rig.Harness.HasLogged("grade 3 is not one of its 3 grades"));
     }
 
+    [Fact]
+    public void ServerSideSupportAndTheDemolishWindow()
+    {
+        using var rig = new BuildingRig(ground: 1f);
+        var grounded = rig.Place("Foundation", new Vector3(0, 1.5f, 0));
+        var floating = rig.Place("Foundation", new Vector3(10, 6f, 0));
+        Assert.True(grounded.HasSupport());
+        Assert.False(floating.HasSupport()); // its own collider does not count
+
+        grounded.StartDemolishTimer();
+        Assert.True(grounded.CanDemolish());
+        rig.Harness.Seconds(59);
+        Assert.True(grounded.CanDemolish());
+        rig.Harness.Seconds(1.5);
+        Assert.False(grounded.CanDemolish());
+    }
+
     private static List<GameObject> Children(Transform holder) =>
         Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).GameObject).Where(g => !g.IsDestroyed).ToList();
 
