@@ -30,6 +30,27 @@ public static class Layers
     /// <summary>The players' capsules: guns leave it out and meet the hit boxes inside.</summary>
     public const int Player = 15;
 
+    /// <summary>The trigger spheres of building sockets.</summary>
+    public const int BuildingSocket = 16;
+
+    /// <summary>The engine's first layer: the terrain, the rocks and other ground objects.</summary>
+    public const int Default = 0;
+
+    /// <summary>Placed pieces, for the snap's sphere query.</summary>
+    public const int BuildingPieceMask = 1 << BuildingPiece;
+
+    /// <summary>What a preview may not overlap: the ground objects and the pieces.</summary>
+    public const int OccupyPlacementMask = (1 << Default) | (1 << BuildingPiece);
+
+    /// <summary>What free placement's ground rays land on.</summary>
+    public const int FreePlacementMask = (1 << Default) | (1 << BuildingPiece);
+
+    /// <summary>The no-build volumes.</summary>
+    public const int NoPlacementMask = 1 << NoBuild;
+
+    /// <summary>The ground, for the water test.</summary>
+    public const int TerrainMask = 1 << Default;
+
     /// <summary>Everything but the first-person objects, for the world camera.</summary>
     public const int WorldCameraMask = ~(1 << FirstPerson);
 
@@ -52,6 +73,7 @@ public static class Layers
         nameof(NoBuild) => NoBuild,
         nameof(FirstPerson) => FirstPerson,
         nameof(Player) => Player,
+        nameof(BuildingSocket) => BuildingSocket,
         _ => -1,
     };
 
