@@ -30,6 +30,21 @@ public class Action
 
     public StateData Effects => m_Effects;
 
+    /// <summary>A private copy for one creature: its own conditions, flags, timers and targets.</summary>
+    public Action Copy()
+    {
+        var copy = (Action)MemberwiseClone();
+        copy.m_Preconditions = new StateData(new Dictionary<string, object?>(m_Preconditions.m_Dictionary));
+        copy.m_Effects = new StateData(new Dictionary<string, object?>(m_Effects.m_Dictionary));
+        copy.OnCopied();
+        return copy;
+    }
+
+    /// <summary>Gives a fresh copy its own instances of what a kind keeps by reference.</summary>
+    protected virtual void OnCopied()
+    {
+    }
+
     public virtual void OnStart(AIBrain agent)
     {
     }
