@@ -41,10 +41,14 @@ public sealed class GameServerWorld
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
         server.AddPlayerRequested += SpawnPlayer;
     }
 
     public WorldData World { get; }
+
+    /// <summary>The planning loop of the server's creatures.</summary>
+    public AI.CreatureDriver Creatures { get; }
 
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
