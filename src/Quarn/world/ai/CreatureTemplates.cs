@@ -121,7 +121,8 @@ public static class CreatureTemplates
         root.GetComponent<NetworkIdentity>()!.TemplateName = kindName;
     }
 
-    private static AnimatorController BuildController()
+    /// <summary>The creatures' animator: the walk, run and eat bools, the attack and flinch triggers, a flinch layer.</summary>
+    public static AnimatorController BuildController()
     {
         var controller = new AnimatorController()
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_WALK, AnimatorControllerParameterType.Bool)
