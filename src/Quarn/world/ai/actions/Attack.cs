@@ -18,6 +18,9 @@ public class Attack : Action
 
     public bool HasKilledPlayer => m_HasKilledPlayer;
 
+    /// <summary>When the next strike may come.</summary>
+    public float NextTimeCanAttack => m_NextTimeCanAttack;
+
     public override void OnStart(AIBrain agent)
     {
         m_RepeatType = ET.ActionRepeatType.Single;
