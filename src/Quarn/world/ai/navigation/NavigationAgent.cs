@@ -79,9 +79,9 @@ public class NavigationAgent : Behaviour
         var start = grid.CellOf(from);
         var end = grid.CellOf(target);
         if (!grid.IsWalkable(end) && grid.Finder.FindClosestWalkable(end, m_SearchDepth) is { } free)
-            end = PathFinder.FindEnd(free)!.point;
-        if (!grid.IsWalkable(start) && grid.Finder.FindClosestWalkable(start, m_SearchDepth) is { } out_)
-            start = PathFinder.FindEnd(out_)!.point;
+            end = free.point;
+        if (!grid.IsWalkable(start) && grid.Finder.FindClosestWalkable(start, m_SearchDepth) is { } freeStart)
+            start = freeStart.point;
         Searches++;
         var route = grid.Finder.FindPath(start, end, m_SearchDepth);
         if (route is null)
@@ -146,7 +146,8 @@ public class NavigationAgent : Behaviour
             at += flat * (left / distance);
             left = 0f;
         }
-        if (cornerIndex >= corners.Count)
+        // within the stopping distance the walk is over
+        if (cornerIndex >= corners.Count || remainingDistance <= stoppingDistance)
             ResetPath();
         if (Grid is { } grid)
             at.Y = grid.GroundHeight(at.X, at.Z);
