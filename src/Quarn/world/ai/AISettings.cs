@@ -27,15 +27,23 @@ public class AISettings : AIBehaviour
 
     public EntityVitals Vitals => m_Vitals;
 
-    public EntityAnimation? Animation => m_Animation;
+    /// <summary>
+    /// The animation object; made before the first frame, or at the first call that needs it, since a
+    /// server's call can arrive in the copy's first frame before its start-up has run.
+    /// </summary>
+    public EntityAnimation? Animation => m_Animation ?? MakeAnimation();
 
     public AudioSource? AudioSource => m_AudioSource;
 
-    protected override void Start()
+    protected override void Start() => _ = Animation;
+
+    private EntityAnimation? MakeAnimation()
     {
+        if (m_Brain is null)
+            return null;
         m_Animation = new EntityAnimation();
-        if (m_Brain is not null)
-            m_Animation.Initialize(m_Brain);
+        m_Animation.Initialize(m_Brain);
+        return m_Animation;
     }
 
     public void PlayAttackSounds() => m_AttackSounds.Play(ItemSelectionMethod.RandomlyButExcludeLast, m_AudioSource, 1f);

@@ -130,9 +130,17 @@ public static class CreatureTemplates
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_EAT, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, AnimatorControllerParameterType.Trigger)
             .AddParameter(GetHitTrigger, AnimatorControllerParameterType.Trigger);
-        controller.BaseLayer.DefaultState = controller.BaseLayer.AddState("Idle", 1f, loop: true);
+        var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
+        controller.BaseLayer.DefaultState = idle;
+        var attack = controller.BaseLayer.AddState(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, 0.6f);
+        controller.BaseLayer.AddAnyStateTransition(attack).When(AnimatorConditionMode.If, HelpStrings.AI.ANIMATOR_PARAM_ATTACK);
+        attack.AddTransition(idle).AfterExitTime(1f);
         var hit = controller.AddLayer("Hit", 0f);
-        hit.DefaultState = hit.AddState("Still", 1f, loop: true);
+        var still = hit.AddState("Still", 1f, loop: true);
+        hit.DefaultState = still;
+        var flinch = hit.AddState(GetHitTrigger, 0.4f);
+        hit.AddAnyStateTransition(flinch).When(AnimatorConditionMode.If, GetHitTrigger);
+        flinch.AddTransition(still).AfterExitTime(1f);
         return controller;
     }
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Platform.Engine.Mathematics;
+using Quarn.AI;
+using Quarn.Tests.Player;
+using Xunit;
+
+namespace Quarn.Tests.World.Ai;
+
+/// <summary>A creature of the stand-in server and a headless client: the server decides, the client applies.</summary>
+public sealed class CreatureSessionTests : IDisposable
+{
+    private readonly PlayerRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_cannibal_that_sees_the_player_runs_at_him_and_the_client_receives_its_attack()
+    {
+        var client = rig.ReadyToPlay();
+        var player = rig.ServerPlayer(0).Transform;
+        var forward = Vector3.Normalize(new Vector3(player.Forward.X, 0f, player.Forward.Z));
+        var start = player.Position + forward * 8f;
+        var yaw = Rotations.ToEuler(Rotations.LookRotation(-forward)).Y;
+        var brain = CreatureWorld.Spawn(rig.Server, CreatureTemplates.Cannibal, start, yaw)!;
+        Assert.NotNull(brain);
+
+        AIBrain? copy = null;
+        rig.Until(() => (copy = client.Client.Spawned.Values.Select(i => i.GameObject.GetComponent<AIBrain>()).FirstOrDefault(b => b is not null)) is not null);
+        Assert.Equal(brain.Transform.Position, copy!.Transform.Position);
+        // the client never runs the planning loop: its agent stays off
+        Assert.False(copy.m_NavMeshAgent!.Enabled);
+
+        var sawRun = false;
+        rig.Until(() =>
+        {
+            sawRun |= copy.Animator!.GetBool(HelpStrings.AI.ANIMATOR_PARAM_RUN);
+            return copy.Animator!.GetCurrentAnimatorStateInfo(0).IsName(HelpStrings.AI.ANIMATOR_PARAM_ATTACK);
+        }, maxFrames: 600);
+
+        Assert.True(sawRun);
+        Assert.True(brain.WorldState.IsTrue(HelpStrings.AI.CAN_ATTACK_PLAYER));
+        Assert.InRange(Vector3.Distance(brain.Transform.Position, player.Position), 0f, 1.6f);
+        // the copy follows the server's pose within a send interval's walk
+        Assert.InRange(Vector3.Distance(copy.Transform.Position, brain.Transform.Position), 0f, 0.6f);
+    }
+}
