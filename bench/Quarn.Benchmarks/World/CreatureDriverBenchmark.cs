@@ -26,6 +26,10 @@ public class CreatureDriverBenchmark
     private readonly List<GameObject> players = new();
     private readonly List<AIBrain> brains = new();
     private double angle;
+    private CreatureDriver driver = null!;
+
+    [Params(true, false)]
+    public bool Driving { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -44,7 +48,7 @@ public class CreatureDriverBenchmark
         harness.Frames(1);
         var server = new NetworkServer(engine);
         server.Start();
-        CreatureWorld.BuildServer(engine, new WalkabilityGrid(Vector3.Zero, 100, 100, static (_, _) => 0f));
+        driver = CreatureWorld.BuildServer(engine, new WalkabilityGrid(Vector3.Zero, 100, 100, static (_, _) => 0f));
         for (var i = 0; i < 4; i++)
         {
             var player = new GameObject(engine, "Player " + i);
@@ -70,6 +74,7 @@ public class CreatureDriverBenchmark
     [Benchmark(OperationsPerInvoke = FramesPerOperation)]
     public Vector3 ServerFrame()
     {
+        driver.Enabled = Driving;
         Run(FramesPerOperation);
         return brains[0].Transform.Position;
     }

@@ -16,6 +16,9 @@ public sealed class CreatureDriver : Behaviour
     /// <summary>How far a chased target may move from the path's end before the path is searched again.</summary>
     public const float ChaseRepathDistance = 1f;
 
+    /// <summary>The shortest time between two searches after a running target.</summary>
+    public const double ChaseRepathSeconds = 0.5;
+
     /// <summary>Closer than this to a way point counts as there.</summary>
     public const float PointReach = 1.25f;
 
@@ -165,7 +168,8 @@ public sealed class CreatureDriver : Behaviour
         switch (head)
         {
             case Chase { Target: { IsDestroyed: false } target }:
-                if (FlatDistance(target.Position, state.Destination) > ChaseRepathDistance)
+                if (FlatDistance(target.Position, state.Destination) > ChaseRepathDistance
+                    && brain.Engine.Time.TimeSinceStart - state.LastSearchTime >= ChaseRepathSeconds)
                     SetDestination(agent, target.Position, state);
                 break;
             case Patrol patrol when patrol.PointPositions.Count > 0:
