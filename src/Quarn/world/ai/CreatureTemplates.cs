@@ -27,10 +27,6 @@ public static class CreatureTemplates
     /// <summary>The layer creatures stand on, so the sight rays of others pass them.</summary>
     public const int CreatureLayer = 11;
 
-    /// <summary>The animator trigger of a flinch and the layer it plays on.</summary>
-    public const string GetHitTrigger = "Get Hit";
-    public const int HitLayer = 1;
-
     public static readonly string[] Names = [Cannibal, Boar];
 
     public static void Register(PrefabRegistry prefabs)
@@ -117,6 +113,13 @@ public static class CreatureTemplates
             chase.m_InitialScreamAudio.m_Sounds = [CreatureSounds.Scream(initial: true)];
             chase.m_ScreamingAudio.m_Sounds = [CreatureSounds.Scream(initial: false)];
         }
+        var vitals = root.AddComponent<AnimalVitals>();
+        vitals.Entity = hub;
+        vitals.m_AudioSource = audio;
+        vitals.m_Animator = animator;
+        vitals.m_HurtAudio = new SoundPlayer { m_Sounds = [CreatureSounds.Scream(initial: false)] };
+        vitals.Listen();
+        root.AddComponent<AIAnimator>().Entity = hub;
         root.AddComponent<CreatureTransform>();
         root.GetComponent<NetworkIdentity>()!.TemplateName = kindName;
     }
@@ -129,7 +132,7 @@ public static class CreatureTemplates
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_RUN, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_EAT, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, AnimatorControllerParameterType.Trigger)
-            .AddParameter(GetHitTrigger, AnimatorControllerParameterType.Trigger);
+            .AddParameter(AIAnimator.GetHitTrigger, AnimatorControllerParameterType.Trigger);
         var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
         controller.BaseLayer.DefaultState = idle;
         var attack = controller.BaseLayer.AddState(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, 0.6f);
@@ -138,8 +141,8 @@ public static class CreatureTemplates
         var hit = controller.AddLayer("Hit", 0f);
         var still = hit.AddState("Still", 1f, loop: true);
         hit.DefaultState = still;
-        var flinch = hit.AddState(GetHitTrigger, 0.4f);
-        hit.AddAnyStateTransition(flinch).When(AnimatorConditionMode.If, GetHitTrigger);
+        var flinch = hit.AddState(AIAnimator.GetHitTrigger, 0.4f);
+        hit.AddAnyStateTransition(flinch).When(AnimatorConditionMode.If, AIAnimator.GetHitTrigger);
         flinch.AddTransition(still).AfterExitTime(1f);
         return controller;
     }

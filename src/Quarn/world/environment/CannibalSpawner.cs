@@ -30,8 +30,8 @@ public class CannibalSpawner : Behaviour
     /// <summary>The server that spawns each copy to its clients; none makes plain scene copies.</summary>
     public NetworkServer? m_Server;
 
-    /// <summary>The day and night the mode goes by; the scene's own when not set.</summary>
-    public TimeOfDay? m_TimeOfDay;
+    /// <summary>The day-and-night state the mode goes by; the scene's <see cref="TimeOfDay"/> when not set.</summary>
+    public Value<ET.TimeOfDay>? m_DayState;
 
     public IReadOnlyList<EntityEventHandler> AliveCannibals => m_AliveCannibals;
 
@@ -56,7 +56,7 @@ public class CannibalSpawner : Behaviour
     {
         if (m_SpawnMode == SpawnMode.AllDay)
             return true;
-        var state = (m_TimeOfDay ?? TimeOfDay.Instance)?.State.Get() ?? ET.TimeOfDay.Day;
+        var state = (m_DayState ?? TimeOfDay.Instance?.State)?.Get() ?? ET.TimeOfDay.Day;
         return m_SpawnMode == SpawnMode.AtNight ? state == ET.TimeOfDay.Night : state == ET.TimeOfDay.Day;
     }
 

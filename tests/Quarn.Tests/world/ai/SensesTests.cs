@@ -140,7 +140,7 @@ public sealed class SensesTests : IDisposable
     public void A_creature_fed_at_t_with_60_seconds_becomes_hungry_at_the_first_update_after_t_plus_60()
     {
         var brain = Started();
-        var vitals = new EntityVitals { m_HungerRegenerationTime = 60f };
+        var vitals = new Quarn.AI.EntityVitals { m_HungerRegenerationTime = 60f };
         fixture.Harness.Seconds(1);
         var fed = fixture.Now;
         vitals.LastTimeFed = fed;

@@ -24,6 +24,14 @@ public class Patrol : PointBased
         base.OnStart(agent);
     }
 
+    /// <summary>Suspects the place of whoever did the damage.</summary>
+    public void OnSucceded_ChangeHealth(HealthEventData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Damager is { IsDestroyed: false } damager)
+            m_SuspectedTarget = damager.Transform.Position;
+    }
+
     /// <summary>Suspects the shooter's place when the last gunshot lies within hearing.</summary>
     public void OnChanged_LastGunshot()
     {
