@@ -43,4 +43,29 @@ public sealed class CreatureSessionTests : IDisposable
         // the copy follows the server's pose within a send interval's walk
         Assert.InRange(Vector3.Distance(copy.Transform.Position, brain.Transform.Position), 0f, 0.6f);
     }
+
+    [Fact]
+    public void A_hit_on_the_server_sets_the_copys_health_and_makes_it_flinch_and_a_kill_is_announced_once()
+    {
+        var client = rig.ReadyToPlay();
+        var brain = CreatureWorld.Spawn(rig.Server, CreatureTemplates.Boar, rig.ServerPlayer(0).Transform.Position + new Vector3(20f, 0f, 20f), 0f)!;
+        AIBrain? copy = null;
+        rig.Until(() => (copy = client.Client.Spawned.Values.Select(i => i.GameObject.GetComponent<AIBrain>()).FirstOrDefault(b => b is not null)) is not null);
+        var deaths = 0;
+        brain.GetComponent<AIEventHandler>()!.Death.AddListener(() => deaths++);
+
+        brain.GetComponent<AnimalVitals>()!.Hurt(30f, ET.DamageType.Generic, null);
+        rig.Step(3);
+
+        var hub = copy!.GetComponent<AIEventHandler>()!;
+        Assert.Equal(70f, hub.Health.Get());
+        Assert.Equal(0.3f, copy.Animator!.GetLayerWeight(AIAnimator.HitLayer), 3);
+        Assert.True(copy.Animator.GetCurrentAnimatorStateInfo(AIAnimator.HitLayer).IsName(AIAnimator.GetHitTrigger));
+
+        brain.GetComponent<AnimalVitals>()!.Hurt(500f, ET.DamageType.Generic, null);
+        brain.GetComponent<AnimalVitals>()!.Hurt(10f, ET.DamageType.Generic, null);
+        rig.Step(3);
+        Assert.Equal(0f, hub.Health.Get());
+        Assert.Equal(1, deaths);
+    }
 }
