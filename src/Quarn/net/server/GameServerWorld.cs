@@ -42,6 +42,7 @@ public sealed class GameServerWorld
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
         Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         server.AddPlayerRequested += SpawnPlayer;
     }
 
@@ -49,6 +50,9 @@ public sealed class GameServerWorld
 
     /// <summary>The planning loop of the server's creatures.</summary>
     public AI.CreatureDriver Creatures { get; }
+
+    /// <summary>The spawners of the server's creatures (animals all day, cannibals at night).</summary>
+    public List<CannibalSpawner> CreatureSpawners { get; }
 
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }

@@ -33,6 +33,36 @@ public static class CreatureWorld
         return new GameObject(engine, "Creature Driver").AddComponent<CreatureDriver>();
     }
 
+    /// <summary>
+    /// Puts an object tagged "Spawn Point" on the ground at every point of <paramref name="spawns"/> and
+    /// starts its spawners for <paramref name="server"/>, without their debug controls.
+    /// </summary>
+    public static List<CannibalSpawner> BuildSpawners(NetworkServer server, CreatureSpawns spawns)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(spawns);
+        var engine = server.Engine;
+        var grid = engine.GetService<WalkabilityGrid>();
+        foreach (var point in spawns.Points)
+        {
+            var marker = new GameObject(engine, "Creature Spawn Point") { Tag = Tags.SPAWN_POINT };
+            marker.Transform.Position = new Vector3(point.X, grid?.GroundHeight(point.X, point.Y) ?? 0f, point.Y);
+        }
+        var spawners = new List<CannibalSpawner>();
+        foreach (var settings in spawns.Spawners)
+        {
+            var spawner = new GameObject(engine, "Creature Spawner").AddComponent<CannibalSpawner>();
+            spawner.m_ShowGUI = false;
+            spawner.m_Prefabs = settings.Templates;
+            spawner.m_SpawnMode = settings.Mode;
+            spawner.m_MaxCount = settings.MaxCount;
+            spawner.m_SpawnInterval = settings.Interval;
+            spawner.m_Server = server;
+            spawners.Add(spawner);
+        }
+        return spawners;
+    }
+
     /// <summary>Builds and spawns a creature of <paramref name="kind"/> on the ground at <paramref name="position"/>.</summary>
     public static AIBrain? Spawn(NetworkServer server, string kind, Vector3 position, float yawDegrees)
     {

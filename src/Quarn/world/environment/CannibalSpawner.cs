@@ -43,6 +43,9 @@ public class CannibalSpawner : Behaviour
     {
         if (m_ShowGUI)
             DrawControls();
+        // a server's creatures wait for it to run: a copy made before would be nobody's
+        if (m_Server is { Active: false })
+            return;
         var now = (float)Engine.Time.TimeSinceStart;
         if (!m_EnableSpawning || !(now > m_LastUpdateTime))
             return;

@@ -13,6 +13,9 @@ public sealed class CreatureSessionTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
+    private static AIBrain? CopyOf(RigClient client, AIBrain brain) =>
+        client.Client.Spawned.TryGetValue(brain.netId, out var identity) ? identity.GameObject.GetComponent<AIBrain>() : null;
+
     [Fact]
     public void A_cannibal_that_sees_the_player_runs_at_him_and_the_client_receives_its_attack()
     {
@@ -25,7 +28,7 @@ public sealed class CreatureSessionTests : IDisposable
         Assert.NotNull(brain);
 
         AIBrain? copy = null;
-        rig.Until(() => (copy = client.Client.Spawned.Values.Select(i => i.GameObject.GetComponent<AIBrain>()).FirstOrDefault(b => b is not null)) is not null);
+        rig.Until(() => (copy = CopyOf(client, brain)) is not null);
         Assert.Equal(brain.Transform.Position, copy!.Transform.Position);
         // the client never runs the planning loop: its agent stays off
         Assert.False(copy.m_NavMeshAgent!.Enabled);
@@ -50,7 +53,7 @@ public sealed class CreatureSessionTests : IDisposable
         var client = rig.ReadyToPlay();
         var brain = CreatureWorld.Spawn(rig.Server, CreatureTemplates.Boar, rig.ServerPlayer(0).Transform.Position + new Vector3(20f, 0f, 20f), 0f)!;
         AIBrain? copy = null;
-        rig.Until(() => (copy = client.Client.Spawned.Values.Select(i => i.GameObject.GetComponent<AIBrain>()).FirstOrDefault(b => b is not null)) is not null);
+        rig.Until(() => (copy = CopyOf(client, brain)) is not null);
         var deaths = 0;
         brain.GetComponent<AIEventHandler>()!.Death.AddListener(() => deaths++);
 
