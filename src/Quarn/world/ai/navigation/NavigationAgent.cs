@@ -56,8 +56,11 @@ public class NavigationAgent : Behaviour
 
     public bool hasPath => cornerIndex < corners.Count;
 
-    /// <summary>The path's points still ahead, the current one first.</summary>
-    public IEnumerable<Vector3> PathAhead => corners.Skip(cornerIndex);
+    /// <summary>How many of the path's points are still ahead.</summary>
+    public int CornersAhead => corners.Count - cornerIndex;
+
+    /// <summary>The path's <paramref name="index"/>-th point ahead, 0 being the one walked toward now.</summary>
+    public Vector3 CornerAhead(int index) => corners[cornerIndex + index];
 
     /// <summary>The last point of the path set.</summary>
     public Vector3 destination { get; private set; }
