@@ -92,6 +92,25 @@ public sealed class CreatureSpawningTests : IDisposable
         Assert.Equal(0, Creatures);
     }
 
+    [Fact]
+    public void The_resetter_replaces_the_containers_creatures_at_start_and_on_O()
+    {
+        var container = new GameObject(fixture.Engine, "Cannibals").Transform;
+        new GameObject(fixture.Engine, "leftover").Transform.SetParent(container, false);
+        var resetter = new GameObject(fixture.Engine, "Resetter").AddComponent<CannibalResetter>();
+        resetter.m_Container = container;
+        resetter.m_SpawnPoints = fixture.Engine.Scene.FindGameObjectsWithTag(Tags.SPAWN_POINT).Select(p => p.Transform).ToArray();
+        fixture.Harness.Frames(2);
+        Assert.Equal(2, container.ChildCount);
+        var first = container.GetChild(0).GameObject;
+        Assert.NotNull(first.GetComponent<AIBrain>());
+
+        fixture.Engine.Input.SetKey(Platform.Engine.Input.Key.O, true);
+        fixture.Harness.Frames(2);
+        Assert.Equal(2, container.ChildCount);
+        Assert.True(first.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(-30f, 0.3f, true)]
     [InlineData(-100f, 1f, true)]
