@@ -51,7 +51,7 @@ public static class CreatureKinds
         try
         {
             using var document = JsonDocument.Parse(json);
-            if (!document.RootElement.TryGetProperty("creatures", out var list) || list.ValueKind != JsonValueKind.Array)
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("creatures", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new InvalidDataException("'creatures' must be a list.");
             var index = 0;
             foreach (var entry in list.EnumerateArray())

@@ -35,6 +35,8 @@ public sealed class CreatureSpawns
         {
             using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return spawns;
             Each(root, "spawnPoints", log, entry => spawns.Points.Add(new Vector2(JsonChecks.Number(entry, "x", -100000f, 100000f), JsonChecks.Number(entry, "z", -100000f, 100000f))));
             Each(root, "spawners", log, entry => spawns.Spawners.Add(ReadSpawner(entry)));
         }
