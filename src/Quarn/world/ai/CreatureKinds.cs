@@ -26,7 +26,11 @@ public static class CreatureKinds
         ArgumentNullException.ThrowIfNull(engine);
         if (Loaded.Get(engine) is { } kinds)
             return kinds;
-        kinds = Load(engine.GetService<ResourceStore>(), engine.Log).ToDictionary(k => k.Name, StringComparer.Ordinal);
+        // an engine without resources (a bare headless one) builds bare creatures and says so once
+        var resources = engine.GetService<ResourceStore>();
+        if (resources is null)
+            engine.Log.Warning("[CreatureKinds] - This engine has no resources: creatures are built without their kinds.");
+        kinds = resources is null ? new Dictionary<string, CreatureKind>() : Load(resources, engine.Log).ToDictionary(k => k.Name, StringComparer.Ordinal);
         Loaded.Set(engine, kinds);
         return kinds;
     }

@@ -42,8 +42,11 @@ public static class CreatureTemplates
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<NetworkIdentity>();
-        if (!CreatureKinds.For(root.Engine).TryGetValue(kindName, out var kind))
+        var kinds = CreatureKinds.For(root.Engine);
+        if (!kinds.TryGetValue(kindName, out var kind))
         {
+            if (kinds.Count == 0)
+                return;
             root.Engine.Log.Error("[CreatureTemplates] - No creature kind " + kindName + " in resources/" + CreatureKinds.ResourcePath + ".");
             return;
         }
