@@ -61,33 +61,24 @@ public partial class AIBrain
     /// <summary>What <see cref="RpcAnimToggleBool"/> does on arrival.</summary>
     public void OnRpcAnimToggleBool(string animName, bool animValue)
     {
-        if (!isClient)
-        {
-            Engine.Log.Error("RPC RpcAnimToggleBool called on server.");
+        if (!this.ArrivedOnClient(nameof(RpcAnimToggleBool)))
             return;
-        }
         m_Settings?.Animation?.ToggleBool(animName, animValue);
     }
 
     /// <summary>What <see cref="RpcAnimSetTrigger"/> does on arrival.</summary>
     public void OnRpcAnimSetTrigger(string animName)
     {
-        if (!isClient)
-        {
-            Engine.Log.Error("RPC RpcAnimSetTrigger called on server.");
+        if (!this.ArrivedOnClient(nameof(RpcAnimSetTrigger)))
             return;
-        }
         m_Settings?.Animation?.SetTrigger(animName);
     }
 
     /// <summary>What <see cref="RpcScreamAI"/> does on arrival.</summary>
     public void OnRpcScreamAI(bool initial)
     {
-        if (!isClient)
-        {
-            Engine.Log.Error("RPC RpcScreamAI called on server.");
+        if (!this.ArrivedOnClient(nameof(RpcScreamAI)))
             return;
-        }
         m_ChaseAction?.ScreamAudio(this, initial);
     }
 }

@@ -1,5 +1,6 @@
 using Platform.Networking;
 using Platform.Networking.Serialization;
+using Quarn.AI;
 
 namespace Quarn;
 
@@ -51,32 +52,25 @@ public class AnimalVitals : EntityVitals
     /// <summary>What <see cref="RpcGiveDamage"/> does on arrival: the change is offered to the hub.</summary>
     public void OnRpcGiveDamage(float delta)
     {
-        if (!isClient)
-        {
-            Engine.Log.Error("RPC RpcGiveDamage called on server.");
-            return;
-        }
-        if (!float.IsFinite(delta))
-        {
-            Engine.Log.Warning("[AnimalVitals] - Ignored a change of health that is not finite for object " + netId + ".");
-            return;
-        }
-        Entity?.ChangeHealth.Try(new HealthEventData(delta));
+        if (Arrived(nameof(RpcGiveDamage), delta, "change of health"))
+            Entity?.ChangeHealth.Try(new HealthEventData(delta));
     }
 
     /// <summary>What <see cref="RpcChangeHealth"/> does on arrival: the hub's health becomes the server's.</summary>
     public void OnRpcChangeHealth(float health)
     {
-        if (!isClient)
-        {
-            Engine.Log.Error("RPC RpcChangeHealth called on server.");
-            return;
-        }
-        if (!float.IsFinite(health))
-        {
-            Engine.Log.Warning("[AnimalVitals] - Ignored a health that is not finite for object " + netId + ".");
-            return;
-        }
-        Entity?.Health.Set(health);
+        if (Arrived(nameof(RpcChangeHealth), health, "health"))
+            Entity?.Health.Set(health);
+    }
+
+    /// <summary>Whether a call arrived where a client runs with a finite value; else it is dropped with a line.</summary>
+    private bool Arrived(string call, float value, string what)
+    {
+        if (!this.ArrivedOnClient(call))
+            return false;
+        if (float.IsFinite(value))
+            return true;
+        Engine.Log.Warning("[AnimalVitals] - Ignored a " + what + " that is not finite for object " + netId + ".");
+        return false;
     }
 }
