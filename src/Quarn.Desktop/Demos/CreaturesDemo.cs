@@ -105,6 +105,7 @@ public sealed class CreaturesDemo : IDemo
         public CreatureTrails? trails;
         private bool logged;
         private float nextTrail;
+        private Attack? attack;
 
         protected override void LateUpdate()
         {
@@ -115,7 +116,9 @@ public sealed class CreaturesDemo : IDemo
                 nextTrail = (float)Engine.Time.TimeSinceStart + 0.1f;
                 trails.Add(Transform.Position);
             }
-            if (logged || brain.AvailableActions.OfType<Attack>().FirstOrDefault() is not { NextTimeCanAttack: > 0f })
+            // the brain's own copy exists once its start-up has run
+            attack ??= brain.Initialized ? brain.AvailableActions.OfType<Attack>().FirstOrDefault() : null;
+            if (logged || attack is not { NextTimeCanAttack: > 0f })
                 return;
             logged = true;
             var distance = Vector3.Distance(Transform.Position, dummy.Position);
