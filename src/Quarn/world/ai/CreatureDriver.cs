@@ -168,7 +168,9 @@ public sealed class CreatureDriver : Behaviour
         switch (head)
         {
             case Chase { Target: { IsDestroyed: false } target }:
-                if (FlatDistance(target.Position, state.Destination) > ChaseRepathDistance
+                // a far target's path is searched again only once it moved a quarter of the way
+                var moved = System.Math.Max(ChaseRepathDistance, 0.25f * FlatDistance(target.Position, brain.Transform.Position));
+                if (FlatDistance(target.Position, state.Destination) > moved
                     && brain.Engine.Time.TimeSinceStart - state.LastSearchTime >= ChaseRepathSeconds)
                     SetDestination(agent, target.Position, state);
                 break;
