@@ -53,12 +53,15 @@ public sealed class EntityDetection
         var now = (float)brain.Engine.Time.TimeSinceStart;
         if (m_TargetSearchDelay == 0f || now - m_LastTargetFindTime < m_TargetSearchDelay)
             return;
+        // one sphere query serves both lists of this search
+        var count = CollidersInRange();
         var found = spareVisible;
         found.Clear();
-        FillVisibleTargets(found);
+        FillVisibleTargets(found, count);
         spareVisible = m_VisibleTargets;
         m_VisibleTargets = found;
-        GetTargetsStillInRange();
+        KeepTargetsStillInRange(count);
+        Array.Clear(colliders, 0, count);
         m_LastTargetFindTime = now;
         StateData.OverrideValue(HelpStrings.AI.IS_PLAYER_IN_SIGHT, StateData.Box(HasTarget()), brain.WorldState);
     }
@@ -70,7 +73,9 @@ public sealed class EntityDetection
     public List<GameObject> GetVisibleTargets()
     {
         var result = new List<GameObject>();
-        FillVisibleTargets(result);
+        var count = CollidersInRange();
+        FillVisibleTargets(result, count);
+        Array.Clear(colliders, 0, count);
         return result;
     }
 
@@ -78,6 +83,12 @@ public sealed class EntityDetection
     public void GetTargetsStillInRange()
     {
         var count = CollidersInRange();
+        KeepTargetsStillInRange(count);
+        Array.Clear(colliders, 0, count);
+    }
+
+    private void KeepTargetsStillInRange(int count)
+    {
         for (var i = 0; i < count; i++)
         {
             var target = colliders[i].GameObject;
@@ -87,7 +98,6 @@ public sealed class EntityDetection
         for (var i = m_StillInRangeTargets.Count - 1; i >= 0; i--)
             if (!InColliders(m_StillInRangeTargets[i], count))
                 m_StillInRangeTargets.RemoveAt(i);
-        Array.Clear(colliders, 0, count);
     }
 
     public bool HasTarget()
@@ -131,12 +141,11 @@ public sealed class EntityDetection
         return false;
     }
 
-    private void FillVisibleTargets(List<GameObject> result)
+    private void FillVisibleTargets(List<GameObject> result, int count)
     {
         if (Body is not { } body)
             return;
         var eyes = m_Eyes is { IsDestroyed: false } ? m_Eyes : body;
-        var count = CollidersInRange();
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
@@ -155,7 +164,6 @@ public sealed class EntityDetection
             else if (Vector3.Distance(body.Position, position) < SenseDistance)
                 result.Add(collider.GameObject);
         }
-        Array.Clear(colliders, 0, count);
     }
 
     private static float AngleDegrees(Vector3 a, Vector3 b)

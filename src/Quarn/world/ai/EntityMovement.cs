@@ -68,6 +68,9 @@ public sealed class EntityMovement
             }
         }
         var seconds = m_Brain?.Engine.Time.DeltaTime ?? 0f;
+        // a body already facing its look keeps still: setting a transform moves its colliders too
+        if (previousRotation == lookRotation && transform.Rotation == lookRotation)
+            return;
         currentRotation = MathUtil.Slerp(previousRotation, lookRotation, turnRate * seconds);
         transform.Rotation = currentRotation;
         previousRotation = transform.Rotation;
