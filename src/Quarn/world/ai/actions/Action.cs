@@ -40,6 +40,16 @@ public class Action
         return copy;
     }
 
+    /// <summary>A kind's start-up values: how it repeats, whether it may be cut short, its priority, the condition it needs and the one it brings about.</summary>
+    protected void Define(ET.ActionRepeatType repeat, bool interruptable, int priority, string needs, bool needsValue, string gives, bool givesValue)
+    {
+        m_RepeatType = repeat;
+        m_IsInterruptable = interruptable;
+        m_Priority = priority;
+        m_Preconditions.Add(needs, StateData.Box(needsValue));
+        m_Effects.Add(gives, StateData.Box(givesValue));
+    }
+
     /// <summary>Gives a fresh copy its own instances of what a kind keeps by reference.</summary>
     protected virtual void OnCopied()
     {

@@ -23,11 +23,7 @@ public class Attack : Action
 
     public override void OnStart(AIBrain agent)
     {
-        m_RepeatType = ET.ActionRepeatType.Single;
-        m_IsInterruptable = false;
-        m_Priority = 10;
-        m_Preconditions.Add(HelpStrings.AI.CAN_ATTACK_PLAYER, StateData.True);
-        m_Effects.Add(HelpStrings.AI.IS_PLAYER_DEAD, StateData.True);
+        Define(ET.ActionRepeatType.Single, interruptable: false, priority: 10, HelpStrings.AI.CAN_ATTACK_PLAYER, true, HelpStrings.AI.IS_PLAYER_DEAD, true);
     }
 
     public override void OnUpdate(AIBrain agent)

@@ -21,11 +21,7 @@ public class Chase : Action
 
     public override void OnStart(AIBrain agent)
     {
-        m_RepeatType = ET.ActionRepeatType.Single;
-        m_IsInterruptable = false;
-        m_Priority = 1;
-        m_Preconditions.Add(HelpStrings.AI.IS_PLAYER_IN_SIGHT, StateData.True);
-        m_Effects.Add(HelpStrings.AI.CAN_ATTACK_PLAYER, StateData.True);
+        Define(ET.ActionRepeatType.Single, interruptable: false, priority: 1, HelpStrings.AI.IS_PLAYER_IN_SIGHT, true, HelpStrings.AI.CAN_ATTACK_PLAYER, true);
         ResetValues();
     }
 

@@ -12,11 +12,7 @@ public class Eat : Action
 
     public override void OnStart(AIBrain agent)
     {
-        m_RepeatType = ET.ActionRepeatType.Single;
-        m_IsInterruptable = true;
-        m_Priority = 8;
-        m_Preconditions.Add(HelpStrings.AI.NEXT_TO_FOOD, StateData.True);
-        m_Effects.Add(HelpStrings.AI.IS_HUNGRY, StateData.False);
+        Define(ET.ActionRepeatType.Single, interruptable: true, priority: 8, HelpStrings.AI.NEXT_TO_FOOD, true, HelpStrings.AI.IS_HUNGRY, false);
     }
 
     public override void OnUpdate(AIBrain agent)

@@ -5,11 +5,7 @@ public class FindFood : PointBased
 {
     public override void OnStart(AIBrain agent)
     {
-        m_RepeatType = ET.ActionRepeatType.Single;
-        m_IsInterruptable = true;
-        m_Priority = 8;
-        m_Preconditions.Add(HelpStrings.AI.IS_HUNGRY, StateData.True);
-        m_Effects.Add(HelpStrings.AI.NEXT_TO_FOOD, StateData.True);
+        Define(ET.ActionRepeatType.Single, interruptable: true, priority: 8, HelpStrings.AI.IS_HUNGRY, true, HelpStrings.AI.NEXT_TO_FOOD, true);
         base.OnStart(agent);
         ChangePatrolPoint();
     }
