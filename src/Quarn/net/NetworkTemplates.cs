@@ -24,6 +24,7 @@ public static class NetworkTemplates
             prefabs.Register(TargetDummy.Template, TargetDummy.Build);
         // the building pieces and their debris, from the same files on client and server
         PieceCatalogue.Of(prefabs.Engine);
+        AI.CreatureTemplates.Register(prefabs);
     }
 
     /// <summary>

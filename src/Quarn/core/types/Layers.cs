@@ -33,6 +33,9 @@ public static class Layers
     /// <summary>The trigger spheres of building sockets.</summary>
     public const int BuildingSocket = 16;
 
+    /// <summary>Creatures' bodies, so the sight rays of others pass them.</summary>
+    public const int Creature = 17;
+
     /// <summary>The engine's first layer: the terrain, the rocks and other ground objects.</summary>
     public const int Default = 0;
 
@@ -74,6 +77,7 @@ public static class Layers
         nameof(FirstPerson) => FirstPerson,
         nameof(Player) => Player,
         nameof(BuildingSocket) => BuildingSocket,
+        nameof(Creature) => Creature,
         _ => -1,
     };
 
