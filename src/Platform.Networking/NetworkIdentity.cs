@@ -38,6 +38,9 @@ public sealed class NetworkIdentity : Component
     /// <summary>On the client: the connection to the server.</summary>
     public NetworkConnection? ConnectionToServer { get; internal set; }
 
+    /// <summary>On the server: the owner was given the object after its spawn; it returns to the server rather than being despawned with him.</summary>
+    public bool AuthorityGiven { get; internal set; }
+
     /// <summary>The networked components of this object and its children, in component order.</summary>
     public IReadOnlyList<NetworkBehaviour> Behaviours => All;
 
@@ -122,6 +125,7 @@ public sealed class NetworkIdentity : Component
         HasAuthority = false;
         ConnectionToClient = null;
         ConnectionToServer = null;
+        AuthorityGiven = false;
         Server = null;
         Client = null;
     }
