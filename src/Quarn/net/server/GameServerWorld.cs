@@ -41,6 +41,7 @@ public sealed class GameServerWorld
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
+        Vehicles = new GameServerVehicles(server, ground);
         server.AddPlayerRequested += SpawnPlayer;
     }
 
@@ -49,10 +50,17 @@ public sealed class GameServerWorld
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
 
+    /// <summary>The world's vehicles and who drives them.</summary>
+    public GameServerVehicles Vehicles { get; }
+
     private GameEngine Engine => server.Engine;
 
-    /// <summary>Spawns the scene's networked objects; call once the server runs.</summary>
-    public void SpawnSceneObjects() => server.SpawnSceneObjects();
+    /// <summary>Spawns the scene's networked objects and parks the world's vehicles; call once the server runs.</summary>
+    public void SpawnSceneObjects()
+    {
+        server.SpawnSceneObjects();
+        Vehicles.SpawnWorldVehicles(World);
+    }
 
     private void SpawnPlayer(NetworkConnection connection)
     {
