@@ -172,7 +172,10 @@ public static class GameScene
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
-        hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
+        var handler = hub.GetComponent<PlayerInputHandler>()!;
+        hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
+        hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
+        hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);

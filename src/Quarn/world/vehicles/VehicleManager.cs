@@ -58,11 +58,18 @@ public partial class VehicleManager : InteractableObject
         {
             if (GameEngine.Current is not { } engine)
                 return new ListHashSet<VehicleManager>(8);
-            var list = activeVehicles.Get(engine);
-            if (list is null)
-                activeVehicles.Set(engine, list = new ListHashSet<VehicleManager>(8));
-            return list;
+            return activeVehiclesListOf(engine);
         }
+    }
+
+    /// <summary>The vehicles <paramref name="engine"/>'s server runs.</summary>
+    public static ListHashSet<VehicleManager> activeVehiclesListOf(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var list = activeVehicles.Get(engine);
+        if (list is null)
+            activeVehicles.Set(engine, list = new ListHashSet<VehicleManager>(8));
+        return list;
     }
 
     public VehicleType VehType => m_VehType;
