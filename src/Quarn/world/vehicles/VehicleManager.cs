@@ -119,17 +119,20 @@ public partial class VehicleManager : InteractableObject
 
     // --- every frame ---
 
-    protected override void Update()
+    protected override void Update() => FrameStep(Engine.Time.DeltaTime);
+
+    /// <summary>One frame of <paramref name="deltaTime"/>: the driver sends, every other copy follows.</summary>
+    public void FrameStep(float deltaTime)
     {
         if (m_VehType == VehicleType.Helicopter)
-            UpdateHelicopter();
+            UpdateHelicopter(deltaTime);
         else if (m_VehType == VehicleType.Car)
-            UpdateCar();
+            UpdateCar(deltaTime);
         if (isServer)
             UpdateServer();
     }
 
-    private void UpdateHelicopter()
+    private void UpdateHelicopter(float deltaTime)
     {
         var driving = hasAuthority;
         if (heliController is { } heli)
@@ -147,10 +150,10 @@ public partial class VehicleManager : InteractableObject
             if (copy.HelicopterModel is { } body)
                 body.Velocity = heliMove.velocity;
         }
-        Follow(heliMove.position, heliMove.rotation);
+        Follow(heliMove.position, heliMove.rotation, deltaTime);
     }
 
-    private void UpdateCar()
+    private void UpdateCar(float deltaTime)
     {
         if (hasAuthority)
         {
@@ -161,17 +164,17 @@ public partial class VehicleManager : InteractableObject
             CmdCarMove(carMove);
             return;
         }
-        Follow(carMove.position, carMove.rotation);
+        Follow(carMove.position, carMove.rotation, deltaTime);
         SetAccel(carMove.accel);
         SetBrake(carMove.brake);
         SetSteer(carMove.steer);
     }
 
-    private void Follow(Vector3 receivedPosition, Quaternion receivedRotation)
+    private void Follow(Vector3 receivedPosition, Quaternion receivedRotation, float deltaTime)
     {
         var position = Transform.Position;
         var rotation = Transform.Rotation;
-        VehicleFollow.Step(ref position, ref rotation, receivedPosition, receivedRotation, Engine.Time.DeltaTime);
+        VehicleFollow.Step(ref position, ref rotation, receivedPosition, receivedRotation, deltaTime);
         Transform.SetPositionAndRotation(position, rotation);
     }
 }
