@@ -26,6 +26,9 @@ public class WorldDemo : IDemo
     /// <summary>Length of the demo's day in seconds.</summary>
     protected virtual int DaySeconds => 60;
 
+    /// <summary>Whether the day cycle's debug window shows.</summary>
+    protected virtual bool DebugControls => true;
+
     public void Build(GameEngine engine)
     {
         engine.MakeCurrent();
@@ -37,6 +40,7 @@ public class WorldDemo : IDemo
         {
             day.m_KeepTime = false; // a demo leaves the player's stored time alone
             day.m_DayDuration = DaySeconds;
+            day.m_ShowGUI = DebugControls;
             day.AccommodateEditorChanges();
             day.NormalizedTime = StartTime;
         }
