@@ -85,10 +85,14 @@ public static class GameScene
     private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
     {
         var terrain = new GameObject(engine, "Terrain");
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
+        terrain.AddComponent<NetworkIdentity>().SceneId = SceneIds.Terrain;
+        var active = terrain.AddComponent<ActiveTerrain>();
+        active.Samples = samples;
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
         // idle until world generation sets it up; then triggers can let colliders through the ground
         terrain.AddComponent<TerrainCollision>();
+        var resources = engine.GetService<Platform.Engine.Resources.ResourceStore>() ?? new Platform.Engine.Resources.ResourceStore(engine.Log);
+        WorldFlora.Build(active, world, FloraData.Load(resources, engine.Log), withView);
         if (!withView)
             return;
         terrain.AddComponent<MeshRenderer>().SetMesh(HeightGridMesh.Build(samples, world.GroundColor));

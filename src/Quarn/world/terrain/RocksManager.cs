@@ -1,0 +1,82 @@
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Platform.Networking.Serialization;
+
+namespace Quarn;
+
+/// <summary>
+/// Numbers the world's rocks (its direct children, in order) and removes a used-up one by its number on
+/// every client.
+/// </summary>
+public sealed class RocksManager : NetworkBehaviour
+{
+    public static readonly uint RpcDestroyId;
+
+    public GameObject?[] stones = [];
+
+    private readonly RemovedIndices removed = new();
+
+    static RocksManager()
+    {
+        var net = NetworkClass<RocksManager>.Define();
+        RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.OnRpcDestroy(r.ReadInt32()));
+    }
+
+    public IReadOnlyCollection<int> Removed => removed.Items;
+
+    protected override void Awake()
+    {
+        stones = new GameObject?[Transform.ChildCount];
+        for (var i = 0; i < stones.Length; i++)
+        {
+            var rock = Transform.GetChild(i).GameObject;
+            stones[i] = rock;
+            if (rock.Transform.ChildCount > 0 && rock.Transform.GetChild(0).GameObject.GetComponent<MineableStone>() is { } stone)
+            {
+                stone.SetRock(i, this);
+                var index = i;
+                stone.Destroyed.AddListener(() => RpcDestroy(index));
+            }
+        }
+    }
+
+    /// <summary>Destroys rock <paramref name="index"/> with everything under it.</summary>
+    public void DestroyRock(int index)
+    {
+        if ((uint)index < (uint)stones.Length && stones[index] is { } rock && EngineObject.IsAlive(rock))
+            Engine.Scene.Destroy(rock);
+        if ((uint)index < (uint)stones.Length)
+            stones[index] = null;
+    }
+
+    /// <summary>Server: every client removes rock <paramref name="index"/>; clients that join later hear it too.</summary>
+    public void RpcDestroy(int index)
+    {
+        if (isServer)
+            removed.Add(index);
+        var writer = NetworkWriterPool.Get();
+        writer.WriteInt32(index);
+        SendRpc(RpcDestroyId, writer);
+    }
+
+    public override void OnStartServer() => removed.Start(Engine.GetService<NetworkServer>(), TellOne);
+
+    public override void OnStopServer() => removed.Stop();
+
+    private void TellOne(NetworkConnection connection, int index)
+    {
+        var writer = NetworkWriterPool.Get();
+        writer.WriteInt32(index);
+        SendTargetRpc(connection, RpcDestroyId, writer);
+    }
+
+    private void OnRpcDestroy(int index)
+    {
+        if ((uint)index >= (uint)stones.Length)
+        {
+            Engine.Log.Warning("[RocksManager] - RpcDestroy for rock " + index + " ignored: there are " + stones.Length + " rocks.");
+            return;
+        }
+        DestroyRock(index); // one gone already is passed over: the server tells a newcomer every removal again
+    }
+}
