@@ -41,6 +41,12 @@ public sealed class ActiveTerrain : Behaviour
         }
     }
 
+    /// <summary>How many tree prototypes the terrain has.</summary>
+    public int TreePrototypeCount => prototypes.Length;
+
+    /// <summary>Prototype <paramref name="index"/>, without copying the list.</summary>
+    public TreePrototype GetTreePrototype(int index) => prototypes[index];
+
     /// <summary>A copy of the terrain's trees; a set replaces them all.</summary>
     public TreeInstance[] TreeInstances
     {

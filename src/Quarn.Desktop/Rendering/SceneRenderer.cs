@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingShader shader = new();
     private readonly MeshCache meshes;
     private readonly Texture2D defaultTexture;
+    private readonly TerrainTreeBatches trees = new();
     private Material material;
 
     public SceneRenderer(EngineLog log, TextureCache textures)
@@ -60,6 +61,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!renderers[i].HiddenByLevelOfDetail)
                 DrawRenderer(renderers[i]);
         }
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position);
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         meshes.EndFrame();
