@@ -72,7 +72,8 @@ public sealed class ActiveTerrain : Behaviour
         var before = trees[index].PrototypeIndex;
         trees[index] = instance;
         Touch(before);
-        Touch(instance.PrototypeIndex);
+        if (instance.PrototypeIndex != before)
+            Touch(instance.PrototypeIndex);
     }
 
     /// <summary>

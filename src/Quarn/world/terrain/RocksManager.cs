@@ -19,7 +19,7 @@ public sealed class RocksManager : NetworkBehaviour
     static RocksManager()
     {
         var net = NetworkClass<RocksManager>.Define();
-        RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.OnRpcDestroy(r.ReadInt32()));
+        RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.RemoveRock(r.ReadInt32()));
     }
 
     public IReadOnlyCollection<int> Removed => removed.Items;
@@ -52,7 +52,7 @@ public sealed class RocksManager : NetworkBehaviour
     /// <summary>Server: every client removes rock <paramref name="index"/>; clients that join later hear it too.</summary>
     public void RpcDestroy(int index)
     {
-        if (isServer)
+        if (isServer && (uint)index < (uint)stones.Length)
             removed.Add(index);
         var writer = NetworkWriterPool.Get();
         writer.WriteInt32(index);
@@ -70,7 +70,8 @@ public sealed class RocksManager : NetworkBehaviour
         SendTargetRpc(connection, RpcDestroyId, writer);
     }
 
-    private void OnRpcDestroy(int index)
+    /// <summary>A client's answer to <see cref="RpcDestroy"/>: rock <paramref name="index"/> goes; a number out of range is refused with a warning.</summary>
+    public void RemoveRock(int index)
     {
         if ((uint)index >= (uint)stones.Length)
         {

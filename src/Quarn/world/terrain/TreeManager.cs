@@ -23,7 +23,7 @@ public sealed class TreeManager : NetworkBehaviour
     static TreeManager()
     {
         var net = NetworkClass<TreeManager>.Define();
-        RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.OnRpcDestroy(r.ReadInt32()));
+        RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.HideTree(r.ReadInt32()));
     }
 
     /// <summary>The trees used up on this server, in index order.</summary>
@@ -61,7 +61,7 @@ public sealed class TreeManager : NetworkBehaviour
     /// <summary>Server: every client hides tree <paramref name="index"/>; clients that join later hear it too.</summary>
     public void RpcDestroy(int index)
     {
-        if (isServer)
+        if (isServer && m_Terrain is not null && (uint)index < (uint)m_Terrain.TreeInstanceCount)
             removed.Add(index);
         var writer = NetworkWriterPool.Get();
         writer.WriteInt32(index);
@@ -79,8 +79,12 @@ public sealed class TreeManager : NetworkBehaviour
         SendTargetRpc(connection, RpcDestroyId, writer);
     }
 
-    // the relay to the tree's own object is the server's business: on a client it would only log an error
-    private void OnRpcDestroy(int index)
+    /// <summary>
+    /// A client's answer to <see cref="RpcDestroy"/>: tree <paramref name="index"/> vanishes from the terrain;
+    /// a number the terrain does not have is refused with a warning, a tree hidden already is passed over.
+    /// The relay to the tree's own object is the server's business: on a client it would only log an error.
+    /// </summary>
+    public void HideTree(int index)
     {
         if (m_Terrain is null)
             return;
