@@ -72,9 +72,13 @@ public static class WorldFlora
             trees.Add(new TreeInstance(normalised, scale, scale, SeedRandom.Value(ref seed) * MathF.Tau, White, White, kind, 0f));
         }
         terrain.TreeInstances = trees.ToArray();
+        // the manager makes the trees' objects as it wakes, so its creators go in while the terrain sleeps
+        var awake = terrain.GameObject.ActiveSelf;
+        terrain.GameObject.SetActive(false);
         var manager = terrain.GameObject.AddComponent<TreeManager>();
         manager.m_TreeCreators = Enumerable.Range(0, flora.TreeKinds.Count)
             .Select(k => new TreeCreator { m_PrototypeIndex = k, m_Prefab = TreeTemplate }).ToArray();
+        terrain.GameObject.SetActive(awake);
 
         var rocks = new GameObject(terrain.Engine, "Rocks");
         rocks.SetActive(false);
