@@ -86,6 +86,12 @@ public static class VehicleBodies
         vehicle.cameraPivot = Pivot(root, "Camera pivot", car ? new Vector3(0f, 2.4f, -7f) : new Vector3(0f, 3.5f, -11f));
         vehicle.cameraPivot.LocalEulerAngles = new Vector3(car ? 10f : 12f, 0f, 0f);
         vehicle.m_ExitPoint = Pivot(root, "Exit point", car ? new Vector3(-2.2f, -0.6f, 0f) : new Vector3(-2.6f, -1.1f, 0f));
+        if (car)
+        {
+            // the cabin too can be looked at and used: a standing player's eyes pass over the body
+            var cabin = Pivot(root, "Cabin collider", new Vector3(0f, 0.55f, -0.3f));
+            cabin.GameObject.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.55f, 2f);
+        }
         return vehicle;
     }
 
