@@ -114,5 +114,12 @@ public sealed class VehicleEndToEndTests
         world.Settle();
         Assert.True(Vector3.Distance(heliOnC.Transform.Position, heli.Transform.Position) < 0.5f);
         Assert.True(Vector3.Distance(CopyOn(c, car).Transform.Position, car.Transform.Position) < 3f);
+
+        // the driver's connection goes: the car stays in the world, free and quiet
+        b.Network!.StopClient();
+        world.Until(() => car.m_CurrentDriver is null && !carOnA.soundOn, "the car back in the server's hands");
+        Assert.True(world.Host.Server.Spawned.ContainsKey(car.netId));
+        Assert.True(a.Network!.client!.Spawned.ContainsKey(car.netId));
+        Assert.Null(car.NetIdentity!.ConnectionToClient);
     }
 }
