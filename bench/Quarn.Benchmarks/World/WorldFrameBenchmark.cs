@@ -44,10 +44,6 @@ public class WorldFrameBenchmark
         flares.Transform.Position = new Vector3(0f, 0f, 5f);
 
         DeferredDecalSystem.Clear();
-        // the ground the marks are laid on
-        var floor = new GameObject(engine, "Floor");
-        floor.Transform.Position = new Vector3(100f, -0.5f, 0f);
-        floor.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(220f, 1f, 10f);
         var mesh = new Mesh();
         var material = new Material { Name = "bullet hole" };
         for (var i = 0; i < Decals; i++)
@@ -84,7 +80,7 @@ public class WorldFrameBenchmark
         return sum;
     }
 
-    // what a drawing pass does on the CPU: every key's decals, their matrices and laid marks, then the flag cleared
+    // what a drawing pass does on the CPU: every key's decals and their matrices, then the flag cleared
     private static Matrix4x4 DecalPass()
     {
         var last = default(Matrix4x4);
@@ -93,10 +89,7 @@ public class WorldFrameBenchmark
         {
             var decals = sets[s].Values;
             for (var i = 0; i < decals.Count; i++)
-            {
                 last = decals[i].matrix;
-                _ = decals[i].ProjectedMesh();
-            }
         }
         DeferredDecalSystem.IsDirty = false;
         return last;
