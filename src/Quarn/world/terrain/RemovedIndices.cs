@@ -1,4 +1,5 @@
 using Platform.Networking;
+using Platform.Networking.Serialization;
 
 namespace Quarn;
 
@@ -13,6 +14,14 @@ public sealed class RemovedIndices
     private Action<NetworkConnection, int>? tell;
 
     public IReadOnlyCollection<int> Items => removed;
+
+    /// <summary>A pooled writer holding the one argument of a removal call.</summary>
+    public static NetworkWriter Written(int index)
+    {
+        var writer = NetworkWriterPool.Get();
+        writer.WriteInt32(index);
+        return writer;
+    }
 
     public void Add(int index) => removed.Add(index);
 

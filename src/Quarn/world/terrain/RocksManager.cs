@@ -1,6 +1,5 @@
 using Platform.Engine.Scenes;
 using Platform.Networking;
-using Platform.Networking.Serialization;
 
 namespace Quarn;
 
@@ -54,21 +53,13 @@ public sealed class RocksManager : NetworkBehaviour
     {
         if (isServer && (uint)index < (uint)stones.Length)
             removed.Add(index);
-        var writer = NetworkWriterPool.Get();
-        writer.WriteInt32(index);
-        SendRpc(RpcDestroyId, writer);
+        SendRpc(RpcDestroyId, RemovedIndices.Written(index));
     }
 
-    public override void OnStartServer() => removed.Start(Engine.GetService<NetworkServer>(), TellOne);
+    public override void OnStartServer() =>
+        removed.Start(Engine.GetService<NetworkServer>(), (connection, index) => SendTargetRpc(connection, RpcDestroyId, RemovedIndices.Written(index)));
 
     public override void OnStopServer() => removed.Stop();
-
-    private void TellOne(NetworkConnection connection, int index)
-    {
-        var writer = NetworkWriterPool.Get();
-        writer.WriteInt32(index);
-        SendTargetRpc(connection, RpcDestroyId, writer);
-    }
 
     /// <summary>A client's answer to <see cref="RpcDestroy"/>: rock <paramref name="index"/> goes; a number out of range is refused with a warning.</summary>
     public void RemoveRock(int index)

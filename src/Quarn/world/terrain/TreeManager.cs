@@ -1,6 +1,5 @@
 using Platform.Engine.Terrain;
 using Platform.Networking;
-using Platform.Networking.Serialization;
 
 namespace Quarn;
 
@@ -63,21 +62,13 @@ public sealed class TreeManager : NetworkBehaviour
     {
         if (isServer && m_Terrain is not null && (uint)index < (uint)m_Terrain.TreeInstanceCount)
             removed.Add(index);
-        var writer = NetworkWriterPool.Get();
-        writer.WriteInt32(index);
-        SendRpc(RpcDestroyId, writer);
+        SendRpc(RpcDestroyId, RemovedIndices.Written(index));
     }
 
-    public override void OnStartServer() => removed.Start(Engine.GetService<NetworkServer>(), TellOne);
+    public override void OnStartServer() =>
+        removed.Start(Engine.GetService<NetworkServer>(), (connection, index) => SendTargetRpc(connection, RpcDestroyId, RemovedIndices.Written(index)));
 
     public override void OnStopServer() => removed.Stop();
-
-    private void TellOne(NetworkConnection connection, int index)
-    {
-        var writer = NetworkWriterPool.Get();
-        writer.WriteInt32(index);
-        SendTargetRpc(connection, RpcDestroyId, writer);
-    }
 
     /// <summary>
     /// A client's answer to <see cref="RpcDestroy"/>: tree <paramref name="index"/> vanishes from the terrain;
