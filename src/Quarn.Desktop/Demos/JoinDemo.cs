@@ -20,6 +20,9 @@ public sealed class JoinDemo : IDemo
 
     public string Description => "A server in process, a second player and this one in the game world";
 
+    /// <summary>The second player's engine, once built; demos built on this one drive him through it.</summary>
+    public GameEngine? Other { get; private set; }
+
     public void Build(GameEngine engine)
     {
         var root = Path.Combine(Path.GetTempPath(), "quarn-join-demo-" + Environment.ProcessId);
@@ -43,7 +46,7 @@ public sealed class JoinDemo : IDemo
         var address = GameNetwork.BuildAddress("127.0.0.1", server.Port);
 
         // the other player joins first, so he takes the first spawn point, in this player's view
-        var other = new GameEngine();
+        var other = Other = new GameEngine();
         other.SetService(new ResourceStore(other.Log));
         Join(other, folders[1], "demo-other-device", "Wren", address, withScreens: false);
 

@@ -13,6 +13,9 @@ public sealed class ItemDatabase
     public ItemCategory[] m_Categories;
     public ItemProperty.Definition[] m_ItemProperties;
 
+    /// <summary>The tech tree that the blueprint items belong to.</summary>
+    public TechTreeData? techTreeData;
+
     public ItemDatabase(ItemCategory[] categories, ItemProperty.Definition[]? properties = null)
     {
         m_Categories = categories;
@@ -29,6 +32,7 @@ public sealed class ItemDatabase
             return database;
         var resources = engine.GetService<ResourceStore>() ?? new ResourceStore(engine.Log);
         database = ItemFiles.LoadDatabase(resources, engine.Log);
+        database.techTreeData = TechTreeFile.Load(resources, database, engine.Log);
         engine.SetService(database);
         return database;
     }

@@ -2,7 +2,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>Adds the item parts to the player template: the networked inventory and crafter.</summary>
+/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel and blueprints.</summary>
 public static class PlayerItemParts
 {
     public static void Add(GameObject root, PlayerManager manager)
@@ -16,7 +16,14 @@ public static class PlayerItemParts
         var crafter = root.AddComponent<PlayerCrafter>();
         crafter.player = manager;
         crafter.Entity = hub;
+        var loot = root.AddComponent<PlayerLoot>();
+        loot.player = manager;
+        loot.Entity = hub;
         manager.inventory = inventory;
         manager.crafter = crafter;
+        manager.loot = loot;
+        var blueprints = root.AddComponent<PlayerBlueprints>();
+        blueprints.player = manager;
+        manager.blueprints = blueprints;
     }
 }

@@ -74,7 +74,6 @@ public static class NetworkTemplates
         var hub = root.AddComponent<PlayerEventHandler>();
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
-        var vitals = root.AddComponent<PlayerVitals>();
         var interaction = root.AddComponent<PlayerInteraction>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
@@ -114,11 +113,8 @@ public static class NetworkTemplates
         manager.playerEventHandler = hub;
         manager.compass = heading;
         manager.lifeStory = lifeStory;
-        manager.vitals = vitals;
-        vitals.player = manager;
         manager.interaction = interaction;
         interaction.player = manager;
-        vitals.Entity = hub;
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;
@@ -132,6 +128,8 @@ public static class NetworkTemplates
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
+        PlayerVitalsParts.Add(root, manager);
+        PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
     }
 

@@ -28,6 +28,9 @@ public partial class CCDrivenController
     /// <summary>Seconds after the server put the player somewhere in which moves sent before he got there are dropped quietly.</summary>
     public const double ForcedGrace = 2.0;
 
+    /// <summary>Server: a position the checks accepted, or (flag set) one the server put the player at.</summary>
+    public event Action<Vector3, bool>? MoveAccepted;
+
     static CCDrivenController()
     {
         var net = NetworkClass<CCDrivenController>.Define();
@@ -62,15 +65,22 @@ public partial class CCDrivenController
     {
         if (position.IsNaNOrInfinity())
             return;
+        // put back where the last accepted move was, a fall under way goes on
+        var moved = position != acceptedPosition;
         acceptedPosition = position;
         acceptedTime = Engine.Time.TimeSinceStart;
         forcedUntil = forced ? acceptedTime + ForcedGrace : double.NegativeInfinity;
         move = new Move(MoveState.IDLE, position, Vector3.Zero, Vector3.Zero, Transform.LocalEulerAngles.Y);
+        if (moved)
+            MoveAccepted?.Invoke(position, true);
     }
 
     /// <summary>Server: a client's move, dropped when not finite, refused when impossible, else stored and relayed.</summary>
     public void OnCmdFixedMove(Move m)
     {
+        // the dead stay where they fell
+        if (player is { IsDeadOnServer: true })
+            return;
         var field = m.position.IsNaNOrInfinity() ? "position"
             : m.direction.IsNaNOrInfinity() ? "direction"
             : m.velocity.IsNaNOrInfinity() ? "velocity"
@@ -99,6 +109,7 @@ public partial class CCDrivenController
         acceptedTime = now;
         move = m;
         RpcFixedMove(m);
+        MoveAccepted?.Invoke(m.position, false);
     }
 
     // why a move cannot be, or null; the limits are this server's own template's, for every state:

@@ -6,4 +6,10 @@ public partial class PlayerManager
     public PlayerInventory? inventory;
 
     public PlayerCrafter? crafter;
+
+    /// <summary>The looting channel through which opened containers arrive.</summary>
+    public PlayerLoot? loot;
+
+    /// <summary>The researched blueprints.</summary>
+    public PlayerBlueprints? blueprints;
 }

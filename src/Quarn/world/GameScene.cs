@@ -181,6 +181,7 @@ public static class GameScene
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);
 

@@ -43,6 +43,7 @@ public sealed class GameServerWorld
         ground = WorldTerrain.Build(world);
         Vehicles = new GameServerVehicles(server, ground);
         server.AddPlayerRequested += SpawnPlayer;
+        engine.SetService(this);
     }
 
     public WorldData World { get; }
@@ -60,6 +61,16 @@ public sealed class GameServerWorld
     {
         server.SpawnSceneObjects();
         Vehicles.SpawnWorldVehicles(World);
+    }
+
+    /// <summary>The dead player's body goes and his client gets a new player at the next spawn point.</summary>
+    public void Respawn(PlayerManager dead)
+    {
+        ArgumentNullException.ThrowIfNull(dead);
+        if (dead.connectionToClient is not { IsOpen: true } connection)
+            return;
+        server.Destroy(dead.GameObject);
+        SpawnPlayer(connection);
     }
 
     private void SpawnPlayer(NetworkConnection connection)

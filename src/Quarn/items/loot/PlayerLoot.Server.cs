@@ -1,0 +1,107 @@
+using Platform.Networking.Serialization;
+
+namespace Quarn;
+
+// The server's half of the channel: it fixes what the two calls carry.
+public partial class PlayerLoot
+{
+    private Action<ItemHolder>? onHolderUpdated;
+
+    /// <summary>Server: forgets what was looted, then records the target; false without one.</summary>
+    public bool StartLootingEntity(InteractableObject? targetEntity, bool doPositionChecks)
+    {
+        Clear();
+        if (targetEntity is null)
+            return false;
+        entitySource = targetEntity;
+        PositionChecks = doPositionChecks;
+        return true;
+    }
+
+    /// <summary>Server: records the container, sends it whole under the panel's name and follows its holders.</summary>
+    public void SetContainer(Inventory.ItemContainer cont, string panel)
+    {
+        ArgumentNullException.ThrowIfNull(cont);
+        container = cont;
+        var holders = cont.ItemHolders;
+        var ids = new int[holders.Length];
+        var amounts = new int[holders.Length];
+        var durabilities = new float[holders.Length];
+        var ammos = new int[holders.Length];
+        for (var i = 0; i < holders.Length; i++)
+        {
+            var item = holders[i].CurrentItem;
+            ids[i] = item?.Id ?? -1;
+            amounts[i] = item?.m_Amount ?? -1;
+            durabilities[i] = item is null ? -1f : ItemEx.GetDurability(item);
+            ammos[i] = item is null ? -1 : ItemEx.GetAmmo(item);
+        }
+        TargetSetContainer(panel, ids, amounts, durabilities, ammos, entitySource?.netId ?? 0);
+        onHolderUpdated ??= OnLootHolderUpdated;
+        foreach (var holder in holders)
+            holder.Updated.AddListener(onHolderUpdated);
+    }
+
+    /// <summary>Server, also the handling of <see cref="CmdStopLooting"/>: the looted object hears that the player stopped, and everything is forgotten.</summary>
+    public void Clear()
+    {
+        if (container is null)
+            return;
+        if (player is not null && entitySource is { IsDestroyed: false } source)
+            source.OnInteractStop(player);
+        if (onHolderUpdated is not null)
+            foreach (var holder in container.ItemHolders)
+                holder.Updated.RemoveListener(onHolderUpdated);
+        itemSource = null;
+        container = null;
+        entitySource = null;
+    }
+
+    /// <summary>Server: the looted object, while the player still loots it.</summary>
+    public InteractableObject? LootedObject => container is not null && entitySource is { IsDestroyed: false } source ? source : null;
+
+    public void TargetSetContainer(string panel, int[] ids, int[] amounts, float[] durabilities, int[] ammos, uint targetNetId)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        ArgumentNullException.ThrowIfNull(amounts);
+        ArgumentNullException.ThrowIfNull(durabilities);
+        ArgumentNullException.ThrowIfNull(ammos);
+        var writer = NetworkWriterPool.Get();
+        writer.WriteString(panel);
+        writer.WriteInt32(ids.Length);
+        foreach (var id in ids)
+            writer.WriteInt32(id);
+        writer.WriteInt32(amounts.Length);
+        foreach (var amount in amounts)
+            writer.WriteInt32(amount);
+        writer.WriteInt32(durabilities.Length);
+        foreach (var durability in durabilities)
+            writer.WriteFloat(durability);
+        writer.WriteInt32(ammos.Length);
+        foreach (var ammo in ammos)
+            writer.WriteInt32(ammo);
+        writer.WriteUInt32(targetNetId);
+        SendTargetRpc(TargetSetContainerId, writer);
+    }
+
+    public void TargetUpdateItemHolder(string item, int amount, float durability, int ammo, int skin, int slotId)
+    {
+        var writer = NetworkWriterPool.Get();
+        writer.WriteString(item);
+        writer.WriteInt32(amount);
+        writer.WriteFloat(durability);
+        writer.WriteInt32(ammo);
+        writer.WriteInt32(skin);
+        writer.WriteInt32(slotId);
+        SendTargetRpc(TargetUpdateItemHolderId, writer);
+    }
+
+    private void OnLootHolderUpdated(ItemHolder holder)
+    {
+        entitySource?.OnInventoryUpdated();
+        if (holder.CurrentItem is { } item)
+            TargetUpdateItemHolder(item.ItemData.m_ShortName, item.m_Amount, ItemEx.GetDurability(item), ItemEx.GetAmmo(item), item.Skin, holder.index);
+        else
+            TargetUpdateItemHolder(PlayerInventory.EmptyName, -1, -1f, -1, -1, holder.index);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quarn;
+
+public enum SmeltingStationType
+{
+    Furnace = 0,
+    Campfire = 1,
+}
