@@ -68,7 +68,7 @@ public sealed class VehicleEndToEndTests
         Assert.True(Vector3.Distance(start, carOnA.Transform.Position) > 5f, $"A's car went from {start} to {carOnA.Transform.Position}");
         Assert.True(widest <= 3f, $"B's copy was {widest} units from A's car");
         Assert.True(Vector3.Distance(carOnA.Transform.Position, carOnB.Transform.Position) < 1f);
-        Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 1f, "the server's car follows the driver");
+        Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 1f, $"the server's car at {car.Transform.Position} follows the driver's at {carOnA.Transform.Position}, stored {car.carMove.position}");
 
         // B's client will not send a move for a car it does not drive; written raw, the server refuses it
         b.On(() => { carOnB.CmdCarMove(new CarMove(Vector3.Zero, Quaternion.Identity, 1f, 0f, 0f)); return 0; });

@@ -164,7 +164,11 @@ public partial class VehicleManager : InteractableObject
             CmdCarMove(carMove);
             return;
         }
+        var before = Transform.Position;
         Follow(carMove.position, carMove.rotation, deltaTime);
+        // the body moves as the copy is moved: gravity must not pile up speed between the follow's placings
+        if (carController?.m_Rigidbody is { IsKinematic: false } body && deltaTime > 0f)
+            body.Velocity = (Transform.Position - before) / deltaTime;
         SetAccel(carMove.accel);
         SetBrake(carMove.brake);
         SetSteer(carMove.steer);
