@@ -32,7 +32,7 @@ public partial class VehicleManager : InteractableObject
     public Transform? mountPivot;
 
     public Rigidbody? m_Rigidbody;
-    public PlayerVitals? m_PieceVitals;
+    public PieceVitals? m_PieceVitals;
     public float exitDistance = 2f;
     public int m_CheckMask = Layers.LocalPlayerRayMask;
     public VehicleType m_VehType;
