@@ -27,18 +27,7 @@ public class DecalPassBenchmark
         var floor = new GameObject(engine, "Floor");
         floor.Transform.Position = new Vector3(100f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(220f, 1f, 10f);
-        DeferredDecalSystem.Clear();
-        var mesh = new Mesh();
-        var material = new Material { Name = "bullet hole" };
-        for (var i = 0; i < Decals; i++)
-        {
-            var decal = new GameObject(engine, "Decal");
-            decal.SetActive(false);
-            var component = decal.AddComponent<DeferredDecal>();
-            (component.mesh, component.material) = (mesh, material);
-            decal.Transform.Position = new Vector3(i, 0.1f, 0f);
-            decal.SetActive(true);
-        }
+        BenchDecals.Add(engine, Decals, 0.1f);
         harness.Frames(2);
         if (OneFrame() is not { TriangleCount: > 0 })
             throw new InvalidOperationException("The marks found no ground.");
