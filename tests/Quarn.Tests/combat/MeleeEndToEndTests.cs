@@ -12,11 +12,7 @@ public sealed class MeleeEndToEndTests : IDisposable
 {
     private const int Hatchet = 1;
 
-    private readonly PlayerRig rig = new(2, serverRules: engine =>
-    {
-        PlayerItemRules.Install(engine);
-        PlayerWeaponRules.Install(engine);
-    });
+    private readonly PlayerRig rig = CombatRig.WithWeaponRules();
 
     private readonly RigClient swinger;
     private readonly PlayerManager serverSwinger;
@@ -26,13 +22,8 @@ public sealed class MeleeEndToEndTests : IDisposable
     {
         swinger = rig.ReadyToPlay();
         serverSwinger = rig.ServerPlayer(0);
-        rig.ServerSide.Engine.MakeCurrent();
-        // its middle at the eyes, 1.2 m ahead: its face is about a metre away
-        var eye = serverSwinger.GetEyesPosition();
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverSwinger.Transform.Rotation) with { Y = 0f });
-        var place = eye + ahead * 1.2f - new Vector3(0f, 0.9f, 0f);
-        target = rig.Server.SpawnTemplate(TargetDummy.Template, place, serverSwinger.Transform.Rotation)!.GetComponent<TargetDummy>()!;
-        rig.Step(5);
+        // 1.2 m ahead: its face is about a metre from the eyes
+        target = CombatRig.SpawnDummy(rig, serverSwinger, 1.2f);
         // the hatchet is the first hotbar item
         swinger.Engine.Input.SetKey(Key.Alpha1, true);
         rig.Step(2);
