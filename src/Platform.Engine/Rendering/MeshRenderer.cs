@@ -20,6 +20,17 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Resource path of an image drawn on the surface (see <see cref="Resources.ResourceStore"/>), or null.</summary>
     public string? TexturePath { get; set; }
 
+    /// <summary>The colour and image together; setting it copies both.</summary>
+    public SurfaceMaterial SharedMaterial
+    {
+        get => new(Color, TexturePath);
+        set
+        {
+            Color = value.Color;
+            TexturePath = value.TexturePath;
+        }
+    }
+
     /// <summary>Whether a <see cref="LODGroup"/> holding this renderer draws another of its levels now.</summary>
     public bool HiddenByLevelOfDetail { get; internal set; }
 
