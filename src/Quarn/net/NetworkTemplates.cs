@@ -19,6 +19,7 @@ public static class NetworkTemplates
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(Player))
             prefabs.Register(Player, BuildPlayer);
+        ItemWorldTemplates.Register(prefabs);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ namespace Quarn;
 public partial class PlayerLoot
 {
     private Action<ItemHolder>? onHolderUpdated;
+    private string lootPanel = "";
 
     /// <summary>Server: forgets what was looted, then records the target; false without one.</summary>
     public bool StartLootingEntity(InteractableObject? targetEntity, bool doPositionChecks)
@@ -23,6 +24,7 @@ public partial class PlayerLoot
     {
         ArgumentNullException.ThrowIfNull(cont);
         container = cont;
+        lootPanel = panel ?? "";
         var holders = cont.ItemHolders;
         var ids = new int[holders.Length];
         var amounts = new int[holders.Length];
@@ -36,7 +38,7 @@ public partial class PlayerLoot
             durabilities[i] = item is null ? -1f : ItemEx.GetDurability(item);
             ammos[i] = item is null ? -1 : ItemEx.GetAmmo(item);
         }
-        TargetSetContainer(panel, ids, amounts, durabilities, ammos, entitySource?.netId ?? 0);
+        TargetSetContainer(lootPanel, ids, amounts, durabilities, ammos, entitySource?.netId ?? 0);
         onHolderUpdated ??= OnLootHolderUpdated;
         foreach (var holder in holders)
             holder.Updated.AddListener(onHolderUpdated);
@@ -55,10 +57,22 @@ public partial class PlayerLoot
         itemSource = null;
         container = null;
         entitySource = null;
+        lootPanel = "";
     }
 
     /// <summary>Server: the looted object, while the player still loots it.</summary>
     public InteractableObject? LootedObject => container is not null && entitySource is { IsDestroyed: false } source ? source : null;
+
+    /// <summary>
+    /// Server: the looted container when <paramref name="panel"/> names it (as the client's holders are named)
+    /// and its object is still within reach; else none.
+    /// </summary>
+    public Inventory.ItemContainer? ReachableContainer(string? panel)
+    {
+        if (LootedObject is not { } looted || !string.Equals(panel, lootPanel, StringComparison.Ordinal) || player?.interaction is not { } interaction)
+            return null;
+        return interaction.DistanceFromEyes(looted.GameObject) <= PlayerInteraction.Reach ? container : null;
+    }
 
     public void TargetSetContainer(string panel, int[] ids, int[] amounts, float[] durabilities, int[] ammos, uint targetNetId)
     {
