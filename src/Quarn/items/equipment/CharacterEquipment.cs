@@ -24,21 +24,27 @@ public class CharacterEquipment : Behaviour
     private InventoryController? listened;
     private Action<ItemHolder>? onChanged;
 
-    protected override void Start()
+    /// <summary>Starts following the controller's equipment (once), taking the default materials and what is worn already.</summary>
+    public void Bind(InventoryController controller)
     {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (listened is not null)
+            return;
         m_DefaultMaterials = new SurfaceMaterial[m_EquipmentPieces.Length];
         for (var i = 0; i < m_EquipmentPieces.Length; i++)
             m_DefaultMaterials[i] = m_EquipmentPieces[i].FirstMaterial();
+        listened = controller;
+        onChanged ??= On_EquipmentChanged;
+        controller.EquipmentChanged.AddListener(onChanged);
+        foreach (var holder in controller.GetEquipmentHolders())
+            if (holder.HasItem)
+                On_EquipmentChanged(holder);
+    }
+
+    protected override void Start()
+    {
         if (InventoryController.Instance is { } controller)
-        {
-            listened = controller;
-            onChanged ??= On_EquipmentChanged;
-            controller.EquipmentChanged.AddListener(onChanged);
-            // what was worn before the view started
-            foreach (var holder in controller.GetEquipmentHolders())
-                if (holder.HasItem)
-                    On_EquipmentChanged(holder);
-        }
+            Bind(controller);
     }
 
     protected override void OnDestroy()

@@ -35,6 +35,8 @@ public static class PaperDoll
             Piece(root, CharacterEquipment.Hazmat, new Vector2(0, 0), new Vector2(72, 224), EquipmentModel.HazmatColor),
         ];
         controller.characterEquipment = doll;
+        // the view is built closed: the doll follows the holders from now on, not from its first frame
+        doll.Bind(controller);
 
         // the equipment places tell the model of every update, as the equipment window does
         foreach (var holder in controller.GetEquipmentHolders())
