@@ -107,11 +107,10 @@ public static class ItemWorldTemplates
 
         var flames = new GameObject(root.Engine, "Flames");
         flames.Transform.SetParent(root.Transform, false);
-        flames.Transform.LocalPosition = furnace ? new Vector3(0f, 1.55f, 0f) : new Vector3(0f, 0.25f, 0f);
-        flames.Transform.LocalRotation = Platform.Engine.Mathematics.Rotations.FromEuler(-90f, 0f, 0f);
+        flames.Transform.LocalPosition = furnace ? new Vector3(0f, 1.55f, 0f) : new Vector3(0f, 0.3f, 0f);
         var fire = flames.AddComponent<ParticleSystem>();
         fire.StartColor = furnace ? new Vector4(0.4f, 0.4f, 0.4f, 0.6f) : new Vector4(1f, 0.55f, 0.1f, 1f);
-        fire.StartSize = furnace ? 0.25f : 0.18f;
+        fire.StartSize = furnace ? 0.25f : 0.22f;
         fire.StartSpeed = 0.8f;
         fire.StartLifetime = 0.9f;
         fire.EmissionRate = 30f;
