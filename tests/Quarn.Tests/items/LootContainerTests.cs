@@ -65,6 +65,22 @@ public sealed class LootContainerTests
         Assert.Equal(Enumerable.Range(0, 8), box.ItemHolders.Select(h => h.index));
     }
 
+    [Fact]
+    public void AnEntitysContainerWaitsForItsDeath()
+    {
+        using var harness = new EngineHarness();
+        var root = new GameObject(harness.Engine, "Bear");
+        var hub = root.AddComponent<EntityEventHandler>();
+        var container = root.AddComponent<LootObject>();
+        var onDeath = root.AddComponent<LootOnDeath>();
+        onDeath.Entity = hub;
+        onDeath.m_LootContainer = container;
+        harness.Frames();
+        Assert.False(container.Enabled);
+        hub.Death.Send();
+        Assert.True(container.Enabled);
+    }
+
     [Theory]
     [InlineData(2.2f, 1f, 3)]
     [InlineData(2.2f, 0f, 0)]

@@ -66,6 +66,16 @@ public sealed class LootEndToEndTests
         b.On(() => { pickupAtB.OnInteract(b.LocalPlayer!); return 0; });
         world.Until(() => b.On(() => b.LocalPlayer!.inventory!.GetItemCount("hatchet")) == before + 1, "B's hatchet");
         world.Until(() => b.On(() => pickupAtB.IsDestroyed), "the pickup gone at B");
+
+        // A dies: his items lie in a backpack at his body, which B sees
+        server.MakeCurrent();
+        var held = serverA.inventory!.ServerHolders.Count(h => h.HasItem);
+        serverA.inventory.OnDeath();
+        var backpack = server.Scene.FindObjectsOfType<LootObject>().Single(l => l.panelName == "playerloot");
+        Assert.Equal(held, backpack.ItemHolders.Count(h => h.HasItem));
+        Assert.True(Vector3.Distance(backpack.Transform.Position with { Y = 0 }, serverA.Transform.Position with { Y = 0 }) < 0.01f);
+        Assert.DoesNotContain(serverA.inventory.ServerHolders, h => h.HasItem);
+        world.Until(() => b.On(() => b.Engine.Scene.FindObjectsOfType<LootObject>().Any(l => l.netId == backpack.netId && l.destroyOnEmpty)), "B sees the backpack");
     }
 
     private static void Tab(GameWorld world, GamePlayer player)
