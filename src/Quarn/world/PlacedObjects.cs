@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform.Engine.Logging;
 using Platform.Engine.Resources;
 
@@ -40,42 +41,32 @@ public static class PlacedObjects
             log.Error(Tag + FileName + ": 'objects' must be a list; nothing is placed.");
             return placed;
         }
-        var index = 0;
-        foreach (var element in list)
+        DataFileReader.ForEach(list, "object", Tag, FileName, log, (JsonElement element, ref string what) =>
         {
-            var what = FormattableString.Invariant($"object #{index++}");
-            try
+            var template = DataFileReader.Text(element, "template");
+            what += " ('" + template.ToPrintable(64) + "')";
+            if (Array.IndexOf(Placeable, template) < 0)
+                throw new InvalidDataException("names no template of a world object");
+            var entry = new PlacedObject(template,
+                DataFileReader.Number(element, "right", -MaxDistance, MaxDistance),
+                DataFileReader.Number(element, "ahead", -MaxDistance, MaxDistance),
+                DataFileReader.Number(element, "yaw", -360f, 360f, 0f));
+            if (Array.IndexOf(Containers, template) >= 0)
             {
-                DataFileReader.Object(element, "an object");
-                var template = DataFileReader.Text(element, "template");
-                what += " ('" + template.ToPrintable(64) + "')";
-                if (Array.IndexOf(Placeable, template) < 0)
-                    throw new InvalidDataException("names no template of a world object");
-                var entry = new PlacedObject(template,
-                    DataFileReader.Number(element, "right", -MaxDistance, MaxDistance),
-                    DataFileReader.Number(element, "ahead", -MaxDistance, MaxDistance),
-                    DataFileReader.Number(element, "yaw", -360f, 360f, 0f));
-                if (Array.IndexOf(Containers, template) >= 0)
-                {
-                    var table = DataFileReader.Text(element, "lootTable");
-                    if (!tables.ContainsKey(table))
-                        throw new InvalidDataException("'" + table.ToPrintable(64) + "' names no loot table");
-                    entry = entry with { LootTable = table };
-                }
-                else if (template == ItemWorldTemplates.Pickup)
-                {
-                    var item = DataFileReader.Text(element, "item");
-                    if (!database.FindItemByName(item, out var data))
-                        throw new InvalidDataException("'" + item.ToPrintable(64) + "' names no item");
-                    entry = entry with { Item = item, Amount = DataFileReader.Whole(element, "amount", 1, data.m_StackSize, 1), WalkOver = DataFileReader.Flag(element, "walkOver") };
-                }
-                placed.Add(entry);
+                var table = DataFileReader.Text(element, "lootTable");
+                if (!tables.ContainsKey(table))
+                    throw new InvalidDataException("'" + table.ToPrintable(64) + "' names no loot table");
+                entry = entry with { LootTable = table };
             }
-            catch (InvalidDataException exception)
+            else if (template == ItemWorldTemplates.Pickup)
             {
-                log.Warning(Tag + FileName + ", " + what + ": " + exception.Message + "; left out.");
+                var item = DataFileReader.Text(element, "item");
+                if (!database.FindItemByName(item, out var data))
+                    throw new InvalidDataException("'" + item.ToPrintable(64) + "' names no item");
+                entry = entry with { Item = item, Amount = DataFileReader.Whole(element, "amount", 1, data.m_StackSize, 1), WalkOver = DataFileReader.Flag(element, "walkOver") };
             }
-        }
+            placed.Add(entry);
+        });
         return placed;
     }
 }

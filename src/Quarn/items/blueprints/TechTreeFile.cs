@@ -56,41 +56,31 @@ public static class TechTreeFile
         var names = new HashSet<string>(StringComparer.Ordinal) { root.nodeName! };
         // links to an entry that was left out go with it, without a line of their own
         var leftOut = new HashSet<string>(StringComparer.Ordinal);
-        var index = 0;
         if (!DataFileReader.TryList(top, "nodes", out var list))
             log.Error(Tag + FileName + ": 'nodes' must be a list; the tree has only its root.");
         else
-            foreach (var element in list)
+            DataFileReader.ForEach(list, "node", Tag, FileName, log, (JsonElement element, ref string what) =>
             {
-                var what = FormattableString.Invariant($"node #{index++}");
-                try
+                var item = DataFileReader.Text(element, "item");
+                what += " ('" + item.ToPrintable(64) + "')";
+                leftOut.Add(item);
+                if (!database.FindItemByName(item, out var data))
+                    throw new InvalidDataException("names no item");
+                if (!data.m_HasBlueprint)
+                    throw new InvalidDataException("its item needs no blueprint");
+                if (!names.Add(item))
+                    throw new InvalidDataException("the name is taken by an earlier node");
+                var node = new TechNode
                 {
-                    DataFileReader.Object(element, "a node");
-                    var item = DataFileReader.Text(element, "item");
-                    what += " ('" + item.ToPrintable(64) + "')";
-                    leftOut.Add(item);
-                    if (!database.FindItemByName(item, out var data))
-                        throw new InvalidDataException("names no item");
-                    if (!data.m_HasBlueprint)
-                        throw new InvalidDataException("its item needs no blueprint");
-                    if (!names.Add(item))
-                        throw new InvalidDataException("the name is taken by an earlier node");
-                    var node = new TechNode
-                    {
-                        item = item,
-                        icon = data.m_Icon,
-                        cost = DataFileReader.Whole(element, "cost", 0, MaxCost),
-                        level = DataFileReader.Whole(element, "level", 0, MaxLevel),
-                        position = new Vector2(DataFileReader.Number(element, "column", -100f, 100f, 0f), DataFileReader.Number(element, "row", -100f, 100f, 0f)),
-                    };
-                    entries.Add((node, DataFileReader.Texts(element, "unlocks"), what));
-                    leftOut.Remove(item);
-                }
-                catch (InvalidDataException exception)
-                {
-                    log.Warning(Tag + FileName + ", " + what + ": " + exception.Message + "; left out.");
-                }
-            }
+                    item = item,
+                    icon = data.m_Icon,
+                    cost = DataFileReader.Whole(element, "cost", 0, MaxCost),
+                    level = DataFileReader.Whole(element, "level", 0, MaxLevel),
+                    position = new Vector2(DataFileReader.Number(element, "column", -100f, 100f, 0f), DataFileReader.Number(element, "row", -100f, 100f, 0f)),
+                };
+                entries.Add((node, DataFileReader.Texts(element, "unlocks"), what));
+                leftOut.Remove(item);
+            });
 
         LeaveOutCycles(entries, leftOut, log);
         tree.AddNode(root);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform.Engine.Logging;
 using Platform.Engine.Resources;
 
@@ -34,46 +35,26 @@ public static class LootTables
             log.Error(Tag + FileName + ": 'tables' must be a list; there are no tables.");
             return tables;
         }
-        var index = 0;
-        foreach (var element in list)
+        DataFileReader.ForEach(list, "table", Tag, FileName, log, (JsonElement element, ref string what) =>
         {
-            var what = FormattableString.Invariant($"table #{index++}");
-            try
+            var name = DataFileReader.Text(element, "name");
+            what += " ('" + name.ToPrintable(64) + "')";
+            if (tables.ContainsKey(name))
+                throw new InvalidDataException("the name is taken by an earlier table");
+            if (!DataFileReader.TryList(element, "items", out var items))
+                throw new InvalidDataException("'items' must be a list");
+            var entries = new List<(LootItem, float)>();
+            DataFileReader.ForEach(items, "entry", Tag, FileName, log, (JsonElement item, ref string entryWhat) =>
             {
-                DataFileReader.Object(element, "a table");
-                var name = DataFileReader.Text(element, "name");
-                what += " ('" + name.ToPrintable(64) + "')";
-                if (tables.ContainsKey(name))
-                    throw new InvalidDataException("the name is taken by an earlier table");
-                if (!DataFileReader.TryList(element, "items", out var items))
-                    throw new InvalidDataException("'items' must be a list");
-                var entries = new List<(LootItem, float)>();
-                var entry = 0;
-                foreach (var item in items)
-                {
-                    var entryWhat = what + FormattableString.Invariant($", entry #{entry++}");
-                    try
-                    {
-                        DataFileReader.Object(item, "an entry");
-                        var itemName = DataFileReader.Text(item, "item");
-                        if (!database.FindItemByName(itemName, out _))
-                            throw new InvalidDataException("'" + itemName.ToPrintable(64) + "' names no item");
-                        var loot = new LootItem { ItemName = itemName, Amount = DataFileReader.Number(item, "amount", 0.01f, ItemFiles.MaxAmount) };
-                        loot.OnAfterDeserialize();
-                        entries.Add((loot, DataFileReader.Number(item, "chance", 0f, 1f, 1f)));
-                    }
-                    catch (InvalidDataException exception)
-                    {
-                        log.Warning(Tag + FileName + ", " + entryWhat + ": " + exception.Message + "; left out.");
-                    }
-                }
-                tables[name] = new LootTable(name, entries);
-            }
-            catch (InvalidDataException exception)
-            {
-                log.Warning(Tag + FileName + ", " + what + ": " + exception.Message + "; left out.");
-            }
-        }
+                var itemName = DataFileReader.Text(item, "item");
+                if (!database.FindItemByName(itemName, out _))
+                    throw new InvalidDataException("'" + itemName.ToPrintable(64) + "' names no item");
+                var loot = new LootItem { ItemName = itemName, Amount = DataFileReader.Number(item, "amount", 0.01f, ItemFiles.MaxAmount) };
+                loot.OnAfterDeserialize();
+                entries.Add((loot, DataFileReader.Number(item, "chance", 0f, 1f, 1f)));
+            }, what + ", ");
+            tables[name] = new LootTable(name, entries);
+        });
         return tables;
     }
 }

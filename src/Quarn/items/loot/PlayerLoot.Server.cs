@@ -101,21 +101,15 @@ public partial class PlayerLoot
     public void TargetUpdateItemHolder(string item, int amount, float durability, int ammo, int skin, int slotId)
     {
         var writer = NetworkWriterPool.Get();
-        writer.WriteString(item);
-        writer.WriteInt32(amount);
-        writer.WriteFloat(durability);
-        writer.WriteInt32(ammo);
-        writer.WriteInt32(skin);
-        writer.WriteInt32(slotId);
+        PlayerInventory.WriteHolderUpdate(writer, item, amount, durability, ammo, skin, slotId);
         SendTargetRpc(TargetUpdateItemHolderId, writer);
     }
 
     private void OnLootHolderUpdated(ItemHolder holder)
     {
         entitySource?.OnInventoryUpdated();
-        if (holder.CurrentItem is { } item)
-            TargetUpdateItemHolder(item.ItemData.m_ShortName, item.m_Amount, ItemEx.GetDurability(item), ItemEx.GetAmmo(item), item.Skin, holder.index);
-        else
-            TargetUpdateItemHolder(PlayerInventory.EmptyName, -1, -1f, -1, -1, holder.index);
+        var writer = NetworkWriterPool.Get();
+        PlayerInventory.WriteHolderUpdate(writer, holder, holder.index);
+        SendTargetRpc(TargetUpdateItemHolderId, writer);
     }
 }
