@@ -98,6 +98,38 @@ public sealed class WorldObjectRulesTests
         Assert.Equal(["furnace"], again.blueprints.unlockedItems);
     }
 
+    [Fact]
+    public void APickupGivesWhatFitsAndKeepsTheRest()
+    {
+        using var f = new Fixture();
+        var stones = ItemDatabase.Of(f.Harness.Engine).GetItemByName("stones")!;
+        foreach (var holder in f.Holders.Take(30))
+            if (!holder.HasItem)
+                holder.TryAddItem(stones, stones.m_StackSize, out _);
+        var pickup = f.Place<ItemPickup>(ItemWorldTemplates.Pickup, new Vector3(0f, 0f, 1f));
+        pickup.item = "wood";
+        pickup.amount = 1500;
+        pickup.OnInteractServer(f.Player);
+        Assert.Equal((1500, 0), (pickup.amount, f.Count("wood")));
+        f.Holders[10].SetItem(null, true);
+        pickup.OnInteractServer(f.Player);
+        Assert.Equal((500, 1000), (pickup.amount, f.Count("wood")));
+        Assert.False(pickup.IsDestroyed);
+        // a walk-over pickup is not taken by hand
+        pickup.m_PickupMethod = ItemPickup.PickupMethod.WalkOver;
+        f.Holders[11].SetItem(null, true);
+        pickup.OnInteractServer(f.Player);
+        Assert.Equal(500, pickup.amount);
+    }
+
+    [Fact]
+    public void UsingTheWorkbenchOpensTheTechTree()
+    {
+        using var f = new Fixture();
+        f.Place<Workbench>(ItemWorldTemplates.Workbench, new Vector3(0f, 0f, 1f)).OnInteractServer(f.Player);
+        Assert.Equal(1, f.Logged("RPC RpcShowTechTreeUI not sent"));
+    }
+
     [Theory]
     [InlineData(3f, true)]
     [InlineData(4.5f, false)]
