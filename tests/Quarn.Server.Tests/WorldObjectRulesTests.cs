@@ -122,6 +122,16 @@ public sealed class WorldObjectRulesTests
         Assert.Equal(500, pickup.amount);
     }
 
+    [Theory]
+    [InlineData(2.2f, 1f, 3)]
+    [InlineData(2.2f, 0f, 0)]
+    public void ALootEntryGivesItsScaledAmountRoundedUp(float amount, float factor, int given)
+    {
+        using var f = new Fixture();
+        Assert.Equal(given > 0, new LootItem("wood", amount).AddToInventory(f.Player, out var added, factor));
+        Assert.Equal((given, given), (added, f.Count("wood")));
+    }
+
     [Fact]
     public void UsingTheWorkbenchOpensTheTechTree()
     {

@@ -10,7 +10,7 @@ namespace Quarn.Tests.Items;
 public sealed class LootEndToEndTests
 {
     [Fact]
-    public void ABoxIsLootedADropIsPickedUpAndAJacketIsSeen()
+    public void ABoxIsLootedADropIsPickedUpAJacketIsSeenAndTheDeadLeaveABackpack()
     {
         using var world = new GameWorld("Rook", "Wren");
         world.JoinAll();
@@ -22,7 +22,19 @@ public sealed class LootEndToEndTests
         // A uses the box with the wood, scrap and jacket: its holders come to him, and B sees its lid rise
         var box = a.On(() => a.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f));
         var boxAtB = b.On(() => b.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.netId == box.netId));
-        a.On(() => { box.OnInteract(a.LocalPlayer!); return 0; });
+        // A steps up to its front, looks down at it and presses E
+        var serverA = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == a.Name)!;
+        server.MakeCurrent();
+        var front = box.Transform.Position + new Vector3(0f, 0f, -0.9f);
+        serverA.Transform.Position = front;
+        serverA.characterController!.ResetBaseline(front);
+        serverA.RpcForcePosition(front);
+        world.Until(() => Vector3.Distance(a.LocalPlayer!.Transform.Position with { Y = 0 }, front with { Y = 0 }) < 0.05f, "A in front of the box");
+        a.On(() => { a.LocalPlayer!.mouseLook!.SetLookAngles(60f, 0f); return 0; });
+        world.Until(() => a.On(() => a.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == box, "A looks at the box");
+        a.Engine.Input.SetKey(Key.E, true);
+        world.Step();
+        a.Engine.Input.SetKey(Key.E, false);
         var loot = a.LocalPlayer!.loot!;
         world.Until(() => a.On(() => loot.container?.ItemHolders.Length ?? 0) == 8, "A's copy of the box");
         Assert.Equal(["wood x60", "scrap x80", "jacket x1"], a.On(() => loot.container!.ItemHolders.Take(3).Select(h => h.CurrentItem?.ToString() ?? "-").ToArray()));
@@ -52,7 +64,6 @@ public sealed class LootEndToEndTests
         a.On(() => { a.LocalPlayer!.inventory!.CmdDropItem("hotbar", 24); return 0; });
         world.Until(() => server.Scene.FindObjectsOfType<ItemPickup>().Any(p => p.item == "hatchet"), "the hatchet on the ground");
         var dropped = server.Scene.FindObjectsOfType<ItemPickup>().Single(p => p.item == "hatchet");
-        var serverA = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == a.Name)!;
         Assert.InRange(Vector3.Distance(dropped.Transform.Position with { Y = 0 }, serverA.Transform.Position with { Y = 0 }), 0.9f, 1.1f);
         var serverB = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == b.Name)!;
         server.MakeCurrent();
@@ -60,12 +71,21 @@ public sealed class LootEndToEndTests
         serverB.Transform.Position = beside;
         serverB.characterController!.ResetBaseline(beside);
         serverB.RpcForcePosition(beside);
+        world.Until(() => b.On(() => b.Engine.Scene.FindObjectsOfType<ItemPickup>().Any(p => p.netId == dropped.netId)), "B sees the hatchet");
         var pickupAtB = b.On(() => b.Engine.Scene.FindObjectsOfType<ItemPickup>().Single(p => p.netId == dropped.netId));
         Assert.Equal("hatchet x1", pickupAtB.ItemToAdd?.ToString());
         var before = b.On(() => b.LocalPlayer!.inventory!.GetItemCount("hatchet"));
         b.On(() => { pickupAtB.OnInteract(b.LocalPlayer!); return 0; });
         world.Until(() => b.On(() => b.LocalPlayer!.inventory!.GetItemCount("hatchet")) == before + 1, "B's hatchet");
         world.Until(() => b.On(() => pickupAtB.IsDestroyed), "the pickup gone at B");
+
+        // a fire switch naming the box is dropped by the channel; the furnace, in reach but without fuel, stays out
+        var furnace = server.Scene.FindObjectsOfType<SmeltingStation>().Single(st => st.m_Type == SmeltingStationType.Furnace);
+        a.On(() => { a.LocalPlayer!.interaction!.CmdSwitchFire(box.netId, true); a.LocalPlayer.interaction.CmdSwitchFire(furnace.netId, true); return 0; });
+        world.Until(() => world.ServerSide.HasLogged("CmdSwitchFire from Rook dropped: object " + box.netId + " is not of the kind"), "the box is no fire");
+        world.Settle(10);
+        Assert.False(world.ServerSide.HasLogged("CmdSwitchFire from Rook dropped: object " + furnace.netId));
+        Assert.False(furnace.burning);
 
         // A dies: his items lie in a backpack at his body, which B sees
         server.MakeCurrent();
