@@ -158,6 +158,21 @@ public sealed class WorldObjectRulesTests
         Assert.False(box.ItemHolders[1].HasItem);
     }
 
+    [Fact]
+    public void ALooterWhoLeavesClosesTheBoxAndHearsNoMore()
+    {
+        using var f = new Fixture();
+        var box = f.Place<LootObject>(ItemWorldTemplates.Box, new Vector3(0f, 0f, 1.5f));
+        var wood = ItemDatabase.Of(f.Harness.Engine).GetItemByName("wood")!;
+        box.PlayerOpenLoot(f.Player, box.panelName, true);
+        box.ItemHolders[0].TryAddItem(wood, 5, out _);
+        Assert.Equal((1, 1), (f.Logged("RPC RpcOpen not sent"), f.Logged("RPC TargetUpdateItemHolder not sent")));
+        f.Player.loot!.OnStopServer();
+        box.ItemHolders[1].TryAddItem(wood, 5, out _);
+        Assert.Equal((2, 1), (f.Logged("RPC RpcOpen not sent"), f.Logged("RPC TargetUpdateItemHolder not sent")));
+        Assert.False(f.Player.loot.IsLooting());
+    }
+
     // what goes where: the furnace's results are 0–5, fuel 6, input 7
     [Theory]
     [InlineData("wood", "furnace", 6, true)]

@@ -8,6 +8,9 @@ public partial class PlayerLoot
     private Action<ItemHolder>? onHolderUpdated;
     private string lootPanel = "";
 
+    /// <summary>Server: a player who leaves stops looting, so the container closes and forgets him.</summary>
+    public override void OnStopServer() => Clear();
+
     /// <summary>Server: forgets what was looted, then records the target; false without one.</summary>
     public bool StartLootingEntity(InteractableObject? targetEntity, bool doPositionChecks)
     {
