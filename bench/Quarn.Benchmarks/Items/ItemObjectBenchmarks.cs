@@ -16,6 +16,7 @@ public class ItemObjectBenchmarks
     private readonly List<SmeltingStation> furnaces = new();
     private GameEngine client = null!;
     private GameEngine stillClient = null!;
+    private GameEngine bareLids = null!;
     private GameEngine server = null!;
     private ItemData wood = null!, ore = null!;
     private float time;
@@ -36,6 +37,19 @@ public class ItemObjectBenchmarks
 
         client = Boxes(turning: true);
         stillClient = Boxes(turning: false);
+        bareLids = new GameEngine();
+        for (var i = 0; i < 50; i++)
+        {
+            var root = new GameObject(bareLids, "Box " + i);
+            var box = root.AddComponent<LootObject>();
+            var lid = new GameObject(bareLids, "Lid");
+            lid.Transform.SetParent(root.Transform, false);
+            box.m_Cover = lid.Transform;
+            box.m_OpenSpeed = 1e-6f;
+        }
+        bareLids.RunFrames(2, 1.0 / 60.0);
+        foreach (var box in bareLids.Scene.FindObjectsOfType<LootObject>())
+            box.OnRpcOpen(true);
 
         server = new GameEngine();
         server.MakeCurrent();
@@ -81,6 +95,10 @@ public class ItemObjectBenchmarks
 
     [Benchmark]
     public void ClientFrameWith50TurningLids() => client.RunFrame(1.0 / 60.0);
+
+    /// <summary>A frame of 50 containers that are only their turning lids: the lids' own work.</summary>
+    [Benchmark]
+    public void FrameOf50BareTurningLids() => bareLids.RunFrame(1.0 / 60.0);
 
     /// <summary>The same 50 boxes with their lids at rest: what the frame costs without the lids' work.</summary>
     [Benchmark]
