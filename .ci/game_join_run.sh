@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Two desktop players on the stand-in server, under virtual screens: each returning guest has a
 # backend folder and preferences of his own and joins with --join once signed in. B joins first and
-# stays; A joins beside him, and A's screenshot must show B's body.
+# walks a circle by himself (--autowalk); A joins beside him, and A's screenshot must show B's body,
+# while B's log and the server's show that B left his spawn point with every move accepted.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -17,13 +18,15 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# a returning player's preferences: wiped once, terms accepted, agreed and signed in as a guest before
-prefs() {
+# a returning player's preferences: wiped once, terms accepted, agreed and signed in as a guest before,
+# with his look sensitivity; B's high one turns his scripted walk into a circle of about 2 m around
+# his spawn point, so he stays in A's view
+prefs() { # player, sensitivity
     mkdir -p "$out/$1/xdg/quarn"
-    cat > "$out/$1/xdg/quarn/prefs.json" <<'JSON'
+    cat > "$out/$1/xdg/quarn/prefs.json" <<JSON
 {
   "int": { "terms_accepted": 1, "ACCEPTED_AGREEMENT": 1, "LOGIN_TYPE": 4, "MICRO_REQUESTED": 1 },
-  "float": {},
+  "float": { "sensitivity": $2 },
   "string": { "wipeddd": "ci", "LANGUAGE": "en" }
 }
 JSON
@@ -41,7 +44,7 @@ dotnet build src/Quarn.Server --nologo -v quiet
 
 # first runs make each guest account; then each gets a name, as a player would type it
 for player in a b; do
-    prefs "$player"
+    prefs "$player" "$([ "$player" = b ] && echo 4 || echo 1)"
     desktop "$player" 200 --screenshot "$out/$player/first.png" > "$out/$player/first.log" 2>&1
 done
 python3 - "$out/a/bd/accounts.json" Rook "$out/b/bd/accounts.json" Wren <<'PY'
@@ -65,7 +68,7 @@ wait_for() { # file, text, seconds
 }
 wait_for "$out/server.log" "Listening on" 60
 
-desktop b 3000 --join "127.0.0.1:$port" > "$out/b/join.log" 2>&1 &
+desktop b 3000 --join "127.0.0.1:$port" --autowalk > "$out/b/join.log" 2>&1 &
 pids+=($!)
 wait_for "$out/server.log" "spawned player 'Wren'" 90
 wait_for "$out/server.log" "Wren (.*) is ready" 30
@@ -74,4 +77,15 @@ desktop a 420 --join "127.0.0.1:$port" --screenshot "$out/a.png" > "$out/a/join.
 grep -q "spawned player 'Rook'" "$out/server.log" || { echo "FAIL: A was not spawned"; cat "$out/server.log"; exit 1; }
 python3 .ci/check_screenshot.py "$out/a.png"
 python3 .ci/check_body.py "$out/a.png"
+# B's own record of his walk: at least 2 m from where he started, and no move of his refused
+python3 - "$out/b/join.log" <<'PY'
+import re, sys
+distances = [float(m) for m in re.findall(r"Autowalk: ([0-9.]+) m from the start", open(sys.argv[1], encoding="utf-8").read())]
+assert distances, "FAIL: B's log has no autowalk line"
+assert max(distances) >= 2.0, f"FAIL: B stayed on his spawn point (at most {max(distances)} m)"
+print(f"OK: B walked up to {max(distances)} m from his spawn point")
+PY
+if grep -q "Wren move rejected" "$out/server.log"; then
+    echo "FAIL: the server refused B's moves"; grep "Wren move rejected" "$out/server.log" | head; exit 1
+fi
 echo "A's view of B: $out/a.png"

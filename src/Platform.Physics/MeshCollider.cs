@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Platform.Engine.Rendering;
 
 namespace Platform.Physics;
 
@@ -15,6 +16,28 @@ public sealed class MeshCollider : Collider
     private int[] triangles = [];
     private bool convex;
     private int[] shapeToTriangle = [];
+    private Mesh? sharedMesh;
+
+    /// <summary>
+    /// The drawn mesh this collider was built from, so a hit's triangle index names the renderer's triangle
+    /// (and through it the sub-mesh). Setting it copies the mesh's current vertices and triangles; edit the mesh
+    /// later and set it again to rebuild.
+    /// </summary>
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            if (value is null)
+            {
+                sharedMesh = null;
+                SetMesh([], []);
+                return;
+            }
+            SetMesh(value.Vertices, value.Triangles);
+            sharedMesh = value;
+        }
+    }
 
     /// <summary>Vertices in the object's space.</summary>
     public IReadOnlyList<Vector3> Vertices => vertices;
@@ -44,6 +67,7 @@ public sealed class MeshCollider : Collider
         }
         vertices = newVertices.ToArray();
         triangles = newTriangles.ToArray();
+        sharedMesh = null;
         Rebuild();
     }
 

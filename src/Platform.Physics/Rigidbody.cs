@@ -16,6 +16,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 centerOfMass;
     private bool isKinematic;
     private bool useGravity = true;
+    private bool freezeRotation;
     private Vector3 pendingForce;
     private Vector3 pendingTorque;
     private Vector3 pendingAngularAcceleration;
@@ -54,6 +55,17 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Record is null ? Transform.TransformPoint(centerOfMass) : Record.Body.Position.ToNumerics();
+
+    /// <summary>Whether contacts and torques never turn the body (a character standing upright); its object still turns when set.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            ApplyMass();
+        }
+    }
 
     /// <summary>A kinematic body follows its object and is not moved by forces or contacts.</summary>
     public bool IsKinematic
@@ -224,6 +236,13 @@ public sealed class Rigidbody : Behaviour
     {
         if (Record is null || !Record.Body.IsValid)
             return;
+        if (freezeRotation)
+        {
+            // a zero inverse inertia: no torque or contact turns it
+            Record.Body.SetMassInertia(JSymmetricMatrix.Zero, 1f / mass, setAsInverse: true);
+            Record.Body.AngularVelocity = JVector.Zero;
+            return;
+        }
         try
         {
             Record.Body.SetMassInertia(mass);

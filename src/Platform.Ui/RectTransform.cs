@@ -20,6 +20,7 @@ public sealed class RectTransform : Transform
     private UiRect rect = new(-50, -50, 100, 100);
     private bool applying;
     private Transform? knownParent;
+    private Vector3 appliedLocal;
 
     /// <summary>What the layout pass keeps on this rectangle.</summary>
     internal LayoutNodeState LayoutState;
@@ -180,9 +181,14 @@ public sealed class RectTransform : Transform
     {
         if (applying)
             return;
+        var local = LocalPosition;
+        // an ancestor moved, not this rectangle: its place among its anchors stands. Deriving it now would
+        // read a parent whose rectangle may already be new while this one's place is not worked out yet
+        if (local == appliedLocal && ReferenceEquals(knownParent, Parent))
+            return;
+        appliedLocal = local;
         // a moved local position (from a reparent or code) moves the anchored position with it
         var reference = AnchorReference();
-        var local = LocalPosition;
         var derived = new Vector2(local.X, local.Y) - reference;
         var resized = UpdateRect();
         var moved = derived != anchoredPosition;
@@ -235,6 +241,7 @@ public sealed class RectTransform : Transform
         {
             applying = false;
         }
+        appliedLocal = LocalPosition;
         // children depend on this rectangle's corners, not on where it sits
         Changed(rect != oldRect, resized);
     }

@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -22,7 +22,9 @@ public sealed class DesktopOptions
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
         "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
         "  --debug-items      the game's local item add panel\n" +
-        "  --debug-overlays   the game's player panel, speed slider and frame-rate texts";
+        "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
+        "  --station NAME     the window the station-windows demo opens\n" +
+        "  --autowalk         the joined player walks a circle by himself";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -114,10 +116,20 @@ public sealed class DesktopOptions
                     break;
                 case InventoryInterface.DebugItemsOption:
                 case Quarn.Debugging.DebugOverlays.Option:
+                case DesktopControls.AutowalkOption:
                     game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case Demos.StationWindowsDemo.Option:
+                    if (!TryValue(args, ref i, out var station) || !Demos.StationWindowsDemo.Stations.Contains(station))
+                    {
+                        problem = "--station needs one of " + string.Join(", ", Demos.StationWindowsDemo.Stations) + ".";
+                        return false;
+                    }
+                    game.Add(arg);
+                    game.Add(station);
                     break;
                 case Platform.Backend.BackendDataFolder.Option:
                     // the game's own option: handed on with its folder

@@ -254,6 +254,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         }
         inventory.selectedSlot = i;
         inventory.RpcEquipItem(i);
+        (engine.GetService<IPlayerWeaponRules>() as PlayerWeaponRules)?.Equip(inventory);
     }
 
     public void ConsumeItem(PlayerInventory inventory, string? container, int i)

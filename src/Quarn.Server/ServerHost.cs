@@ -31,6 +31,7 @@ public sealed class ServerHost
             Authenticator = new LoginGate(Engine, Confirm, Administration.Approve),
         };
         PlayerItemRules.Install(Engine);
+        PlayerWeaponRules.Install(Engine);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

@@ -52,6 +52,40 @@ public sealed class RectTransformTests
         AssertRect(new UiRect(0, 0, 300, 150), child.WorldRect);
     }
 
+    // a row re-anchored across its list the way a recycled list row is: its world matrices were read before
+    // (drawn), so its move reaches the children while their anchors still refer to its old rectangle
+    [Theory]
+    [InlineData(0f, 0.5f)] // anchored at the left middle
+    [InlineData(1f, 0.5f)] // at the right middle
+    [InlineData(0f, 1f)] // at the upper left
+    public void ChildrenKeepTheirAnchoredPlaceWhileTheirParentIsReanchoredAndMoved(float anchorX, float anchorY)
+    {
+        using var scene = new UiScene();
+        var list = scene.Rect("List", null, 0, 0, 600, 400);
+        var row = scene.Rect("Row", list, 0, 0, 580, 44);
+        row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0, 1);
+        var child = scene.Rect("Child", row, 0, 0, 20, 20);
+        child.AnchorMin = child.AnchorMax = child.Pivot = new Vector2(anchorX, anchorY);
+        child.AnchoredPosition = new Vector2(10, 0);
+
+        for (var i = 0; i < 3; i++)
+        {
+            _ = child.LocalToWorldMatrix;
+            row.AnchorMin = new Vector2(0, 1);
+            row.AnchorMax = new Vector2(1, 1);
+            row.Pivot = new Vector2(0.5f, 1);
+            row.OffsetMin = Vector2.Zero;
+            row.OffsetMax = new Vector2(0, 44);
+            row.SizeDelta = new Vector2(-12, 44);
+            row.AnchoredPosition = new Vector2(0, -6 - i * 2300);
+        }
+
+        Assert.Equal(new Vector2(10, 0), child.AnchoredPosition);
+        var rowRect = row.WorldRect;
+        var expected = new Vector2(rowRect.X + rowRect.Width * anchorX + 10 - 20 * anchorX, rowRect.Y + rowRect.Height * anchorY - 20 * anchorY);
+        AssertRect(new UiRect(expected.X, expected.Y, 20, 20), child.WorldRect);
+    }
+
     [Fact]
     public void OffsetsMoveEdgesIndependently()
     {

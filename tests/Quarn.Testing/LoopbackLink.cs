@@ -28,8 +28,11 @@ public sealed class LoopbackLink : NetworkLink
     /// <summary>The largest frame body this end accepts.</summary>
     public int MaxFrameLength { get; init; } = Framing.DefaultMaxFrameLength;
 
-    /// <summary>Connects <paramref name="client"/> to <paramref name="server"/> in memory (the server must be started).</summary>
-    public static void Connect(NetworkClient client, NetworkServer server)
+    /// <summary>When set, every frame this end sends is copied here as well, for tests that check bytes.</summary>
+    public List<byte[]>? Recorded { get; set; }
+
+    /// <summary>Connects <paramref name="client"/> to <paramref name="server"/> in memory (the server must be started); returns the client's end.</summary>
+    public static LoopbackLink Connect(NetworkClient client, NetworkServer server)
     {
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(server);
@@ -40,6 +43,7 @@ public sealed class LoopbackLink : NetworkLink
             clientEnd.Open(sink);
             return clientEnd;
         });
+        return clientEnd;
     }
 
     /// <summary>Two joined ends; each gets its sink with <see cref="Open"/>.</summary>
@@ -64,6 +68,7 @@ public sealed class LoopbackLink : NetworkLink
     /// <inheritdoc />
     public override void Send(ReadOnlySpan<byte> frame)
     {
+        Recorded?.Add(frame.ToArray());
         LoopbackLink? target;
         lock (gate)
         {

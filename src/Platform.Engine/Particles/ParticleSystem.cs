@@ -104,21 +104,37 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts (or resumes) emitting; with <paramref name="withChildren"/> the systems below it too.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var system in Targets(withChildren))
+        // one system alone needs no list: a burst replayed from a pool allocates nothing
+        if (!withChildren)
+        {
+            PlaySelf();
+            return;
+        }
+        foreach (var system in Targets())
             system.PlaySelf();
     }
 
     /// <summary>Stops emitting; <paramref name="behavior"/> says whether live particles are removed or finish.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        foreach (var system in Targets(withChildren))
+        if (!withChildren)
+        {
+            StopSelf(behavior);
+            return;
+        }
+        foreach (var system in Targets())
             system.StopSelf(behavior);
     }
 
     /// <summary>Removes every live particle, leaving the play state as it is.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var system in Targets(withChildren))
+        if (!withChildren)
+        {
+            count = 0;
+            return;
+        }
+        foreach (var system in Targets())
             system.count = 0;
     }
 
@@ -183,10 +199,8 @@ public sealed class ParticleSystem : Behaviour
             playing = false;
     }
 
-    private List<ParticleSystem> Targets(bool withChildren)
+    private List<ParticleSystem> Targets()
     {
-        if (!withChildren)
-            return new List<ParticleSystem>(1) { this };
         var all = new List<ParticleSystem>(GetComponentsInChildren<ParticleSystem>(includeInactive: true));
         if (!all.Contains(this))
             all.Insert(0, this);

@@ -27,6 +27,18 @@ public sealed class Camera : Behaviour
     /// <summary>The colour the view is cleared to before drawing.</summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>The object layers this camera draws, one bit per layer; every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The drawing order: cameras after the main one draw in ascending order over it.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>What the camera clears before drawing; a camera drawn over the main one clears only the depth.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Whether an object on <paramref name="layer"/> is drawn by this camera.</summary>
+    public bool Draws(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
     /// <summary>The main camera of the engine whose frame runs now, or null.</summary>
     public static Camera? Main => GameEngine.Current is { } engine ? RenderRegistry.Of(engine).MainCamera : null;
 

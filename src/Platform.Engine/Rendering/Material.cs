@@ -14,6 +14,9 @@ public sealed class Material
     /// <summary>The colour it tints what it draws with.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Resource path of the image it draws (see <see cref="Resources.ResourceStore"/>), or null; the path also names the surface.</summary>
+    public string? MainTexture { get; set; }
+
     /// <summary>Sets the float <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)
     {

@@ -14,6 +14,9 @@ public sealed class Mesh
     private Vector2[] uvs = Array.Empty<Vector2>();
     private Color[] colors = Array.Empty<Color>();
     private int[] triangles = Array.Empty<int>();
+    private int[][]? subMeshes;
+    private int[] triangleToSubMesh = Array.Empty<int>();
+    private int tableVersion = -1;
 
     /// <summary>A name for logs.</summary>
     public string Name { get; set; } = "Mesh";
@@ -50,7 +53,70 @@ public sealed class Mesh
     public int[] Triangles
     {
         get => triangles;
-        set { triangles = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); }
+        set { triangles = value ?? throw new ArgumentNullException(nameof(value)); subMeshes = null; MarkChanged(); }
+    }
+
+    /// <summary>Number of sub-meshes: parts drawn with a material each (one unless <see cref="SetSubMeshes"/> split the mesh).</summary>
+    public int SubMeshCount => subMeshes?.Length ?? 1;
+
+    /// <summary>The triangle list of sub-mesh <paramref name="index"/>.</summary>
+    public ReadOnlySpan<int> GetSubMesh(int index)
+    {
+        if (subMeshes is null)
+            return index == 0 ? triangles : throw new ArgumentOutOfRangeException(nameof(index));
+        return subMeshes[index];
+    }
+
+    /// <summary>Splits the mesh into sub-meshes; <see cref="Triangles"/> becomes their lists joined in order.</summary>
+    public void SetSubMeshes(params int[][] lists)
+    {
+        ArgumentNullException.ThrowIfNull(lists);
+        if (lists.Length == 0)
+            throw new ArgumentException("A mesh has at least one sub-mesh.", nameof(lists));
+        var copies = new int[lists.Length][];
+        var joined = new List<int>();
+        for (var i = 0; i < lists.Length; i++)
+        {
+            var list = lists[i] ?? throw new ArgumentNullException(nameof(lists), $"Sub-mesh {i} is null.");
+            if (list.Length % 3 != 0)
+                throw new ArgumentException($"Sub-mesh {i}'s indices do not come in threes.", nameof(lists));
+            copies[i] = (int[])list.Clone();
+            joined.AddRange(list);
+        }
+        triangles = joined.ToArray();
+        subMeshes = copies;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// The first sub-mesh whose list holds triangle <paramref name="triangleIndex"/>'s three indices in the
+    /// same order, or -1 (an index past the list). Answered from a table built once per <see cref="Version"/>.
+    /// </summary>
+    public int SubMeshOfTriangle(int triangleIndex)
+    {
+        if (tableVersion != Version)
+            BuildSubMeshTable();
+        return (uint)triangleIndex < (uint)triangleToSubMesh.Length ? triangleToSubMesh[triangleIndex] : -1;
+    }
+
+    private void BuildSubMeshTable()
+    {
+        // without a split every triangle is in sub-mesh 0, which a fresh table already says
+        var table = new int[triangles.Length / 3];
+        if (subMeshes is not null)
+        {
+            var first = new Dictionary<(int, int, int), int>();
+            for (var s = 0; s < subMeshes.Length; s++)
+            {
+                var list = subMeshes[s];
+                for (var i = 0; i + 2 < list.Length; i += 3)
+                    first.TryAdd((list[i], list[i + 1], list[i + 2]), s);
+            }
+            for (var t = 0; t < table.Length; t++)
+                table[t] = first.TryGetValue((triangles[3 * t], triangles[3 * t + 1], triangles[3 * t + 2]), out var found) ? found : -1;
+        }
+        triangleToSubMesh = table;
+        tableVersion = Version;
     }
 
     /// <summary>Grows with every change, so the renderer knows when its copy is stale.</summary>

@@ -20,8 +20,28 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Resource path of an image drawn on the surface (see <see cref="Resources.ResourceStore"/>), or null.</summary>
     public string? TexturePath { get; set; }
 
-    /// <summary>The colour and image together; setting it copies both.</summary>
-    public SurfaceMaterial SharedMaterial
+    /// <summary>
+    /// One material per sub-mesh of <see cref="Mesh"/>, in sub-mesh order; empty to draw everything with
+    /// <see cref="Color"/> and <see cref="TexturePath"/>.
+    /// </summary>
+    public Material?[] SharedMaterials { get; set; } = [];
+
+    /// <summary>The first material, or null without materials.</summary>
+    public Material? SharedMaterial => SharedMaterials.Length > 0 ? SharedMaterials[0] : null;
+
+    /// <summary>
+    /// The texture the material of sub-mesh <paramref name="materialIndex"/> draws: with materials the
+    /// material's main texture (null past the last), without them <see cref="TexturePath"/> for index 0.
+    /// </summary>
+    public string? GetMainTexture(int materialIndex)
+    {
+        if (SharedMaterials.Length == 0)
+            return materialIndex == 0 ? TexturePath : null;
+        return (uint)materialIndex < (uint)SharedMaterials.Length ? SharedMaterials[materialIndex]?.MainTexture : null;
+    }
+
+    /// <summary>The colour and image together (the look without materials); setting it copies both.</summary>
+    public SurfaceMaterial Surface
     {
         get => new(Color, TexturePath);
         set

@@ -13,6 +13,12 @@ public sealed class ActiveTerrain : Behaviour
     /// <summary>The height samples the terrain's mesh and collider are built from.</summary>
     public TerrainSamples? Samples { get; set; }
 
+    /// <summary>The painted layers, in layer order; the weights of <see cref="Alphamaps"/> follow the same order.</summary>
+    public TerrainLayer[] Layers { get; set; } = [];
+
+    /// <summary>How much each layer covers each texel of the terrain, or null when nothing is painted.</summary>
+    public TerrainAlphamaps? Alphamaps { get; set; }
+
     /// <summary>Distance up to which trees are drawn.</summary>
     public float TreeDistance { get; set; } = 2000f;
 

@@ -20,6 +20,12 @@ public sealed class JoinDemo : IDemo
 
     public string Description => "A server in process, a second player and this one in the game world";
 
+    /// <summary>The in-process server, once built; demos built on this one act through it.</summary>
+    public NetworkServer? Server { get; private set; }
+
+    /// <summary>The second player's engine, once built; demos built on this one drive him through it.</summary>
+    public GameEngine? Other { get; private set; }
+
     public void Build(GameEngine engine)
     {
         var root = Path.Combine(Path.GetTempPath(), "quarn-join-demo-" + Environment.ProcessId);
@@ -39,11 +45,12 @@ public sealed class JoinDemo : IDemo
         var world = WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) ?? throw new InvalidOperationException("No world file.");
         var serverWorld = new GameServerWorld(server, world, 60f);
         server.Listen(0, System.Net.IPAddress.Loopback);
+        Server = server;
         serverWorld.SpawnSceneObjects();
         var address = GameNetwork.BuildAddress("127.0.0.1", server.Port);
 
         // the other player joins first, so he takes the first spawn point, in this player's view
-        var other = new GameEngine();
+        var other = Other = new GameEngine();
         other.SetService(new ResourceStore(other.Log));
         Join(other, folders[1], "demo-other-device", "Wren", address, withScreens: false);
 

@@ -35,49 +35,69 @@ public sealed class MeshCache : IDisposable
         }
         foreach (var mesh in stale)
         {
-            if (meshes.Remove(mesh, out var entry) && entry.Uploaded is { } uploaded)
-                Raylib.UnloadMesh(uploaded);
+            if (meshes.Remove(mesh, out var entry))
+                Unload(entry);
         }
         stale.Clear();
     }
 
-    /// <summary>The uploaded mesh a renderer draws, or null when it has none or it is invalid.</summary>
-    public Raylib_cs.Mesh? Get(MeshRenderer renderer)
+    /// <summary>Sub-meshes a renderer draws: 1 for a built-in shape.</summary>
+    public static int PartCount(MeshRenderer renderer) =>
+        renderer.Primitive != PrimitiveKind.None ? 1 : renderer.Mesh?.SubMeshCount ?? 0;
+
+    /// <summary>The uploaded sub-mesh <paramref name="part"/> a renderer draws, or null when it has none or it is invalid or empty.</summary>
+    public Raylib_cs.Mesh? Get(MeshRenderer renderer, int part = 0)
     {
         if (renderer.Primitive != PrimitiveKind.None)
         {
             if (!primitives.TryGetValue(renderer.Primitive, out var primitive))
             {
-                primitive = Upload(PrimitiveMeshes.Create(renderer.Primitive));
+                var shape = PrimitiveMeshes.Create(renderer.Primitive);
+                primitive = Upload(shape, shape.Triangles);
                 primitives[renderer.Primitive] = primitive;
             }
             return primitive;
         }
-        return renderer.Mesh is { } mesh ? Get(mesh) : null;
+        return renderer.Mesh is { } mesh ? Get(mesh, part) : null;
     }
 
-    /// <summary>The uploaded form of <paramref name="mesh"/>, uploaded again after it changed; null when it is empty or invalid.</summary>
-    public Raylib_cs.Mesh? Get(EngineMesh mesh)
+    /// <summary>The uploaded form of sub-mesh <paramref name="part"/> of <paramref name="mesh"/>, uploaded again after it changed; null when it is empty or invalid.</summary>
+    public Raylib_cs.Mesh? Get(EngineMesh mesh, int part = 0)
     {
-        if (meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
-        {
-            entry.LastUsed = frame;
-            return entry.Uploaded;
-        }
-        if (entry?.Uploaded is { } old)
-            Raylib.UnloadMesh(old);
-        Raylib_cs.Mesh? uploaded = null;
+        if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+            entry = Reload(mesh, entry);
+        entry.LastUsed = frame;
+        return (uint)part < (uint)entry.Parts.Length ? entry.Parts[part] : null;
+    }
+
+    private Entry Reload(EngineMesh mesh, Entry? old)
+    {
+        if (old is not null)
+            Unload(old);
+        var parts = new Raylib_cs.Mesh?[mesh.SubMeshCount];
         if (mesh.IsValid(out var problem))
         {
-            if (mesh.TriangleCount > 0)
-                uploaded = Upload(mesh);
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var triangles = mesh.GetSubMesh(i);
+                if (triangles.Length >= 3)
+                    parts[i] = Upload(mesh, triangles);
+            }
         }
         else
         {
             log.Warning($"Mesh '{mesh.Name}' not drawn: {problem}.");
         }
-        meshes[mesh] = new Entry { Version = mesh.Version, Uploaded = uploaded, LastUsed = frame };
-        return uploaded;
+        var entry = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame };
+        meshes[mesh] = entry;
+        return entry;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        foreach (var part in entry.Parts)
+            if (part is { } uploaded)
+                Raylib.UnloadMesh(uploaded);
     }
 
     public void Dispose()
@@ -85,15 +105,12 @@ public sealed class MeshCache : IDisposable
         foreach (var mesh in primitives.Values)
             Raylib.UnloadMesh(mesh);
         foreach (var entry in meshes.Values)
-        {
-            if (entry.Uploaded is { } uploaded)
-                Raylib.UnloadMesh(uploaded);
-        }
+            Unload(entry);
         primitives.Clear();
         meshes.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(EngineMesh source)
+    private static Raylib_cs.Mesh Upload(EngineMesh source, ReadOnlySpan<int> triangles)
     {
         var normals = source.Normals;
         if (normals.Length == 0)
@@ -102,7 +119,6 @@ public sealed class MeshCache : IDisposable
             copy.RecalculateNormals();
             normals = copy.Normals;
         }
-        var triangles = source.Triangles;
         // 16-bit indices: bigger meshes are sent one vertex per corner instead
         var indexed = source.Vertices.Length <= ushort.MaxValue;
         var vertexCount = indexed ? source.Vertices.Length : triangles.Length;
@@ -157,7 +173,7 @@ public sealed class MeshCache : IDisposable
     private sealed class Entry
     {
         public int Version;
-        public Raylib_cs.Mesh? Uploaded;
+        public Raylib_cs.Mesh?[] Parts = [];
         public long LastUsed;
     }
 }

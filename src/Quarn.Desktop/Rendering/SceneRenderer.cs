@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LightingShader shader = new();
     private readonly MeshCache meshes;
     private readonly Texture2D defaultTexture;
+    private readonly List<EngineCamera> overlays = new();
     private Material material;
 
     public SceneRenderer(EngineLog log, TextureCache textures)
@@ -54,16 +55,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
+        DrawRenderers(registry, camera);
+        drawers.DrawWorld(frame);
+        Raylib.EndMode3D();
+        DrawOverlayCameras(registry, settings, camera);
+        meshes.EndFrame();
+        return true;
+    }
+
+    private void DrawRenderers(RenderRegistry registry, EngineCamera camera)
+    {
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (!renderers[i].HiddenByLevelOfDetail)
-                DrawRenderer(renderers[i]);
+            var renderer = renderers[i];
+            if (!renderer.HiddenByLevelOfDetail && camera.Draws(renderer.GameObject.Layer))
+                DrawRenderer(renderer);
         }
-        drawers.DrawWorld(frame);
-        Raylib.EndMode3D();
-        meshes.EndFrame();
-        return true;
+    }
+
+    // cameras that clear only the depth draw their layers over the main view, in ascending order
+    private void DrawOverlayCameras(RenderRegistry registry, RenderSettings settings, EngineCamera main)
+    {
+        overlays.Clear();
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i] is var camera && !ReferenceEquals(camera, main) && camera.ClearFlags == CameraClearFlags.DepthOnly && camera.Depth > main.Depth)
+                overlays.Add(camera);
+        overlays.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var camera in overlays)
+        {
+            DepthClear.Run();
+            var view = ToViewCamera(camera);
+            Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
+            Raylib.BeginMode3D(view);
+            shader.Apply(settings, registry.Lights, view.Position);
+            shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
+            DrawRenderers(registry, camera);
+            Raylib.EndMode3D();
+        }
     }
 
     public void Dispose()
@@ -73,14 +103,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps); // the default texture and our shader are freed by their owners
     }
 
+    // each sub-mesh with its material; without materials the renderer's own colour and texture, and a
+    // sub-mesh past the last material is not drawn
     private void DrawRenderer(MeshRenderer renderer)
     {
-        if (meshes.Get(renderer) is not { } mesh)
-            return;
-        var texture = renderer.TexturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        var parts = MeshCache.PartCount(renderer);
+        var materials = renderer.SharedMaterials;
+        for (var part = 0; part < parts; part++)
+        {
+            var (color, texturePath) = (renderer.Color, renderer.TexturePath);
+            if (materials.Length > 0)
+            {
+                if (part >= materials.Length || materials[part] is not { } own)
+                    continue;
+                (color, texturePath) = (renderer.Color * own.Color, own.MainTexture);
+            }
+            if (meshes.Get(renderer, part) is not { } mesh)
+                continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
+            Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        }
     }
 
     // the zenith's colour at the top of the view down to the horizon, the horizon's below it

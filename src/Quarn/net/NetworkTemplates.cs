@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Animation;
 using Platform.Engine.Audio;
 using Platform.Engine.Scenes;
 using Platform.Networking;
@@ -19,6 +20,8 @@ public static class NetworkTemplates
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(Player))
             prefabs.Register(Player, BuildPlayer);
+        if (!prefabs.Contains(TargetDummy.Template))
+            prefabs.Register(TargetDummy.Template, TargetDummy.Build);
         ItemWorldTemplates.Register(prefabs);
     }
 
@@ -32,6 +35,7 @@ public static class NetworkTemplates
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<NetworkIdentity>();
+        root.Layer = Layers.Player;
         var capsule = root.AddComponent<CharacterController>();
         capsule.Height = 2f;
         capsule.Radius = 0.4f;
@@ -42,13 +46,18 @@ public static class NetworkTemplates
         var hub = root.AddComponent<PlayerEventHandler>();
         var heading = root.AddComponent<PlayerHeading>();
         var lifeStory = root.AddComponent<PlayerLifeStory>();
-        var vitals = root.AddComponent<PlayerVitals>();
         var interaction = root.AddComponent<PlayerInteraction>();
+        var team = root.AddComponent<PlayerTeam>();
+        team.notifSound = new SoundPlayer { m_Sounds = [PlayerTeam.InviteClip] };
+        var missions = root.AddComponent<PlayerMissions>();
+        var statistics = root.AddComponent<PlayerStatistics>();
         var trigger = root.AddComponent<VoiceBroadcastTrigger>();
         trigger.Enabled = false;
         var voice = root.AddComponent<VoicePlayer>();
 
         var lookRay = root.AddComponent<RaycastManager>();
+        var footsteps = root.AddComponent<FootstepPlayer>();
+        footsteps.m_AudioSource = AudioUtils.CreateAudioSource("Jump Land Audio", root.Transform, Vector3.Zero, false, 1f, 3f, footsteps.m_SoundRange);
         var controller = root.AddComponent<CCDrivenController>();
         controller.m_Controller = capsule;
         controller.m_CrouchHeight = 1f;
@@ -70,7 +79,13 @@ public static class NetworkTemplates
         effects.m_Player = hub;
         effects.m_WalkHeadbob = new TrigonometricBob { m_AmountX = 0.04f, m_AmountY = 0.025f };
         effects.m_RunHeadbob = new TrigonometricBob { m_AmountX = 0.03f, m_AmountY = 0.02f };
-        var cameraRoot = Child(shake, "WorldCameraRoot");
+        // the run pose moves its own node, so the shakes and bobs above it and the pose add up
+        var runPose = Child(shake, "Run Pose");
+        var poseAnimator = runPose.AddComponent<Animator>();
+        poseAnimator.Controller = CameraAnimator.CreateController();
+        var cameraAnimator = root.AddComponent<CameraAnimator>();
+        cameraAnimator.m_Animator = poseAnimator;
+        var cameraRoot = Child(runPose, "WorldCameraRoot");
         view.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
@@ -82,11 +97,11 @@ public static class NetworkTemplates
         manager.playerEventHandler = hub;
         manager.compass = heading;
         manager.lifeStory = lifeStory;
-        manager.vitals = vitals;
-        vitals.player = manager;
         manager.interaction = interaction;
         interaction.player = manager;
-        vitals.Entity = hub;
+        (manager.team, team.player) = (team, manager);
+        (manager.missions, missions.player) = (missions, manager);
+        (manager.statistics, statistics.player) = (statistics, manager);
         manager.broadcastTrigger = trigger;
         manager.voicePlayer = voice;
         manager.mouseLook = mouseLook;
@@ -96,11 +111,17 @@ public static class NetworkTemplates
         controller.player = manager;
         controller.Entity = hub;
         lookRay.player = manager;
+        lookRay.teamInvite = team.InvitePlayer;
+        footsteps.player = manager;
+        cameraAnimator.player = manager;
         height.m_Player = manager;
         hub.manager = manager;
         lifeStory.player = manager;
         hub.Entity = hub;
+        PlayerVitalsParts.Add(root, manager);
+        PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
+        manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Platform.Engine.Terrain;
 using Platform.Networking;
 using Platform.Networking.Serialization;
 
@@ -9,24 +8,24 @@ namespace Quarn;
 // The move on the wire and the server's checks of it.
 public partial class CCDrivenController
 {
-    /// <summary>Time a moving player may be ahead of the server's clock before a move counts as too far.</summary>
-    public const float MoveSlack = 0.25f;
+    /// <inheritdoc cref="MoveCheck.MoveSlack"/>
+    public const float MoveSlack = MoveCheck.MoveSlack;
 
-    /// <summary>How deep under the ground a reported position may be.</summary>
-    public const float MaxDepthUnderGround = 1f;
+    /// <inheritdoc cref="MoveCheck.MaxDepthUnderGround"/>
+    public const float MaxDepthUnderGround = MoveCheck.MaxDepthUnderGround;
+
+    /// <inheritdoc cref="MoveCheck.ForcedGrace"/>
+    public const double ForcedGrace = MoveCheck.ForcedGrace;
 
     public static readonly uint CmdFixedMoveId, RpcFixedMoveId;
 
-    private Vector3 acceptedPosition;
+    private readonly MoveCheck moveCheck = new();
 
     /// <summary>Server: where the last accepted move put the player.</summary>
-    public Vector3 AcceptedPosition => acceptedPosition;
-    private double acceptedTime;
-    private double lastRefusalWarning = double.NegativeInfinity;
-    private double forcedUntil = double.NegativeInfinity;
+    public Vector3 AcceptedPosition => moveCheck.AcceptedPosition;
 
-    /// <summary>Seconds after the server put the player somewhere in which moves sent before he got there are dropped quietly.</summary>
-    public const double ForcedGrace = 2.0;
+    /// <summary>Server: a position the checks accepted, or (flag set) one the server put the player at.</summary>
+    public event Action<Vector3, bool>? MoveAccepted;
 
     static CCDrivenController()
     {
@@ -62,74 +61,38 @@ public partial class CCDrivenController
     {
         if (position.IsNaNOrInfinity())
             return;
-        acceptedPosition = position;
-        acceptedTime = Engine.Time.TimeSinceStart;
-        forcedUntil = forced ? acceptedTime + ForcedGrace : double.NegativeInfinity;
+        // put back where the last accepted move was, a fall under way goes on
+        var moved = position != AcceptedPosition;
+        moveCheck.ResetBaseline(position, Engine.Time.TimeSinceStart, forced);
         move = new Move(MoveState.IDLE, position, Vector3.Zero, Vector3.Zero, Transform.LocalEulerAngles.Y);
+        if (moved)
+            MoveAccepted?.Invoke(position, true);
     }
 
     /// <summary>Server: a client's move, dropped when not finite, refused when impossible, else stored and relayed.</summary>
     public void OnCmdFixedMove(Move m)
     {
-        var field = m.position.IsNaNOrInfinity() ? "position"
-            : m.direction.IsNaNOrInfinity() ? "direction"
-            : m.velocity.IsNaNOrInfinity() ? "velocity"
-            : m.yRotation.IsNaNOrInfinity() ? "yRotation"
-            : null;
-        if (field is not null)
+        // the dead stay where they fell
+        if (player is { IsDeadOnServer: true })
+            return;
+        if (MoveCheck.IsNotFinite(m, Engine, GameObject.Name))
+            return;
+        // the limit is this server's own template's, for every state
+        var limit = GetMaximumSpeedForState(MoveState.IDLE) * (1f + validSpeedTolerance);
+        switch (moveCheck.Check(m, Engine, GameObject.Name, limit))
         {
-            Engine.Log.Warning(GameObject.Name + " Error: CmdFixedMove move." + field + " is NaN");
-            return;
+            case MoveCheck.Verdict.Accepted:
+                move = m;
+                RpcFixedMove(m);
+                MoveAccepted?.Invoke(m.position, false);
+                break;
+            case MoveCheck.Verdict.Refused:
+                if (player is not null)
+                    player.RpcForcePosition(AcceptedPosition);
+                else
+                    ResetBaseline(AcceptedPosition);
+                break;
         }
-        var now = Engine.Time.TimeSinceStart;
-        if (Refusal(m, now) is { } refusal)
-        {
-            // moves still on their way from before the player was put somewhere: not his fault
-            if (now < forcedUntil)
-                return;
-            WarnRefused(now, refusal);
-            if (player is not null)
-                player.RpcForcePosition(acceptedPosition);
-            else
-                ResetBaseline(acceptedPosition);
-            return;
-        }
-        forcedUntil = double.NegativeInfinity;
-        acceptedPosition = m.position;
-        acceptedTime = now;
-        move = m;
-        RpcFixedMove(m);
-    }
-
-    // why a move cannot be, or null; the limits are this server's own template's, for every state:
-    // the client's state is not trusted
-    private string? Refusal(Move m, double now)
-    {
-        if ((byte)m.state > (byte)MoveState.DEAD)
-            return GameObject.Name + " move rejected because of an unknown state: " + ((byte)m.state).ToString(CultureInfo.InvariantCulture);
-        if (GroundHeight(m.position) is { } height && m.position.Y < height - MaxDepthUnderGround)
-            return GameObject.Name + " move rejected because under the ground: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture);
-        var offset = m.position - acceptedPosition;
-        var distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
-        var speed = distance / (float)(now - acceptedTime + MoveSlack);
-        return SpeedRefusal(new Vector3(speed, 0f, 0f), MoveState.IDLE, MoveState.IDLE, false);
-    }
-
-    // at most one warning per player per second: a cheating or broken client must not flood the log
-    private void WarnRefused(double now, string text)
-    {
-        if (now - lastRefusalWarning < 1.0)
-            return;
-        lastRefusalWarning = now;
-        Engine.Log.Warning(text);
-    }
-
-    private float? GroundHeight(Vector3 position)
-    {
-        if (ActiveTerrain.Of(Engine) is not { Samples: { } samples } active)
-            return null;
-        var origin = active.Transform.Position;
-        return samples.SampleHeight(position.X - origin.X, position.Z - origin.Z) + origin.Y;
     }
 
     /// <summary>The speed check of a move between two states; logs a refusal.</summary>
@@ -147,10 +110,7 @@ public partial class CCDrivenController
         var limit = MathF.Max(GetMaximumSpeedForState(previousState), GetMaximumSpeedForState(nextState)) * (1f + validSpeedTolerance);
         if (combining)
             limit *= 2f;
-        if (speed <= limit)
-            return null;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{GameObject.Name} move rejected because too fast: combining={(combining ? "True" : "False")} xz speed={speed} / {limit} state={previousState}=>{nextState}");
+        return speed <= limit ? null : MoveCheck.TooFast(GameObject.Name, combining, speed, limit, previousState, nextState);
     }
 
     /// <summary>The highest horizontal speed allowed in a state.</summary>

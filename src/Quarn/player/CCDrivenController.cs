@@ -461,19 +461,7 @@ public partial class CCDrivenController : PlayerBehaviour, ITriggerListener
     public void Follow(float dt)
     {
         if (player is null || !player.IsInVehicle())
-        {
-            var target = move.position;
-            var rotation = Rotations.FromEuler(0f, move.yRotation, 0f);
-            if (Vector3.Distance(Transform.Position, target) > SnapDistance)
-            {
-                Transform.SetPositionAndRotation(target, rotation);
-            }
-            else
-            {
-                var t = System.Math.Clamp(FollowRate * dt, 0f, 1f);
-                Transform.SetPositionAndRotation(Vector3.Lerp(Transform.Position, target, t), Quaternion.Lerp(Transform.Rotation, rotation, t));
-            }
-        }
+            MoveFollow.Step(Transform, move.position, move.yRotation, dt, SnapDistance, FollowRate);
         Animate(move);
         if (PlayerEventHandler is { } hub)
         {

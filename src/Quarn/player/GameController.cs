@@ -97,6 +97,7 @@ public partial class GameController : NetworkBehaviour
         audio.Set(Engine, audioUtils);
         worldCamera.Set(Engine, mainCamera);
         voiceManager.Set(Engine, m_VoiceManager);
+        PublishSurfaces();
         ApplySettings();
         if (voiceButton is not null)
             voiceButton.SetActive(Engine.GetService<IRuntimePermissions>()?.HasPermission(RuntimePermissionNames.RecordAudio) ?? false);
@@ -109,6 +110,7 @@ public partial class GameController : NetworkBehaviour
         // a later scene publishes its own; these must not outlive the objects they name
         if (ReferenceEquals(worldCamera.Get(Engine), mainCamera))
             worldCamera.Set(Engine, null);
+        WithdrawSurfaces();
         if (localPlayer.Get(Engine) is { } player && player.m_GameController == this)
         {
             localPlayer.Set(Engine, null);

@@ -28,9 +28,9 @@ public partial class PlayerManager
         net.SyncVar(static s => s._onSeat, static (s, v) => s._onSeat = v);
         net.SyncVar(static s => s._inSafeZone, static (s, v) => s._inSafeZone = v);
 
-        CmdRespawnId = net.Command(nameof(CmdRespawn), static (_, _, _) => { });
-        CmdSuicideId = net.Command(nameof(CmdSuicide), static (_, _, _) => { });
-        CmdRespawnAtId = net.Command(nameof(CmdRespawnAt), static (_, r, _) => r.ReadUInt32());
+        CmdRespawnId = net.Command(nameof(CmdRespawn), static (self, _, _) => self.OnCmdRespawn());
+        CmdSuicideId = net.Command(nameof(CmdSuicide), static (self, _, _) => self.OnCmdSuicide());
+        CmdRespawnAtId = net.Command(nameof(CmdRespawnAt), static (self, r, _) => self.OnCmdRespawnAt(r.ReadUInt32()));
         CmdPlayerReadyId = net.Command(nameof(CmdPlayerReady), static (self, _, sender) => self.OnCmdPlayerReady(sender));
         CmdSetLookAngleId = net.Command(nameof(CmdSetLookAngle), static (self, r, _) => self.OnCmdSetLookAngle(r.ReadFloat()));
         CmdSayId = net.Command(nameof(CmdSay), static (self, r, _) => self.OnCmdSay(r.ReadString()));

@@ -12,8 +12,15 @@ public partial class PlayerManager
         if (text.Length == 0)
             return;
         var hub = m_GameController ?? Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)?.GetComponent<GameController>();
-        hub?.RpcSay(displayName, text);
+        hub?.RpcSay(displayName, ChatLine(displayName, text));
     }
+
+    /// <summary>
+    /// A relayed line as every client shows it: the sender's name in the green tag, then the text. Both
+    /// are escaped, so neither a name nor a typed line can open markup or pass for another sender's tag.
+    /// </summary>
+    public static string ChatLine(string senderName, string text) =>
+        ChatManager.NameStart + Markup.Escape(senderName) + ChatManager.NameEnd + Markup.Escape(text);
 
     /// <summary>A typed line as relayed: line breaks removed, trimmed, cut to <see cref="MaxSayLength"/> without splitting a character pair.</summary>
     public static string CleanSay(string? message)

@@ -40,7 +40,7 @@ public static class InventoryInterface
         var hotbar = guiObject.AddComponent<Hotbar>();
         var panel = BuildWindows(canvas, gui);
 
-        new GameObject(engine, "NoticePanel").AddComponent<NoticePanel>().Transform.SetParent(canvas, false);
+        NoticesInterface.Build(canvas, gui);
 
         // the controller wakes with its database set
         var controllerObject = new GameObject(engine, "InventoryController");
@@ -55,6 +55,9 @@ public static class InventoryInterface
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
+        TechTreeInterface.Build(canvas, gui, database);
+        StationWindowsInterface.Build(canvas, gui);
+        CraftingInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
@@ -152,7 +155,7 @@ public static class InventoryInterface
     public const float SlotSize = 64f, SlotStep = 72f;
 
     // the grid makes its slot controls row by row from the first slot's centre
-    private static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
+    internal static void Grid(ItemContainer container, RectTransform parent, Vector2 first, int columns)
     {
         var made = 0;
         container.m_SlotsParent = parent;

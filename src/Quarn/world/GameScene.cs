@@ -56,10 +56,12 @@ public static class GameScene
         hubObject.SetActive(false);
         hubObject.AddComponent<NetworkIdentity>().SceneId = SceneIds.GameController;
         var hub = hubObject.AddComponent<GameController>();
+        hub.m_SurfaceDatabase = SurfaceDatabase.Of(engine);
         hub.pauseManager = hubObject.AddComponent<PauseManager>();
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
         var controls = hubObject.AddComponent<DesktopControls>();
         (controls.handler, controls.hub) = (hubObject.AddComponent<PlayerInputHandler>(), hub);
+        BuildPlayersList(engine, hub);
         if (withView)
         {
             var voice = new GameObject(engine, "Voice chat");
@@ -82,10 +84,24 @@ public static class GameScene
         return point.pos with { Y = samples.SampleHeight(point.pos.X, point.pos.Z) };
     }
 
+    // networked parts of the hub's object, so client and server number them alike
+    private static void BuildPlayersList(GameEngine engine, GameController hub)
+    {
+        var social = new GameObject(engine, "Players");
+        social.Transform.SetParent(hub.Transform, false);
+        var list = hub.playersListManager = social.AddComponent<PlayersList>();
+        var teams = hub.teamManager = social.AddComponent<TeamManager>();
+        hub.chatManager = social.AddComponent<ChatManager>();
+        (list.pauseManager, list.teamManager, list.chatManager, teams.playersList) = (hub.pauseManager, teams, hub.chatManager, list);
+        social.AddComponent<PlayersDossier>().controller = hub;
+    }
+
     private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
     {
         var terrain = new GameObject(engine, "Terrain");
-        terrain.AddComponent<ActiveTerrain>().Samples = samples;
+        var active = terrain.AddComponent<ActiveTerrain>();
+        active.Samples = samples;
+        WorldTerrain.PaintLayers(active, world, samples);
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
         // idle until world generation sets it up; then triggers can let colliders through the ground
         terrain.AddComponent<TerrainCollision>();
@@ -149,6 +165,9 @@ public static class GameScene
         cameraObject.Transform.LookAt(new Vector3(first.X, 0f, first.Z));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 1800f;
+        camera.FieldOfView = 75f;
+        // the held objects are the first-person camera's alone
+        camera.CullingMask = Layers.WorldCameraMask;
         camera.ClearColor = world.FogColor;
         var manager = cameraObject.AddComponent<CameraManager>();
         manager.m_Camera = camera;
@@ -174,12 +193,13 @@ public static class GameScene
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
         hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);
 
         var pause = Stretch(canvas, "Pause");
         Fill(pause, GameStyle.Shade);
-        var menu = Panel(pause, "Menu", new Vector2(-220, 0), new Vector2(380, 470), "PAUSE", "pause.title");
+        var menu = Panel(pause, "Menu", new Vector2(-340, 0), new Vector2(380, 470), "PAUSE", "pause.title");
         var pauseManager = hub.pauseManager!;
         var buttons = new (string Name, string Caption, string Token, Action Click)[]
         {
@@ -194,9 +214,9 @@ public static class GameScene
             var (name, caption, token, click) = buttons[i];
             Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
-        var players = Panel(pause, "Players", new Vector2(230, 0), new Vector2(420, 470), "PLAYERS", "pause.players");
-        Label(players, "Empty", "", Vector2.Zero, new Vector2(380, 40), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
+        PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
         pause.GameObject.SetActive(false);
+        PlayersListInterface.BuildChatLines(canvas, hub.chatManager!);
 
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
@@ -204,6 +224,7 @@ public static class GameScene
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);
 
+        hub.playersListManager!.playerReportWindow = PlayersListInterface.BuildReportWindow(canvas);
         pauseManager.mainCanvas = main.GameObject;
         pauseManager.pauseCanvas = pause.GameObject;
         pauseManager.mapCanvas = map.GameObject;

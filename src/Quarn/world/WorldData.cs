@@ -37,6 +37,12 @@ public sealed class WorldData
 
     public Color SteepColor { get; init; }
 
+    /// <summary>The painted layer of steep ground.</summary>
+    public int SteepLayer { get; init; }
+
+    /// <summary>The terrain's painted layers by texture path, in layer order; none when the file names none.</summary>
+    public IReadOnlyList<string> TerrainLayers { get; init; } = [];
+
     public float WaterHeight { get; init; }
 
     /// <summary>Feet deeper than this under the water's surface make the controller swim.</summary>
@@ -69,14 +75,20 @@ public sealed class WorldData
     public float Size => Cells * CellSize;
 
     /// <summary>The colour of ground at <paramref name="height"/> with <paramref name="slope"/> (0 flat, 1 upright).</summary>
-    public Color GroundColor(float height, float slope)
+    public Color GroundColor(float height, float slope) => GroundAt(height, slope).Color;
+
+    /// <summary>The painted layer of ground at <paramref name="height"/> with <paramref name="slope"/>, chosen as <see cref="GroundColor"/> chooses.</summary>
+    public int GroundLayer(float height, float slope) => GroundAt(height, slope).Layer;
+
+    // steep ground above the water, else the first band whose top is above the height, else the highest band
+    private (Color Color, int Layer) GroundAt(float height, float slope)
     {
         if (slope >= SteepSlope && height > WaterHeight)
-            return SteepColor;
+            return (SteepColor, SteepLayer);
         foreach (var band in Ground)
             if (height < band.Below)
-                return band.Color;
-        return Ground[^1].Color;
+                return (band.Color, band.Layer);
+        return (Ground[^1].Color, Ground[^1].Layer);
     }
 
     /// <summary>Reads the shipped world file; null, with an error logged, when it is missing or fails a check.</summary>
@@ -120,11 +132,22 @@ public sealed class WorldData
             if (Number(root, "cells", 2, MaxCells) != cells)
                 throw new InvalidDataException("'cells' must be a whole number.");
             var cellSize = Number(root, "cellSize", 0.1f, 50f);
+            var layers = new List<string>();
+            if (root.TryGetProperty("layers", out _))
+            {
+                foreach (var layer in Array(root, "layers"))
+                {
+                    var item = Object(layer, "a terrain layer");
+                    layers.Add(item.TryGetProperty("texture", out var texture) && texture.ValueKind == JsonValueKind.String && texture.GetString() is { Length: > 0 } path
+                        ? path
+                        : throw new InvalidDataException("a terrain layer's 'texture' must be a resource path."));
+                }
+            }
             var ground = new List<GroundBand>();
             foreach (var band in Array(root, "ground"))
             {
                 var item = Object(band, "a ground band");
-                ground.Add(new GroundBand(Number(item, "below", -1000f, 10000f), Colour(item, "color")));
+                ground.Add(new GroundBand(Number(item, "below", -1000f, 10000f), Colour(item, "color"), LayerOf(item, layers.Count)));
             }
             if (ground.Count == 0)
                 throw new InvalidDataException("'ground' needs at least one band.");
@@ -165,6 +188,8 @@ public sealed class WorldData
                 Ground = ground,
                 SteepSlope = Number(steep, "slope", 0f, 1f),
                 SteepColor = Colour(steep, "color"),
+                SteepLayer = LayerOf(steep, layers.Count),
+                TerrainLayers = layers,
                 WaterHeight = Number(water, "height", -100f, 100f),
                 SwimDepth = Number(water, "swimDepth", -10f, 0f),
                 WaterColor = Colour(water, "color"),
@@ -179,6 +204,15 @@ public sealed class WorldData
                 Ladders = ladders,
             };
         }
+    }
+
+    // a band without layers, or without its own 'layer', paints the first layer
+    private static int LayerOf(JsonElement item, int layers)
+    {
+        if (!item.TryGetProperty("layer", out _))
+            return 0;
+        var layer = Number(item, "layer", 0f, System.Math.Max(0, layers - 1));
+        return layer == (int)layer ? (int)layer : throw new InvalidDataException("'layer' must be a whole number.");
     }
 
     private static JsonElement Object(JsonElement element, string what) =>

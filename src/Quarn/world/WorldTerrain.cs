@@ -43,6 +43,44 @@ public static class WorldTerrain
         return new TerrainSamples(world.Cells, world.Cells, world.CellSize, heights);
     }
 
+    /// <summary>Gives <paramref name="terrain"/> the world's painted layers and their weights over <paramref name="samples"/>.</summary>
+    public static void PaintLayers(ActiveTerrain terrain, WorldData world, TerrainSamples samples)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        terrain.Layers = world.TerrainLayers.Select(path => new TerrainLayer { DiffuseTexture = path }).ToArray();
+        terrain.Alphamaps = Paint(world, samples);
+    }
+
+    /// <summary>
+    /// The painted layers' weights: one texel per cell, wholly the layer its ground band (or the steep rule)
+    /// gives at the cell's middle. Null when the world names no layers.
+    /// </summary>
+    public static TerrainAlphamaps? Paint(WorldData world, TerrainSamples samples)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (world.TerrainLayers.Count == 0)
+            return null;
+        var maps = new TerrainAlphamaps(samples.CellsX, samples.CellsZ, world.TerrainLayers.Count);
+        var size = samples.CellSize;
+        for (var z = 0; z < samples.CellsZ; z++)
+        {
+            for (var x = 0; x < samples.CellsX; x++)
+            {
+                var h00 = samples.GetHeight(x, z);
+                var h10 = samples.GetHeight(x + 1, z);
+                var h01 = samples.GetHeight(x, z + 1);
+                var h11 = samples.GetHeight(x + 1, z + 1);
+                var slopeX = (h10 + h11 - h00 - h01) / (2f * size);
+                var slopeZ = (h01 + h11 - h00 - h10) / (2f * size);
+                var upright = 1f - 1f / MathF.Sqrt(1f + slopeX * slopeX + slopeZ * slopeZ);
+                var middle = samples.SampleHeight((x + 0.5f) * size, (z + 0.5f) * size);
+                maps.SetWeight(x, z, world.GroundLayer(middle, upright), 1f);
+            }
+        }
+        return maps;
+    }
+
     // smooth interpolation between seeded values at whole lattice points
     private static float ValueNoise(uint seed, float x, float z)
     {

@@ -94,4 +94,20 @@ public sealed class MeshTests
         Assert.Equal(versions.Count, versions.Distinct().Count());
         Assert.Equal(Vector3.UnitY, mesh.Normals[0]); // clockwise seen from above faces up
     }
+
+    [Fact]
+    public void ATriangleBelongsToTheFirstSubMeshListingItsCornersInOrder()
+    {
+        var mesh = new Mesh { Vertices = new Vector3[6] };
+        // triangle 2 repeats triangle 0 in the second list, so it answers the first; (0, 2, 1) is another order
+        mesh.SetSubMeshes([0, 1, 2, 3, 4, 5], [0, 1, 2, 0, 2, 1]);
+        Assert.Equal(2, mesh.SubMeshCount);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 0, 1, 2, 0, 2, 1], mesh.Triangles);
+        Assert.Equal([0, 0, 0, 1, -1, -1], new[] { 0, 1, 2, 3, 4, -1 }.Select(mesh.SubMeshOfTriangle));
+
+        mesh.Triangles = [3, 4, 5];
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Equal(0, mesh.SubMeshOfTriangle(0));
+        Assert.Equal(-1, mesh.SubMeshOfTriangle(1));
+    }
 }

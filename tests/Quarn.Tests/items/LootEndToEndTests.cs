@@ -41,9 +41,8 @@ public sealed class LootEndToEndTests
         Assert.Equal(box.netId, loot.entitySourceNetId);
         world.Until(() => boxAtB.m_CurrentRotation < -59f, "B sees the lid rise");
 
-        // A opens his view, takes the jacket and wears it; B sees it on A
-        Tab(world, a);
-        world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Normal, "A's view");
+        // the loot window opened with the box; A takes the jacket and wears it; B sees it on A
+        world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Loot, "A's loot window");
         a.On(() => { a.LocalPlayer!.inventory!.CmdDragItem("loot", 2, "inventory", 5); return 0; });
         world.Until(() => Row(a, 5) == "jacket x1" && a.On(() => loot.container!.ItemHolders[2].HasItem) == false, "A takes the jacket");
         a.On(() => { a.LocalPlayer!.inventory!.CmdDragItem("inventory", 5, "equipment", 31); return 0; });
@@ -51,7 +50,7 @@ public sealed class LootEndToEndTests
         world.Until(() => b.On(() => aAtB.equipment!.m_EquipmentPieces[0].m_Object!.ActiveSelf), "B sees A's jacket");
         world.Until(() => a.On(() => a.LocalPlayer!.equipment!.defense) == 5, "A's defence");
 
-        // Tab again: he stops looting, the server lowers the lid for everybody
+        // Tab closes the view: he stops looting, the server lowers the lid for everybody
         Tab(world, a);
         world.Until(() => a.On(() => loot.container) is null, "A's copy forgotten");
         world.Until(() => boxAtB.m_CurrentRotation > -0.5f, "B sees the lid fall");

@@ -12,13 +12,14 @@ internal static class HubWatch
             case "Crouch": hub.Crouch.AddStartListener(() => seen = true); break;
             case "Run": hub.Run.AddStartListener(() => seen = true); break;
             case "InteractOnce": hub.InteractOnce.AddListener(() => seen = true); break;
-            case "Reload": hub.Reload.AddListener(() => seen = true); break;
+            // the equipment manager refuses these with nothing drawn: the watch asks to be their approver
+            case "Reload": hub.Reload.SetTryer(() => seen = true); break;
             case "RotateObject": hub.RotateObject.AddListener(() => seen = true); break;
             case "UpgradeObject": hub.UpgradeObject.AddListener(() => seen = true); break;
             case "PickupObject": hub.PickupObject.AddListener(() => seen = true); break;
             case "DemolishObject": hub.DemolishObject.AddListener(() => seen = true); break;
             case "Keylock": hub.Keylock.AddListener(() => seen = true); break;
-            case "AttackOnce": hub.AttackOnce.AddListener(() => seen = true); break;
+            case "AttackOnce": hub.AttackOnce.SetTryer(() => seen = true); break;
             case "Aim": hub.Aim.AddStartListener(() => seen = true); break;
             case "SelectBuildable": hub.SelectBuildable.AddStartListener(() => seen = true); break;
             case "Preview": return () => hub.CanShowObjectPreview.Get();

@@ -161,9 +161,10 @@ public class InteractionEndToEndTests
         try
         {
             rig[0].On(() => rig[0].Local.CmdSay("  hello\r\nthere  "));
-            rig.Until(() => heard.Exists(h => h.Engine == rig[1].Engine && h.Text == "hellothere"));
+            var line = PlayerManager.ChatLine("P1", "hellothere");
+            rig.Until(() => heard.Exists(h => h.Engine == rig[1].Engine && h.Text == line));
 
-            Assert.Contains(heard, h => h.Engine == rig[1].Engine && h.Sender == "P1" && h.Text == "hellothere");
+            Assert.Contains(heard, h => h.Engine == rig[1].Engine && h.Sender == "P1" && h.Text == line);
             Assert.DoesNotContain(heard, h => h.Text.Contains('\n', StringComparison.Ordinal));
         }
         finally

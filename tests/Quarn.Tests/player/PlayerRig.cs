@@ -17,10 +17,11 @@ internal sealed class PlayerRig : IDisposable
     private readonly List<GameCanvas> canvases = new();
     private int joined;
 
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null)
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
     {
         GeneratedNetworkCode.InitReadWriters();
         ServerSide.UseResources();
+        serverRules?.Invoke(ServerSide.Engine);
         World = WorldData.Load(ServerSide.Engine.GetService<Platform.Engine.Resources.ResourceStore>(), ServerSide.Engine.Log)!;
         templates?.Invoke(ServerSide.Engine.Prefabs);
         Server = new NetworkServer(ServerSide.Engine);
@@ -52,6 +53,9 @@ internal sealed class PlayerRig : IDisposable
     public GameController Hub { get; }
 
     public List<RigClient> Clients { get; } = new();
+
+    /// <summary>Each client's end of its link, in joining order.</summary>
+    public List<LoopbackLink> Links { get; } = new();
 
     public RigClient this[int index] => Clients[index];
 
@@ -128,7 +132,7 @@ internal sealed class PlayerRig : IDisposable
             client.Ready();
             client.AddPlayer();
         };
-        LoopbackLink.Connect(client, Server);
+        Links.Add(LoopbackLink.Connect(client, Server));
         return new RigClient(harness, client, hub, loading);
     }
 }

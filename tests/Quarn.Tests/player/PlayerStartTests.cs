@@ -26,7 +26,7 @@ public class PlayerStartTests
         Assert.Equal(Layers.LocalPlayer, local.characterModel!.GameObject.Layer);
         Assert.Equal(1, rig.ServerSide.Logged.Count(e => e.Text.Contains("P1 (id-1) is ready on", StringComparison.Ordinal)));
         // the remote copies on the server side stay on their template's layer
-        Assert.Equal(0, rig.ServerPlayer(0).GameObject.Layer);
+        Assert.Equal(Layers.Player, rig.ServerPlayer(0).GameObject.Layer);
     }
 
     [Fact]

@@ -21,4 +21,19 @@ internal sealed record RigClient(EngineHarness Harness, NetworkClient Client, Ga
         Engine.MakeCurrent();
         action();
     }
+
+    /// <summary>The height of this client's terrain under <paramref name="position"/>.</summary>
+    public float GroundUnder(System.Numerics.Vector3 position)
+    {
+        var terrain = Platform.Engine.Terrain.ActiveTerrain.Of(Engine)!;
+        var origin = terrain.Transform.Position;
+        return terrain.Samples!.SampleHeight(position.X - origin.X, position.Z - origin.Z) + origin.Y;
+    }
+
+    /// <summary>The value of <paramref name="read"/> with this client's engine current.</summary>
+    public T On<T>(Func<T> read)
+    {
+        Engine.MakeCurrent();
+        return read();
+    }
 }

@@ -8,11 +8,52 @@ public static class Layers
     /// <summary>The local player's own object: his rays and footsteps never meet it.</summary>
     public const int LocalPlayer = 8;
 
+    /// <summary>Water surfaces (the engine's own number for water).</summary>
+    public const int Water = 4;
+
+    /// <summary>The ground.</summary>
+    public const int Terrain = 9;
+
+    /// <summary>Body parts that weapons hit; they carry a hit box.</summary>
+    public const int Hitbox = 10;
+
+    public const int BuildingPiece = 11;
+
+    public const int Deployable = 12;
+
+    /// <summary>Volumes where nothing may be built.</summary>
+    public const int NoBuild = 13;
+
+    /// <summary>The held first-person objects: only the first-person camera draws them.</summary>
+    public const int FirstPerson = 14;
+
+    /// <summary>The players' capsules: guns leave it out and meet the hit boxes inside.</summary>
+    public const int Player = 15;
+
+    /// <summary>Everything but the first-person objects, for the world camera.</summary>
+    public const int WorldCameraMask = ~(1 << FirstPerson);
+
     /// <summary>Everything but the local player, for his look ray.</summary>
     public const int LocalPlayerRayMask = ~(1 << LocalPlayer);
 
     /// <summary>Everything but the local player, for his footstep ray.</summary>
     public const int FootstepMask = ~(1 << LocalPlayer);
+
+    /// <summary>The layer a data file names, or -1 for a name that is not one.</summary>
+    public static int Named(string? name) => name switch
+    {
+        "Default" => 0,
+        nameof(Water) => Water,
+        nameof(LocalPlayer) => LocalPlayer,
+        nameof(Terrain) => Terrain,
+        nameof(Hitbox) => Hitbox,
+        nameof(BuildingPiece) => BuildingPiece,
+        nameof(Deployable) => Deployable,
+        nameof(NoBuild) => NoBuild,
+        nameof(FirstPerson) => FirstPerson,
+        nameof(Player) => Player,
+        _ => -1,
+    };
 
     /// <summary>Puts an object and everything under it on <paramref name="layer"/>.</summary>
     public static void SetRecursively(GameObject root, int layer)

@@ -55,6 +55,8 @@ public static partial class StartupScene
         allowed.RaycastTarget = false;
         manager.microAllowed = allowed.GameObject;
         Button(body, "Save", "SAVE", new Vector2(0, -240), new Vector2(240, 50), manager.SaveSettings, GameStyle.Accent, "settings.save");
+        var touchLayout = BuildTouchLayout(menuCanvas.Transform);
+        Button(body, "Touch layout", "TOUCH LAYOUT", new Vector2(-240, -240), new Vector2(200, 50), () => touchLayout.SetActive(true), token: "settings.touch_layout");
         screen.AddComponent<OpenAndClose>().settings = manager;
 
         // nickname change

@@ -27,14 +27,14 @@ public sealed class EquipmentPiece
 
     /// <summary>The material of the first surface: the piece's default look.</summary>
     public SurfaceMaterial FirstMaterial() =>
-        m_Renderers.Length > 0 ? m_Renderers[0].SharedMaterial : m_Images.Length > 0 ? new SurfaceMaterial(m_Images[0].Color) : new SurfaceMaterial(Color.White);
+        m_Renderers.Length > 0 ? m_Renderers[0].Surface : m_Images.Length > 0 ? new SurfaceMaterial(m_Images[0].Color) : new SurfaceMaterial(Color.White);
 
     /// <summary>Puts the material on every surface.</summary>
     public void Apply(SurfaceMaterial material)
     {
         foreach (var renderer in m_Renderers)
             if (renderer is not null)
-                renderer.SharedMaterial = material;
+                renderer.Surface = material;
         foreach (var image in m_Images)
             if (image is not null)
                 image.Color = material.Color;

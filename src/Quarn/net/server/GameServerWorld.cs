@@ -42,6 +42,7 @@ public sealed class GameServerWorld
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
         server.AddPlayerRequested += SpawnPlayer;
+        engine.SetService(this);
     }
 
     public WorldData World { get; }
@@ -53,6 +54,16 @@ public sealed class GameServerWorld
 
     /// <summary>Spawns the scene's networked objects; call once the server runs.</summary>
     public void SpawnSceneObjects() => server.SpawnSceneObjects();
+
+    /// <summary>The dead player's body goes and his client gets a new player at the next spawn point.</summary>
+    public void Respawn(PlayerManager dead)
+    {
+        ArgumentNullException.ThrowIfNull(dead);
+        if (dead.connectionToClient is not { IsOpen: true } connection)
+            return;
+        server.Destroy(dead.GameObject);
+        SpawnPlayer(connection);
+    }
 
     private void SpawnPlayer(NetworkConnection connection)
     {

@@ -20,7 +20,7 @@ public class DesktopControls : Behaviour
     /// <summary>The game's option that walks the player in a circle by itself (scripted runs and checks).</summary>
     public const string AutowalkOption = "--autowalk";
 
-    /// <summary>The scripted walk's turn: half a degree a frame at sensitivity 1, a circle of about 8 m.</summary>
+    /// <summary>The scripted walk's turn: half a degree a frame at 60 frames a second and sensitivity 1, a circle of about 8 m.</summary>
     public const float AutowalkTurn = 0.1f;
 
     /// <summary>A key held down: the operation hears the press and the release.</summary>
@@ -62,6 +62,12 @@ public class DesktopControls : Behaviour
     /// <summary>Walk forward and turn by itself, as <see cref="AutowalkOption"/> asks.</summary>
     public bool autowalk;
 
+    /// <summary>Seconds between the scripted walk's log lines of how far the player is from where it began.</summary>
+    public const float AutowalkReportInterval = 2f;
+
+    private Vector3? autowalkStart;
+    private float sinceAutowalkReport;
+
     protected override void Start() =>
         autowalk |= Engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments.Contains(AutowalkOption) ?? false;
 
@@ -79,7 +85,9 @@ public class DesktopControls : Behaviour
         if (autowalk)
         {
             input.SetAxis(PlayerInputHandler.Vertical, 1f);
-            input.SetAxis(PlayerInputHandler.TouchX, AutowalkTurn);
+            // scaled by the frame time, so the circle is the same however fast the frames come
+            input.SetAxis(PlayerInputHandler.TouchX, AutowalkTurn * Engine.Time.DeltaTime * 60f);
+            ReportAutowalk(GameController.LocalPlayer!.Transform.Position);
             return;
         }
         Walk(input);
@@ -109,6 +117,19 @@ public class DesktopControls : Behaviour
         if (input.CaptureCursor && input.GetPointerButtonDown(1))
             handler.AimAction();
         SetVoice(input, input.GetKey(Key.V));
+    }
+
+    // a scripted run shows in its log that the player really left his spawn point
+    private void ReportAutowalk(Vector3 position)
+    {
+        autowalkStart ??= position;
+        sinceAutowalkReport += Engine.Time.DeltaTime;
+        if (sinceAutowalkReport < AutowalkReportInterval)
+            return;
+        sinceAutowalkReport = 0f;
+        var offset = position - autowalkStart.Value;
+        var distance = new Vector2(offset.X, offset.Z).Length();
+        Engine.Log.Info("Autowalk: " + distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m from the start");
     }
 
     // 1 to 6 pick a hotbar slot as a tap on it does

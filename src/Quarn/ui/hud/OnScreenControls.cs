@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui;
+using Platform.Ui.Widgets;
 using Platform.Ui.Typography;
 using static Quarn.Widgets;
 
@@ -49,6 +50,9 @@ public class OnScreenControls : Behaviour
 
     public TouchLookArea? lookArea;
 
+    /// <summary>Applies the player's stored button layout whenever the controls are enabled.</summary>
+    public SetButtonsManager? layout;
+
     /// <summary>Builds the controls under <paramref name="parent"/>, bound to <paramref name="handler"/>.</summary>
     public static OnScreenControls Build(RectTransform parent, PlayerInputHandler handler)
     {
@@ -70,17 +74,42 @@ public class OnScreenControls : Behaviour
         Fill(knob, Knob).RaycastTarget = false;
         controls.joystick.knob = knob;
 
+        var rects = new RectTransform[Buttons.Count];
         for (var i = 0; i < Buttons.Count; i++)
         {
-            var (name, caption, held, pressed) = Buttons[i];
-            var position = new Vector2(-40 - i % Columns * ButtonStep.X, 40 + i / Columns * ButtonStep.Y);
-            var rect = Anchored(root, name, new Vector2(1f, 0f), position, ButtonSize);
-            var face = Fill(rect, i == 0 ? GameStyle.Accent : Key);
-            Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-            var button = rect.GameObject.AddComponent<ControlButton>();
+            var (_, _, held, pressed) = Buttons[i];
+            rects[i] = BuildFace(root, i, out var face);
+            var button = rects[i].GameObject.AddComponent<ControlButton>();
             (button.handler, button.held, button.pressed, button.face) = (handler, held, pressed, face);
         }
+        controls.layout = AddLayout(root, rects);
         return controls;
+    }
+
+    /// <summary>Where button <paramref name="index"/> sits by default: from the lower right, three to a row.</summary>
+    public static Vector2 DefaultPosition(int index) => new(-40 - index % Columns * ButtonStep.X, 40 + index / Columns * ButtonStep.Y);
+
+    /// <summary>The face of button <paramref name="index"/> at its default place under <paramref name="root"/>, anchored at its lower right.</summary>
+    public static RectTransform BuildFace(RectTransform root, int index, out Image face)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var (name, caption, _, _) = Buttons[index];
+        var rect = Anchored(root, name, new Vector2(1f, 0f), DefaultPosition(index), ButtonSize);
+        face = Fill(rect, index == 0 ? GameStyle.Accent : Key);
+        Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return rect;
+    }
+
+    /// <summary>The stored layout's keeper for <paramref name="buttons"/> (in the order of <see cref="Buttons"/>), applied at once.</summary>
+    public static SetButtonsManager AddLayout(RectTransform root, RectTransform[] buttons)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(buttons);
+        var layout = root.GameObject.AddComponent<SetButtonsManager>();
+        layout.m_ButtonsRT = buttons;
+        layout.m_DefaultPos = Enumerable.Range(0, buttons.Length).Select(DefaultPosition).ToArray();
+        layout.ApplyLayout();
+        return layout;
     }
 
     protected override void Update()

@@ -38,10 +38,6 @@ public static class PaperDoll
         // the view is built closed: the doll follows the holders from now on, not from its first frame
         doll.Bind(controller);
 
-        // the equipment places tell the model of every update, as the equipment window does
-        foreach (var holder in controller.GetEquipmentHolders())
-            holder.Updated.AddListener(controller.EquipmentChanged.Send);
-
         var stats = root.GameObject.AddComponent<ProtectionPanel>();
         stats.m_Defense = Stat(panel, "Defense", "DEF", position + new Vector2(0, -128));
         stats.m_Radiation = Stat(panel, "Radiation", "RAD", position + new Vector2(0, -148));

@@ -33,6 +33,8 @@ public sealed class WindowsHarness
 
     public PlayerInventory Inventory { get; }
 
+    public PlayerCrafter Crafter => Inventory.GetComponent<PlayerCrafter>()!;
+
     /// <summary>The item commands sent, oldest first.</summary>
     public List<string> Sent { get; } = new();
 
@@ -52,6 +54,19 @@ public sealed class WindowsHarness
         var manager = player.AddComponent<PlayerManager>();
         var inventory = player.AddComponent<PlayerInventory>();
         manager.inventory = inventory;
+        var crafter = player.AddComponent<PlayerCrafter>();
+        crafter.player = manager;
+        manager.crafter = crafter;
+        var blueprints = player.AddComponent<PlayerBlueprints>();
+        blueprints.player = manager;
+        manager.blueprints = blueprints;
+        gui.m_BlueprintUnlocked = blueprints.IsUnlocked;
+        var interaction = player.AddComponent<PlayerInteraction>();
+        interaction.player = manager;
+        manager.interaction = interaction;
+        var loot = player.AddComponent<PlayerLoot>();
+        loot.player = manager;
+        manager.loot = loot;
         gui.SetPlayer(manager, hub);
         gui.GetComponent<Hotbar>()?.SetPlayer();
 

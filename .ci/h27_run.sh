@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# The chat, notices, crafting, tech tree and station windows' demos under a virtual screen, each
+# checked to have drawn something.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mkdir -p out/h27
+run() {
+    local name=$1
+    shift
+    rm -f "out/h27/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 60 --screenshot "out/h27/$name.png"
+    python3 .ci/check_screenshot.py "out/h27/$name.png"
+}
+run chat --demo chat
+run crafting --demo crafting
+run crafting-locked --demo crafting-locked
+run techtree --demo techtree
+run furnace --demo station-windows --station furnace
+run anvil --demo station-windows --station anvil
+run cupboard --demo station-windows --station cupboard

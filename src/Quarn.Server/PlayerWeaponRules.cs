@@ -1,0 +1,317 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Networking;
+using Platform.Physics;
+
+namespace Quarn.Server;
+
+/// <summary>
+/// The stand-in's rules for the held weapons (the game server's own are outside this system; see
+/// docs/architecture.md). The held weapon follows the equipped hotbar holder; every command's values are
+/// checked, and a refused report logs one line and changes nothing. A shot charges one loaded round and
+/// comes no faster than its gun fires (with 20 % slack); a hit needs a live hit box in range, in the
+/// reported direction and in sight, and hurts through the target's vitals.
+/// </summary>
+public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
+{
+    /// <summary>How much sooner than its gun's interval a shot may come.</summary>
+    public const float RateSlack = 0.2f;
+
+    /// <summary>Metres beyond the gun's range a hit point may lie.</summary>
+    public const float RangeSlack = 1f;
+
+    /// <summary>Degrees between the reported direction and the eye-to-point direction at most.</summary>
+    public const float MaxDirectionError = 5f;
+
+    /// <summary>Reach of a hit effect that is not a gun's (a swing, a tool).</summary>
+    public const float CloseReach = 4f;
+
+    private readonly GameEngine engine;
+    private readonly Dictionary<PlayerWeapon, Shooter> shooters = new();
+    private readonly List<PlayerWeapon> gone = new();
+    private readonly Platform.Physics.RaycastHit[] sightHits = new Platform.Physics.RaycastHit[32];
+
+    private PlayerWeaponRules(GameEngine engine) => this.engine = engine;
+
+    public static PlayerWeaponRules Install(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var rules = new PlayerWeaponRules(engine);
+        engine.SetService<IPlayerWeaponRules>(rules);
+        engine.AddSystem(rules);
+        return rules;
+    }
+
+    private double Now => engine.Time.TimeSinceStart;
+
+    // --- the held weapon follows the equipped holder ---
+
+    /// <summary>Each frame: a player's held weapon is chosen again when the item in his equipped holder changed.</summary>
+    public void LateUpdate()
+    {
+        var players = PlayerManager.activePlayerList;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i] is not { weapon: { isServer: true } weapon, inventory: { } inventory })
+                continue;
+            var shooter = ShooterOf(weapon);
+            var holder = EquippedHolder(inventory);
+            var item = holder?.CurrentItem;
+            if (!ReferenceEquals(item, shooter.SeenItem))
+            {
+                shooter.SeenItem = item;
+                weapon.UpdateWeapon(holder);
+            }
+            else if (weapon.m_AmmoProperty is { } ammo)
+            {
+                weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            }
+        }
+        // players who left take their records with them
+        gone.Clear();
+        foreach (var weapon in shooters.Keys)
+            if (!Platform.Engine.Scenes.EngineObject.IsAlive(weapon))
+                gone.Add(weapon);
+        foreach (var weapon in gone)
+            shooters.Remove(weapon);
+    }
+
+    /// <summary>The player equipped a hotbar holder: the held weapon is chosen again, even when it stays the same.</summary>
+    public void Equip(PlayerInventory inventory)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        if (inventory.player?.weapon is not { isServer: true } weapon)
+            return;
+        var holder = EquippedHolder(inventory);
+        ShooterOf(weapon).SeenItem = holder?.CurrentItem;
+        weapon.UpdateWeapon(holder);
+    }
+
+    // --- commands ---
+
+    public void FireAnim(PlayerWeapon weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (weapon.weapon >= 0)
+            weapon.RpcFireAnim();
+    }
+
+    public void SetAim(PlayerWeapon weapon, bool enable)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        weapon.aim = enable;
+        weapon.RpcSetAim(enable);
+    }
+
+    public void HitFx(PlayerWeapon weapon, int type, Vector3 hitPoint, Quaternion hitRotation, int index)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (PlayerWeapon.CheckHitFx(type, hitPoint, ref hitRotation, index) is { } problem)
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdHitFx), problem);
+            return;
+        }
+        var reach = HeldObject(weapon) is FPHitscan gun ? gun.MaxDistance + RangeSlack : CloseReach;
+        if (weapon.player is not { } player || Vector3.Distance(player.GetEyesPosition(), hitPoint) > reach)
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdHitFx), "its point is beyond the weapon's reach");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        if (Now - shooter.EffectWindow >= 1.0)
+            (shooter.EffectWindow, shooter.Effects) = (Now, 0);
+        if (++shooter.Effects > PlayerWeapon.MaxEffectsPerSecond)
+            return;
+        weapon.RpcHitFx(type, hitPoint, hitRotation, index);
+    }
+
+    public void TryReload(PlayerWeapon weapon, int weaponId, bool send)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        // another weapon's reload (one being put away) changes nothing
+        if (weaponId != weapon.weapon || weaponId < 0)
+            return;
+        if (weapon.player?.inventory is not { } inventory || EquippedHolder(inventory) is not { CurrentItem: { } item } holder
+            || item.GetPropertyValue(ItemEx.AmmoType) is not { m_String: { Length: > 0 } ammoName } ammo)
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdTryReload), "the held weapon takes no ammunition");
+            return;
+        }
+        var room = ammo.m_IntRange.m_Max - ammo.m_IntRange.m_Current;
+        var taken = 0;
+        var rules = engine.GetService<IPlayerItemRules>();
+        for (var slot = 0; slot < PlayerItemRules.InventorySize + PlayerItemRules.HotbarSize && taken < room && rules is not null; slot++)
+            if (inventory.ServerHolders[slot].CurrentItem is { } stack && string.Equals(stack.ItemData.m_ShortName, ammoName, StringComparison.Ordinal))
+                taken += rules.Take(inventory, slot, room - taken);
+        if (taken == 0)
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdTryReload), room == 0 ? "the magazine is full" : "there is no " + ammoName);
+            return;
+        }
+        ItemEx.SetAmmo(item, ammo.m_IntRange.m_Current + taken);
+        TellRounds(inventory, item);
+        weapon.loaded = true;
+        weapon.RpcReload();
+    }
+
+    public void VerifyShot(PlayerWeapon weapon, int weaponId, bool hit, uint targetId, int hitboxId, Vector3 hitPoint, Vector3 dir, int frameCount)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        const string command = nameof(PlayerWeapon.CmdVerifyShot);
+        if (weaponId != weapon.weapon || HeldObject(weapon) is not FPHitscan gun)
+        {
+            Refuse(weapon, command, "weapon " + weaponId + " is not a held gun");
+            return;
+        }
+        if (weapon.player is not { inventory: { } inventory } player || EquippedHolder(inventory) is not { CurrentItem: { } item } holder
+            || item.GetPropertyValue(ItemEx.AmmoType) is not { } ammo)
+        {
+            Refuse(weapon, command, "the held gun has no ammunition");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        var now = Now;
+        var sameShot = shooter.RaysInShot > 0 && shooter.RaysInShot < gun.RayCount && now - shooter.ShotAt <= 1e-6;
+        if (!sameShot && now - shooter.ShotAt < ShotInterval(gun) * (1f - RateSlack))
+        {
+            Refuse(weapon, command, "it comes faster than the gun fires");
+            return;
+        }
+        if (!sameShot && ammo.m_IntRange.m_Current < 1)
+        {
+            Refuse(weapon, command, "no round is loaded");
+            return;
+        }
+        EntityEventHandler? entity = null;
+        var distance = 0f;
+        if (hit && CheckHit(player, gun, targetId, hitboxId, hitPoint, dir, out entity, out distance) is { } problem)
+        {
+            Refuse(weapon, command, problem);
+            return;
+        }
+        if (sameShot)
+        {
+            shooter.RaysInShot++; // another ray of the same shot
+        }
+        else
+        {
+            ItemEx.LowerProperty(ammo, ammo.m_IntRange);
+            TellRounds(inventory, item);
+            weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            (shooter.ShotAt, shooter.RaysInShot) = (now, 1);
+            weapon.RpcFireAnim();
+        }
+        if (entity is not null)
+            HitTargets.Hurt(entity, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
+    }
+
+    public void VerifyHit(PlayerWeapon weapon, int weaponId, bool hit, uint targetId, int hitboxId, int frameCount) =>
+        Refuse(weapon, nameof(PlayerWeapon.CmdVerifyHit), "melee hits are not decided by this server yet");
+
+    public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount) =>
+        Refuse(weapon, nameof(PlayerWeapon.CmdTryLaunch), "launches are not decided by this server yet");
+
+    // --- checks ---
+
+    /// <summary>The shortest time between two of the gun's shots: a burst's shots come closer than bursts do.</summary>
+    public static float ShotInterval(FPHitscan gun)
+    {
+        ArgumentNullException.ThrowIfNull(gun);
+        return gun.m_FireMode switch
+        {
+            ET.FireMode.Burst => gun.m_BurstDuration / System.Math.Max(1, gun.m_BurstLength),
+            ET.FireMode.SemiAuto => gun.m_FireDuration,
+            _ => 60f / System.Math.Max(1, gun.m_RoundsPerMinute),
+        };
+    }
+
+    private string? CheckHit(PlayerManager player, FPHitscan gun, uint targetId, int hitboxId, Vector3 hitPoint, Vector3 dir,
+        out EntityEventHandler? entity, out float distance)
+    {
+        entity = null;
+        distance = 0f;
+        if (!IsFinite(hitPoint) || !IsFinite(dir) || dir.LengthSquared() < 1e-8f)
+            return "its point or direction is not finite";
+        var server = engine.GetService<NetworkServer>();
+        if (server is null || !server.Spawned.TryGetValue(targetId, out var target) || !Platform.Engine.Scenes.EngineObject.IsAlive(target))
+            return "target " + targetId + " does not exist";
+        if (!HitTargets.TryFindBox(target.GameObject, hitboxId, out var box, out entity) || ReferenceEquals(target.GameObject, player.GameObject))
+            return "target " + targetId + " has no live hit box " + hitboxId;
+        var eye = player.GetEyesPosition();
+        var toPoint = hitPoint - eye;
+        distance = toPoint.Length();
+        if (distance > gun.MaxDistance + RangeSlack)
+            return $"its point is {distance:0.#} m away";
+        if (distance > 1e-3f && Angle(dir, toPoint) > MaxDirectionError)
+            return "its direction does not lead to its point";
+        if (Blocked(eye, toPoint, distance, player.GameObject, target.GameObject))
+            return "something stands between the eye and the point";
+        return null;
+    }
+
+    // anything but the shooter and the target met before the point blocks the shot
+    private bool Blocked(Vector3 eye, Vector3 toPoint, float distance, Platform.Engine.Scenes.GameObject shooter, Platform.Engine.Scenes.GameObject target)
+    {
+        var count = PhysicsWorld.For(engine).RaycastNonAlloc(eye, toPoint / distance, sightHits, System.Math.Max(0f, distance - 0.05f), PhysicsWorld.AllLayers, QueryTriggers.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var owner = sightHits[i].Collider.GameObject;
+            if (!IsUnder(owner, shooter) && !IsUnder(owner, target))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnder(Platform.Engine.Scenes.GameObject item, Platform.Engine.Scenes.GameObject root)
+    {
+        for (var t = item.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, root))
+                return true;
+        return false;
+    }
+
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        var lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f)
+            return 0f;
+        return MathF.Acos(System.Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static FPObject? HeldObject(PlayerWeapon weapon) =>
+        (uint)weapon.weapon < (uint)weapon.fpObjects.Length ? weapon.fpObjects[weapon.weapon] : null;
+
+    private static ItemHolder? EquippedHolder(PlayerInventory inventory)
+    {
+        var slot = PlayerItemRules.InventorySize + inventory.selectedSlot;
+        return (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot] : null;
+    }
+
+    // the owner's item changes in place: a whole new item in the holder would make him draw the weapon again
+    private static void TellRounds(PlayerInventory inventory, Item item) =>
+        inventory.RpcUpdateSelectedItem(inventory.selectedSlot, -1f, ItemEx.GetAmmo(item));
+
+    private Shooter ShooterOf(PlayerWeapon weapon)
+    {
+        if (!shooters.TryGetValue(weapon, out var shooter))
+            shooters[weapon] = shooter = new Shooter();
+        return shooter;
+    }
+
+    private void Refuse(PlayerWeapon weapon, string command, string reason)
+    {
+        var name = weapon.player?.displayName is { Length: > 0 } n ? n : weapon.GameObject.Name;
+        engine.Log.Warning($"[PlayerWeaponRules] - Refused {command} from {name}: {reason}.");
+    }
+
+    private sealed class Shooter
+    {
+        public Item? SeenItem;
+        public double ShotAt = double.NegativeInfinity;
+        public int RaysInShot;
+        public double EffectWindow = double.NegativeInfinity;
+        public int Effects;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quarn;
+
+/// <summary>The spear in another player's hands.</summary>
+public class WeaponSpear : WeaponBase
+{
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Quarn;
+
+/// <summary>What a weapon's ray struck: a networked entity's hit box, by the entity's network id and the box's number.</summary>
+public static partial class HitTargets
+{
+    /// <summary>True when the collider's object carries a hit box whose entity has a network identity.</summary>
+    public static bool TryFind(Collider collider, out uint targetId, out int hitboxId)
+    {
+        uint id = 0;
+        var box = -1;
+        Find(collider, ref id, ref box);
+        targetId = id;
+        hitboxId = box;
+        return id != 0;
+    }
+
+    /// <summary>Server: the live hit box of that number on the target's object, with the collider that stands for it and its entity.</summary>
+    public static bool TryFindBox(Platform.Engine.Scenes.GameObject target, int hitboxId, out Collider? box, out EntityEventHandler? entity)
+    {
+        Collider? found = null;
+        EntityEventHandler? owner = null;
+        FindBox(target, hitboxId, ref found, ref owner);
+        box = found;
+        entity = owner;
+        return owner is not null && owner.Health.Get() > 0f;
+    }
+
+    /// <summary>Server: hurts the entity through its vitals, as a hit from <paramref name="attacker"/>.</summary>
+    public static void Hurt(EntityEventHandler entity, float damage, PlayerManager attacker, Vector3 point, Vector3 direction, float distance) =>
+        ApplyDamage(entity, damage, attacker, point, direction, distance);
+
+    static partial void Find(Collider collider, ref uint targetId, ref int hitboxId);
+
+    static partial void FindBox(Platform.Engine.Scenes.GameObject target, int hitboxId, ref Collider? box, ref EntityEventHandler? entity);
+
+    static partial void ApplyDamage(EntityEventHandler entity, float damage, PlayerManager attacker, Vector3 point, Vector3 direction, float distance);
+}

@@ -1,0 +1,6 @@
+namespace Quarn;
+
+/// <summary>The bow: its animator follows its release.</summary>
+public class FPBow : FPWeaponBase
+{
+}

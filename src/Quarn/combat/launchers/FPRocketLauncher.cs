@@ -1,0 +1,6 @@
+namespace Quarn;
+
+/// <summary>The rocket launcher: its animator follows its launch and reload.</summary>
+public class FPRocketLauncher : FPWeaponBase
+{
+}

@@ -1,0 +1,15 @@
+namespace Quarn;
+
+// what the anvil's window shows of it; the stations code brings the rest
+public partial class Anvil : InteractableObject
+{
+    /// <summary>The repair's progress, 0 to 1.</summary>
+    public float progress;
+
+    public bool hasItem;
+
+    public bool readyForRepair;
+
+    /// <summary>What the repair needs, as the server last said; none while not ready.</summary>
+    public RequiredRepairItem[]? RequiredItems;
+}

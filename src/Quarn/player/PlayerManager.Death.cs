@@ -1,0 +1,37 @@
+namespace Quarn;
+
+// Death and respawn as the server handles them; the death handler's hit sounds on the player who scored.
+public partial class PlayerManager
+{
+    /// <summary>Shows this player's death, set on the template.</summary>
+    public PlayerDeathHandler? deathHandler;
+
+    /// <summary>Server: dead, by the server's own copy of the vitals.</summary>
+    public bool IsDeadOnServer => vitals is { IsDead: true };
+
+    partial void ShowHitFeedback(bool isHeadshot) => deathHandler?.OnHit(isHeadshot);
+
+    private void OnCmdSuicide() => vitals?.Suicide();
+
+    // only the dead come back, as a new player at a spawn point
+    private void OnCmdRespawn()
+    {
+        if (!IsDeadOnServer)
+        {
+            Engine.Log.Warning("[PlayerManager] - " + displayName + " asked to respawn while alive; ignored.");
+            return;
+        }
+        if (Engine.GetService<GameServerWorld>() is not { } world)
+        {
+            Engine.Log.Warning("[PlayerManager] - No game world to respawn " + displayName + " in.");
+            return;
+        }
+        world.Respawn(this);
+    }
+
+    // a bag is named by its network id: it must be one of this player's, and the stand-in has none yet
+    private void OnCmdRespawnAt(uint sleepingbag)
+    {
+        Engine.Log.Warning(FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at {sleepingbag}, which is none of his sleeping bags; ignored."));
+    }
+}

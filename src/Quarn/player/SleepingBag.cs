@@ -1,6 +1,0 @@
-namespace Quarn;
-
-// Named by the player's event hub; the player's own code completes it.
-public partial class SleepingBag
-{
-}

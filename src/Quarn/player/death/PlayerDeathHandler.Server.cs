@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Quarn;
+
+// The server's side of a death: the flag, the death to every copy, the (empty) bag list to the owner, and
+// the server's own death message on the hub for the parts that react to it.
+public partial class PlayerDeathHandler
+{
+    /// <summary>The weapon named in a death report that no weapon caused.</summary>
+    public const string NoWeapon = "null";
+
+    private PlayerVitals? listenedVitals;
+
+    public override void OnStartServer()
+    {
+        if (player?.vitals is not { } vitals || ReferenceEquals(listenedVitals, vitals))
+            return;
+        listenedVitals = vitals;
+        vitals.Died += OnServerDied;
+    }
+
+    public override void OnStopServer()
+    {
+        if (listenedVitals is not null)
+            listenedVitals.Died -= OnServerDied;
+        listenedVitals = null;
+    }
+
+    private void OnServerDied(HealthEventData cause)
+    {
+        death = true;
+        var aliveTime = player?.lifeStory?.AliveTime ?? 0f;
+        RpcOnDeath(aliveTime, KillerName(cause), NoWeapon, 0f, -1, Vector3.Zero, Vector3.Zero);
+        RpcShowSleepingBags([], []);
+        player?.inventory?.OnDeath();
+        Player?.Death.Send();
+        Engine.Log.Info("[PlayerDeathHandler] - " + (player?.displayName ?? GameObject.Name) + " died: " + cause.AttackType);
+    }
+
+    // the player who dealt the killing blow; else the player himself for a suicide, else the kind of damage
+    private string KillerName(HealthEventData cause) =>
+        listenedVitals?.AttackerOf(cause)?.displayName
+        ?? (cause.AttackType == ET.DamageType.Suicide ? player?.displayName : null)
+        ?? cause.AttackType.ToString();
+}

@@ -1,0 +1,7 @@
+namespace Quarn;
+
+/// <summary>Names a mission.</summary>
+public sealed class MissionData
+{
+    public string shortname = "";
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Physics;
+using Quarn.Server;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Combat;
+
+/// <summary>The rifle against the stand-in server: a reload, a shot that hurts the target, and forged reports that hurt nothing.</summary>
+public sealed class WeaponsEndToEndTests : IDisposable
+{
+    private readonly PlayerRig rig = new(2, serverRules: engine =>
+    {
+        PlayerItemRules.Install(engine);
+        PlayerWeaponRules.Install(engine);
+    });
+
+    private readonly RigClient shooter;
+    private readonly TargetDummy target;
+    private readonly PlayerManager serverShooter;
+
+    public WeaponsEndToEndTests()
+    {
+        shooter = rig.ReadyToPlay();
+        serverShooter = rig.ServerPlayer(0);
+        rig.ServerSide.Engine.MakeCurrent();
+        // ten metres ahead of the shooter's eyes, its middle at their height
+        var eye = serverShooter.GetEyesPosition();
+        var ahead = Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f };
+        var place = eye + Vector3.Normalize(ahead) * 10f - new Vector3(0f, 0.9f, 0f);
+        target = rig.Server.SpawnTemplate(TargetDummy.Template, place, serverShooter.Transform.Rotation)!.GetComponent<TargetDummy>()!;
+        rig.Step(5);
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private PlayerWeapon Weapon => shooter.Local.weapon!;
+
+    private float TargetHealth => target.health;
+
+    private void Press(Key key, int frames = 2)
+    {
+        shooter.Engine.Input.SetKey(key, true);
+        rig.Step(frames);
+        shooter.Engine.Input.SetKey(key, false);
+        rig.Step(2);
+    }
+
+    /// <summary>The rifle drawn (hotbar key 3) and reloaded with R, its rounds counted in by the server.</summary>
+    private void DrawAndReload()
+    {
+        Press(Key.Alpha3);
+        rig.Until(() => Weapon.weapon == 0, 60);
+        rig.Step(50);
+        Press(Key.R);
+        rig.Until(() => ItemEx.GetAmmo(shooter.Local.playerEventHandler!.EquippedItem.Get()) == 30, 120);
+        rig.Step(50);
+    }
+
+    [Fact]
+    public void AReloadedRifleHurtsTheTargetAndTheOtherPlayerSeesItHeld()
+    {
+        DrawAndReload();
+        Assert.Equal(30, serverShooter.inventory!.GetComponent<PlayerWeapon>()!.m_AmmoProperty!.m_IntRange.m_Current);
+        Assert.Equal(30, shooter.Local.inventory!.GetItemCount("ammo.rifle"));
+
+        Assert.True(Platform.Engine.Scenes.EngineObject.IsAlive(target));
+        var copy = rig[1].CopyOf(1).weapon!;
+        rig.Until(() => copy.weapons[0]!.GameObject.ActiveSelf, 60);
+
+        shooter.On(() => Assert.True(shooter.Local.playerEventHandler!.AttackOnce.Try()));
+        rig.Until(() => TargetHealth < TargetDummy.MaxHealth, 30);
+        Assert.InRange(TargetDummy.MaxHealth - TargetHealth, 25f, 30f);
+        rig.Until(() => ItemEx.GetAmmo(shooter.Local.playerEventHandler!.EquippedItem.Get()) == 29, 60);
+    }
+
+    [Fact]
+    public void AShotAtAnotherPlayerPassesHisCapsuleAndHurtsThroughHisHitBoxes()
+    {
+        DrawAndReload();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        // the other player stands ten metres ahead on the shooter's ground, his head at the shooter's eyes
+        var victim = rig.ServerPlayer(1);
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f });
+        var place = serverShooter.Transform.Position + ahead * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(90);
+        var health = victim.playerEventHandler!.Health;
+        Assert.Equal(100f, health.Get());
+
+        shooter.On(() => Assert.True(shooter.Local.playerEventHandler!.AttackOnce.Try()));
+        rig.Until(() => health.Get() < 100f, 30);
+    }
+
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "500 m away", "m away" },
+        { "through a wall", "something stands between" },
+        { "too fast", "faster than the gun fires" },
+        { "a weapon not held", "is not a held gun" },
+        { "NaN", "not finite" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void AForgedReportDoesNoDamage(string forgery, string reason)
+    {
+        DrawAndReload();
+        rig.ServerSide.Engine.MakeCurrent();
+        var eye = serverShooter.GetEyesPosition();
+        var point = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        var dir = Vector3.Normalize(point - eye);
+        var weaponId = 0;
+        switch (forgery)
+        {
+            case "500 m away": point = eye + dir * 500f; break;
+            case "through a wall":
+                var wall = new GameObject(rig.ServerSide.Engine, "Wall");
+                wall.Transform.Position = eye + dir * 5f;
+                wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+                wall.Transform.LookAt(eye);
+                rig.Step(2);
+                break;
+            case "too fast":
+                shooter.On(() => Weapon.CmdVerifyShot(0, false, 0, -1, Vector3.Zero, Vector3.Zero, 0));
+                break;
+            case "a weapon not held": weaponId = 1; break;
+            case "NaN": point = new Vector3(float.NaN, 0f, 0f); break;
+        }
+        shooter.On(() => Weapon.CmdVerifyShot(weaponId, true, target.netId, 0, point, dir, 0));
+        rig.Until(() => rig.ServerSide.HasLogged("Refused CmdVerifyShot"), 30);
+        rig.Step(10);
+        Assert.Equal(TargetDummy.MaxHealth, TargetHealth);
+        var refusal = Assert.Single(rig.ServerSide.Logged, e => e.Text.Contains("Refused CmdVerifyShot", StringComparison.Ordinal));
+        Assert.Contains(reason, refusal.Text, StringComparison.Ordinal);
+    }
+}
