@@ -22,6 +22,9 @@ public static class NetworkTemplates
             prefabs.Register(Player, BuildPlayer);
         if (!prefabs.Contains(TargetDummy.Template))
             prefabs.Register(TargetDummy.Template, TargetDummy.Build);
+        // the building pieces and their debris, from the same files on client and server
+        PieceCatalogue.Of(prefabs.Engine);
+        AI.CreatureTemplates.Register(prefabs);
         ItemWorldTemplates.Register(prefabs);
     }
 

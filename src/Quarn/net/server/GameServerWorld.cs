@@ -41,11 +41,19 @@ public sealed class GameServerWorld
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         server.AddPlayerRequested += SpawnPlayer;
         engine.SetService(this);
     }
 
     public WorldData World { get; }
+
+    /// <summary>The planning loop of the server's creatures.</summary>
+    public AI.CreatureDriver Creatures { get; }
+
+    /// <summary>The spawners of the server's creatures (animals all day, cannibals at night).</summary>
+    public List<CannibalSpawner> CreatureSpawners { get; }
 
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
