@@ -3,6 +3,9 @@
 # foundation preview in the pond shows red after the rock and the slope refused it too.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences: a day time stored by an earlier run must not make this one night
+export XDG_DATA_HOME="$PWD/out/h22-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 rm -f out/building-snapped.png out/building-blocked.png out/building.log

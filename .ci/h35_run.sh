@@ -4,6 +4,9 @@
 # body and the cannibal's yellow trail (picture in out/creatures.png).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences: a day time stored by an earlier run must not make this one night
+export XDG_DATA_HOME="$PWD/out/h35-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 rm -f out/creatures.png out/creatures.log

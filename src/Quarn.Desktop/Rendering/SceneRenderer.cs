@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly Texture2D defaultTexture;
     private readonly List<EngineCamera> overlays = new();
+    private readonly TerrainTreeBatches trees = new();
     private Material material;
     // reused each frame: the see-through renderers with their squared distance to the camera
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
@@ -59,6 +60,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         DrawRenderers(registry, camera);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position);
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         DrawOverlayCameras(registry, settings, camera);

@@ -43,6 +43,7 @@ public sealed class GameServerWorld
         ground = WorldTerrain.Build(world);
         Creatures = AI.CreatureWorld.BuildServer(engine, ground);
         CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
+        Vehicles = new GameServerVehicles(server, ground);
         server.AddPlayerRequested += SpawnPlayer;
         engine.SetService(this);
     }
@@ -58,10 +59,17 @@ public sealed class GameServerWorld
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
 
+    /// <summary>The world's vehicles and who drives them.</summary>
+    public GameServerVehicles Vehicles { get; }
+
     private GameEngine Engine => server.Engine;
 
-    /// <summary>Spawns the scene's networked objects; call once the server runs.</summary>
-    public void SpawnSceneObjects() => server.SpawnSceneObjects();
+    /// <summary>Spawns the scene's networked objects and parks the world's vehicles; call once the server runs.</summary>
+    public void SpawnSceneObjects()
+    {
+        server.SpawnSceneObjects();
+        Vehicles.SpawnWorldVehicles(World);
+    }
 
     /// <summary>The dead player's body goes and his client gets a new player at the next spawn point.</summary>
     public void Respawn(PlayerManager dead)
