@@ -108,13 +108,15 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         }
     }
 
-    private static void SendChanged(ServerPlayerItems state)
+    private void SendChanged(ServerPlayerItems state)
     {
         var dirty = state.Dirty;
         state.Dirty = 0;
         for (var slot = 0; slot < SlotCount; slot++)
             if ((dirty & (1UL << slot)) != 0)
                 state.Inventory.TargetUpdateItemHolder(state.Holders[slot], slot);
+        if ((dirty >> (InventorySize + HotbarSize)) != 0)
+            WornChanged(state);
     }
 
     private void Craft(ServerPlayerItems state, float seconds)
@@ -155,40 +157,46 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     {
         if (Find(inventory) is not { } state)
             return;
+        // a side is one of his own slots, or a holder of the container he loots (named by its panel, within reach)
         var (from, to) = (SlotOf(fromContainer, fromIndex), SlotOf(toContainer, toIndex));
-        var moving = from >= 0 ? state.Holders[from].CurrentItem : null;
-        var target = to >= 0 ? state.Holders[to].CurrentItem : null;
+        var source = from >= 0 ? state.Holders[from] : LootHolder(state, fromContainer, fromIndex);
+        var destination = to >= 0 ? state.Holders[to] : LootHolder(state, toContainer, toIndex);
+        var moving = source?.CurrentItem;
+        var target = destination?.CurrentItem;
         string? refusal = null;
-        if (from < 0 || to < 0)
-            refusal = "no slot of his is named " + Describe(fromContainer, fromIndex) + " or " + Describe(toContainer, toIndex);
-        else if (from == to)
+        if (source is null || destination is null)
+            refusal = "no slot of his or of what he loots is named " + Describe(fromContainer, fromIndex) + " or " + Describe(toContainer, toIndex);
+        else if (ReferenceEquals(source, destination))
             refusal = "the same slot";
         else if (moving is null)
-            refusal = "slot " + from + " is empty";
+            refusal = Describe(fromContainer, fromIndex) + " is empty";
         else if (IsWorn(to) && moving.ItemData.m_Category != WornCategory)
             refusal = moving.ItemData.m_ShortName + " is not worn";
         else if (target is not null && !target.CanStack(moving) && IsWorn(from) && target.ItemData.m_Category != WornCategory)
             refusal = target.ItemData.m_ShortName + " is not worn";
         else if (target is not null && target.CanStack(moving) && target.m_Amount >= target.ItemData.m_StackSize)
-            refusal = "slot " + to + " holds a full stack";
+            refusal = Describe(toContainer, toIndex) + " holds a full stack";
+        else if (to < 0 && !LootTakes(state, toIndex, moving.ItemData))
+            refusal = Describe(toContainer, toIndex) + " does not take " + moving.ItemData.m_ShortName;
+        else if (from < 0 && target is not null && !target.CanStack(moving) && !LootTakes(state, fromIndex, target.ItemData))
+            refusal = Describe(fromContainer, fromIndex) + " does not take " + target.ItemData.m_ShortName;
         if (refusal is not null)
         {
             Refuse(state, nameof(PlayerInventory.CmdDragItem), refusal);
-            state.Resend(from);
-            state.Resend(to);
+            Resend(state, from, source);
+            Resend(state, to, destination);
             return;
         }
-        var (source, destination) = (state.Holders[from], state.Holders[to]);
         if (target is not null && target.CanStack(moving))
         {
             var moved = System.Math.Min(moving!.m_Amount, target.ItemData.m_StackSize - target.m_Amount);
             target.Amount = target.m_Amount + moved;
-            source.RemoveFromStack(moved, out _, true);
+            source!.RemoveFromStack(moved, out _, true);
         }
         else
         {
-            source.SetItem(target, true);
-            destination.SetItem(moving, true);
+            source!.SetItem(target, true);
+            destination!.SetItem(moving, true);
         }
     }
 
@@ -286,6 +294,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             refusal = "cannot craft " + amount + " at once";
         else if (skin < -1 || skin >= result.m_Skins.Length)
             refusal = result.m_ShortName + " has no skin " + skin;
+        else if (result.m_HasBlueprint && !IsUnlocked(state, result))
+            refusal = result.m_ShortName + "'s blueprint is not researched";
         else if (crafter.m_Queue.Count >= MaxJobs)
             refusal = "the queue holds " + MaxJobs + " jobs";
         else if (Array.Find(recipe.m_RequiredItems, r => Count(state, r.m_Name, InventorySize) < (long)r.m_Amount * amount) is { } missing)
@@ -386,6 +396,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     {
         if (Find(inventory) is not { } state)
             return;
+        Died(state);
         foreach (var holder in state.Holders)
             if (holder.HasItem)
                 holder.SetItem(null, true);
@@ -403,6 +414,28 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
 
     // the looting's pickup in the world
     partial void Dropped(ServerPlayerItems state, Item item);
+
+    // the looting's backpack at the body, before the holders are emptied
+    partial void Died(ServerPlayerItems state);
+
+    // the equipment's worn list and protection
+    partial void WornChanged(ServerPlayerItems state);
+
+    // the holder of the container he loots, within reach; none for another name or index
+    private static ItemHolder? LootHolder(ServerPlayerItems state, string? container, int index) =>
+        state.Inventory.player?.loot?.ReachableContainer(container) is { } loot && (uint)index < (uint)loot.ItemHolders.Length ? loot.ItemHolders[index] : null;
+
+    // a furnace's holders take only what they are for; other containers take anything
+    private static bool LootTakes(ServerPlayerItems state, int index, ItemData item) =>
+        state.Inventory.player?.loot?.LootedObject is not SmeltingStation station || station.Accepts(index, item);
+
+    private static void Resend(ServerPlayerItems state, int slot, ItemHolder? holder)
+    {
+        if (slot >= 0)
+            state.Resend(slot);
+        else
+            holder?.Updated.Send(holder);
+    }
 
     private bool IsUnlocked(ServerPlayerItems state, ItemData item)
     {

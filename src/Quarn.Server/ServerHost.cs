@@ -34,6 +34,9 @@ public sealed class ServerHost
         PlayerWeaponRules.Install(Engine);
     }
 
+    /// <summary>The stand-in's world objects, once started.</summary>
+    public WorldObjectRules? WorldObjects { get; private set; }
+
     public GameEngine Engine { get; }
 
     public NetworkServer Server { get; }
@@ -57,6 +60,9 @@ public sealed class ServerHost
         Server.Listen(options.Port, address);
         Administration.Start(Server);
         world.SpawnSceneObjects();
+        WorldObjects ??= WorldObjectRules.Install(Engine, unchecked((int)data.Seed));
+        if (data.SpawnPoints.Count > 0)
+            WorldObjects.SpawnPlaced(Server, data.SpawnPoints[0]);
     }
 
     /// <summary>Runs one server frame.</summary>

@@ -40,6 +40,17 @@ public sealed class MeshRenderer : Behaviour
         return (uint)materialIndex < (uint)SharedMaterials.Length ? SharedMaterials[materialIndex]?.MainTexture : null;
     }
 
+    /// <summary>The colour and image together (the look without materials); setting it copies both.</summary>
+    public SurfaceMaterial Surface
+    {
+        get => new(Color, TexturePath);
+        set
+        {
+            Color = value.Color;
+            TexturePath = value.TexturePath;
+        }
+    }
+
     /// <summary>Whether a <see cref="LODGroup"/> holding this renderer draws another of its levels now.</summary>
     public bool HiddenByLevelOfDetail { get; internal set; }
 

@@ -6,6 +6,33 @@ namespace Quarn;
 /// <summary>Checked reads of the item side's smaller data files; a failed check throws <see cref="InvalidDataException"/> naming the member.</summary>
 internal static class DataFileReader
 {
+    /// <summary>Reads one member of a list; <paramref name="what"/> names it in a refusal and may be made more exact.</summary>
+    public delegate void EntryReader(JsonElement element, ref string what);
+
+    /// <summary>
+    /// Reads each member of a list, named "<paramref name="kind"/> #i" (after <paramref name="prefix"/>); a member
+    /// whose read throws <see cref="InvalidDataException"/> gives one line naming the file and the member and is left out.
+    /// </summary>
+    public static void ForEach(JsonElement.ArrayEnumerator list, string kind, string tag, string file, EngineLog log, EntryReader read, string prefix = "")
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(read);
+        var index = 0;
+        foreach (var element in list)
+        {
+            var what = prefix + kind + FormattableString.Invariant($" #{index++}");
+            try
+            {
+                Object(element, "it");
+                read(element, ref what);
+            }
+            catch (InvalidDataException exception)
+            {
+                log.Warning(tag + file + ", " + what + ": " + exception.Message + "; left out.");
+            }
+        }
+    }
+
     /// <summary>The file's top object, or none with an error naming the file.</summary>
     public static JsonDocument? Open(string? json, string file, string tag, EngineLog log)
     {

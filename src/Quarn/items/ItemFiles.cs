@@ -398,28 +398,14 @@ public static class ItemFiles
         return seen.Values.ToArray();
     }
 
-    private static JsonElement Object(JsonElement element, string what) =>
-        element.ValueKind == JsonValueKind.Object ? element : throw new InvalidDataException(what + " must be an object");
+    private static JsonElement Object(JsonElement element, string what) => DataFileReader.Object(element, what);
 
-    private static string Text(JsonElement parent, string name) =>
-        parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
-            ? text
-            : throw new InvalidDataException("'" + name + "' must be a text that is not empty");
+    private static string Text(JsonElement parent, string name) => DataFileReader.Text(parent, name);
 
     private static string? OptionalText(JsonElement parent, string name) =>
         parent.TryGetProperty(name, out _) ? Text(parent, name) : null;
 
-    private static bool Flag(JsonElement parent, string name)
-    {
-        if (!parent.TryGetProperty(name, out var value))
-            return false;
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new InvalidDataException("'" + name + "' must be true or false"),
-        };
-    }
+    private static bool Flag(JsonElement parent, string name) => DataFileReader.Flag(parent, name);
 
     private static int Whole(JsonElement parent, string name, int min, int max)
     {

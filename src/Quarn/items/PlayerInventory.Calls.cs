@@ -73,23 +73,50 @@ public partial class PlayerInventory
     public void TargetUpdateItemHolder(string item, int amount, float durability, int ammo, int skin, int slotId)
     {
         var writer = NetworkWriterPool.Get();
-        writer.WriteString(item);
-        writer.WriteInt32(amount);
-        writer.WriteFloat(durability);
-        writer.WriteInt32(ammo);
-        writer.WriteInt32(skin);
-        writer.WriteInt32(slotId);
+        WriteHolderUpdate(writer, item, amount, durability, ammo, skin, slotId);
         SendTargetRpc(TargetUpdateItemHolderId, writer);
     }
 
     /// <summary>Sends one holder's content (or "null" and −1s when empty) under its slot id.</summary>
     public void TargetUpdateItemHolder(ItemHolder holder, int slotId)
     {
+        var writer = NetworkWriterPool.Get();
+        WriteHolderUpdate(writer, holder, slotId);
+        SendTargetRpc(TargetUpdateItemHolderId, writer);
+    }
+
+    /// <summary>The arguments of a holder update, as this channel and the looting channel send them.</summary>
+    public static void WriteHolderUpdate(NetworkWriter writer, string item, int amount, float durability, int ammo, int skin, int slotId)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteString(item);
+        writer.WriteInt32(amount);
+        writer.WriteFloat(durability);
+        writer.WriteInt32(ammo);
+        writer.WriteInt32(skin);
+        writer.WriteInt32(slotId);
+    }
+
+    /// <summary>A holder's content as a holder update: its item's values, or "null" and −1s when empty.</summary>
+    public static void WriteHolderUpdate(NetworkWriter writer, ItemHolder holder, int slotId)
+    {
         ArgumentNullException.ThrowIfNull(holder);
         if (holder.CurrentItem is { } item)
-            TargetUpdateItemHolder(item.ItemData.m_ShortName, item.m_Amount, ItemEx.GetDurability(item), ItemEx.GetAmmo(item), item.Skin, slotId);
+            WriteHolderUpdate(writer, item.ItemData.m_ShortName, item.m_Amount, ItemEx.GetDurability(item), ItemEx.GetAmmo(item), item.Skin, slotId);
         else
-            TargetUpdateItemHolder(EmptyName, -1, -1f, -1, -1, slotId);
+            WriteHolderUpdate(writer, EmptyName, -1, -1f, -1, -1, slotId);
+    }
+
+    /// <summary>The content a holder update names: none for "null" or an unknown name; a skin the item lacks shows its own look.</summary>
+    public static Item? ContentOf(string? item, int amount, float durability, int ammo, int skin)
+    {
+        if (item == EmptyName || ItemManager.CreateByName(item, amount, skin) is not { } content)
+            return null;
+        if (content.Skin < -1 || content.Skin >= content.ItemData.m_Skins.Length)
+            content.Skin = -1;
+        ItemEx.SetDurability(content, durability);
+        ItemEx.SetAmmo(content, ammo);
+        return content;
     }
 
     public void RpcUpdateSelectedItem(int slotId, float durability, int ammo) => SendProperties(RpcUpdateSelectedItemId, slotId, durability, ammo);
@@ -140,16 +167,7 @@ public partial class PlayerInventory
             Engine.Log.Warning($"[PlayerInventory] - Ignored a holder update with slot id {slotId} and durability {durability}.");
             return;
         }
-        Item? content = null;
-        if (item != EmptyName)
-        {
-            content = ItemManager.CreateByName(item, amount, skin);
-            // a skin the definition does not have shows the default look
-            if (content is not null && (content.Skin < -1 || content.Skin >= content.ItemData.m_Skins.Length))
-                content.Skin = -1;
-            ItemEx.SetDurability(content, durability);
-            ItemEx.SetAmmo(content, ammo);
-        }
+        var content = ContentOf(item, amount, durability, ammo, skin);
         if (slotId < m_InventorySize)
             InventoryCollection?.SetItem(content, slotId);
         else if (slotId - m_InventorySize < m_HotbarSize)

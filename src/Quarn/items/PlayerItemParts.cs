@@ -2,7 +2,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel and blueprints.</summary>
+/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel, blueprints, the worn pieces and the statistics.</summary>
 public static class PlayerItemParts
 {
     public static void Add(GameObject root, PlayerManager manager)
@@ -25,5 +25,10 @@ public static class PlayerItemParts
         var blueprints = root.AddComponent<PlayerBlueprints>();
         blueprints.player = manager;
         manager.blueprints = blueprints;
+        var equipment = EquipmentModel.AddTo(root, manager.characterModel);
+        equipment.player = manager;
+        equipment.Entity = hub;
+        manager.equipment = equipment;
+        manager.stats = root.AddComponent<PlayerStats>();
     }
 }

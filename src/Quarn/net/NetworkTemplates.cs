@@ -35,6 +35,7 @@ public static class NetworkTemplates
             prefabs.Register(Car, BuildCar);
         if (!prefabs.Contains(Helicopter))
             prefabs.Register(Helicopter, BuildHelicopter);
+        ItemWorldTemplates.Register(prefabs);
     }
 
     /// <summary>A car with its tuning from the vehicles file, networked, its body dynamic on every copy.</summary>

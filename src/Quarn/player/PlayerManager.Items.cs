@@ -12,4 +12,9 @@ public partial class PlayerManager
 
     /// <summary>The researched blueprints.</summary>
     public PlayerBlueprints? blueprints;
+
+    /// <summary>The worn pieces of the world model and the protection the server reports.</summary>
+    public PlayerEquipment? equipment;
+
+    public PlayerStats? stats;
 }

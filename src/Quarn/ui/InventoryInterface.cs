@@ -49,6 +49,7 @@ public static class InventoryInterface
         controller.m_ItemDatabase = database;
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
+        PaperDoll.Build(panel, new Vector2(-205, 40), controller);
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;

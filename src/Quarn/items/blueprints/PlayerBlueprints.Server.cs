@@ -22,7 +22,8 @@ public partial class PlayerBlueprints
 
     private void OnCmdBlueprintsRequest() => RpcUpdateTechTree([.. unlockedItems]);
 
-    private void OnCmdResearch(string? item)
+    /// <summary>Server: the handling of <see cref="CmdResearch"/>: a refusal logs one line and changes nothing.</summary>
+    public void Research(string? item)
     {
         if (Refusal(item) is { } reason)
         {
@@ -30,8 +31,11 @@ public partial class PlayerBlueprints
             return;
         }
         var node = ItemDatabase.Of(Engine).techTreeData!.Find(item)!;
-        if (node.cost > 0)
-            player!.inventory!.TryRemoveItem(ScrapItem, node.cost, notice: true);
+        if (node.cost > 0 && Engine.GetService<IPlayerItemRules>()?.TryRemoveItem(player!.inventory!, ScrapItem, node.cost, notice: true) != true)
+        {
+            Engine.Log.Info("[Blueprints] - Refused " + nameof(CmdResearch) + " from " + (player?.displayName ?? GameObject.Name) + ": the scrap could not be taken.");
+            return;
+        }
         unlockedItems.Add(node.item!);
         Store.For(player!.userID).Add(node.item!);
         RpcUpdateTechTree([.. unlockedItems]);

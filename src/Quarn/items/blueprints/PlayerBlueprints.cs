@@ -21,7 +21,7 @@ public partial class PlayerBlueprints : NetworkBehaviour
     {
         var net = NetworkClass<PlayerBlueprints>.Define();
         CmdBlueprintsRequestId = net.Command(nameof(CmdBlueprintsRequest), static (self, _, _) => self.OnCmdBlueprintsRequest());
-        CmdResearchId = net.Command(nameof(CmdResearch), static (self, r, _) => self.OnCmdResearch(r.ReadString()));
+        CmdResearchId = net.Command(nameof(CmdResearch), static (self, r, _) => self.Research(r.ReadString()));
         RpcUpdateTechTreeId = net.TargetRpc(nameof(RpcUpdateTechTree), static (self, r) => self.OnRpcUpdateTechTree(ReadTexts(r)));
     }
 

@@ -54,47 +54,41 @@ public static class TechTreeFile
 
         var entries = new List<(TechNode Node, List<string> Links, string What)>();
         var names = new HashSet<string>(StringComparer.Ordinal) { root.nodeName! };
-        var index = 0;
+        // links to an entry that was left out go with it, without a line of their own
+        var leftOut = new HashSet<string>(StringComparer.Ordinal);
         if (!DataFileReader.TryList(top, "nodes", out var list))
             log.Error(Tag + FileName + ": 'nodes' must be a list; the tree has only its root.");
         else
-            foreach (var element in list)
+            DataFileReader.ForEach(list, "node", Tag, FileName, log, (JsonElement element, ref string what) =>
             {
-                var what = FormattableString.Invariant($"node #{index++}");
-                try
+                var item = DataFileReader.Text(element, "item");
+                what += " ('" + item.ToPrintable(64) + "')";
+                leftOut.Add(item);
+                if (!database.FindItemByName(item, out var data))
+                    throw new InvalidDataException("names no item");
+                if (!data.m_HasBlueprint)
+                    throw new InvalidDataException("its item needs no blueprint");
+                if (!names.Add(item))
+                    throw new InvalidDataException("the name is taken by an earlier node");
+                var node = new TechNode
                 {
-                    DataFileReader.Object(element, "a node");
-                    var item = DataFileReader.Text(element, "item");
-                    what += " ('" + item.ToPrintable(64) + "')";
-                    if (!database.FindItemByName(item, out var data))
-                        throw new InvalidDataException("names no item");
-                    if (!data.m_HasBlueprint)
-                        throw new InvalidDataException("its item needs no blueprint");
-                    if (!names.Add(item))
-                        throw new InvalidDataException("the name is taken by an earlier node");
-                    var node = new TechNode
-                    {
-                        item = item,
-                        icon = data.m_Icon,
-                        cost = DataFileReader.Whole(element, "cost", 0, MaxCost),
-                        level = DataFileReader.Whole(element, "level", 0, MaxLevel),
-                        position = new Vector2(DataFileReader.Number(element, "column", -100f, 100f, 0f), DataFileReader.Number(element, "row", -100f, 100f, 0f)),
-                    };
-                    entries.Add((node, DataFileReader.Texts(element, "unlocks"), what));
-                }
-                catch (InvalidDataException exception)
-                {
-                    log.Warning(Tag + FileName + ", " + what + ": " + exception.Message + "; left out.");
-                }
-            }
+                    item = item,
+                    icon = data.m_Icon,
+                    cost = DataFileReader.Whole(element, "cost", 0, MaxCost),
+                    level = DataFileReader.Whole(element, "level", 0, MaxLevel),
+                    position = new Vector2(DataFileReader.Number(element, "column", -100f, 100f, 0f), DataFileReader.Number(element, "row", -100f, 100f, 0f)),
+                };
+                entries.Add((node, DataFileReader.Texts(element, "unlocks"), what));
+                leftOut.Remove(item);
+            });
 
-        LeaveOutCycles(entries, log);
+        LeaveOutCycles(entries, leftOut, log);
         tree.AddNode(root);
         foreach (var entry in entries)
             tree.AddNode(entry.Node);
-        Link(tree, root.output, rootLinks, "the root", log);
+        Link(tree, root.output, rootLinks, "the root", leftOut, log);
         foreach (var (node, links, what) in entries)
-            Link(tree, node.output, links, what, log);
+            Link(tree, node.output, links, what, leftOut, log);
         // the nodes' own checks, over the tree as read
         foreach (var (node, _, what) in entries)
             if (!node.Test(tree.nodes))
@@ -108,19 +102,19 @@ public static class TechTreeFile
         return tree;
     }
 
-    private static void Link(TechTreeData tree, NodePort from, List<string> links, string what, EngineLog log)
+    private static void Link(TechTreeData tree, NodePort from, List<string> links, string what, HashSet<string> leftOut, EngineLog log)
     {
         foreach (var name in links)
         {
             if (tree.Find(name) is { } target)
                 from.Connect(target.input);
-            else
+            else if (!leftOut.Contains(name))
                 log.Warning(Tag + FileName + ", " + what + ": it unlocks '" + name.ToPrintable(64) + "', which is no node; that link is left out.");
         }
     }
 
     // an entry that can reach itself through the entries it unlocks sits on a cycle
-    private static void LeaveOutCycles(List<(TechNode Node, List<string> Links, string What)> entries, EngineLog log)
+    private static void LeaveOutCycles(List<(TechNode Node, List<string> Links, string What)> entries, HashSet<string> leftOut, EngineLog log)
     {
         for (var changed = true; changed;)
         {
@@ -131,6 +125,7 @@ public static class TechTreeFile
                 if (!Reaches(byName, entries[i].Node.item!, entries[i].Node.item!, new HashSet<string>(StringComparer.Ordinal)))
                     continue;
                 log.Warning(Tag + FileName + ", " + entries[i].What + ": it unlocks itself through a cycle; left out.");
+                leftOut.Add(entries[i].Node.item!);
                 entries.RemoveAt(i);
                 changed = true;
                 break;

@@ -20,9 +20,9 @@ public partial class ItemPickup
     public void GiveTo(PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (IsDestroyed || pickup || amount <= 0 || player.inventory is not { } inventory)
+        if (IsDestroyed || pickup || amount <= 0 || player.inventory is not { } inventory || Engine.GetService<IPlayerItemRules>() is not { } rules)
             return;
-        var given = inventory.GiveItem(item, amount, skin, notice: true);
+        var given = rules.GiveItem(inventory, item, amount, skin, notice: true);
         if (given <= 0)
             return;
         if (given >= amount)

@@ -34,9 +34,9 @@ public sealed class LootItem
         ArgumentNullException.ThrowIfNull(player);
         added = 0;
         var amount = AmountFor(amountFactor);
-        if (amount < 1 || player.inventory is not { } inventory)
+        if (amount < 1 || player.inventory is not { } inventory || player.Engine.GetService<IPlayerItemRules>() is not { } rules)
             return false;
-        added = inventory.GiveItem(ItemName, amount, -1, notice: true);
+        added = rules.GiveItem(inventory, ItemName, amount, -1, notice: true);
         return added > 0;
     }
 }

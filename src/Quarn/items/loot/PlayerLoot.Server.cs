@@ -6,6 +6,10 @@ namespace Quarn;
 public partial class PlayerLoot
 {
     private Action<ItemHolder>? onHolderUpdated;
+    private string lootPanel = "";
+
+    /// <summary>Server: a player who leaves stops looting, so the container closes and forgets him.</summary>
+    public override void OnStopServer() => Clear();
 
     /// <summary>Server: forgets what was looted, then records the target; false without one.</summary>
     public bool StartLootingEntity(InteractableObject? targetEntity, bool doPositionChecks)
@@ -23,6 +27,7 @@ public partial class PlayerLoot
     {
         ArgumentNullException.ThrowIfNull(cont);
         container = cont;
+        lootPanel = panel ?? "";
         var holders = cont.ItemHolders;
         var ids = new int[holders.Length];
         var amounts = new int[holders.Length];
@@ -36,7 +41,7 @@ public partial class PlayerLoot
             durabilities[i] = item is null ? -1f : ItemEx.GetDurability(item);
             ammos[i] = item is null ? -1 : ItemEx.GetAmmo(item);
         }
-        TargetSetContainer(panel, ids, amounts, durabilities, ammos, entitySource?.netId ?? 0);
+        TargetSetContainer(lootPanel, ids, amounts, durabilities, ammos, entitySource?.netId ?? 0);
         onHolderUpdated ??= OnLootHolderUpdated;
         foreach (var holder in holders)
             holder.Updated.AddListener(onHolderUpdated);
@@ -55,10 +60,22 @@ public partial class PlayerLoot
         itemSource = null;
         container = null;
         entitySource = null;
+        lootPanel = "";
     }
 
     /// <summary>Server: the looted object, while the player still loots it.</summary>
     public InteractableObject? LootedObject => container is not null && entitySource is { IsDestroyed: false } source ? source : null;
+
+    /// <summary>
+    /// Server: the looted container when <paramref name="panel"/> names it (as the client's holders are named)
+    /// and its object is still within reach; else none.
+    /// </summary>
+    public Inventory.ItemContainer? ReachableContainer(string? panel)
+    {
+        if (LootedObject is not { } looted || !string.Equals(panel, lootPanel, StringComparison.Ordinal) || player?.interaction is not { } interaction)
+            return null;
+        return interaction.DistanceFromEyes(looted.GameObject) <= PlayerInteraction.Reach ? container : null;
+    }
 
     public void TargetSetContainer(string panel, int[] ids, int[] amounts, float[] durabilities, int[] ammos, uint targetNetId)
     {
@@ -87,21 +104,15 @@ public partial class PlayerLoot
     public void TargetUpdateItemHolder(string item, int amount, float durability, int ammo, int skin, int slotId)
     {
         var writer = NetworkWriterPool.Get();
-        writer.WriteString(item);
-        writer.WriteInt32(amount);
-        writer.WriteFloat(durability);
-        writer.WriteInt32(ammo);
-        writer.WriteInt32(skin);
-        writer.WriteInt32(slotId);
+        PlayerInventory.WriteHolderUpdate(writer, item, amount, durability, ammo, skin, slotId);
         SendTargetRpc(TargetUpdateItemHolderId, writer);
     }
 
     private void OnLootHolderUpdated(ItemHolder holder)
     {
         entitySource?.OnInventoryUpdated();
-        if (holder.CurrentItem is { } item)
-            TargetUpdateItemHolder(item.ItemData.m_ShortName, item.m_Amount, ItemEx.GetDurability(item), ItemEx.GetAmmo(item), item.Skin, holder.index);
-        else
-            TargetUpdateItemHolder(PlayerInventory.EmptyName, -1, -1f, -1, -1, holder.index);
+        var writer = NetworkWriterPool.Get();
+        PlayerInventory.WriteHolderUpdate(writer, holder, holder.index);
+        SendTargetRpc(TargetUpdateItemHolderId, writer);
     }
 }

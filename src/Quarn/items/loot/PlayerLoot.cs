@@ -105,15 +105,7 @@ public partial class PlayerLoot : PlayerBehaviour
     {
         if (container is null || (uint)slotId >= (uint)container.ItemHolders.Length)
             return;
-        Item? content = null;
-        if (item != PlayerInventory.EmptyName)
-        {
-            content = ItemManager.CreateByName(item, amount, skin);
-            if (content is not null && (content.Skin < -1 || content.Skin >= content.ItemData.m_Skins.Length))
-                content.Skin = -1;
-            SetProperties(content, durability, ammo);
-        }
-        container.ItemHolders[slotId].SetItem(content, true);
+        container.ItemHolders[slotId].SetItem(PlayerInventory.ContentOf(item, amount, float.IsFinite(durability) ? durability : -1f, ammo, skin), true);
     }
 
     private void OnChanged_InventoryState()
@@ -147,28 +139,20 @@ public partial class PlayerLoot : PlayerBehaviour
             OnTargetSetContainer(panel, ids, amounts, durabilities, ammos, netId);
     }
 
-    // a missing array, or one longer than any container, is read as none and the rest is not read
-    private static int[]? ReadInts(NetworkReader reader)
-    {
-        var count = reader.ReadInt32();
-        if (count < 0 || count > MaxHolders)
-            return null;
-        reader.CheckCount(count);
-        var values = new int[count];
-        for (var i = 0; i < count; i++)
-            values[i] = reader.ReadInt32();
-        return values;
-    }
+    private static int[]? ReadInts(NetworkReader reader) => ReadArray(reader, static r => r.ReadInt32());
 
-    private static float[]? ReadFloats(NetworkReader reader)
+    private static float[]? ReadFloats(NetworkReader reader) => ReadArray(reader, static r => r.ReadFloat());
+
+    // a missing array, or one longer than any container, is read as none and the rest is not read
+    private static T[]? ReadArray<T>(NetworkReader reader, Func<NetworkReader, T> read)
     {
         var count = reader.ReadInt32();
         if (count < 0 || count > MaxHolders)
             return null;
         reader.CheckCount(count);
-        var values = new float[count];
+        var values = new T[count];
         for (var i = 0; i < count; i++)
-            values[i] = reader.ReadFloat();
+            values[i] = read(reader);
         return values;
     }
 }

@@ -6,6 +6,9 @@ public partial class SmeltingStation
 {
     public const string FuelTimeProperty = "Fuel Time", BurnTimeProperty = "Burn Time", BurnResultProperty = "Burn Result";
 
+    // timers summed from tenths of a second end a hair above zero: within this they are done
+    private const float TimerSlack = 1e-4f;
+
     private Action<ItemHolder>? onFuelUpdated, onInputUpdated;
     private bool usingFuel;
     private float sinceStep;
@@ -122,7 +125,7 @@ public partial class SmeltingStation
         if (!burning)
             return;
         m_FuelTimeCurrent -= seconds;
-        if (m_FuelTimeCurrent <= 0f)
+        if (m_FuelTimeCurrent <= TimerSlack)
         {
             if (!CheckFuel() || !(m_FuelTimeDefault > 0f))
             {
@@ -140,7 +143,7 @@ public partial class SmeltingStation
         }
         if (m_ItemResult.Length == 0 || !(m_BurnTimeDefault > 0f) || InputSlot.CurrentItem is null)
             return;
-        m_BurnTimeCurrent = System.Math.Max(0f, m_BurnTimeCurrent - seconds);
+        m_BurnTimeCurrent = m_BurnTimeCurrent - seconds <= TimerSlack ? 0f : m_BurnTimeCurrent - seconds;
         progress = 1f - m_BurnTimeCurrent / m_BurnTimeDefault;
         if (m_BurnTimeCurrent > 0f || ItemManager.Database?.GetItemByName(m_ItemResult) is not { } result || !Fits(result))
             return;

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Audio;
+using Platform.Engine.Particles;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Platform.Physics;
+
+namespace Quarn;
+
+/// <summary>
+/// The networked templates of the item side's world objects, which client and server both build by name:
+/// a box with a lid, a barrel, a body's backpack, an item lying on the ground, a campfire, a furnace and a
+/// workbench. Each stands on its origin.
+/// </summary>
+public static class ItemWorldTemplates
+{
+    public const string Box = "loot.box", Barrel = "loot.barrel", Backpack = "loot.backpack", Pickup = "item.pickup",
+        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench";
+
+    /// <summary>The holders of a body's backpack: every holder of a player.</summary>
+    public const int BackpackCapacity = 34;
+
+    public static readonly Color Wood = new(0.55f, 0.36f, 0.2f), DarkWood = new(0.36f, 0.23f, 0.13f), Stone = new(0.5f, 0.5f, 0.52f),
+        Metal = new(0.35f, 0.38f, 0.42f), Ember = new(1f, 0.45f, 0.1f), Ash = new(0.18f, 0.16f, 0.15f);
+
+    public static void Register(PrefabRegistry prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(prefabs);
+        Add(prefabs, Box, BuildBox);
+        Add(prefabs, Barrel, BuildBarrel);
+        Add(prefabs, Backpack, BuildBackpack);
+        Add(prefabs, Pickup, BuildPickup);
+        Add(prefabs, Campfire, root => BuildStation(root, SmeltingStationType.Campfire));
+        Add(prefabs, Furnace, root => BuildStation(root, SmeltingStationType.Furnace));
+        Add(prefabs, Workbench, BuildWorkbench);
+    }
+
+    /// <summary>A box of eight holders whose lid, hinged at the back, opens to 60 degrees.</summary>
+    public static void BuildBox(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(1f, 0.6f, 0.6f));
+        Shape(root, "Crate", PrimitiveKind.Box, new Vector3(0f, 0.25f, 0f), new Vector3(1f, 0.5f, 0.6f), Wood);
+        var hinge = new GameObject(root.Engine, "Lid hinge");
+        hinge.Transform.SetParent(root.Transform, false);
+        hinge.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.3f);
+        Shape(hinge, "Lid", PrimitiveKind.Box, new Vector3(0f, 0.05f, -0.3f), new Vector3(1.04f, 0.1f, 0.64f), DarkWood);
+        var loot = root.AddComponent<LootObject>();
+        loot.panelName = "loot";
+        // opening turns the lid's front edge up: a negative angle about its x axis
+        loot.m_OpenRotation = -60f;
+        loot.m_Cover = hinge.Transform;
+    }
+
+    /// <summary>A barrel without a lid that goes once it is emptied.</summary>
+    public static void BuildBarrel(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.6f, 0.9f, 0.6f));
+        Shape(root, "Barrel", PrimitiveKind.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.45f, 0.6f), new Color(0.2f, 0.35f, 0.55f));
+        var loot = root.AddComponent<LootObject>();
+        loot.panelName = "loot";
+        loot.m_Capacity = 4;
+        loot.destroyOnEmpty = true;
+    }
+
+    /// <summary>A dead player's backpack: room for all his holders, gone once it is emptied.</summary>
+    public static void BuildBackpack(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.5f, 0.4f, 0.35f));
+        Shape(root, "Backpack", PrimitiveKind.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 0.35f), new Color(0.3f, 0.36f, 0.22f));
+        var loot = root.AddComponent<LootObject>();
+        loot.panelName = "playerloot";
+        loot.m_Capacity = BackpackCapacity;
+        loot.destroyOnEmpty = true;
+    }
+
+    /// <summary>An item on the ground, taken by using it.</summary>
+    public static void BuildPickup(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.35f, 0.25f, 0.35f));
+        Shape(root, "Bundle", PrimitiveKind.Box, new Vector3(0f, 0.12f, 0f), new Vector3(0.35f, 0.25f, 0.35f), new Color(0.85f, 0.75f, 0.45f));
+        root.AddComponent<ItemPickup>();
+    }
+
+    /// <summary>A campfire or furnace: holders, the lit and unlit models, flames, a crackle and a flickering light.</summary>
+    public static void BuildStation(GameObject root, SmeltingStationType type)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var furnace = type == SmeltingStationType.Furnace;
+        Solid(root, furnace ? new Vector3(1f, 1.4f, 1f) : new Vector3(1f, 0.4f, 1f));
+        if (furnace)
+        {
+            Shape(root, "Oven", PrimitiveKind.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1.2f, 1f), Stone);
+            Shape(root, "Chimney", PrimitiveKind.Box, new Vector3(0f, 1.35f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Metal);
+        }
+        else
+            Shape(root, "Stones", PrimitiveKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1f, 0.1f, 1f), Stone);
+        var mouth = new Vector3(0f, furnace ? 0.35f : 0.15f, furnace ? -0.51f : 0f);
+        var lit = Shape(root, "Lit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ember);
+        var unlit = Shape(root, "Unlit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ash);
+        lit.SetActive(false);
+
+        var flames = new GameObject(root.Engine, "Flames");
+        flames.Transform.SetParent(root.Transform, false);
+        flames.Transform.LocalPosition = furnace ? new Vector3(0f, 1.55f, 0f) : new Vector3(0f, 0.3f, 0f);
+        var fire = flames.AddComponent<ParticleSystem>();
+        fire.StartColor = furnace ? new Vector4(0.4f, 0.4f, 0.4f, 0.6f) : new Vector4(1f, 0.55f, 0.1f, 1f);
+        fire.StartSize = furnace ? 0.25f : 0.22f;
+        fire.StartSpeed = 0.8f;
+        fire.StartLifetime = 0.9f;
+        fire.EmissionRate = 30f;
+        fire.ConeAngle = 15f;
+        fire.MaxParticles = 64;
+
+        var crackle = flames.AddComponent<AudioSource>();
+        crackle.Clip = AudioClip.Noise("Fire crackle", 2f, 0.25f, 7);
+        crackle.Loop = true;
+        crackle.PlayOnAwake = true;
+        crackle.Volume = 0f;
+        crackle.SpatialBlend = 1f;
+        crackle.MinDistance = 2f;
+
+        var glow = new GameObject(root.Engine, "Fire light");
+        glow.Transform.SetParent(root.Transform, false);
+        glow.Transform.LocalPosition = mouth + new Vector3(0f, 0.3f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = Ember;
+        light.Intensity = 0f;
+        light.Range = 0f;
+        var firelight = glow.AddComponent<Firelight>();
+        firelight.m_Light = light;
+
+        var station = root.AddComponent<SmeltingStation>();
+        station.m_Type = type;
+        station.m_Fire = fire;
+        station.m_FireSource = crackle;
+        station.m_FireLight = firelight;
+        station.m_EnabledObject = lit;
+        station.m_DisabledObject = unlit;
+    }
+
+    public static void BuildWorkbench(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(1.6f, 0.9f, 0.8f));
+        Shape(root, "Top", PrimitiveKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(1.6f, 0.1f, 0.8f), Wood);
+        foreach (var (x, z) in new[] { (-0.7f, -0.3f), (0.7f, -0.3f), (-0.7f, 0.3f), (0.7f, 0.3f) })
+            Shape(root, "Leg", PrimitiveKind.Box, new Vector3(x, 0.375f, z), new Vector3(0.1f, 0.75f, 0.1f), DarkWood);
+        root.AddComponent<Workbench>();
+    }
+
+    private static void Add(PrefabRegistry prefabs, string name, Action<GameObject> build)
+    {
+        if (prefabs.Contains(name))
+            return;
+        prefabs.Register(name, root =>
+        {
+            root.AddComponent<NetworkIdentity>().TemplateName = name;
+            build(root);
+        });
+    }
+
+    // the collider the look ray finds and the interaction channel measures the reach to
+    private static void Solid(GameObject root, Vector3 size)
+    {
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Center = new Vector3(0f, size.Y / 2f, 0f);
+    }
+
+    private static GameObject Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color)
+    {
+        var part = new GameObject(parent.Engine, name);
+        part.Transform.SetParent(parent.Transform, false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Primitive = kind;
+        renderer.Color = color;
+        return part;
+    }
+}

@@ -1,0 +1,58 @@
+using Quarn.Testing;
+
+namespace Quarn.Tests.Items;
+
+/// <summary>The loot tables and the placed objects files: the shipped ones read clean, a bad entry is left out with one line.</summary>
+public sealed class ItemObjectFilesTests
+{
+    [Fact]
+    public void TheShippedFilesReadWithoutALine()
+    {
+        using var harness = new EngineHarness();
+        var resources = harness.UseResources();
+        var database = ItemDatabase.Of(harness.Engine);
+        var tables = LootTables.Load(resources, database, harness.Engine.Log);
+        var placed = PlacedObjects.Load(resources, database, tables, harness.Engine.Log);
+        Assert.Equal(["box", "box.tools", "barrel"], tables.Keys);
+        Assert.Equal(8, placed.Count);
+        Assert.Equal(2, placed.Count(p => p.Template == ItemWorldTemplates.Box));
+        Assert.DoesNotContain(harness.Logged, e => e.Text.StartsWith("[Loot]", StringComparison.Ordinal) || e.Text.StartsWith("[WorldObjects]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"item":"rocket","amount":1}""", "entry #0: 'rocket' names no item")]
+    [InlineData("""{"item":"wood","amount":0}""", "entry #0: 'amount' must be a number")]
+    [InlineData("""{"item":"wood","amount":5,"chance":2}""", "entry #0: 'chance' must be a number from 0 to 1")]
+    [InlineData("""7""", "entry #0: it must be an object")]
+    public void ABadLootEntryIsLeftOutOfItsTable(string entry, string line)
+    {
+        using var harness = new EngineHarness();
+        harness.UseResources();
+        var json = "{\"tables\":[{\"name\":\"t\",\"items\":[" + entry + ",{\"item\":\"wood\",\"amount\":3}]}]}";
+        var tables = LootTables.Parse(json, ItemDatabase.Of(harness.Engine), harness.Engine.Log);
+        Assert.Equal(["wood"], tables["t"].Entries.Select(e => e.Item.ItemName));
+        var only = Assert.Single(harness.Logged, e => e.Text.StartsWith("[Loot]", StringComparison.Ordinal));
+        Assert.Contains("loot-tables.json, table #0 ('t'), " + line, only.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{"template":"loot.safe","right":0,"ahead":1}""", "names no template")]
+    [InlineData("""{"template":"loot.box","right":0,"ahead":1}""", "'lootTable' must be a text")]
+    [InlineData("""{"template":"loot.box","right":0,"ahead":1,"lootTable":"none"}""", "'none' names no loot table")]
+    [InlineData("""{"template":"item.pickup","right":0,"ahead":1,"item":"rocket"}""", "'rocket' names no item")]
+    [InlineData("""{"template":"item.pickup","right":0,"ahead":1,"item":"wood","amount":0}""", "'amount' must be a whole number")]
+    [InlineData("""{"template":"station.furnace","right":0,"ahead":900}""", "'ahead' must be a number from -50 to 50")]
+    public void ABadPlacedObjectIsLeftOut(string entry, string line)
+    {
+        using var harness = new EngineHarness();
+        var resources = harness.UseResources();
+        var database = ItemDatabase.Of(harness.Engine);
+        var tables = LootTables.Load(resources, database, harness.Engine.Log);
+        var json = "{\"objects\":[" + entry + ",{\"template\":\"station.workbench\",\"right\":1,\"ahead\":2}]}";
+        var placed = PlacedObjects.Parse(json, database, tables, harness.Engine.Log);
+        Assert.Equal([ItemWorldTemplates.Workbench], placed.Select(p => p.Template));
+        var only = Assert.Single(harness.Logged, e => e.Text.StartsWith("[WorldObjects]", StringComparison.Ordinal));
+        Assert.Contains("objects.json, object #0", only.Text, StringComparison.Ordinal);
+        Assert.Contains(line, only.Text, StringComparison.Ordinal);
+    }
+}
