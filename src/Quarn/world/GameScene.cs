@@ -174,6 +174,8 @@ public static class GameScene
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
         hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (GUISystem.GUIController.Instance is { } gui)
+            StatusInterface.Build(main, gui);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);
