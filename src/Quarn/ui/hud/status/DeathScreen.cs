@@ -37,7 +37,11 @@ public class DeathScreen : GUIBehaviour
     public void SetPlayer(GameController? controller)
     {
         hub = controller;
+        // a respawn brings a new player object; the dead one's respawn message never comes
+        var replaced = followed is not null && !ReferenceEquals(followed, PlayerEvent);
         Unsubscribe();
+        if (replaced)
+            On_Respawn();
         followed = PlayerEvent;
         if (followed is null)
             return;

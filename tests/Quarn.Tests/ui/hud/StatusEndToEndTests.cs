@@ -1,0 +1,37 @@
+using Platform.Ui.Widgets;
+using Quarn.GUISystem;
+using Quarn.Tests.Player;
+using Xunit;
+
+namespace Quarn.Tests.Ui.Hud;
+
+/// <summary>The status HUD on a joined client of the stand-in.</summary>
+public sealed class StatusEndToEndTests
+{
+    [Fact]
+    public void After_joining_the_bars_show_a_death_shows_the_screen_after_three_seconds_and_its_button_respawns()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        rig.Step(70);
+        var gui = a.On(() => GUIController.Instance!);
+        Assert.Equal("100", gui.VitalsGUI!.m_HealthText[0].Value);
+        Assert.Equal(1f, gui.VitalsGUI.m_HealthBar!.FillAmount);
+
+        var dead = a.Local;
+        a.On(dead.Suicide);
+        rig.Until(() => dead.deathHandler!.death);
+        Assert.Equal("0", gui.VitalsGUI.m_HealthText[0].Value);
+        rig.Step(150);
+        Assert.False(gui.DeathScreen!.container!.ActiveSelf);
+        rig.Step(60);
+        Assert.True(gui.DeathScreen.container.ActiveSelf);
+
+        var respawn = gui.DeathScreen.container.Transform.Find("Respawn")!.GameObject.GetComponent<Button>()!;
+        a.On(respawn.OnSubmit);
+        rig.Until(() => a.Client.LocalPlayer is { } player && player.GameObject.GetComponent<PlayerManager>() != dead);
+        rig.Step(3);
+        Assert.False(gui.DeathScreen.container.ActiveSelf);
+        Assert.Equal("100", gui.VitalsGUI.m_HealthText[0].Value);
+    }
+}
