@@ -80,7 +80,7 @@ public static class StatusInterface
         Localize(Quiet(Label(container, "Title", "YOU DIED", new Vector2(0, 200), new Vector2(600, 60), GameStyle.TitleSize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold)), "death.title", "YOU DIED");
         Button(container, "Respawn", "RESPAWN", new Vector2(0, 110), new Vector2(260, 52), screen.Respawn, GameStyle.Accent, "death.respawn");
         screen.bagColumn = Rect(container, "Sleeping bags", new Vector2(0, 50), new Vector2(280, 10));
-        var timer = Anchored(container, "Timer", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(200, 40));
+        var timer = Anchored(container, "Timer", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(200, 40));
         timer.GameObject.SetActive(false);
         var countdown = timer.GameObject.AddComponent<RespawnTimer>();
         countdown.timerText = Quiet(Label(timer, "", GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter));
