@@ -176,6 +176,7 @@ public static class GameScene
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         if (GUISystem.GUIController.Instance is { } gui)
             StatusInterface.Build(main, gui);
+        ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);
