@@ -34,4 +34,27 @@ public sealed class StatusEndToEndTests
         Assert.False(gui.DeathScreen.container.ActiveSelf);
         Assert.Equal("100", gui.VitalsGUI.m_HealthText[0].Value);
     }
+
+    [Fact]
+    public void The_backquote_opens_the_console_and_a_typed_line_is_echoed_and_reaches_the_server()
+    {
+        using var rig = new PlayerRig(1);
+        var a = rig[0];
+        rig.Step(70);
+        void Press(Platform.Engine.Input.Key key)
+        {
+            a.Engine.Input.SetKey(key, true);
+            rig.Step();
+            a.Engine.Input.SetKey(key, false);
+            rig.Step();
+        }
+        Press(Platform.Engine.Input.Key.BackQuote);
+        var console = a.On(() => ConsoleUI.Instance!);
+        Assert.True(a.On(() => ConsoleUI.IsOpen && GUIController.IsAnyWindowOpen));
+        a.Engine.Input.AddText("status");
+        rig.Step();
+        Press(Platform.Engine.Input.Key.Return);
+        Assert.Contains("> <color=#" + console.inputColor.ToHex() + ">status</color>", console.text!.Value);
+        rig.Until(() => rig.ServerSide.HasLogged("Console line from P1 (id-1): status"));
+    }
 }
