@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The status HUD and death screen demos under a virtual screen, each checked to have drawn something.
+# The status HUD, death screen and console demos under a virtual screen, each checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,3 +13,4 @@ run() {
 }
 run hud --demo hud
 run death-screen --demo death-screen
+run console --demo console

@@ -76,6 +76,19 @@ public sealed class ConsoleUITests : IDisposable
     }
 
     [Fact]
+    public void The_hidden_console_takes_no_pointer_and_the_open_one_does()
+    {
+        var ui = Platform.Ui.UiSystem.For(harness.Engine);
+        ui.ScreenSize = Widgets.ReferenceSize;
+        harness.Frames();
+        var centre = Widgets.ReferenceSize / 2;
+        Assert.Null(ui.Raycast(centre));
+        console.Toggle();
+        harness.Frames();
+        Assert.NotNull(ui.Raycast(centre));
+    }
+
+    [Fact]
     public void A_burst_of_warnings_rebuilds_the_text_once_in_the_frame()
     {
         Press(Key.BackQuote);

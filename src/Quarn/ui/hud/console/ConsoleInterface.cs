@@ -17,6 +17,8 @@ public static class ConsoleInterface
         ArgumentNullException.ThrowIfNull(canvas);
         var toggle = Stretch(canvas, "Console toggle").GameObject.AddComponent<ConsoleToggle>();
         var panel = Panel(toggle.Transform, "Console", new Vector2(0, 60), new Vector2(900, 520), "CONSOLE", "console.title");
+        // the panel's edge is its outermost object: hiding it hides the whole window
+        var window = panel.Transform.Parent!.GameObject;
         var log = Span(panel, "Log", Vector2.Zero, Vector2.One, new Vector2(16, 76), new Vector2(-16, -56));
         Fill(log, GameStyle.Field);
         var text = Label(Stretch(log, "Text", 6), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.LowerLeft);
@@ -24,8 +26,8 @@ public static class ConsoleInterface
         text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.SupportRichText = true;
         var field = InputField(panel, "Input", "Type a command...", new Vector2(-130, -226), new Vector2(600, 44), 256, "console.placeholder");
-        panel.GameObject.SetActive(false);
-        var console = panel.GameObject.AddComponent<ConsoleUI>();
+        window.SetActive(false);
+        var console = window.AddComponent<ConsoleUI>();
         console.text = text;
         console.inputField = field;
         Button(panel, "Send", "SEND", new Vector2(240, -226), new Vector2(100, 44), console.SubmitCommandMobile, GameStyle.Accent, "console.send");
@@ -33,8 +35,8 @@ public static class ConsoleInterface
         Button(panel, "Clear", "CLEAR", new Vector2(350, 232), new Vector2(100, 36), console.ClearContents, token: "console.clear");
         toggle.console = console;
         // awake once so the capture starts now, then out of sight
-        panel.GameObject.SetActive(true);
-        panel.GameObject.SetActive(false);
+        window.SetActive(true);
+        window.SetActive(false);
         return console;
     }
 }

@@ -3,6 +3,7 @@ using Platform.Engine.Input;
 using Platform.Engine.Logging;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
+using Platform.Ui;
 using Platform.Ui.Widgets;
 
 namespace Quarn;
@@ -69,13 +70,35 @@ public class ConsoleUI : Behaviour
         historyIndex = -1;
         historyText = "";
         Refresh();
-        inputField?.ActivateInputField();
     }
 
-    protected override void OnDisable() => inputField?.DeactivateInputField();
+    // the field must not stay selected behind a hidden console: the pointer's presses would go to it
+    protected override void OnDisable()
+    {
+        if (inputField is null)
+            return;
+        inputField.DeactivateInputField();
+        var ui = UiSystem.For(Engine);
+        if (ReferenceEquals(ui.CurrentSelected, inputField.GameObject))
+            ui.SetSelected(null);
+    }
 
-    /// <summary>Shows or hides the console.</summary>
-    public void Toggle() => GameObject.SetActive(!GameObject.ActiveSelf);
+    /// <summary>Shows the console with its input line focused, or hides it.</summary>
+    public void Toggle()
+    {
+        GameObject.SetActive(!GameObject.ActiveSelf);
+        if (GameObject.ActiveSelf)
+            OnOpenDevTools();
+    }
+
+    /// <summary>Focuses the input line.</summary>
+    public void OnOpenDevTools()
+    {
+        if (inputField is null)
+            return;
+        UiSystem.For(Engine).SetSelected(inputField.GameObject);
+        inputField.ActivateInputField();
+    }
 
     private void OutputHandler_OnMessage(string message, string stack, LogKind type)
     {
