@@ -1,7 +1,5 @@
 using Platform.Engine;
-using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
-using Platform.Ui;
 
 namespace Quarn.Desktop.Demos;
 
@@ -14,13 +12,10 @@ public sealed class ConsoleDemo : IDemo
 
     public void Build(GameEngine engine)
     {
-        engine.MakeCurrent();
-        Translate.Init();
-        var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
-        eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
-        UiSystem.For(engine);
-        ConsoleInterface.Build(Widgets.Canvas(engine, "Game UI", 30)).Toggle();
-        eye.AddComponent<ConsoleDemoScript>();
+        var (canvas, harness) = WindowsDemoScene.Build(engine, showCommands: false);
+        harness.Controller.GameObject.SetActive(false);
+        ConsoleInterface.Build(canvas).Toggle();
+        canvas.GameObject.AddComponent<ConsoleDemoScript>();
     }
 
     private sealed class ConsoleDemoScript : Behaviour
