@@ -39,6 +39,8 @@ public sealed class StatusHudTests : IDisposable
     [InlineData(57.6f, "58", 0.576f)]
     [InlineData(100f, "100", 1f)]
     [InlineData(-3f, "-3", 0f)]
+    [InlineData(float.NaN, "0", 0f)]
+    [InlineData(99.5f, "100", 0.995f)]
     public void Health_hunger_and_thirst_show_whole_numbers_and_a_share_of_100(float value, string shown, float fill)
     {
         Hub.Health.Set(value);

@@ -19,6 +19,8 @@ public class PlayerVitalsGUI : GUIBehaviour
     public Text[] m_HungerText = [];
 
     private PlayerEventHandler? followed;
+    // the whole numbers shown, so a value that drifts within one number makes no new text
+    private int shownHealth = int.MinValue, shownHunger = int.MinValue, shownThirst = int.MinValue;
     private Action? onLevel, onExperience, onHealth, onHunger, onThirst;
 
     /// <summary>Follows the interface's local player and shows his values at once.</summary>
@@ -75,21 +77,27 @@ public class PlayerVitalsGUI : GUIBehaviour
             m_ExpBar.FillAmount = followed.Exp.Get();
     }
 
-    private void OnChanged_Health() => Show(followed?.Health.Get(), m_HealthBar, m_HealthText);
+    private void OnChanged_Health() => Show(followed?.Health.Get(), m_HealthBar, m_HealthText, ref shownHealth);
 
-    private void OnChanged_Hunger() => Show(followed?.Hunger.Get(), m_HungerBar, m_HungerText);
+    private void OnChanged_Hunger() => Show(followed?.Hunger.Get(), m_HungerBar, m_HungerText, ref shownHunger);
 
-    private void OnChanged_Thirst() => Show(followed?.Thirst.Get(), m_ThirstBar, m_ThirstText);
+    private void OnChanged_Thirst() => Show(followed?.Thirst.Get(), m_ThirstBar, m_ThirstText, ref shownThirst);
 
-    // the number goes into the first two texts; the bar is the share of 100, empty at 0 or below
-    private static void Show(float? value, Image? bar, Text[] texts)
+    // the rounded number goes into the first two texts; the bar is the share of 100, empty at 0 or below
+    private static void Show(float? value, Image? bar, Text[] texts, ref int shown)
     {
         if (value is not { } v)
             return;
-        var shown = v.ToString("0", CultureInfo.InvariantCulture);
-        for (var i = 0; i < texts.Length && i < 2; i++)
-            texts[i].Value = shown;
+        if (!float.IsFinite(v))
+            v = 0f; // a broken value shows as none rather than as a huge number
         if (bar is not null)
             bar.FillAmount = v > 0f ? v / 100f : 0f;
+        var whole = (int)System.Math.Clamp(MathF.Round(v, MidpointRounding.AwayFromZero), int.MinValue + 1, int.MaxValue);
+        if (whole == shown && texts.Length > 0 && texts[0].Value.Length > 0)
+            return;
+        shown = whole;
+        var text = whole.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < texts.Length && i < 2; i++)
+            texts[i].Value = text;
     }
 }
