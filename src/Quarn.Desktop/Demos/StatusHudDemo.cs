@@ -6,7 +6,7 @@ namespace Quarn.Desktop.Demos;
 
 /// <summary>
 /// The HUD's status parts without a server: health dropping to 58 with a blood flash, hunger and thirst,
-/// level 7, the protection lines, the medium ping icon pulsing and the frame-rate counter.
+/// level 7, the protection lines, the compass turning with a point marker, the medium ping icon pulsing and the frame-rate counter.
 /// </summary>
 public sealed class StatusHudDemo : IDemo
 {
@@ -29,7 +29,20 @@ public sealed class StatusHudDemo : IDemo
         var ping = engine.Scene.FindObjectOfType<PingIndicator>()!;
         ping.roundTripSource = () => 0.7;
         var fps = engine.Scene.FindObjectOfType<FPSDisplayer>()!;
-        fps.GameObject.AddComponent<StatusHudDemoScript>().Set(hub, fps);
+        var compass = CompassInterface.Build(canvas);
+        // shown as with the preference "show_compass" at 1, whatever this machine stored
+        compass.hideCompass = false;
+        compass.panel!.SetActive(true);
+        // a point north-east of the player, on the strip beside the heading
+        var point = Widgets.Rect(compass.markersParent!, "Point", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(8, 14));
+        var marker = point.GameObject.AddComponent<CompassMarkerUI>();
+        marker.graphic = Widgets.Fill(point, GameStyle.Good);
+        marker.transform = new GameObject(engine, "Point target").Transform;
+        marker.transform.Position = new System.Numerics.Vector3(40f, 0f, 40f);
+        compass.markers = [.. compass.markers, marker];
+        var script = fps.GameObject.AddComponent<StatusHudDemoScript>();
+        script.Set(hub, fps);
+        script.compass = compass;
     }
 
     private sealed class StatusHudDemoScript : Behaviour
@@ -37,6 +50,8 @@ public sealed class StatusHudDemo : IDemo
         private PlayerEventHandler? hub;
         private FPSDisplayer? fps;
         private int frame;
+        public CompassBar? compass;
+        private Transform? facing;
 
         public void Set(PlayerEventHandler player, FPSDisplayer counter) => (hub, fps) = (player, counter);
 
@@ -51,6 +66,10 @@ public sealed class StatusHudDemo : IDemo
             }
             if (frame == 40)
                 hub?.Health.Set(57.6f);
+            // the player turns slowly from north-west toward north
+            facing ??= new GameObject(Engine, "Facing").Transform;
+            facing.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, (-30f + frame * 0.25f) * MathF.PI / 180f);
+            compass?.SetHeading(facing);
         }
     }
 }

@@ -171,7 +171,7 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
-        hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
+        hub.compass = CompassInterface.Build(main);
         hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         if (GUISystem.GUIController.Instance is { } gui)
