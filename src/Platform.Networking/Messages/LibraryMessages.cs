@@ -32,6 +32,12 @@ public readonly record struct CommandMessage(uint NetId, byte ComponentIndex, ui
 /// <summary>Server to client: a call to every observer, all but the owner, or the owner only.</summary>
 public readonly record struct RpcMessage(uint NetId, byte ComponentIndex, uint CallId, ArraySegment<byte> Arguments);
 
+/// <summary>Client to server: a stamp of the client's clock, to be sent straight back.</summary>
+public readonly record struct PingMessage(ulong Stamp);
+
+/// <summary>Server to client: the stamp of a ping, echoed; the client's round trip is the time since.</summary>
+public readonly record struct PongMessage(ulong Stamp);
+
 /// <summary>The codecs of the library's own messages.</summary>
 internal static class LibraryMessages
 {
@@ -41,6 +47,8 @@ internal static class LibraryMessages
         NetworkCodecs.Register(static (_, _) => { }, static _ => new AddPlayerMessage());
         NetworkCodecs.Register(static (w, m) => WriteSpawn(w, m), static r => ReadSpawn(r));
         NetworkCodecs.Register(static (w, m) => w.WriteUInt32(m.NetId), static r => new DespawnMessage(r.ReadUInt32()));
+        NetworkCodecs.Register(static (w, m) => w.WriteUInt64(m.Stamp), static r => new PingMessage(r.ReadUInt64()));
+        NetworkCodecs.Register(static (w, m) => w.WriteUInt64(m.Stamp), static r => new PongMessage(r.ReadUInt64()));
         NetworkCodecs.Register(static (w, m) =>
         {
             w.WriteUInt32(m.NetId);

@@ -17,6 +17,11 @@ public sealed class StatusEndToEndTests
         var gui = a.On(() => GUIController.Instance!);
         Assert.Equal("100", gui.VitalsGUI!.m_HealthText[0].Value);
         Assert.Equal(1f, gui.VitalsGUI.m_HealthBar!.FillAmount);
+        // the loopback's round trip is measured and short: no bad-connection sign
+        Assert.True(a.Client.HasRoundTrip);
+        var ping = a.On(() => a.Engine.Scene.FindObjectOfType<PingIndicator>()!);
+        Assert.Equal(a.Client.RoundTripTime, ping.ping);
+        Assert.False(ping.mediumPingIcon!.ActiveSelf || ping.highPingIcon!.ActiveSelf);
 
         var dead = a.Local;
         a.On(dead.Suicide);

@@ -32,7 +32,7 @@ public partial class PingIndicator : Behaviour
             Show(seconds, Engine.Time.TimeSinceStart);
     }
 
-    // the network answers once it measures round trips; until then the icons stay hidden
+    // the network answers once a ping came back; until then the icons stay hidden
     partial void ReadRoundTrip(ref double seconds, ref bool known);
 
     /// <summary>Shows <paramref name="roundTrip"/> seconds at <paramref name="gameTime"/>.</summary>
