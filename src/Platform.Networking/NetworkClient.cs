@@ -30,9 +30,6 @@ public sealed class NetworkClient : NetworkPeer
         RegisterHandler<PongMessage>(OnPong);
     }
 
-    /// <summary>Seconds between pings while connected.</summary>
-    public const double PingInterval = 2.0;
-
     /// <summary>The weight of a new round trip in <see cref="RoundTripTime"/>.</summary>
     public const double RoundTripSmoothing = 0.25;
 
@@ -46,12 +43,13 @@ public sealed class NetworkClient : NetworkPeer
 
     private double ClockSeconds => Engine.Time.RealTimeSinceStart;
 
-    /// <summary>Sends a ping every <see cref="PingInterval"/> seconds while connected.</summary>
+    /// <summary>Sends a ping every <see cref="NetworkSettings.PingInterval"/> while connected.</summary>
     protected override void LateUpdate()
     {
-        if (!IsConnected || ClockSeconds < nextPing)
+        var interval = Settings.PingInterval.TotalSeconds;
+        if (interval <= 0 || !IsConnected || ClockSeconds < nextPing)
             return;
-        nextPing = ClockSeconds + PingInterval;
+        nextPing = ClockSeconds + interval;
         Connection!.Send(new PingMessage((ulong)(ClockSeconds * 1_000_000)));
     }
 

@@ -36,7 +36,7 @@ public sealed class RoundTripTests
         Frames(3);
         Assert.Equal(first, client.RoundTripTime);
 
-        Frames((int)(3 * NetworkClient.PingInterval / clientSide.FrameSeconds));
+        Frames((int)(3 * client.Settings.PingInterval.TotalSeconds / clientSide.FrameSeconds));
         Assert.InRange(client.RoundTripTime, 0.0, 5 * clientSide.FrameSeconds);
     }
 }
