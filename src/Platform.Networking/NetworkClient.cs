@@ -28,6 +28,40 @@ public sealed class NetworkClient : NetworkPeer
         RegisterHandler<RpcMessage>(OnRpc);
         RegisterHandler<AuthorityMessage>(OnAuthority);
         RegisterHandler<CommandMessage>(OnStrayCommand);
+        RegisterHandler<PongMessage>(OnPong);
+    }
+
+    /// <summary>The weight of a new round trip in <see cref="RoundTripTime"/>.</summary>
+    public const double RoundTripSmoothing = 0.25;
+
+    private double nextPing;
+
+    /// <summary>Whether a pong came back since the connection opened.</summary>
+    public bool HasRoundTrip { get; private set; }
+
+    /// <summary>The smoothed round trip to the server in seconds; 0 until <see cref="HasRoundTrip"/>.</summary>
+    public double RoundTripTime { get; private set; }
+
+    private double ClockSeconds => Engine.Time.RealTimeSinceStart;
+
+    /// <summary>Sends a ping every <see cref="NetworkSettings.PingInterval"/> while connected.</summary>
+    protected override void LateUpdate()
+    {
+        var interval = Settings.PingInterval.TotalSeconds;
+        if (interval <= 0 || !IsConnected || ClockSeconds < nextPing)
+            return;
+        nextPing = ClockSeconds + interval;
+        Connection!.Send(new PingMessage((ulong)(ClockSeconds * 1_000_000)));
+    }
+
+    // a stamp from the future or from long ago is no round trip of ours
+    private void OnPong(NetworkConnection connection, PongMessage message)
+    {
+        var sample = ClockSeconds - message.Stamp / 1_000_000.0;
+        if (sample < 0 || sample > 60 || double.IsNaN(sample))
+            return;
+        RoundTripTime = HasRoundTrip ? RoundTripTime + (sample - RoundTripTime) * RoundTripSmoothing : sample;
+        HasRoundTrip = true;
     }
 
     /// <summary>Whether the client was started and not stopped.</summary>
@@ -139,6 +173,7 @@ public sealed class NetworkClient : NetworkPeer
     private protected override void OnConnectionOpened(NetworkConnection connection)
     {
         Connection = connection;
+        (HasRoundTrip, RoundTripTime, nextPing) = (false, 0, 0);
         Info($"Connected to {connection.Address}.");
         if (Authenticator is { } auth)
             auth.OnClientAuthenticate(connection);

@@ -29,6 +29,7 @@ public sealed class NetworkServer : NetworkPeer
         RegisterHandler<ReadyMessage>((c, _) => OnReady(c));
         RegisterHandler<AddPlayerMessage>((c, _) => OnAddPlayer(c));
         RegisterHandler<CommandMessage>(OnCommand);
+        RegisterHandler<PingMessage>(static (c, m) => c.Send(new PongMessage(m.Stamp)));
     }
 
     /// <summary>Whether the server is running.</summary>

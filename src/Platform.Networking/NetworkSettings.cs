@@ -28,4 +28,7 @@ public sealed class NetworkSettings
     /// frame, before it closes the connection.
     /// </summary>
     public TimeSpan BacklogTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How often a client pings its server to measure the round trip; zero or less sends none.</summary>
+    public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(2);
 }

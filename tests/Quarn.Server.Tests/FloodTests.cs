@@ -31,7 +31,8 @@ public sealed class FloodTests
             NetworkTemplates.Register(PlayerSide.Engine.Prefabs);
             // a bare network client: the player object it is given finds no game scene to start in
             PlayerSide.ExpectError("No scene object tagged GameController");
-            Player = new NetworkClient(PlayerSide.Engine) { Authenticator = new TicketLogin(player) };
+            // no pings: what waits on the server from this client is only what the test sent
+            Player = new NetworkClient(PlayerSide.Engine, new NetworkSettings { PingInterval = TimeSpan.Zero }) { Authenticator = new TicketLogin(player) };
             Player.Connect("127.0.0.1", Host.Port);
             Until(() => Player.LocalPlayer is not null);
             // the playing client sends only what a test sends: no moves every frame, and those in flight drained

@@ -45,12 +45,16 @@ public class HudFrameBenchmark
         player.team = new PlayerTeam { team = new TeamData { teamName = "North" } };
         for (var i = 0; i < 8; i++)
             windows.Crafter.m_Queue.Add(new QueueItem(i % 2 == 0 ? "campfire" : "hatchet", 1 + i, 10 + i, -1));
+        AddParts(canvas, windows);
         harness.Frames(2);
         for (var i = 0; i < UIChat.MaxLines; i++)
             UIChat.Add("id", "<color=#57D957>P" + i + ":</color> a line of chat number " + i);
         chat.Open();
         harness.Frames(300);
     }
+
+    /// <summary>More HUD parts over the same scene, before its first frame.</summary>
+    protected virtual void AddParts(RectTransform canvas, WindowsHarness windows) { }
 
     [GlobalSetup(Target = nameof(HudGameComponents))]
     public void SetupGameComponentsOnly()

@@ -35,6 +35,12 @@ public readonly record struct RpcMessage(uint NetId, byte ComponentIndex, uint C
 /// <summary>Server to client: this client now holds, or no longer holds, authority over an object it already has.</summary>
 public readonly record struct AuthorityMessage(uint NetId, bool HasAuthority);
 
+/// <summary>Client to server: a stamp of the client's clock, to be sent straight back.</summary>
+public readonly record struct PingMessage(ulong Stamp);
+
+/// <summary>Server to client: the stamp of a ping, echoed; the client's round trip is the time since.</summary>
+public readonly record struct PongMessage(ulong Stamp);
+
 /// <summary>The codecs of the library's own messages.</summary>
 internal static class LibraryMessages
 {
@@ -44,6 +50,8 @@ internal static class LibraryMessages
         NetworkCodecs.Register(static (_, _) => { }, static _ => new AddPlayerMessage());
         NetworkCodecs.Register(static (w, m) => WriteSpawn(w, m), static r => ReadSpawn(r));
         NetworkCodecs.Register(static (w, m) => w.WriteUInt32(m.NetId), static r => new DespawnMessage(r.ReadUInt32()));
+        NetworkCodecs.Register(static (w, m) => w.WriteUInt64(m.Stamp), static r => new PingMessage(r.ReadUInt64()));
+        NetworkCodecs.Register(static (w, m) => w.WriteUInt64(m.Stamp), static r => new PongMessage(r.ReadUInt64()));
         NetworkCodecs.Register(static (w, m) =>
         {
             w.WriteUInt32(m.NetId);

@@ -193,12 +193,15 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
-        hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
+        hub.compass = CompassInterface.Build(main);
         var handler = hub.GetComponent<PlayerInputHandler>()!;
         hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (GUISystem.GUIController.Instance is { } gui)
+            StatusInterface.Build(main, gui);
+        ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
             Debugging.DebugOverlays.Build(engine, canvas);

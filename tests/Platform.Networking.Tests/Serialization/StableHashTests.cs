@@ -29,5 +29,7 @@ public sealed class StableHashTests
         Assert.Equal(0xA6C00AAEu, MessageId<CommandMessage>.Value);
         Assert.Equal(0x4DD601DDu, MessageId<ObjectStateMessage>.Value);
         Assert.Equal(0x08E20A1Eu, MessageId<AuthorityMessage>.Value);
+        Assert.Equal(0x04197FB5u, MessageId<PingMessage>.Value);
+        Assert.Equal(0x32D70D6Bu, MessageId<PongMessage>.Value);
     }
 }

@@ -26,6 +26,11 @@ public class SessionEndToEndTests
         Assert.True(world.ServerSide.HasLogged($"login of account '{login.AccountId}'"));
         Assert.Single(world.Host.Server.Spawned.Values, o => o.TemplateName == NetworkTemplates.Player);
         Assert.False(world.Logged(login.SessionTicket));
+        // the console shows the whole captured log, so the ticket must be in none of it
+        world.ClientSide.Engine.MakeCurrent();
+        Assert.NotNull(ConsoleUI.Instance);
+        Assert.DoesNotContain(login.SessionTicket, ConsoleUI.Instance.PlainText(), StringComparison.Ordinal);
+        Assert.DoesNotContain(Output.HistoryOutput, e => e.Message.Contains(login.SessionTicket, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Quarn.GUISystem;
 
-// the open chat holds the pointer like a window
+// the open chat and console hold the pointer like a window
 public partial class GUIController
 {
-    static partial void IsTextWindowOpen(ref bool open) => open |= UIChat.isOpen;
+    static partial void IsTextWindowOpen(ref bool open) => open |= UIChat.isOpen || ConsoleUI.IsOpen;
 }

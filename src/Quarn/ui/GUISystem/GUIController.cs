@@ -100,7 +100,11 @@ public partial class GUIController : MonoSingleton<GUIController>
     {
         PlayerManager = playerManager;
         PlayerEvent = playerEvent;
+        SetHudPlayer();
     }
+
+    // the status panels follow the new player
+    partial void SetHudPlayer();
 
     /// <summary>Redraws the blueprint slots of every container in order, so locks follow the unlocked list.</summary>
     public void RefreshAllCollections()

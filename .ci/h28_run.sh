@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# The status HUD, death screen and console demos under a virtual screen, each checked to have drawn something.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mkdir -p out/h28
+run() {
+    local name=$1
+    shift
+    rm -f "out/h28/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 90 --screenshot "out/h28/$name.png"
+    python3 .ci/check_screenshot.py "out/h28/$name.png"
+}
+run hud --demo hud
+run death-screen --demo death-screen
+run console --demo console

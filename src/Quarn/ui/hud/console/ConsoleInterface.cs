@@ -1,0 +1,42 @@
+using System.Numerics;
+using Platform.Ui;
+using Platform.Ui.Typography;
+using Platform.Ui.Widgets;
+using static Quarn.Widgets;
+
+namespace Quarn;
+
+/// <summary>
+/// The console window of the game scene: the log above, the input line and its buttons below. It is built
+/// shown, so its capture starts at once, then hidden; the backquote key toggles it.
+/// </summary>
+public static class ConsoleInterface
+{
+    public static ConsoleUI Build(RectTransform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var toggle = Stretch(canvas, "Console toggle").GameObject.AddComponent<ConsoleToggle>();
+        var panel = Panel(toggle.Transform, "Console", new Vector2(0, 60), new Vector2(900, 520), "CONSOLE", "console.title");
+        // the panel's edge is its outermost object: hiding it hides the whole window
+        var window = panel.Transform.Parent!.GameObject;
+        var log = Span(panel, "Log", Vector2.Zero, Vector2.One, new Vector2(16, 76), new Vector2(-16, -56));
+        Fill(log, GameStyle.Field);
+        var text = Label(Stretch(log, "Text", 6), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.LowerLeft);
+        text.ClipToRect = true;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        text.SupportRichText = true;
+        var field = InputField(panel, "Input", "Type a command...", new Vector2(-130, -226), new Vector2(600, 44), 256, "console.placeholder");
+        window.SetActive(false);
+        var console = window.AddComponent<ConsoleUI>();
+        console.text = text;
+        console.inputField = field;
+        Button(panel, "Send", "SEND", new Vector2(240, -226), new Vector2(100, 44), console.SubmitCommandMobile, GameStyle.Accent, "console.send");
+        Button(panel, "Copy", "COPY", new Vector2(350, -226), new Vector2(100, 44), console.Copy, token: "console.copy");
+        Button(panel, "Clear", "CLEAR", new Vector2(350, 232), new Vector2(100, 36), console.ClearContents, token: "console.clear");
+        toggle.console = console;
+        // awake once so the capture starts now, then out of sight
+        window.SetActive(true);
+        window.SetActive(false);
+        return console;
+    }
+}
