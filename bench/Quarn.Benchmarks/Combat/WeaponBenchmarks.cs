@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Engine;
 using Platform.Engine.Animation;
+using Platform.Engine.Audio;
 using Platform.Engine.Rendering;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
@@ -14,7 +15,7 @@ namespace Quarn.Benchmarks.Combat;
 /// <summary>
 /// The weapons' hot paths. Goals: 100 remote players' held-weapon frames in 100 µs and 0 B; a surface
 /// look-up of a two-material mesh hit in 1 µs and 0 B; an 8-ray shot against a marked wall, with its
-/// decals and impact effects from warm pools and its reports sent to a server, in 150 µs and 0 B.
+/// decals and impact effects from warm pools, its sounds played out and its reports sent to a server, in 150 µs and 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class WeaponBenchmarks
@@ -28,6 +29,7 @@ public class WeaponBenchmarks
     private Platform.Physics.RaycastHit metalHit;
     private FPHitscan gun = null!;
     private Camera eye = null!;
+    private IEngineSystem sound = null!;
     private int frame;
 
     [GlobalSetup]
@@ -68,7 +70,7 @@ public class WeaponBenchmarks
     [Benchmark]
     public int GetSurfaceIndex() => database.GetSurfaceIndex(metalHit);
 
-    /// <summary>An 8-ray shot, then the server frame that takes its reports in.</summary>
+    /// <summary>An 8-ray shot, the server frame that takes its reports in, then the client's sound step that ends played-out voices.</summary>
     [Benchmark]
     public void EightRayShot()
     {
@@ -76,6 +78,8 @@ public class WeaponBenchmarks
         gun.Shoot(eye);
         server.RunFrame(0.0);
         engine.MakeCurrent();
+        // without it the client's voices would pile up shot after shot, as no client frame runs here
+        sound.LateUpdate();
     }
 
     private PlayerWeapon RemoteCopy(int i)
@@ -154,6 +158,8 @@ public class WeaponBenchmarks
         gun.m_WeaponManager = local;
         holder.SetActive(true);
         engine.RunFrames(3, 1.0 / 60.0);
+        // the desktop's device keeps no record of what it played; the headless recorder keeps every start
+        sound = AudioSystem.Install(engine, new DeviceStandIn());
         // warm the pools: decals and bursts are made on first use
         for (var i = 0; i < 40; i++)
             EightRayShot();
@@ -169,5 +175,13 @@ public class WeaponBenchmarks
     {
         root.AddComponent<NetworkIdentity>();
         root.AddComponent<PlayerWeapon>();
+    }
+
+    private sealed class DeviceStandIn : IAudioOutput
+    {
+        public void StartVoice(int voice, AudioClip clip, VoiceSettings settings, bool loop, float offsetSeconds) { }
+        public void UpdateVoice(int voice, VoiceSettings settings) { }
+        public void SetPaused(int voice, bool paused) { }
+        public void StopVoice(int voice) { }
     }
 }

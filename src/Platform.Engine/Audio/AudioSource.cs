@@ -12,7 +12,10 @@ namespace Platform.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    // the record of the main voice and the id it started with: records are reused once ended, so a
+    // record whose id no longer matches is another source's voice, never this one's
     private AudioVoice? main;
+    private int mainId;
     private float volume = 1f;
     private float pitch = 1f;
     private float spatialBlend;
@@ -75,27 +78,28 @@ public sealed class AudioSource : Behaviour
     public AnimationCurve? CustomRolloffCurve { get; set; }
 
     /// <summary>Whether the main clip plays (not paused) or any one-shot does.</summary>
-    public bool IsPlaying => main is { Ended: false, Paused: false } || EngineObject.IsAlive(this) && System.AnyOneShotPlaying(this);
+    public bool IsPlaying => Main is { Paused: false } || EngineObject.IsAlive(this) && System.AnyOneShotPlaying(this);
 
     /// <summary>Seconds into the main clip; setting it while stopped sets where the next <see cref="Play"/> starts.</summary>
     public float Time
     {
-        get => main is { Ended: false } ? main.Time : pendingTime;
+        get => Main is { } playing ? playing.Time : pendingTime;
         set
         {
             var length = Clip?.Length ?? 0f;
             var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
-            if (main is { Ended: false } playing)
+            if (Main is { } playing)
             {
                 // the output only knows start offsets, so a seek restarts the voice there
                 var paused = playing.Paused;
+                var clip = playing.Clip;
                 var temporary = destroyWhenDone;
                 destroyWhenDone = false;
                 System.End(playing);
                 destroyWhenDone = temporary;
-                main = System.Start(this, playing.Clip, 1f, oneShot: false, clamped);
+                var restarted = StartMain(clip, clamped);
                 if (paused)
-                    System.SetPaused(main, true);
+                    System.SetPaused(restarted, true);
             }
             else
             {
@@ -105,6 +109,9 @@ public sealed class AudioSource : Behaviour
     }
 
     private AudioSystem System => AudioSystem.For(Engine);
+
+    // the main voice while it plays or is paused
+    private AudioVoice? Main => main is { Ended: false } voice && voice.Id == mainId ? voice : null;
 
     /// <summary>Plays the main clip from the start (or from <see cref="Time"/> when it was set while stopped), ending a play already running.</summary>
     public void Play()
@@ -116,11 +123,11 @@ public sealed class AudioSource : Behaviour
             Engine.Log.Warning($"Cannot play a disabled audio source ({GameObject.Name}).");
             return;
         }
-        if (main is not null)
-            System.End(main);
+        if (Main is { } playing)
+            System.End(playing);
         var start = pendingTime;
         pendingTime = 0f;
-        main = System.Start(this, Clip, 1f, oneShot: false, start);
+        StartMain(Clip, start);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -135,15 +142,15 @@ public sealed class AudioSource : Behaviour
     /// <summary>Pauses the main clip where it is.</summary>
     public void Pause()
     {
-        if (main is { Ended: false })
-            System.SetPaused(main, true);
+        if (Main is { } playing)
+            System.SetPaused(playing, true);
     }
 
     /// <summary>Resumes a paused main clip.</summary>
     public void UnPause()
     {
-        if (main is { Ended: false })
-            System.SetPaused(main, false);
+        if (Main is { } playing)
+            System.SetPaused(playing, false);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
@@ -184,10 +191,17 @@ public sealed class AudioSource : Behaviour
         return source;
     }
 
+    private AudioVoice StartMain(AudioClip clip, float time)
+    {
+        main = System.Start(this, clip, 1f, oneShot: false, time);
+        mainId = main.Id;
+        return main;
+    }
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake && main is null)
+        if (PlayOnAwake && Main is null)
             Play();
     }
 
@@ -203,10 +217,10 @@ public sealed class AudioSource : Behaviour
 
     internal void VoiceEnded(AudioVoice voice)
     {
-        if (main == voice)
+        if (main == voice && voice.Id == mainId)
             main = null;
         // the temporary object of a sound played at a point goes with its sound, whatever the pitch or time scale
-        if (destroyWhenDone && main is null && EngineObject.IsAlive(this) && !System.AnyOneShotPlaying(this))
+        if (destroyWhenDone && Main is null && EngineObject.IsAlive(this) && !System.AnyOneShotPlaying(this))
             Engine.Scene.Destroy(GameObject);
     }
 }

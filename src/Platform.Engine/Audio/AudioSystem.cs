@@ -12,6 +12,8 @@ public sealed class AudioSystem : IEngineSystem
 {
     private readonly GameEngine engine;
     private readonly List<AudioVoice> voices = new();
+    // ended records, reused by later starts so a burst of sounds makes no garbage
+    private readonly Stack<AudioVoice> spare = new();
     private readonly List<AudioListener> listeners = new();
     private int nextVoiceId = 1;
     private float masterVolume = 1f;
@@ -58,10 +60,10 @@ public sealed class AudioSystem : IEngineSystem
         ArgumentNullException.ThrowIfNull(output);
         var system = For(engine);
         foreach (var voice in system.voices)
-            system.Call(o => o.StopVoice(voice.Id));
+            system.Call(static (o, id) => o.StopVoice(id), voice.Id);
         system.Output = output;
         foreach (var voice in system.voices)
-            system.Call(o => o.StartVoice(voice.Id, voice.Clip, system.SettingsFor(voice), voice.Loops, voice.Time));
+            system.Call(static (o, v) => o.StartVoice(v.Id, v.Clip, v.Settings, v.Loops, v.Time), (voice.Id, voice.Clip, Settings: system.SettingsFor(voice), voice.Loops, voice.Time));
         return system;
     }
 
@@ -101,7 +103,7 @@ public sealed class AudioSystem : IEngineSystem
                 Fail(exception);
             }
         }
-        voices.RemoveAll(static v => v.Ended);
+        RemoveEnded();
     }
 
     internal void AddListener(AudioListener listener)
@@ -114,10 +116,11 @@ public sealed class AudioSystem : IEngineSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, float time)
     {
-        var voice = new AudioVoice(nextVoiceId++, source, clip, volumeScale, oneShot, time);
+        var voice = spare.Count > 0 ? spare.Pop() : new AudioVoice();
+        voice.Begin(nextVoiceId++, source, clip, volumeScale, oneShot, time);
         voices.Add(voice);
         var settings = SettingsFor(voice);
-        Call(o => o.StartVoice(voice.Id, clip, settings, voice.Loops, time));
+        Call(static (o, v) => o.StartVoice(v.Id, v.clip, v.settings, v.Loops, v.time), (voice.Id, clip, settings, voice.Loops, time));
         return voice;
     }
 
@@ -126,7 +129,7 @@ public sealed class AudioSystem : IEngineSystem
         if (voice.Ended)
             return;
         voice.Ended = true;
-        Call(o => o.StopVoice(voice.Id));
+        Call(static (o, id) => o.StopVoice(id), voice.Id);
         voice.Source.VoiceEnded(voice);
     }
 
@@ -135,7 +138,7 @@ public sealed class AudioSystem : IEngineSystem
         if (voice.Ended || voice.Paused == paused)
             return;
         voice.Paused = paused;
-        Call(o => o.SetPaused(voice.Id, paused));
+        Call(static (o, v) => o.SetPaused(v.Id, v.paused), (voice.Id, paused));
     }
 
     internal void EndAllOf(AudioSource source)
@@ -175,12 +178,34 @@ public sealed class AudioSystem : IEngineSystem
         return new VoiceSettings(volume, pan, source.Pitch, position);
     }
 
-    // a failing device must not take the game down: fall back to silence and say so once
-    private void Call(Action<IAudioOutput> call)
+    // keeps the playing voices in order and returns the ended records for reuse; the records are only
+    // reused after this, so one ended during the frame's walk is never started again within it
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var voice = voices[i];
+            if (voice.Ended)
+            {
+                voice.Release();
+                spare.Push(voice);
+            }
+            else
+            {
+                voices[kept++] = voice;
+            }
+        }
+        voices.RemoveRange(kept, voices.Count - kept);
+    }
+
+    // a failing device must not take the game down: fall back to silence and say so once. The call is
+    // static with its arguments passed in, so starting and ending voices makes no closures
+    private void Call<TArguments>(Action<IAudioOutput, TArguments> call, TArguments arguments)
     {
         try
         {
-            call(Output);
+            call(Output, arguments);
         }
         catch (Exception exception)
         {

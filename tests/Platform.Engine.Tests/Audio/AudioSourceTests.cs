@@ -159,6 +159,40 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AnEndedVoiceReusedByAnotherSourceIsNeverTheFirstSourcesAgain()
+    {
+        var (h, mixer) = Start();
+        using var _ = h;
+        var first = Source(h, Vector3.Zero);
+        first.Clip = AudioClip.Tone("click", 500f, 0.15f);
+        first.Play();
+        first.PlayOneShot(first.Clip);
+        h.Frames(2);
+        Assert.False(first.IsPlaying);
+
+        var second = Source(h, Vector3.One);
+        second.Clip = AudioClip.Tone("hum", 100f, 2f);
+        second.Play();
+        second.PlayOneShot(first.Clip);
+        var started = mixer.Started.Count;
+
+        // none of these may reach the second source's voices, whatever records they were given
+        Assert.False(first.IsPlaying);
+        Assert.Equal(0f, first.Time);
+        first.Pause();
+        first.Time = 0.1f;
+        first.Stop();
+        first.Enabled = false;
+
+        Assert.Equal(started, mixer.Started.Count);
+        Assert.Equal(2, mixer.Playing.Count);
+        Assert.All(mixer.Playing, p => Assert.False(p.Paused));
+        h.Frames(1);
+        Assert.True(second.IsPlaying);
+        Assert.Equal(0.1f, second.Time, 4);
+    }
+
+    [Fact]
     public void WithoutListenerOnlyThe2DPartIsHeard()
     {
         using var h = new EngineHarness();
