@@ -4,6 +4,9 @@
 # (the on-screen buttons, also orange, are left out of the count).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences: a day time stored by an earlier run must not make this one night
+export XDG_DATA_HOME="$PWD/out/h24v-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 rm -f out/death.png out/death.log

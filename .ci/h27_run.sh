@@ -3,6 +3,9 @@
 # checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences: a day time stored by an earlier run must not make this one night
+export XDG_DATA_HOME="$PWD/out/h27-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out/h27
 run() {

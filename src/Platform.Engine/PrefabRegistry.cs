@@ -13,6 +13,9 @@ public sealed class PrefabRegistry
 
     internal PrefabRegistry(GameEngine engine) => this.engine = engine;
 
+    /// <summary>The engine whose objects the templates build.</summary>
+    public GameEngine Engine => engine;
+
     /// <summary>Registers (or replaces) the template <paramref name="name"/>.</summary>
     public void Register(string name, Action<GameObject> build)
     {

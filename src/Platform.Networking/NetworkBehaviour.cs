@@ -76,6 +76,9 @@ public abstract class NetworkBehaviour : Behaviour
     /// <summary>On the client, after <see cref="OnStartClient"/>, when this client owns the object.</summary>
     public virtual void OnStartAuthority() { }
 
+    /// <summary>On the client, when the server takes back its authority over the object, or the object goes while owned.</summary>
+    public virtual void OnStopAuthority() { }
+
     /// <summary>On the client, after <see cref="OnStartAuthority"/>, when the object is this client's player.</summary>
     public virtual void OnStartLocalPlayer() { }
 
@@ -161,6 +164,28 @@ public abstract class NetworkBehaviour : Behaviour
 
     /// <summary>Sends a call to the owner only, then returns the writer to the pool.</summary>
     protected void SendTargetRpc(uint callId, NetworkWriter arguments) => SendRpc(callId, arguments, RpcTarget.Owner);
+
+    /// <summary>Sends a call to one ready connection (a newcomer that needs what the others already have), then returns the writer to the pool.</summary>
+    protected void SendTargetRpc(NetworkConnection connection, uint callId, NetworkWriter arguments)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        ArgumentNullException.ThrowIfNull(arguments);
+        try
+        {
+            var id = NetIdentity;
+            if (id is null || !id.IsServer)
+            {
+                Engine.Log.Warning("[NetworkBehaviour] - RPC " + NetworkCalls.NameOf(callId) + " not sent: the object is not spawned on a running server.");
+                return;
+            }
+            if (connection.IsReady)
+                connection.Send(new RpcMessage(id.NetId, ComponentIndex, callId, arguments.WrittenSegment));
+        }
+        finally
+        {
+            NetworkWriterPool.Return(arguments);
+        }
+    }
 
     /// <summary>Writes the synchronised lists (whole, or a mask and the changed lists' operations).</summary>
     protected void SerializeSyncLists(NetworkWriter writer, bool initialState)

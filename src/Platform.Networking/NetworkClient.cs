@@ -26,6 +26,7 @@ public sealed class NetworkClient : NetworkPeer
         RegisterHandler<DespawnMessage>(OnDespawn);
         RegisterHandler<ObjectStateMessage>(OnObjectState);
         RegisterHandler<RpcMessage>(OnRpc);
+        RegisterHandler<AuthorityMessage>(OnAuthority);
         RegisterHandler<CommandMessage>(OnStrayCommand);
     }
 
@@ -281,6 +282,30 @@ public sealed class NetworkClient : NetworkPeer
         }
     }
 
+    private void OnAuthority(NetworkConnection connection, AuthorityMessage message)
+    {
+        if (!SpawnedById.TryGetValue(message.NetId, out var identity))
+        {
+            Dropped(connection, $"Dropped authority change of unknown object {message.NetId}.");
+            return;
+        }
+        if (identity.IsLocalPlayer)
+        {
+            Dropped(connection, $"Dropped authority change of object {message.NetId}: it is this client's player.");
+            return;
+        }
+        if (identity.HasAuthority == message.HasAuthority)
+            return;
+        identity.HasAuthority = message.HasAuthority;
+        foreach (var behaviour in identity.All)
+        {
+            if (message.HasAuthority)
+                Call(behaviour, static b => b.OnStartAuthority());
+            else
+                Call(behaviour, static b => b.OnStopAuthority());
+        }
+    }
+
     private void OnRpc(NetworkConnection connection, RpcMessage message) =>
         RunFromServer(connection, message.NetId, message.ComponentIndex, message.CallId, message.Arguments);
 
@@ -296,6 +321,9 @@ public sealed class NetworkClient : NetworkPeer
 
     private void Unspawn(NetworkIdentity identity)
     {
+        if (identity.HasAuthority)
+            foreach (var behaviour in identity.All)
+                Call(behaviour, static b => b.OnStopAuthority());
         foreach (var behaviour in identity.All)
             Call(behaviour, static b => b.OnStopClient());
         var sceneObject = identity.SceneId != 0;

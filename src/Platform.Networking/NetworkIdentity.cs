@@ -38,7 +38,10 @@ public sealed class NetworkIdentity : Component
     /// <summary>On the client: the connection to the server.</summary>
     public NetworkConnection? ConnectionToServer { get; internal set; }
 
-    /// <summary>The networked components of this object and its children, in component order.</summary>
+    /// <summary>On the server: the owner was given the object after its spawn; it returns to the server rather than being despawned with him.</summary>
+    public bool AuthorityGiven { get; internal set; }
+
+    /// <summary>The networked components of this object and its children (not those under a child with its own identity), in component order.</summary>
     public IReadOnlyList<NetworkBehaviour> Behaviours => All;
 
     // the array itself, so loops on the per-frame paths do not box an enumerator
@@ -122,6 +125,7 @@ public sealed class NetworkIdentity : Component
         HasAuthority = false;
         ConnectionToClient = null;
         ConnectionToServer = null;
+        AuthorityGiven = false;
         Server = null;
         Client = null;
     }
@@ -133,9 +137,10 @@ public sealed class NetworkIdentity : Component
         Client?.OnIdentityDestroyed(this);
     }
 
+    // a child object with an identity of its own (a tree under the terrain) is its own networked object
     private NetworkBehaviour[] CollectBehaviours()
     {
-        var found = GameObject.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true);
+        var found = Array.FindAll(GameObject.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true), b => b.NetIdentity == this);
         if (found.Length > byte.MaxValue + 1)
             throw new InvalidOperationException($"{GameObject.Name} has more than 256 networked components.");
         for (var i = 0; i < found.Length; i++)

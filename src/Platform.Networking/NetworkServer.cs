@@ -60,6 +60,12 @@ public sealed class NetworkServer : NetworkPeer
     /// <summary>A connection closed, with the reason.</summary>
     public event Action<NetworkConnection, string>? Disconnected;
 
+    /// <summary>A connection became ready; every spawned object has just been sent to it.</summary>
+    public event Action<NetworkConnection>? Readied;
+
+    /// <summary>An object given with <see cref="AssignClientAuthority"/> came back from its connection (taken back, or the connection closed).</summary>
+    public event Action<NetworkIdentity, NetworkConnection>? AuthorityReturned;
+
     /// <summary>Starts the server without a listener (for links made in memory).</summary>
     public void Start()
     {
@@ -192,6 +198,54 @@ public sealed class NetworkServer : NetworkPeer
         return true;
     }
 
+    /// <summary>
+    /// Gives a spawned object that no connection owns to <paramref name="connection"/>: its commands that
+    /// need authority come from there from now on, and that client is told with an <see cref="AuthorityMessage"/>.
+    /// The object is not the connection's to keep: it comes back with <see cref="RemoveClientAuthority"/> or when
+    /// the connection closes, and is never despawned with it. Returns whether the connection holds it now.
+    /// </summary>
+    public bool AssignClientAuthority(NetworkIdentity identity, NetworkConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        ArgumentNullException.ThrowIfNull(connection);
+        if (identity.NetId == 0 || !SpawnedById.TryGetValue(identity.NetId, out var held) || held != identity)
+        {
+            Warn($"Authority over {identity.GameObject.Name} not given: it is not spawned.");
+            return false;
+        }
+        if (!connection.IsOpen)
+            return false;
+        if (identity.ConnectionToClient is { } owner)
+        {
+            if (owner == connection)
+                return true;
+            Warn($"Authority over object {identity.NetId} not given to {connection}: {owner} holds it.");
+            return false;
+        }
+        identity.ConnectionToClient = connection;
+        identity.AuthorityGiven = true;
+        if (connection.IsReady)
+            connection.Send(new AuthorityMessage(identity.NetId, true));
+        return true;
+    }
+
+    /// <summary>
+    /// Takes back an object given with <see cref="AssignClientAuthority"/>; its client is told. A player
+    /// object or an object spawned owned keeps its owner. Returns whether authority was taken back.
+    /// </summary>
+    public bool RemoveClientAuthority(NetworkIdentity identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        if (!identity.AuthorityGiven || identity.ConnectionToClient is not { } owner)
+            return false;
+        identity.ConnectionToClient = null;
+        identity.AuthorityGiven = false;
+        if (owner.IsOpen && owner.IsReady)
+            owner.Send(new AuthorityMessage(identity.NetId, false));
+        AuthorityReturned?.Invoke(identity, owner);
+        return true;
+    }
+
     /// <summary>Despawns the object on every client and destroys it here.</summary>
     public void Destroy(GameObject root)
     {
@@ -285,6 +339,13 @@ public sealed class NetworkServer : NetworkPeer
     {
         Info($"{connection} closed: {reason}.");
         connection.IsReady = false;
+        // what was only lent to the connection stays in the world, back in the server's hands
+        despawnScratch.Clear();
+        foreach (var identity in SpawnedById.Values)
+            if (identity.ConnectionToClient == connection && identity.AuthorityGiven)
+                despawnScratch.Add(identity);
+        foreach (var identity in despawnScratch)
+            RemoveClientAuthority(identity);
         despawnScratch.Clear();
         foreach (var identity in SpawnedById.Values)
             if (identity.ConnectionToClient == connection)
@@ -308,6 +369,7 @@ public sealed class NetworkServer : NetworkPeer
         connection.IsReady = true;
         foreach (var identity in SpawnedById.Values)
             SendSpawn(connection, identity);
+        Readied?.Invoke(connection);
     }
 
     private void OnAddPlayer(NetworkConnection connection)

@@ -12,11 +12,15 @@ namespace Platform.Physics;
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private int collisionGroup;
 
     internal readonly List<RigidBodyShape> Shapes = new();
     internal PhysicsWorld? World;
     internal BodyRecord? Owner;
     internal long Id;
+
+    /// <summary>Whether the world holds the collider (added and not yet removed).</summary>
+    internal bool InWorld;
 
     /// <summary>The layer the shapes were built with; a change makes the world judge the pairs again.</summary>
     internal int BuiltLayer = -1;
@@ -31,6 +35,23 @@ public abstract class Collider : Behaviour
                 return;
             isTrigger = value;
             World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Colliders that share a group other than 0 never touch each other (queries still see them). One group for
+    /// the colliders of one object costs nothing per pair, unlike <see cref="PhysicsWorld.IgnoreCollision"/> for each.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            if (collisionGroup == value)
+                return;
+            collisionGroup = value;
+            // contacts that already exist are judged again when the shapes come back to the broad phase
+            World?.MarkDirty(this);
         }
     }
 

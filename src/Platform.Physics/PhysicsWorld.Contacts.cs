@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
         return (layerIgnoreMasks[layerA] & (1 << layerB)) != 0;
     }
 
-    /// <summary>Whether two live colliders may touch: not the same body, layers and pair not ignored.</summary>
+    /// <summary>Whether two live colliders may touch: not the same body, layers, collision group and pair not ignored.</summary>
     internal bool MayInteract(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b) || !a.IsLive || !b.IsLive)
@@ -113,6 +113,8 @@ public sealed partial class PhysicsWorld
         if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner))
             return false;
         if ((layerIgnoreMasks[a.Layer] & (1 << b.Layer)) != 0)
+            return false;
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup)
             return false;
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));
     }

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Add(Collider collider)
     {
         collider.Id = nextColliderId++;
+        collider.InWorld = true;
         colliders.Add(collider);
         dirty.Add(collider);
     }
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void Remove(Collider collider)
     {
         dirty.Remove(collider);
+        collider.InWorld = false;
         colliders.Remove(collider);
         Detach(collider);
         ForgetTriggerPairs(collider);
@@ -132,7 +134,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void MarkDirty(Collider collider)
     {
-        if (!collider.IsDestroyed && colliders.Contains(collider))
+        // a flag, not a search of the list: many colliders are marked at once when a base is built
+        if (!collider.IsDestroyed && collider.InWorld)
             dirty.Add(collider);
     }
 

@@ -10,7 +10,8 @@ namespace Quarn.Server;
 /// docs/architecture.md). The held weapon follows the equipped hotbar holder; every command's values are
 /// checked, and a refused report logs one line and changes nothing. A shot charges one loaded round and
 /// comes no faster than its gun fires (with 20 % slack); a hit needs a live hit box in range, in the
-/// reported direction and in sight, and hurts through the target's vitals.
+/// reported direction and in sight, and hurts through the target's vitals. A swing needs a held melee weapon
+/// and its swing rate; its one strike must follow within 2 s and reach a hit box in sight.
 /// </summary>
 public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 {
@@ -22,6 +23,12 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 
     /// <summary>Degrees between the reported direction and the eye-to-point direction at most.</summary>
     public const float MaxDirectionError = 5f;
+
+    /// <summary>Metres beyond a melee weapon's reach its struck hit box may lie.</summary>
+    public const float ReachSlack = 0.5f;
+
+    /// <summary>Seconds after a swing's start within which its strike may be reported.</summary>
+    public const float SwingWindow = 2f;
 
     /// <summary>Reach of a hit effect that is not a gun's (a swing, a tool).</summary>
     public const float CloseReach = 4f;
@@ -89,11 +96,23 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 
     // --- commands ---
 
+    /// <summary>A swing: only with a melee weapon held and no faster than it swings; relayed to the others.</summary>
     public void FireAnim(PlayerWeapon weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        if (weapon.weapon >= 0)
-            weapon.RpcFireAnim();
+        if (HeldObject(weapon) is not FPMelee melee)
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdFireAnim), "no melee weapon is held");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        if (Now - shooter.SwingAt < melee.MinTimeBetweenHits() * (1f - RateSlack))
+        {
+            Refuse(weapon, nameof(PlayerWeapon.CmdFireAnim), "it comes faster than the weapon swings");
+            return;
+        }
+        (shooter.SwingAt, shooter.SwingStruck) = (Now, false);
+        weapon.RpcFireAnim();
     }
 
     public void SetAim(PlayerWeapon weapon, bool enable)
@@ -205,8 +224,39 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             HitTargets.Hurt(entity, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
     }
 
-    public void VerifyHit(PlayerWeapon weapon, int weaponId, bool hit, uint targetId, int hitboxId, int frameCount) =>
-        Refuse(weapon, nameof(PlayerWeapon.CmdVerifyHit), "melee hits are not decided by this server yet");
+    /// <summary>
+    /// A swing's strike: one per swing started in the last <see cref="SwingWindow"/> seconds, with the swung
+    /// weapon still held; a strike on a hit box needs it within reach of the eye and in sight, and hurts by the
+    /// weapon's damage.
+    /// </summary>
+    public void VerifyHit(PlayerWeapon weapon, int weaponId, bool hit, uint targetId, int hitboxId, int frameCount)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        const string command = nameof(PlayerWeapon.CmdVerifyHit);
+        if (weaponId != weapon.weapon || HeldObject(weapon) is not FPMelee melee || weapon.player is not { } player)
+        {
+            Refuse(weapon, command, "weapon " + weaponId + " is not a held melee weapon");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        if (shooter.SwingStruck || Now - shooter.SwingAt > SwingWindow)
+        {
+            Refuse(weapon, command, "no swing of it waits for its strike");
+            return;
+        }
+        if (!hit)
+        {
+            shooter.SwingStruck = true;
+            return;
+        }
+        if (CheckStrike(player, melee, targetId, hitboxId, out var entity) is { } problem)
+        {
+            Refuse(weapon, command, problem);
+            return;
+        }
+        shooter.SwingStruck = true;
+        entity!.GetComponent<GenericVitals>()?.Hurt(melee.DamagePerHit, melee.m_DamageType, player);
+    }
 
     public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount) =>
         Refuse(weapon, nameof(PlayerWeapon.CmdTryLaunch), "launches are not decided by this server yet");
@@ -246,6 +296,27 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return "its direction does not lead to its point";
         if (Blocked(eye, toPoint, distance, player.GameObject, target.GameObject))
             return "something stands between the eye and the point";
+        return null;
+    }
+
+    private string? CheckStrike(PlayerManager player, FPMelee melee, uint targetId, int hitboxId, out EntityEventHandler? entity)
+    {
+        entity = null;
+        var server = engine.GetService<NetworkServer>();
+        if (server is null || !server.Spawned.TryGetValue(targetId, out var target) || !Platform.Engine.Scenes.EngineObject.IsAlive(target))
+            return "target " + targetId + " does not exist";
+        if (!HitTargets.TryFindBox(target.GameObject, hitboxId, out var box, out entity) || box is null || ReferenceEquals(target.GameObject, player.GameObject))
+            return "target " + targetId + " has no live hit box " + hitboxId;
+        // the nearest point of the hit box's bounds: a swing reaches the box's skin, not its middle
+        var eye = player.GetEyesPosition();
+        var (min, max) = box.WorldBounds;
+        var nearest = Vector3.Clamp(eye, min, max);
+        var toBox = nearest - eye;
+        var distance = toBox.Length();
+        if (distance > melee.MaxReach + ReachSlack)
+            return $"its hit box is {distance:0.##} m away";
+        if (distance > 1e-3f && Blocked(eye, toBox, distance, player.GameObject, target.GameObject))
+            return "something stands between the eye and the hit box";
         return null;
     }
 
@@ -312,6 +383,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         public double ShotAt = double.NegativeInfinity;
         public int RaysInShot;
         public double EffectWindow = double.NegativeInfinity;
+        public double SwingAt = double.NegativeInfinity;
+        public bool SwingStruck;
         public int Effects;
     }
 }

@@ -49,6 +49,9 @@ public sealed class TestPlayer : NetworkBehaviour
 
     public List<string> Starts { get; } = new();
 
+    /// <summary>Client: "on" and "off" for every authority callback, in order.</summary>
+    public List<string> AuthorityChanges { get; } = new();
+
     public void CmdSay(string text)
     {
         var writer = NetworkWriterPool.Get();
@@ -77,7 +80,13 @@ public sealed class TestPlayer : NetworkBehaviour
         Starts.Add("client");
     }
 
-    public override void OnStartAuthority() => Starts.Add("authority");
+    public override void OnStartAuthority()
+    {
+        Starts.Add("authority");
+        AuthorityChanges.Add("on");
+    }
+
+    public override void OnStopAuthority() => AuthorityChanges.Add("off");
 
     public override void OnStartLocalPlayer() => Starts.Add("local");
 }

@@ -35,6 +35,25 @@ public class BodyTests
         Assert.True(scene.World.GetIgnoreCollision(floor, ghost.GetComponent<Collider>()!));
     }
 
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(7, 8, false)]
+    [InlineData(0, 0, false)] // group 0 is no group
+    public void BoxesOfOneCollisionGroupPassThroughEachOther(int lowerGroup, int upperGroup, bool passes)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var lower = scene.DynamicBox("lower", new Vector3(0, 0.5f, 0), Vector3.One);
+        var upper = scene.DynamicBox("upper", new Vector3(0, 2f, 0), Vector3.One);
+        lower.GetComponent<Collider>()!.CollisionGroup = lowerGroup;
+        upper.GetComponent<Collider>()!.CollisionGroup = upperGroup;
+
+        scene.Harness.Seconds(2);
+
+        Assert.Equal(passes ? 0.5f : 1.5f, upper.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, lower.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void PairIgnoredWhileTouchingLetsGo()
     {

@@ -43,18 +43,7 @@ public class WorldFrameBenchmark
         flares.flaresParent = parent;
         flares.Transform.Position = new Vector3(0f, 0f, 5f);
 
-        DeferredDecalSystem.Clear();
-        var mesh = new Mesh();
-        var material = new Material { Name = "bullet hole" };
-        for (var i = 0; i < Decals; i++)
-        {
-            var decal = new GameObject(engine, "Decal");
-            decal.SetActive(false);
-            var component = decal.AddComponent<DeferredDecal>();
-            (component.mesh, component.material) = (mesh, material);
-            decal.Transform.Position = new Vector3(i, 0f, 0f);
-            decal.SetActive(true);
-        }
+        BenchDecals.Add(engine, Decals, 0f);
         harness.Frames(300);
     }
 

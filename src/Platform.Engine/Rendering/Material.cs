@@ -14,6 +14,12 @@ public sealed class Material
     /// <summary>The colour it tints what it draws with.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A see-through material: drawn after every opaque one, far to near, blended by its colour's alpha and
+    /// without writing depth, so that it never hides what lies behind it.
+    /// </summary>
+    public bool Transparent { get; set; }
+
     /// <summary>Resource path of the image it draws (see <see cref="Resources.ResourceStore"/>), or null; the path also names the surface.</summary>
     public string? MainTexture { get; set; }
 

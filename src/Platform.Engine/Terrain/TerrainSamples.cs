@@ -26,7 +26,11 @@ public sealed class TerrainSamples
         CellsZ = cellsZ;
         CellSize = cellSize;
         this.heights = (float[])heights.Clone();
+        MaxHeight = heights.Max();
     }
+
+    /// <summary>The highest sample: the terrain's height extent, across which a tree's normalised y runs.</summary>
+    public float MaxHeight { get; }
 
     /// <summary>Cells along x.</summary>
     public int CellsX { get; }

@@ -32,6 +32,9 @@ public readonly record struct CommandMessage(uint NetId, byte ComponentIndex, ui
 /// <summary>Server to client: a call to every observer, all but the owner, or the owner only.</summary>
 public readonly record struct RpcMessage(uint NetId, byte ComponentIndex, uint CallId, ArraySegment<byte> Arguments);
 
+/// <summary>Server to client: this client now holds, or no longer holds, authority over an object it already has.</summary>
+public readonly record struct AuthorityMessage(uint NetId, bool HasAuthority);
+
 /// <summary>The codecs of the library's own messages.</summary>
 internal static class LibraryMessages
 {
@@ -58,6 +61,11 @@ internal static class LibraryMessages
                 var call = r.ReadRecord(CallHeaderSize);
                 return new RpcMessage(call.ReadUInt32(), call.ReadByte(), call.ReadUInt32(), r.ReadBlock());
             });
+        NetworkCodecs.Register(static (w, m) =>
+        {
+            w.WriteUInt32(m.NetId);
+            w.WriteBool(m.HasAuthority);
+        }, static r => new AuthorityMessage(r.ReadUInt32(), r.ReadBool()));
     }
 
     // the fixed leading fields of a message are taken in one piece: one bounds check for all of them

@@ -26,6 +26,9 @@ public class WorldDemo : IDemo
     /// <summary>Length of the demo's day in seconds.</summary>
     protected virtual int DaySeconds => 60;
 
+    /// <summary>Whether the day cycle's debug window shows.</summary>
+    protected virtual bool DebugControls => true;
+
     public void Build(GameEngine engine)
     {
         engine.MakeCurrent();
@@ -37,6 +40,7 @@ public class WorldDemo : IDemo
         {
             day.m_KeepTime = false; // a demo leaves the player's stored time alone
             day.m_DayDuration = DaySeconds;
+            day.m_ShowGUI = DebugControls;
             day.AccommodateEditorChanges();
             day.NormalizedTime = StartTime;
         }
@@ -51,7 +55,62 @@ public class WorldDemo : IDemo
             camera.Transform.LookAt(middle + new Vector3(0f, world.HeightAmplitude + 4f, 0f));
             AddFlareGroup(engine, camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 4f);
             AddScorchMarks(engine, world, camera.Transform.Position);
+            AddDrapedPatches(engine, world, camera.Transform.Position);
         }
+    }
+
+    // muddy patches laid over the slopes ahead of the camera, draped once the terrain's collider is in place
+    private static void AddDrapedPatches(GameEngine engine, WorldData world, Vector3 eye)
+    {
+        var ground = WorldTerrain.Build(world);
+        var reference = PatchGrid(12, 0.6f, 0.06f);
+        var patches = new List<GameObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = eye.X + 20f + i * 9f;
+            var z = eye.Z + 16f + i * 8f;
+            var patch = new GameObject(engine, "Draped patch " + i);
+            patch.SetActive(false);
+            patch.Transform.Position = new Vector3(x, ground.SampleHeight(x, z) + 1f, z);
+            patch.Transform.EulerAngles = new Vector3(0f, i * 35f, 0f);
+            var adaptation = patch.AddComponent<MeshAdaptation>();
+            var renderer = patch.AddComponent<MeshRenderer>();
+            renderer.Color = new Color(0.36f, 0.27f, 0.18f);
+            (adaptation.meshFilter, adaptation.meshRenderer, adaptation.referenceMesh) = (renderer, renderer, reference);
+            patches.Add(patch);
+        }
+        new GameObject(engine, "Drape when ready").AddComponent<ActivateAfterFirstFrame>().targets = patches;
+    }
+
+    // a flat grid of cells × cells, centred on its origin, its corners lift above the ground
+    private static Mesh PatchGrid(int cells, float cellSize, float lift)
+    {
+        var side = cells + 1;
+        var vertices = new Vector3[side * side];
+        var normals = new Vector3[side * side];
+        var uvs = new Vector2[side * side];
+        var half = cells * cellSize / 2f;
+        for (var z = 0; z < side; z++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                vertices[z * side + x] = new Vector3(x * cellSize - half, lift, z * cellSize - half);
+                normals[z * side + x] = Vector3.UnitY;
+                uvs[z * side + x] = new Vector2(x / (float)cells, z / (float)cells);
+            }
+        }
+        var triangles = new int[cells * cells * 6];
+        var t = 0;
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                int a = z * side + x, b = a + 1, c = a + side, d = c + 1;
+                (triangles[t], triangles[t + 1], triangles[t + 2], triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (a, c, b, b, c, d);
+                t += 6;
+            }
+        }
+        return new Mesh { Name = "Patch grid", Vertices = vertices, Normals = normals, Uvs = uvs, Triangles = triangles };
     }
 
     // burnt patches on the ground ahead of the camera, drawn by the decal pass

@@ -12,4 +12,6 @@ public sealed class WorldStormDemo : WorldDemo
     protected override int Weather => 3;
 
     protected override int DaySeconds => 900;
+
+    protected override bool DebugControls => false;
 }

@@ -1,12 +1,13 @@
+using System.Numerics;
 using Quarn.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Quarn.Desktop.Drawing;
 
 /// <summary>
-/// The decal pass: every registered decal's mesh drawn at its matrix as a soft round mark, key by key
-/// with the key's material colour (its alpha blends it); whoever places a decal lifts it just above the surface it marks. Then
-/// the registry's dirty flag is cleared.
+/// The decal pass: every registered decal laid onto the surfaces inside its box as a soft round mark,
+/// key by key with the key's material colour (its alpha blends it); a decal with nothing under it is
+/// drawn as its key's mesh at its matrix. Then the registry's dirty flag is cleared.
 /// </summary>
 public sealed unsafe class DecalDrawer : IFrameDrawer
 {
@@ -45,7 +46,13 @@ public sealed unsafe class DecalDrawer : IFrameDrawer
             material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(key.material.Color);
             var list = decals.Values;
             for (var i = 0; i < list.Count; i++)
-                Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(list[i].matrix));
+            {
+                // laid onto the surfaces in its box; the key's own mesh where nothing lies there
+                if (list[i].ProjectedMesh() is { TriangleCount: > 0 } laid && meshes.Get(laid) is { } projected)
+                    Raylib.DrawMesh(projected, material, CoordinateSystem.ToViewModelMatrix(Matrix4x4.Identity));
+                else
+                    Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(list[i].matrix));
+            }
         }
         Raylib.EndBlendMode();
         meshes.EndFrame();

@@ -18,7 +18,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly Texture2D defaultTexture;
     private readonly List<EngineCamera> overlays = new();
+    private readonly TerrainTreeBatches trees = new();
     private Material material;
+    // reused each frame: the see-through renderers with their squared distance to the camera
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(EngineLog log, TextureCache textures)
     {
@@ -56,6 +60,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         DrawRenderers(registry, camera);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position);
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         DrawOverlayCameras(registry, settings, camera);
@@ -66,12 +72,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderers(RenderRegistry registry, EngineCamera camera)
     {
         var renderers = registry.Renderers;
+        transparent.Clear();
+        var eye = camera.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.HiddenByLevelOfDetail && camera.Draws(renderer.GameObject.Layer))
+            if (renderer.HiddenByLevelOfDetail || !camera.Draws(renderer.GameObject.Layer))
+                continue;
+            if (renderer.SharedMaterial is { Transparent: true })
+                transparent.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
+            else
                 DrawRenderer(renderer);
         }
+        DrawTransparent();
     }
 
     // cameras that clear only the depth draw their layers over the main view, in ascending order
@@ -124,6 +137,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
             Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
         }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+            return;
+        transparent.Sort(FarToNear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var (_, renderer) in transparent)
+        {
+            if (meshes.Get(renderer) is not { } mesh)
+                continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(renderer.SharedMaterial!.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+            Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // the zenith's colour at the top of the view down to the horizon, the horizon's below it

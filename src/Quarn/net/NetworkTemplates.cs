@@ -14,6 +14,12 @@ public static class NetworkTemplates
     /// <summary>The player object made for every joined connection.</summary>
     public const string Player = "Player";
 
+    /// <summary>The world's networked car.</summary>
+    public const string Car = "Car";
+
+    /// <summary>The world's networked helicopter.</summary>
+    public const string Helicopter = "Helicopter";
+
     /// <summary>Registers the templates that are not registered yet.</summary>
     public static void Register(PrefabRegistry prefabs)
     {
@@ -22,7 +28,37 @@ public static class NetworkTemplates
             prefabs.Register(Player, BuildPlayer);
         if (!prefabs.Contains(TargetDummy.Template))
             prefabs.Register(TargetDummy.Template, TargetDummy.Build);
+        // the building pieces and their debris, from the same files on client and server
+        PieceCatalogue.Of(prefabs.Engine);
+        AI.CreatureTemplates.Register(prefabs);
+        if (!prefabs.Contains(Car))
+            prefabs.Register(Car, BuildCar);
+        if (!prefabs.Contains(Helicopter))
+            prefabs.Register(Helicopter, BuildHelicopter);
     }
+
+    /// <summary>A car with its tuning from the vehicles file, networked, its body dynamic on every copy.</summary>
+    public static void BuildCar(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddComponent<NetworkIdentity>();
+        var car = VehicleBodies.BuildCar(root, Tuning(root.Engine).Car);
+        VehicleBodies.Networked(root, VehicleManager.VehicleType.Car, car.m_Rigidbody);
+    }
+
+    /// <summary>A helicopter with its tuning from the vehicles file, networked, its body dynamic on every copy.</summary>
+    public static void BuildHelicopter(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddComponent<NetworkIdentity>();
+        var helicopter = VehicleBodies.BuildHelicopter(root, Tuning(root.Engine).Helicopter);
+        // only the pilot flies it; the vehicle gives the flight to whoever holds authority
+        helicopter.isPilot = false;
+        VehicleBodies.Networked(root, VehicleManager.VehicleType.Helicopter, helicopter.HelicopterModel);
+    }
+
+    private static VehicleTuning Tuning(GameEngine engine) =>
+        VehicleTuning.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>() ?? new Platform.Engine.Resources.ResourceStore(engine.Log), engine.Log);
 
     /// <summary>
     /// The player: the networked player, his hub, the movement controller and its capsule at the root, a

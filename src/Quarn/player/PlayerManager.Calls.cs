@@ -35,7 +35,7 @@ public partial class PlayerManager
         CmdSetLookAngleId = net.Command(nameof(CmdSetLookAngle), static (self, r, _) => self.OnCmdSetLookAngle(r.ReadFloat()));
         CmdSayId = net.Command(nameof(CmdSay), static (self, r, _) => self.OnCmdSay(r.ReadString()));
         CmdSendCommandId = net.Command(nameof(CmdSendCommand), static (self, r, _) => self.OnCmdSendCommand(r.ReadString()));
-        CmdExitVehicleId = net.Command(nameof(CmdExitVehicle), static (_, _, _) => { });
+        CmdExitVehicleId = net.Command(nameof(CmdExitVehicle), static (self, _, _) => self.Engine.GetService<GameServerVehicles>()?.OnExitVehicle(self));
         CmdDismountSeatId = net.Command(nameof(CmdDismountSeat), static (_, _, _) => { });
 
         RpcSetLookAngleId = net.Rpc(nameof(RpcSetLookAngle), static (self, r) => self.OnRpcSetLookAngle(r.ReadFloat()));

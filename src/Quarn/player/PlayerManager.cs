@@ -365,7 +365,7 @@ public partial class PlayerManager : NetworkBehaviour
         {
             if (FindSpawned<VehicleManager>(vehicleID) is not { } vehicle)
                 return; // not spawned yet: asked again next frame
-            SetMountedPose(vehicle.vehicleType + 1);
+            SetMountedPose((int)vehicle.VehType + 1);
             m_CurrentVehicle = vehicle;
             vehicle.SetSound(true);
             localInVehicle = true;
@@ -459,7 +459,7 @@ public partial class PlayerManager : NetworkBehaviour
         GameController.SetCameraRoot(null, vehicle.cameraPivot, true);
         m_GameController?.controlButtons?.SetActive(false);
         SetHotbarActive(false);
-        (vehicle.vehicleType != 0 ? m_GameController?.heliButtons : m_GameController?.carButtons)?.SetActive(true);
+        (vehicle.VehType != VehicleManager.VehicleType.Car ? m_GameController?.heliButtons : m_GameController?.carButtons)?.SetActive(true);
         SwitchCamera(false);
         vehicle.SetSound(true);
         m_CurrentVehicle = vehicle;

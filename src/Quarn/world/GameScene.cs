@@ -99,12 +99,15 @@ public static class GameScene
     private static void BuildTerrain(GameEngine engine, WorldData world, TerrainSamples samples, bool withView)
     {
         var terrain = new GameObject(engine, "Terrain");
+        terrain.AddComponent<NetworkIdentity>().SceneId = SceneIds.Terrain;
         var active = terrain.AddComponent<ActiveTerrain>();
         active.Samples = samples;
         WorldTerrain.PaintLayers(active, world, samples);
         terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(samples);
         // idle until world generation sets it up; then triggers can let colliders through the ground
         terrain.AddComponent<TerrainCollision>();
+        var resources = engine.GetService<Platform.Engine.Resources.ResourceStore>() ?? new Platform.Engine.Resources.ResourceStore(engine.Log);
+        WorldFlora.Build(active, world, FloraData.Load(resources, engine.Log), withView);
         if (!withView)
             return;
         terrain.AddComponent<MeshRenderer>().SetMesh(HeightGridMesh.Build(samples, world.GroundColor));
@@ -191,7 +194,10 @@ public static class GameScene
         var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
         Fill(crosshair, GameStyle.Text);
         hub.compass = Anchored(main, "Compass", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(400, 24)).GameObject.AddComponent<CompassBar>();
-        hub.controlButtons = OnScreenControls.Build(main, hub.GetComponent<PlayerInputHandler>()!).GameObject;
+        var handler = hub.GetComponent<PlayerInputHandler>()!;
+        hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
+        hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
+        hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))

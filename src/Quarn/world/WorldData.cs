@@ -71,6 +71,9 @@ public sealed class WorldData
     /// <summary>The ladders of the world; none when the file lists none.</summary>
     public IReadOnlyList<WorldLadder> Ladders { get; init; } = [];
 
+    /// <summary>The vehicles the server parks when it starts; none when the file lists none.</summary>
+    public IReadOnlyList<WorldVehicle> Vehicles { get; init; } = [];
+
     /// <summary>The length of a side of the terrain.</summary>
     public float Size => Cells * CellSize;
 
@@ -173,6 +176,22 @@ public sealed class WorldData
                         Number(item, "height", 1f, 50f)));
                 }
             }
+            var vehicles = new List<WorldVehicle>();
+            if (root.TryGetProperty("vehicles", out _))
+            {
+                foreach (var vehicle in Array(root, "vehicles"))
+                {
+                    var item = Object(vehicle, "a vehicle");
+                    var kind = item.TryGetProperty("kind", out var named) && named.ValueKind == JsonValueKind.String ? named.GetString() : null;
+                    var type = kind switch
+                    {
+                        "car" => VehicleManager.VehicleType.Car,
+                        "helicopter" => VehicleManager.VehicleType.Helicopter,
+                        _ => throw new InvalidDataException("a vehicle's 'kind' must be \"car\" or \"helicopter\"."),
+                    };
+                    vehicles.Add(new WorldVehicle(type, Number(item, "x", 0f, size), Number(item, "z", 0f, size), Number(item, "yaw", -360f, 360f)));
+                }
+            }
             var steep = Member(root, "steep");
             var water = Member(root, "water");
             var sun = Member(root, "sun");
@@ -202,6 +221,7 @@ public sealed class WorldData
                 FogDensity = Number(fog, "density", 0f, 1f),
                 SpawnPoints = spawns,
                 Ladders = ladders,
+                Vehicles = vehicles,
             };
         }
     }

@@ -28,5 +28,6 @@ public sealed class StableHashTests
         Assert.Equal(0x4FBDB10Cu, MessageId<RpcMessage>.Value);
         Assert.Equal(0xA6C00AAEu, MessageId<CommandMessage>.Value);
         Assert.Equal(0x4DD601DDu, MessageId<ObjectStateMessage>.Value);
+        Assert.Equal(0x08E20A1Eu, MessageId<AuthorityMessage>.Value);
     }
 }

@@ -12,7 +12,7 @@ public sealed class WeaponFilesTests
         using var harness = new EngineHarness();
         harness.UseResources();
         var entries = WeaponCatalog.Of(harness.Engine).Entries;
-        Assert.Equal(["rifle", "hatchet"], entries.Select(e => e.Item));
+        Assert.Equal(["rifle", "hatchet", "pickaxe", "building.hammer"], entries.Select(e => e.Item));
         Assert.All(entries, e => Assert.False(e.Damaged));
         Assert.DoesNotContain(harness.Logged, e => e.Kind is LogKind.Warning or LogKind.Error);
     }
@@ -23,6 +23,8 @@ public sealed class WeaponFilesTests
         { """{ "kind": "Hitscan", "item": "x" }""", "needs its hitscan settings" },
         { """{ "kind": "Hitscan", "item": "x", "hitscan": { "mask": ["Clouds"] } }""", "unknown layer \"Clouds\"" },
         { """{ "kind": "Hitscan", "item": "x", "hitscan": { "rayCount": 0 } }""", "rayCount" },
+        { """{ "kind": "Melee", "item": "x", "melee": { "maxReach": -1 } }""", "reach, time or damage" },
+        { """{ "kind": "Melee", "item": "x", "melee": { "soundType": "Footstep" } }""", "soundType \"Footstep\"" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "events": ["0.1 PlaySound(two)"] } ] }""", "bad event" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "next": "Gone" } ] }""", "unknown state Gone" },
         { """{ "kind": "Object", "item": "", "targetFov": 45 }""", "names no item" },

@@ -10,11 +10,7 @@ namespace Quarn.Tests.Combat;
 /// <summary>The rifle against the stand-in server: a reload, a shot that hurts the target, and forged reports that hurt nothing.</summary>
 public sealed class WeaponsEndToEndTests : IDisposable
 {
-    private readonly PlayerRig rig = new(2, serverRules: engine =>
-    {
-        PlayerItemRules.Install(engine);
-        PlayerWeaponRules.Install(engine);
-    });
+    private readonly PlayerRig rig = CombatRig.WithWeaponRules();
 
     private readonly RigClient shooter;
     private readonly TargetDummy target;
@@ -24,13 +20,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
     {
         shooter = rig.ReadyToPlay();
         serverShooter = rig.ServerPlayer(0);
-        rig.ServerSide.Engine.MakeCurrent();
-        // ten metres ahead of the shooter's eyes, its middle at their height
-        var eye = serverShooter.GetEyesPosition();
-        var ahead = Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f };
-        var place = eye + Vector3.Normalize(ahead) * 10f - new Vector3(0f, 0.9f, 0f);
-        target = rig.Server.SpawnTemplate(TargetDummy.Template, place, serverShooter.Transform.Rotation)!.GetComponent<TargetDummy>()!;
-        rig.Step(5);
+        target = CombatRig.SpawnDummy(rig, serverShooter, 10f);
     }
 
     public void Dispose() => rig.Dispose();

@@ -33,7 +33,7 @@ public class PlayerMountTests
     private static void Vehicle(GameObject root, int type, Transform pivot, Transform camera)
     {
         var vehicle = root.AddComponent<VehicleManager>();
-        vehicle.vehicleType = type;
+        vehicle.m_VehType = (VehicleManager.VehicleType)type;
         vehicle.mountPivot = pivot;
         vehicle.cameraPivot = camera;
     }

@@ -16,10 +16,12 @@ internal sealed class PlayerRig : IDisposable
 {
     private readonly List<GameCanvas> canvases = new();
     private int joined;
+    private readonly Action<PrefabRegistry>? templates;
 
     public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
     {
         GeneratedNetworkCode.InitReadWriters();
+        this.templates = templates;
         ServerSide.UseResources();
         serverRules?.Invoke(ServerSide.Engine);
         World = WorldData.Load(ServerSide.Engine.GetService<Platform.Engine.Resources.ResourceStore>(), ServerSide.Engine.Log)!;
@@ -63,10 +65,10 @@ internal sealed class PlayerRig : IDisposable
     public PlayerManager ServerPlayer(int index) =>
         Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).OfType<PlayerManager>().Single(p => p.userID == "id-" + (index + 1));
 
-    /// <summary>A client that joins now, once its player has arrived.</summary>
+    /// <summary>A client that joins now, once its player has arrived; it knows the rig's templates too.</summary>
     public RigClient JoinLater()
     {
-        var client = Join(null);
+        var client = Join(templates);
         Clients.Add(client);
         Until(() => client.Client.LocalPlayer is not null);
         return client;

@@ -50,6 +50,8 @@ public class WorldDataTests
     [InlineData("\"spawnPoints\": [", "\"spawnPoints\": 3, \"old\": [", "'spawnPoints'")]
     [InlineData("{ \"below\": 7,", "{ \"below\": 0.1,", "rise in height")]
     [InlineData("\"fog\":", "\"haze\":", "'fog'")]
+    [InlineData("\"kind\": \"car\"", "\"kind\": \"tank\"", "'kind'")]
+    [InlineData("\"kind\": \"helicopter\", \"x\": 100", "\"kind\": \"helicopter\", \"x\": -5", "'x'")]
     public void ABadMemberRefusesTheFileNamingIt(string from, string to, string named)
     {
         var text = Shipped();

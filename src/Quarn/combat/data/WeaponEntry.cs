@@ -17,6 +17,8 @@ public sealed class WeaponEntry
 
     public HitscanEntry? Hitscan { get; set; }
 
+    public MeleeEntry? Melee { get; set; }
+
     public ModelEntry Held { get; set; } = new();
 
     public ModelEntry ThirdPerson { get; set; } = new();

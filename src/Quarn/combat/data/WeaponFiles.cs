@@ -94,6 +94,8 @@ public static class WeaponFiles
             return "targetFov must be 1 to 179";
         if (entry.Kind == "Hitscan" && CheckHitscan(entry.Hitscan) is { } gun)
             return gun;
+        if (entry.Kind == "Melee" && entry.Melee is { } melee && CheckMelee(melee) is { } swing)
+            return swing;
         if ((CheckModel(entry.Held) ?? CheckModel(entry.ThirdPerson)) is { } model)
             return model;
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -141,6 +143,19 @@ public static class WeaponFiles
         return null;
     }
 
+    private static string? CheckMelee(MeleeEntry melee)
+    {
+        if (!(melee.MaxReach > 0f) || !(melee.TimeBetweenAttacks > 0f) || !(melee.DamagePerHit >= 0f) || !(melee.ImpactForce >= 0f)
+            || !float.IsFinite(melee.MaxReach + melee.TimeBetweenAttacks + melee.DamagePerHit + melee.ImpactForce))
+            return "a reach, time or damage is negative or not finite";
+        if (melee.SoundType is not (nameof(SoundType.Hit) or nameof(SoundType.Chop) or nameof(SoundType.BulletImpact)))
+            return "soundType \"" + melee.SoundType + "\" is not Hit, Chop or BulletImpact";
+        foreach (var sound in melee.AttackSounds)
+            if (!IsSoundSpec(sound))
+                return "sound \"" + sound + "\" is neither a .wav path nor a made clip";
+        return null;
+    }
+
     private static string? CheckModel(ModelEntry model)
     {
         if (!IsVector(model.Position) || !IsVector(model.Rotation) || model.Muzzle is { } m && !IsVector(m) || model.Ejector is { } e && !IsVector(e))
@@ -169,7 +184,7 @@ public static class WeaponFiles
             return null;
         var name = text[(space + 1)..open].Trim();
         var argument = text[(open + 1)..^1].Trim();
-        if (name.Length == 0 || !name.All(char.IsLetterOrDigit))
+        if (name.Length == 0 || !name.All(c => char.IsLetterOrDigit(c) || c == '_'))
             return null;
         if (argument.Length == 0)
             return new Platform.Engine.Animation.AnimationEvent(time, name);

@@ -80,6 +80,8 @@ public static class WeaponModels
         animator.Controller = Controller(entry.States);
         if (fpObject is FPHitscan gun && entry.Hitscan is { } settings)
             SetUpGun(gun, settings, model, entry.Held, source, resources, log);
+        if (fpObject is FPMelee melee)
+            SetUpMelee(melee, entry.Melee ?? new MeleeEntry(), source, resources, log);
         FPAnimator kindAnimator = entry.Kind switch
         {
             "Hitscan" => root.AddComponent<FPHitscanAnimator>(),
@@ -207,6 +209,18 @@ public static class WeaponModels
         events.m_AudioSource = source;
         events.m_Sounds = WeaponFiles.Clips(settings.EventSounds, resources, log);
         gun.m_AnimEventHandler = events;
+    }
+
+    private static void SetUpMelee(FPMelee melee, MeleeEntry settings, AudioSource source, ResourceStore? resources, EngineLog log)
+    {
+        melee.m_MaxReach = settings.MaxReach;
+        melee.m_TimeBetweenAttacks = settings.TimeBetweenAttacks;
+        melee.m_DamagePerHit = settings.DamagePerHit;
+        melee.m_ImpactForce = settings.ImpactForce;
+        melee.m_SoundType = Enum.Parse<SoundType>(settings.SoundType);
+        melee.m_AudioSource = source;
+        melee.m_AttackAudio.m_Sounds = WeaponFiles.Clips(settings.AttackSounds, resources, log);
+        // no event relay: the animator sits on the melee object itself, so its On_Hit and On_Woosh events reach it directly
     }
 
     private static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)

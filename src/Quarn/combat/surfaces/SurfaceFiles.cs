@@ -177,7 +177,7 @@ public static class SurfaceFiles
         return effects.ToArray();
     }
 
-    private static SoundPlayer Sound(JsonElement entry, string name, string surface, string where, ResourceStore? resources, EngineLog log)
+    internal static SoundPlayer Sound(JsonElement entry, string name, string surface, string where, ResourceStore? resources, EngineLog log)
     {
         var player = new SoundPlayer();
         if (!entry.TryGetProperty(name, out var body))

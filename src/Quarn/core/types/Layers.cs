@@ -30,14 +30,38 @@ public static class Layers
     /// <summary>The players' capsules: guns leave it out and meet the hit boxes inside.</summary>
     public const int Player = 15;
 
+    /// <summary>The trigger spheres of building sockets.</summary>
+    public const int BuildingSocket = 16;
+
+    /// <summary>Creatures' bodies, so the sight rays of others pass them.</summary>
+    public const int Creature = 17;
+
+    /// <summary>The engine's first layer: the terrain, the rocks and other ground objects.</summary>
+    public const int Default = 0;
+
+    /// <summary>Placed pieces, for the snap's sphere query.</summary>
+    public const int BuildingPieceMask = 1 << BuildingPiece;
+
+    /// <summary>What a preview may not overlap: the ground objects and the pieces.</summary>
+    public const int OccupyPlacementMask = (1 << Default) | (1 << BuildingPiece);
+
+    /// <summary>What free placement's ground rays land on.</summary>
+    public const int FreePlacementMask = (1 << Default) | (1 << BuildingPiece);
+
+    /// <summary>The no-build volumes.</summary>
+    public const int NoPlacementMask = 1 << NoBuild;
+
+    /// <summary>The ground, for the water test.</summary>
+    public const int TerrainMask = 1 << Default;
+
     /// <summary>Everything but the first-person objects, for the world camera.</summary>
     public const int WorldCameraMask = ~(1 << FirstPerson);
 
     /// <summary>Everything but the local player, for his look ray.</summary>
     public const int LocalPlayerRayMask = ~(1 << LocalPlayer);
 
-    /// <summary>Everything but the local player, for his footstep ray.</summary>
-    public const int FootstepMask = ~(1 << LocalPlayer);
+    /// <summary>What feet stand on: no player's capsule or body parts, for the footstep ray.</summary>
+    public const int FootstepMask = ~(1 << LocalPlayer | 1 << Player | 1 << Hitbox);
 
     /// <summary>The layer a data file names, or -1 for a name that is not one.</summary>
     public static int Named(string? name) => name switch
@@ -52,6 +76,8 @@ public static class Layers
         nameof(NoBuild) => NoBuild,
         nameof(FirstPerson) => FirstPerson,
         nameof(Player) => Player,
+        nameof(BuildingSocket) => BuildingSocket,
+        nameof(Creature) => Creature,
         _ => -1,
     };
 

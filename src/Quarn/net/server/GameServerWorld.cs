@@ -41,19 +41,35 @@ public sealed class GameServerWorld
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
+        Vehicles = new GameServerVehicles(server, ground);
         server.AddPlayerRequested += SpawnPlayer;
         engine.SetService(this);
     }
 
     public WorldData World { get; }
 
+    /// <summary>The planning loop of the server's creatures.</summary>
+    public AI.CreatureDriver Creatures { get; }
+
+    /// <summary>The spawners of the server's creatures (animals all day, cannibals at night).</summary>
+    public List<CannibalSpawner> CreatureSpawners { get; }
+
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
 
+    /// <summary>The world's vehicles and who drives them.</summary>
+    public GameServerVehicles Vehicles { get; }
+
     private GameEngine Engine => server.Engine;
 
-    /// <summary>Spawns the scene's networked objects; call once the server runs.</summary>
-    public void SpawnSceneObjects() => server.SpawnSceneObjects();
+    /// <summary>Spawns the scene's networked objects and parks the world's vehicles; call once the server runs.</summary>
+    public void SpawnSceneObjects()
+    {
+        server.SpawnSceneObjects();
+        Vehicles.SpawnWorldVehicles(World);
+    }
 
     /// <summary>The dead player's body goes and his client gets a new player at the next spawn point.</summary>
     public void Respawn(PlayerManager dead)

@@ -64,6 +64,9 @@ public class DesktopControls : Behaviour
     private bool voiceHeld;
     private Vector2 walkWritten;
     private bool lookWritten;
+    private VehicleManager? driven;
+    private Vector3 carWritten;
+    private Vector2 heliWritten;
 
     /// <summary>Walk forward and turn by itself, as <see cref="AutowalkOption"/> asks.</summary>
     public bool autowalk;
@@ -98,6 +101,13 @@ public class DesktopControls : Behaviour
             ReleaseAll(input);
             return;
         }
+        if (GameController.LocalPlayer?.m_CurrentVehicle is { } vehicle)
+        {
+            Drive(input, vehicle);
+            return;
+        }
+        if (driven is not null)
+            StepOut(input);
         if (autowalk)
         {
             input.SetAxis(PlayerInputHandler.Vertical, 1f);
@@ -186,6 +196,67 @@ public class DesktopControls : Behaviour
                 (nearest, nearestDistance) = (player, distance);
         }
         return nearest;
+    }
+
+    // in a vehicle the keys drive it; each input goes out only when the keys change it, so the on-screen
+    // buttons can drive too
+    private void Drive(InputState input, VehicleManager vehicle)
+    {
+        if (driven != vehicle)
+        {
+            LetGoOfFootKeys();
+            driven = vehicle;
+            carWritten = Vector3.Zero;
+            heliWritten = Vector2.Zero;
+        }
+        if (vehicle.VehType == VehicleManager.VehicleType.Car)
+        {
+            var car = new Vector3(input.GetKey(Key.W) ? 1f : 0f, input.GetKey(Key.S) ? 1f : 0f, Axis(input, Key.D, Key.A));
+            if (car.X != carWritten.X)
+                handler!.SetCarAccel(car.X);
+            if (car.Y != carWritten.Y)
+                handler!.SetCarBrake(car.Y);
+            if (car.Z != carWritten.Z)
+                handler!.SetCarSteer(car.Z);
+            carWritten = car;
+        }
+        else
+        {
+            Walk(input); // the stick's axes the flight reads
+            var heli = new Vector2(Axis(input, Key.Space, Key.C), Axis(input, Key.Z, Key.Q));
+            if (heli.X != heliWritten.X)
+                handler!.SetHeliThrottle(heli.X);
+            if (heli.Y != heliWritten.Y)
+                handler!.SetHeliTurn(heli.Y);
+            heliWritten = heli;
+        }
+        if (input.GetKeyDown(Key.E))
+            handler!.ExitVehicle();
+    }
+
+    private void LetGoOfFootKeys()
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            if (!held[i])
+                continue;
+            held[i] = false;
+            HeldKeys[i].Operation(handler!, false);
+        }
+        if (attackHeld)
+        {
+            attackHeld = false;
+            handler!.AttackAction(false);
+        }
+    }
+
+    // back on foot: keys still down from the drive (the E that left) wait for their next press
+    private void StepOut(InputState input)
+    {
+        driven = null;
+        for (var i = 0; i < held.Length; i++)
+            held[i] = input.GetKey(HeldKeys[i].Key);
+        walkWritten = new Vector2(float.NaN);
     }
 
     // 1 to 6 pick a hotbar slot as a tap on it does

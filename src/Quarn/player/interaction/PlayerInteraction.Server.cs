@@ -65,8 +65,11 @@ public partial class PlayerInteraction
 
     private void OnCmdInteract(uint netId)
     {
-        if (player is not null && CheckedTarget<InteractableObject>(nameof(CmdInteract), netId) is { } interactable)
-            interactable.OnInteractServer(player);
+        if (player is null || CheckedTarget<InteractableObject>(nameof(CmdInteract), netId) is not { } interactable)
+            return;
+        interactable.OnInteractServer(player);
+        // the stand-in's own rules for what the object's server side leaves to the game server
+        Engine.GetService<GameServerVehicles>()?.OnInteract(player, interactable);
     }
 
     private void OnCmd(uint commandId, uint netId, InteractionRequest values)

@@ -37,6 +37,28 @@ public class OnScreenControls : Behaviour
             ("Key", "KEY", null, static h => h.KeyAction()),
         };
 
+    /// <summary>The car's buttons while driving it.</summary>
+    public static readonly IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> CarButtons =
+        new (string, string, Action<PlayerInputHandler, bool>?, Action<PlayerInputHandler>?)[]
+        {
+            ("Accelerate", "GAS", static (h, down) => h.SetCarAccel(down ? 1f : 0f), null),
+            ("Brake", "BRAKE", static (h, down) => h.SetCarBrake(down ? 1f : 0f), null),
+            ("Exit", "EXIT", null, static h => h.ExitVehicle()),
+            ("Steer right", "RIGHT", static (h, down) => h.SetCarSteer(down ? 1f : 0f), null),
+            ("Steer left", "LEFT", static (h, down) => h.SetCarSteer(down ? -1f : 0f), null),
+        };
+
+    /// <summary>The helicopter's buttons while flying it; the stick tilts it.</summary>
+    public static readonly IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> HeliButtons =
+        new (string, string, Action<PlayerInputHandler, bool>?, Action<PlayerInputHandler>?)[]
+        {
+            ("Throttle up", "UP", static (h, down) => h.SetHeliThrottle(down ? 1f : 0f), null),
+            ("Throttle down", "DOWN", static (h, down) => h.SetHeliThrottle(down ? -1f : 0f), null),
+            ("Exit", "EXIT", null, static h => h.ExitVehicle()),
+            ("Turn right", "TURN R", static (h, down) => h.SetHeliTurn(down ? 1f : 0f), null),
+            ("Turn left", "TURN L", static (h, down) => h.SetHeliTurn(down ? -1f : 0f), null),
+        };
+
     private const int Columns = 3;
     private static readonly Vector2 ButtonSize = new(100, 64);
     private static readonly Vector2 ButtonStep = new(108, 72);
@@ -67,33 +89,66 @@ public class OnScreenControls : Behaviour
         Fill(look, Color.Clear);
         controls.lookArea = look.GameObject.AddComponent<TouchLookArea>();
 
+        controls.joystick = Joystick(root);
+        controls.layout = AddLayout(root, AddButtons(root, handler, Buttons));
+        return controls;
+    }
+
+    /// <summary>
+    /// The buttons of driving one kind of vehicle under <paramref name="parent"/>, hidden until the
+    /// player enters one; the helicopter's come with their own stick.
+    /// </summary>
+    public static OnScreenControls BuildVehicle(RectTransform parent, PlayerInputHandler handler, VehicleManager.VehicleType kind)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(handler);
+        var heli = kind == VehicleManager.VehicleType.Helicopter;
+        var root = Stretch(parent, heli ? "Helicopter controls" : "Car controls");
+        var controls = root.GameObject.AddComponent<OnScreenControls>();
+        controls.group = root.GameObject.AddComponent<CanvasGroup>();
+        if (heli)
+            controls.joystick = Joystick(root);
+        AddButtons(root, handler, heli ? HeliButtons : CarButtons);
+        root.GameObject.SetActive(false);
+        return controls;
+    }
+
+    private static OnScreenJoystick Joystick(RectTransform root)
+    {
         var stick = Anchored(root, "Joystick", Vector2.Zero, new Vector2(60, 60), new Vector2(220, 220));
         Fill(stick, Pad);
-        controls.joystick = stick.GameObject.AddComponent<OnScreenJoystick>();
+        var joystick = stick.GameObject.AddComponent<OnScreenJoystick>();
         var knob = Rect(stick, "Knob", Vector2.Zero, new Vector2(90, 90));
         Fill(knob, Knob).RaycastTarget = false;
-        controls.joystick.knob = knob;
+        joystick.knob = knob;
+        return joystick;
+    }
 
-        var rects = new RectTransform[Buttons.Count];
-        for (var i = 0; i < Buttons.Count; i++)
+    private static RectTransform[] AddButtons(RectTransform root, PlayerInputHandler handler,
+        IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> table)
+    {
+        var rects = new RectTransform[table.Count];
+        for (var i = 0; i < table.Count; i++)
         {
-            var (_, _, held, pressed) = Buttons[i];
-            rects[i] = BuildFace(root, i, out var face);
+            var (_, _, held, pressed) = table[i];
+            rects[i] = BuildFace(root, table, i, out var face);
             var button = rects[i].GameObject.AddComponent<ControlButton>();
             (button.handler, button.held, button.pressed, button.face) = (handler, held, pressed, face);
         }
-        controls.layout = AddLayout(root, rects);
-        return controls;
+        return rects;
     }
 
     /// <summary>Where button <paramref name="index"/> sits by default: from the lower right, three to a row.</summary>
     public static Vector2 DefaultPosition(int index) => new(-40 - index % Columns * ButtonStep.X, 40 + index / Columns * ButtonStep.Y);
 
     /// <summary>The face of button <paramref name="index"/> at its default place under <paramref name="root"/>, anchored at its lower right.</summary>
-    public static RectTransform BuildFace(RectTransform root, int index, out Image face)
+    public static RectTransform BuildFace(RectTransform root, int index, out Image face) => BuildFace(root, Buttons, index, out face);
+
+    private static RectTransform BuildFace(RectTransform root,
+        IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> table, int index, out Image face)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var (name, caption, _, _) = Buttons[index];
+        var (name, caption, _, _) = table[index];
         var rect = Anchored(root, name, new Vector2(1f, 0f), DefaultPosition(index), ButtonSize);
         face = Fill(rect, index == 0 ? GameStyle.Accent : Key);
         Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -12,6 +12,14 @@ public sealed class StateData
 
     public Dictionary<string, object?> m_Dictionary { get; }
 
+    /// <summary>The boxed true and false every writer shares, so a per-frame write allocates nothing.</summary>
+    public static readonly object True = true, False = false;
+
+    public static object Box(bool value) => value ? True : False;
+
+    /// <summary>Whether the condition holds the boolean true.</summary>
+    public bool IsTrue(string key) => m_Dictionary.TryGetValue(key, out var value) && value is true;
+
     /// <summary>Adds a new condition; a name that is already present throws, because that is a setup fault.</summary>
     public void Add(string key, object? value) => m_Dictionary.Add(key, value);
 

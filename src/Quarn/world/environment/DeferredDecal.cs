@@ -27,6 +27,25 @@ public sealed class DeferredDecal : Behaviour
         }
     }
 
+    // a mark that found nothing to lie on tries again for a while: the ground's colliders may come later
+    private const int EmptyRetries = 30;
+
+    private Mesh? projected;
+    private Matrix4x4 projectedFor;
+    private int emptyTries;
+
+    /// <summary>The mark laid onto the surfaces inside the decal's box (world space), made again only when the decal moved.</summary>
+    public Mesh? ProjectedMesh()
+    {
+        var box = matrix;
+        if (projected is not null && box == projectedFor && (projected.TriangleCount > 0 || emptyTries >= EmptyRetries))
+            return projected;
+        emptyTries = box == projectedFor ? emptyTries + 1 : 0;
+        projectedFor = box;
+        projected = DecalProjection.Project(Platform.Physics.PhysicsWorld.For(Engine), box, Layers.LocalPlayerRayMask, projected);
+        return projected;
+    }
+
     protected override void OnEnable() => DeferredDecalSystem.AddDecal(this);
 
     protected override void OnDisable()

@@ -100,6 +100,8 @@ public sealed class TimeOfDay : MonoSingleton<TimeOfDay>
     {
         if (m_SunTransform is null || m_MoonTransform is null)
             return;
+        if (m_ShowGUI)
+            DebugControls();
         if (!m_StopTime)
             NormalizedTime = m_NormalizedTime + Engine.Time.DeltaTime * m_TimeIncrement;
         var time = m_NormalizedTime;
@@ -134,6 +136,30 @@ public sealed class TimeOfDay : MonoSingleton<TimeOfDay>
             timeTemp = now;
             if (m_KeepTime)
                 Engine.GetService<PreferenceStore>()?.SetFloat(StoredTimeKey, NormalizedTime);
+        }
+    }
+
+    /// <summary>The shortest day the debug controls set: a day of 0 seconds would divide by zero.</summary>
+    public const int ShortestDebugDay = 1;
+
+    // the debug window at the top left: stop the clock, set the time while stopped, the day's length
+    private void DebugControls()
+    {
+        var debug = Platform.Ui.UiSystem.For(Engine).Debug;
+        debug.Window("Time of day", new Vector2(8f, 8f), 256f);
+        m_StopTime = debug.Toggle("Stop Time?", m_StopTime);
+        Span<char> line = stackalloc char[64];
+        var afternoon = m_NormalizedTime >= 0.5f && m_NormalizedTime <= 1f;
+        debug.Label(line.TryWrite(CultureInfo.InvariantCulture, $"Time: {m_CurrentHour} {(afternoon ? "PM" : "AM")}", out var written) ? line[..written] : "Time:");
+        var time = debug.Slider("Time", m_NormalizedTime, 0f, 1f);
+        if (m_StopTime)
+            NormalizedTime = time;
+        debug.Label(line.TryWrite(CultureInfo.InvariantCulture, $"Day Duration: {m_DayDuration} seconds", out written) ? line[..written] : "Day Duration:");
+        var duration = System.Math.Max(ShortestDebugDay, (int)debug.Slider("Day Duration", m_DayDuration, 0f, 1000f));
+        if (duration != m_DayDuration)
+        {
+            m_DayDuration = duration;
+            m_TimeIncrement = 1f / m_DayDuration;
         }
     }
 

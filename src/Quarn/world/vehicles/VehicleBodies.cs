@@ -16,10 +16,15 @@ public static class VehicleBodies
     private static readonly Vector3[] GearMounts = [new(0f, -0.9f, 1.2f), new(-0.9f, -0.9f, -0.6f), new(0.9f, -0.9f, -0.6f)];
 
     /// <summary>A car standing at <paramref name="position"/> (its body's centre), facing <paramref name="yaw"/> degrees.</summary>
-    public static CarController Car(GameEngine engine, Vector3 position, float yaw, CarTuning tuning)
+    public static CarController Car(GameEngine engine, Vector3 position, float yaw, CarTuning tuning) =>
+        BuildCar(Root(engine, "Car", position, yaw), tuning);
+
+    /// <summary>Builds a car on <paramref name="root"/>, its body's centre at the root.</summary>
+    public static CarController BuildCar(GameObject root, CarTuning tuning)
     {
+        ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(tuning);
-        var root = Root(engine, "Car", position, yaw);
+        var engine = root.Engine;
         var body = Body(root, new Vector3(1.8f, 0.6f, 4.2f));
         Part(root, "Car body", PrimitiveKind.Box, Vector3.Zero, new Vector3(1.8f, 0.6f, 4.2f), new Color(0.78f, 0.18f, 0.14f));
         Part(root, "Car cabin", PrimitiveKind.Box, new Vector3(0f, 0.55f, -0.3f), new Vector3(1.5f, 0.55f, 2f), new Color(0.25f, 0.32f, 0.40f));
@@ -38,10 +43,15 @@ public static class VehicleBodies
     }
 
     /// <summary>A helicopter standing on its gear at <paramref name="position"/> (its body's centre), facing <paramref name="yaw"/> degrees.</summary>
-    public static HelicopterController Helicopter(GameEngine engine, Vector3 position, float yaw, HelicopterTuning tuning)
+    public static HelicopterController Helicopter(GameEngine engine, Vector3 position, float yaw, HelicopterTuning tuning) =>
+        BuildHelicopter(Root(engine, "Helicopter", position, yaw), tuning);
+
+    /// <summary>Builds a helicopter on <paramref name="root"/>, its body's centre at the root.</summary>
+    public static HelicopterController BuildHelicopter(GameObject root, HelicopterTuning tuning)
     {
+        ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(tuning);
-        var root = Root(engine, "Helicopter", position, yaw);
+        var engine = root.Engine;
         var body = Body(root, new Vector3(1.8f, 1.5f, 3.6f));
         Part(root, "Cabin", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(1.8f, 1.6f, 3.6f), new Color(0.20f, 0.38f, 0.22f));
         Part(root, "Tail boom", PrimitiveKind.Box, new Vector3(0f, 0.2f, -3.2f), new Vector3(0.3f, 0.3f, 3.4f), new Color(0.20f, 0.38f, 0.22f));
@@ -57,6 +67,40 @@ public static class VehicleBodies
         }
         tuning.ApplyTo(helicopter);
         return helicopter;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="root"/>'s car or helicopter a networked vehicle: the driver's seat, the camera
+    /// pivot behind and above it, and the exit point beside the driver's door.
+    /// </summary>
+    public static VehicleManager Networked(GameObject root, VehicleManager.VehicleType type, Rigidbody? body)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var car = type == VehicleManager.VehicleType.Car;
+        var vehicle = root.AddComponent<VehicleManager>();
+        vehicle.m_VehType = type;
+        vehicle.carController = root.GetComponent<CarController>();
+        vehicle.heliController = root.GetComponent<HelicopterController>();
+        vehicle.m_Rigidbody = body;
+        vehicle.mountPivot = Pivot(root, "Driver seat", car ? new Vector3(-0.4f, -0.5f, -0.2f) : new Vector3(-0.4f, -0.7f, 0.5f));
+        vehicle.cameraPivot = Pivot(root, "Camera pivot", car ? new Vector3(0f, 2.4f, -7f) : new Vector3(0f, 3.5f, -11f));
+        vehicle.cameraPivot.LocalEulerAngles = new Vector3(car ? 10f : 12f, 0f, 0f);
+        vehicle.m_ExitPoint = Pivot(root, "Exit point", car ? new Vector3(-2.2f, -0.6f, 0f) : new Vector3(-2.6f, -1.1f, 0f));
+        if (car)
+        {
+            // the cabin too can be looked at and used: a standing player's eyes pass over the body
+            var cabin = Pivot(root, "Cabin collider", new Vector3(0f, 0.55f, -0.3f));
+            cabin.GameObject.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.55f, 2f);
+        }
+        return vehicle;
+    }
+
+    private static Transform Pivot(GameObject root, string name, Vector3 localPosition)
+    {
+        var pivot = new GameObject(root.Engine, name);
+        pivot.Transform.SetParent(root.Transform, false);
+        pivot.Transform.LocalPosition = localPosition;
+        return pivot.Transform;
     }
 
     private static GameObject Root(GameEngine engine, string name, Vector3 position, float yaw)

@@ -164,4 +164,41 @@ public sealed class TimeOfDayTests
         Assert.Equal(0.9f, store.GetFloat(TimeOfDay.StoredTimeKey));
         Assert.Equal(0.6f, day.NormalizedTime, 2); // a tenth of the minute's day
     }
+
+    [Fact]
+    public void TheDebugControlsStopTheClockSetTheTimeOnlyWhileStoppedAndNeverMakeADayOfNoSeconds()
+    {
+        using var harness = new EngineHarness();
+        var day = Cycle(harness, d => d.m_ShowGUI = true);
+        harness.Frames();
+        var input = harness.Engine.Input;
+        // rows of the window at (8, 8): title, toggle, time label, time slider, duration label, duration slider
+        void Click(float fraction, int row)
+        {
+            input.SetPointerPosition(new Vector2(12f + 248f * fraction, 8f + 22f * row + 10f));
+            input.SetPointerButton(0, true);
+            harness.Frames();
+            input.SetPointerButton(0, false);
+            harness.Frames();
+        }
+
+        var running = day.NormalizedTime;
+        Click(0.9f, 3);
+        Assert.InRange(day.NormalizedTime, running, running + 0.01f); // the clock runs on: the slider is not applied
+
+        Click(0.1f, 1);
+        Assert.True(day.m_StopTime);
+        Click(0.75f, 3);
+        Assert.Equal(0.75f, day.NormalizedTime, 2);
+        Assert.Equal(18, day.CurrentHour);
+        harness.Frames(10);
+        Assert.Equal(0.75f, day.NormalizedTime, 2); // stopped
+
+        Click(0f, 5);
+        Assert.Equal(TimeOfDay.ShortestDebugDay, day.m_DayDuration);
+        Click(0.1f, 1);
+        harness.Frames();
+        Assert.False(float.IsNaN(day.NormalizedTime));
+        Assert.False(day.m_StopTime);
+    }
 }

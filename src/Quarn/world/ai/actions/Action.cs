@@ -30,6 +30,31 @@ public class Action
 
     public StateData Effects => m_Effects;
 
+    /// <summary>A private copy for one creature: its own conditions, flags, timers and targets.</summary>
+    public Action Copy()
+    {
+        var copy = (Action)MemberwiseClone();
+        copy.m_Preconditions = new StateData(new Dictionary<string, object?>(m_Preconditions.m_Dictionary));
+        copy.m_Effects = new StateData(new Dictionary<string, object?>(m_Effects.m_Dictionary));
+        copy.OnCopied();
+        return copy;
+    }
+
+    /// <summary>A kind's start-up values: how it repeats, whether it may be cut short, its priority, the condition it needs and the one it brings about.</summary>
+    protected void Define(ET.ActionRepeatType repeat, bool interruptable, int priority, string needs, bool needsValue, string gives, bool givesValue)
+    {
+        m_RepeatType = repeat;
+        m_IsInterruptable = interruptable;
+        m_Priority = priority;
+        m_Preconditions.Add(needs, StateData.Box(needsValue));
+        m_Effects.Add(gives, StateData.Box(givesValue));
+    }
+
+    /// <summary>Gives a fresh copy its own instances of what a kind keeps by reference.</summary>
+    protected virtual void OnCopied()
+    {
+    }
+
     public virtual void OnStart(AIBrain agent)
     {
     }

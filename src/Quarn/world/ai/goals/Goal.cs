@@ -17,6 +17,17 @@ public class Goal
 
     public StateData GoalState => m_GoalState;
 
+    /// <summary>The asset's range; a creature's data sets it.</summary>
+    public Vector2 PriorityRange { get => m_PriorityRange; set => m_PriorityRange = value; }
+
+    /// <summary>A private copy for one creature: its own goal state and values.</summary>
+    public Goal Copy()
+    {
+        var copy = (Goal)MemberwiseClone();
+        copy.m_GoalState = new StateData(new Dictionary<string, object?>(m_GoalState.m_Dictionary));
+        return copy;
+    }
+
     public virtual void OnStart()
     {
     }

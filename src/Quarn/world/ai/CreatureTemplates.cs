@@ -1,0 +1,152 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Animation;
+using Platform.Engine.Audio;
+using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Platform.Physics;
+
+namespace Quarn.AI;
+
+/// <summary>
+/// The networked creature templates, one per kind of <c>creatures.json</c>, that client and server both
+/// build by name: the creature's hub, brain, settings, path agent and pose sync at the root, its body,
+/// eyes and animator below.
+/// </summary>
+public static class CreatureTemplates
+{
+    public const string Cannibal = "Cannibal";
+    public const string Boar = "Boar";
+
+    /// <summary>The layer of the walls and rocks that block a creature's sight and path: the building pieces' own.</summary>
+    public const int ObstacleLayer = Layers.BuildingPiece;
+
+    public const int ObstacleMask = 1 << ObstacleLayer;
+
+    /// <summary>The layer creatures stand on, so the sight rays of others pass them.</summary>
+    public const int CreatureLayer = Layers.Creature;
+
+    public static readonly string[] Names = [Cannibal, Boar];
+
+    public static void Register(PrefabRegistry prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(prefabs);
+        foreach (var name in Names)
+            if (!prefabs.Contains(name))
+                prefabs.Register(name, root => Build(root, name));
+    }
+
+    /// <summary>Builds the creature of kind <paramref name="kindName"/>; a kind the data lacks builds a bare networked object with an error.</summary>
+    public static void Build(GameObject root, string kindName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddComponent<NetworkIdentity>();
+        var kinds = CreatureKinds.For(root.Engine);
+        if (!kinds.TryGetValue(kindName, out var kind))
+        {
+            if (kinds.Count == 0)
+                return;
+            root.Engine.Log.Error("[CreatureTemplates] - No creature kind " + kindName + " in resources/" + CreatureKinds.ResourcePath + ".");
+            return;
+        }
+        root.Name = kind.Name;
+        root.Layer = CreatureLayer;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Height = kind.Height;
+        capsule.Radius = System.Math.Min(0.4f, kind.Height / 2f);
+        capsule.Center = new Vector3(0f, kind.Height / 2f, 0f);
+        var hub = root.AddComponent<AIEventHandler>();
+        hub.DisplayName = kind.Name;
+
+        var body = new GameObject(root.Engine, "Body");
+        body.Transform.SetParent(root.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, kind.Height / 2f, 0f);
+        body.Transform.LocalScale = new Vector3(0.7f, kind.Height / 2f, 0.7f);
+        var look = body.AddComponent<MeshRenderer>();
+        look.Primitive = PrimitiveKind.Capsule;
+        look.Color = kind.Colour;
+        var eyes = new GameObject(root.Engine, "Eyes");
+        eyes.Transform.SetParent(root.Transform, false);
+        eyes.Transform.LocalPosition = new Vector3(0f, kind.Height * 0.9f, 0.2f);
+        var snout = new GameObject(root.Engine, "Face");
+        snout.Transform.SetParent(eyes.Transform, false);
+        snout.Transform.LocalScale = new Vector3(0.3f, 0.15f, 0.3f);
+        var face = snout.AddComponent<MeshRenderer>();
+        face.Primitive = PrimitiveKind.Box;
+        face.Color = new Color(0.15f, 0.1f, 0.08f);
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = BuildController();
+        var audio = root.AddComponent<AudioSource>();
+        audio.SpatialBlend = 1f;
+        var agent = root.AddComponent<NavigationAgent>();
+        agent.speed = kind.WalkSpeed;
+        agent.radius = capsule.Radius;
+        agent.stoppingDistance = 1f;
+
+        var settings = root.AddComponent<AISettings>();
+        var brain = root.AddComponent<AIBrain>();
+        settings.Entity = hub;
+        brain.Entity = hub;
+        settings.m_Brain = brain;
+        settings.m_AudioSource = audio;
+        settings.m_Movement = new EntityMovement { m_WalkSpeed = kind.WalkSpeed, m_RunSpeed = kind.RunSpeed };
+        settings.m_Detection = new EntityDetection
+        {
+            m_TargetSearchDelay = kind.SearchDelay,
+            m_Eyes = eyes.Transform,
+            m_ViewAngle = kind.ViewAngle,
+            m_ViewRadius = kind.ViewRadius,
+            m_HearRange = kind.HearRange,
+            m_SpotMask = ~(1 << CreatureLayer),
+            m_ObstacleMask = ObstacleMask,
+        };
+        settings.m_Vitals = new EntityVitals { m_HungerRegenerationTime = kind.HungerSeconds };
+        brain.m_Settings = settings;
+        brain.m_Animator = animator;
+        brain.m_NavMeshAgent = agent;
+        brain.m_MinGoalPriorityCheckInterval = kind.GoalCheckSeconds;
+        brain.m_AvailableGoals = new List<Goals.Goal>(kind.Goals);
+        brain.m_AvailableActions = new List<Actions.Action>(kind.Actions);
+        brain.m_Fallback = kind.Fallback;
+        brain.m_ChaseAction = kind.Actions.OfType<Actions.Chase>().FirstOrDefault();
+        if (brain.m_ChaseAction is { } chase)
+        {
+            chase.m_InitialScreamAudio.m_Sounds = [CreatureSounds.Scream(initial: true)];
+            chase.m_ScreamingAudio.m_Sounds = [CreatureSounds.Scream(initial: false)];
+        }
+        var vitals = root.AddComponent<AnimalVitals>();
+        vitals.Entity = hub;
+        vitals.m_AudioSource = audio;
+        vitals.m_Animator = animator;
+        vitals.m_HurtAudio = new SoundPlayer { m_Sounds = [CreatureSounds.Scream(initial: false)] };
+        vitals.Listen();
+        root.AddComponent<AIAnimator>().Entity = hub;
+        root.AddComponent<CreatureTransform>();
+        root.GetComponent<NetworkIdentity>()!.TemplateName = kindName;
+    }
+
+    /// <summary>The creatures' animator: the walk, run and eat bools, the attack and flinch triggers, a flinch layer.</summary>
+    public static AnimatorController BuildController()
+    {
+        var controller = new AnimatorController()
+            .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_WALK, AnimatorControllerParameterType.Bool)
+            .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_RUN, AnimatorControllerParameterType.Bool)
+            .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_EAT, AnimatorControllerParameterType.Bool)
+            .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, AnimatorControllerParameterType.Trigger)
+            .AddParameter(AIAnimator.GetHitTrigger, AnimatorControllerParameterType.Trigger);
+        var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
+        controller.BaseLayer.DefaultState = idle;
+        var attack = controller.BaseLayer.AddState(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, 0.6f);
+        controller.BaseLayer.AddAnyStateTransition(attack).When(AnimatorConditionMode.If, HelpStrings.AI.ANIMATOR_PARAM_ATTACK);
+        attack.AddTransition(idle).AfterExitTime(1f);
+        var hit = controller.AddLayer("Hit", 0f);
+        var still = hit.AddState("Still", 1f, loop: true);
+        hit.DefaultState = still;
+        var flinch = hit.AddState(AIAnimator.GetHitTrigger, 0.4f);
+        hit.AddAnyStateTransition(flinch).When(AnimatorConditionMode.If, AIAnimator.GetHitTrigger);
+        flinch.AddTransition(still).AfterExitTime(1f);
+        return controller;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Quarn.Server;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Combat;
+
+/// <summary>Players against the stand-in server's item and weapon rules, and targets placed in front of them.</summary>
+internal static class CombatRig
+{
+    public static PlayerRig WithWeaponRules() => new(2, serverRules: engine =>
+    {
+        PlayerItemRules.Install(engine);
+        PlayerWeaponRules.Install(engine);
+    });
+
+    /// <summary>A networked target dummy <paramref name="distance"/> metres ahead of the player's eyes, its middle at their height, facing as he does.</summary>
+    public static TargetDummy SpawnDummy(PlayerRig rig, PlayerManager player, float distance)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        var eye = player.GetEyesPosition();
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, player.Transform.Rotation) with { Y = 0f });
+        var place = eye + ahead * distance - new Vector3(0f, 0.9f, 0f);
+        var dummy = rig.Server.SpawnTemplate(TargetDummy.Template, place, player.Transform.Rotation)!.GetComponent<TargetDummy>()!;
+        rig.Step(5);
+        return dummy;
+    }
+}

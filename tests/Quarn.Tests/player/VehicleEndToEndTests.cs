@@ -1,0 +1,125 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
+using Quarn.Tests.Frontend;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>The stand-in server and headless players on loopback TCP taking turns in the world's car, and a late joiner.</summary>
+[Collection(FrontEndCollection.Name)]
+public sealed class VehicleEndToEndTests
+{
+    private static VehicleManager ServerVehicle(GameWorld world, VehicleManager.VehicleType kind) =>
+        VehicleManager.activeVehiclesListOf(world.ServerSide.Engine).Single(v => v.VehType == kind);
+
+    private static VehicleManager CopyOn(GamePlayer player, VehicleManager server) =>
+        player.Network!.client!.Spawned[server.netId].GameObject.GetComponent<VehicleManager>()!;
+
+    private static PlayerManager ServerPlayer(GameWorld world, GamePlayer player) =>
+        world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).OfType<PlayerManager>()
+            .Single(p => p.userID == player.LocalPlayer!.userID);
+
+    // the player is put beside the vehicle, as if he walked there, and uses it
+    private static void Use(GameWorld world, GamePlayer player, VehicleManager server)
+    {
+        ServerPlayer(world, player).RpcForcePosition(server.ExitPoint!.Position);
+        world.Settle(10);
+        var copy = CopyOn(player, server);
+        player.On(() => { copy.OnInteract(player.LocalPlayer!); return 0; });
+        world.Settle(10);
+    }
+
+    private static void Key(GamePlayer player, Key key, bool down) => player.Engine.Input.SetKey(key, down);
+
+    [Fact]
+    public void OnePlayerDrivesTheCarAnotherFollowsItAndTakesItWhenHeLeavesAndALaterOneSeesTheParkedHelicopter()
+    {
+        using var world = new GameWorld("Ada", "Boris", "Cyril");
+        var (a, b, c) = (world[0], world[1], world[2]);
+        a.StartJoining(world.Host.Port);
+        b.StartJoining(world.Host.Port);
+        world.Until(() => a.LocalPlayer is not null && b.LocalPlayer is not null, "A and B in the game");
+        world.Settle();
+        var car = ServerVehicle(world, VehicleManager.VehicleType.Car);
+        var (carOnA, carOnB) = (CopyOn(a, car), CopyOn(b, car));
+
+        // A takes the car through the interaction channel
+        Use(world, a, car);
+        world.Until(() => a.LocalPlayer!.IsInVehicle() && carOnA.hasControl, "A in the car");
+        Assert.True(ServerPlayer(world, a).inVehicle);
+        Assert.Equal(car.netId, ServerPlayer(world, a).vehicleID);
+        world.Until(() => carOnB.soundOn && b.RemotePlayers().Single().IsMounted, "B hears the engine and sees A seated");
+        Assert.False(carOnB.hasControl);
+
+        // A drives with the keys; B's copy keeps close to A's car all the way
+        var start = carOnA.Transform.Position;
+        Key(a, Platform.Engine.Input.Key.W, true);
+        var widest = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            world.Step();
+            Thread.Sleep(1);
+            if (i > 10)
+                widest = MathF.Max(widest, Vector3.Distance(carOnA.Transform.Position, carOnB.Transform.Position));
+        }
+        Key(a, Platform.Engine.Input.Key.W, false);
+        world.Settle();
+        Assert.True(Vector3.Distance(start, carOnA.Transform.Position) > 5f, $"A's car went from {start} to {carOnA.Transform.Position}");
+        Assert.True(widest <= 3f, $"B's copy was {widest} units from A's car");
+        Assert.True(Vector3.Distance(carOnA.Transform.Position, carOnB.Transform.Position) < 1f);
+        Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 1f, $"the server's car at {car.Transform.Position} follows the driver's at {carOnA.Transform.Position}, stored {car.carMove.position}");
+
+        // B's client will not send a move for a car it does not drive; written raw, the server refuses it
+        b.On(() => { carOnB.CmdCarMove(new CarMove(Vector3.Zero, Quaternion.Identity, 1f, 0f, 0f)); return 0; });
+        Assert.True(b.Harness.HasLogged("Command CmdCarMove not sent: this client does not own object " + car.netId));
+        var forged = new NetworkWriter();
+        GeneratedNetworkCode._Write_CarMove(forged, new CarMove(Vector3.Zero, Quaternion.Identity, 1f, 0f, 0f));
+        b.Network!.client!.Connection!.Send(new CommandMessage(car.netId, carOnB.ComponentIndex, VehicleManager.CmdCarMoveId, forged.WrittenSegment));
+        // A's move that is not a number stops at the server
+        a.On(() => { carOnA.CmdCarMove(new CarMove(new Vector3(float.NaN, 0f, 0f), Quaternion.Identity, 0f, 0f, 0f)); return 0; });
+        world.Until(() => world.ServerSide.HasLogged("Command CmdCarMove on object " + car.netId + " refused")
+            && world.ServerSide.HasLogged("CmdCarMove for Car"), "both moves refused");
+        world.Settle();
+        Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 1f);
+        Assert.False(carOnB.Transform.Position.IsNaNOrInfinity());
+
+        // a second driver is refused while A drives
+        Use(world, b, car);
+        Assert.True(world.ServerSide.HasLogged("Boris cannot drive Car"));
+        Assert.False(b.LocalPlayer!.IsInVehicle());
+
+        // A leaves with E: the car is the server's again, quiet, and B can take it
+        Key(a, Platform.Engine.Input.Key.E, true);
+        world.Until(() => !a.LocalPlayer!.IsInVehicle() && !carOnA.hasControl, "A out of the car");
+        Key(a, Platform.Engine.Input.Key.E, false);
+        Assert.False(ServerPlayer(world, a).inVehicle);
+        Assert.True(Vector3.Distance(a.LocalPlayer!.Transform.Position, car.ExitPoint!.Position) < 1.5f);
+        world.Until(() => !carOnB.soundOn, "the engine stops for B");
+        Use(world, b, car);
+        world.Until(() => b.LocalPlayer!.IsInVehicle() && carOnB.hasControl, "B in the car");
+
+        // a player who joins now sees the parked helicopter where it stands from his first frame with it
+        var heli = ServerVehicle(world, VehicleManager.VehicleType.Helicopter);
+        c.StartJoining(world.Host.Port);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (c.Network?.client?.Spawned.ContainsKey(heli.netId) != true)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the helicopter never reached C");
+            world.Step();
+            Thread.Sleep(1);
+        }
+        var heliOnC = CopyOn(c, heli);
+        Assert.True(Vector3.Distance(heliOnC.Transform.Position, heli.Transform.Position) < 0.5f, $"C's helicopter at {heliOnC.Transform.Position}, the server's at {heli.Transform.Position}");
+        world.Settle();
+        Assert.True(Vector3.Distance(heliOnC.Transform.Position, heli.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(CopyOn(c, car).Transform.Position, car.Transform.Position) < 3f);
+
+        // the driver's connection goes: the car stays in the world, free and quiet
+        b.Network!.StopClient();
+        world.Until(() => car.m_CurrentDriver is null && !carOnA.soundOn, "the car back in the server's hands");
+        Assert.True(world.Host.Server.Spawned.ContainsKey(car.netId));
+        Assert.True(a.Network!.client!.Spawned.ContainsKey(car.netId));
+        Assert.Null(car.NetIdentity!.ConnectionToClient);
+    }
+}
