@@ -1,5 +1,5 @@
 """Fails unless a 1280x720 screenshot of the game shows the world (mostly green ground) with a player's
-orange body in it, counting only the world between the on-screen controls (standard library only)."""
+orange body at the middle of the view, where a player watching him keeps him (standard library only)."""
 import sys
 
 from check_screenshot import rows
@@ -14,6 +14,11 @@ INTERFACE = (
     (410, 626, 870, HEIGHT),  # the hotbar
     (0, 280, 482, 342),  # the chat line
 )
+
+
+# the middle of the view, clear of every control: a watched body 5 to 15 m away stands in it, while the
+# lit browns of the world (wood, a ladder) elsewhere in the picture are not counted
+MIDDLE = (520, 280, 760, 620)
 
 
 def in_interface(x, y):
@@ -36,7 +41,7 @@ def count_pixels(path):
                 continue
             r, g, b = line[x * bpp], line[x * bpp + 1], line[x * bpp + 2]
             total += 1
-            if is_body(r, g, b):
+            if MIDDLE[0] <= x < MIDDLE[2] and MIDDLE[1] <= y < MIDDLE[3] and is_body(r, g, b):
                 body += 1
                 box = [min(box[0], x), min(box[1], y), max(box[2], x), max(box[3], y)]
             elif g > r + 8 and g > b + 8:
@@ -58,9 +63,9 @@ def main():
         print(f"FAIL: {path} is not the game world: only {ground} of {total} pixels are ground")
         return 1
     if count < least:
-        print(f"FAIL: {path} shows {count} pixels of a body outside the controls, fewer than {least}")
+        print(f"FAIL: {path} shows {count} pixels of a body in the middle of the view, fewer than {least}")
         return 1
-    print(f"OK: {path} shows a body ({count} pixels outside the controls, within x {box[0]}-{box[2]}, y {box[1]}-{box[3]})")
+    print(f"OK: {path} shows a body ({count} pixels in the middle of the view, within x {box[0]}-{box[2]}, y {box[1]}-{box[3]})")
     return 0
 
 

@@ -2,7 +2,7 @@
 # Two desktop players on the stand-in server, under virtual screens: each returning guest has a
 # backend folder and preferences of his own and joins with --join once signed in. B joins first and
 # walks a circle by himself (--autowalk); A joins beside him and keeps his view on B (--watch-nearest),
-# so wherever B's walk has taken him, A's screenshot must show B's body between the on-screen controls,
+# so wherever B's walk has taken him, A's screenshot must show B's body at the middle of the view,
 # while B's log and the server's show that B left his spawn point with every move accepted.
 set -euo pipefail
 cd "$(dirname "$0")/.."
