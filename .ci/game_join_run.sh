@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Two desktop players on the stand-in server, under virtual screens: each returning guest has a
 # backend folder and preferences of his own and joins with --join once signed in. B joins first and
-# walks a circle by himself (--autowalk); A joins beside him, and A's screenshot must show B's body,
+# walks a circle by himself (--autowalk); A joins beside him and keeps his view on B (--watch-nearest),
+# so wherever B's walk has taken him, A's screenshot must show B's body at the middle of the view,
 # while B's log and the server's show that B left his spawn point with every move accepted.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,8 +20,8 @@ cleanup() {
 trap cleanup EXIT
 
 # a returning player's preferences: wiped once, terms accepted, agreed and signed in as a guest before,
-# with his look sensitivity; B's high one turns his scripted walk into a circle of about 2 m around
-# his spawn point, so he stays in A's view
+# with his look sensitivity; B's high one turns his scripted walk into a small circle near his spawn
+# point, so he stays a few metres from A
 prefs() { # player, sensitivity
     mkdir -p "$out/$1/xdg/quarn"
     cat > "$out/$1/xdg/quarn/prefs.json" <<JSON
@@ -73,7 +74,7 @@ pids+=($!)
 wait_for "$out/server.log" "spawned player 'Wren'" 90
 wait_for "$out/server.log" "Wren (.*) is ready" 30
 
-desktop a 420 --join "127.0.0.1:$port" --screenshot "$out/a.png" > "$out/a/join.log" 2>&1
+desktop a 420 --join "127.0.0.1:$port" --watch-nearest --screenshot "$out/a.png" > "$out/a/join.log" 2>&1
 grep -q "spawned player 'Rook'" "$out/server.log" || { echo "FAIL: A was not spawned"; cat "$out/server.log"; exit 1; }
 python3 .ci/check_screenshot.py "$out/a.png"
 python3 .ci/check_body.py "$out/a.png"

@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -24,7 +24,8 @@ public sealed class DesktopOptions
         "  --debug-items      the game's local item add panel\n" +
         "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
         "  --station NAME     the window the station-windows demo opens\n" +
-        "  --autowalk         the joined player walks a circle by himself";
+        "  --autowalk         the joined player walks a circle by himself\n" +
+        "  --watch-nearest    the joined player keeps his view on the nearest other player";
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -117,6 +118,7 @@ public sealed class DesktopOptions
                 case InventoryInterface.DebugItemsOption:
                 case Quarn.Debugging.DebugOverlays.Option:
                 case DesktopControls.AutowalkOption:
+                case DesktopControls.WatchNearestOption:
                     game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":

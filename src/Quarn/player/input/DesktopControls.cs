@@ -23,6 +23,12 @@ public class DesktopControls : Behaviour
     /// <summary>The scripted walk's turn: half a degree a frame at 60 frames a second and sensitivity 1, a circle of about 8 m.</summary>
     public const float AutowalkTurn = 0.1f;
 
+    /// <summary>The game's option that keeps the player's view on the nearest other player (scripted runs and checks).</summary>
+    public const string WatchNearestOption = "--watch-nearest";
+
+    /// <summary>Seconds between looks for another player to watch while none is in sight.</summary>
+    public const float WatchSearchInterval = 0.5f;
+
     /// <summary>A key held down: the operation hears the press and the release.</summary>
     public static readonly IReadOnlyList<(Key Key, Action<PlayerInputHandler, bool> Operation)> HeldKeys = new (Key, Action<PlayerInputHandler, bool>)[]
     {
@@ -71,8 +77,18 @@ public class DesktopControls : Behaviour
     private Vector3? autowalkStart;
     private float sinceAutowalkReport;
 
-    protected override void Start() =>
-        autowalk |= Engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments.Contains(AutowalkOption) ?? false;
+    /// <summary>Turn the view toward the nearest other player by itself, as <see cref="WatchNearestOption"/> asks.</summary>
+    public bool watchNearest;
+
+    private PlayerManager? watched;
+    private float sinceWatchSearch = WatchSearchInterval;
+
+    protected override void Start()
+    {
+        var arguments = Engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments;
+        autowalk |= arguments?.Contains(AutowalkOption) ?? false;
+        watchNearest |= arguments?.Contains(WatchNearestOption) ?? false;
+    }
 
     protected override void Update()
     {
@@ -100,6 +116,8 @@ public class DesktopControls : Behaviour
             ReportAutowalk(GameController.LocalPlayer!.Transform.Position);
             return;
         }
+        if (watchNearest)
+            WatchNearest(GameController.LocalPlayer!);
         Walk(input);
         Look(input);
         for (var i = 0; i < HeldKeys.Count; i++)
@@ -140,6 +158,44 @@ public class DesktopControls : Behaviour
         var offset = position - autowalkStart.Value;
         var distance = new Vector2(offset.X, offset.Z).Length();
         Engine.Log.Info("Autowalk: " + distance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m from the start");
+    }
+
+    // a scripted run's picture shows the other player wherever his own script has walked him
+    private void WatchNearest(PlayerManager self)
+    {
+        if (watched is null || !EngineObject.IsAlive(watched))
+        {
+            watched = null;
+            sinceWatchSearch += Engine.Time.DeltaTime;
+            if (sinceWatchSearch < WatchSearchInterval)
+                return;
+            sinceWatchSearch = 0f;
+            if ((watched = NearestOther(self)) is null)
+                return;
+        }
+        if (self.mouseLook is not { } look)
+            return;
+        var offset = watched.Transform.Position - self.Transform.Position;
+        if (offset.X * offset.X + offset.Z * offset.Z < 0.01f)
+            return;
+        look.SetLookAngles(look.lookAngle, MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI);
+    }
+
+    private PlayerManager? NearestOther(PlayerManager self)
+    {
+        if (Engine.GetService<Platform.Networking.NetworkClient>() is not { } client)
+            return null;
+        PlayerManager? nearest = null;
+        var nearestDistance = float.MaxValue;
+        foreach (var identity in client.Spawned.Values)
+        {
+            if (!EngineObject.IsAlive(identity) || identity.GameObject.GetComponent<PlayerManager>() is not { } player || player == self)
+                continue;
+            var distance = Vector3.DistanceSquared(player.Transform.Position, self.Transform.Position);
+            if (distance < nearestDistance)
+                (nearest, nearestDistance) = (player, distance);
+        }
+        return nearest;
     }
 
     // in a vehicle the keys drive it; each input goes out only when the keys change it, so the on-screen
