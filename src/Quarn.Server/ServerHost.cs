@@ -32,6 +32,7 @@ public sealed class ServerHost
         };
         PlayerItemRules.Install(Engine);
         PlayerWeaponRules.Install(Engine);
+        PlayerBuildRules.Install(Engine);
     }
 
     public GameEngine Engine { get; }
