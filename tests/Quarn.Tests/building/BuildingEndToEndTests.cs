@@ -41,13 +41,25 @@ public sealed class BuildingEndToEndTests : IDisposable
         return catalogue.TemplatePieces()[catalogue.IndexOf(name)]!;
     });
 
+    private Quarn.GUISystem.BuildingWheel Wheel => builder.On(() => builder.Engine.Scene.FindObjectOfType<Quarn.GUISystem.BuildingWheel>()!);
+
+    /// <summary>B opens the wheel; the sector naming <paramref name="name"/> is chosen and built.</summary>
     private void Choose(string name)
     {
+        builder.Engine.Input.SetKey(Key.B, true);
+        rig.Step(1);
+        builder.Engine.Input.SetKey(Key.B, false);
+        rig.Step(1);
+        Assert.True(Hub.SelectBuildable.Active);
+        Assert.True(Wheel.m_Window!.IsOpen);
         builder.On(() =>
         {
-            Hub.SelectedBuildable.Set(Template(name));
-            Hub.CanShowObjectPreview.Set(true);
+            var sector = builder.Engine.Scene.FindObjectsOfType<Quarn.GUISystem.BuildingCategory>().Single(c => c.BuildableObject?.m_PieceName == name);
+            Wheel.SelectCategory(sector);
+            Wheel.SelectPiece();
         });
+        Assert.False(Hub.SelectBuildable.Active);
+        Assert.Same(Template(name), Hub.SelectedBuildable.Get());
         rig.Step(3);
     }
 
