@@ -90,4 +90,76 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.Equal(0.9f, wall.stability, 3);
         rig.Until(() => builder.Local.inventory!.GetItemCount("wood") == wood - 100, 30);
     }
+
+    /// <summary>Sends <paramref name="send"/> from the builder's client; true when the server's piece count stayed as it was.</summary>
+    private bool Refused(Action<Quarn.Building.PlayerBuilder> send)
+    {
+        var before = ServerPieces().Length;
+        builder.On(() => send(Builder));
+        rig.Step(4);
+        return ServerPieces().Length == before;
+    }
+
+    [Fact]
+    public void ForgedBuildCommandsBuildNothing()
+    {
+        Choose("Foundation");
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Choose("Wall");
+        builder.On(() => Builder.m_BuildingHelpers.LookForSnaps());
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        rig.ServerSide.Engine.MakeCurrent();
+        var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        var taken = Array.FindIndex(foundation.Sockets, s => s.m_Occupiers.Exists(o => o.Occupier == wall));
+        Assert.True(taken >= 0);
+        var player = rig.ServerPlayer(0).Transform;
+        var catalogue = PieceCatalogue.Of(rig.ServerSide.Engine);
+        int foundationId = catalogue.IndexOf("Foundation"), wallId = catalogue.IndexOf("Wall");
+        // a free spot beside the player, on the ground, away from the first foundation
+        var side = Vector3.Transform(Vector3.UnitX, player.Rotation) * 5f + player.Position;
+        var spot = side with { Y = builder.GroundUnder(side) };
+        var (wallAt, wallTurn) = (wall.Transform.Position, wall.Transform.Rotation);
+        uint foundationNet = foundation.netId;
+
+        var cases = new (string Case, Action<Quarn.Building.PlayerBuilder> Send)[]
+        {
+            ("objId 999", b => b.CmdBuildObject(true, 999, spot, Quaternion.Identity, 0, -1)),
+            ("negative objId", b => b.CmdBuildObject(true, -1, spot, Quaternion.Identity, 0, -1)),
+            ("NaN position", b => b.CmdBuildObject(true, foundationId, new Vector3(float.NaN, spot.Y, spot.Z), Quaternion.Identity, 0, -1)),
+            ("unnormalised rotation", b => b.CmdBuildObject(true, foundationId, spot, new Quaternion(0, 0, 0, 3), 0, -1)),
+            ("100 m away", b => b.CmdBuildObject(true, foundationId, spot + new Vector3(100f, 0, 0), Quaternion.Identity, 0, -1)),
+            ("not holding a placeable", b => b.CmdBuildObject(false, foundationId, spot, Quaternion.Identity, 0, -1)),
+            ("a wall without a socket", b => b.CmdBuildObject(true, wallId, spot, Quaternion.Identity, 0, -1)),
+            ("socket 50", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, foundationNet, 50)),
+            ("a target that is no piece", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, 99999, 0)),
+            ("an occupied socket", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, foundationNet, taken)),
+            ("off the socket's snap", b => b.CmdBuildObject(true, wallId, wallAt + new Vector3(0, 1f, 0), wallTurn, foundationNet, taken)),
+            ("on the first foundation", b => b.CmdBuildObject(true, foundationId, foundation.Transform.Position, foundation.Transform.Rotation, 0, -1)),
+        };
+        foreach (var (name, send) in cases)
+            Assert.True(Refused(send), name + " built a piece");
+
+        // inside a rock
+        var rock = new Platform.Engine.Scenes.GameObject(rig.ServerSide.Engine, "Rock");
+        rock.Transform.Position = spot + new Vector3(0, 0.5f, 0);
+        rock.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "inside a rock");
+        rig.ServerSide.Engine.Scene.Destroy(rock);
+        rig.Step(2);
+
+        // no materials: the same spot is fine until the wood is gone
+        rig.ServerSide.Engine.MakeCurrent();
+        var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
+        var inventory = rig.ServerPlayer(0).inventory!;
+        var wood = (int)inventory.ServerHolders.Where(h => h.CurrentItem?.ItemData.m_ShortName == "wood").Sum(h => h.CurrentItem!.m_Amount);
+        Assert.True(items.TryRemoveItem(inventory, "wood", wood, notice: false));
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "without wood");
+        rig.ServerSide.Engine.MakeCurrent();
+        items.GiveItem(inventory, "wood", 50, -1, notice: false);
+        Assert.False(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "the same foundation with wood");
+        Assert.Equal(14, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
+    }
 }
