@@ -20,6 +20,8 @@ public sealed class BuildingEndToEndTests : IDisposable
     public BuildingEndToEndTests()
     {
         builder = rig.ReadyToPlay();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(rig.ServerPlayer(0).inventory!, "wood", 300, -1, notice: false);
         // the plan is on hotbar key 4
         builder.Engine.Input.SetKey(Key.Alpha4, true);
         rig.Step(2);
