@@ -19,7 +19,7 @@ public static class BuildingWheelInterface
     public const string WheelPath = "building/wheel.json";
     public const int MaxSectors = 16;
 
-    public static readonly Vector2 SectorSize = new(120, 56);
+    public static readonly Vector2 SectorSize = new(180, 56);
 
     /// <summary>One sector as the file gives it.</summary>
     public sealed record Sector(int Index, Translate.Phrase Name, Translate.Phrase Description, string Piece);
@@ -35,7 +35,7 @@ public static class BuildingWheelInterface
         wheel.m_Window = window;
         wheel.m_Spacing = spacing;
         var area = Rect(panel, "Sectors", new Vector2(0, 20), new Vector2(560, 560));
-        var highlight = Rect(area, "Highlight", Vector2.Zero, SectorSize + new Vector2(12, 12));
+        var highlight = Rect(area, "Highlight", Vector2.Zero, new Vector2(SectorSize.Y + 12, SectorSize.Y + 12));
         Fill(highlight, GameStyle.Accent).RaycastTarget = false;
         wheel.m_SelectionHighlight = highlight;
         var catalogue = PieceCatalogue.Of(engine);
