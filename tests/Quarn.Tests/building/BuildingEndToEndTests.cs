@@ -164,4 +164,44 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.False(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "the same foundation with wood");
         Assert.Equal(14, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void TheHammerUpgradesAFoundationToStoneForItsStones()
+    {
+        // looking down, the foundation goes about three metres ahead: within the hammer's reach
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var foundation = ServerPieces()[0];
+        rig.ServerSide.Engine.MakeCurrent();
+        var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
+        var inventory = rig.ServerPlayer(0).inventory!;
+        uint id = foundation.netId;
+
+        // with the plan in hand, and then one stone short with the hammer, nothing changes
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        rig.ServerSide.Engine.MakeCurrent();
+        Assert.InRange(Vector3.Distance(rig.ServerPlayer(0).Transform.Position, foundation.Transform.Position), 1f, PlayerBuildRules.HammerReach);
+        items.GiveItem(inventory, "stones", 149, -1, notice: false);
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        Assert.Equal(0, foundation.grade);
+        Assert.Equal(2, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdUpgradePiece", StringComparison.Ordinal)));
+
+        rig.ServerSide.Engine.MakeCurrent();
+        items.GiveItem(inventory, "stones", 1, -1, notice: false);
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        Assert.Equal((int)BuildingGrade.Enum.Stone, foundation.grade);
+        var copy = builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().Single(p => p.netId == id));
+        rig.Until(() => copy.m_Grade == BuildingGrade.Enum.Stone, 30);
+        Assert.Equal(0, inventory.GetComponent<PlayerInventory>()!.ServerHolders.Count(h => h.CurrentItem?.ItemData.m_ShortName == "stones"));
+    }
 }
