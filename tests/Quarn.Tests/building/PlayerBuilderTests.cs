@@ -39,6 +39,22 @@ public sealed class PlayerBuilderTests : IDisposable
 
     private void Frames(int count = 2) => rig.Harness.Frames(count);
 
+    // the placement attempt and the chat lines it added
+    private (bool Approved, List<string> Lines) PlaceAndListen()
+    {
+        var lines = new List<string>();
+        void Seen(string? _, string text) => lines.Add(text);
+        UIChat.LineAdded += Seen;
+        try
+        {
+            return (builder.Try_Place(), lines);
+        }
+        finally
+        {
+            UIChat.LineAdded -= Seen;
+        }
+    }
+
     [Theory]
     [InlineData(30, 20, true)]
     [InlineData(50, 0, true)]
@@ -52,17 +68,8 @@ public sealed class PlayerBuilderTests : IDisposable
         rig.Hub.SelectedBuildable.Set(rig.Template("Foundation"));
         Frames();
         Assert.True(builder.m_BuildingHelpers.PlacementAllowed);
-        var lines = new List<string>();
-        void Seen(string? _, string text) => lines.Add(text);
-        UIChat.LineAdded += Seen;
-        try
-        {
-            Assert.Equal(placed, builder.Try_Place());
-        }
-        finally
-        {
-            UIChat.LineAdded -= Seen;
-        }
+        var (approved, lines) = PlaceAndListen();
+        Assert.Equal(placed, approved);
         var missing = lines.Where(l => l.StartsWith("You don't have all the required materials: ", StringComparison.Ordinal)).ToList();
         if (placed)
             Assert.Empty(missing);
@@ -78,17 +85,8 @@ public sealed class PlayerBuilderTests : IDisposable
         rig.Hub.SelectedBuildable.Set(rig.Template("Wall")); // a wall needs a socket: refused in the open
         Frames();
         Assert.False(builder.m_BuildingHelpers.PlacementAllowed);
-        var lines = new List<string>();
-        void Seen(string? _, string text) => lines.Add(text);
-        UIChat.LineAdded += Seen;
-        try
-        {
-            Assert.False(builder.Try_Place());
-        }
-        finally
-        {
-            UIChat.LineAdded -= Seen;
-        }
+        var (approved, lines) = PlaceAndListen();
+        Assert.False(approved);
         Assert.Contains("You can't place it here", lines);
     }
 
