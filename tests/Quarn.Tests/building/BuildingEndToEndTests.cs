@@ -67,13 +67,24 @@ public sealed class BuildingEndToEndTests : IDisposable
 
     private bool Place() => builder.On(() => Hub.PlaceObject.Try());
 
+    /// <summary>The left mouse, once the closed wheel has given the cursor back to the game.</summary>
+    private void Click()
+    {
+        rig.Until(() => builder.Engine.Input.CaptureCursor, 90);
+        builder.Engine.Input.SetPointerButton(0, true);
+        rig.Step(2);
+        builder.Engine.Input.SetPointerButton(0, false);
+        rig.Step(2);
+    }
+
     [Fact]
     public void AFoundationGoesOnTheGroundAWallSnapsToItAndTheServerPaysBothFromTheWood()
     {
         var wood = builder.Local.inventory!.GetItemCount("wood");
         Choose("Foundation");
         Assert.True(Builder.m_BuildingHelpers.PlacementAllowed);
-        Assert.True(Place());
+        Click();
+        Assert.False(Hub.SelectBuildable.Active); // the press placed and opened nothing
         rig.Until(() => ServerPieces().Length == 1, 30);
         var foundation = ServerPieces()[0];
         Assert.Equal((0, 1f), (foundation.grade, foundation.stability));
@@ -86,7 +97,7 @@ public sealed class BuildingEndToEndTests : IDisposable
         builder.On(() => Builder.m_BuildingHelpers.LookForSnaps());
         Assert.True(Builder.m_BuildingHelpers.HasSocket);
         builder.On(() => Builder.m_BuildingHelpers.ManagePreview());
-        Assert.True(Place());
+        Click();
         rig.Until(() => ServerPieces().Length == 2, 30);
         var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
         Assert.Equal(0.9f, wall.stability, 3);
