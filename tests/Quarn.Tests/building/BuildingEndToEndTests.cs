@@ -215,4 +215,33 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Until(() => copy.m_Grade == BuildingGrade.Enum.Stone, 30);
         Assert.Equal(0, inventory.GetComponent<PlayerInventory>()!.ServerHolders.Count(h => h.CurrentItem?.ItemData.m_ShortName == "stones"));
     }
+
+    [Fact]
+    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Choose("Wall");
+        Click();
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        uint id = wall.netId;
+
+        builder.On(() => Builder.CmdDemolishPiece(id)); // the plan is held, not the hammer
+        rig.Step(4);
+        Assert.Equal(2, ServerPieces().Length);
+
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        builder.On(() => Builder.CmdDemolishPiece(id));
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Assert.All(foundation.Sockets, s => Assert.Empty(s.m_Occupiers));
+        rig.Until(() => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().All(p => p.netId != id)), 30);
+    }
 }
