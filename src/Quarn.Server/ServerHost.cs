@@ -32,6 +32,7 @@ public sealed class ServerHost
         };
         PlayerItemRules.Install(Engine);
         PlayerWeaponRules.Install(Engine);
+        PlayerBuildRules.Install(Engine);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

@@ -76,6 +76,7 @@ public partial class PlayerInventory : PlayerBehaviour
             gui.SetPlayer(player, player?.playerEventHandler);
             gui.GetComponent<Hotbar>()?.SetPlayer();
         }
+        Engine.Scene.FindObjectOfType<BuildingWheel>()?.SetPlayer(player?.playerEventHandler);
     }
 
     // --- queries ---

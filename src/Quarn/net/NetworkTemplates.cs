@@ -158,6 +158,8 @@ public static class NetworkTemplates
         PlayerDeathParts.Add(root, manager);
         PlayerItemParts.Add(root, manager);
         manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
+        var builder = root.AddComponent<Building.PlayerBuilder>();
+        (manager.builder, builder.player) = (builder, manager);
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -56,6 +56,7 @@ public static class InventoryInterface
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
+        BuildingWheelInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
 

@@ -12,12 +12,12 @@ internal static class HubWatch
             case "Crouch": hub.Crouch.AddStartListener(() => seen = true); break;
             case "Run": hub.Run.AddStartListener(() => seen = true); break;
             case "InteractOnce": hub.InteractOnce.AddListener(() => seen = true); break;
-            // the equipment manager refuses these with nothing drawn: the watch asks to be their approver
+            // the equipment manager and the builder refuse these with nothing drawn or held: the watch asks to be their approver
             case "Reload": hub.Reload.SetTryer(() => seen = true); break;
-            case "RotateObject": hub.RotateObject.AddListener(() => seen = true); break;
-            case "UpgradeObject": hub.UpgradeObject.AddListener(() => seen = true); break;
-            case "PickupObject": hub.PickupObject.AddListener(() => seen = true); break;
-            case "DemolishObject": hub.DemolishObject.AddListener(() => seen = true); break;
+            case "RotateObject": hub.RotateObject.SetTryer(() => seen = true); break;
+            case "UpgradeObject": hub.UpgradeObject.SetTryer(() => seen = true); break;
+            case "PickupObject": hub.PickupObject.SetTryer(() => seen = true); break;
+            case "DemolishObject": hub.DemolishObject.SetTryer(() => seen = true); break;
             case "Keylock": hub.Keylock.AddListener(() => seen = true); break;
             case "AttackOnce": hub.AttackOnce.SetTryer(() => seen = true); break;
             case "Aim": hub.Aim.AddStartListener(() => seen = true); break;

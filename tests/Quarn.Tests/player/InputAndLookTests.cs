@@ -157,7 +157,8 @@ public sealed class InputAndLookTests : IDisposable
     [Fact]
     public void AttackOpeningTheBuildingSelectionLeavesAttackAloneAndPlacingKeepsThePreview()
     {
-        hub.SelectBuildable.AddStartTryer(() => true);
+        // the building wheel opens for the plan
+        client.On(() => hub.EquippedItem.Set(new Item(ItemDatabase.Of(client.Engine).GetItemByName(Quarn.Building.PlayerBuilder.PlanName)!)));
         handler.AttackAction(true);
         Assert.True(hub.SelectBuildable.Active);
         Assert.False(handler.attack);

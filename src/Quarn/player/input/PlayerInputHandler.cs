@@ -100,10 +100,10 @@ public class PlayerInputHandler : Behaviour
         if (hold)
         {
             hub.AttackOnce.Try();
+            // with a preview the press places; without one it may open the building selection, and is then its
             if (hub.CanShowObjectPreview.Get())
                 hub.PlaceObject.Try();
-            // the building selection opened: the press was its
-            if (hub.SelectBuildable.TryStart())
+            else if (hub.SelectBuildable.TryStart())
                 return;
         }
         attack = hold;

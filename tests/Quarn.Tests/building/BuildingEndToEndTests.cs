@@ -1,0 +1,247 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Quarn.Server;
+using Quarn.Tests.Player;
+using Piece = Quarn.Building.BuildingPiece;
+
+namespace Quarn.Tests.Building;
+
+/// <summary>The building plan against the stand-in server: a foundation and a wall placed on the real road, and forged commands that build nothing.</summary>
+public sealed class BuildingEndToEndTests : IDisposable
+{
+    private readonly PlayerRig rig = new(1, serverRules: engine =>
+    {
+        PlayerItemRules.Install(engine);
+        PlayerBuildRules.Install(engine);
+    });
+
+    private readonly RigClient builder;
+
+    public BuildingEndToEndTests()
+    {
+        builder = rig.ReadyToPlay();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(rig.ServerPlayer(0).inventory!, "wood", 300, -1, notice: false);
+        // the plan is on hotbar key 4
+        builder.Engine.Input.SetKey(Key.Alpha4, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha4, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.PlanName, 60);
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private PlayerEventHandler Hub => builder.Local.playerEventHandler!;
+
+    private Quarn.Building.PlayerBuilder Builder => builder.Local.builder!;
+
+    private Piece[] ServerPieces() => rig.ServerSide.Engine.Scene.FindObjectsOfType<Piece>().Where(p => p.State == Quarn.Building.PieceState.Placed && rig.Server.Spawned.ContainsKey(p.netId)).ToArray();
+
+    private Piece Template(string name) => builder.On(() =>
+    {
+        var catalogue = PieceCatalogue.Of(builder.Engine);
+        return catalogue.TemplatePieces()[catalogue.IndexOf(name)]!;
+    });
+
+    private Quarn.GUISystem.BuildingWheel Wheel => builder.On(() => builder.Engine.Scene.FindObjectOfType<Quarn.GUISystem.BuildingWheel>()!);
+
+    /// <summary>B opens the wheel; the sector naming <paramref name="name"/> is chosen and built.</summary>
+    private void Choose(string name)
+    {
+        builder.Engine.Input.SetKey(Key.B, true);
+        rig.Step(1);
+        builder.Engine.Input.SetKey(Key.B, false);
+        rig.Step(1);
+        Assert.True(Hub.SelectBuildable.Active);
+        Assert.True(Wheel.m_Window!.IsOpen);
+        builder.On(() =>
+        {
+            var sector = builder.Engine.Scene.FindObjectsOfType<Quarn.GUISystem.BuildingCategory>().Single(c => c.BuildableObject?.m_PieceName == name);
+            Wheel.SelectCategory(sector);
+            Wheel.SelectPiece();
+        });
+        Assert.False(Hub.SelectBuildable.Active);
+        Assert.Same(Template(name), Hub.SelectedBuildable.Get());
+        rig.Step(3);
+    }
+
+    private bool Place() => builder.On(() => Hub.PlaceObject.Try());
+
+    /// <summary>The left mouse, once the closed wheel has given the cursor back to the game.</summary>
+    private void Click()
+    {
+        rig.Until(() => builder.Engine.Input.CaptureCursor, 90);
+        builder.Engine.Input.SetPointerButton(0, true);
+        rig.Step(2);
+        builder.Engine.Input.SetPointerButton(0, false);
+        rig.Step(2);
+    }
+
+    [Fact]
+    public void AFoundationGoesOnTheGroundAWallSnapsToItAndTheServerPaysBothFromTheWood()
+    {
+        var wood = builder.Local.inventory!.GetItemCount("wood");
+        Choose("Foundation");
+        Assert.True(Builder.m_BuildingHelpers.PlacementAllowed);
+        Click();
+        Assert.False(Hub.SelectBuildable.Active); // the press placed and opened nothing
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var foundation = ServerPieces()[0];
+        Assert.Equal((0, 1f), (foundation.grade, foundation.stability));
+        Assert.Equal(foundation.maxHealth, foundation.health);
+        Assert.True(foundation.CanDemolish());
+
+        // the wall snaps to the foundation's nearest edge as soon as its piece has arrived
+        Choose("Wall");
+        rig.Until(() => Builder.m_BuildingHelpers.HasSocket || !Builder.m_BuildingHelpers.PreviewExists(), 10);
+        builder.On(() => Builder.m_BuildingHelpers.LookForSnaps());
+        Assert.True(Builder.m_BuildingHelpers.HasSocket);
+        builder.On(() => Builder.m_BuildingHelpers.ManagePreview());
+        Click();
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        Assert.Equal(0.9f, wall.stability, 3);
+        rig.Until(() => builder.Local.inventory!.GetItemCount("wood") == wood - 100, 30);
+    }
+
+    /// <summary>Sends <paramref name="send"/> from the builder's client; true when the server's piece count stayed as it was.</summary>
+    private bool Refused(Action<Quarn.Building.PlayerBuilder> send)
+    {
+        var before = ServerPieces().Length;
+        builder.On(() => send(Builder));
+        rig.Step(4);
+        return ServerPieces().Length == before;
+    }
+
+    [Fact]
+    public void ForgedBuildCommandsBuildNothing()
+    {
+        Choose("Foundation");
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Choose("Wall");
+        builder.On(() => Builder.m_BuildingHelpers.LookForSnaps());
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        rig.ServerSide.Engine.MakeCurrent();
+        var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        var taken = Array.FindIndex(foundation.Sockets, s => s.m_Occupiers.Exists(o => o.Occupier == wall));
+        Assert.True(taken >= 0);
+        var player = rig.ServerPlayer(0).Transform;
+        var catalogue = PieceCatalogue.Of(rig.ServerSide.Engine);
+        int foundationId = catalogue.IndexOf("Foundation"), wallId = catalogue.IndexOf("Wall");
+        // a free spot beside the player, on the ground, away from the first foundation
+        var side = Vector3.Transform(Vector3.UnitX, player.Rotation) * 5f + player.Position;
+        var spot = side with { Y = builder.GroundUnder(side) };
+        var (wallAt, wallTurn) = (wall.Transform.Position, wall.Transform.Rotation);
+        uint foundationNet = foundation.netId;
+
+        var cases = new (string Case, Action<Quarn.Building.PlayerBuilder> Send)[]
+        {
+            ("objId 999", b => b.CmdBuildObject(true, 999, spot, Quaternion.Identity, 0, -1)),
+            ("negative objId", b => b.CmdBuildObject(true, -1, spot, Quaternion.Identity, 0, -1)),
+            ("NaN position", b => b.CmdBuildObject(true, foundationId, new Vector3(float.NaN, spot.Y, spot.Z), Quaternion.Identity, 0, -1)),
+            ("unnormalised rotation", b => b.CmdBuildObject(true, foundationId, spot, new Quaternion(0, 0, 0, 3), 0, -1)),
+            ("100 m away", b => b.CmdBuildObject(true, foundationId, spot + new Vector3(100f, 0, 0), Quaternion.Identity, 0, -1)),
+            ("not holding a placeable", b => b.CmdBuildObject(false, foundationId, spot, Quaternion.Identity, 0, -1)),
+            ("a wall without a socket", b => b.CmdBuildObject(true, wallId, spot, Quaternion.Identity, 0, -1)),
+            ("socket 50", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, foundationNet, 50)),
+            ("a target that is no piece", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, 99999, 0)),
+            ("an occupied socket", b => b.CmdBuildObject(true, wallId, wallAt, wallTurn, foundationNet, taken)),
+            ("off the socket's snap", b => b.CmdBuildObject(true, wallId, wallAt + new Vector3(0, 1f, 0), wallTurn, foundationNet, taken)),
+            ("on the first foundation", b => b.CmdBuildObject(true, foundationId, foundation.Transform.Position, foundation.Transform.Rotation, 0, -1)),
+        };
+        foreach (var (name, send) in cases)
+            Assert.True(Refused(send), name + " built a piece");
+
+        // inside a rock
+        var rock = new Platform.Engine.Scenes.GameObject(rig.ServerSide.Engine, "Rock");
+        rock.Transform.Position = spot + new Vector3(0, 0.5f, 0);
+        rock.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "inside a rock");
+        rig.ServerSide.Engine.Scene.Destroy(rock);
+        rig.Step(2);
+
+        // no materials: the same spot is fine until the wood is gone
+        rig.ServerSide.Engine.MakeCurrent();
+        var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
+        var inventory = rig.ServerPlayer(0).inventory!;
+        var wood = (int)inventory.ServerHolders.Where(h => h.CurrentItem?.ItemData.m_ShortName == "wood").Sum(h => h.CurrentItem!.m_Amount);
+        Assert.True(items.TryRemoveItem(inventory, "wood", wood, notice: false));
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "without wood");
+        rig.ServerSide.Engine.MakeCurrent();
+        items.GiveItem(inventory, "wood", 50, -1, notice: false);
+        Assert.False(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "the same foundation with wood");
+        Assert.Equal(14, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheHammerUpgradesAFoundationToStoneForItsStones()
+    {
+        // looking down, the foundation goes about three metres ahead: within the hammer's reach
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Assert.True(Place());
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var foundation = ServerPieces()[0];
+        rig.ServerSide.Engine.MakeCurrent();
+        var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
+        var inventory = rig.ServerPlayer(0).inventory!;
+        uint id = foundation.netId;
+
+        // with the plan in hand, and then one stone short with the hammer, nothing changes
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        rig.ServerSide.Engine.MakeCurrent();
+        Assert.InRange(Vector3.Distance(rig.ServerPlayer(0).Transform.Position, foundation.Transform.Position), 1f, PlayerBuildRules.HammerReach);
+        items.GiveItem(inventory, "stones", 149, -1, notice: false);
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        Assert.Equal(0, foundation.grade);
+        Assert.Equal(2, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdUpgradePiece", StringComparison.Ordinal)));
+
+        rig.ServerSide.Engine.MakeCurrent();
+        items.GiveItem(inventory, "stones", 1, -1, notice: false);
+        builder.On(() => Builder.CmdUpgradePiece(id));
+        rig.Step(4);
+        Assert.Equal((int)BuildingGrade.Enum.Stone, foundation.grade);
+        var copy = builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().Single(p => p.netId == id));
+        rig.Until(() => copy.m_Grade == BuildingGrade.Enum.Stone, 30);
+        Assert.Equal(0, inventory.GetComponent<PlayerInventory>()!.ServerHolders.Count(h => h.CurrentItem?.ItemData.m_ShortName == "stones"));
+    }
+
+    [Fact]
+    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Choose("Wall");
+        Click();
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        uint id = wall.netId;
+
+        builder.On(() => Builder.CmdDemolishPiece(id)); // the plan is held, not the hammer
+        rig.Step(4);
+        Assert.Equal(2, ServerPieces().Length);
+
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        builder.On(() => Builder.CmdDemolishPiece(id));
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Assert.All(foundation.Sockets, s => Assert.Empty(s.m_Occupiers));
+        rig.Until(() => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().All(p => p.netId != id)), 30);
+    }
+}
