@@ -11,12 +11,7 @@ public sealed class BodyLegsTests
     private static (float MinLeft, float MaxLeft, float MinRight, float MaxRight, float Crossed) Swing(MoveState state, Vector3 direction)
     {
         using var harness = new EngineHarness();
-        var root = new GameObject(harness.Engine, "Copy");
-        var mover = root.AddComponent<CCDrivenController>();
-        var body = CharacterManager.Create(root.Transform);
-        mover.m_Animator = body.animator;
-        var left = body.Transform.Find(CharacterManager.LeftHip)!;
-        var right = body.Transform.Find(CharacterManager.RightHip)!;
+        var (mover, left, right) = Copy(harness);
         var move = new Move(state, Vector3.Zero, direction, Vector3.Zero, 0f);
         (float minL, float maxL, float minR, float maxR, float crossed) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, 0f);
         for (var frame = 0; frame < 180; frame++)
@@ -31,6 +26,16 @@ public sealed class BodyLegsTests
             crossed = MathF.Max(crossed, MathF.Abs(l - r));
         }
         return (minL, maxL, minR, maxR, crossed);
+    }
+
+    // a copy's mover driving its body's animator, and the body's hips
+    private static (CCDrivenController Mover, Transform Left, Transform Right) Copy(EngineHarness harness)
+    {
+        var root = new GameObject(harness.Engine, "Copy");
+        var mover = root.AddComponent<CCDrivenController>();
+        var body = CharacterManager.Create(root.Transform);
+        mover.m_Animator = body.animator;
+        return (mover, body.Transform.Find(CharacterManager.LeftHip)!, body.Transform.Find(CharacterManager.RightHip)!);
     }
 
     private static float Pitch(Transform hip)
@@ -75,11 +80,7 @@ public sealed class BodyLegsTests
     private static int Passes(float forward)
     {
         using var harness = new EngineHarness();
-        var root = new GameObject(harness.Engine, "Copy");
-        var mover = root.AddComponent<CCDrivenController>();
-        var body = CharacterManager.Create(root.Transform);
-        mover.m_Animator = body.animator;
-        var left = body.Transform.Find(CharacterManager.LeftHip)!;
+        var (mover, left, _) = Copy(harness);
         var move = new Move(MoveState.IDLE, Vector3.Zero, new Vector3(0f, 0f, forward), Vector3.Zero, 0f);
         var (passes, back) = (0, false);
         for (var frame = 0; frame < 360; frame++)
