@@ -125,6 +125,7 @@ public static class NetworkTemplates
         view.SetActive(false);
 
         var model = CharacterManager.Create(root.Transform);
+        controller.m_Animator = model.animator;
 
         // the manager last: its parts are in place when it wakes
         var manager = root.AddComponent<PlayerManager>();

@@ -478,6 +478,7 @@ public partial class CCDrivenController : PlayerBehaviour, ITriggerListener
         var dt = Engine.Time.DeltaTime;
         animator.SetFloat("Z", m.direction.Z, 0.1f, dt);
         animator.SetFloat("X", m.direction.X, 0.1f, dt);
+        animator.SetFloat(CharacterManager.Speed, MathF.Sqrt(m.direction.X * m.direction.X + m.direction.Z * m.direction.Z), 0.1f, dt);
         if (animator.LayerCount > 2)
         {
             var weight = animator.GetLayerWeight(2);

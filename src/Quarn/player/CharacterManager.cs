@@ -3,7 +3,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>The third-person body of a player, as others see him: for now a coloured capsule.</summary>
+/// <summary>The third-person body of a player, as others see him: a coloured capsule of a torso on two swinging legs.</summary>
 public partial class CharacterManager : Behaviour
 {
     /// <summary>The seated pose of a seat (1 is a car, 2 a helicopter, 0 standing).</summary>
@@ -18,7 +18,7 @@ public partial class CharacterManager : Behaviour
     /// <summary>The body's colour.</summary>
     public static readonly Color BodyColor = new(0.78f, 0.42f, 0.25f);
 
-    /// <summary>Builds the body under <paramref name="parent"/>: a capsule standing on the parent's origin.</summary>
+    /// <summary>Builds the body under <paramref name="parent"/>: a torso on legs standing on the parent's origin.</summary>
     public static CharacterManager Create(Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -27,11 +27,13 @@ public partial class CharacterManager : Behaviour
         var body = model.AddComponent<CharacterManager>();
         var capsule = new GameObject(parent.GameObject.Engine, "Capsule");
         capsule.Transform.SetParent(model.Transform, false);
-        capsule.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.9f, 0f);
-        capsule.Transform.LocalScale = new System.Numerics.Vector3(0.8f, 0.9f, 0.8f);
+        // from the hips, a little overlapping the legs, to the top of the 1.8 m body
+        capsule.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1.3f, 0f);
+        capsule.Transform.LocalScale = new System.Numerics.Vector3(0.8f, 0.5f, 0.8f);
         var renderer = capsule.AddComponent<MeshRenderer>();
         renderer.Primitive = PrimitiveKind.Capsule;
         renderer.Color = BodyColor;
+        AddLegs(model);
         return body;
     }
 }

@@ -116,10 +116,11 @@ public class OnScreenControls : Behaviour
     private static OnScreenJoystick Joystick(RectTransform root)
     {
         var stick = Anchored(root, "Joystick", Vector2.Zero, new Vector2(60, 60), new Vector2(220, 220));
-        Fill(stick, Pad);
+        Fill(stick, Pad).Sprite = ControlSprites.Disc;
         var joystick = stick.GameObject.AddComponent<OnScreenJoystick>();
         var knob = Rect(stick, "Knob", Vector2.Zero, new Vector2(90, 90));
-        Fill(knob, Knob).RaycastTarget = false;
+        var knobImage = Fill(knob, Knob);
+        (knobImage.Sprite, knobImage.RaycastTarget) = (ControlSprites.Disc, false);
         joystick.knob = knob;
         return joystick;
     }
@@ -151,6 +152,7 @@ public class OnScreenControls : Behaviour
         var (name, caption, _, _) = table[index];
         var rect = Anchored(root, name, new Vector2(1f, 0f), DefaultPosition(index), ButtonSize);
         face = Fill(rect, index == 0 ? GameStyle.Accent : Key);
+        (face.Sprite, face.Type) = (ControlSprites.Pill, ImageType.Sliced);
         Caption(Stretch(rect, "Caption", 4), caption, GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         return rect;
     }
