@@ -1,8 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Resources;
 using Platform.Engine.Scenes;
+using Quarn.AI;
 
 namespace Quarn.Desktop.Demos;
 
@@ -28,6 +30,9 @@ public class WorldDemo : IDemo
 
     /// <summary>Whether the day cycle's debug window shows.</summary>
     protected virtual bool DebugControls => true;
+
+    /// <summary>Whether a boar and a cannibal stand ahead, with the spawner's controls and O resetting the cannibal.</summary>
+    protected virtual bool Creatures => true;
 
     public void Build(GameEngine engine)
     {
@@ -56,7 +61,35 @@ public class WorldDemo : IDemo
             AddFlareGroup(engine, camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 4f);
             AddScorchMarks(engine, world, camera.Transform.Position);
             AddDrapedPatches(engine, world, camera.Transform.Position);
+            if (Creatures)
+                AddCreatures(engine, world, camera.Transform);
         }
+    }
+
+    // a boar placed by the spawner at the one spawn point, a cannibal by the resetter beside it (O puts it back);
+    // nothing drives them without a server, so both stand
+    private static void AddCreatures(GameEngine engine, WorldData world, Transform eye)
+    {
+        CreatureTemplates.Register(engine.Prefabs);
+        var ground = WorldTerrain.Build(world);
+        var forward = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
+        var right = Vector3.Normalize(new Vector3(eye.Right.X, 0f, eye.Right.Z));
+        Vector3 OnGround(Vector3 p) => new(p.X, ground.SampleHeight(p.X, p.Z), p.Z);
+        var facing = Rotations.LookRotation(-forward);
+
+        var boarPoint = new GameObject(engine, "Creature Spawn Point") { Tag = Tags.SPAWN_POINT };
+        boarPoint.Transform.SetPositionAndRotation(OnGround(eye.Position + forward * 31f - right * 2f), facing);
+        var spawner = new GameObject(engine, "Creature Spawner").AddComponent<CannibalSpawner>();
+        spawner.m_Prefabs = [CreatureTemplates.Boar];
+        spawner.m_SpawnMode = CannibalSpawner.SpawnMode.AllDay;
+        spawner.m_MaxCount = 1;
+
+        // not tagged, so the spawner leaves it to the resetter
+        var cannibalPoint = new GameObject(engine, "Cannibal point");
+        cannibalPoint.Transform.SetPositionAndRotation(OnGround(eye.Position + forward * 31f + right * 2f), facing);
+        var resetter = new GameObject(engine, "Cannibal resetter").AddComponent<CannibalResetter>();
+        resetter.m_Container = new GameObject(engine, "Cannibals").Transform;
+        resetter.m_SpawnPoints = [cannibalPoint.Transform];
     }
 
     // muddy patches laid over the slopes ahead of the camera, draped once the terrain's collider is in place

@@ -14,4 +14,6 @@ public sealed class WorldStormDemo : WorldDemo
     protected override int DaySeconds => 900;
 
     protected override bool DebugControls => false;
+
+    protected override bool Creatures => false;
 }

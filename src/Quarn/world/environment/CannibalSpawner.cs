@@ -94,7 +94,7 @@ public class CannibalSpawner : Behaviour
     private void DrawControls()
     {
         var debug = UiSystem.For(Engine).Debug;
-        debug.Window("# CANNIBAL SPAWNER", new Vector2(8, 64), 256);
+        debug.Window("# CANNIBAL SPAWNER", new Vector2(272, 8), 256); // beside the day cycle's window
         m_EnableSpawning = debug.Toggle("Enable Spawning", m_EnableSpawning);
         Span<char> line = stackalloc char[48];
         debug.Label(line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Spawn Interval: {m_SpawnInterval}", out var written) ? line[..written] : default);
