@@ -16,6 +16,10 @@ public partial class MineableObject : InteractableObject
     /// <summary>Raised where the resource is used up (the server); terrain trees listen to it.</summary>
     public Message Destroyed = new();
 
+    /// <summary>The kind of tool that gathers it.</summary>
+    public FPTool.ToolPurpose m_RequiredToolPurpose = FPTool.ToolPurpose.CutWood;
+
+    /// <summary>0 to 1: how much of each strike it shrugs off.</summary>
     public float m_Resistance = 0.5f;
     public float m_CurrentHealth = 100f;
 
