@@ -323,7 +323,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             tree.RpcDestroyTree(nearest);
         else
             resource.RpcDestroyObject();
-        resource.DestroyNow();
+        // a rock of the map's list goes by its index everywhere; any other resource as a networked object
+        if (resource is MineableStone { rocksManager: { } rocks } stone)
+            rocks.RpcDestroy(stone.index);
+        else
+            resource.DestroyNow();
     }
 
     /// <summary>The item a resource of that purpose gives.</summary>

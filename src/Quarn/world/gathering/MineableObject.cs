@@ -29,6 +29,9 @@ public partial class MineableObject : InteractableObject
     /// <summary>Where the destroyed form is placed, in the resource's own space.</summary>
     public Vector3 m_DestroyedObjectOffset;
 
+    // a resource is used up once: a repeated call from the wire makes no second copy
+    private bool formShown;
+
     static MineableObject()
     {
         var net = NetworkClass<MineableObject>.Define();
@@ -56,8 +59,9 @@ public partial class MineableObject : InteractableObject
     /// <summary>A copy of the destroyed form at the resource, its offset turned and scaled with it; none without a form.</summary>
     protected GameObject? ShowDestroyedForm()
     {
-        if (string.IsNullOrEmpty(m_DestroyedObject) || !Engine.Prefabs.Contains(m_DestroyedObject))
+        if (formShown || string.IsNullOrEmpty(m_DestroyedObject) || !Engine.Prefabs.Contains(m_DestroyedObject))
             return null;
+        formShown = true;
         var place = Transform.Position + Transform.TransformVector(m_DestroyedObjectOffset);
         var copy = Engine.Prefabs.Instantiate(m_DestroyedObject, null, active: false);
         if (copy is null)
