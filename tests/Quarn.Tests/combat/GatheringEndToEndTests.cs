@@ -62,6 +62,8 @@ public sealed class GatheringEndToEndTests : IDisposable
         Assert.Equal(before + 10, Wood());
         Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("Refused", StringComparison.Ordinal));
         rig.Until(() => !chopper.Client.Spawned.ContainsKey(treeId), 60);
+        // the chopper sees the trunk fall
+        Assert.Contains(chopper.Engine.Scene.FindObjectsOfType<Platform.Physics.Rigidbody>(), b => b.GameObject.Name.StartsWith(WorldFlora.FelledTreeTemplate, StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> Forgeries => new()
