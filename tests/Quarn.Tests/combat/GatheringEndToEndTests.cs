@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine.Input;
-using Quarn.Server;
 using Quarn.Tests.Player;
 
 namespace Quarn.Tests.Combat;
@@ -10,11 +9,7 @@ public sealed class GatheringEndToEndTests : IDisposable
 {
     private const int Hatchet = 1;
 
-    private readonly PlayerRig rig = new(2, templates: WorldFlora.RegisterTemplates, serverRules: engine =>
-    {
-        PlayerItemRules.Install(engine);
-        PlayerWeaponRules.Install(engine);
-    });
+    private readonly PlayerRig rig = CombatRig.WithWeaponRules(WorldFlora.RegisterTemplates);
 
     private readonly RigClient chopper;
     private readonly PlayerManager serverChopper;
@@ -32,11 +27,7 @@ public sealed class GatheringEndToEndTests : IDisposable
         tree = rig.Server.SpawnTemplate(WorldFlora.TreeTemplate, place, Quaternion.Identity)!.GetComponent<MineableTree>()!;
         tree.m_CurrentHealth = 10f;
         rig.Step(5);
-        chopper.Engine.Input.SetKey(Key.Alpha1, true);
-        rig.Step(2);
-        chopper.Engine.Input.SetKey(Key.Alpha1, false);
-        rig.Until(() => Weapon.weapon == Hatchet, 60);
-        rig.Step(80);
+        CombatRig.Equip(rig, chopper, Key.Alpha1, Hatchet);
     }
 
     public void Dispose() => rig.Dispose();
