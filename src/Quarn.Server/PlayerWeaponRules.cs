@@ -27,6 +27,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>Metres beyond a melee weapon's reach its struck hit box may lie.</summary>
     public const float ReachSlack = 0.5f;
 
+    /// <summary>Health one gathering strike takes before the tool's efficiency and the resource's resistance.</summary>
+    public const float ToolStrikeStrength = 20f;
+
     /// <summary>Seconds after a swing's start within which its strike may be reported.</summary>
     public const float SwingWindow = 2f;
 
@@ -46,6 +49,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         var rules = new PlayerWeaponRules(engine);
         engine.SetService<IPlayerWeaponRules>(rules);
         engine.AddSystem(rules);
+        // the handler is shared by every server in the process: each request goes to its own server's rules
+        PlayerInteraction.Handle<MineableObject>(PlayerInteraction.CmdToolHitId, static request =>
+            (request.Player.Engine.GetService<IPlayerWeaponRules>() as PlayerWeaponRules)?.ToolHit(request.Player, (MineableObject)request.Target!));
         return rules;
     }
 
@@ -111,7 +117,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, nameof(PlayerWeapon.CmdFireAnim), "it comes faster than the weapon swings");
             return;
         }
-        (shooter.SwingAt, shooter.SwingStruck) = (Now, false);
+        (shooter.SwingAt, shooter.SwingStruck, shooter.ToolStruck) = (Now, false, false);
         weapon.RpcFireAnim();
     }
 
@@ -258,6 +264,75 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         entity!.GetComponent<GenericVitals>()?.Hurt(melee.DamagePerHit, melee.m_DamageType, player);
     }
 
+    /// <summary>
+    /// A gathering strike: one per swing of a held tool whose purposes include the resource's, in reach of the
+    /// eye and in sight. The resource loses <see cref="ToolStrikeStrength"/> × efficiency × (1 − resistance)
+    /// and the player gets one wood or stone per point taken; used up, it shows its destroyed form and goes.
+    /// </summary>
+    public void ToolHit(PlayerManager player, MineableObject resource)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(resource);
+        const string command = nameof(PlayerInteraction.CmdToolHit);
+        if (player.weapon is not { } weapon)
+            return;
+        if (HeldObject(weapon) is not FPTool tool)
+        {
+            Refuse(weapon, command, "no gathering tool is held");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        if (shooter.ToolStruck || Now - shooter.SwingAt > SwingWindow)
+        {
+            Refuse(weapon, command, "no swing of it waits for its strike");
+            return;
+        }
+        var required = resource.m_RequiredToolPurpose;
+        if (required == FPTool.ToolPurpose.None || (tool.m_ToolPurposes & required) != required)
+        {
+            Refuse(weapon, command, "the held tool cannot gather " + resource.GameObject.Name);
+            return;
+        }
+        if (resource.m_CurrentHealth <= 0f)
+            return; // used up already: its removal is on its way
+        var eye = player.GetEyesPosition();
+        var nearest = NearestPoint(resource.GameObject, eye);
+        var toResource = nearest - eye;
+        var distance = toResource.Length();
+        if (!(distance <= tool.MaxReach + ReachSlack))
+        {
+            Refuse(weapon, command, $"the resource is {distance:0.##} m away");
+            return;
+        }
+        if (distance > 1e-3f && Blocked(eye, toResource, distance, player.GameObject, resource.GameObject))
+        {
+            Refuse(weapon, command, "something stands between the eye and the resource");
+            return;
+        }
+        shooter.ToolStruck = true;
+        var strength = ToolStrikeStrength * tool.m_Efficiency * (1f - System.Math.Clamp(resource.m_Resistance, 0f, 1f));
+        var taken = System.Math.Min(resource.m_CurrentHealth, System.Math.Max(strength, 0f));
+        resource.m_CurrentHealth -= taken;
+        var yield = (int)MathF.Round(taken);
+        if (yield > 0 && player.inventory is { } inventory)
+            engine.GetService<IPlayerItemRules>()?.GiveItem(inventory, YieldOf(required), yield, 0, true);
+        if (resource.m_CurrentHealth > 0f)
+            return;
+        resource.Destroyed.Send();
+        if (resource is MineableTree tree)
+            tree.RpcDestroyTree(nearest);
+        else
+            resource.RpcDestroyObject();
+        // a rock of the map's list goes by its index everywhere; any other resource as a networked object
+        if (resource is MineableStone { rocksManager: { } rocks } stone)
+            rocks.RpcDestroy(stone.index);
+        else
+            resource.DestroyNow();
+    }
+
+    /// <summary>The item a resource of that purpose gives.</summary>
+    public static string YieldOf(FPTool.ToolPurpose purpose) => purpose == FPTool.ToolPurpose.BreakRocks ? "stones" : "wood";
+
     public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount) =>
         Refuse(weapon, nameof(PlayerWeapon.CmdTryLaunch), "launches are not decided by this server yet");
 
@@ -318,6 +393,22 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         if (distance > 1e-3f && Blocked(eye, toBox, distance, player.GameObject, target.GameObject))
             return "something stands between the eye and the hit box";
         return null;
+    }
+
+    // the nearest point of the object's colliders (its place without any): a strike reaches its skin
+    private static Vector3 NearestPoint(Platform.Engine.Scenes.GameObject target, Vector3 eye)
+    {
+        var best = target.Transform.Position;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var collider in target.GetComponentsInChildren<Collider>())
+        {
+            var (min, max) = collider.WorldBounds;
+            var point = Vector3.Clamp(eye, min, max);
+            var distance = Vector3.DistanceSquared(eye, point);
+            if (distance < bestDistance)
+                (best, bestDistance) = (point, distance);
+        }
+        return best;
     }
 
     // anything but the shooter and the target met before the point blocks the shot
@@ -385,6 +476,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         public double EffectWindow = double.NegativeInfinity;
         public double SwingAt = double.NegativeInfinity;
         public bool SwingStruck;
+        public bool ToolStruck;
         public int Effects;
     }
 }

@@ -7,11 +7,21 @@ namespace Quarn.Tests.Combat;
 /// <summary>Players against the stand-in server's item and weapon rules, and targets placed in front of them.</summary>
 internal static class CombatRig
 {
-    public static PlayerRig WithWeaponRules() => new(2, serverRules: engine =>
+    public static PlayerRig WithWeaponRules(Action<Platform.Engine.PrefabRegistry>? templates = null) => new(2, templates, serverRules: engine =>
     {
         PlayerItemRules.Install(engine);
         PlayerWeaponRules.Install(engine);
     });
+
+    /// <summary>The client presses the hotbar key and waits until weapon <paramref name="weapon"/> is held and drawn.</summary>
+    public static void Equip(PlayerRig rig, RigClient client, Platform.Engine.Input.Key key, int weapon)
+    {
+        client.Engine.Input.SetKey(key, true);
+        rig.Step(2);
+        client.Engine.Input.SetKey(key, false);
+        rig.Until(() => client.Local.weapon!.weapon == weapon, 60);
+        rig.Step(80);
+    }
 
     /// <summary>A networked target dummy <paramref name="distance"/> metres ahead of the player's eyes, its middle at their height, facing as he does.</summary>
     public static TargetDummy SpawnDummy(PlayerRig rig, PlayerManager player, float distance)

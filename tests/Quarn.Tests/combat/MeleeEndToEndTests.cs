@@ -25,11 +25,7 @@ public sealed class MeleeEndToEndTests : IDisposable
         // 1.2 m ahead: its face is about a metre from the eyes
         target = CombatRig.SpawnDummy(rig, serverSwinger, 1.2f);
         // the hatchet is the first hotbar item
-        swinger.Engine.Input.SetKey(Key.Alpha1, true);
-        rig.Step(2);
-        swinger.Engine.Input.SetKey(Key.Alpha1, false);
-        rig.Until(() => Weapon.weapon == Hatchet, 60);
-        rig.Step(80);
+        CombatRig.Equip(rig, swinger, Key.Alpha1, Hatchet);
     }
 
     public void Dispose() => rig.Dispose();

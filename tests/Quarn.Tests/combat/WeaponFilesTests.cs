@@ -25,6 +25,8 @@ public sealed class WeaponFilesTests
         { """{ "kind": "Hitscan", "item": "x", "hitscan": { "rayCount": 0 } }""", "rayCount" },
         { """{ "kind": "Melee", "item": "x", "melee": { "maxReach": -1 } }""", "reach, time or damage" },
         { """{ "kind": "Melee", "item": "x", "melee": { "soundType": "Footstep" } }""", "soundType \"Footstep\"" },
+        { """{ "kind": "Tool", "item": "x", "melee": { "toolPurposes": ["Fishing"] } }""", "tool purpose \"Fishing\"" },
+        { """{ "kind": "Tool", "item": "x", "melee": { "efficiency": -0.5 } }""", "efficiency" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "events": ["0.1 PlaySound(two)"] } ] }""", "bad event" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "next": "Gone" } ] }""", "unknown state Gone" },
         { """{ "kind": "Object", "item": "", "targetFov": 45 }""", "names no item" },

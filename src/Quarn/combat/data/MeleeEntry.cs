@@ -16,4 +16,10 @@ public sealed class MeleeEntry
 
     /// <summary>The swing's sounds: WAV paths, or "noise SECONDS" / "tone HZ SECONDS" made in code.</summary>
     public List<string> AttackSounds { get; set; } = new();
+
+    /// <summary>A tool's: "CutWood", "BreakRocks"; what it may gather.</summary>
+    public List<string> ToolPurposes { get; set; } = new();
+
+    /// <summary>A tool's: how much of a resource one strike takes, for the server.</summary>
+    public float Efficiency { get; set; } = 0.5f;
 }

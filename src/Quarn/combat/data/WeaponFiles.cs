@@ -15,7 +15,7 @@ public static class WeaponFiles
 {
     public const string FilePath = "combat/weapons.json";
 
-    public static readonly string[] Kinds = ["Object", "Hitscan", "Melee", "Bow", "Spear", "RocketLauncher"];
+    public static readonly string[] Kinds = ["Object", "Hitscan", "Melee", "Tool", "Hammer", "Bow", "Spear", "RocketLauncher"];
 
     private static readonly string[] PoseKeys = ["px", "py", "pz", "rx", "ry", "rz"];
 
@@ -94,7 +94,7 @@ public static class WeaponFiles
             return "targetFov must be 1 to 179";
         if (entry.Kind == "Hitscan" && CheckHitscan(entry.Hitscan) is { } gun)
             return gun;
-        if (entry.Kind == "Melee" && entry.Melee is { } melee && CheckMelee(melee) is { } swing)
+        if (entry.Kind is "Melee" or "Tool" or "Hammer" && entry.Melee is { } melee && CheckMelee(melee) is { } swing)
             return swing;
         if ((CheckModel(entry.Held) ?? CheckModel(entry.ThirdPerson)) is { } model)
             return model;
@@ -150,6 +150,11 @@ public static class WeaponFiles
             return "a reach, time or damage is negative or not finite";
         if (melee.SoundType is not (nameof(SoundType.Hit) or nameof(SoundType.Chop) or nameof(SoundType.BulletImpact)))
             return "soundType \"" + melee.SoundType + "\" is not Hit, Chop or BulletImpact";
+        if (!(melee.Efficiency >= 0f) || !float.IsFinite(melee.Efficiency))
+            return "efficiency is negative or not finite";
+        foreach (var purpose in melee.ToolPurposes)
+            if (purpose is not (nameof(FPTool.ToolPurpose.CutWood) or nameof(FPTool.ToolPurpose.BreakRocks)))
+                return "tool purpose \"" + purpose + "\" is not CutWood or BreakRocks";
         foreach (var sound in melee.AttackSounds)
             if (!IsSoundSpec(sound))
                 return "sound \"" + sound + "\" is neither a .wav path nor a made clip";

@@ -61,6 +61,8 @@ public static class WeaponModels
         {
             "Hitscan" => root.AddComponent<FPHitscan>(),
             "Melee" => root.AddComponent<FPMelee>(),
+            "Tool" => root.AddComponent<FPTool>(),
+            "Hammer" => root.AddComponent<FPBuildingHammer>(),
             "Bow" => root.AddComponent<FPBow>(),
             "Spear" => root.AddComponent<FPSpear>(),
             "RocketLauncher" => root.AddComponent<FPRocketLauncher>(),
@@ -85,7 +87,7 @@ public static class WeaponModels
         FPAnimator kindAnimator = entry.Kind switch
         {
             "Hitscan" => root.AddComponent<FPHitscanAnimator>(),
-            "Melee" => root.AddComponent<FPMeleeAnimator>(),
+            "Melee" or "Tool" or "Hammer" => root.AddComponent<FPMeleeAnimator>(),
             "Bow" => root.AddComponent<FPBowAnimator>(),
             "Spear" => root.AddComponent<FPSpearAnimator>(),
             "RocketLauncher" => root.AddComponent<FPRocketAnimator>(),
@@ -220,6 +222,13 @@ public static class WeaponModels
         melee.m_SoundType = Enum.Parse<SoundType>(settings.SoundType);
         melee.m_AudioSource = source;
         melee.m_AttackAudio.m_Sounds = WeaponFiles.Clips(settings.AttackSounds, resources, log);
+        if (melee is FPTool tool)
+        {
+            tool.m_Efficiency = settings.Efficiency;
+            tool.m_ToolPurposes = FPTool.ToolPurpose.None;
+            foreach (var purpose in settings.ToolPurposes)
+                tool.m_ToolPurposes |= Enum.Parse<FPTool.ToolPurpose>(purpose);
+        }
         // no event relay: the animator sits on the melee object itself, so its On_Hit and On_Woosh events reach it directly
     }
 

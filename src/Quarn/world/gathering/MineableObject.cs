@@ -16,6 +16,10 @@ public partial class MineableObject : InteractableObject
     /// <summary>Raised where the resource is used up (the server); terrain trees listen to it.</summary>
     public Message Destroyed = new();
 
+    /// <summary>The kind of tool that gathers it.</summary>
+    public FPTool.ToolPurpose m_RequiredToolPurpose = FPTool.ToolPurpose.CutWood;
+
+    /// <summary>0 to 1: how much of each strike it shrugs off.</summary>
     public float m_Resistance = 0.5f;
     public float m_CurrentHealth = 100f;
 
@@ -24,6 +28,9 @@ public partial class MineableObject : InteractableObject
 
     /// <summary>Where the destroyed form is placed, in the resource's own space.</summary>
     public Vector3 m_DestroyedObjectOffset;
+
+    // a resource is used up once: a repeated call from the wire makes no second copy
+    private bool formShown;
 
     static MineableObject()
     {
@@ -52,8 +59,9 @@ public partial class MineableObject : InteractableObject
     /// <summary>A copy of the destroyed form at the resource, its offset turned and scaled with it; none without a form.</summary>
     protected GameObject? ShowDestroyedForm()
     {
-        if (string.IsNullOrEmpty(m_DestroyedObject) || !Engine.Prefabs.Contains(m_DestroyedObject))
+        if (formShown || string.IsNullOrEmpty(m_DestroyedObject) || !Engine.Prefabs.Contains(m_DestroyedObject))
             return null;
+        formShown = true;
         var place = Transform.Position + Transform.TransformVector(m_DestroyedObjectOffset);
         var copy = Engine.Prefabs.Instantiate(m_DestroyedObject, null, active: false);
         if (copy is null)

@@ -18,6 +18,9 @@ public static class WorldFlora
     /// <summary>The template of a terrain tree's gatherable object.</summary>
     public const string TreeTemplate = "Tree";
 
+    /// <summary>The falling trunk a used-up tree leaves for a while.</summary>
+    public const string FelledTreeTemplate = "Felled Tree";
+
     private const uint Salt = 0x7EE5_F10Au;
     private const int TriesPerPiece = 30;
     private static readonly Color32 White = new(255, 255, 255, 255);
@@ -28,6 +31,8 @@ public static class WorldFlora
         ArgumentNullException.ThrowIfNull(prefabs);
         if (!prefabs.Contains(TreeTemplate))
             prefabs.Register(TreeTemplate, BuildTree);
+        if (!prefabs.Contains(FelledTreeTemplate))
+            prefabs.Register(FelledTreeTemplate, BuildFelledTree);
     }
 
     /// <summary>A gatherable tree: its trunk's collider, networked; the terrain draws it.</summary>
@@ -39,7 +44,23 @@ public static class WorldFlora
         trunk.Radius = 0.35f;
         trunk.Height = 4f;
         trunk.Center = new Vector3(0f, 2f, 0f);
-        root.AddComponent<MineableTree>();
+        var tree = root.AddComponent<MineableTree>();
+        tree.m_DestroyedObject = FelledTreeTemplate;
+    }
+
+    /// <summary>A trunk that falls where it is pushed and goes after 10 s.</summary>
+    public static void BuildFelledTree(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var trunk = root.AddComponent<CapsuleCollider>();
+        trunk.Radius = 0.3f;
+        trunk.Height = 4f;
+        trunk.Center = new Vector3(0f, 2f, 0f);
+        root.AddComponent<Rigidbody>().Mass = 200f;
+        root.AddComponent<ObjectDestructor>().m_TimeOut = 10f;
+        var view = root.AddComponent<MeshRenderer>();
+        view.Primitive = PrimitiveKind.Box;
+        view.Color = new Color(0.45f, 0.3f, 0.18f, 1f);
     }
 
     /// <summary>Adds the trees to <paramref name="terrain"/> (before its object wakes) and builds the rocks.</summary>
@@ -138,7 +159,7 @@ public static class WorldFlora
         stone.Transform.LocalScale = new Vector3(across, across * 0.7f, across * 0.9f);
         stone.AddComponent<NetworkIdentity>().SceneId = SceneIds.Rock(index);
         stone.AddComponent<SphereCollider>();
-        stone.AddComponent<MineableStone>();
+        stone.AddComponent<MineableStone>().m_RequiredToolPurpose = FPTool.ToolPurpose.BreakRocks;
         if (!withView)
             return;
         var renderer = stone.AddComponent<MeshRenderer>();

@@ -78,6 +78,16 @@ public sealed class MineableObjectTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatedDestroyCallMakesNoSecondCopy()
+    {
+        var tree = Tree("Trunk", Vector3.Zero);
+        tree.FellTree(new Vector3(10f, 0f, 5f));
+        tree.FellTree(new Vector3(10f, 0f, 5f));
+        harness.Frames();
+        Assert.Single(harness.Engine.Scene.FindObjectsOfType<Transform>(), t => t.GameObject.Name.StartsWith("Trunk", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AWeightedSpawnListPicksInProportionAndNeverAnEntryWithoutWeight()
     {
         var data = new DetailSpawnData
