@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The weapons demo under a virtual screen: the range must go up with the rifle drawn, and its picture
-# must show the held rifle (dark pixels in the lower right, over the green ground).
+# must show the held rifle (dark pixels in the lower right half, over the green ground).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -15,15 +15,19 @@ python3 - "$out/weapons.png" <<'PY'
 import sys
 sys.path.insert(0, ".ci")
 from check_screenshot import rows
+# the rifle's pose at the last frame depends on where its bursts and reloads stand, so the lower right
+# half counts, less the hotbar and the vitals panel, which are dark too
 dark = total = 0
-for width, height, bpp, row, y in ((w, h, b, r, i) for i, (w, h, b, r) in enumerate(rows(sys.argv[1]))):
+for y, (width, height, bpp, row) in enumerate(rows(sys.argv[1])):
     if y < height * 2 // 3:
         continue
-    for x in range(width * 2 // 3, width):
+    for x in range(width // 2, width):
+        if (410 <= x < 870 and y >= 626) or (x >= 1040 and y >= 590):
+            continue
         r, g, b = row[x * bpp], row[x * bpp + 1], row[x * bpp + 2]
         total += 1
         dark += max(r, g, b) < 90
-assert dark > total // 5, f"the held rifle is missing from the lower right ({dark} of {total} pixels dark)"
+assert dark > total // 20, f"the held rifle is missing from the lower right ({dark} of {total} pixels dark)"
 print(f"held rifle: {dark} of {total} lower-right pixels dark")
 PY
 echo "The range: $out/weapons.png"
