@@ -70,6 +70,18 @@ public sealed partial class PhysicsWorld
         return CopyOverlaps(results);
     }
 
+    /// <summary>
+    /// Like <see cref="OverlapSphereNonAlloc(Vector3, float, Span{Collider}, int, QueryTriggers)"/> for
+    /// only the colliders <paramref name="accept"/> takes; it is asked before the exact shape test, so
+    /// a caller that wants few kinds of colliders skips the cost of testing the others.
+    /// </summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Span<Collider> results, int layerMask, Func<Collider, bool> accept, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        OverlapCore(new SphereSupport(radius), center, Quaternion.Identity, new Vector3(radius), layerMask, triggers, firstOnly: false, accept);
+        return CopyOverlaps(results);
+    }
+
     /// <summary>Every collider touching the oriented box, in a stable order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
@@ -215,7 +227,7 @@ public sealed partial class PhysicsWorld
         OverlapCore(new CapsuleSupport(radius, length * 0.5f), (point0 + point1) * 0.5f, rotation, reach, layerMask, triggers, firstOnly);
     }
 
-    private void OverlapCore<T>(T support, Vector3 center, Quaternion orientation, Vector3 reach, int layerMask, QueryTriggers triggers, bool firstOnly)
+    private void OverlapCore<T>(T support, Vector3 center, Quaternion orientation, Vector3 reach, int layerMask, QueryTriggers triggers, bool firstOnly, Func<Collider, bool>? accept = null)
         where T : ISupportMappable
     {
         overlapScratch.Clear();
@@ -236,7 +248,7 @@ public sealed partial class PhysicsWorld
             if (proxy is not RigidBodyShape shape || !Accepts(shape))
                 continue;
             var collider = shapeOwners[shape].Collider;
-            if (overlapSeen.Contains(collider))
+            if (overlapSeen.Contains(collider) || (accept is not null && !accept(collider)))
                 continue;
             var body = shape.RigidBody;
             if (!NarrowPhase.Overlap(support, shape, rotation, body.Orientation, position, body.Position))

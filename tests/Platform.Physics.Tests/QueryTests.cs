@@ -111,6 +111,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void FilteredSphereOverlapListsOnlyAcceptedCollidersInOrder()
+    {
+        using var scene = new PhysicsScene();
+        var names = new[] { "skip1", "keep-b", "skip2", "keep-a", "skip3" };
+        for (var i = 0; i < names.Length; i++)
+            scene.Box(names[i], new Vector3(i - 2, 0, 0), new Vector3(0.4f));
+        scene.Box("keep-far", new Vector3(0, 0, 20), new Vector3(0.4f));
+        var asked = new List<string>();
+
+        // the rejected ones never take a place in a buffer too small for all five
+        Span<Collider> buffer = new Collider[2];
+        var count = scene.World.OverlapSphereNonAlloc(Vector3.Zero, 5f, buffer, PhysicsWorld.AllLayers, c =>
+        {
+            asked.Add(c.Name);
+            return c.Name.StartsWith("keep", StringComparison.Ordinal);
+        });
+
+        Assert.Equal(2, count);
+        Assert.Equal(new[] { "keep-b", "keep-a" }, buffer.ToArray().Select(c => c.Name));
+        Assert.DoesNotContain("keep-far", asked);
+        Assert.Equal(0, scene.World.OverlapSphereNonAlloc(Vector3.Zero, 5f, buffer, 0, _ => true));
+    }
+
+    [Fact]
     public void RaycastAllListsEachColliderOnceNearestFirst()
     {
         using var scene = new PhysicsScene();

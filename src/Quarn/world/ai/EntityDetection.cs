@@ -16,6 +16,8 @@ public sealed class EntityDetection
 
     private const int MaxColliders = 64;
 
+    private static readonly Func<Collider, bool> IsPlayer = static collider => collider.GameObject.GetComponent<PlayerEventHandler>() is not null;
+
     public float m_TargetSearchDelay;
     public Transform? m_Eyes;
     public int m_ViewAngle = 120;
@@ -130,8 +132,9 @@ public sealed class EntityDetection
 
     private Transform? Body => m_Transform is { IsDestroyed: false } ? m_Transform : null;
 
+    // both lists hold players only, so the search leaves every other collider out before its exact shape test
     private int CollidersInRange() =>
-        Body is { } body ? Physics.World.OverlapSphereNonAlloc(body.Position, m_ViewRadius, colliders, m_SpotMask) : 0;
+        Body is { } body ? Physics.World.OverlapSphereNonAlloc(body.Position, m_ViewRadius, colliders, m_SpotMask, IsPlayer) : 0;
 
     private bool InColliders(GameObject target, int count)
     {
@@ -149,8 +152,6 @@ public sealed class EntityDetection
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            if (collider.GameObject.GetComponent<PlayerEventHandler>() is null)
-                continue;
             var position = collider.Transform.Position;
             var aim = position + Vector3.UnitY;
             var toAim = aim - eyes.Position;
