@@ -115,7 +115,8 @@ public class OnScreenControls : Behaviour
 
     private static OnScreenJoystick Joystick(RectTransform root)
     {
-        var stick = Anchored(root, "Joystick", Vector2.Zero, new Vector2(60, 60), new Vector2(220, 220));
+        // above the vitals panel in the lower left corner, below the chat line
+        var stick = Anchored(root, "Joystick", Vector2.Zero, new Vector2(60, 165), new Vector2(220, 220));
         Fill(stick, Pad).Sprite = ControlSprites.Disc;
         var joystick = stick.GameObject.AddComponent<OnScreenJoystick>();
         var knob = Rect(stick, "Knob", Vector2.Zero, new Vector2(90, 90));

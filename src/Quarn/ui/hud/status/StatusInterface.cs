@@ -36,7 +36,7 @@ public static class StatusInterface
         damage.m_BloodScreenFader.m_Image = Quiet(Fill(blood, BloodColor));
         gui.DamageGUI = damage;
 
-        var vitals = Anchored(hud, "Vitals", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(RowWidth, RowHeight * 4 + 12));
+        var vitals = Anchored(hud, "Vitals", Vector2.Zero, new Vector2(12, 12), new Vector2(RowWidth, RowHeight * 4 + 12));
         var vitalsGui = vitals.GameObject.AddComponent<PlayerVitalsGUI>();
         vitalsGui.Controller = gui;
         (vitalsGui.m_HealthBar, vitalsGui.m_HealthText) = Row(vitals, "Health", 2, HealthColor);
@@ -46,7 +46,7 @@ public static class StatusInterface
         (vitalsGui.m_ExpBar, vitalsGui.m_LevelText) = (expBar, level[0]);
         gui.VitalsGUI = vitalsGui;
 
-        var stats = Anchored(hud, "Protection", new Vector2(1f, 0f), new Vector2(-12, RowHeight * 4 + 30), new Vector2(RowWidth, RowHeight));
+        var stats = Anchored(hud, "Protection", Vector2.Zero, new Vector2(12, RowHeight * 4 + 30), new Vector2(RowWidth, RowHeight));
         var statsGui = stats.GameObject.AddComponent<PlayerStatsGUI>();
         statsGui.Controller = gui;
         statsGui.m_DefenseText = Protection(stats, "Defense", 0, HealthColor);
