@@ -71,45 +71,30 @@ public sealed class RecyclerTests
         Assert.Equal("pickaxe x1", machine.AllHolders[0].CurrentItem?.ToString());
     }
 
-    [Fact]
-    public void WindowShowsTheHoldersWhenTheTargetIsNotTheLootedObjectButBindsNothing()
+    // the window shows the holders either way; only the looted machine is bound, its buttons follow its flag
+    // on the next frame and send; another target leaves the buttons as they were and sends nothing
+    [Theory]
+    [InlineData(0u, true)]
+    [InlineData(7u, false)]
+    public void WindowShowsTheHoldersAndBindsOnlyTheLootedMachine(uint lootedNetId, bool bound)
     {
         using var scene = new HudScene();
         var machine = new GameObject(scene.Harness.Engine, "Recycler").AddComponent<Recycler>();
         machine.OnInteract(scene.Player);
-        scene.Player.loot!.entitySourceNetId = 7;
-        var holders = machine.AllHolders;
+        scene.Player.loot!.entitySourceNetId = lootedNetId;
 
-        Assert.True(scene.Windows.Controller.OpenRecycler.Try(holders));
+        Assert.True(scene.Windows.Controller.OpenRecycler.Try(machine.AllHolders));
 
         var window = scene.Find<RecyclerGUI>();
-        Assert.Null(window.recycler);
-        Assert.Equal(holders, window.m_Inventory!.ItemHolders);
+        Assert.Equal(bound ? machine : null, window.recycler);
+        Assert.Equal(machine.AllHolders, window.m_Inventory!.ItemHolders);
         Assert.Equal(ET.InventoryState.Recycler, scene.Windows.Controller.State.Get());
         machine.recycling = true;
         scene.Harness.Frames(1);
-        Assert.True(window.m_TurnOn!.ActiveSelf); // the buttons stay as they were
-        window.SwitchRecycler(true);
-        Assert.DoesNotContain(scene.Sent, s => s.Contains("CmdSwitchRecycler", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void WindowBoundToTheLootedMachineSwapsItsButtonsOnTheNextFrameAndForgetsItOnClose()
-    {
-        using var scene = new HudScene();
-        var machine = new GameObject(scene.Harness.Engine, "Recycler").AddComponent<Recycler>();
-        machine.OnInteract(scene.Player);
-        scene.Player.loot!.entitySourceNetId = 0;
-        Assert.True(scene.Windows.Controller.OpenRecycler.Try(machine.AllHolders));
-        var window = scene.Find<RecyclerGUI>();
-        Assert.Same(machine, window.recycler);
-
-        machine.recycling = true;
-        scene.Harness.Frames(1);
-        Assert.True(window.m_TurnOff!.ActiveSelf);
-        Assert.False(window.m_TurnOn!.ActiveSelf);
+        Assert.Equal(bound, window.m_TurnOff!.ActiveSelf);
+        Assert.Equal(!bound, window.m_TurnOn!.ActiveSelf);
         window.SwitchRecycler(false);
-        Assert.Contains(scene.Sent, s => s.Contains("CmdSwitchRecycler", StringComparison.Ordinal));
+        Assert.Equal(bound, scene.Sent.Exists(s => s.Contains("CmdSwitchRecycler", StringComparison.Ordinal)));
 
         scene.Windows.Controller.SetState.Try(ET.InventoryState.Closed);
         Assert.Null(window.recycler);
