@@ -31,6 +31,8 @@ public sealed class ServerHost
             Authenticator = new LoginGate(Engine, Confirm, Administration.Approve),
         };
         PlayerItemRules.Install(Engine);
+        // the balances live beside the first backend's accounts; only this server writes them
+        Engine.SetService(new CoinLedger(options.BackendData, options.StartingCoins, Engine.Log.Warning));
         PlayerWeaponRules.Install(Engine);
         PlayerBuildRules.Install(Engine);
     }

@@ -48,6 +48,9 @@ public sealed class ServerOptions
     /// <summary>A day's length unless <c>--day-minutes</c> says otherwise.</summary>
     public const float DefaultDayMinutes = 60f;
 
+    /// <summary>The coins an account starts with the first time the server sees it (<c>--starting-coins</c>).</summary>
+    public int StartingCoins { get; init; } = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
+
     private readonly IReadOnlyList<string>? folders;
 
     /// <summary>
@@ -61,6 +64,7 @@ public sealed class ServerOptions
         var port = DefaultPort;
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
+        var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
         var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -80,6 +84,14 @@ public sealed class ServerOptions
                     dayMinutes = minutes;
                 else
                     warn($"--day-minutes needs a positive number (got '{value}'); using {DefaultDayMinutes}.");
+            }
+            else if (arg == "--starting-coins" || arg.StartsWith("--starting-coins=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--starting-coins" ? (i + 1 < args.Count ? args[++i] : null) : arg["--starting-coins=".Length..];
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
+                    startingCoins = coins;
+                else
+                    warn($"--starting-coins needs a whole number from 0 (got '{value}'); using {startingCoins}.");
             }
             else if (arg == BackendDataFolder.Option)
             {
@@ -126,6 +138,7 @@ public sealed class ServerOptions
             BackendData = first,
             BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
             DayMinutes = dayMinutes,
+            StartingCoins = startingCoins,
         };
     }
 

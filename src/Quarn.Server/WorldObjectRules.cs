@@ -48,6 +48,7 @@ public sealed class WorldObjectRules
         var rules = new WorldObjectRules(engine, database, tables, PlacedObjects.Load(resources, database, tables, engine.Log), seed);
         engine.SetService(rules);
         PlayerInteraction.Handle<SmeltingStation>(PlayerInteraction.CmdSwitchFireId, static request => ((SmeltingStation)request.Target!).SwitchFire(request.Enable));
+        PlayerInteraction.Handle<Recycler>(PlayerInteraction.CmdSwitchRecyclerId, static request => ((Recycler)request.Target!).SwitchRecycler(request.Enable));
         return rules;
     }
 

@@ -62,4 +62,18 @@ public class ServerOptionsTests
         Assert.Equal(minutes, ServerOptions.Parse(args, warned.Add, "/tmp/env").DayMinutes);
         Assert.Equal(warnings, warned.Count);
     }
+
+    [Theory]
+    [InlineData(new string[0], 1000, 0)]
+    [InlineData(new[] { "--starting-coins", "0" }, 0, 0)]
+    [InlineData(new[] { "--starting-coins=250" }, 250, 0)]
+    [InlineData(new[] { "--starting-coins", "-5" }, 1000, 1)]
+    [InlineData(new[] { "--starting-coins", "99999999999" }, 1000, 1)]
+    [InlineData(new[] { "--starting-coins" }, 1000, 1)]
+    public void StartingCoinsAreAWholeNumberFromZero(string[] args, int coins, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(coins, ServerOptions.Parse(args, warned.Add, "/tmp/env").StartingCoins);
+        Assert.Equal(warnings, warned.Count);
+    }
 }

@@ -209,6 +209,24 @@ public sealed class WorldObjectRulesTests
         Assert.Equal("hatchet x1", f.Holders[24].CurrentItem?.ToString());
     }
 
+    [Theory]
+    [InlineData(24, "hatchet", true)]   // a tool yields scrap
+    [InlineData(26, "rifle", false)]    // weapons are excluded
+    [InlineData(29, "apple", false)]    // no scrap yield
+    public void ARecyclersInputsTakeOnlyWhatItRecyclesAndItsOutputsOnlyGive(int from, string item, bool moved)
+    {
+        using var f = new Fixture();
+        var recycler = f.Place<Recycler>(ItemWorldTemplates.Recycler, new Vector3(0f, 0f, 2f));
+        recycler.OnInteractServer(f.Player);
+
+        f.Rules.DragItem(f.Player.inventory!, PlayerInventory.HotbarName, from, "recycler", 0);
+
+        Assert.Equal(moved, recycler.AllHolders[0].CurrentItem?.ItemData.m_ShortName == item);
+        Assert.Equal(!moved, f.Holders[from].CurrentItem is not null);
+        f.Rules.DragItem(f.Player.inventory!, PlayerInventory.HotbarName, 24, "recycler", Recycler.InputCount);
+        Assert.Null(recycler.Outputs[0].CurrentItem);
+    }
+
     private static SmeltingStation Loaded(Fixture f, int wood, int ore)
     {
         var database = ItemDatabase.Of(f.Harness.Engine);

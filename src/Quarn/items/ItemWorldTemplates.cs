@@ -17,7 +17,7 @@ namespace Quarn;
 public static class ItemWorldTemplates
 {
     public const string Box = "loot.box", Barrel = "loot.barrel", Backpack = "loot.backpack", Pickup = "item.pickup",
-        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench";
+        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench", Recycler = "station.recycler";
 
     /// <summary>The holders of a body's backpack: every holder of a player.</summary>
     public const int BackpackCapacity = 34;
@@ -35,6 +35,22 @@ public static class ItemWorldTemplates
         Add(prefabs, Campfire, root => BuildStation(root, SmeltingStationType.Campfire));
         Add(prefabs, Furnace, root => BuildStation(root, SmeltingStationType.Furnace));
         Add(prefabs, Workbench, BuildWorkbench);
+        Add(prefabs, Recycler, BuildRecycler);
+    }
+
+    /// <summary>A recycler: a metal cabinet with a hopper and its running hum; tools and weapons are not taken.</summary>
+    public static void BuildRecycler(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(1.2f, 1.3f, 1f));
+        Shape(root, "Cabinet", PrimitiveKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(1.2f, 1.1f, 1f), Metal);
+        Shape(root, "Hopper", PrimitiveKind.Box, new Vector3(0f, 1.2f, 0f), new Vector3(0.8f, 0.2f, 0.6f), Stone);
+        var hum = root.AddComponent<AudioSource>();
+        hum.Clip = AudioClip.Noise("Recycler hum", 2f, 0.2f, 11);
+        hum.Loop = true;
+        var recycler = root.AddComponent<Quarn.Recycler>();
+        recycler.audioSource = hum;
+        recycler.excludedCategories.Add("Weapons");
     }
 
     /// <summary>A box of eight holders whose lid, hinged at the back, opens to 60 degrees.</summary>

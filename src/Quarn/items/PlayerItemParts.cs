@@ -2,7 +2,7 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel, blueprints, the worn pieces and the statistics.</summary>
+/// <summary>Adds the item parts to the player template: the networked inventory, crafter, looting channel, blueprints, the worn pieces, the statistics and the coin purchases.</summary>
 public static class PlayerItemParts
 {
     public static void Add(GameObject root, PlayerManager manager)
@@ -30,5 +30,8 @@ public static class PlayerItemParts
         equipment.Entity = hub;
         manager.equipment = equipment;
         manager.stats = root.AddComponent<PlayerStats>();
+        var purchases = root.AddComponent<PlayerPurchases>();
+        purchases.player = manager;
+        manager.purchases = purchases;
     }
 }

@@ -196,6 +196,7 @@ public partial class PlayerManager
         }
         if (Engine.GetService<GameServerInfo>() is { } info)
             TargetUpdateServerInfo(info.Name, info.MaxPlayers);
+        purchases?.SendBalance();
     }
 
     private void OnCmdSetLookAngle(float look)

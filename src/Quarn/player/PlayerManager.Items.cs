@@ -17,4 +17,7 @@ public partial class PlayerManager
     public PlayerEquipment? equipment;
 
     public PlayerStats? stats;
+
+    /// <summary>The coin balance the server reports and the coin shop's buy command.</summary>
+    public PlayerPurchases? purchases;
 }

@@ -10,7 +10,7 @@ namespace Quarn.GUISystem;
 
 /// <summary>
 /// The station and loot windows beside the inventory, each shown by its inventory state: loot, backpack,
-/// furnace, campfire, anvil, cupboard, lucky-wheel terminal, turret and gun trap; the equipment handler
+/// furnace, campfire, recycler, anvil, cupboard, lucky-wheel terminal, turret and gun trap; the equipment handler
 /// and the character panel.
 /// </summary>
 public static class StationWindowsInterface
@@ -36,6 +36,14 @@ public static class StationWindowsInterface
 
         Smelting(canvas, gui, SmeltingStationType.Furnace, made);
         Smelting(canvas, gui, SmeltingStationType.Campfire, made);
+
+        var (recyclerRoot, recyclerPanel) = StateWindow(canvas, "Recycler", ET.InventoryState.Recycler, "RECYCLER");
+        var recycler = recyclerRoot.AddComponent<RecyclerGUI>();
+        recycler.m_Inventory = Grid(recyclerPanel, gui, "recycler", FirstSlot, 3, made);
+        recycler.m_TurnOn = Button(recyclerPanel, "Turn on", "TURN ON", new Vector2(0, -170), new Vector2(200, 40), () => recycler.SwitchRecycler(true), GameStyle.Good, "recycler.on").GameObject;
+        recycler.m_TurnOff = Button(recyclerPanel, "Turn off", "TURN OFF", new Vector2(0, -170), new Vector2(200, 40), () => recycler.SwitchRecycler(false), GameStyle.Error, "recycler.off").GameObject;
+        recycler.m_TurnOff.SetActive(false);
+        Done(recyclerRoot, gui);
 
         var (anvilRoot, anvilPanel) = StateWindow(canvas, "Anvil", ET.InventoryState.Anvil, "ANVIL");
         var anvil = anvilRoot.AddComponent<AnvilGUI>();

@@ -1,0 +1,77 @@
+using Platform.Backend.Embedded;
+using Quarn.Tests.Frontend;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Items;
+
+/// <summary>The coin shop against the stand-in: the server's ledger decides, the client only shows what it is told.</summary>
+[Collection(FrontEndCollection.Name)]
+public sealed class PurchasesEndToEndTests
+{
+    [Fact]
+    public void AppleBoughtWithCoinsLowersEveryCopyOfTheBalanceAndArrives()
+    {
+        using var world = new GameWorld("Rook");
+        world.JoinAll();
+        world.Settle();
+        var a = world[0];
+        var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
+        var account = a.LocalPlayer!.userID;
+        int Coins() => a.On(() => a.LocalPlayer!.purchases!.coins);
+        int ClientCoins() => a.On(() => Client.Instance!.Coins);
+        int Apples() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("apple"));
+        world.Until(() => Coins() == CoinLedger.DefaultStartingCoins && ClientCoins() == CoinLedger.DefaultStartingCoins, "the balance at spawn");
+        var apples = Apples();
+
+        Assert.True(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+        world.Until(() => Coins() == 900 && ClientCoins() == 900 && Apples() == apples + 1, "the apple and the new balance");
+        Assert.Equal(900, ledger.Balance(account));
+
+        // the ledger drops below the price behind the client's back: the client still asks, the server refuses
+        Assert.True(ledger.TrySpend(account, 850, out _));
+        Assert.True(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+        world.Until(() => Coins() == 50, "the refusal's balance");
+        world.Settle();
+        Assert.Equal(apples + 1, Apples());
+        Assert.Equal(50, ledger.Balance(account));
+        Assert.False(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+    }
+
+    [Theory]
+    [InlineData("apple", 99, "costs 100, not 99")]
+    [InlineData("apple", -100, "costs 100, not -100")]
+    [InlineData("nothing", 100, "no item is named")]
+    [InlineData("", 100, "no item is named")]
+    [InlineData("hazmat", 100, "needs a blueprint")]
+    [InlineData("wood", 0, "is not sold for coins")]
+    [InlineData("apple", 100, "coins do not cover")]
+    [InlineData("ammo.rifle", 50, "no room")]
+    public void HostileOrUncoveredBuysChangeNothing(string item, int price, string reason)
+    {
+        using var world = new GameWorld("Rook");
+        world.JoinAll();
+        world.Settle();
+        var server = world.ServerSide.Engine;
+        server.MakeCurrent();
+        var player = server.Scene.FindObjectsOfType<PlayerManager>().Single();
+        var ledger = server.GetService<CoinLedger>()!;
+        var rules = server.GetService<IPlayerItemRules>()!;
+        if (reason == "coins do not cover")
+            Assert.True(ledger.TrySpend(player.userID, 950, out _));
+        if (reason == "no room")
+        {
+            rules.TryRemoveItem(player.inventory!, "ammo.rifle", 60, notice: false);
+            rules.GiveItem(player.inventory!, "wood", 1_000_000, 0, notice: false);
+        }
+        var before = ledger.Balance(player.userID);
+        var held = player.inventory!.ServerHolders.Select(h => h.CurrentItem?.ToString()).ToArray();
+
+        player.purchases!.BuyOnServer(item, price);
+
+        Assert.Equal(before, ledger.Balance(player.userID));
+        Assert.Equal(held, player.inventory!.ServerHolders.Select(h => h.CurrentItem?.ToString()));
+        Assert.True(world.ServerSide.HasLogged("Refused CmdBuyItem from Rook: "), "the refusal is logged");
+        Assert.True(world.ServerSide.HasLogged(reason), reason);
+        world.Until(() => world[0].On(() => world[0].LocalPlayer!.purchases!.coins) == before, "the balance answers the refusal");
+    }
+}
