@@ -3,13 +3,13 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-mkdir -p out/h28
+mkdir -p out/hud_demos
 run() {
     local name=$1
     shift
-    rm -f "out/h28/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 90 --screenshot "out/h28/$name.png"
-    python3 .ci/check_screenshot.py "out/h28/$name.png"
+    rm -f "out/hud_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 90 --screenshot "out/hud_demos/$name.png"
+    python3 .ci/check_screenshot.py "out/hud_demos/$name.png"
 }
 run hud --demo hud
 run death-screen --demo death-screen

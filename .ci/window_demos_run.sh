@@ -4,16 +4,16 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # fresh preferences: a day time stored by an earlier run must not make this one night
-export XDG_DATA_HOME="$PWD/out/h27-xdg"
+export XDG_DATA_HOME="$PWD/out/window_demos-xdg"
 rm -rf "$XDG_DATA_HOME"
 
-mkdir -p out/h27
+mkdir -p out/window_demos
 run() {
     local name=$1
     shift
-    rm -f "out/h27/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 60 --screenshot "out/h27/$name.png"
-    python3 .ci/check_screenshot.py "out/h27/$name.png"
+    rm -f "out/window_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 60 --screenshot "out/window_demos/$name.png"
+    python3 .ci/check_screenshot.py "out/window_demos/$name.png"
 }
 run chat --demo chat
 run crafting --demo crafting

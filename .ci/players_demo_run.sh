@@ -7,9 +7,9 @@ cd "$(dirname "$0")/.."
 mkdir -p out
 rm -f out/players.png out/players.log
 # fresh preferences: a stored day time from earlier runs would show the list over a night sky
-rm -rf out/h24t-xdg
-mkdir -p out/h24t-xdg
-export XDG_DATA_HOME="$PWD/out/h24t-xdg"
+rm -rf out/players_demo-xdg
+mkdir -p out/players_demo-xdg
+export XDG_DATA_HOME="$PWD/out/players_demo-xdg"
 dotnet build src/Quarn.Desktop --nologo -v quiet
 xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo players --frames 400 --screenshot out/players.png | tee out/players.log
 grep -q "Players demo: the pause menu shows 12 rows" out/players.log

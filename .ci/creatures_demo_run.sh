@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # fresh preferences: a day time stored by an earlier run must not make this one night
-export XDG_DATA_HOME="$PWD/out/h35-xdg"
+export XDG_DATA_HOME="$PWD/out/creatures_demo-xdg"
 rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
