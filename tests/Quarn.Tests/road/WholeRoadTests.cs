@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Platform.Ui.Widgets;
+using Quarn.Tests.Frontend;
+using Quarn.Tests.Frontend.Browser;
+
+namespace Quarn.Tests.Road;
+
+/// <summary>
+/// One game from two new guests to a respawn, played through the real scenes and widgets against
+/// the stand-in server over loopback TCP, with only keys and the pointer: what each player would
+/// see is what is checked.
+/// </summary>
+[Collection(FrontEndCollection.Name)]
+public sealed class WholeRoadTests
+{
+    [Fact]
+    public void TwoNewGuestsPlayOneGame()
+    {
+        using var road = new Road("Scout", "Wren");
+        var a = road[0];
+        var b = road[1];
+
+        JoinAsNewGuest(road, a);
+        JoinAsNewGuest(road, b);
+        road.Until(() => a.Local!.IsAlive && b.Local!.IsAlive, "both alive");
+        foreach (var player in road.Players)
+            AssertHudShown(player);
+
+        // each sees the other's body; A walks ahead for two seconds and turns, and B's copy of him follows
+        road.Until(() => CopyOf(b, "Scout") is not null && CopyOf(a, "Wren") is not null, "each sees the other");
+        road.Step(90); // past the spawn lock
+        var start = a.Local!.Transform.Position;
+        road.Hold(a, Key.W, 120);
+        road.Look(a, new Vector2(300, 0));
+        var walked = a.Local!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(walked.X, walked.Z)) > 3f, $"A walked from {start} to {walked}");
+        road.Until(() => Vector3.Distance(CopyOf(b, "Scout")!.Transform.Position, a.Local!.Transform.Position) < 0.5f, "B's copy of A follows");
+    }
+
+    private static PlayerManager? CopyOf(RoadPlayer viewer, string nickname) =>
+        viewer.Harness.Engine.Scene.FindObjectsOfType<PlayerManager>().FirstOrDefault(p => !p.isLocalPlayer && p.GameObject.Name == nickname);
+
+    /// <summary>The vitals, hotbar and compass of a player who has just spawned.</summary>
+    private static void AssertHudShown(RoadPlayer player)
+    {
+        var scene = player.Harness.Engine.Scene;
+        Assert.True(scene.FindObjectOfType<GUISystem.PlayerVitalsGUI>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s vitals");
+        Assert.True(scene.FindObjectOfType<GUISystem.Hotbar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s hotbar");
+        Assert.True(scene.FindObjectOfType<CompassBar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s compass");
+    }
+
+    /// <summary>Sign-in panel, guest notice, nickname, terms, main menu, PLAY, the browser's row, details, JOIN, loading, spawn.</summary>
+    private static void JoinAsNewGuest(Road road, RoadPlayer player)
+    {
+        var parts = player.Startup!;
+        var bootstrap = parts.Bootstrap;
+        road.Until(() => bootstrap.loginPanel!.ActiveInHierarchy, player.Name + "'s sign-in panel");
+        road.Click(player, bootstrap.agreementToggle!);
+        road.Click(player, "PLAY AS GUEST");
+        Assert.True(bootstrap.guestNoticePanel!.ActiveInHierarchy);
+        road.Click(player, "CONTINUE");
+        var nickname = bootstrap.nicknamePanel!;
+        road.Until(() => nickname.GameObject.ActiveInHierarchy, player.Name + "'s nickname panel");
+        road.Type(player, nickname.inputField!, player.Name);
+        road.Click(player, "CONFIRM");
+        road.Until(() => parts.MenuUI.ActiveInHierarchy, player.Name + "'s menu");
+        road.Step(2);
+        var terms = Assert.Single(parts.MenuUI.GetComponentsInChildren<PrivacyTermsWindow>(), w => w.GameObject.ActiveInHierarchy);
+        road.Click(player, terms.acceptButton!);
+        var menuWindow = parts.Terms.mainMenuWindow!;
+        road.Until(() => menuWindow.ActiveInHierarchy, player.Name + "'s main menu");
+
+        road.Click(player, menuWindow.Transform.Find("Play")!.GameObject.GetComponent<Button>()!);
+        var screen = Assert.IsType<ServerBrowserScreen>(player.Harness.Engine.GetService<IServerBrowserScreen>());
+        ServerBrowserItem? row = null;
+        road.Until(() => (row = parts.ServerPanel.GetComponentsInChildren<ServerBrowserItem>()
+            .FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.serverInfo?.Id == "local-1")) is not null, player.Name + "'s browser row");
+        road.Click(player, row!.button!);
+        road.Click(player, screen.Details!.joinButton!.GetComponent<Button>()!);
+        road.Until(() => player.Local is not null, player.Name + " spawned");
+    }
+}
