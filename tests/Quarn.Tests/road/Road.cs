@@ -129,6 +129,46 @@ internal sealed class Road : IDisposable
         }
     }
 
+    /// <summary>
+    /// Turns the view with the mouse until it faces <paramref name="target"/> level and, with
+    /// <paramref name="within"/> set, walks there with W until that close, as a player steers by eye.
+    /// </summary>
+    public void Steer(RoadPlayer player, Vector3 target, float? within = null, int maxFrames = 900)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            var self = player.Local!;
+            var offset = target - self.Transform.Position;
+            var flat = new Vector2(offset.X, offset.Z);
+            var forward = Vector3.Transform(Vector3.UnitZ, self.Transform.Rotation);
+            var error = Degrees(MathF.Atan2(offset.X, offset.Z) - MathF.Atan2(forward.X, forward.Z));
+            var pitch = self.mouseLook?.lookAngle ?? 0f;
+            var arrived = within is not { } distance || flat.Length() <= distance;
+            if (arrived && MathF.Abs(error) < 1f && MathF.Abs(pitch) < 1f)
+            {
+                player.Input.SetKey(Key.W, false);
+                Step();
+                return;
+            }
+            // a tenth of a degree a pixel at sensitivity 1: close part of the gap each frame
+            player.Input.AddCursorMotion(new Vector2(System.Math.Clamp(error * 3f, -200f, 200f), System.Math.Clamp(-pitch * 3f, -200f, 200f)));
+            player.Input.SetKey(Key.W, !arrived && MathF.Abs(error) < 20f);
+            Step();
+        }
+        player.Input.SetKey(Key.W, false);
+        Assert.Fail($"{player.Name} did not reach {target}: at {player.Local!.Transform.Position}");
+    }
+
+    private static float Degrees(float radians)
+    {
+        var degrees = radians * 180f / MathF.PI;
+        while (degrees > 180f)
+            degrees -= 360f;
+        while (degrees < -180f)
+            degrees += 360f;
+        return degrees;
+    }
+
     public void Dispose()
     {
         foreach (var player in Players)

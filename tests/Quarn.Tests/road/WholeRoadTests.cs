@@ -36,6 +36,23 @@ public sealed class WholeRoadTests
         var walked = a.Local!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(walked.X, walked.Z)) > 3f, $"A walked from {start} to {walked}");
         road.Until(() => Vector3.Distance(CopyOf(b, "Scout")!.Transform.Position, a.Local!.Transform.Position) < 0.5f, "B's copy of A follows");
+
+        GatherWood(road, a);
+    }
+
+    /// <summary>A walks up to the nearest tree, takes the hatchet (1) and chops until wood arrives, with its notice.</summary>
+    private static void GatherWood(Road road, RoadPlayer a)
+    {
+        var tree = a.Harness.Engine.Scene.FindObjectsOfType<MineableTree>()
+            .OrderBy(t => Vector3.Distance(t.Transform.Position, a.Local!.Transform.Position)).First();
+        road.Steer(a, tree.Transform.Position, within: 1.2f);
+        road.Press(a, Key.Alpha1);
+        road.Step(40);
+        a.Input.SetPointerButton(0, true);
+        road.Until(() => a.Local!.inventory!.GetItemCount("wood") > 0, "wood from the tree");
+        a.Input.SetPointerButton(0, false);
+        road.Step();
+        Assert.Contains(a.Harness.Engine.Scene.FindObjectsOfType<PickupNotice>(), n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
     }
 
     private static PlayerManager? CopyOf(RoadPlayer viewer, string nickname) =>
