@@ -3,6 +3,7 @@ using Platform.Engine.Input;
 using Platform.Ui.Widgets;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Frontend.Browser;
+using Quarn.Tests.Player;
 
 namespace Quarn.Tests.Road;
 
@@ -23,54 +24,54 @@ public sealed class WholeRoadTests
 
         JoinAsNewGuest(road, a);
         JoinAsNewGuest(road, b);
-        road.Until(() => a.Local!.IsAlive && b.Local!.IsAlive, "both alive");
-        foreach (var player in road.Players)
+        road.Until(() => a.LocalPlayer!.IsAlive && b.LocalPlayer!.IsAlive, "both alive");
+        foreach (var player in road.World.Players)
             AssertHudShown(player);
 
         // each sees the other's body; A walks ahead for two seconds and turns, and B's copy of him follows
         road.Until(() => CopyOf(b, "Scout") is not null && CopyOf(a, "Wren") is not null, "each sees the other");
         road.Step(90); // past the spawn lock
-        var start = a.Local!.Transform.Position;
+        var start = a.LocalPlayer!.Transform.Position;
         road.Hold(a, Key.W, 120);
         road.Look(a, new Vector2(300, 0));
-        var walked = a.Local!.Transform.Position;
+        var walked = a.LocalPlayer!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(walked.X, walked.Z)) > 3f, $"A walked from {start} to {walked}");
-        road.Until(() => Vector3.Distance(CopyOf(b, "Scout")!.Transform.Position, a.Local!.Transform.Position) < 0.5f, "B's copy of A follows");
+        road.Until(() => Vector3.Distance(CopyOf(b, "Scout")!.Transform.Position, a.LocalPlayer!.Transform.Position) < 0.5f, "B's copy of A follows");
 
         GatherWood(road, a);
     }
 
     /// <summary>A walks up to the nearest tree, takes the hatchet (1) and chops until wood arrives, with its notice.</summary>
-    private static void GatherWood(Road road, RoadPlayer a)
+    private static void GatherWood(Road road, GamePlayer a)
     {
-        var tree = a.Harness.Engine.Scene.FindObjectsOfType<MineableTree>()
-            .OrderBy(t => Vector3.Distance(t.Transform.Position, a.Local!.Transform.Position)).First();
+        var tree = a.Engine.Scene.FindObjectsOfType<MineableTree>()
+            .OrderBy(t => Vector3.Distance(t.Transform.Position, a.LocalPlayer!.Transform.Position)).First();
         road.Steer(a, tree.Transform.Position, within: 1.2f);
         road.Press(a, Key.Alpha1);
         road.Step(40);
-        a.Input.SetPointerButton(0, true);
-        road.Until(() => a.Local!.inventory!.GetItemCount("wood") > 0, "wood from the tree");
-        a.Input.SetPointerButton(0, false);
+        a.Engine.Input.SetPointerButton(0, true);
+        road.Until(() => a.LocalPlayer!.inventory!.GetItemCount("wood") > 0, "wood from the tree");
+        a.Engine.Input.SetPointerButton(0, false);
         road.Step();
-        Assert.Contains(a.Harness.Engine.Scene.FindObjectsOfType<PickupNotice>(), n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(a.Engine.Scene.FindObjectsOfType<PickupNotice>(), n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
     }
 
-    private static PlayerManager? CopyOf(RoadPlayer viewer, string nickname) =>
-        viewer.Harness.Engine.Scene.FindObjectsOfType<PlayerManager>().FirstOrDefault(p => !p.isLocalPlayer && p.GameObject.Name == nickname);
+    private static PlayerManager? CopyOf(GamePlayer viewer, string nickname) =>
+        viewer.Engine.Scene.FindObjectsOfType<PlayerManager>().FirstOrDefault(p => !p.isLocalPlayer && p.GameObject.Name == nickname);
 
     /// <summary>The vitals, hotbar and compass of a player who has just spawned.</summary>
-    private static void AssertHudShown(RoadPlayer player)
+    private static void AssertHudShown(GamePlayer player)
     {
-        var scene = player.Harness.Engine.Scene;
+        var scene = player.Engine.Scene;
         Assert.True(scene.FindObjectOfType<GUISystem.PlayerVitalsGUI>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s vitals");
         Assert.True(scene.FindObjectOfType<GUISystem.Hotbar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s hotbar");
         Assert.True(scene.FindObjectOfType<CompassBar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s compass");
     }
 
     /// <summary>Sign-in panel, guest notice, nickname, terms, main menu, PLAY, the browser's row, details, JOIN, loading, spawn.</summary>
-    private static void JoinAsNewGuest(Road road, RoadPlayer player)
+    private static void JoinAsNewGuest(Road road, GamePlayer player)
     {
-        var parts = player.Startup!;
+        var parts = StartupScene.Of(player.Engine)!;
         var bootstrap = parts.Bootstrap;
         road.Until(() => bootstrap.loginPanel!.ActiveInHierarchy, player.Name + "'s sign-in panel");
         road.Click(player, bootstrap.agreementToggle!);
@@ -89,12 +90,12 @@ public sealed class WholeRoadTests
         road.Until(() => menuWindow.ActiveInHierarchy, player.Name + "'s main menu");
 
         road.Click(player, menuWindow.Transform.Find("Play")!.GameObject.GetComponent<Button>()!);
-        var screen = Assert.IsType<ServerBrowserScreen>(player.Harness.Engine.GetService<IServerBrowserScreen>());
+        var screen = Assert.IsType<ServerBrowserScreen>(player.Engine.GetService<IServerBrowserScreen>());
         ServerBrowserItem? row = null;
         road.Until(() => (row = parts.ServerPanel.GetComponentsInChildren<ServerBrowserItem>()
-            .FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.serverInfo?.Id == "local-1")) is not null, player.Name + "'s browser row");
+            .FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.serverInfo?.Id == GameWorld.LocalServerId)) is not null, player.Name + "'s browser row");
         road.Click(player, row!.button!);
         road.Click(player, screen.Details!.joinButton!.GetComponent<Button>()!);
-        road.Until(() => player.Local is not null, player.Name + " spawned");
+        road.Until(() => player.LocalPlayer is not null, player.Name + " spawned");
     }
 }
