@@ -64,6 +64,25 @@ internal sealed class Road : IDisposable
         Step();
     }
 
+    /// <summary>Presses the pointer on <paramref name="from"/>, moves it over frames to <paramref name="to"/> and lets go there.</summary>
+    public void Drag(GamePlayer player, Platform.Engine.Scenes.Component from, Platform.Engine.Scenes.Component to, int frames = 8)
+    {
+        var input = player.Engine.Input;
+        var start = PointerOver(player, from.GameObject);
+        var end = PointerOver(player, to.GameObject);
+        input.SetPointerPosition(start);
+        Step();
+        input.SetPointerButton(0, true);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.SetPointerPosition(Vector2.Lerp(start, end, i / (float)frames));
+            Step();
+        }
+        input.SetPointerButton(0, false);
+        Step();
+    }
+
     /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames.</summary>
     public void Hold(GamePlayer player, Key key, int frames)
     {

@@ -3,6 +3,7 @@ using Platform.Engine.Input;
 using Platform.Ui.Widgets;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Frontend.Browser;
+using Quarn.GUISystem;
 using Quarn.Tests.Player;
 
 namespace Quarn.Tests.Road;
@@ -39,7 +40,51 @@ public sealed class WholeRoadTests
         road.Until(() => Vector3.Distance(CopyOf(b, "Scout")!.Transform.Position, a.LocalPlayer!.Transform.Position) < 0.5f, "B's copy of A follows");
 
         GatherWood(road, a);
+        UseInventoryAndCraft(road, a);
     }
+
+    /// <summary>
+    /// Tab opens the inventory; the ammunition is split in two and one half dragged onto the hotbar;
+    /// the crafting window crafts a sleeping bag from wood, and the queue counts down.
+    /// </summary>
+    private static void UseInventoryAndCraft(Road road, GamePlayer a)
+    {
+        road.Press(a, Key.Tab);
+        Assert.False(a.On(() => InventoryController.Instance!.IsClosed));
+        // the inspector of the selected stack splits it: its slider starts half-way
+        road.Click(a, SlotHolding(a, "inventory", "ammo.rifle")!);
+        road.Click(a, "SPLIT");
+        road.Until(() => AmmoStacks(a).SequenceEqual([30, 30]), "the ammunition split in two");
+
+        // half of it onto the hotbar's last slot, whose apples change places with it
+        road.Drag(a, SlotHolding(a, "inventory", "ammo.rifle")!, SlotAt(a, "hotbar", 29));
+        road.Until(() => SlotAt(a, "hotbar", 29).Slot!.CurrentItem is { ItemData.m_ShortName: "ammo.rifle", m_Amount: 30 }, "the ammunition on the hotbar");
+
+        road.Click(a, "CRAFTING");
+        var crafting = a.On(() => a.Engine.Scene.FindObjectOfType<CraftingGUI>()!);
+        road.Click(a, a.On(() => a.Engine.Scene.FindObjectsOfType<CraftingCategory>().First(c => c.HasCategory("Construction")).button!));
+        road.Click(a, a.On(() => crafting.craftingList!.FindRecipeByName("sleepingbag")!.button!));
+        road.Click(a, "CRAFT");
+        var queue = a.On(() => a.Engine.Scene.FindObjectOfType<CraftingQueue>()!);
+        road.Until(() => queue.m_Queue.Count == 1, "the queue shows the job");
+        var first = queue.m_Queue[0].m_RemainedTime!.Value;
+        road.Step(120);
+        Assert.NotEqual(first, queue.m_Queue[0].m_RemainedTime!.Value);
+        road.Until(() => a.On(() => InventoryController.Instance!.GetItemCount("sleepingbag")) == 1, "the sleeping bag made");
+        road.Press(a, Key.Escape);
+        road.Press(a, Key.Tab);
+    }
+
+    private static int[] AmmoStacks(GamePlayer player) =>
+        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>()
+            .Where(v => v.Slot is { Parent.Name: "inventory", CurrentItem.ItemData.m_ShortName: "ammo.rifle" })
+            .Select(v => v.Slot!.CurrentItem!.m_Amount).ToArray());
+
+    private static SlotView SlotAt(GamePlayer player, string container, int index) =>
+        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().First(v => v.Slot is { } s && s.Parent.Name == container && s.ItemHolder?.index == index));
+
+    private static SlotView? SlotHolding(GamePlayer player, string container, string item) =>
+        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().FirstOrDefault(v => v.Slot is { } s && s.Parent.Name == container && s.CurrentItem?.ItemData.m_ShortName == item));
 
     /// <summary>A walks up to the nearest tree, takes the hatchet (1) and chops until wood arrives, with its notice.</summary>
     private static void GatherWood(Road road, GamePlayer a)
@@ -50,7 +95,7 @@ public sealed class WholeRoadTests
         road.Press(a, Key.Alpha1);
         road.Step(40);
         a.Engine.Input.SetPointerButton(0, true);
-        road.Until(() => a.LocalPlayer!.inventory!.GetItemCount("wood") > 0, "wood from the tree");
+        road.Until(() => a.LocalPlayer!.inventory!.GetItemCount("wood") >= 30, "wood from the tree");
         a.Engine.Input.SetPointerButton(0, false);
         road.Step();
         Assert.Contains(a.Engine.Scene.FindObjectsOfType<PickupNotice>(), n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
@@ -63,8 +108,8 @@ public sealed class WholeRoadTests
     private static void AssertHudShown(GamePlayer player)
     {
         var scene = player.Engine.Scene;
-        Assert.True(scene.FindObjectOfType<GUISystem.PlayerVitalsGUI>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s vitals");
-        Assert.True(scene.FindObjectOfType<GUISystem.Hotbar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s hotbar");
+        Assert.True(scene.FindObjectOfType<PlayerVitalsGUI>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s vitals");
+        Assert.True(scene.FindObjectOfType<Hotbar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s hotbar");
         Assert.True(scene.FindObjectOfType<CompassBar>() is { GameObject.ActiveInHierarchy: true }, player.Name + "'s compass");
     }
 
