@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Input;
+using Platform.Engine.Scenes;
 using Platform.Ui.Widgets;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Frontend.Browser;
@@ -86,19 +87,26 @@ public sealed class WholeRoadTests
     private static SlotView? SlotHolding(GamePlayer player, string container, string item) =>
         player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().FirstOrDefault(v => v.Slot is { } s && s.Parent.Name == container && s.CurrentItem?.ItemData.m_ShortName == item));
 
-    /// <summary>A walks up to the nearest tree, takes the hatchet (1) and chops until wood arrives, with its notice.</summary>
+    /// <summary>Wood for a sleeping bag (30), a foundation and a wall (100).</summary>
+    private const int WoodNeeded = 140;
+
+    /// <summary>A takes the hatchet (1), walks up to the nearest tree and chops, tree after tree, until he has the wood; its notice shows.</summary>
     private static void GatherWood(Road road, GamePlayer a)
     {
-        var tree = a.Engine.Scene.FindObjectsOfType<MineableTree>()
-            .OrderBy(t => Vector3.Distance(t.Transform.Position, a.LocalPlayer!.Transform.Position)).First();
-        road.Steer(a, tree.Transform.Position, within: 1.2f);
         road.Press(a, Key.Alpha1);
-        road.Step(40);
-        a.Engine.Input.SetPointerButton(0, true);
-        road.Until(() => a.LocalPlayer!.inventory!.GetItemCount("wood") >= 30, "wood from the tree");
-        a.Engine.Input.SetPointerButton(0, false);
-        road.Step();
-        Assert.Contains(a.Engine.Scene.FindObjectsOfType<PickupNotice>(), n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
+        var noticed = false;
+        while (a.LocalPlayer!.inventory!.GetItemCount("wood") < WoodNeeded)
+        {
+            var tree = a.On(() => a.Engine.Scene.FindObjectsOfType<MineableTree>()
+                .OrderBy(t => Vector3.Distance(t.Transform.Position, a.LocalPlayer!.Transform.Position)).First());
+            road.Steer(a, tree.Transform.Position, within: 1.2f);
+            a.Engine.Input.SetPointerButton(0, true);
+            road.Until(() => !EngineObject.IsAlive(tree) || !tree.GameObject.ActiveInHierarchy || a.LocalPlayer!.inventory!.GetItemCount("wood") >= WoodNeeded, "the tree chopped");
+            a.Engine.Input.SetPointerButton(0, false);
+            noticed |= a.On(() => a.Engine.Scene.FindObjectsOfType<PickupNotice>()).Any(n => n.GameObject.ActiveInHierarchy && n.Text!.Value.Contains("Wood", StringComparison.OrdinalIgnoreCase));
+            road.Step();
+        }
+        Assert.True(noticed, "the notice of the wood showed");
     }
 
     private static PlayerManager? CopyOf(GamePlayer viewer, string nickname) =>
