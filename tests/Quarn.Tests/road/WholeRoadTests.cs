@@ -42,6 +42,35 @@ public sealed class WholeRoadTests
 
         GatherWood(road, a);
         UseInventoryAndCraft(road, a);
+        Build(road, a);
+    }
+
+    /// <summary>
+    /// With the plan (4) B opens the wheel; A clicks the foundation's sector and BUILD, and the left
+    /// mouse places the preview on the ground; a wall is chosen the same way and snaps to its edge.
+    /// </summary>
+    private static void Build(Road road, GamePlayer a)
+    {
+        // away from the trees, looking down at the ground ahead
+        road.Look(a, new Vector2(1800, 0), frames: 30);
+        road.Hold(a, Key.W, 60);
+        road.Look(a, new Vector2(0, 150));
+        road.Press(a, Key.Alpha4);
+        road.Until(() => a.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.PlanName, "the plan in hand");
+        int Pieces() => road.World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>()
+            .Count(p => p.State == Quarn.Building.PieceState.Placed && road.World.Host.Server.Spawned.ContainsKey(p.netId));
+        foreach (var (sector, count) in new[] { ("FOUNDATION", 1), ("WALL", 2) })
+        {
+            road.Press(a, Key.B);
+            road.Click(a, sector);
+            road.Click(a, "BUILD");
+            road.Until(() => a.Engine.Input.CaptureCursor && a.LocalPlayer!.builder!.m_BuildingHelpers.PlacementAllowed, "a " + sector + " preview that may be placed");
+            a.Engine.Input.SetPointerButton(0, true);
+            road.Step(2);
+            a.Engine.Input.SetPointerButton(0, false);
+            road.Until(() => Pieces() == count, sector + " placed");
+        }
+        Assert.Contains(road.World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>(), p => p.m_PieceName == "Wall" && MathF.Abs(p.stability - 0.9f) < 0.001f);
     }
 
     /// <summary>
@@ -72,8 +101,10 @@ public sealed class WholeRoadTests
         road.Step(120);
         Assert.NotEqual(first, queue.m_Queue[0].m_RemainedTime!.Value);
         road.Until(() => a.On(() => InventoryController.Instance!.GetItemCount("sleepingbag")) == 1, "the sleeping bag made");
+        // the crafting window took the inventory's place; Esc closes it without pausing
         road.Press(a, Key.Escape);
-        road.Press(a, Key.Tab);
+        road.Until(() => a.On(() => InventoryController.Instance!.IsClosed && !GUIController.IsAnyWindowOpen), "the crafting window closed");
+        Assert.False(a.On(() => a.Engine.Scene.FindObjectOfType<PauseManager>()!.IsPaused));
     }
 
     private static int[] AmmoStacks(GamePlayer player) =>
