@@ -159,6 +159,30 @@ internal sealed class Road : IDisposable
         Assert.Fail($"{player.Name} did not reach {target}: at {player.LocalPlayer!.Transform.Position}");
     }
 
+    /// <summary>Turns the view with the mouse until the look points at <paramref name="point"/>, as a player aims by eye.</summary>
+    public void Aim(GamePlayer player, Vector3 point, int maxFrames = 300)
+    {
+        var input = player.Engine.Input;
+        Vector3 Look() => player.LocalPlayer!.playerEventHandler!.LookDirection.Get();
+        // which way the mouse's vertical motion tilts the view: one small probe
+        var before = Look().Y;
+        input.AddCursorMotion(new Vector2(0f, 20f));
+        Step();
+        var upward = Look().Y > before ? 1f : -1f;
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            var wanted = Vector3.Normalize(point - player.LocalPlayer!.GetEyesPosition());
+            var look = Look();
+            var yaw = Degrees(MathF.Atan2(wanted.X, wanted.Z) - MathF.Atan2(look.X, look.Z));
+            var pitch = (MathF.Asin(System.Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(System.Math.Clamp(look.Y, -1f, 1f))) * 180f / MathF.PI;
+            if (MathF.Abs(yaw) < 0.5f && MathF.Abs(pitch) < 0.5f)
+                return;
+            input.AddCursorMotion(new Vector2(System.Math.Clamp(yaw * 3f, -200f, 200f), System.Math.Clamp(pitch * 3f * upward, -200f, 200f)));
+            Step();
+        }
+        Assert.Fail($"{player.Name} could not aim at {point}");
+    }
+
     private static float Degrees(float radians)
     {
         var degrees = radians * 180f / MathF.PI;

@@ -43,6 +43,37 @@ public sealed class WholeRoadTests
         GatherWood(road, a);
         UseInventoryAndCraft(road, a);
         Build(road, a);
+        Fight(road, a, b);
+    }
+
+    /// <summary>
+    /// B walks up to A, takes the rifle (3), loads it (R) and shoots him until he dies; A sees the death
+    /// screen after its delay, presses RESPAWN and stands at a spawn point with his vitals back.
+    /// </summary>
+    private static void Fight(Road road, GamePlayer a, GamePlayer b)
+    {
+        road.Steer(b, a.LocalPlayer!.Transform.Position, within: 6f);
+        road.Press(b, Key.Alpha3);
+        road.Step(40);
+        road.Press(b, Key.R);
+        road.Step(200);
+        var deathScreen = a.On(() => a.Engine.Scene.FindObjectOfType<DeathScreen>()!);
+        while (a.LocalPlayer!.IsAlive)
+        {
+            road.Aim(b, a.LocalPlayer!.GetEyesPosition() - new Vector3(0f, 0.4f, 0f));
+            b.Engine.Input.SetPointerButton(0, true);
+            road.Step(20);
+            b.Engine.Input.SetPointerButton(0, false);
+            road.Step(10);
+            Assert.True(b.LocalPlayer!.inventory!.GetItemCount("ammo.rifle") > 0 || b.LocalPlayer!.weapon is not null, "B still has shots");
+        }
+        Assert.False(deathScreen.container!.ActiveInHierarchy, "the death screen waits before it shows");
+        road.Until(() => deathScreen.canvasGroup!.Alpha >= 0.99f && Road.VisibleButton(a, "RESPAWN") is not null, "A's death screen");
+        road.Click(a, "RESPAWN");
+        road.Until(() => a.LocalPlayer!.IsAlive && a.LocalPlayer!.health >= 100f, "A respawned with his vitals back");
+        var spawnPoints = road.World.Host.World!.SpawnPoints.Select(p => new Vector2(p.pos.X, p.pos.Z)).ToArray();
+        road.Until(() => spawnPoints.Any(p => Vector2.Distance(p, Flat(a.LocalPlayer!.Transform.Position)) < 2f), "A at a spawn point");
+        road.Until(() => deathScreen.canvasGroup!.Alpha <= 0.01f, "the death screen gone");
     }
 
     /// <summary>
@@ -139,6 +170,8 @@ public sealed class WholeRoadTests
         }
         Assert.True(noticed, "the notice of the wood showed");
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static PlayerManager? CopyOf(GamePlayer viewer, string nickname) =>
         viewer.Engine.Scene.FindObjectsOfType<PlayerManager>().FirstOrDefault(p => !p.isLocalPlayer && p.GameObject.Name == nickname);
