@@ -6,6 +6,7 @@ using Quarn.Tests.Frontend;
 using Quarn.Tests.Frontend.Browser;
 using Quarn.GUISystem;
 using Quarn.Tests.Player;
+using Quarn.Tests.UI;
 
 namespace Quarn.Tests.Road;
 
@@ -44,6 +45,38 @@ public sealed class WholeRoadTests
         UseInventoryAndCraft(road, a);
         Build(road, a);
         Fight(road, a, b);
+        Chat(road, a, b);
+        QuitToTheMenu(road, a, b);
+    }
+
+    /// <summary>Return opens A's chat, he types a line and Return sends it; B's column shows it under A's name.</summary>
+    private static void Chat(Road road, GamePlayer a, GamePlayer b)
+    {
+        road.Press(a, Key.Return);
+        Assert.True(a.On(() => UIChat.isOpen));
+        a.Engine.Input.AddText("meet at the <b>wall</b>");
+        road.Step();
+        road.Press(a, Key.Return);
+        var line = PlayerManager.ChatLine("Scout", "meet at the <b>wall</b>");
+        road.Until(() => b.On(() => HudScene.Live(UIChat.Instance!.chatArea!).Any(l => l.GetComponent<ChatEntry>()!.text!.Value == line)), "B reads A's line");
+        Assert.DoesNotContain("<b>", line);
+    }
+
+    /// <summary>A disconnects from the pause menu and is back at the servers screen; the server logs it and B's players list loses him.</summary>
+    private static void QuitToTheMenu(Road road, GamePlayer a, GamePlayer b)
+    {
+        road.Until(() => b.On(() => PlayersList.Of(b.Engine)!.nicknames!.Contains("Scout")), "B's list holds A");
+        road.Press(a, Key.Escape);
+        Assert.True(a.On(() => a.Engine.Scene.FindObjectOfType<PauseManager>()!.IsPaused));
+        road.Click(a, "DISCONNECT");
+        road.Step(60); // the question fades in
+        road.Click(a, a.On(() => Dialogs.ConfirmDialogUI.Instance!.uiPositiveButton!));
+        road.Until(() => a.LocalPlayer is null && SceneLoader.Of(a.Engine).ActiveScene == StartupScene.Name && StartupScene.Of(a.Engine)!.ServerPanel.ActiveInHierarchy, "A at the servers screen");
+        road.Until(() => road.World.ServerSide.HasLogged("Scout") && road.World.ServerSide.Logged.Any(e => e.Text.Contains("closed", StringComparison.Ordinal)), "the server logs A's leaving");
+        road.Until(() => !b.On(() => PlayersList.Of(b.Engine)!.nicknames!.Contains("Scout")), "B's list without A");
+        road.Press(b, Key.Escape);
+        var rows = b.On(() => b.Engine.Scene.FindObjectsOfType<PlayerListEntry>().Where(r => r.GameObject.ActiveInHierarchy).Select(r => r.nickname!.Value).ToArray());
+        Assert.DoesNotContain(rows, r => r.Contains("Scout", StringComparison.Ordinal));
     }
 
     /// <summary>
