@@ -6,7 +6,8 @@ namespace Quarn;
 
 /// <summary>
 /// The pause menu: Esc (the pause button) switches between the game's interface and the menu, whose
-/// buttons resume, show the map, leave the server or quit. While paused the look stays still.
+/// buttons resume, show the map, leave the server or quit; while the map, the inventory or another
+/// window is open, Esc closes it instead. While paused the look stays still.
 /// </summary>
 public partial class PauseManager : NetworkBehaviour
 {
@@ -52,8 +53,27 @@ public partial class PauseManager : NetworkBehaviour
                 ShowMap(false);
             else if (InventoryController.Instance is { IsClosed: false } inventory)
                 inventory.SetState.Try(ET.InventoryState.Closed);
+            else if (GUISystem.Window.OpenedOf(Engine).Get() > 0)
+                CloseOpenWindows();
             else
                 SetPause(!IsPaused);
+        }
+    }
+
+    // a window the inventory did not open (crafting, tech tree, a team window) closes as its own close
+    // button would close it, so whatever that button undoes is undone too
+    private void CloseOpenWindows()
+    {
+        foreach (var window in Engine.Scene.FindObjectsOfType<GUISystem.Window>())
+        {
+            if (!window.IsOpen)
+                continue;
+            var close = window.GameObject.GetComponentsInChildren<Platform.Ui.Widgets.Button>()
+                .FirstOrDefault(b => b.GameObject.Name == "Close" && b.GameObject.ActiveInHierarchy && b.IsInteractable());
+            if (close is not null)
+                close.OnClick.Invoke(close);
+            else
+                window.Close(false);
         }
     }
 

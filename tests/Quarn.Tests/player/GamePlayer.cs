@@ -17,7 +17,8 @@ internal sealed class GamePlayer : IDisposable
 {
     private readonly GameWorld world;
 
-    public GamePlayer(GameWorld world, string name, TemporaryFolder backendData, TemporaryFolder preferences)
+    /// <param name="newGuest">A player who never launched the game: no stored preferences and no account yet.</param>
+    public GamePlayer(GameWorld world, string name, TemporaryFolder backendData, TemporaryFolder preferences, bool newGuest = false)
     {
         this.world = world;
         Name = name;
@@ -25,10 +26,13 @@ internal sealed class GamePlayer : IDisposable
         var engine = Harness.Engine;
         engine.MakeCurrent();
         var store = Harness.UsePreferences(preferences);
-        store.SetString(PrivacyTerms.WIPED, "0");
-        store.SetInt(PrivacyTerms.TERMS_ACCEPTED, 1);
-        store.SetInt(SignInRules.ACCEPTED_AGREEMENT, 1);
-        store.SetInt(SignInRules.LOGIN_TYPE, SignInRules.DeviceLoginType);
+        if (!newGuest)
+        {
+            store.SetString(PrivacyTerms.WIPED, "0");
+            store.SetInt(PrivacyTerms.TERMS_ACCEPTED, 1);
+            store.SetInt(SignInRules.ACCEPTED_AGREEMENT, 1);
+            store.SetInt(SignInRules.LOGIN_TYPE, SignInRules.DeviceLoginType);
+        }
         Harness.UseResources();
         Harness.UseApplicationInfo("en");
         var options = new EmbeddedBackendOptions { TitleVersion = GameVersion.Number, DataFolder = backendData.Path };
@@ -37,11 +41,12 @@ internal sealed class GamePlayer : IDisposable
         engine.SetService(device);
         engine.SetService<IGamesServiceSignIn>(new DesktopGamesServiceSignIn(engine));
         engine.SetService<IRuntimePermissions>(new ScriptedPermissions());
-        engine.SetService<IServerPinger>(new ScriptedPinger());
+        engine.SetService<IServerPinger>(new ScriptedPinger { Times = { ["127.0.0.1"] = 4 } });
         engine.SetService(new AdNetworks(new LoggingAdNetwork(engine, "first"), new LoggingAdNetwork(engine, "second")));
         Platform.Ui.UiSystem.For(engine).ScreenSize = new System.Numerics.Vector2(1280, 720);
         // a backend of its own, so the game's starts signed out and signs in again
-        CreateAccount(new EmbeddedBackend(engine, options), device.DeviceId);
+        if (!newGuest)
+            CreateAccount(new EmbeddedBackend(engine, options), device.DeviceId);
     }
 
     public string Name { get; }
@@ -87,6 +92,13 @@ internal sealed class GamePlayer : IDisposable
         join.address = GameNetwork.BuildAddress("127.0.0.1", port);
         SceneLoader.Of(Engine).LoadNow(StartupScene.Name);
         JoinStarted = true;
+    }
+
+    /// <summary>The start-up scene as a first launch shows it, with nothing joining by itself.</summary>
+    public void Launch()
+    {
+        StartupScene.Register(Engine);
+        SceneLoader.Of(Engine).LoadNow(StartupScene.Name);
     }
 
     public void Step()

@@ -21,6 +21,11 @@ internal sealed class GameWorld : IDisposable
     private readonly List<TemporaryFolder> folders = new();
 
     public GameWorld(params string[] names)
+        : this(newGuests: false, names)
+    {
+    }
+
+    private GameWorld(bool newGuests, string[] names)
     {
         Translate.Reset();
         App.Reset();
@@ -30,8 +35,23 @@ internal sealed class GameWorld : IDisposable
         Host = new ServerHost(new ServerOptions { Port = 0, BackendData = backendFolders[0].Path, BackendDataFolders = backendFolders.Select(f => f.Path).ToList() }, ServerSide.Engine);
         Host.Start(System.Net.IPAddress.Loopback);
         for (var i = 0; i < names.Length; i++)
-            Players.Add(new GamePlayer(this, names[i], backendFolders[i], Folder()));
+        {
+            if (newGuests)
+                ListLocalServer(backendFolders[i].Path, Host.Port);
+            Players.Add(new GamePlayer(this, names[i], backendFolders[i], Folder(), newGuests));
+        }
     }
+
+    /// <summary>Players who have never launched the game: no account, no preferences; their backends list the server.</summary>
+    public static GameWorld OfNewGuests(params string[] names) => new(newGuests: true, names);
+
+    /// <summary>The id the backend lists the stand-in server under.</summary>
+    public const string LocalServerId = "local-1";
+
+    // the backend lists its local server on the port the stand-in server got
+    private static void ListLocalServer(string backendFolder, int port) =>
+        File.WriteAllText(Path.Combine(backendFolder, "servers.json"),
+            "{\"servers\":[{\"id\":\"" + LocalServerId + "\",\"name\":\"Local server\",\"ip\":\"127.0.0.1\",\"port\":" + port + ",\"pve\":0,\"players\":0,\"capacity\":50}]}");
 
     public EngineHarness ServerSide { get; } = new(1.0 / ServerOptions.TickRate);
 

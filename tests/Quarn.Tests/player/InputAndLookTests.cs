@@ -155,6 +155,28 @@ public sealed class InputAndLookTests : IDisposable
     }
 
     [Fact]
+    public void APressThatBeganOverAWindowNeverAttacksOnceTheWindowCloses()
+    {
+        client.On(() => InventoryController.Instance!.InventoryAction());
+        Frames();
+        Input.SetPointerButton(0, true); // a click on the window, whose button closes it
+        Frames();
+        client.On(() => InventoryController.Instance!.InventoryAction());
+        Frames(3);
+        Assert.True(Input.CaptureCursor);
+        Assert.False(handler.attack, "the window's click went on as an attack");
+        Input.SetPointerButton(0, false);
+        Frames();
+
+        Input.SetPointerButton(0, true); // the next press is the game's
+        Frames();
+        Assert.True(handler.attack);
+        Input.SetPointerButton(0, false);
+        Frames();
+        Assert.False(handler.attack);
+    }
+
+    [Fact]
     public void AttackOpeningTheBuildingSelectionLeavesAttackAloneAndPlacingKeepsThePreview()
     {
         // the building wheel opens for the plan

@@ -61,6 +61,7 @@ public class DesktopControls : Behaviour
 
     private readonly bool[] held = new bool[HeldKeys.Count];
     private bool attackHeld;
+    private readonly bool[] pressBegunCaptured = new bool[2];
     private bool voiceHeld;
     private Vector2 walkWritten;
     private bool lookWritten;
@@ -95,6 +96,14 @@ public class DesktopControls : Behaviour
         var input = Engine.Input;
         var lives = GameController.LocalPlayer is { } player && EngineObject.IsAlive(player) && player.IsAlive;
         var paused = hub?.pauseManager is { IsPaused: true };
+        // a press belongs to whoever had the cursor when it began: one that clicked a window's button
+        // (which may close the window within that frame) is never also an attack or an aim
+        var capturedBefore = input.CaptureCursor;
+        for (var button = 0; button < pressBegunCaptured.Length; button++)
+        {
+            if (input.GetPointerButtonDown(button))
+                pressBegunCaptured[button] = capturedBefore;
+        }
         input.CaptureCursor = lives && !paused && !GUISystem.GUIController.IsAnyWindowOpen;
         if (handler is null || !lives || TextFieldFocused())
         {
@@ -136,13 +145,13 @@ public class DesktopControls : Behaviour
         }
         SelectHotbarSlot(input);
         // the mouse buttons belong to the game only while it has the cursor; otherwise they click the interface
-        var attack = input.CaptureCursor && input.GetPointerButton(0);
+        var attack = input.CaptureCursor && input.GetPointerButton(0) && pressBegunCaptured[0];
         if (attack != attackHeld)
         {
             attackHeld = attack;
             handler.AttackAction(attack);
         }
-        if (input.CaptureCursor && input.GetPointerButtonDown(1))
+        if (input.CaptureCursor && input.GetPointerButtonDown(1) && pressBegunCaptured[1])
             handler.AimAction();
         SetVoice(input, input.GetKey(Key.V));
     }
