@@ -163,6 +163,20 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.ServerSide.Engine.Scene.Destroy(rock);
         rig.Step(2);
 
+        // beside another player's cupboard: the spot is his to build on
+        rig.JoinLater();
+        rig.ServerSide.Engine.MakeCurrent();
+        var cupboard = rig.ServerSide.Engine.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(catalogue.IndexOf("Tool Cupboard")), null, active: false)!;
+        cupboard.Transform.Position = spot + Vector3.Transform(Vector3.UnitX, player.Rotation) * 6f;
+        cupboard.SetActive(true);
+        rig.Server.Spawn(cupboard);
+        cupboard.GetComponent<Cupboard>()!.Authorize(rig.ServerPlayer(1));
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "another's cupboard");
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text.Contains("another player's cupboard covers the spot", StringComparison.Ordinal));
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(cupboard);
+        rig.Step(2);
+
         // no materials: the same spot is fine until the wood is gone
         rig.ServerSide.Engine.MakeCurrent();
         var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
@@ -173,7 +187,7 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.ServerSide.Engine.MakeCurrent();
         items.GiveItem(inventory, "wood", 50, -1, notice: false);
         Assert.False(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "the same foundation with wood");
-        Assert.Equal(14, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
+        Assert.Equal(15, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -243,5 +257,27 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Until(() => ServerPieces().Length == 1, 30);
         Assert.All(foundation.Sockets, s => Assert.Empty(s.m_Occupiers));
         rig.Until(() => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().All(p => p.netId != id)), 30);
+    }
+
+    [Fact]
+    public void DemolishingAFoundationBringsDownTheWallThatRestedOnIt()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Choose("Wall");
+        Click();
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        uint id = ServerPieces().Single(p => p.m_PieceName == "Foundation").netId;
+
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        builder.On(() => Builder.CmdDemolishPiece(id));
+        rig.Until(() => ServerPieces().Length == 0, 30);
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text == "[Building] - Wall lost its support and falls.");
     }
 }
