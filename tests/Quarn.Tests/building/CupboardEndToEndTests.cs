@@ -131,4 +131,32 @@ public sealed class CupboardEndToEndTests : IDisposable
         cupboard.OnInteractServer(rig.ServerPlayer(0));
         Assert.Equal(1, cupboard.AuthorizedCount);
     }
+
+    [Fact]
+    public void APlacedCupboardAuthorisesItsPlacerAndTakesTheItem()
+    {
+        var engine = rig.ServerSide.Engine;
+        engine.MakeCurrent();
+        var player = rig.ServerPlayer(0);
+        var inventory = player.inventory!;
+        // the server's hand holds a cupboard instead of the hammer
+        var hand = inventory.ServerHolders[PlayerItemRules.InventorySize + inventory.selectedSlot];
+        hand.SetItem(null, false);
+        Assert.True(hand.TryAddItem(ItemDatabase.Of(engine).GetItemByName("cupboard.tool")!, 1, out _));
+        var side = Vector3.Transform(-Vector3.UnitX, player.Transform.Rotation) * 3f + player.Transform.Position;
+        var spot = side with { Y = builder.GroundUnder(side) };
+        int id = PieceCatalogue.Of(engine).IndexOf("Tool Cupboard");
+
+        builder.On(() => builder.Local.builder!.CmdBuildObject(false, id, spot, Quaternion.Identity, 0, -1));
+        rig.Step(6);
+        Assert.Empty(rig.ServerSide.Logged.Where(l => l.Text.Contains("Refused", StringComparison.Ordinal)).Select(l => l.Text));
+        rig.Until(() => ServerPieces().Length == 2, 30);
+
+        var cupboard = Assert.Single(Cupboard.Registry(engine));
+        Assert.True(cupboard.IsAuthorized(player));
+        Assert.Null(hand.CurrentItem);
+        Assert.True(BuildingPrivilege.IsAuthorizedAt(player, foundation.Transform.Position, out var covering));
+        Assert.Same(cupboard, covering);
+        Assert.False(BuildingPrivilege.IsAuthorizedAt(player, spot + new Vector3(20f, 0f, 0f), out _));
+    }
 }
