@@ -280,4 +280,30 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Until(() => ServerPieces().Length == 0, 30);
         Assert.Contains(rig.ServerSide.Logged, l => l.Text == "[Building] - Wall lost its support and falls.");
     }
+
+    [Fact]
+    public void TheOpenWheelHidesTheOnScreenButtonsAndClosingItShowsThemAgain()
+    {
+        var buttons = builder.On(() => builder.Engine.Scene.FindObjectOfType<GameController>()!.controlButtons!);
+        Assert.True(buttons.ActiveSelf);
+        foreach (var chosen in new[] { false, true })
+        {
+            builder.Engine.Input.SetKey(Key.B, true);
+            rig.Step(1);
+            builder.Engine.Input.SetKey(Key.B, false);
+            rig.Step(1);
+            Assert.True(Wheel.m_Window!.IsOpen);
+            Assert.False(buttons.ActiveSelf);
+            // closed without a choice, or with a piece whose preview then needs the build buttons
+            builder.On(() =>
+            {
+                if (chosen)
+                    Wheel.SelectPiece();
+                else
+                    Hub.SelectBuildable.TryStop();
+            });
+            Assert.False(Wheel.m_Window.IsOpen);
+            Assert.True(buttons.ActiveSelf, chosen ? "after a choice" : "after closing");
+        }
+    }
 }
