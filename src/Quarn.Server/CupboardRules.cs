@@ -46,8 +46,10 @@ public sealed class CupboardRules : IEngineSystem
     {
         foreach (var cupboard in Cupboard.Registry(engine))
             cupboard.RefreshUpkeep();
-        foreach (var player in engine.Scene.FindObjectsOfType<PlayerManager>())
-            if (player.isServer)
+        if (engine.GetService<Platform.Networking.NetworkServer>() is not { } server)
+            return;
+        foreach (var identity in server.Spawned.Values)
+            if (identity.GameObject.GetComponent<PlayerManager>() is { } player)
                 BuildingPrivilege.Refresh(player);
     }
 }

@@ -33,6 +33,7 @@ public partial class Cupboard
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (isServer)
             Registry(Engine).Remove(this);
     }
