@@ -55,22 +55,14 @@ public static partial class Building
 
         /// <summary>Appends, in buffer order, the piece of every live, enabled collider in the sphere when that piece is a <typeparamref name="T"/>.</summary>
         public static void Entities<T>(GameEngine engine, Vector3 position, float radius, List<T> list, int layerMask, QueryTriggers triggerInteraction)
-            where T : BuildingPiece
-        {
-            ArgumentNullException.ThrowIfNull(list);
-            Buffer(engine, position, radius, layerMask, triggerInteraction);
-            var results = colBuffer;
-            for (var i = 0; i < count; i++)
-            {
-                var collider = results[i];
-                if (EngineObject.IsAlive(collider) && collider.Enabled && collider.GetComponentInParent<BuildingPiece>() is T piece)
-                    list.Add(piece);
-            }
-        }
+            where T : BuildingPiece => Collect<BuildingPiece, T>(engine, position, radius, list, layerMask, triggerInteraction);
 
         /// <summary>Like <see cref="Entities{T}"/> with the colliders' lucky wheel terminals.</summary>
         public static void Terminals<T>(GameEngine engine, Vector3 position, float radius, List<T> list, int layerMask, QueryTriggers triggerInteraction)
-            where T : LuckyWheelTerminal
+            where T : LuckyWheelTerminal => Collect<LuckyWheelTerminal, T>(engine, position, radius, list, layerMask, triggerInteraction);
+
+        private static void Collect<TOwner, T>(GameEngine engine, Vector3 position, float radius, List<T> list, int layerMask, QueryTriggers triggerInteraction)
+            where TOwner : class where T : class
         {
             ArgumentNullException.ThrowIfNull(list);
             Buffer(engine, position, radius, layerMask, triggerInteraction);
@@ -78,8 +70,8 @@ public static partial class Building
             for (var i = 0; i < count; i++)
             {
                 var collider = results[i];
-                if (EngineObject.IsAlive(collider) && collider.Enabled && collider.GetComponentInParent<LuckyWheelTerminal>() is T terminal)
-                    list.Add(terminal);
+                if (EngineObject.IsAlive(collider) && collider.Enabled && collider.GetComponentInParent<TOwner>() is T found)
+                    list.Add(found);
             }
         }
     }

@@ -230,8 +230,8 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.Equal(0, inventory.GetComponent<PlayerInventory>()!.ServerHolders.Count(h => h.CurrentItem?.ItemData.m_ShortName == "stones"));
     }
 
-    [Fact]
-    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    /// <summary>Looking down, a foundation about three metres ahead (within the hammer's reach) and a wall on it.</summary>
+    private void BuildFoundationAndWall()
     {
         builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
         rig.Step(2);
@@ -241,6 +241,21 @@ public sealed class BuildingEndToEndTests : IDisposable
         Choose("Wall");
         Click();
         rig.Until(() => ServerPieces().Length == 2, 30);
+    }
+
+    /// <summary>The hammer, hotbar key 5, in hand.</summary>
+    private void EquipHammer()
+    {
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+    }
+
+    [Fact]
+    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    {
+        BuildFoundationAndWall();
         var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
         var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
         uint id = wall.netId;
@@ -249,10 +264,7 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Step(4);
         Assert.Equal(2, ServerPieces().Length);
 
-        builder.Engine.Input.SetKey(Key.Alpha5, true);
-        rig.Step(2);
-        builder.Engine.Input.SetKey(Key.Alpha5, false);
-        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        EquipHammer();
         builder.On(() => Builder.CmdDemolishPiece(id));
         rig.Until(() => ServerPieces().Length == 1, 30);
         Assert.All(foundation.Sockets, s => Assert.Empty(s.m_Occupiers));
@@ -262,20 +274,9 @@ public sealed class BuildingEndToEndTests : IDisposable
     [Fact]
     public void DemolishingAFoundationBringsDownTheWallThatRestedOnIt()
     {
-        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
-        rig.Step(2);
-        Choose("Foundation");
-        Click();
-        rig.Until(() => ServerPieces().Length == 1, 30);
-        Choose("Wall");
-        Click();
-        rig.Until(() => ServerPieces().Length == 2, 30);
+        BuildFoundationAndWall();
         uint id = ServerPieces().Single(p => p.m_PieceName == "Foundation").netId;
-
-        builder.Engine.Input.SetKey(Key.Alpha5, true);
-        rig.Step(2);
-        builder.Engine.Input.SetKey(Key.Alpha5, false);
-        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        EquipHammer();
         builder.On(() => Builder.CmdDemolishPiece(id));
         rig.Until(() => ServerPieces().Length == 0, 30);
         Assert.Contains(rig.ServerSide.Logged, l => l.Text == "[Building] - Wall lost its support and falls.");
