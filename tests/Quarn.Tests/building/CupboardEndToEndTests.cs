@@ -71,7 +71,7 @@ public sealed class CupboardEndToEndTests : IDisposable
     [Fact]
     public void WithoutPrivilegeTheHammerChangesNothingAndOnceAuthorisedItDemolishes()
     {
-        var other = rig.JoinLater();
+        rig.JoinLater(); // P2, who owns the cupboard
         rig.Step(5);
         var cupboard = ServerCupboard(rig.ServerPlayer(1));
         uint id = foundation.netId;
@@ -93,7 +93,6 @@ public sealed class CupboardEndToEndTests : IDisposable
         builder.On(() => builder.Local.builder!.CmdDemolishPiece(id));
         rig.Until(() => !ServerPieces().Contains(foundation), 30);
         rig.Until(() => builder.On(() => builder.Local.buildingAllowed && !builder.Local.buildingBlocked), 60);
-        Assert.NotNull(other);
     }
 
     [Fact]
@@ -158,5 +157,28 @@ public sealed class CupboardEndToEndTests : IDisposable
         Assert.True(BuildingPrivilege.IsAuthorizedAt(player, foundation.Transform.Position, out var covering));
         Assert.Same(cupboard, covering);
         Assert.False(BuildingPrivilege.IsAuthorizedAt(player, spot + new Vector3(20f, 0f, 0f), out _));
+    }
+
+    [Fact]
+    public void UsingItsCupboardOpensTheStorageWindowWithTheAuthorisedCountAndAStrangerIsTurnedAway()
+    {
+        rig.JoinLater(); // P2, a stranger to the cupboard
+        rig.Step(5);
+        var cupboard = ServerCupboard(rig.ServerPlayer(0), metres: 0f);
+        rig.ServerSide.Engine.MakeCurrent();
+        cupboard.Transform.Position = rig.ServerPlayer(0).Transform.Position + Vector3.Transform(Vector3.UnitX, rig.ServerPlayer(0).Transform.Rotation) * 1.5f;
+        rig.Step(5);
+
+        var window = builder.On(() => builder.Engine.Scene.FindObjectOfType<Quarn.GUISystem.CupboardGUI>()!);
+        builder.On(() => builder.Engine.Scene.FindObjectsOfType<Cupboard>().Single().OnInteract(builder.Local));
+        rig.Until(() => builder.On(() => window.authPlayersText!.Value) == "Authorized 1 players", 30);
+        Assert.Equal(ET.InventoryState.Cupboard, builder.On(() => InventoryController.Instance!.State.Get()));
+
+        // a stranger who reaches it is not listed
+        rig.ServerSide.Engine.MakeCurrent();
+        cupboard.OnInteractServer(rig.ServerPlayer(1));
+        Assert.Equal(1, cupboard.AuthorizedCount);
+        Assert.False(cupboard.IsAuthorized(rig.ServerPlayer(1)));
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text == "[Cupboard] - P2 is not authorised on this cupboard.");
     }
 }
