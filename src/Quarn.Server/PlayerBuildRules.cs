@@ -29,6 +29,9 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
     /// <summary>A piece with less stability than this is not built.</summary>
     public const float MinStability = 0.1f;
 
+    /// <summary>The share of its full health one hammer hit gives back to a damaged piece.</summary>
+    public const float RepairShare = 0.1f;
+
     private readonly GameEngine engine;
     private readonly Building.BuildingHelpers checker = new();
 
@@ -39,6 +42,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         ArgumentNullException.ThrowIfNull(engine);
         var rules = new PlayerBuildRules(engine);
         engine.SetService<IPlayerBuildRules>(rules);
+        CupboardRules.Install(engine);
         return rules;
     }
 
@@ -58,6 +62,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             : Vector3.Distance(pos, player.Transform.Position) > checker.BuildRange + 1f ? "the spot is out of reach"
             : SocketRefusal(template, pos, rot, targetPieceId, socketIndex, out socket)
             ?? PlacementRefusal(template, pos, rot, socket is not null)
+            ?? (BuildingPrivilege.BlockingCupboard(player, pos) is not null ? "another player's cupboard covers the spot" : null)
             ?? (isPlan && !HasRequiredItems(inventory, objId) ? "materials are missing" : null);
         if (refusal is not null)
         {
@@ -87,6 +92,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         piece.stability = support;
         engine.GetService<NetworkServer>()?.Spawn(root);
         socket?.OccupySpaces(piece.SpacesToOccupy, piece);
+        // a cupboard starts out authorising the one who placed it
+        root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();
         piece.RpcBuildSound();
     }
@@ -139,6 +146,15 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             return;
         }
         Remove(piece);
+    }
+
+    /// <summary>A hammer blow on a damaged piece the player may build on gives back a tenth of its full health.</summary>
+    public void HammerHit(Building.PlayerBuilder builder, uint pieceNetId)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        if (HammerTarget(builder, pieceNetId, nameof(PlayerInteraction.CmdHammerHit)) is not { } piece || piece.health >= piece.maxHealth)
+            return;
+        piece.health = MathF.Min(piece.maxHealth, piece.health + piece.maxHealth * RepairShare);
     }
 
     // --- checks ---
@@ -220,6 +236,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         var refusal = !string.Equals(Held(inventory)?.ItemData.m_ShortName, Building.PlayerBuilder.HammerName, StringComparison.Ordinal) ? "the hammer is not held"
             : piece is null ? "object " + pieceNetId + " is not a piece"
             : Vector3.Distance(piece.Transform.Position, player.Transform.Position) > HammerReach ? piece.m_PieceName + " is out of reach"
+            : !BuildingPrivilege.HasPrivilege(player, piece.Transform.Position) ? "no building privilege at " + piece.m_PieceName
             : null;
         if (refusal is null)
             return piece;
@@ -278,16 +295,66 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     // --- removal and refusal ---
 
-    // frees the spaces it took on every piece's sockets, then lets it go
+    // frees the spaces it took on every piece's sockets, lets it go, then the pieces that rested on it
+    // keep only the support left to them: one left with too little comes down too
     private void Remove(Piece piece)
     {
-        foreach (var other in engine.Scene.FindObjectsOfType<Piece>())
+        var pieces = engine.Scene.FindObjectsOfType<Piece>();
+        var dependants = new List<Piece>();
+        foreach (var socket in piece.Sockets)
+            foreach (var occupier in socket?.m_Occupiers ?? [])
+                if (!dependants.Contains(occupier.Occupier))
+                    dependants.Add(occupier.Occupier);
+        foreach (var other in pieces)
             foreach (var socket in other.Sockets)
                 socket?.OnPieceDeath(piece);
+        piece.IsDestroyed = true;
+        foreach (var collider in piece.GameObject.GetComponentsInChildren<Platform.Physics.Collider>())
+            collider.Enabled = false;
         if (engine.GetService<NetworkServer>() is { } server)
             server.Destroy(piece.GameObject);
         else
             engine.Scene.Destroy(piece.GameObject);
+        foreach (var dependant in dependants)
+            Restabilise(dependant, pieces);
+    }
+
+    private void Restabilise(Piece piece, Piece[] pieces)
+    {
+        if (piece.IsDestroyed || !EngineObject.IsAlive(piece))
+            return;
+        var support = StabilityOf(piece, pieces);
+        if (support < MinStability)
+        {
+            engine.Log.Info("[Building] - " + piece.m_PieceName + " lost its support and falls.");
+            Remove(piece);
+            return;
+        }
+        if (MathF.Abs(support - piece.stability) < 1e-4f)
+            return;
+        piece.stability = support;
+        foreach (var socket in piece.Sockets)
+            foreach (var occupier in (socket?.m_Occupiers ?? []).ToArray())
+                Restabilise(occupier.Occupier, pieces);
+    }
+
+    /// <summary>Grounded: full; else the best support among the live pieces whose sockets it takes, less a tenth.</summary>
+    public static float StabilityOf(Piece piece, IReadOnlyList<Piece> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        ArgumentNullException.ThrowIfNull(pieces);
+        if (piece.HasSupport())
+            return 1f;
+        var best = 0f;
+        foreach (var other in pieces)
+        {
+            if (ReferenceEquals(other, piece) || other.IsDestroyed)
+                continue;
+            foreach (var socket in other.Sockets)
+                if (socket is not null && socket.m_Occupiers.Exists(o => ReferenceEquals(o.Occupier, piece)))
+                    best = MathF.Max(best, other.stability * SupportFactor);
+        }
+        return best;
     }
 
     private void Refuse(PlayerManager player, string command, string reason, string? message)

@@ -173,6 +173,7 @@ public static class BuildingFiles
             PickupItem = Text(entry, "pickupItem"),
             MaxHealth = Number(entry, "maxHealth", 1f, 100000f, 100f),
             GradeCount = (int)Number(entry, "grades", 1f, 3f, 3f),
+            Station = PieceCatalogue.StationOf(Text(entry, "station")),
         };
     }
 

@@ -15,4 +15,7 @@ public interface IPlayerBuildRules
     void PickupPiece(Building.PlayerBuilder builder, uint pieceNetId);
 
     void DemolishPiece(Building.PlayerBuilder builder, uint pieceNetId);
+
+    /// <summary>A hammer blow that landed on a piece (the interaction channel's <c>CmdHammerHit</c>).</summary>
+    void HammerHit(Building.PlayerBuilder builder, uint pieceNetId) { }
 }

@@ -63,6 +63,9 @@ public sealed class PieceEntry
 
     /// <summary>The grades the piece has, in grade order from Wood.</summary>
     public int GradeCount { get; init; } = 3;
+
+    /// <summary>The usable object the piece also is ("cupboard", "workbench"), or none.</summary>
+    public string? Station { get; init; }
 }
 
 /// <summary>A socket of a <see cref="PieceEntry"/>: its pose in the piece's frame, radius, number, roles and offsets.</summary>

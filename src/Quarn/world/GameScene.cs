@@ -199,6 +199,9 @@ public static class GameScene
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        // the on-screen buttons, the build buttons among them, make way for the open wheel
+        if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
+            wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
         if (GUISystem.GUIController.Instance is { } gui)
             StatusInterface.Build(main, gui);
         ConsoleInterface.Build(canvas);

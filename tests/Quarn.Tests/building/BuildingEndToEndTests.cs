@@ -163,6 +163,20 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.ServerSide.Engine.Scene.Destroy(rock);
         rig.Step(2);
 
+        // beside another player's cupboard: the spot is his to build on
+        rig.JoinLater();
+        rig.ServerSide.Engine.MakeCurrent();
+        var cupboard = rig.ServerSide.Engine.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(catalogue.IndexOf("Tool Cupboard")), null, active: false)!;
+        cupboard.Transform.Position = spot + Vector3.Transform(Vector3.UnitX, player.Rotation) * 6f;
+        cupboard.SetActive(true);
+        rig.Server.Spawn(cupboard);
+        cupboard.GetComponent<Cupboard>()!.Authorize(rig.ServerPlayer(1));
+        Assert.True(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "another's cupboard");
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text.Contains("another player's cupboard covers the spot", StringComparison.Ordinal));
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(cupboard);
+        rig.Step(2);
+
         // no materials: the same spot is fine until the wood is gone
         rig.ServerSide.Engine.MakeCurrent();
         var items = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
@@ -173,7 +187,7 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.ServerSide.Engine.MakeCurrent();
         items.GiveItem(inventory, "wood", 50, -1, notice: false);
         Assert.False(Refused(b => b.CmdBuildObject(true, foundationId, spot, Quaternion.Identity, 0, -1)), "the same foundation with wood");
-        Assert.Equal(14, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
+        Assert.Equal(15, rig.ServerSide.Logged.Count(l => l.Text.StartsWith("[Building] - Refused CmdBuildObject", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -216,8 +230,8 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.Equal(0, inventory.GetComponent<PlayerInventory>()!.ServerHolders.Count(h => h.CurrentItem?.ItemData.m_ShortName == "stones"));
     }
 
-    [Fact]
-    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    /// <summary>Looking down, a foundation about three metres ahead (within the hammer's reach) and a wall on it.</summary>
+    private void BuildFoundationAndWall()
     {
         builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
         rig.Step(2);
@@ -227,6 +241,21 @@ public sealed class BuildingEndToEndTests : IDisposable
         Choose("Wall");
         Click();
         rig.Until(() => ServerPieces().Length == 2, 30);
+    }
+
+    /// <summary>The hammer, hotbar key 5, in hand.</summary>
+    private void EquipHammer()
+    {
+        builder.Engine.Input.SetKey(Key.Alpha5, true);
+        rig.Step(2);
+        builder.Engine.Input.SetKey(Key.Alpha5, false);
+        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+    }
+
+    [Fact]
+    public void TheHammerDemolishesAFreshWallAndItsSocketTakesAWallAgain()
+    {
+        BuildFoundationAndWall();
         var foundation = ServerPieces().Single(p => p.m_PieceName == "Foundation");
         var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
         uint id = wall.netId;
@@ -235,13 +264,47 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Step(4);
         Assert.Equal(2, ServerPieces().Length);
 
-        builder.Engine.Input.SetKey(Key.Alpha5, true);
-        rig.Step(2);
-        builder.Engine.Input.SetKey(Key.Alpha5, false);
-        rig.Until(() => Hub.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 60);
+        EquipHammer();
         builder.On(() => Builder.CmdDemolishPiece(id));
         rig.Until(() => ServerPieces().Length == 1, 30);
         Assert.All(foundation.Sockets, s => Assert.Empty(s.m_Occupiers));
         rig.Until(() => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().All(p => p.netId != id)), 30);
+    }
+
+    [Fact]
+    public void DemolishingAFoundationBringsDownTheWallThatRestedOnIt()
+    {
+        BuildFoundationAndWall();
+        uint id = ServerPieces().Single(p => p.m_PieceName == "Foundation").netId;
+        EquipHammer();
+        builder.On(() => Builder.CmdDemolishPiece(id));
+        rig.Until(() => ServerPieces().Length == 0, 30);
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text == "[Building] - Wall lost its support and falls.");
+    }
+
+    [Fact]
+    public void TheOpenWheelHidesTheOnScreenButtonsAndClosingItShowsThemAgain()
+    {
+        var buttons = builder.On(() => builder.Engine.Scene.FindObjectOfType<GameController>()!.controlButtons!);
+        Assert.True(buttons.ActiveSelf);
+        foreach (var chosen in new[] { false, true })
+        {
+            builder.Engine.Input.SetKey(Key.B, true);
+            rig.Step(1);
+            builder.Engine.Input.SetKey(Key.B, false);
+            rig.Step(1);
+            Assert.True(Wheel.m_Window!.IsOpen);
+            Assert.False(buttons.ActiveSelf);
+            // closed without a choice, or with a piece whose preview then needs the build buttons
+            builder.On(() =>
+            {
+                if (chosen)
+                    Wheel.SelectPiece();
+                else
+                    Hub.SelectBuildable.TryStop();
+            });
+            Assert.False(Wheel.m_Window.IsOpen);
+            Assert.True(buttons.ActiveSelf, chosen ? "after a choice" : "after closing");
+        }
     }
 }

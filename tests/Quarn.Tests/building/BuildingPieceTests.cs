@@ -17,9 +17,9 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
-        Assert.Equal([0, 1, 2, 3], templates.Select(t => t!.PieceIndex));
+        Assert.Equal(Enumerable.Range(0, templates.Length), templates.Select(t => t!.PieceIndex));
     }
 
     [Fact]
@@ -32,13 +32,14 @@ public sealed class BuildingPieceTests
               { "name": "Good", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } },
               { "name": "No collider", "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } },
               { "name": "Bad space", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] }, "neededSpace": "7" },
-              { "name": "Also good", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } }
+              { "name": "Also good", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } },
+              { "name": "Bad station", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] }, "station": "furnace" }
             ] }
             """;
         var entries = BuildingFiles.ParsePieces(text, rig.Engine.Log);
-        Assert.Equal(["Good", "No collider", "Bad space", "Also good"], entries.Select(e => e.Name));
-        Assert.Equal([true, false, false, true], entries.Select(e => e.Buildable));
-        Assert.Equal(2, rig.Harness.Logged.Count(line => line.Text.Contains("cannot be built", StringComparison.Ordinal)));
+        Assert.Equal(["Good", "No collider", "Bad space", "Also good", "Bad station"], entries.Select(e => e.Name));
+        Assert.Equal([true, false, false, true, false], entries.Select(e => e.Buildable));
+        Assert.Equal(3, rig.Harness.Logged.Count(line => line.Text.Contains("cannot be built", StringComparison.Ordinal)));
     }
 
     [Fact]

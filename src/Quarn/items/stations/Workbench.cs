@@ -1,7 +1,7 @@
 namespace Quarn;
 
 /// <summary>A workbench: using it opens the tech tree, which the server asks for.</summary>
-public class Workbench : InteractableObject
+public partial class Workbench : InteractableObject
 {
     public override void OnInteractServer(PlayerManager player)
     {

@@ -43,7 +43,7 @@ public partial class PlayerInteraction : NetworkBehaviour
         CmdTryRepairId = net.Command(nameof(CmdTryRepair), static (self, r, _) => self.OnCmd(CmdTryRepairId, r.ReadUInt32(), default));
         CmdTryClearCupboardId = net.Command(nameof(CmdTryClearCupboard), static (self, r, _) => self.OnCmd(CmdTryClearCupboardId, r.ReadUInt32(), default));
         CmdToolHitId = net.Command(nameof(CmdToolHit), static (self, r, _) => self.OnCmd(CmdToolHitId, r.ReadUInt32(), default));
-        CmdHammerHitId = net.Command(nameof(CmdHammerHit), static (self, r, _) => self.OnCmd(CmdHammerHitId, r.ReadUInt32(), default));
+        CmdHammerHitId = net.Command(nameof(CmdHammerHit), static (self, r, _) => self.OnCmdHammerHit(r.ReadUInt32()));
         CmdEnterLockCodeId = net.Command(nameof(CmdEnterLockCode), static (self, r, _) => self.OnCmdEnterLockCode(r.ReadString()));
 
         RpcUpdateVendingInfoId = net.TargetRpc(nameof(RpcUpdateVendingInfo), static (self, r) => self.OnRpcUpdateVendingInfo(r.ReadBool(), r.ReadBool(), r.ReadString() ?? ""));

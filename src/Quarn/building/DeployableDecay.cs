@@ -1,0 +1,6 @@
+namespace Quarn;
+
+/// <summary>Decay of a deployable.</summary>
+public class DeployableDecay : Decay
+{
+}
