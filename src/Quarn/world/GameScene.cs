@@ -70,7 +70,7 @@ public static class GameScene
             hub.m_VoiceManager = voice.AddComponent<VoiceChat>();
             hub.mainCamera = BuildWorldCamera(engine, world);
             hub.sky = WorldEnvironment.BuildClient(engine, world);
-            BuildInterface(engine, hub);
+            BuildInterface(engine, world, hub);
         }
         hubObject.SetActive(true);
         return hub;
@@ -187,7 +187,7 @@ public static class GameScene
         return effect;
     }
 
-    private static void BuildInterface(GameEngine engine, GameController hub)
+    private static void BuildInterface(GameEngine engine, WorldData world, GameController hub)
     {
         var canvas = Canvas(engine, "Game UI", 30);
         var main = Stretch(canvas, "HUD");
@@ -230,6 +230,10 @@ public static class GameScene
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
         var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
+        var samples = ActiveTerrain.Of(engine)?.Samples;
+        var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
+        MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        hub.GetComponent<DesktopControls>()!.GameObject.AddComponent<MapToggle>().pauseManager = pauseManager;
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);
 

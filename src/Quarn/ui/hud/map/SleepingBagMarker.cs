@@ -1,0 +1,20 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>A sleeping bag on the map; its button respawns the player there.</summary>
+public class SleepingBagMarker : Behaviour
+{
+    /// <summary>The sleeping bag's network id.</summary>
+    public uint netId;
+
+    public GameController? gameController;
+
+    public void SetMarker(GameController? controller, uint id)
+    {
+        gameController = controller;
+        netId = id;
+    }
+
+    public void Respawn() => gameController?.RespawnAtSleepingBag(netId);
+}
