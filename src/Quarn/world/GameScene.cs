@@ -223,7 +223,11 @@ public static class GameScene
             var (name, caption, token, click) = buttons[i];
             Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
-        PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
+        var players = PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
+        var (team, _) = TeamInterface.Build(canvas, GUISystem.GUIController.Instance, hub.teamManager, hub.controlButtons);
+        // one door to the team window: the invitation while one waits, else the team
+        Button(players, "Team window", "TEAM", new Vector2(250, -PlayersListInterface.PanelSize.Y / 2 + 36), new Vector2(130, 46),
+            () => team.Show(GameController.LocalPlayer?.team is { isInvited: true, team: null }), token: "team.title");
         pause.GameObject.SetActive(false);
         PlayersListInterface.BuildChatLines(canvas, hub.chatManager!);
 

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Quarn.GUISystem;
+using Quarn.Tests.Player;
+using Xunit;
+
+namespace Quarn.Tests.Ui.Hud;
+
+/// <summary>The game scene's map on a joined client: the M key, the freed cursor, the server's vending machines.</summary>
+public sealed class MapEndToEndTests
+{
+    [Fact]
+    public void M_opens_the_map_on_the_player_and_the_servers_vending_sync_draws_while_it_is_open()
+    {
+        using var rig = new PlayerRig();
+        rig.Step(3);
+        var client = rig[0];
+        var hub = client.Hub;
+        var map = hub.mapManager!.mapView!;
+
+        rig.Hub.RpcSyncVendingMarkers([true], [new Vector3(10, 0, 20)]);
+        rig.Step(2);
+        Assert.Empty(UI.HudScene.Live(map.vendingsParent!));
+
+        PressM(rig);
+        Assert.True(hub.pauseManager!.mapCanvas!.ActiveSelf);
+        Assert.True(client.On(() => GUIController.IsAnyWindowOpen));
+        Assert.Equal(map.MapPosition(client.Local.Transform.Position), map.playerMarker!.AnchoredPosition);
+        Assert.NotNull(map.GetComponent<Platform.Ui.Widgets.RawImage>()!.Texture);
+
+        rig.Hub.RpcSyncVendingMarkers([true, false], [new Vector3(10, 0, 20), new Vector3(30, 0, 40)]);
+        rig.Step(2);
+        Assert.Equal(2, UI.HudScene.Live(map.vendingsParent!).Count);
+
+        PressM(rig);
+        Assert.False(hub.pauseManager.mapCanvas.ActiveSelf);
+        Assert.False(client.On(() => GUIController.IsAnyWindowOpen));
+    }
+
+    private static void PressM(PlayerRig rig)
+    {
+        rig[0].Engine.Input.SetKey(Key.M, true);
+        rig.Step();
+        rig[0].Engine.Input.SetKey(Key.M, false);
+        rig.Step();
+    }
+}
