@@ -61,14 +61,22 @@ public static class TeamInterface
         entry.nickname = Cell(row, "Nickname", -115, 210, GameStyle.BodySize, TextAnchor.MiddleLeft);
         var tag = Rect(row, "Leader", new Vector2(30, 0), new Vector2(72, 24));
         Fill(tag, GameStyle.Accent).RaycastTarget = false;
-        Label(tag, "LEADER", GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold).RaycastTarget = false;
+        Label(Stretch(tag, "Caption"), "LEADER", GameStyle.SmallSize - 3, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold).RaycastTarget = false;
         entry.tagLeader = tag.GameObject;
-        entry.identificator = Cell(row, "Id", 135, 130, GameStyle.SmallSize - 2, TextAnchor.MiddleLeft);
+        entry.identificator = Cell(row, "Id", 130, 110, GameStyle.SmallSize - 2, TextAnchor.MiddleLeft);
         entry.identificator.Color = GameStyle.Muted;
-        entry.kickButton = Button(row, "Kick", "KICK", new Vector2(235, 0), new Vector2(64, 30), entry.KickPlayer, GameStyle.Error, "team.kick").GameObject;
-        entry.leaveButton = Button(row, "Leave", "LEAVE", new Vector2(235, 0), new Vector2(64, 30), entry.Leave, GameStyle.Button, "team.leave").GameObject;
+        entry.kickButton = RowButton(row, "Kick", "KICK", "team.kick", GameStyle.Error, entry.KickPlayer);
+        entry.leaveButton = RowButton(row, "Leave", "LEAVE", "team.leave", GameStyle.Button, entry.Leave);
         entry.Populate(null, false, "null", false);
         return entry;
+    }
+
+    private static GameObject RowButton(RectTransform row, string name, string caption, string token, Platform.Engine.Rendering.Color color, Action click)
+    {
+        var button = Button(Rect(row, name, new Vector2(228, 0), new Vector2(80, 30)), caption, color, GameStyle.SmallSize - 2, GameStyle.Text);
+        button.OnClick.AddListener(_ => click());
+        Localize(button.Transform.Find("Caption")!.GameObject.GetComponent<Platform.Ui.Widgets.Text>()!, token, caption, LocalizeText.SpecialMode.AllUppercase);
+        return button.GameObject;
     }
 
     private static Platform.Ui.Widgets.Text Cell(RectTransform row, string name, float x, float width, int size, TextAnchor alignment)
@@ -78,7 +86,8 @@ public static class TeamInterface
         return text;
     }
 
-    private static QuestUI BuildQuest(RectTransform canvas)
+    /// <summary>The mission giver's dialogue alone, hidden until the server opens it.</summary>
+    public static QuestUI BuildQuest(RectTransform canvas)
     {
         var (root, window, panel) = WindowShell.Build(canvas, "Mission", Vector2.Zero, new Vector2(580, 380), "MISSION", "quest.title");
         var quest = root.AddComponent<QuestUI>();
@@ -88,9 +97,9 @@ public static class TeamInterface
         Label(conditions, "Caption", "REWARD", new Vector2(-70, 0), new Vector2(140, 40), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleRight);
         quest.rewardText = Label(conditions, "Reward", "", new Vector2(70, 0), new Vector2(140, 40), GameStyle.HeadingSize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
         quest.conditions = conditions.GameObject;
-        var agree = Button(panel, "Answer", "", new Vector2(-120, -110), new Vector2(220, 50), quest.Agree, GameStyle.Good);
+        var agree = Button(panel, "Answer", "", new Vector2(-135, -110), new Vector2(250, 50), quest.Agree, GameStyle.Good);
         quest.agreeText = agree.Transform.Find("Caption")!.GameObject.GetComponent<Platform.Ui.Widgets.Text>();
-        quest.refuseAnswer = Button(panel, "Refuse", "NO, THANKS", new Vector2(120, -110), new Vector2(220, 50), quest.Close, token: "quest.refuse").GameObject;
+        quest.refuseAnswer = Button(panel, "Refuse", "NO, THANKS", new Vector2(135, -110), new Vector2(250, 50), quest.Close, token: "quest.refuse").GameObject;
         Button(panel, "Close", "X", new Vector2(260, 158), new Vector2(40, 40), quest.Close);
         root.SetActive(true);
         return quest;
