@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine;
-using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Ui;
 using Quarn.GUISystem;
@@ -19,12 +18,7 @@ public sealed class TeamDemo : IDemo
 
     public void Build(GameEngine engine)
     {
-        engine.MakeCurrent();
-        Translate.Init();
-        var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
-        eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
-        UiSystem.For(engine);
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
+        var canvas = WindowsDemoScene.Canvas(engine);
 
         var hubObject = new GameObject(engine, "GameController");
         hubObject.SetActive(false);
