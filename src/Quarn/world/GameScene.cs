@@ -199,8 +199,10 @@ public static class GameScene
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        var samples = ActiveTerrain.Of(engine)?.Samples;
+        var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
         if (GUISystem.GUIController.Instance is { } gui)
-            StatusInterface.Build(main, gui);
+            StatusInterface.Build(main, gui, samples, picture);
         ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
@@ -234,8 +236,6 @@ public static class GameScene
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
         var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
-        var samples = ActiveTerrain.Of(engine)?.Samples;
-        var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
         MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
         hub.GetComponent<DesktopControls>()!.GameObject.AddComponent<MapToggle>().pauseManager = pauseManager;
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");

@@ -45,6 +45,9 @@ public static class MapInterface
         map.GameObject.SetActive(false);
         var image = map.GameObject.AddComponent<RawImage>();
         image.Texture = picture;
+        // without a terrain's picture the map is a plain ground, not a white sheet
+        if (picture is null)
+            image.Color = GameStyle.Field;
         var mapView = map.GameObject.AddComponent<MapView>();
         (mapView.map, mapView.scrollRect, mapView.compassBar, mapView.controller) = (map, scroll, compass, hub);
         (scroll.Content, scroll.Viewport) = (map, view);
@@ -57,11 +60,12 @@ public static class MapInterface
         mapView.vendingMarker = VendingTemplate(templates);
         mapView.pointMarkers = Points(map, mapView, compass);
 
-        mapView.deathMarker = Marker(map, "Death marker", new Vector2(22, 22));
-        Quiet(Label(mapView.deathMarker, "X", GameStyle.BodySize, GameStyle.Error, Platform.Ui.Typography.TextAnchor.MiddleCenter));
-        mapView.deathMarker.GameObject.SetActive(false);
         mapView.playerMarker = Marker(map, "Player marker", new Vector2(ArrowSize, ArrowSize));
         Quiet(mapView.playerMarker.GameObject.AddComponent<RawImage>()).Texture = Arrow();
+        // above the arrow: on the death screen both stand where the player fell
+        mapView.deathMarker = Marker(map, "Death marker", new Vector2(28, 28));
+        Quiet(Label(mapView.deathMarker, "X", GameStyle.HeadingSize, GameStyle.Error, Platform.Ui.Typography.TextAnchor.MiddleCenter, Platform.Ui.Typography.FontStyle.Bold));
+        mapView.deathMarker.GameObject.SetActive(false);
         map.GameObject.SetActive(true);
 
         var manager = parent.GameObject.AddComponent<MapManager>();
