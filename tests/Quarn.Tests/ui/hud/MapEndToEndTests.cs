@@ -37,6 +37,23 @@ public sealed class MapEndToEndTests
         Assert.False(client.On(() => GUIController.IsAnyWindowOpen));
     }
 
+    [Fact]
+    public void A_bag_on_the_death_screens_map_asks_the_server_to_respawn_there()
+    {
+        using var rig = new PlayerRig();
+        rig.Step(3);
+        var client = rig[0];
+        rig.ServerPlayer(0).GetComponent<PlayerDeathHandler>()!.RpcShowSleepingBags([501u, 502u], [new Vector3(10, 0, 20), new Vector3(30, 0, 40)]);
+        var map = client.On(() => GUIController.Instance!.DeathScreen!.m_MapView!);
+        rig.Until(() => UI.HudScene.Live(map.sleepingBagsParent!).Count == 2);
+        Assert.Equal(2, UI.HudScene.Live(map.sleepingBagsParent!).Count);
+
+        var second = UI.HudScene.Live(map.sleepingBagsParent!)[1].GetComponent<Platform.Ui.Widgets.Button>()!;
+        client.On(() => second.OnClick.Invoke(second));
+        rig.Until(() => rig.ServerSide.HasLogged("asked to respawn at 502"));
+        Assert.True(rig.ServerSide.HasLogged("asked to respawn at 502"));
+    }
+
     private static void PressM(PlayerRig rig)
     {
         rig[0].Engine.Input.SetKey(Key.M, true);

@@ -17,12 +17,14 @@ public sealed class MissionWindowEndToEndTests
 
         rig.ServerPlayer(0).interaction!.RpcShowQuestUI(false, 250, 15);
         rig.Until(() => quest.active);
+        Assert.True(quest.active);
         Assert.Contains(" 15 ", quest.dialogueText!.Value, StringComparison.Ordinal);
         Assert.Contains(client.Local.GameObject.Name, quest.dialogueText.Value, StringComparison.Ordinal);
         Assert.False(quest.refuseAnswer!.ActiveSelf);
 
         client.On(quest.Agree);
         rig.Until(() => client.Local.missions!.IsRunning);
+        Assert.True(client.Local.missions!.IsRunning);
         Assert.False(quest.active);
         Assert.True(rig.ServerSide.HasLogged("started a mission"));
     }

@@ -16,5 +16,6 @@ public class SleepingBagMarker : Behaviour
         netId = id;
     }
 
-    public void Respawn() => gameController?.RespawnAtSleepingBag(netId);
+    /// <summary>Asks the server to respawn the player at this bag, through the local player's hub when none was given.</summary>
+    public void Respawn() => (gameController ?? GameController.LocalPlayer?.m_GameController)?.RespawnAtSleepingBag(netId);
 }

@@ -40,6 +40,8 @@ public class DeathScreen : GUIBehaviour
     public void SetPlayer(GameController? controller)
     {
         hub = controller;
+        if (m_MapView is not null)
+            m_MapView.controller = controller;
         // a respawn brings a new player object; the dead one's respawn message never comes
         var replaced = followed is not null && !ReferenceEquals(followed, PlayerEvent);
         Unsubscribe();
