@@ -88,6 +88,38 @@ public sealed class MapViewTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_map_places_a_point_under_the_pointer_and_a_click_on_the_point_frees_it()
+    {
+        var size = map.map!.Rect.Size;
+        // a point of the map in view: the scroll view shows the middle of the map
+        var target = size / 2 + new Vector2(120, -60);
+        Click(map.map.LocalPointToScreenPoint(target - size * map.map.Pivot));
+
+        var point = map.pointMarkers[0];
+        Assert.Equal(0, map.previousId);
+        Assert.True(point.GameObject.ActiveSelf);
+        Assert.Equal(target.X, point.rect!.AnchoredPosition.X, 1);
+        Assert.Equal(target.Y, point.rect.AnchoredPosition.Y, 1);
+        Assert.Equal(target.X * map.Scale, point.target!.Position.X, 1);
+
+        Click(point.rect.LocalPointToScreenPoint(Vector2.Zero));
+        Assert.False(point.GameObject.ActiveSelf);
+        Assert.Equal(-1, map.previousId);
+    }
+
+    // pressed one frame and released the next, at an interface screen point (y up)
+    private void Click(Vector2 screenPoint)
+    {
+        var input = harness.Engine.Input;
+        input.SetPointerPosition(new Vector2(screenPoint.X, UiSystem.For(harness.Engine).ScreenSize.Y - screenPoint.Y));
+        harness.Frames();
+        input.SetPointerButton(0, true);
+        harness.Frames();
+        input.SetPointerButton(0, false);
+        harness.Frames();
+    }
+
+    [Fact]
     public void Vending_markers_sent_while_the_map_is_closed_are_not_drawn_until_the_next_sync_with_it_open()
     {
         window.GameObject.SetActive(false);
