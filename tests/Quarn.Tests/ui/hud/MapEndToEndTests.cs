@@ -38,6 +38,18 @@ public sealed class MapEndToEndTests
     }
 
     [Fact]
+    public void An_m_typed_into_the_chat_leaves_the_map_closed()
+    {
+        using var rig = new PlayerRig();
+        rig.Step(3);
+        rig[0].On(() => UIChat.Instance!.OpenAndFocus());
+        rig.Step();
+        Assert.True(rig[0].On(() => UIChat.Instance!.chatInput[0].IsFocused));
+        PressM(rig);
+        Assert.False(rig[0].Hub.pauseManager!.mapCanvas!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bag_on_the_death_screens_map_asks_the_server_to_respawn_there()
     {
         using var rig = new PlayerRig();
