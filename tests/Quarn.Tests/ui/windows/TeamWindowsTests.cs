@@ -132,6 +132,23 @@ public sealed class TeamWindowsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Closing_frees_the_look_unless_the_window_was_opened_over_the_pause_menu(bool paused, bool heldAfter)
+    {
+        harness.ExpectError("Assign the look root");
+        var me = Join("a");
+        var look = team.mouseLook = me.GameObject.AddComponent<MouseLook>();
+        var pause = hub.pauseManager = hub.GameObject.AddComponent<PauseManager>();
+        pause.pauseCanvas = new GameObject(harness.Engine, "Pause");
+        pause.pauseCanvas.SetActive(paused);
+        team.Show(false);
+        Assert.True(look.lockState);
+        team.Close();
+        Assert.Equal(heldAfter, look.lockState);
+    }
+
+    [Theory]
     [InlineData("<b>Wolves", "You are invited to the team \u2039b>Wolves")]
     [InlineData(null, "You are invited to the team ")]
     public void The_invitation_view_names_the_inviting_team_escaped_or_none_without_a_player(string? inviting, string text)
