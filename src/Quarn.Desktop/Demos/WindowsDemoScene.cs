@@ -11,12 +11,18 @@ internal static class WindowsDemoScene
 {
     public static (RectTransform Canvas, WindowsHarness Harness) Build(GameEngine engine, bool showCommands)
     {
+        var canvas = Canvas(engine);
+        return (canvas, WindowsHarness.Build(engine, canvas, showCommands));
+    }
+
+    /// <summary>The camera, the translations and the game's canvas, without the harness.</summary>
+    public static RectTransform Canvas(GameEngine engine)
+    {
         engine.MakeCurrent();
         Translate.Init();
         var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.18f);
         UiSystem.For(engine);
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        return (canvas, WindowsHarness.Build(engine, canvas, showCommands));
+        return Widgets.Canvas(engine, "Game UI", 30);
     }
 }

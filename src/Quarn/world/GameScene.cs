@@ -70,7 +70,7 @@ public static class GameScene
             hub.m_VoiceManager = voice.AddComponent<VoiceChat>();
             hub.mainCamera = BuildWorldCamera(engine, world);
             hub.sky = WorldEnvironment.BuildClient(engine, world);
-            BuildInterface(engine, hub);
+            BuildInterface(engine, world, hub);
         }
         hubObject.SetActive(true);
         return hub;
@@ -187,7 +187,7 @@ public static class GameScene
         return effect;
     }
 
-    private static void BuildInterface(GameEngine engine, GameController hub)
+    private static void BuildInterface(GameEngine engine, WorldData world, GameController hub)
     {
         var canvas = Canvas(engine, "Game UI", 30);
         var main = Stretch(canvas, "HUD");
@@ -202,8 +202,10 @@ public static class GameScene
         // the on-screen buttons, the build buttons among them, make way for the open wheel
         if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
+        var samples = ActiveTerrain.Of(engine)?.Samples;
+        var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
         if (GUISystem.GUIController.Instance is { } gui)
-            StatusInterface.Build(main, gui);
+            StatusInterface.Build(main, gui, samples, picture);
         ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
@@ -226,13 +228,19 @@ public static class GameScene
             var (name, caption, token, click) = buttons[i];
             Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
-        PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
+        var players = PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
+        var (team, _) = TeamInterface.Build(canvas, GUISystem.GUIController.Instance, hub.teamManager, hub.controlButtons);
+        // one door to the team window: the invitation while one waits, else the team
+        Button(players, "Team window", "TEAM", new Vector2(250, -PlayersListInterface.PanelSize.Y / 2 + 36), new Vector2(130, 46),
+            () => team.Show(GameController.LocalPlayer?.team is { isInvited: true, team: null }), token: "team.title");
         pause.GameObject.SetActive(false);
         PlayersListInterface.BuildChatLines(canvas, hub.chatManager!);
 
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
         var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
+        MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        hub.GetComponent<DesktopControls>()!.GameObject.AddComponent<MapToggle>().pauseManager = pauseManager;
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);
 

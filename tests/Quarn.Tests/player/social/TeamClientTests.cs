@@ -57,6 +57,8 @@ public class TeamClientTests
         var rows = Enumerable.Range(0, 4).Select(i => new GameObject(client.Engine, "Row " + i).AddComponent<TeamMemberEntry>()).ToList();
         manager.membersList = rows;
         var window = new GameObject(client.Engine, "Team window").AddComponent<GUISystem.TeamUI>();
+        window.window = window.GameObject.AddComponent<GUISystem.Window>();
+        window.window.m_OpenTrigger = GUISystem.Window.OpenTrigger.Manual;
         manager.teamPanel = window;
         var team = client.Local.team!;
 
@@ -66,6 +68,8 @@ public class TeamClientTests
         rig.Until(() => team.team is not null);
         client.Hub.pauseManager!.SetPause(true);
         rig.Step(2);
+        client.On(() => window.Show(false));
+        Assert.True(window.window.IsOpen);
 
         Assert.Equal(["id-9", "id-1", "null", "null"], rows.Select(r => r.playerId));
         Assert.Equal([false, true, false, false], rows.Select(r => r.IsOnline));
@@ -79,7 +83,7 @@ public class TeamClientTests
         ServerTeam(rig).RpcUpdateTeamData(false, "", "", [], [], []);
         rig.Until(() => team.team is null);
         Assert.All(rows, r => Assert.Null(r.Member));
-        Assert.False(window.GameObject.ActiveSelf);
+        Assert.False(window.window.IsOpen);
         rig.Step();
         Assert.Equal("", notice.teamName.Value);
     }

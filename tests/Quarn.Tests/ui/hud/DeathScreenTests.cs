@@ -110,6 +110,23 @@ public sealed class DeathScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_screens_map_marks_the_death_and_the_bags_the_column_shows_with_one_warning()
+    {
+        var map = Screen.m_MapView!;
+        scene.Player.Transform.Position = new Vector3(40f, 2f, 60f);
+        scene.Windows.Hub.Death.Send();
+        Screen.ShowSleepingBags([7u, 8u, 9u], [new Vector3(10f, 0f, 20f), new Vector3(30f, 0f, 0f)]);
+        scene.Harness.Frames();
+
+        Assert.True(map.deathMarker!.GameObject.ActiveSelf);
+        Assert.Equal(map.MapPosition(new Vector3(40f, 2f, 60f)), map.deathMarker.AnchoredPosition);
+        var bags = HudScene.Live(map.sleepingBagsParent!).Select(o => o.GetComponent<SleepingBagMarker>()!).ToList();
+        Assert.Equal([7u, 8u], bags.Select(b => b.netId));
+        Assert.Equal(map.MapPosition(new Vector3(30f, 0f, 0f)), ((Platform.Ui.RectTransform)bags[1].Transform).AnchoredPosition);
+        Assert.Single(scene.Harness.Logged, e => e.Text.Contains("the shorter list is used", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Outside_the_death_screen_no_status_graphic_takes_the_pointer()
     {
         var status = Screen.Transform.Parent!.GameObject;

@@ -22,8 +22,11 @@ public class DeathScreen : GUIBehaviour
     public GameObject? container;
     public float m_ShowAfter = 3f;
 
-    /// <summary>The column the bag buttons go into; the map takes them once the HUD has one.</summary>
+    /// <summary>The column the bag buttons go into; the map shows the same bags where they lie.</summary>
     public RectTransform? bagColumn;
+
+    /// <summary>The map of where the player died and of his bags, each marker a respawn button.</summary>
+    public MapView? m_MapView;
 
     /// <summary>Where the player died, the death marker's place.</summary>
     public Vector3 deathPoint;
@@ -37,6 +40,8 @@ public class DeathScreen : GUIBehaviour
     public void SetPlayer(GameController? controller)
     {
         hub = controller;
+        if (m_MapView is not null)
+            m_MapView.controller = controller;
         // a respawn brings a new player object; the dead one's respawn message never comes
         var replaced = followed is not null && !ReferenceEquals(followed, PlayerEvent);
         Unsubscribe();
@@ -71,7 +76,10 @@ public class DeathScreen : GUIBehaviour
         StopAllRoutines();
         StartRoutine(ShowAfterPause());
         if (PlayerManager is { } player)
+        {
             deathPoint = player.Transform.Position;
+            m_MapView?.ShowDeathPoint(player);
+        }
     }
 
     public void On_Respawn()
@@ -94,6 +102,8 @@ public class DeathScreen : GUIBehaviour
         if (sleepingbags.Length != coords.Length)
             Engine.Log.Warning($"[DeathScreen] - {sleepingbags.Length} sleeping bags with {coords.Length} places; the shorter list is used.");
         var count = System.Math.Min(MaxBags, System.Math.Min(sleepingbags.Length, coords.Length));
+        // the map gets the lists already cut, so the warning is given once
+        m_MapView?.ShowSleepingBags(sleepingbags[..count], coords[..count]);
         shownBags.Clear();
         if (bagColumn is not null)
             for (var i = bagColumn.ChildCount - 1; i >= 0; i--)

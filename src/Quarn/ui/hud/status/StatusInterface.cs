@@ -2,7 +2,9 @@ using System.Numerics;
 using Platform.Engine.Audio;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
+using Platform.Engine.Terrain;
 using Platform.Ui;
+using Platform.Ui.Sprites;
 using Platform.Ui.Typography;
 using Platform.Ui.Widgets;
 using Quarn.GUISystem;
@@ -25,8 +27,11 @@ public static class StatusInterface
 
     private const float RowHeight = 26f, RowWidth = 220f;
 
-    /// <summary>Builds the parts under <paramref name="hud"/> and gives them to <paramref name="gui"/>.</summary>
-    public static void Build(RectTransform hud, GUIController gui)
+    /// <summary>
+    /// Builds the parts under <paramref name="hud"/> and gives them to <paramref name="gui"/>; the death
+    /// screen's map shows <paramref name="mapPicture"/> of the terrain of <paramref name="samples"/>.
+    /// </summary>
+    public static void Build(RectTransform hud, GUIController gui, TerrainSamples? samples = null, UiTexture? mapPicture = null)
     {
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(gui);
@@ -65,10 +70,10 @@ public static class StatusInterface
         var fpsText = Quiet(Label(fps, "", GameStyle.SmallSize, FPSDisplayer.Good));
         fps.GameObject.AddComponent<FPSDisplayer>().m_Text = fpsText;
 
-        gui.DeathScreen = BuildDeathScreen(hud, gui);
+        gui.DeathScreen = BuildDeathScreen(hud, gui, samples, mapPicture);
     }
 
-    private static DeathScreen BuildDeathScreen(RectTransform hud, GUIController gui)
+    private static DeathScreen BuildDeathScreen(RectTransform hud, GUIController gui, TerrainSamples? samples, UiTexture? mapPicture)
     {
         var root = Stretch(hud, "Death screen");
         var screen = root.GameObject.AddComponent<DeathScreen>();
@@ -80,6 +85,7 @@ public static class StatusInterface
         Localize(Quiet(Label(container, "Title", "YOU DIED", new Vector2(0, 200), new Vector2(600, 60), GameStyle.TitleSize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold)), "death.title", "YOU DIED");
         Button(container, "Respawn", "RESPAWN", new Vector2(0, 110), new Vector2(260, 52), screen.Respawn, GameStyle.Accent, "death.respawn");
         screen.bagColumn = Rect(container, "Sleeping bags", new Vector2(0, 50), new Vector2(280, 10));
+        screen.m_MapView = MapInterface.Build(container, new Vector2(390, -10), new Vector2(440, 360), samples, mapPicture, gui, null, null).mapView;
         var timer = Anchored(container, "Timer", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(200, 40));
         timer.GameObject.SetActive(false);
         var countdown = timer.GameObject.AddComponent<RespawnTimer>();
