@@ -12,7 +12,7 @@ public sealed class WeaponFilesTests
         using var harness = new EngineHarness();
         harness.UseResources();
         var entries = WeaponCatalog.Of(harness.Engine).Entries;
-        Assert.Equal(["rifle", "hatchet", "pickaxe", "building.hammer"], entries.Select(e => e.Item));
+        Assert.Equal(["rifle", "hatchet", "pickaxe", "building.hammer", "bow", "spear", "rocket.launcher", "torch"], entries.Select(e => e.Item));
         Assert.All(entries, e => Assert.False(e.Damaged));
         Assert.DoesNotContain(harness.Logged, e => e.Kind is LogKind.Warning or LogKind.Error);
     }
