@@ -298,8 +298,6 @@ public static class WeaponModels
         // a 2D crackle on the torch's own source, silent until lit
         (source.Loop, source.Volume) = (true, 0f);
         source.Clip = WeaponFiles.Clips(settings.Sounds, resources, log).FirstOrDefault();
-        if (source.Clip is not null)
-            source.Play();
         (torch.m_AudioSource, torch.m_Volume) = (source, settings.Volume);
     }
 

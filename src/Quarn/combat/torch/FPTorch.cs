@@ -67,6 +67,9 @@ public class FPTorch : FPObject
             m_MainSystem?.Play(true);
         else
             m_MainSystem?.Stop(true);
+        // the crackle loops from the first light on, silent while the torch is out
+        if (toggle && m_AudioSource is { Clip: not null, IsPlaying: false } crackle)
+            crackle.Play();
         if (m_AudioSource is not null && GameController.Audio is { } audio)
             audio.LerpVolumeOverTime(m_AudioSource, toggle ? m_Volume : 0f, 1f / m_LightDrawDuration);
         var endTime = Now + m_LightDrawDuration;
