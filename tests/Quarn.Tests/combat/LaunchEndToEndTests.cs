@@ -9,7 +9,7 @@ namespace Quarn.Tests.Combat;
 /// <summary>The bow and the spear against the stand-in server: a real arrow flies, sticks in the dummy and hurts it; forged launches change nothing.</summary>
 public sealed class LaunchEndToEndTests : IDisposable
 {
-    private const int Bow = 4, Spear = 5;
+    private const int Bow = 4, Spear = 5, RocketLauncher = 6;
 
     private readonly PlayerRig rig = CombatRig.WithWeaponRules();
 
@@ -82,6 +82,33 @@ public sealed class LaunchEndToEndTests : IDisposable
         Assert.InRange(Rotations.ToEuler(spear.Transform.Rotation).Y, yaw - 3f, yaw + 3f);
         rig.Step(5);
         Assert.Null(serverArcher.inventory!.ServerHolders[PlayerItemRules.InventorySize].CurrentItem);
+    }
+
+    [Fact]
+    public void ARocketExplodesOnTheDummyAndItsBlastFadesWithDistanceToNothingAtItsOuterRadius()
+    {
+        Hold(16, RocketLauncher);
+        rig.ServerSide.Engine.MakeCurrent();
+        ItemEx.SetAmmo(HeldOnServer(), 1);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, serverArcher.Transform.Rotation)));
+        var near = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+        near.Transform.Position += right * 3.9f;
+        var far = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+        far.Transform.Position += right * 6f;
+        rig.ServerSide.Engine.MakeCurrent();
+        var eye = serverArcher.GetEyesPosition();
+        var rules = (PlayerWeaponRules)rig.ServerSide.Engine.GetService<IPlayerWeaponRules>()!;
+        var toTarget = target.Transform.Position + new Vector3(0f, 0.9f, 0f) - eye;
+        rules.TryLaunch(serverArcher.weapon!, RocketLauncher, eye + Vector3.Normalize(toTarget) * 0.5f, Rotations.ToEuler(Rotations.LookRotation(toTarget)), 0);
+        rig.Until(() => target.health < TargetDummy.MaxHealth, 60);
+        rig.Step(5);
+
+        // struck full on; 3.9 m aside, beyond 0.8 of the way out, less than half; 6 m aside, untouched
+        Assert.Equal(0f, target.health);
+        Assert.InRange(near.health, TargetDummy.MaxHealth - 75f, TargetDummy.MaxHealth - 1f);
+        Assert.Equal(TargetDummy.MaxHealth, far.health);
+        Assert.Empty(Launched());
+        Assert.Equal(0, ItemEx.GetAmmo(HeldOnServer()));
     }
 
     public static TheoryData<string, string> Forgeries => new()
