@@ -144,19 +144,9 @@ public sealed class MeleeDemo : IDemo
                 return;
             if (root.GetComponent<MeshRenderer>() is { } plain)
                 plain.Enabled = false;
-            Shape(root, "Demo trunk", PrimitiveKind.Box, new Vector3(0f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), new Color(0.42f, 0.28f, 0.16f));
+            DemoShapes.Child(root, "Demo trunk", PrimitiveKind.Box, new Vector3(0f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), new Color(0.42f, 0.28f, 0.16f));
             if (crown)
-                Shape(root, "Demo crown", PrimitiveKind.Sphere, new Vector3(0f, 4.3f, 0f), new Vector3(2.4f, 2.2f, 2.4f), new Color(0.2f, 0.45f, 0.18f));
-        }
-
-        private static void Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 at, Vector3 scale, Color color)
-        {
-            var part = new GameObject(parent.Engine, name);
-            part.Transform.SetParent(parent.Transform, false);
-            part.Transform.LocalPosition = at;
-            part.Transform.LocalScale = scale;
-            var renderer = part.AddComponent<MeshRenderer>();
-            (renderer.Primitive, renderer.Color) = (kind, color);
+                DemoShapes.Child(root, "Demo crown", PrimitiveKind.Sphere, new Vector3(0f, 4.3f, 0f), new Vector3(2.4f, 2.2f, 2.4f), new Color(0.2f, 0.45f, 0.18f));
         }
     }
 }

@@ -103,32 +103,12 @@ public sealed class RangedDemo : IDemo
         {
             var post = new GameObject(Engine, "Torch post");
             post.Transform.Position = ground;
-            Shape(post, PrimitiveKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.35f, 0.24f, 0.14f));
-            Shape(post, PrimitiveKind.Sphere, new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 0.18f, 0.12f), new Color(1f, 0.6f, 0.18f));
-            var flame = new GameObject(Engine, "Flame");
-            flame.Transform.SetParent(post.Transform, false);
-            flame.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
-            flame.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-            var light = flame.AddComponent<Light>();
-            (light.Kind, light.Color) = (LightKind.Point, new Color(1f, 0.7f, 0.36f));
-            var particles = flame.AddComponent<ParticleSystem>();
-            (particles.Looping, particles.PlayOnAwake, particles.EmissionRate, particles.StartLifetime) = (true, false, 50f, 0.4f);
-            (particles.StartSpeed, particles.StartSize, particles.ConeAngle, particles.MaxParticles) = (0.5f, 0.07f, 12f, 40);
-            particles.StartColor = new Vector4(1f, 0.6f, 0.2f, 1f);
+            DemoShapes.Child(post, "Post", PrimitiveKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.35f, 0.24f, 0.14f));
+            DemoShapes.Child(post, "Pitch", PrimitiveKind.Sphere, new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 0.18f, 0.12f), new Color(1f, 0.6f, 0.18f));
             var torch = post.AddComponent<FPTorch>();
-            (torch.m_Light, torch.m_MainSystem, torch.m_LightIntensity, torch.m_LightRange) = (light, particles, 2f, 10f);
+            WeaponModels.TorchFlame(torch, post.Transform, new Vector3(0f, 1.7f, 0f), new Color(1f, 0.7f, 0.36f));
             if (ItemManager.CreateByName("torch", 1, -1) is { } item)
                 torch.On_Draw(item);
-        }
-
-        private static void Shape(GameObject parent, PrimitiveKind kind, Vector3 at, Vector3 scale, Color color)
-        {
-            var part = new GameObject(parent.Engine, kind.ToString());
-            part.Transform.SetParent(parent.Transform, false);
-            part.Transform.LocalPosition = at;
-            part.Transform.LocalScale = scale;
-            var renderer = part.AddComponent<MeshRenderer>();
-            (renderer.Primitive, renderer.Color) = (kind, color);
         }
     }
 }

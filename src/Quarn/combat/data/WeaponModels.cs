@@ -278,27 +278,31 @@ public static class WeaponModels
     {
         (torch.m_LightIntensity, torch.m_LightRange, torch.m_LightDrawDuration, torch.m_IntensityNoise) =
             (settings.LightIntensity, settings.LightRange, settings.DrawDuration, settings.IntensityNoise);
-        var flame = new GameObject(model.Engine, "Flame");
-        flame.Transform.SetParent(model.Transform, false);
-        flame.Transform.LocalPosition = Vector(settings.Flame);
-        var light = flame.AddComponent<Light>();
-        (light.Kind, light.Color, light.Intensity, light.Range) = (LightKind.Point, WeaponFiles.ParseColor(settings.Color) ?? Color.White, 0f, 0f);
-        torch.m_Light = light;
-        var particles = flame.AddComponent<ParticleSystem>();
-        particles.Looping = true;
-        particles.PlayOnAwake = false;
-        particles.EmissionRate = 40f;
-        particles.StartLifetime = 0.35f;
-        particles.StartSpeed = 0.4f;
-        particles.StartSize = 0.05f;
-        particles.ConeAngle = 12f;
-        particles.StartColor = new System.Numerics.Vector4(1f, 0.6f, 0.2f, 1f);
-        particles.MaxParticles = 32;
-        torch.m_MainSystem = particles;
+        TorchFlame(torch, model.Transform, Vector(settings.Flame), WeaponFiles.ParseColor(settings.Color) ?? Color.White);
         // a 2D crackle on the torch's own source, silent until lit
         (source.Loop, source.Volume) = (true, 0f);
         source.Clip = WeaponFiles.Clips(settings.Sounds, resources, log).FirstOrDefault();
         (torch.m_AudioSource, torch.m_Volume) = (source, settings.Volume);
+    }
+
+    /// <summary>A torch's flame at <paramref name="at"/> under <paramref name="parent"/>: a point light, dark until lit, and the flame's particles.</summary>
+    public static void TorchFlame(FPTorch torch, Transform parent, Vector3 at, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(torch);
+        ArgumentNullException.ThrowIfNull(parent);
+        var flame = new GameObject(parent.Engine, "Flame");
+        flame.Transform.SetParent(parent, false);
+        flame.Transform.LocalPosition = at;
+        // the particles leave along the object's forward: the flame's is up
+        flame.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var light = flame.AddComponent<Light>();
+        (light.Kind, light.Color, light.Intensity, light.Range) = (LightKind.Point, color, 0f, 0f);
+        torch.m_Light = light;
+        var particles = flame.AddComponent<ParticleSystem>();
+        (particles.Looping, particles.PlayOnAwake, particles.EmissionRate, particles.StartLifetime) = (true, false, 40f, 0.35f);
+        (particles.StartSpeed, particles.StartSize, particles.ConeAngle, particles.MaxParticles) = (0.4f, 0.05f, 12f, 32);
+        particles.StartColor = new Vector4(1f, 0.6f, 0.2f, 1f);
+        torch.m_MainSystem = particles;
     }
 
     private static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
@@ -334,8 +338,11 @@ public static class WeaponModels
         return model;
     }
 
-    private static GameObject Part(GameObject parent, PartEntry entry)
+    /// <summary>One primitive of a model under <paramref name="parent"/>.</summary>
+    public static GameObject Part(GameObject parent, PartEntry entry)
     {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(entry);
         var part = new GameObject(parent.Engine, entry.Shape);
         part.Transform.SetParent(parent.Transform, false);
         part.Transform.LocalPosition = Vector(entry.Position);

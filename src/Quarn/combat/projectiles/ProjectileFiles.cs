@@ -114,16 +114,7 @@ public static class ProjectileFiles
         var model = new GameObject(root.Engine, "Model");
         model.Transform.SetParent(root.Transform, false);
         foreach (var part in entry.Parts)
-        {
-            var shape = new GameObject(root.Engine, part.Shape);
-            shape.Transform.SetParent(model.Transform, false);
-            shape.Transform.LocalPosition = new Vector3(part.Position[0], part.Position[1], part.Position[2]);
-            shape.Transform.LocalEulerAngles = new Vector3(part.Rotation[0], part.Rotation[1], part.Rotation[2]);
-            shape.Transform.LocalScale = new Vector3(part.Scale[0], part.Scale[1], part.Scale[2]);
-            var renderer = shape.AddComponent<MeshRenderer>();
-            renderer.Primitive = Enum.Parse<PrimitiveKind>(part.Shape);
-            renderer.Color = WeaponFiles.ParseColor(part.Color) ?? Color.White;
-        }
+            WeaponModels.Part(model, part);
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = entry.Gravity;
         var collider = root.AddComponent<BoxCollider>();
