@@ -11,13 +11,16 @@ namespace Quarn.Server;
 /// The stand-in's flight of launched projectiles: each physics step a projectile moves one ray's length of
 /// its velocity (falling when its body uses gravity). A shaft that meets something sticks there, a little
 /// past the point, and every client is told where; a hit box it meets takes its damage. A rocket explodes
-/// where it meets something, hurting every entity within its outer radius by its damage curve. Every
-/// projectile goes 60 s after its launch, stuck or not.
+/// where it meets something, hurting every entity within its outer radius by its damage curve, and goes
+/// once its blast has shown. Every projectile goes 60 s after its launch, stuck or not.
 /// </summary>
 public sealed class ProjectileFlights : IEngineSystem
 {
     /// <summary>Seconds a projectile lasts after its launch.</summary>
     public const double Lifetime = 60.0;
+
+    /// <summary>Seconds an exploded rocket stays, so every client shows its blast where it struck.</summary>
+    public const double BlastShown = 2.0;
 
     private readonly GameEngine engine;
     private readonly List<Flight> flights = new();
@@ -49,7 +52,7 @@ public sealed class ProjectileFlights : IEngineSystem
                 flights.RemoveAt(i);
                 continue;
             }
-            if (now - flight.LaunchedAt >= Lifetime)
+            if (now >= flight.RemoveAt)
             {
                 Remove(flight.Projectile);
                 flights.RemoveAt(i);
@@ -57,15 +60,9 @@ public sealed class ProjectileFlights : IEngineSystem
             }
             if (!flight.Stuck && Step(flight))
             {
+                flight.Stuck = true;
                 if (flight.Projectile.isRocket)
-                {
-                    Remove(flight.Projectile);
-                    flights.RemoveAt(i);
-                }
-                else
-                {
-                    flight.Stuck = true;
-                }
+                    flight.RemoveAt = System.Math.Min(flight.RemoveAt, now + BlastShown);
             }
         }
     }
@@ -88,18 +85,15 @@ public sealed class ProjectileFlights : IEngineSystem
             transform.SetPositionAndRotation(transform.Position + move, Rotations.LookRotation(direction));
             return false;
         }
-        if (projectile.isRocket)
-        {
-            transform.Position = hit.Point;
-            Explode(projectile, hit.Point, flight.Shooter);
-            return true;
-        }
-        var stuckAt = hit.Point + direction * projectile.m_PenetrationOffset;
+        // a rocket's blast stands at the point it met, a shaft sinks in past it
+        var stuckAt = projectile.isRocket ? hit.Point : hit.Point + direction * projectile.m_PenetrationOffset;
         var turn = Rotations.LookRotation(direction);
         transform.SetPositionAndRotation(stuckAt, turn);
         projectile.RpcAttachToTarget(stuckAt, Rotations.ToEuler(turn));
         projectile.done = true;
-        if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } box && !IsUnder(entity.GameObject, flight.Shooter.GameObject))
+        if (projectile.isRocket)
+            Explode(projectile, hit.Point, flight.Shooter);
+        else if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } box && !IsUnder(entity.GameObject, flight.Shooter.GameObject))
             Hurt(entity, projectile.m_MaxDamage * box.m_DamageMultiplier, projectile, flight.Shooter);
         return true;
     }
@@ -180,7 +174,7 @@ public sealed class ProjectileFlights : IEngineSystem
 
         public Vector3 Velocity { get; set; } = velocity;
 
-        public double LaunchedAt { get; } = launchedAt;
+        public double RemoveAt { get; set; } = launchedAt + Lifetime;
 
         public bool Stuck { get; set; }
     }

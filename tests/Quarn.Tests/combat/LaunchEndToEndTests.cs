@@ -107,8 +107,14 @@ public sealed class LaunchEndToEndTests : IDisposable
         Assert.Equal(0f, target.health);
         Assert.InRange(near.health, TargetDummy.MaxHealth - 75f, TargetDummy.MaxHealth - 1f);
         Assert.Equal(TargetDummy.MaxHealth, far.health);
-        Assert.Empty(Launched());
         Assert.Equal(0, ItemEx.GetAmmo(HeldOnServer()));
+
+        // the clients show its blast where it struck, until the server takes it away
+        var rocket = Assert.Single(Launched());
+        rig.Until(() => archer.Client.Spawned.TryGetValue(rocket.netId, out var copy) && copy.Transform.Position == rocket.Transform.Position, 30);
+        var blast = archer.Client.Spawned[rocket.netId].GetComponentsInChildren<Platform.Engine.Particles.ParticleSystem>(includeInactive: true).Single(p => p.GameObject.Name == "Explosion");
+        Assert.True(blast.Enabled && blast.IsPlaying);
+        rig.Until(() => Launched().Count == 0, (int)(ProjectileFlights.BlastShown * 60) + 30);
     }
 
     public static TheoryData<string, string> Forgeries => new()

@@ -103,7 +103,7 @@ public static class ProjectileFiles
 
     /// <summary>
     /// A projectile's object: its model, a body (kinematic on every copy), a collider that comes on once it
-    /// sticks, and for a rocket a flame that goes out then.
+    /// sticks, and for a rocket an exhaust flame, and a blast that takes the rocket's place where it struck.
     /// </summary>
     public static void Build(GameObject root, ProjectileEntry entry)
     {
@@ -139,6 +139,15 @@ public static class ProjectileFiles
         (exhaust.Looping, exhaust.PlayOnAwake, exhaust.EmissionRate, exhaust.StartLifetime) = (true, true, 60f, 0.3f);
         (exhaust.StartSpeed, exhaust.StartSize, exhaust.ConeAngle, exhaust.MaxParticles) = (1f, 0.08f, 10f, 32);
         exhaust.StartColor = new Vector4(1f, 0.7f, 0.3f, 1f);
-        projectile.m_BehavioursToDisable = [exhaust];
+        // the blast shows where the server says the rocket met something: switched on, it plays once
+        var blast = new GameObject(root.Engine, "Explosion");
+        blast.Transform.SetParent(root.Transform, false);
+        var burst = blast.AddComponent<ParticleSystem>();
+        burst.Enabled = false;
+        (burst.Looping, burst.PlayOnAwake, burst.Duration, burst.EmissionRate, burst.StartLifetime) = (false, true, 0.15f, 600f, 0.6f);
+        (burst.StartSpeed, burst.StartSize, burst.ConeAngle, burst.MaxParticles) = (6f, 0.35f, 180f, 96);
+        burst.StartColor = new Vector4(1f, 0.55f, 0.15f, 1f);
+        projectile.m_BehavioursToEnable = [burst];
+        projectile.m_BehavioursToDisable = [exhaust, .. model.GetComponentsInChildren<MeshRenderer>()];
     }
 }
