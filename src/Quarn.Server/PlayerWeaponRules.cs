@@ -11,7 +11,9 @@ namespace Quarn.Server;
 /// checked, and a refused report logs one line and changes nothing. A shot charges one loaded round and
 /// comes no faster than its gun fires (with 20 % slack); a hit needs a live hit box in range, in the
 /// reported direction and in sight, and hurts through the target's vitals. A swing needs a held melee weapon
-/// and its swing rate; its one strike must follow within 2 s and reach a hit box in sight.
+/// and its swing rate; its one strike must follow within 2 s and reach a hit box in sight. A launch needs a
+/// loaded bow or rocket launcher, or a spear, held; it keeps the weapon's rate and starts near the eye, and
+/// <see cref="ProjectileFlights"/> flies what it spawns.
 /// </summary>
 public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 {
@@ -36,12 +38,22 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>Reach of a hit effect that is not a gun's (a swing, a tool).</summary>
     public const float CloseReach = 4f;
 
+    /// <summary>Metres from the eye a launch may start at most.</summary>
+    public const float MaxLaunchOffset = 2f;
+
     private readonly GameEngine engine;
     private readonly Dictionary<PlayerWeapon, Shooter> shooters = new();
     private readonly List<PlayerWeapon> gone = new();
     private readonly Platform.Physics.RaycastHit[] sightHits = new Platform.Physics.RaycastHit[32];
 
-    private PlayerWeaponRules(GameEngine engine) => this.engine = engine;
+    private PlayerWeaponRules(GameEngine engine)
+    {
+        this.engine = engine;
+        Flights = new ProjectileFlights(engine);
+    }
+
+    /// <summary>The projectiles launched on this server.</summary>
+    public ProjectileFlights Flights { get; }
 
     public static PlayerWeaponRules Install(GameEngine engine)
     {
@@ -49,6 +61,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         var rules = new PlayerWeaponRules(engine);
         engine.SetService<IPlayerWeaponRules>(rules);
         engine.AddSystem(rules);
+        engine.AddSystem(rules.Flights);
         // the handler is shared by every server in the process: each request goes to its own server's rules
         PlayerInteraction.Handle<MineableObject>(PlayerInteraction.CmdToolHitId, static request =>
             (request.Player.Engine.GetService<IPlayerWeaponRules>() as PlayerWeaponRules)?.ToolHit(request.Player, (MineableObject)request.Target!));
@@ -333,8 +346,73 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>The item a resource of that purpose gives.</summary>
     public static string YieldOf(FPTool.ToolPurpose purpose) => purpose == FPTool.ToolPurpose.BreakRocks ? "stones" : "wood";
 
-    public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount) =>
-        Refuse(weapon, nameof(PlayerWeapon.CmdTryLaunch), "launches are not decided by this server yet");
+    /// <summary>
+    /// A launch: the held bow or rocket launcher must be loaded (its round is spent), a spear leaves the hand;
+    /// no sooner than the weapon's rate, from a finite point within <see cref="MaxLaunchOffset"/> of the eye,
+    /// facing finite angles. The projectile is spawned there and flown.
+    /// </summary>
+    public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        const string command = nameof(PlayerWeapon.CmdTryLaunch);
+        var (template, interval) = weaponId == weapon.weapon ? HeldObject(weapon) switch
+        {
+            FPBow bow => (bow.m_ArrowPrefab, bow.MinTimeBetweenShots()),
+            FPRocketLauncher rocket => (rocket.m_RocketPrefab, rocket.MinTimeBetweenShots()),
+            FPSpear spear => (spear.m_SpearPrefab, spear.MinTimeBetweenThrows()),
+            _ => (null, 0f),
+        } : (null, 0f);
+        if (template is null || weapon.player is not { inventory: { } inventory } player || EquippedHolder(inventory) is not { CurrentItem: { } item })
+        {
+            Refuse(weapon, command, "weapon " + weaponId + " is not a held launcher");
+            return;
+        }
+        var thrown = HeldObject(weapon) is FPSpear;
+        var ammo = item.GetPropertyValue(ItemEx.AmmoType);
+        if (!thrown && ammo is not { m_IntRange.m_Current: > 0 })
+        {
+            Refuse(weapon, command, "nothing is loaded");
+            return;
+        }
+        var shooter = ShooterOf(weapon);
+        if (Now - shooter.LaunchAt < interval * (1f - RateSlack))
+        {
+            Refuse(weapon, command, "it comes faster than the weapon launches");
+            return;
+        }
+        if (!IsFinite(pos) || !IsFinite(rot))
+        {
+            Refuse(weapon, command, "its point or angles are not finite");
+            return;
+        }
+        var offset = Vector3.Distance(player.GetEyesPosition(), pos);
+        if (!(offset <= MaxLaunchOffset))
+        {
+            Refuse(weapon, command, $"it starts {offset:0.#} m from the eye");
+            return;
+        }
+        if (engine.GetService<NetworkServer>()?.SpawnTemplate(template, pos, Platform.Engine.Mathematics.Rotations.FromEuler(rot)) is not { } spawned
+            || spawned.GetComponent<ShaftedProjectile>() is not { } projectile)
+        {
+            Refuse(weapon, command, "its projectile " + template + " cannot be made");
+            return;
+        }
+        shooter.LaunchAt = Now;
+        if (player.playerEventHandler is { } hub)
+            projectile.Launch(hub);
+        Flights.Add(projectile, player);
+        if (thrown)
+        {
+            engine.GetService<IPlayerItemRules>()?.RemoveEquippedItem(inventory, true);
+        }
+        else
+        {
+            ItemEx.LowerProperty(ammo!, ammo!.m_IntRange);
+            TellRounds(inventory, item);
+            weapon.loaded = ammo.m_IntRange.m_Current > 0;
+        }
+        weapon.RpcFireAnim();
+    }
 
     // --- checks ---
 
@@ -475,6 +553,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         public int RaysInShot;
         public double EffectWindow = double.NegativeInfinity;
         public double SwingAt = double.NegativeInfinity;
+        public double LaunchAt = double.NegativeInfinity;
         public bool SwingStruck;
         public bool ToolStruck;
         public int Effects;

@@ -18,4 +18,14 @@ internal static class DemoShapes
         renderer.Color = color;
         return shape;
     }
+
+    /// <summary>A shape under <paramref name="parent"/>, placed in its space.</summary>
+    public static GameObject Child(GameObject parent, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 scale, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var shape = Shape(parent.Engine, name, kind, Vector3.Zero, scale, color);
+        shape.Transform.SetParent(parent.Transform, false);
+        shape.Transform.LocalPosition = localPosition;
+        return shape;
+    }
 }

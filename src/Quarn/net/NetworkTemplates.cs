@@ -36,6 +36,7 @@ public static class NetworkTemplates
         if (!prefabs.Contains(Helicopter))
             prefabs.Register(Helicopter, BuildHelicopter);
         ItemWorldTemplates.Register(prefabs);
+        ProjectileFiles.Register(prefabs);
     }
 
     /// <summary>A car with its tuning from the vehicles file, networked, its body dynamic on every copy.</summary>

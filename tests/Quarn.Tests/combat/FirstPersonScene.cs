@@ -7,7 +7,8 @@ namespace Quarn.Tests.Combat;
 
 /// <summary>
 /// A local player's first-person rig on a fixed 10 ms clock, without a network: a rifle (weapon 0), a
-/// hatchet that may not be used near objects (1) and a torch that is no weapon (2), a world camera at the
+/// hatchet that may not be used near objects (1), a torch that is no weapon (2), a bow (3), a spear (4) and a
+/// rocket launcher (5) that name their projectiles' templates, a world camera at the
 /// origin looking along +z, and an inventory of one holder. Reports that would go to the server are counted
 /// from the log lines of commands that could not leave.
 /// </summary>
@@ -50,13 +51,19 @@ internal sealed class FirstPersonScene : IDisposable
         Hatchet = Object<FPMelee>(rig, "hatchet", 1);
         Hatchet.m_UseWhileNearObjects = false;
         Torch = Object<FPObject>(rig, "torch", 2);
+        Bow = Object<FPBow>(rig, "bow", 3);
+        Bow.m_ArrowPrefab = "test.arrow";
+        Spear = Object<FPSpear>(rig, "spear", 4);
+        Spear.m_SpearPrefab = "test.spear";
+        Rocket = Object<FPRocketLauncher>(rig, "rocket.launcher", 5);
+        Rocket.m_RocketPrefab = "test.rocket";
         Manager = rig.AddComponent<FPManager>();
         Manager.m_WorldCamera = World;
         Manager.m_FPCamera = FP;
         Manager.m_EventHandler = Hub;
         Manager.m_WeaponManager = Weapon;
         rig.SetActive(true);
-        Weapon.fpObjects = [Rifle, Hatchet, Torch];
+        Weapon.fpObjects = [Rifle, Hatchet, Torch, Bow, Spear, Rocket];
     }
 
     public EngineHarness Harness { get; }
@@ -83,12 +90,26 @@ internal sealed class FirstPersonScene : IDisposable
 
     public FPObject Torch { get; }
 
+    public FPBow Bow { get; }
+
+    public FPSpear Spear { get; }
+
+    public FPRocketLauncher Rocket { get; }
+
     public double Now => Harness.Engine.Time.TimeSinceStart;
 
     public static Item RifleItem(int loaded, int magazine = 30)
     {
         var data = Items.TestItems.Data(20, "rifle", "Weapon", 1, "Rifle");
         data.m_PropertyValues.Add(new ItemProperty.Value(ItemEx.AmmoType, ItemProperty.Type.IntRange) { m_IntRange = new ItemProperty.IntRange(loaded, 0, magazine), m_String = "ammo.rifle" });
+        return new Item(data);
+    }
+
+    /// <summary>A bow or rocket launcher holding <paramref name="loaded"/> of its one round of <paramref name="ammo"/>.</summary>
+    public static Item Launcher(string shortName, string ammo, int loaded)
+    {
+        var data = Items.TestItems.Data(25, shortName, "Weapon", 1, shortName);
+        data.m_PropertyValues.Add(new ItemProperty.Value(ItemEx.AmmoType, ItemProperty.Type.IntRange) { m_IntRange = new ItemProperty.IntRange(loaded, 0, 1), m_String = ammo });
         return new Item(data);
     }
 

@@ -12,7 +12,7 @@ public sealed class WeaponFilesTests
         using var harness = new EngineHarness();
         harness.UseResources();
         var entries = WeaponCatalog.Of(harness.Engine).Entries;
-        Assert.Equal(["rifle", "hatchet", "pickaxe", "building.hammer"], entries.Select(e => e.Item));
+        Assert.Equal(["rifle", "hatchet", "pickaxe", "building.hammer", "bow", "spear", "rocket.launcher", "torch"], entries.Select(e => e.Item));
         Assert.All(entries, e => Assert.False(e.Damaged));
         Assert.DoesNotContain(harness.Logged, e => e.Kind is LogKind.Warning or LogKind.Error);
     }
@@ -27,6 +27,12 @@ public sealed class WeaponFilesTests
         { """{ "kind": "Melee", "item": "x", "melee": { "soundType": "Footstep" } }""", "soundType \"Footstep\"" },
         { """{ "kind": "Tool", "item": "x", "melee": { "toolPurposes": ["Fishing"] } }""", "tool purpose \"Fishing\"" },
         { """{ "kind": "Tool", "item": "x", "melee": { "efficiency": -0.5 } }""", "efficiency" },
+        { """{ "kind": "Bow", "item": "x", "launcher": { "maxDistance": 0 } }""", "range or time" },
+        { """{ "kind": "Spear", "item": "x", "launcher": { "spawnDelay": -0.3 } }""", "range or time" },
+        { """{ "kind": "RocketLauncher", "item": "x", "launcher": { "spawnOffset": [0, 1] } }""", "spawnOffset" },
+        { """{ "kind": "RocketLauncher", "item": "x", "launcher": { "loadedParts": [ { "shape": "Cone" } ] } }""", "shape \"Cone\"" },
+        { """{ "kind": "Torch", "item": "x", "torch": { "drawDuration": 0 } }""", "draw takes no time" },
+        { """{ "kind": "Torch", "item": "x", "torch": { "color": "orange" } }""", "colour" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "events": ["0.1 PlaySound(two)"] } ] }""", "bad event" },
         { """{ "kind": "Object", "item": "x", "states": [ { "name": "Idle", "next": "Gone" } ] }""", "unknown state Gone" },
         { """{ "kind": "Object", "item": "", "targetFov": 45 }""", "names no item" },

@@ -5,7 +5,7 @@ namespace Quarn;
 /// <summary>One first-person object of weapons.json, as written; <see cref="WeaponFiles"/> checks it.</summary>
 public sealed class WeaponEntry
 {
-    /// <summary>"Hitscan", "Melee", "Tool" (gathers), "Hammer" (mends pieces), "Bow", "Spear", "RocketLauncher" or "Object" (held, never attacks).</summary>
+    /// <summary>"Hitscan", "Melee", "Tool" (gathers), "Hammer" (mends pieces), "Bow", "Spear", "RocketLauncher", "Torch" (a held light) or "Object" (held, never attacks).</summary>
     public string Kind { get; set; } = "Object";
 
     /// <summary>The short name of the item the object shows.</summary>
@@ -18,6 +18,10 @@ public sealed class WeaponEntry
     public HitscanEntry? Hitscan { get; set; }
 
     public MeleeEntry? Melee { get; set; }
+
+    public LauncherEntry? Launcher { get; set; }
+
+    public TorchEntry? Torch { get; set; }
 
     public ModelEntry Held { get; set; } = new();
 

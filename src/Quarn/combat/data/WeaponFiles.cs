@@ -15,7 +15,7 @@ public static class WeaponFiles
 {
     public const string FilePath = "combat/weapons.json";
 
-    public static readonly string[] Kinds = ["Object", "Hitscan", "Melee", "Tool", "Hammer", "Bow", "Spear", "RocketLauncher"];
+    public static readonly string[] Kinds = ["Object", "Hitscan", "Melee", "Tool", "Hammer", "Bow", "Spear", "RocketLauncher", "Torch"];
 
     private static readonly string[] PoseKeys = ["px", "py", "pz", "rx", "ry", "rz"];
 
@@ -96,6 +96,10 @@ public static class WeaponFiles
             return gun;
         if (entry.Kind is "Melee" or "Tool" or "Hammer" && entry.Melee is { } melee && CheckMelee(melee) is { } swing)
             return swing;
+        if (entry.Kind is "Bow" or "Spear" or "RocketLauncher" && entry.Launcher is { } launcher && CheckLauncher(launcher) is { } launch)
+            return launch;
+        if (entry.Kind == "Torch" && entry.Torch is { } torch && CheckTorch(torch) is { } light)
+            return light;
         if ((CheckModel(entry.Held) ?? CheckModel(entry.ThirdPerson)) is { } model)
             return model;
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -161,11 +165,47 @@ public static class WeaponFiles
         return null;
     }
 
+    private static string? CheckLauncher(LauncherEntry launcher)
+    {
+        if (launcher.Projectile is { } template && string.IsNullOrWhiteSpace(template))
+            return "its projectile is named by blanks";
+        foreach (var layer in launcher.Mask)
+            if (Layers.Named(layer) < 0)
+                return "mask names unknown layer \"" + layer + "\"";
+        if (!(launcher.MaxDistance > 0f) || !float.IsFinite(launcher.MaxDistance) || !(launcher.SpawnDelay >= 0f) || launcher.SpawnDelay > 10f
+            || launcher.MinTimeBetween is { } rate && (!(rate >= 0f) || !float.IsFinite(rate)))
+            return "a range or time is negative or not finite";
+        if (!IsVector(launcher.SpawnOffset))
+            return "spawnOffset is not three finite numbers";
+        foreach (var sound in launcher.ReleaseSounds.Concat(launcher.PrepareSounds))
+            if (!IsSoundSpec(sound))
+                return "sound \"" + sound + "\" is neither a .wav path nor a made clip";
+        return CheckParts(launcher.LoadedParts);
+    }
+
+    private static string? CheckTorch(TorchEntry torch)
+    {
+        float[] values = [torch.LightIntensity, torch.LightRange, torch.IntensityNoise, torch.Volume];
+        if (values.Any(v => !(v >= 0f) || !float.IsFinite(v)) || !(torch.DrawDuration > 0f) || !float.IsFinite(torch.DrawDuration))
+            return "a light value is negative or not finite, or the draw takes no time";
+        if (ParseColor(torch.Color) is null || !IsVector(torch.Flame))
+            return "the light's colour or the flame's place is bad";
+        foreach (var sound in torch.Sounds)
+            if (!IsSoundSpec(sound))
+                return "sound \"" + sound + "\" is neither a .wav path nor a made clip";
+        return null;
+    }
+
     private static string? CheckModel(ModelEntry model)
     {
         if (!IsVector(model.Position) || !IsVector(model.Rotation) || model.Muzzle is { } m && !IsVector(m) || model.Ejector is { } e && !IsVector(e))
             return "a model vector is not three finite numbers";
-        foreach (var part in model.Parts)
+        return CheckParts(model.Parts);
+    }
+
+    private static string? CheckParts(List<PartEntry> parts)
+    {
+        foreach (var part in parts)
         {
             if (!Enum.TryParse<Platform.Engine.Rendering.PrimitiveKind>(part.Shape, false, out _) || char.IsDigit(part.Shape.FirstOrDefault()))
                 return "shape \"" + part.Shape + "\" is not one";

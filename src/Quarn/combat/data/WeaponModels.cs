@@ -66,6 +66,7 @@ public static class WeaponModels
             "Bow" => root.AddComponent<FPBow>(),
             "Spear" => root.AddComponent<FPSpear>(),
             "RocketLauncher" => root.AddComponent<FPRocketLauncher>(),
+            "Torch" => root.AddComponent<FPTorch>(),
             _ => root.AddComponent<FPObject>(),
         };
         fpObject.m_ObjectID = index;
@@ -84,6 +85,10 @@ public static class WeaponModels
             SetUpGun(gun, settings, model, entry.Held, source, resources, log);
         if (fpObject is FPMelee melee)
             SetUpMelee(melee, entry.Melee ?? new MeleeEntry(), source, resources, log);
+        if (fpObject is FPBow or FPSpear or FPRocketLauncher)
+            SetUpLauncher(fpObject, entry.Launcher ?? new LauncherEntry(), source, resources, log);
+        if (fpObject is FPTorch torch)
+            SetUpTorch(torch, entry.Torch ?? new TorchEntry(), model, source, resources, log);
         FPAnimator kindAnimator = entry.Kind switch
         {
             "Hitscan" => root.AddComponent<FPHitscanAnimator>(),
@@ -98,8 +103,17 @@ public static class WeaponModels
         // a gun's kick is a flick of the view, not the preset's full swing
         if (kindAnimator is FPHitscanAnimator gunAnimator)
             gunAnimator.m_FireShake = new WeaponShake { m_Magnitude = 3f, m_Roughness = 4f, m_FadeInTime = 0.02f, m_FadeOutTime = 0.2f };
-        if (kindAnimator is FPRocketAnimator rocket)
-            rocket.m_RocketLauncher = fpObject as FPRocketLauncher;
+        if (kindAnimator is FPRocketAnimator rocket && fpObject is FPRocketLauncher launcher)
+        {
+            (rocket.m_RocketLauncher, launcher.m_FPRocketAnimator) = (launcher, rocket);
+            if (entry.Launcher is { LoadedParts.Count: > 0 } loaded)
+            {
+                rocket.m_RocketPrefab = new GameObject(engine, "Rocket");
+                rocket.m_RocketPrefab.Transform.SetParent(model.Transform, false);
+                foreach (var part in loaded.LoadedParts)
+                    Part(rocket.m_RocketPrefab, part);
+            }
+        }
         return fpObject;
     }
 
@@ -232,6 +246,65 @@ public static class WeaponModels
         // no event relay: the animator sits on the melee object itself, so its On_Hit and On_Woosh events reach it directly
     }
 
+    // the launch kinds share their settings; each keeps its own cool-down unless the entry sets one
+    private static void SetUpLauncher(FPObject launcher, LauncherEntry settings, AudioSource source, ResourceStore? resources, EngineLog log)
+    {
+        var mask = settings.Mask.Count > 0 ? WeaponFiles.Mask(settings.Mask) : Layers.LocalPlayerRayMask;
+        var offset = Vector(settings.SpawnOffset);
+        var release = WeaponFiles.Clips(settings.ReleaseSounds, resources, log);
+        var prepare = WeaponFiles.Clips(settings.PrepareSounds, resources, log);
+        switch (launcher)
+        {
+            case FPBow bow:
+                (bow.m_Mask, bow.m_MaxDistance, bow.m_ArrowPrefab, bow.m_SpawnOffset, bow.m_AudioSource) = (mask, settings.MaxDistance, settings.Projectile, offset, source);
+                bow.m_MinTimeBetweenShots = settings.MinTimeBetween ?? bow.m_MinTimeBetweenShots;
+                (bow.m_ReleaseAudio.m_Sounds, bow.m_StretchAudio.m_Sounds) = (release, prepare);
+                break;
+            case FPSpear spear:
+                (spear.m_Mask, spear.m_MaxDistance, spear.m_SpearPrefab, spear.m_SpawnOffset, spear.m_AudioSource) = (mask, settings.MaxDistance, settings.Projectile, offset, source);
+                spear.m_MinTimeBetweenThrows = settings.MinTimeBetween ?? spear.m_MinTimeBetweenThrows;
+                spear.m_SpawnDelay = settings.SpawnDelay;
+                spear.m_ThrowAudio.m_Sounds = release;
+                break;
+            case FPRocketLauncher rocket:
+                (rocket.m_Mask, rocket.m_MaxDistance, rocket.m_RocketPrefab, rocket.m_SpawnOffset, rocket.m_AudioSource) = (mask, settings.MaxDistance, settings.Projectile, offset, source);
+                rocket.m_MinTimeBetweenShots = settings.MinTimeBetween ?? rocket.m_MinTimeBetweenShots;
+                (rocket.m_ReleaseAudio.m_Sounds, rocket.m_ReloadAudio.m_Sounds) = (release, prepare);
+                break;
+        }
+    }
+
+    private static void SetUpTorch(FPTorch torch, TorchEntry settings, GameObject model, AudioSource source, ResourceStore? resources, EngineLog log)
+    {
+        (torch.m_LightIntensity, torch.m_LightRange, torch.m_LightDrawDuration, torch.m_IntensityNoise) =
+            (settings.LightIntensity, settings.LightRange, settings.DrawDuration, settings.IntensityNoise);
+        TorchFlame(torch, model.Transform, Vector(settings.Flame), WeaponFiles.ParseColor(settings.Color) ?? Color.White);
+        // a 2D crackle on the torch's own source, silent until lit
+        (source.Loop, source.Volume) = (true, 0f);
+        source.Clip = WeaponFiles.Clips(settings.Sounds, resources, log).FirstOrDefault();
+        (torch.m_AudioSource, torch.m_Volume) = (source, settings.Volume);
+    }
+
+    /// <summary>A torch's flame at <paramref name="at"/> under <paramref name="parent"/>: a point light, dark until lit, and the flame's particles.</summary>
+    public static void TorchFlame(FPTorch torch, Transform parent, Vector3 at, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(torch);
+        ArgumentNullException.ThrowIfNull(parent);
+        var flame = new GameObject(parent.Engine, "Flame");
+        flame.Transform.SetParent(parent, false);
+        flame.Transform.LocalPosition = at;
+        // the particles leave along the object's forward: the flame's is up
+        flame.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var light = flame.AddComponent<Light>();
+        (light.Kind, light.Color, light.Intensity, light.Range) = (LightKind.Point, color, 0f, 0f);
+        torch.m_Light = light;
+        var particles = flame.AddComponent<ParticleSystem>();
+        (particles.Looping, particles.PlayOnAwake, particles.EmissionRate, particles.StartLifetime) = (true, false, 40f, 0.35f);
+        (particles.StartSpeed, particles.StartSize, particles.ConeAngle, particles.MaxParticles) = (0.4f, 0.05f, 12f, 32);
+        particles.StartColor = new Vector4(1f, 0.6f, 0.2f, 1f);
+        torch.m_MainSystem = particles;
+    }
+
     private static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
     {
         var flash = new GameObject(parent.Engine, "Muzzle Flash");
@@ -265,8 +338,11 @@ public static class WeaponModels
         return model;
     }
 
-    private static GameObject Part(GameObject parent, PartEntry entry)
+    /// <summary>One primitive of a model under <paramref name="parent"/>.</summary>
+    public static GameObject Part(GameObject parent, PartEntry entry)
     {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(entry);
         var part = new GameObject(parent.Engine, entry.Shape);
         part.Transform.SetParent(parent.Transform, false);
         part.Transform.LocalPosition = Vector(entry.Position);

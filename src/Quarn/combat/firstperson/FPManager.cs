@@ -62,6 +62,14 @@ public class FPManager : Behaviour
     {
         // the player's own layer was put on the whole object; these are drawn by the first-person camera alone
         Layers.SetRecursively(GameObject, Layers.FirstPerson);
+        // the objects wake first, so their own aim tryers are asked before this one, whose approval already
+        // slows the player and tells the server: a launcher in its cool-down refuses before that happens
+        Objects = GetComponentsInChildren<FPObject>(includeInactive: true);
+        foreach (var fpObject in Objects)
+        {
+            fpObject.On_Holster();
+            TryDisableObject(fpObject, false);
+        }
         if (m_EventHandler is { } hub)
         {
             hub.ChangeEquippedItem.SetTryer(Try_ChangeEquippedItem);
@@ -72,12 +80,6 @@ public class FPManager : Behaviour
             hub.Aim.AddStopListener(OnStop_Aim);
             hub.Sleep.AddStopListener(OnStop_Sleep);
             hub.IsCloseToAnObject.AddChangeListener(OnChanged_IsCloseToAnObject);
-        }
-        Objects = GetComponentsInChildren<FPObject>(includeInactive: true);
-        foreach (var fpObject in Objects)
-        {
-            fpObject.On_Holster();
-            TryDisableObject(fpObject, false);
         }
     }
 

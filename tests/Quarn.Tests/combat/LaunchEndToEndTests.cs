@@ -1,0 +1,168 @@
+using System.Numerics;
+using Platform.Engine.Input;
+using Platform.Engine.Mathematics;
+using Quarn.Server;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Combat;
+
+/// <summary>The bow and the spear against the stand-in server: a real arrow flies, sticks in the dummy and hurts it; forged launches change nothing.</summary>
+public sealed class LaunchEndToEndTests : IDisposable
+{
+    private const int Bow = 4, Spear = 5, RocketLauncher = 6;
+
+    private readonly PlayerRig rig = CombatRig.WithWeaponRules();
+
+    private readonly RigClient archer;
+    private readonly PlayerManager serverArcher;
+    private readonly TargetDummy target;
+
+    public LaunchEndToEndTests()
+    {
+        archer = rig.ReadyToPlay();
+        serverArcher = rig.ServerPlayer(0);
+        target = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private PlayerEventHandler Hub => archer.Local.playerEventHandler!;
+
+    /// <summary>Moves the kit's item from inventory slot <paramref name="slot"/> to the first hotbar holder and draws it.</summary>
+    private void Hold(int slot, int weapon)
+    {
+        archer.On(() => archer.Local.inventory!.CmdDragItem("inventory", slot, "hotbar", 24));
+        rig.Step(10);
+        CombatRig.Equip(rig, archer, Key.Alpha1, weapon);
+    }
+
+    private List<ShaftedProjectile> Launched() =>
+        rig.Server.Spawned.Values.Select(i => i.GetComponent<ShaftedProjectile>()).OfType<ShaftedProjectile>().ToList();
+
+    private Item HeldOnServer() =>
+        serverArcher.inventory!.ServerHolders[PlayerItemRules.InventorySize + serverArcher.inventory.selectedSlot].CurrentItem!;
+
+    [Fact]
+    public void AnArrowNockedOnAimFliesSticksInTheDummyAndHurtsItOnce()
+    {
+        Hold(12, Bow);
+        // the first aim asks the server for an arrow; the release waits for it
+        archer.On(() => Assert.True(Hub.Aim.TryStart()));
+        rig.Until(() => archer.On(() => ItemEx.GetAmmo(archer.Local.weapon!.fpObjects[Bow].CorrespondingItem) == 1), 60);
+        archer.On(() => Assert.True(Hub.AttackOnce.Try()));
+        rig.Until(() => target.health < TargetDummy.MaxHealth, 60);
+        var arrow = Assert.Single(Launched());
+        Assert.True(arrow.done);
+        Assert.Equal(TargetDummy.MaxHealth - arrow.m_MaxDamage, target.health, 3);
+        Assert.Equal(0, ItemEx.GetAmmo(HeldOnServer()));
+
+        // every client shows it stuck where the server put it, in the dummy's body
+        rig.Until(() => archer.Client.Spawned.TryGetValue(arrow.netId, out var copy) && copy.GetComponent<ShaftedProjectile>()!.m_Collider!.Enabled, 30);
+        var seen = rig[1].Client.Spawned[arrow.netId].Transform;
+        Assert.True(Vector3.Distance(arrow.Transform.Position, seen.Position) < 1e-3f);
+        var (min, max) = target.GetComponentInChildren<Platform.Physics.BoxCollider>()!.WorldBounds;
+        Assert.True(Vector3.Distance(Vector3.Clamp(seen.Position, min, max), seen.Position) < 0.3f, seen.Position + " in " + min + ".." + max);
+        rig.Step(60);
+        Assert.Equal(TargetDummy.MaxHealth - arrow.m_MaxDamage, target.health, 3);
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("Refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheThrownSpearLeavesTheHandAndFliesWithTheAimOfItsLaunch()
+    {
+        Hold(14, Spear);
+        archer.On(() => Assert.True(Hub.Aim.TryStart()));
+        rig.Step(2);
+        archer.On(() => Assert.True(Hub.AttackOnce.Try()));
+        // the player turns 40 degrees within the spear's delay
+        archer.On(() => archer.Local.mouseLook!.SetLookAngles(archer.Local.mouseLook.lookAngles.X, archer.Local.mouseLook.lookAngles.Y + 40f));
+        rig.Until(() => Launched().Count == 1, 60);
+        var spear = Launched()[0];
+        var yaw = Rotations.ToEuler(archer.On(() => archer.Local.Transform.Rotation)).Y;
+        Assert.InRange(Rotations.ToEuler(spear.Transform.Rotation).Y, yaw - 3f, yaw + 3f);
+        rig.Step(5);
+        Assert.Null(serverArcher.inventory!.ServerHolders[PlayerItemRules.InventorySize].CurrentItem);
+    }
+
+    [Fact]
+    public void ARocketExplodesOnTheDummyAndItsBlastFadesWithDistanceToNothingAtItsOuterRadius()
+    {
+        Hold(16, RocketLauncher);
+        rig.ServerSide.Engine.MakeCurrent();
+        ItemEx.SetAmmo(HeldOnServer(), 1);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, serverArcher.Transform.Rotation)));
+        var near = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+        near.Transform.Position += right * 3.9f;
+        var far = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+        far.Transform.Position += right * 6f;
+        rig.ServerSide.Engine.MakeCurrent();
+        var eye = serverArcher.GetEyesPosition();
+        var rules = (PlayerWeaponRules)rig.ServerSide.Engine.GetService<IPlayerWeaponRules>()!;
+        var toTarget = target.Transform.Position + new Vector3(0f, 0.9f, 0f) - eye;
+        rules.TryLaunch(serverArcher.weapon!, RocketLauncher, eye + Vector3.Normalize(toTarget) * 0.5f, Rotations.ToEuler(Rotations.LookRotation(toTarget)), 0);
+        rig.Until(() => target.health < TargetDummy.MaxHealth, 60);
+        rig.Step(5);
+
+        // struck full on; 3.9 m aside, beyond 0.8 of the way out, less than half; 6 m aside, untouched
+        Assert.Equal(0f, target.health);
+        Assert.InRange(near.health, TargetDummy.MaxHealth - 75f, TargetDummy.MaxHealth - 1f);
+        Assert.Equal(TargetDummy.MaxHealth, far.health);
+        Assert.Equal(0, ItemEx.GetAmmo(HeldOnServer()));
+
+        // the clients show its blast where it struck, until the server takes it away
+        var rocket = Assert.Single(Launched());
+        rig.Until(() => archer.Client.Spawned.TryGetValue(rocket.netId, out var copy) && copy.Transform.Position == rocket.Transform.Position, 30);
+        var blast = archer.Client.Spawned[rocket.netId].GetComponentsInChildren<Platform.Engine.Particles.ParticleSystem>(includeInactive: true).Single(p => p.GameObject.Name == "Explosion");
+        Assert.True(blast.Enabled && blast.IsPlaying);
+        rig.Until(() => Launched().Count == 0, (int)(ProjectileFlights.BlastShown * 60) + 30);
+    }
+
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        // forgery, reason
+        { "from 10 m away", "m from the eye" },
+        { "facing NaN", "not finite" },
+        { "nothing loaded", "nothing is loaded" },
+        { "another weapon", "is not a held launcher" },
+        { "twice at once", "faster than the weapon launches" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void AForgedLaunchIsRefusedAndChangesNothing(string forgery, string reason)
+    {
+        Hold(12, Bow);
+        rig.ServerSide.Engine.MakeCurrent();
+        var bow = HeldOnServer();
+        ItemEx.SetAmmo(bow, forgery == "nothing loaded" ? 0 : 1);
+        var rules = (PlayerWeaponRules)rig.ServerSide.Engine.GetService<IPlayerWeaponRules>()!;
+        var weapon = serverArcher.weapon!;
+        var eye = serverArcher.GetEyesPosition();
+        var ahead = Vector3.Transform(Vector3.UnitZ, serverArcher.Transform.Rotation);
+        var (from, angles, id) = (eye + ahead * 0.5f, Rotations.ToEuler(serverArcher.Transform.Rotation), Bow);
+        switch (forgery)
+        {
+            case "from 10 m away":
+                from = eye + ahead * 10f;
+                break;
+            case "facing NaN":
+                angles.X = float.NaN;
+                break;
+            case "another weapon":
+                id = Spear;
+                break;
+            case "twice at once":
+                // the first flies up, away from the dummy
+                rules.TryLaunch(weapon, id, from, angles with { X = 300f }, 0);
+                ItemEx.SetAmmo(bow, 1);
+                break;
+        }
+        var before = Launched().Count;
+        rules.TryLaunch(weapon, id, from, angles, 0);
+        rig.Step(30);
+        Assert.Single(rig.ServerSide.Logged, e => e.Text.Contains("Refused CmdTryLaunch", StringComparison.Ordinal) && e.Text.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(before, Launched().Count);
+        Assert.Equal(forgery == "nothing loaded" ? 0 : 1, ItemEx.GetAmmo(bow));
+        Assert.Equal(TargetDummy.MaxHealth, target.health);
+    }
+}
