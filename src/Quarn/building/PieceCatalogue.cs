@@ -14,7 +14,7 @@ namespace Quarn;
 /// registry ("Piece:index") and one debris template per grade. Client and server build the same templates
 /// from the same files, so a piece the server spawns arrives with its data.
 /// </summary>
-public sealed class PieceCatalogue
+public sealed partial class PieceCatalogue
 {
     public const string TemplatePrefix = "Piece:";
     public const string GibsPrefix = "Gibs:";
@@ -237,6 +237,9 @@ public sealed class PieceCatalogue
             check.checkMask = mask;
             piece.m_ObstacleChecks[i] = check;
         }
+
+        if (entry.Door is { } door)
+            BuildDoor(root, piece, door);
     }
 
     /// <summary>A closed box mesh, the collision shape of one grade.</summary>

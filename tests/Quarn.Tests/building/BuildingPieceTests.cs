@@ -17,9 +17,9 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Door"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
-        Assert.Equal([0, 1, 2, 3], templates.Select(t => t!.PieceIndex));
+        Assert.Equal([0, 1, 2, 3, 4], templates.Select(t => t!.PieceIndex));
     }
 
     [Fact]

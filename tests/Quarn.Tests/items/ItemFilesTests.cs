@@ -109,8 +109,11 @@ public sealed class ItemFilesTests
         Assert.NotNull(database.GetItemByName("apple")!.GetPropertyValue("Consume Sound")!.Sound);
         Assert.Equal(2, database.GetItemByName("jacket")!.Skins.Length);
         Assert.True(database.GetItemByName("hazmat")!.HasBlueprint);
-        Assert.Equal(7, kit.Count);
+        Assert.Equal(9, kit.Count);
         Assert.Contains(new StartingItem("ammo.rifle", 60, 0), kit);
+        Assert.Contains(new StartingItem("door", 1, 22), kit);
+        Assert.Contains(new StartingItem("codelock", 1, 23), kit);
+        Assert.True(database.GetItemByName("codelock")!.HasProperty(Quarn.Building.PlayerBuilder.LockProperty));
         Assert.Contains(new StartingItem("apple", 2, 29), kit);
     }
 }
