@@ -100,14 +100,15 @@ public sealed class LockRules : ILockRules
 
     private void ToggleLock(Building.Door door, PlayerManager player)
     {
-        if (door.LockPoint is not { MountedLock: not null } point || Now < point.m_NextTimeCanInteract)
+        if (door.LockPoint is not { MountedLock: not null } point)
             return;
         if (!IsListed(point, player))
         {
             Refuse(player, nameof(PlayerInteraction.CmdKeylock), "the lock does not list the player");
             return;
         }
-        point.Keylock(!point.locked);
+        if (Now >= point.m_NextTimeCanInteract)
+            point.Keylock(!point.locked);
     }
 
     // the code goes to the lock that asked this player for it, and to no other
