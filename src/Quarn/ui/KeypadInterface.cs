@@ -18,10 +18,10 @@ public static class KeypadInterface
         var keypad = root.AddComponent<KeypadUI>();
         keypad.Controller = gui;
         keypad.window = window;
-        var field = Rect(panel, "Code", new Vector2(0, 140), new Vector2(280, 52));
+        var field = Rect(panel, "Code", new Vector2(0, 115), new Vector2(280, 52));
         Fill(field, GameStyle.Field);
-        keypad.codeText = Label(field, "", GameStyle.TitleSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var keys = Rect(panel, "Keys", new Vector2(0, -50), new Vector2(280, 260));
+        keypad.codeText = Label(Rect(field, "Mask", Vector2.Zero, new Vector2(280, 52)), "", GameStyle.TitleSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var keys = Rect(panel, "Keys", new Vector2(0, -55), new Vector2(280, 260));
         keypad.keys = keys.GameObject;
         // 1 2 3 / 4 5 6 / 7 8 9 / 0 in the middle of the last row
         for (var digit = 0; digit <= 9; digit++)
