@@ -48,7 +48,7 @@ public sealed class LockEndToEndTests : IDisposable
         rig.Until(() => Point.MountedLock is CodeLock && KeypadOpen(owner));
         Type(owner, TheCode); // a fresh code lock takes its owner's code
         rig.Until(() => !KeypadOpen(owner));
-        owner.On(() => owner.Local.interaction!.CmdKeylock(door.netId));
+        Press(owner, Platform.Engine.Input.Key.K); // the lock action at the door straight ahead
         rig.Until(() => Point.IsLocked && ClientDoor(guest).LockPoint!.IsLocked);
 
         // the guest stands on the door's other side
@@ -76,6 +76,14 @@ public sealed class LockEndToEndTests : IDisposable
         foreach (var digit in code)
             keypad.EnterNumber(digit - '0');
     });
+
+    private void Press(RigClient client, Platform.Engine.Input.Key key)
+    {
+        client.Engine.Input.SetKey(key, true);
+        rig.Step(2);
+        client.Engine.Input.SetKey(key, false);
+        rig.Step(1);
+    }
 
     private void Use(RigClient client) => client.On(() => ClientDoor(client).OnInteract(client.Local));
 
@@ -135,7 +143,7 @@ public sealed class LockEndToEndTests : IDisposable
     public void TheOwnerPassesHisOwnLockAndAStrangerCannotTurnIt()
     {
         Assert.Null(rig.ServerPlayer(0).inventory!.ServerHolders[PlayerItemRules.InventorySize + 5].CurrentItem); // the lock item was used up
-        Use(owner);
+        Press(owner, Platform.Engine.Input.Key.E);
         rig.Until(() => door.opened);
         guest.On(() => guest.Local.interaction!.CmdKeylock(door.netId));
         rig.Step(5);
