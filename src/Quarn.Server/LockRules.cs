@@ -73,8 +73,7 @@ public sealed class LockRules : ILockRules
         ArgumentNullException.ThrowIfNull(builder);
         if (builder.player is not { inventory: { } inventory, interaction: { } interaction } player)
             return;
-        var slot = PlayerItemRules.InventorySize + inventory.selectedSlot;
-        var held = (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot].CurrentItem : null;
+        var held = PlayerBuildRules.Held(inventory);
         var type = held is not null && held.HasProperty(Building.PlayerBuilder.LockProperty) ? held.ItemData.m_ShortName : null;
         var point = Spawned(targetLockId)?.GetComponentInChildren<Lock>(includeInactive: true);
         var refusal = Lock.TypeOf(type) < 0 ? "no lock item is held"
@@ -88,7 +87,7 @@ public sealed class LockRules : ILockRules
             Refuse(player, nameof(Building.PlayerBuilder.CmdMountLock), refusal);
             return;
         }
-        engine.GetService<IPlayerItemRules>()?.Take(inventory, slot, 1);
+        engine.GetService<IPlayerItemRules>()?.Take(inventory, PlayerItemRules.InventorySize + inventory.selectedSlot, 1);
         point!.MountServer(type!, player.userID);
         if (point.MountedLock is CodeLock code)
         {

@@ -121,12 +121,7 @@ public class Lock : NetworkBehaviour
     public void OnRpcKeylock(bool locked_)
     {
         locked = locked_;
-        if (m_MountedLock is null)
-            return;
-        if (locked_)
-            m_MountedLock.Close();
-        else
-            m_MountedLock.Open();
+        Turn(locked_);
     }
 
     /// <summary>Server: mounts <paramref name="type"/> for <paramref name="owner"/>, open, and tells every client.</summary>
@@ -148,6 +143,12 @@ public class Lock : NetworkBehaviour
         locked = locked_;
         RpcKeylock(locked_);
         m_NextTimeCanInteract = (float)Engine.Time.TimeSinceStart + m_InteractionThreeshold;
+        Turn(locked_);
+    }
+
+    // the mounted model, if any, closes or opens with its sound
+    private void Turn(bool locked_)
+    {
         if (m_MountedLock is null)
             return;
         if (locked_)

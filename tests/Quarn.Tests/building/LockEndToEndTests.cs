@@ -14,12 +14,7 @@ public sealed class LockEndToEndTests : IDisposable
 {
     private const string TheCode = "2580";
 
-    private readonly PlayerRig rig = new(2, serverRules: engine =>
-    {
-        PlayerItemRules.Install(engine);
-        PlayerBuildRules.Install(engine);
-        LockRules.Install(engine);
-    });
+    private readonly PlayerRig rig = new(2, serverRules: DoorSite.ServerRules);
 
     private readonly RigClient owner, guest;
     private readonly Door door;
@@ -28,21 +23,10 @@ public sealed class LockEndToEndTests : IDisposable
     {
         owner = rig.ReadyToPlay();
         guest = rig[1];
-        var server = rig.ServerSide.Engine;
-        server.MakeCurrent();
-        var catalogue = PieceCatalogue.Of(server);
+        door = DoorSite.Spawn(rig, 1.5f);
+        DoorSite.DrawLock(rig);
+        Assert.Equal("codelock", owner.Local.playerEventHandler!.EquippedItem.Get()!.ItemData.m_ShortName);
         var feet = rig.ServerPlayer(0).characterController!.AcceptedPosition;
-        var identity = rig.Server.SpawnTemplate(PieceCatalogue.TemplateNameOf(catalogue.IndexOf("Door")), feet + new Vector3(0f, 0f, 1.5f), Quaternion.Identity)!;
-        door = identity.GameObject.GetComponent<Door>()!;
-        rig.Until(() => owner.Client.Spawned.ContainsKey(door.netId) && guest.Client.Spawned.ContainsKey(door.netId));
-
-        // the kit's code lock goes to hotbar key 6, which the owner then draws
-        server.GetService<IPlayerItemRules>()!.DragItem(rig.ServerPlayer(0).inventory!, PlayerInventory.InventoryName, 23, PlayerInventory.HotbarName, PlayerItemRules.InventorySize + 5);
-        rig.Step(10);
-        owner.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha6, true);
-        rig.Step(2);
-        owner.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha6, false);
-        rig.Until(() => owner.Local.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == "codelock", 60);
 
         owner.On(() => owner.Local.builder!.CmdMountLock(door.netId));
         rig.Until(() => Point.MountedLock is CodeLock && KeypadOpen(owner));
@@ -142,7 +126,7 @@ public sealed class LockEndToEndTests : IDisposable
     [Fact]
     public void TheOwnerPassesHisOwnLockAndAStrangerCannotTurnIt()
     {
-        Assert.Null(rig.ServerPlayer(0).inventory!.ServerHolders[PlayerItemRules.InventorySize + 5].CurrentItem); // the lock item was used up
+        Assert.Null(rig.ServerPlayer(0).inventory!.ServerHolders[PlayerItemRules.InventorySize + DoorSite.LockHotbarIndex].CurrentItem); // the lock item was used up
         Press(owner, Platform.Engine.Input.Key.E);
         rig.Until(() => door.opened);
         guest.On(() => guest.Local.interaction!.CmdKeylock(door.netId));

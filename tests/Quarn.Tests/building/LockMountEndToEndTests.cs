@@ -23,33 +23,17 @@ public sealed class LockMountEndToEndTests
     {
         using var rig = new PlayerRig(1, serverRules: engine =>
         {
-            PlayerItemRules.Install(engine);
-            PlayerBuildRules.Install(engine);
-            LockRules.Install(engine);
+            DoorSite.ServerRules(engine);
             if (forged == "blocked")
                 engine.SetService<IBuildingPrivilege>(new NoBuilding());
         });
         var client = rig.ReadyToPlay();
-        var server = rig.ServerSide.Engine;
-        server.MakeCurrent();
-        var player = rig.ServerPlayer(0);
-        var feet = player.characterController!.AcceptedPosition;
-        var at = feet + new Vector3(0f, 0f, forged == "far" ? 12f : 1.5f);
-        var door = rig.Server.SpawnTemplate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf("Door")), at, Quaternion.Identity)!.GameObject.GetComponent<Door>()!;
+        var door = DoorSite.Spawn(rig, forged == "far" ? 12f : 1.5f);
         if (forged == "taken")
             door.LockPoint!.MountServer(Lock.KeylockType, "id-9");
         var before = door.LockPoint!.MountedLock;
-        var inventory = player.inventory!;
-        var hotbarSlot = PlayerItemRules.InventorySize + 5;
-        if (forged != "no lock held")
-        {
-            server.GetService<IPlayerItemRules>()!.DragItem(inventory, PlayerInventory.InventoryName, 23, PlayerInventory.HotbarName, hotbarSlot);
-            rig.Step(10);
-        }
-        client.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha6, true);
-        rig.Step(2);
-        client.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha6, false);
-        rig.Until(() => inventory.selectedSlot == 5, 60);
+        DoorSite.DrawLock(rig, withLock: forged != "no lock held");
+        var player = rig.ServerPlayer(0);
 
         var target = forged == "no door" ? player.netId : door.netId;
         client.On(() => client.Local.builder!.CmdMountLock(target));
@@ -57,6 +41,7 @@ public sealed class LockMountEndToEndTests
 
         Assert.True(rig.ServerSide.HasLogged(reason));
         Assert.Same(before, door.LockPoint.MountedLock);
-        Assert.Equal(forged == "no lock held" ? "apple" : "codelock", inventory.ServerHolders[hotbarSlot].CurrentItem?.ItemData.m_ShortName);
+        var held = player.inventory!.ServerHolders[PlayerItemRules.InventorySize + DoorSite.LockHotbarIndex].CurrentItem;
+        Assert.Equal(forged == "no lock held" ? "apple" : "codelock", held?.ItemData.m_ShortName);
     }
 }
