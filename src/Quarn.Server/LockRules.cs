@@ -97,8 +97,11 @@ public sealed class LockRules : ILockRules
         }
     }
 
-    private void ToggleLock(Building.Door door, PlayerManager player)
+    /// <summary>A checked <c>CmdKeylock</c>: a listed player turns the door's lock, once the pause after the last turn has passed.</summary>
+    public void ToggleLock(Building.Door door, PlayerManager player)
     {
+        ArgumentNullException.ThrowIfNull(door);
+        ArgumentNullException.ThrowIfNull(player);
         if (door.LockPoint is not { MountedLock: not null } point)
             return;
         if (!IsListed(point, player))
@@ -110,9 +113,15 @@ public sealed class LockRules : ILockRules
             point.Keylock(!point.locked);
     }
 
-    // the code goes to the lock that asked this player for it, and to no other
-    private void EnterCode(PlayerManager player, string code)
+    /// <summary>A checked <c>CmdEnterLockCode</c>: four digits for the lock that asked this player for them, and no other.</summary>
+    public void EnterCode(PlayerManager player, string code)
     {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!PlayerInteraction.IsLockCode(code))
+        {
+            Refuse(player, nameof(PlayerInteraction.CmdEnterLockCode), "the code is not " + PlayerInteraction.LockCodeLength + " digits");
+            return;
+        }
         var user = player.userID;
         if (!keypads.Remove(user, out var asked) || asked.Until < Now || !EngineObject.IsAlive(asked.Point) || asked.Point.MountedLock is not CodeLock codeLock)
         {
