@@ -31,13 +31,19 @@ internal static class DoorSite
         return door;
     }
 
+    /// <summary>The kit's inventory slots of the door and the code lock.</summary>
+    public const int DoorSlot = 22, LockSlot = 23;
+
     /// <summary>The first player draws hotbar key 6, holding the kit's code lock there unless <paramref name="withLock"/> is false.</summary>
-    public static void DrawLock(PlayerRig rig, bool withLock = true)
+    public static void DrawLock(PlayerRig rig, bool withLock = true) => Draw(rig, withLock ? LockSlot : null);
+
+    /// <summary>The first player draws hotbar key 6, after the kit's item in inventory slot <paramref name="kitSlot"/> is moved there.</summary>
+    public static void Draw(PlayerRig rig, int? kitSlot)
     {
         var inventory = rig.ServerPlayer(0).inventory!;
-        if (withLock)
+        if (kitSlot is { } slot)
         {
-            rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.DragItem(inventory, PlayerInventory.InventoryName, 23, PlayerInventory.HotbarName, PlayerItemRules.InventorySize + LockHotbarIndex);
+            rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.DragItem(inventory, PlayerInventory.InventoryName, slot, PlayerInventory.HotbarName, PlayerItemRules.InventorySize + LockHotbarIndex);
             rig.Step(10);
         }
         var input = rig[0].Engine.Input;
