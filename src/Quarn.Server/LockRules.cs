@@ -59,6 +59,12 @@ public sealed class LockRules : ILockRules
         if (!door.CanInteractNow)
             return;
         var point = door.LockPoint;
+        // an owner who closed the keypad before choosing a code gets it back here, not the door
+        if (point?.MountedLock is CodeLock { m_HasCode: false } && string.Equals(point.ownerId, player.userID, StringComparison.Ordinal))
+        {
+            ShowKeypad(point, player);
+            return;
+        }
         if (point is null || !point.IsLocked || IsListed(point, player))
         {
             door.Interact();
@@ -66,6 +72,8 @@ public sealed class LockRules : ILockRules
         }
         if (point.MountedLock is CodeLock)
             ShowKeypad(point, player);
+        else
+            Refuse(player, nameof(PlayerInteraction.CmdInteract), "the key lock does not list the player");
     }
 
     public void MountLock(Building.PlayerBuilder builder, uint targetLockId)

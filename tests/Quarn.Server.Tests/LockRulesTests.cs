@@ -114,5 +114,27 @@ public sealed class LockRulesTests : IDisposable
         Lock(global::Quarn.Lock.KeylockType);
 
         Assert.Equal(passes, Passes(who switch { "owner" => owner, "team-mate" => mate, _ => stranger }));
+        Assert.Equal(!passes, harness.HasLogged("the key lock does not list the player"));
+    }
+
+    [Fact]
+    public void AnOwnerWhoLeftHisCodeLockWithoutACodeGetsTheKeypadAtTheDoorUntilHeChoosesOne()
+    {
+        var owner = Player(OwnerId);
+        Point.MountServer(global::Quarn.Lock.CodelockType, OwnerId);
+        ((CodeLock)Point.MountedLock!).m_Users.Add(OwnerId);
+        var guest = Player("id-1");
+        Assert.True(Passes(guest)); // a fresh mount is open
+
+        Assert.False(Passes(owner));
+        rules.EnterCode(owner, "1357");
+        Assert.True(((CodeLock)Point.MountedLock).m_HasCode);
+        Assert.True(Passes(owner));
+
+        Point.Keylock(true);
+        harness.Seconds(1.1);
+        Assert.False(Passes(guest));
+        rules.EnterCode(guest, "1357");
+        Assert.True(Passes(guest));
     }
 }
