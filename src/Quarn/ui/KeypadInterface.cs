@@ -32,7 +32,7 @@ public static class KeypadInterface
             Button(keys, "Key " + digit, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), at, KeySize, () => keypad.EnterNumber(value), GameStyle.Field);
         }
         var loading = Rect(panel, "Loading", new Vector2(0, -35), new Vector2(280, 60));
-        Label(loading, Translate.Get("keypad.wait", "Checking the code…"), GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter);
+        Localize(Label(loading, "Checking the code…", GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter), "keypad.wait", "Checking the code…");
         loading.GameObject.SetActive(false);
         keypad.loading = loading.GameObject;
         Button(panel, "Close", "CLOSE", new Vector2(0, -205), new Vector2(200, 40), keypad.Hide, token: "button.close");
