@@ -6,7 +6,7 @@ namespace Quarn.Server;
 /// The stand-in's cupboards: twice a second each works out its upkeep and protection and every player's
 /// privilege flags follow where he stands; clearing the list is for authorised players only.
 /// </summary>
-public sealed class CupboardRules : IEngineSystem
+public sealed class CupboardRules : IEngineSystem, IBuildingPrivilege
 {
     /// <summary>Seconds between two refreshes.</summary>
     public const float RefreshSeconds = 0.5f;
@@ -16,6 +16,8 @@ public sealed class CupboardRules : IEngineSystem
 
     private CupboardRules(GameEngine engine) => this.engine = engine;
 
+    public bool IsAllowed(PlayerManager player, System.Numerics.Vector3 position) => BuildingPrivilege.HasPrivilege(player, position);
+
     public static CupboardRules Install(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -23,6 +25,9 @@ public sealed class CupboardRules : IEngineSystem
             return installed;
         var rules = new CupboardRules(engine);
         engine.SetService(rules);
+        // the cupboards decide where locks may be mounted too, unless a test decides it
+        if (engine.GetService<IBuildingPrivilege>() is null)
+            engine.SetService<IBuildingPrivilege>(rules);
         engine.AddSystem(rules);
         PlayerInteraction.Handle<Cupboard>(PlayerInteraction.CmdTryClearCupboardId, static request =>
         {

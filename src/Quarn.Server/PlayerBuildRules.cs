@@ -159,7 +159,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     // --- checks ---
 
-    private static Item? Held(PlayerInventory inventory)
+    /// <summary>The item in the player's selected hotbar slot, as the server holds it.</summary>
+    internal static Item? Held(PlayerInventory inventory)
     {
         var slot = PlayerItemRules.InventorySize + inventory.selectedSlot;
         return (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot].CurrentItem : null;

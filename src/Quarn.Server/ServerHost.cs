@@ -35,6 +35,7 @@ public sealed class ServerHost
         Engine.SetService(new CoinLedger(options.BackendData, options.StartingCoins, Engine.Log.Warning));
         PlayerWeaponRules.Install(Engine);
         PlayerBuildRules.Install(Engine);
+        LockRules.Install(Engine);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

@@ -38,6 +38,7 @@ public static partial class Building
             CmdUpgradePieceId = net.Command(nameof(CmdUpgradePiece), static (self, r, _) => self.Rules?.UpgradePiece(self, r.ReadUInt32()));
             CmdPickupPieceId = net.Command(nameof(CmdPickupPiece), static (self, r, _) => self.Rules?.PickupPiece(self, r.ReadUInt32()));
             CmdDemolishPieceId = net.Command(nameof(CmdDemolishPiece), static (self, r, _) => self.Rules?.DemolishPiece(self, r.ReadUInt32()));
+            CmdMountLockId = net.Command(nameof(CmdMountLock), static (self, r, _) => self.Engine.GetService<ILockRules>()?.MountLock(self, r.ReadUInt32()));
         }
 
         private IPlayerBuildRules? Rules => Engine.GetService<IPlayerBuildRules>();
@@ -65,6 +66,7 @@ public static partial class Building
             events.DemolishObject.SetTryer(Try_DemolishPiece);
             events.EquippedItem.AddChangeListener(OnChanged_EquippedItem);
             events.SelectedBuildable.AddChangeListener(OnChanged_SelectedBuildable);
+            events.RaycastData.AddChangeListener(OnChanged_RaycastObject);
             if (InventoryController.Instance is { } controller)
             {
                 m_InventoryContainer ??= controller.InventoryCollection;
@@ -112,7 +114,13 @@ public static partial class Building
                 {
                     hub.SelectedBuildable.Set(m_SelectedPiece);
                 }
+                if (item.HasProperty(LockProperty))
+                {
+                    EnterLockMode(item.ItemData.m_ShortName);
+                    return;
+                }
             }
+            LeaveLockMode();
             UpdatePreview();
         }
 
@@ -152,6 +160,8 @@ public static partial class Building
 
         public bool Try_Place()
         {
+            if (m_IsLock && m_CurrentLock is { } point)
+                return TryMountLock(point);
             if (!m_BuildingHelpers.PreviewExists() || m_BuildingHelpers.CurrentPreviewPiece is not { } preview)
                 return false;
             if (!m_BuildingHelpers.PlacementAllowed)

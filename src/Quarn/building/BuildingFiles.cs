@@ -95,7 +95,7 @@ public static class BuildingFiles
                 var index = pieces.Count;
                 try
                 {
-                    pieces.Add(Piece(entry));
+                    pieces.Add(Piece(entry, log));
                 }
                 catch (InvalidDataException exception)
                 {
@@ -137,7 +137,7 @@ public static class BuildingFiles
         return true;
     }
 
-    private static PieceEntry Piece(JsonElement entry)
+    private static PieceEntry Piece(JsonElement entry, EngineLog log)
     {
         if (entry.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("an entry must be an object.");
@@ -174,6 +174,35 @@ public static class BuildingFiles
             MaxHealth = Number(entry, "maxHealth", 1f, 100000f, 100f),
             GradeCount = (int)Number(entry, "grades", 1f, 3f, 3f),
             Station = PieceCatalogue.StationOf(Text(entry, "station")),
+            Door = entry.TryGetProperty("door", out var door) ? Door(door, Text(entry, "name") ?? "Door", log) : null,
+        };
+    }
+
+    // leaves, colliders and both rotation lists go together leaf by leaf, so they must be equally long
+    private static DoorEntry Door(JsonElement entry, string name, EngineLog log)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("'door' must be an object.");
+        var leaves = List(entry, "leaves", MaxParts, static e => new DoorLeaf(Vector(e, "hinge", MaxExtent), List(e, "model", MaxParts, Part)));
+        var colliders = List(entry, "colliders", MaxParts, static e => Box(e, "door colliders"));
+        var closed = List(entry, "closedRotations", MaxParts, static e => VectorOf(e, "closedRotations", 360f));
+        var open = List(entry, "openRotations", MaxParts, static e => VectorOf(e, "openRotations", 360f));
+        if (leaves.Count == 0 || colliders.Count != leaves.Count || closed.Count != leaves.Count || open.Count != leaves.Count)
+            throw new InvalidDataException(FormattableString.Invariant(
+                $"the door's leaves ({leaves.Count}), colliders ({colliders.Count}), closed rotations ({closed.Count}) and open rotations ({open.Count}) must be one length of at least 1."));
+        return new DoorEntry
+        {
+            Leaves = leaves,
+            Colliders = colliders,
+            ClosedRotations = closed,
+            OpenRotations = open,
+            AnimationTime = Number(entry, "animationTime", 0.05f, 10f, 1f),
+            InteractionThreshold = Number(entry, "interactionThreshold", 0f, 10f, 1f),
+            OpenSound = SurfaceFiles.Sound(entry, "openSound", name, PiecesPath, null, log),
+            CloseSound = SurfaceFiles.Sound(entry, "closeSound", name, PiecesPath, null, log),
+            LockOpenSound = SurfaceFiles.Sound(entry, "lockOpenSound", name, PiecesPath, null, log),
+            LockCloseSound = SurfaceFiles.Sound(entry, "lockCloseSound", name, PiecesPath, null, log),
+            LockPoint = entry.TryGetProperty("lockPoint", out var point) ? VectorOf(point, "lockPoint", MaxExtent) : null,
         };
     }
 

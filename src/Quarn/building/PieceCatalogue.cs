@@ -239,6 +239,8 @@ public sealed partial class PieceCatalogue
         }
 
         AddStation(root, piece, entry.Station);
+        if (entry.Door is { } door)
+            BuildDoor(root, piece, door);
     }
 
     /// <summary>A closed box mesh, the collision shape of one grade.</summary>

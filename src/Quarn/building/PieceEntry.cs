@@ -61,6 +61,9 @@ public sealed class PieceEntry
 
     public float MaxHealth { get; init; } = 100f;
 
+    /// <summary>The swinging leaves of a door piece; null for any other piece.</summary>
+    public DoorEntry? Door { get; init; }
+
     /// <summary>The grades the piece has, in grade order from Wood.</summary>
     public int GradeCount { get; init; } = 3;
 

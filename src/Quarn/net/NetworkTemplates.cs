@@ -150,6 +150,7 @@ public static class NetworkTemplates
         controller.Entity = hub;
         lookRay.player = manager;
         lookRay.teamInvite = team.InvitePlayer;
+        lookRay.keyLock = Lock.UseLooked;
         footsteps.player = manager;
         cameraAnimator.player = manager;
         height.m_Player = manager;

@@ -57,6 +57,7 @@ public static class InventoryInterface
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
         BuildingWheelInterface.Build(canvas, gui);
+        KeypadInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
 

@@ -44,7 +44,7 @@ public partial class PlayerInteraction
     }
 
     /// <summary>Server: the eyes at the last accepted move, to the nearest point of the object's colliders (its place without any).</summary>
-    internal float DistanceFromEyes(GameObject target)
+    public float DistanceFromEyes(GameObject target)
     {
         var feet = player?.characterController?.AcceptedPosition ?? Transform.Position;
         var eyes = feet + (player?.GetEyesOffset() ?? Vector3.UnitY * PlayerManager.EyeHeight);
