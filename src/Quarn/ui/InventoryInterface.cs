@@ -58,6 +58,7 @@ public static class InventoryInterface
         TechTreeInterface.Build(canvas, gui, database);
         BuildingWheelInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
+        ShopInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
