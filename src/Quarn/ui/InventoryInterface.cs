@@ -60,6 +60,7 @@ public static class InventoryInterface
         StationWindowsInterface.Build(canvas, gui);
         ShopInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
+        CoinShopInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);

@@ -199,6 +199,8 @@ public static class GameScene
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
+            GUISystem.CoinShopInterface.ShopButton((Platform.Ui.RectTransform)hub.controlButtons.Transform, coinShop);
         if (GUISystem.GUIController.Instance is { } gui)
             StatusInterface.Build(main, gui);
         ConsoleInterface.Build(canvas);
