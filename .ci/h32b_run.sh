@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The shop window's demo under a virtual screen: the order rows, the storage and the new-order search,
+# The vending machine's shop window (rows, storage, new-order search) and the coin shop (offers, the buy
+# window, "Not enough coins") under a virtual screen,
 # each frame checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -16,3 +17,6 @@ run() {
 run vending-orders --demo vending --frames 30
 run vending-storage --demo vending --frames 70
 run vending-search --demo vending --frames 110
+run coin-shop-offers --demo coin-shop --frames 30
+run coin-shop-ask --demo coin-shop --frames 70
+run coin-shop-refused --demo coin-shop --frames 110

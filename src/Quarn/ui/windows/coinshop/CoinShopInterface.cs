@@ -139,7 +139,7 @@ public static class CoinShopInterface
         window.description = Label(inner, "Description", "-", new Vector2(50, 40), new Vector2(250, 56), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.UpperLeft);
         window.stack = Label(inner, "Stack", "", new Vector2(-130, 5), new Vector2(80, 22), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter);
         Label(inner, "Price caption", "PRICE", new Vector2(-10, -30), new Vector2(80, 24), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleRight);
-        window.price = Label(inner, "Price", "", new Vector2(70, -30), new Vector2(80, 26), GameStyle.BodySize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
+        window.price = Label(inner, "Price", "", new Vector2(84, -30), new Vector2(80, 26), GameStyle.BodySize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
         Button(inner, "Cancel", "CANCEL", new Vector2(-90, -90), new Vector2(160, 40), window.Hide, null, "button.cancel");
         Button(inner, "Buy", "BUY", new Vector2(90, -90), new Vector2(160, 40), window.Buy, GameStyle.Good, "coinshop.buy");
         shade.GameObject.SetActive(false);
