@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The vending machine's shop window (rows, storage, new-order search) and the coin shop (offers, the buy
-# window, "Not enough coins") under a virtual screen,
+# window, "Not enough coins") and the coin wallet (rolling, easing, flashing red) under a virtual screen,
 # each frame checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,3 +20,4 @@ run vending-search --demo vending --frames 110
 run coin-shop-offers --demo coin-shop --frames 30
 run coin-shop-ask --demo coin-shop --frames 70
 run coin-shop-refused --demo coin-shop --frames 110
+run wallet --demo wallet --frames 31
