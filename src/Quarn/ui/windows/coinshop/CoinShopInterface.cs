@@ -31,7 +31,7 @@ public static class CoinShopInterface
         Label(panel, "Balance caption", "COINS", new Vector2(250, 205), new Vector2(80, 22), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleRight);
         shop.balance = Label(panel, "Balance", "0", new Vector2(330, 205), new Vector2(70, 26), GameStyle.BodySize, GameStyle.Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var menu = BuildTabs(panel, gui, database);
+        var menu = CraftingInterface.Tabs<PurchasesMenu>(panel, gui, database.m_Categories.Where(c => c.m_Items.Any(PurchasesList.IsOffered)), -60, 600);
         shop.m_PurchasesMenu = menu;
         shop.m_PurchasesList = BuildList(panel, shop, menu, database);
         shop.m_BuyWindow = BuildBuyWindow(panel, shop);
@@ -60,48 +60,9 @@ public static class CoinShopInterface
         return button;
     }
 
-    private static PurchasesMenu BuildTabs(RectTransform panel, GUIController gui, ItemDatabase database)
-    {
-        var strip = Rect(panel, "Tabs", new Vector2(-60, 172), new Vector2(600, 34));
-        strip.GameObject.SetActive(false);
-        var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 4;
-        row.ChildControlWidth = true;
-        row.ChildForceExpandWidth = true;
-        CraftingCategory? first = null;
-        foreach (var category in database.m_Categories.Where(c => c.m_Items.Any(PurchasesList.IsOffered)))
-        {
-            var button = Button(Rect(strip, "Tab " + category.m_Name, Vector2.Zero, new Vector2(100, 34)), category.m_Name.ToUpperInvariant(), GameStyle.Button, GameStyle.SmallSize, GameStyle.Text);
-            button.DisabledColor = GameStyle.Accent;
-            var tab = button.GameObject.AddComponent<CraftingCategory>();
-            tab.button = button;
-            tab.m_DisplayName = category.m_Name.ToUpperInvariant();
-            tab.m_CorrespondingCategories.Add(category.m_Name);
-            first ??= tab;
-        }
-        var menu = strip.GameObject.AddComponent<PurchasesMenu>();
-        menu.Controller = gui;
-        menu.m_FirstSelected = first;
-        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(-60, 142), new Vector2(600, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
-        strip.GameObject.SetActive(true);
-        return menu;
-    }
-
     private static PurchasesList BuildList(RectTransform panel, PurchasesUI shop, PurchasesMenu menu, ItemDatabase database)
     {
-        var area = Rect(panel, "Offers", new Vector2(0, -30), new Vector2(720, 300));
-        area.GameObject.SetActive(false);
-        var grid = area.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(172, 96);
-        grid.Spacing = new Vector2(6, 6);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-
-        var template = Rect(area, "Purchase template", Vector2.Zero, new Vector2(172, 96));
-        var background = Fill(template, GameStyle.Field);
-        var button = template.GameObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
+        var (area, template, button) = CraftingInterface.GridWithTemplate(panel, "Offers", new Vector2(0, -30), new Vector2(720, 300), new Vector2(172, 96), 6);
         var slot = template.GameObject.AddComponent<PurchaseSlot>();
         slot.button = button;
         slot.purchasesManager = shop;
