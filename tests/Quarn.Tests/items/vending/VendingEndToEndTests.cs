@@ -30,6 +30,7 @@ public sealed class VendingEndToEndTests
         var machineAtA = shop.vendingMachine!;
         Assert.Equal([20, 20], a.On(() => machineAtA.shopOrders.Select(o => o.available).ToArray()));
         Assert.False(a.On(() => shop.m_ControlPanel!.ActiveSelf), "A owns nothing");
+        Assert.Equal((-1, -1f), a.On(() => (shop.Rows[0].itemData!.Ammo, shop.Rows[0].itemData!.Durability))); // apples have neither
         a.On(() => { shop.Rows[0].SetDesiredAmount("2"); shop.Rows[0].BuyItem(); return 0; });
 
         world.Until(() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("apple")) == apples + 2, "A's two apples");
