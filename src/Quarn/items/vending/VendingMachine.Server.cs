@@ -135,7 +135,7 @@ public partial class VendingMachine
         if (refusal.Length > 0)
             return false;
         // a sale is of fresh items: the default rounds and wear, or none (−1) for an item without them
-        var fresh = new Item(sold!);
+        var fresh = new Item(database.GetItemByName(item)!);
         orders.Add(new ShopOrder { item = item, amount = amount, ammo = ItemEx.GetAmmo(fresh), durability = ItemEx.GetDurability(fresh), cost = cost, costPerItem = costPerItem });
         changed = true;
         return true;
