@@ -90,13 +90,13 @@ public static class ShopInterface
         row.itemSlot = Slot(box, "Item", new Vector2(-90, 8));
         Label(box, "For", "FOR", new Vector2(-50, 8), new Vector2(30, 20), GameStyle.SmallSize - 4, GameStyle.Muted, TextAnchor.MiddleCenter);
         row.costSlot = Slot(box, "Cost", new Vector2(-10, 8));
-        Small(box, "Buy", "BUY", new Vector2(75, 8), new Vector2(64, 30), row.BuyItem, GameStyle.Good);
+        Small(box, "Buy", "BUY", new Vector2(62, 4), new Vector2(56, 30), row.BuyItem, GameStyle.Good);
         Small(box, "Less", "-", new Vector2(35, -26), new Vector2(22, 22), row.TryDecreaseAmount, GameStyle.Button);
         row.amountField = Field(box, "Amount", "1", new Vector2(75, -26), new Vector2(50, 22), 4);
         row.amountField.OnEndEdit.AddListener(row.SetDesiredAmount);
         Small(box, "More", "+", new Vector2(115, -26), new Vector2(22, 22), row.TryIncreaseAmount, GameStyle.Button);
         row.outOfStockLabel = Label(box, "Out of stock", "OUT OF STOCK", new Vector2(-50, -30), new Vector2(130, 16), GameStyle.SmallSize - 4, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).GameObject;
-        row.removeButton = Small(box, "Remove", "X", new Vector2(104, 28), new Vector2(26, 20), row.RemoveOrder, GameStyle.Error).GameObject;
+        row.removeButton = Small(box, "Remove", "X", new Vector2(104, 27), new Vector2(28, 24), row.RemoveOrder, GameStyle.Error).GameObject;
         return row;
     }
 
