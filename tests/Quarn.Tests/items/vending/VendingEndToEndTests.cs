@@ -61,6 +61,7 @@ public sealed class VendingEndToEndTests
         { "add", 0, 1, "apple", 5000, true, "a cost of 5000 outside 1 to 1000" },
         { "add", 0, 1, "nothing", 5, true, "an unknown item" },
         { "add", 0, 0, "apple", 5, true, "an amount below 1" },
+        { "add", 0, 999_999, "apple", 5, true, "an amount of 999999 outside 1 to 10" },
         { "add-full", 0, 1, "apple", 5, true, "the machine has 4 orders" },
         { "remove", 99, 0, "", 0, true, "order 99 is not one of 2" },
     };
