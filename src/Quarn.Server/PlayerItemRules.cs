@@ -166,6 +166,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         string? refusal = null;
         if (source is null || destination is null)
             refusal = "no slot of his or of what he loots is named " + Describe(fromContainer, fromIndex) + " or " + Describe(toContainer, toIndex);
+        else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is VendingMachine machine && !machine.IsOwner(state.Inventory.player))
+            refusal = "only the owner moves the vending machine's storage";
         else if (ReferenceEquals(source, destination))
             refusal = "the same slot";
         else if (moving is null)

@@ -36,6 +36,9 @@ public sealed class WorldObjectRules
 
     public IReadOnlyList<PlacedObject> Placed { get; }
 
+    /// <summary>The orders and stock of the stand-in's own vending machines, which no one owns.</summary>
+    public VendingStock Vending { get; private set; } = new([], []);
+
     /// <summary>Loads the loot tables and the placed objects and installs the rules as a service.</summary>
     public static WorldObjectRules Install(GameEngine engine, int seed)
     {
@@ -49,6 +52,10 @@ public sealed class WorldObjectRules
         engine.SetService(rules);
         PlayerInteraction.Handle<SmeltingStation>(PlayerInteraction.CmdSwitchFireId, static request => ((SmeltingStation)request.Target!).SwitchFire(request.Enable));
         PlayerInteraction.Handle<Recycler>(PlayerInteraction.CmdSwitchRecyclerId, static request => ((Recycler)request.Target!).SwitchRecycler(request.Enable));
+        PlayerInteraction.Handle<VendingMachine>(PlayerInteraction.CmdBuyShopItemId, static request => ((VendingMachine)request.Target!).BuyShopItem(request));
+        PlayerInteraction.Handle<VendingMachine>(PlayerInteraction.CmdAddShopOrderId, static request => ((VendingMachine)request.Target!).AddShopOrder(request));
+        PlayerInteraction.Handle<VendingMachine>(PlayerInteraction.CmdRemoveShopOrderId, static request => ((VendingMachine)request.Target!).RemoveShopOrder(request));
+        rules.Vending = VendingStock.Load(resources, database, engine.Log);
         return rules;
     }
 
@@ -75,6 +82,8 @@ public sealed class WorldObjectRules
             root.SetActive(true);
             if (root.GetComponent<LootObject>() is { } loot && entry.LootTable is { } table && Tables.TryGetValue(table, out var lootTable))
                 Fill(loot, lootTable);
+            if (root.GetComponent<VendingMachine>() is { } machine)
+                Vending.Fill(machine, Database);
             server.Spawn(root);
         }
     }

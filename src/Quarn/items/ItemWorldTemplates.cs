@@ -36,6 +36,7 @@ public static class ItemWorldTemplates
         Add(prefabs, Furnace, root => BuildStation(root, SmeltingStationType.Furnace));
         Add(prefabs, Workbench, BuildWorkbench);
         Add(prefabs, Recycler, BuildRecycler);
+        Add(prefabs, VendingMachine.Template, BuildVending);
     }
 
     /// <summary>A recycler: a metal cabinet with a hopper and its running hum; tools and weapons are not taken.</summary>
@@ -51,6 +52,20 @@ public static class ItemWorldTemplates
         var recycler = root.AddComponent<Quarn.Recycler>();
         recycler.audioSource = hum;
         recycler.excludedCategories.Add("Weapons");
+    }
+
+    /// <summary>A vending machine: a cabinet whose front panel glows green in service and stays dark while idle.</summary>
+    public static void BuildVending(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(1f, 2f, 0.8f));
+        Shape(root, "Cabinet", PrimitiveKind.Box, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 0.8f), new Color(0.2f, 0.3f, 0.5f));
+        var on = Shape(root, "In service", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), new Color(0.3f, 0.9f, 0.4f));
+        var off = Shape(root, "Idle", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), Ash);
+        var machine = root.AddComponent<Quarn.VendingMachine>();
+        machine.activeDisplay = on;
+        machine.inactiveDisplay = off;
+        machine.ShowStatus(false);
     }
 
     /// <summary>A box of eight holders whose lid, hinged at the back, opens to 60 degrees.</summary>

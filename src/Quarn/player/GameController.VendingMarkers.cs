@@ -21,6 +21,13 @@ public partial class GameController
         SendRpc(RpcSyncVendingMarkersId, writer);
     }
 
+    /// <summary>Server: sends the state and place of every spawned vending machine.</summary>
+    public void SyncVendingMarkers()
+    {
+        var machines = Engine.Scene.FindObjectsOfType<VendingMachine>().Where(m => m.isServer && !m.IsDestroyed).ToArray();
+        RpcSyncVendingMarkers(machines.Select(m => m.active).ToArray(), machines.Select(m => m.Transform.Position).ToArray());
+    }
+
     // the map's markers; the map brings them
     partial void ShowVendingMarkers(bool[]? vendings, Vector3[]? coords);
 }

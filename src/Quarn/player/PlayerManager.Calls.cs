@@ -197,6 +197,7 @@ public partial class PlayerManager
         if (Engine.GetService<GameServerInfo>() is { } info)
             TargetUpdateServerInfo(info.Name, info.MaxPlayers);
         purchases?.SendBalance();
+        Engine.Scene.FindObjectOfType<GameController>()?.SyncVendingMarkers();
     }
 
     private void OnCmdSetLookAngle(float look)

@@ -59,7 +59,9 @@ public static class InventoryInterface
         BuildingWheelInterface.Build(canvas, gui);
         KeypadInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
+        ShopInterface.Build(canvas, gui);
         CraftingInterface.Build(canvas, gui, controller);
+        CoinShopInterface.Build(canvas, gui, controller);
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);

@@ -204,6 +204,8 @@ public static class GameScene
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
         var samples = ActiveTerrain.Of(engine)?.Samples;
         var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
+        if (engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
+            GUISystem.CoinShopInterface.ShopButton((Platform.Ui.RectTransform)hub.controlButtons.Transform, coinShop);
         if (GUISystem.GUIController.Instance is { } gui)
             StatusInterface.Build(main, gui, samples, picture);
         ConsoleInterface.Build(canvas);

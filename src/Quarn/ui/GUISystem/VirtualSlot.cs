@@ -26,7 +26,8 @@ public sealed class VirtualSlot : Behaviour
     {
         m_CurrentItem = item;
         SetIcon(item?.ItemData, item?.Skin ?? -1);
-        var total = amount * (item?.m_Amount ?? 0);
+        // a row's sale size times the chosen sales saturates rather than wrapping
+        var total = (int)System.Math.Clamp((long)amount * (item?.m_Amount ?? 0), int.MinValue, int.MaxValue);
         var ammo = item?.HasAmmo() ?? false;
         SetText(item is not null && (total > 1 || ammo), ammo ? item!.Ammo.ToString(CultureInfo.InvariantCulture) : Slot.AmountText(total));
         var durable = item?.HasDurability() ?? false;

@@ -53,15 +53,18 @@ public static class CraftingInterface
         return crafting;
     }
 
-    private static CraftingMenu BuildTabs(RectTransform panel, GUIController gui, ItemDatabase? database)
+    private static CraftingMenu BuildTabs(RectTransform panel, GUIController gui, ItemDatabase? database) =>
+        Tabs<CraftingMenu>(panel, gui, (database?.m_Categories ?? []).Where(c => c.m_Items.Any(i => i.m_IsCraftable)), -200, 560);
+
+    /// <summary>A strip of tabs, one per category, above the category's name, under a menu that selects the first (the crafting window's and the coin shop's).</summary>
+    internal static TMenu Tabs<TMenu>(RectTransform panel, GUIController gui, IEnumerable<ItemCategory> categories, float x, float width) where TMenu : CraftingMenu, new()
     {
-        var strip = Rect(panel, "Tabs", new Vector2(-200, 172), new Vector2(560, 34));
+        var strip = Rect(panel, "Tabs", new Vector2(x, 172), new Vector2(width, 34));
         strip.GameObject.SetActive(false);
         var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 4;
         row.ChildControlWidth = true;
         row.ChildForceExpandWidth = true;
-        var categories = (database?.m_Categories ?? []).Where(c => c.m_Items.Any(i => i.m_IsCraftable)).ToArray();
         CraftingCategory? first = null;
         foreach (var category in categories)
         {
@@ -73,29 +76,35 @@ public static class CraftingInterface
             tab.m_CorrespondingCategories.Add(category.m_Name);
             first ??= tab;
         }
-        var menu = strip.GameObject.AddComponent<CraftingMenu>();
+        var menu = strip.GameObject.AddComponent<TMenu>();
         menu.Controller = gui;
         menu.m_FirstSelected = first;
-        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(-200, 142), new Vector2(560, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
+        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(x, 142), new Vector2(width, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
         strip.GameObject.SetActive(true);
         return menu;
     }
 
-    private static CraftingList BuildList(RectTransform panel, GUIController gui, CraftingMenu menu, ItemDatabase? database)
+    /// <summary>A hidden grid area of four columns and the template of its cells, a button on the field colour (the recipes' and the coin offers').</summary>
+    internal static (RectTransform Area, RectTransform Template, Button Button) GridWithTemplate(RectTransform panel, string name, Vector2 position, Vector2 size, Vector2 cell, float spacing)
     {
-        var area = Rect(panel, "Recipes", new Vector2(-200, -28), new Vector2(560, 310));
+        var area = Rect(panel, name, position, size);
         area.GameObject.SetActive(false);
         var grid = area.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(134, 56);
-        grid.Spacing = new Vector2(4, 4);
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(spacing, spacing);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
-
-        var template = Rect(area, "Recipe template", Vector2.Zero, new Vector2(134, 56));
+        var template = Rect(area, name + " template", Vector2.Zero, cell);
         var background = Fill(template, GameStyle.Field);
         var button = template.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
         button.HighlightedColor = new Color(1.3f, 1.3f, 1.3f);
+        return (area, template, button);
+    }
+
+    private static CraftingList BuildList(RectTransform panel, GUIController gui, CraftingMenu menu, ItemDatabase? database)
+    {
+        var (area, template, button) = GridWithTemplate(panel, "Recipes", new Vector2(-200, -28), new Vector2(560, 310), new Vector2(134, 56), 4);
         var slot = template.GameObject.AddComponent<RecipeSlot>();
         slot.button = button;
         slot.m_Icon = Fill(Anchored(template, "Icon", new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(44, 44)), Color.White);
