@@ -425,12 +425,13 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     private static ItemHolder? LootHolder(ServerPlayerItems state, string? container, int index) =>
         state.Inventory.player?.loot?.ReachableContainer(container) is { } loot && (uint)index < (uint)loot.ItemHolders.Length ? loot.ItemHolders[index] : null;
 
-    // a furnace's and a recycler's holders take only what they are for; other containers take anything
+    // a furnace's, a recycler's and an anvil's holders take only what they are for; other containers take anything
     private static bool LootTakes(ServerPlayerItems state, int index, ItemData item) =>
         state.Inventory.player?.loot?.LootedObject switch
         {
             SmeltingStation station => station.Accepts(index, item),
             Recycler recycler => recycler.Accepts(index, item),
+            Anvil => Anvil.Accepts(index, item),
             _ => true,
         };
 

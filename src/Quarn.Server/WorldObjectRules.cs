@@ -49,6 +49,7 @@ public sealed class WorldObjectRules
         engine.SetService(rules);
         PlayerInteraction.Handle<SmeltingStation>(PlayerInteraction.CmdSwitchFireId, static request => ((SmeltingStation)request.Target!).SwitchFire(request.Enable));
         PlayerInteraction.Handle<Recycler>(PlayerInteraction.CmdSwitchRecyclerId, static request => ((Recycler)request.Target!).SwitchRecycler(request.Enable));
+        PlayerInteraction.Handle<Anvil>(PlayerInteraction.CmdTryRepairId, static request => ((Anvil)request.Target!).TryRepair(request.Player));
         return rules;
     }
 

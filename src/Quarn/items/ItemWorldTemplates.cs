@@ -17,7 +17,8 @@ namespace Quarn;
 public static class ItemWorldTemplates
 {
     public const string Box = "loot.box", Barrel = "loot.barrel", Backpack = "loot.backpack", Pickup = "item.pickup",
-        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench", Recycler = "station.recycler";
+        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench", Recycler = "station.recycler",
+        Anvil = "station.anvil";
 
     /// <summary>The holders of a body's backpack: every holder of a player.</summary>
     public const int BackpackCapacity = 34;
@@ -36,6 +37,21 @@ public static class ItemWorldTemplates
         Add(prefabs, Furnace, root => BuildStation(root, SmeltingStationType.Furnace));
         Add(prefabs, Workbench, BuildWorkbench);
         Add(prefabs, Recycler, BuildRecycler);
+        Add(prefabs, Anvil, BuildAnvil);
+    }
+
+    /// <summary>An anvil: a dark iron block on a wooden stump, with its hammering sound.</summary>
+    public static void BuildAnvil(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.9f, 0.9f, 0.5f));
+        Shape(root, "Stump", PrimitiveKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.5f), DarkWood);
+        Shape(root, "Block", PrimitiveKind.Box, new Vector3(0f, 0.72f, 0f), new Vector3(0.9f, 0.24f, 0.4f), Metal);
+        Shape(root, "Horn", PrimitiveKind.Box, new Vector3(0.55f, 0.76f, 0f), new Vector3(0.25f, 0.12f, 0.2f), Metal);
+        var sound = root.AddComponent<AudioSource>();
+        var anvil = root.AddComponent<Quarn.Anvil>();
+        anvil.m_AudioSource = sound;
+        anvil.m_RepairAudio.m_Sounds = [AudioClip.Tone("Anvil strike", 880f, 0.12f)];
     }
 
     /// <summary>A recycler: a metal cabinet with a hopper and its running hum; tools and weapons are not taken.</summary>
