@@ -38,6 +38,7 @@ public static class ItemWorldTemplates
         Add(prefabs, Workbench, BuildWorkbench);
         Add(prefabs, Recycler, BuildRecycler);
         Add(prefabs, Anvil, BuildAnvil);
+        MachineTemplates.Register(prefabs);
     }
 
     /// <summary>An anvil: a dark iron block on a wooden stump, with its hammering sound.</summary>
@@ -187,7 +188,7 @@ public static class ItemWorldTemplates
         root.AddComponent<Workbench>();
     }
 
-    private static void Add(PrefabRegistry prefabs, string name, Action<GameObject> build)
+    internal static void Add(PrefabRegistry prefabs, string name, Action<GameObject> build)
     {
         if (prefabs.Contains(name))
             return;
@@ -199,14 +200,14 @@ public static class ItemWorldTemplates
     }
 
     // the collider the look ray finds and the interaction channel measures the reach to
-    private static void Solid(GameObject root, Vector3 size)
+    internal static void Solid(GameObject root, Vector3 size)
     {
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
-    private static GameObject Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color)
+    internal static GameObject Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color)
     {
         var part = new GameObject(parent.Engine, name);
         part.Transform.SetParent(parent.Transform, false);

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Items;
+
+/// <summary>The machines used through the interaction channel against the stand-in: the server's state reaches every client.</summary>
+public sealed class MachinesEndToEndTests
+{
+    private static (T Server, T Client) Spawn<T>(PlayerRig rig, string template, float right) where T : InteractableObject
+    {
+        var root = rig.ServerSide.Engine.Prefabs.Instantiate(template, null, active: false)!;
+        root.Transform.Position = rig.ServerPlayer(0).Transform.Position + new Vector3(right, 0f, 1.5f);
+        root.SetActive(true);
+        rig.Server.Spawn(root);
+        var server = root.GetComponent<T>()!;
+        rig.Step(3);
+        return (server, rig[0].On(() => rig[0].Client.Spawned[server.netId].GameObject.GetComponent<T>()!));
+    }
+
+    [Fact]
+    public void ALampTogglesASnowMachineRunsItsStagesAndAFireworkBurnsAndGoes()
+    {
+        using var rig = new PlayerRig(2);
+        var lamp = Spawn<Lamp>(rig, MachineTemplates.Lamp, -1f);
+        var snow = Spawn<SnowMachine>(rig, MachineTemplates.SnowMachine, 0f);
+        var firework = Spawn<Fireworks>(rig, MachineTemplates.Fireworks, 1f);
+        void Use(InteractableObject copy) => rig[0].On(() => copy.OnInteract(rig[0].Local));
+
+        Use(lamp.Client);
+        rig.Until(() => lamp.Client.m_LightOn!.ActiveSelf);
+        // the other player sees it switch as well
+        var seen = rig[1].On(() => rig[1].Client.Spawned[lamp.Server.netId].GameObject.GetComponent<Lamp>()!);
+        rig.Until(() => seen.m_LightOn!.ActiveSelf);
+        Assert.True(lamp.Server.lighting);
+        Use(lamp.Client);
+        rig.Until(() => !lamp.Client.m_LightOn!.ActiveSelf);
+
+        Use(snow.Client);
+        rig.Until(() => snow.Client.localStatus == SnowMachine.WarmingUp);
+        rig.Step(60 * 4);
+        Assert.Equal(SnowMachine.WarmingUp, snow.Client.status);
+        rig.Until(() => snow.Client.localStatus == SnowMachine.Snowing, 90);
+        Use(snow.Client);
+        rig.Until(() => snow.Client.localStatus == SnowMachine.Off);
+
+        Use(firework.Client);
+        rig.Until(() => firework.Client.started);
+        rig.Until(() => firework.Client.fireworks!.IsPlaying, 60 * 6);
+        rig.Until(() => firework.Client.IsDestroyed, 60 * 6);
+    }
+}
