@@ -58,8 +58,8 @@ public static class MachineTemplates
         var sky = Child(root, "Burst", new Vector3(0f, 0.5f, 0f));
         var burst = sky.AddComponent<ParticleSystem>();
         (burst.StartColor, burst.StartSize, burst.StartSpeed, burst.StartLifetime, burst.EmissionRate, burst.ConeAngle, burst.MaxParticles) =
-            (new Vector4(0.4f, 0.8f, 1f, 1f), 0.25f, 9f, 1.6f, 300f, 35f, 256);
-        (burst.Looping, burst.Duration, burst.GravityModifier) = (false, 0.4f, 0.4f);
+            (new Vector4(1f, 0.35f, 0.75f, 1f), 0.18f, 3.5f, 1.8f, 300f, 40f, 256);
+        (burst.Looping, burst.Duration, burst.GravityModifier) = (false, 0.4f, 0.3f);
         var fireworks = root.AddComponent<Quarn.Fireworks>();
         (fireworks.wick, fireworks.wickSound, fireworks.fireworks) = (wick, hiss, burst);
     }
@@ -77,8 +77,8 @@ public static class MachineTemplates
             (new Vector4(0.85f, 0.88f, 0.9f, 0.6f), 0.2f, 0.8f, 1.2f, 20f, 20f, 48);
         var flakes = Child(effects, "Snowflakes", new Vector3(0f, 1.1f, 0f)).AddComponent<ParticleSystem>();
         (flakes.StartColor, flakes.StartSize, flakes.StartSpeed, flakes.StartLifetime, flakes.EmissionRate, flakes.ConeAngle, flakes.MaxParticles) =
-            (new Vector4(1f, 1f, 1f, 1f), 0.08f, 3f, 2.5f, 80f, 50f, 256);
-        flakes.GravityModifier = 0.1f;
+            (new Vector4(1f, 1f, 1f, 1f), 0.1f, 1.1f, 2.5f, 80f, 40f, 256);
+        flakes.GravityModifier = 0.12f;
         var area = Shape(effects, "Snow area", PrimitiveKind.Box, new Vector3(0f, 0.01f, 1.6f), new Vector3(3f, 0.02f, 2.4f), Snow);
         area.SetActive(false);
         var hum = root.AddComponent<AudioSource>();
