@@ -170,6 +170,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             refusal = "the same slot";
         else if (moving is null)
             refusal = Describe(fromContainer, fromIndex) + " is empty";
+        else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal { locked: true })
+            refusal = "the terminal is locked while the wheel spins";
         else if (IsWorn(to) && moving.ItemData.m_Category != WornCategory)
             refusal = moving.ItemData.m_ShortName + " is not worn";
         else if (target is not null && !target.CanStack(moving) && IsWorn(from) && target.ItemData.m_Category != WornCategory)
@@ -432,6 +434,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             SmeltingStation station => station.Accepts(index, item),
             Recycler recycler => recycler.Accepts(index, item),
             Anvil => Anvil.Accepts(index, item),
+            LuckyWheelTerminal terminal => terminal.Accepts(index, item),
             _ => true,
         };
 

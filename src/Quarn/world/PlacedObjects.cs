@@ -20,7 +20,8 @@ public static class PlacedObjects
     private static readonly string[] Containers = [ItemWorldTemplates.Box, ItemWorldTemplates.Barrel];
 
     private static readonly string[] Placeable = [.. Containers, ItemWorldTemplates.Pickup, ItemWorldTemplates.Campfire, ItemWorldTemplates.Furnace, ItemWorldTemplates.Workbench, ItemWorldTemplates.Recycler,
-        ItemWorldTemplates.Anvil, MachineTemplates.Lamp, MachineTemplates.Fireworks, MachineTemplates.SnowMachine];
+        ItemWorldTemplates.Anvil, MachineTemplates.Lamp, MachineTemplates.Fireworks, MachineTemplates.SnowMachine,
+        MachineTemplates.LuckyWheel, MachineTemplates.Terminal];
 
     public static IReadOnlyList<PlacedObject> Load(ResourceStore resources, ItemDatabase database, IReadOnlyDictionary<string, LootTable> tables, EngineLog log)
     {

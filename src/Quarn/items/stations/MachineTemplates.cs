@@ -8,10 +8,14 @@ using static Quarn.ItemWorldTemplates;
 
 namespace Quarn;
 
-/// <summary>The networked templates of the small placed machines: a lamp, a firework and a snow machine. Each stands on its origin.</summary>
+/// <summary>The networked templates of the small placed machines: a lamp, a firework, a snow machine, the lucky wheel and its betting terminal. Each stands on its origin.</summary>
 public static class MachineTemplates
 {
-    public const string Lamp = "station.lamp", Fireworks = "station.fireworks", SnowMachine = "station.snowmachine";
+    public const string Lamp = "station.lamp", Fireworks = "station.fireworks", SnowMachine = "station.snowmachine",
+        LuckyWheel = "station.luckywheel", Terminal = "station.terminal";
+
+    /// <summary>The wheel's segments drawn on its face.</summary>
+    public const int DrawnSegments = 25;
 
     public static readonly Color Bulb = new(1f, 0.9f, 0.55f), DarkBulb = new(0.25f, 0.24f, 0.2f), Snow = new(0.94f, 0.96f, 1f);
 
@@ -21,6 +25,51 @@ public static class MachineTemplates
         Add(prefabs, Lamp, BuildLamp);
         Add(prefabs, Fireworks, BuildFireworks);
         Add(prefabs, SnowMachine, BuildSnowMachine);
+        Add(prefabs, LuckyWheel, BuildLuckyWheel);
+        Add(prefabs, Terminal, BuildTerminal);
+    }
+
+    /// <summary>
+    /// The lucky wheel: a stand holding an upright wheel whose face turns about its own y axis, its segments
+    /// in alternating colours, an indicator at the top and the ratchet's clicks.
+    /// </summary>
+    public static void BuildLuckyWheel(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(3.4f, 3.8f, 0.8f));
+        Shape(root, "Stand", PrimitiveKind.Box, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.3f, 1.8f, 0.3f), DarkWood);
+        Shape(root, "Foot", PrimitiveKind.Box, new Vector3(0f, 0.05f, 0.2f), new Vector3(1.6f, 0.1f, 0.8f), DarkWood);
+        // the face stands upright: its parent turns the wheel's y axis to point toward the viewer
+        var mount = Child(root, "Mount", new Vector3(0f, 2.1f, 0f));
+        mount.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var face = Child(mount, "Wheel", Vector3.Zero);
+        Shape(face, "Disc", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(3.3f, 0.08f, 3.3f), Wood);
+        var numbers = new List<LuckyNumber>();
+        for (var i = 0; i < DrawnSegments; i++)
+        {
+            var middle = (i + 0.5f) * 2f * MathF.PI / DrawnSegments;
+            var segment = Shape(face, "Segment " + i, PrimitiveKind.Box, new Vector3(MathF.Sin(middle) * 1.05f, -0.06f, MathF.Cos(middle) * 1.05f),
+                new Vector3(0.3f, 0.04f, 1f), i % 2 == 0 ? new Color(0.85f, 0.2f, 0.2f) : new Color(0.95f, 0.85f, 0.3f));
+            segment.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, middle);
+            numbers.Add(segment.AddComponent<LuckyNumber>());
+        }
+        var pointer = Shape(root, "Indicator", PrimitiveKind.Box, new Vector3(0f, 3.8f, -0.15f), new Vector3(0.15f, 0.35f, 0.1f), Metal);
+        var clicks = root.AddComponent<AudioSource>();
+        var wheel = root.AddComponent<Quarn.LuckyWheel>();
+        (wheel.wheel, wheel.indicator, wheel.m_AudioSource, wheel.luckyNumbers) = (face.Transform, pointer, clicks, [.. numbers]);
+        wheel.m_SpinSounds.m_Sounds = [AudioClip.Tone("Ratchet", 2400f, 0.02f), AudioClip.Tone("Ratchet 2", 2100f, 0.02f)];
+    }
+
+    /// <summary>A betting terminal: a desk with a screen and its win chime.</summary>
+    public static void BuildTerminal(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.7f, 1.2f, 0.5f));
+        Shape(root, "Desk", PrimitiveKind.Box, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.5f), Metal);
+        Shape(root, "Screen", PrimitiveKind.Box, new Vector3(0f, 1.05f, -0.1f), new Vector3(0.55f, 0.3f, 0.05f), new Color(0.2f, 0.6f, 0.9f));
+        var chime = root.AddComponent<AudioSource>();
+        chime.Clip = AudioClip.Tone("Win chime", 1320f, 0.4f);
+        root.AddComponent<LuckyWheelTerminal>().audioSource = chime;
     }
 
     /// <summary>A lamp on a post: a glowing bulb with its light, or a dark one, and a click.</summary>
