@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The machines under a virtual screen: the lamp lit, the firework's burst and the snow machine snowing; the
-# recycler's window running; the anvil's window with its needs (pictures in out/).
+# recycler's window running; the anvil's window with its needs; the lucky wheel mid-spin and a terminal counting
+# down (pictures in out/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,3 +14,5 @@ run() {
 run machines machines 340
 run machines machines-recycler 470
 run machines machines-anvil 600
+run wheel wheel-spin 200
+run wheel wheel-terminal 580

@@ -48,7 +48,7 @@ public static class MachineTemplates
         for (var i = 0; i < DrawnSegments; i++)
         {
             var middle = (i + 0.5f) * 2f * MathF.PI / DrawnSegments;
-            var segment = Shape(face, "Segment " + i, PrimitiveKind.Box, new Vector3(MathF.Sin(middle) * 1.05f, -0.06f, MathF.Cos(middle) * 1.05f),
+            var segment = Shape(face, "Segment " + i, PrimitiveKind.Box, new Vector3(MathF.Sin(middle) * 1.05f, 0.06f, MathF.Cos(middle) * 1.05f),
                 new Vector3(0.3f, 0.04f, 1f), i % 2 == 0 ? new Color(0.85f, 0.2f, 0.2f) : new Color(0.95f, 0.85f, 0.3f));
             segment.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, middle);
             numbers.Add(segment.AddComponent<LuckyNumber>());
