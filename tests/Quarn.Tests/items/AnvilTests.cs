@@ -59,11 +59,9 @@ public sealed class AnvilTests
     [Fact]
     public void AWornHatchetIsPricedRepairedOverThreeSecondsAndReturnedWhole()
     {
-        using var rig = new PlayerRig(serverRules: engine =>
-        {
-            PlayerItemRules.Install(engine);
-            WorldObjectRules.Install(engine, 1);
-        });
+        // only the anvil's handler: the handlers are the process's, and the other kinds' belong to other tests
+        PlayerInteraction.Handle<Anvil>(PlayerInteraction.CmdTryRepairId, static request => ((Anvil)request.Target!).TryRepair(request.Player));
+        using var rig = new PlayerRig(serverRules: engine => PlayerItemRules.Install(engine));
         var server = rig.ServerPlayer(0);
         var anvil = rig.ServerSide.Engine.Prefabs.Instantiate(ItemWorldTemplates.Anvil, null, active: false)!;
         anvil.Transform.Position = server.Transform.Position + new Vector3(0f, 0f, 1.5f);

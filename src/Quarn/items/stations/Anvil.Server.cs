@@ -36,11 +36,7 @@ public partial class Anvil
     public override void OnInteractServer(PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (player.loot is not { } loot || !loot.StartLootingEntity(this, true))
-            return;
-        var container = new Inventory.ItemContainer();
-        container.Setup(AllHolders);
-        loot.SetContainer(container, "anvil");
+        player.loot?.OpenStation(this, AllHolders, "anvil");
         SendInfo(player, Price());
     }
 
