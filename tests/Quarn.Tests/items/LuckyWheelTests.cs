@@ -161,4 +161,24 @@ public sealed class LuckyWheelTests : IDisposable
         Assert.Equal(set, terminal.nextSpinTime);
         Assert.Equal(2, harness.Logged.Count(e => e.Text.Contains("Ignored a nextSpin", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(null, "", 25)]   // the shipped file reads clean
+    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[1,3],"holders":[1,3]}""", "", 2)]
+    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[],"holders":[1]}""", "'segments' must hold 1 to 360 numbers", 16)]
+    [InlineData("""{"interval":2,"spinSeconds":8,"segments":[1],"holders":[1]}""", "'interval' must be a number from 10 to 3600", 16)]
+    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[1,-3],"holders":[1]}""", "'segments' must hold whole numbers from 0 to 1000", 16)]
+    [InlineData("[1]", "the file must be an object", 16)]
+    public void TheWheelsFileIsCheckedAndABadOneLeavesTheBuiltInRules(string? json, string line, int segments)
+    {
+        if (line.Length > 0)
+            harness.ExpectError(line);
+        var rules = json is null ? LuckyWheelData.Of(harness.Engine) : LuckyWheelData.Parse(json, harness.Engine.Log);
+        Assert.Equal(segments, rules.Segments.Count);
+        var logged = harness.Logged.Where(e => e.Text.StartsWith("[LuckyWheel]", StringComparison.Ordinal)).ToList();
+        if (line.Length == 0)
+            Assert.Empty(logged);
+        else
+            Assert.Contains(line, Assert.Single(logged).Text, StringComparison.Ordinal);
+    }
 }

@@ -6,7 +6,7 @@ namespace Quarn.Tests.Items;
 /// <summary>The machines used through the interaction channel against the stand-in: the server's state reaches every client.</summary>
 public sealed class MachinesEndToEndTests
 {
-    private static (T Server, T Client) Spawn<T>(PlayerRig rig, string template, float right) where T : InteractableObject
+    private static (T Server, T Client) Spawn<T>(PlayerRig rig, string template, float right) where T : Platform.Networking.NetworkBehaviour
     {
         var root = rig.ServerSide.Engine.Prefabs.Instantiate(template, null, active: false)!;
         root.Transform.Position = rig.ServerPlayer(0).Transform.Position + new Vector3(right, 0f, 1.5f);
@@ -47,5 +47,18 @@ public sealed class MachinesEndToEndTests
         rig.Until(() => firework.Client.started);
         rig.Until(() => firework.Client.fireworks!.IsPlaying, 60 * 6);
         rig.Until(() => firework.Client.IsDestroyed, 60 * 6);
+    }
+
+    [Fact]
+    public void TheWheelsAngleReachesTheClientsAndOneThatIsNotAFiniteNumberIsIgnoredWithALine()
+    {
+        using var rig = new PlayerRig();
+        var wheel = Spawn<LuckyWheel>(rig, MachineTemplates.LuckyWheel, 0f);
+        wheel.Server.syncAngle = 90f;
+        rig.Until(() => wheel.Client.syncAngle == 90f);
+        wheel.Server.syncAngle = float.NaN;
+        rig.Step(5);
+        Assert.Equal(90f, wheel.Client.syncAngle);
+        Assert.Equal(1, rig[0].Harness.Logged.Count(e => e.Text.Contains("Ignored a syncAngle", StringComparison.Ordinal)));
     }
 }
