@@ -61,4 +61,36 @@ public sealed class MachinesEndToEndTests
         Assert.Equal(90f, wheel.Client.syncAngle);
         Assert.Equal(1, rig[0].Harness.Logged.Count(e => e.Text.Contains("Ignored a syncAngle", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void AfterFortyFiveSecondsTheWheelSpinsAndTheBetOnTheWinningNumberPaysIntoTheWinningsHolder()
+    {
+        using var rig = new PlayerRig(serverRules: engine => Quarn.Server.PlayerItemRules.Install(engine));
+        var wheel = Spawn<LuckyWheel>(rig, MachineTemplates.LuckyWheel, 0f);
+        var terminal = Spawn<LuckyWheelTerminal>(rig, MachineTemplates.Terminal, 2f);
+        var player = rig.ServerPlayer(0);
+        var scrap = ItemDatabase.Of(rig.ServerSide.Engine).GetItemByName("scrap")!;
+        for (var slot = 5; slot < 10; slot++)
+            player.inventory!.ServerHolders[slot].SetItem(new Item(scrap, 10, null, 0), true);
+        rig[0].On(() => terminal.Client.OnInteract(rig[0].Local));
+        rig.Until(() => rig[0].Local.loot!.container is not null);
+        // ten on each number: one of them wins whatever the wheel draws
+        for (var i = 0; i < 5; i++)
+        {
+            var holder = i;
+            rig[0].On(() => rig[0].Local.inventory!.CmdDragItem(PlayerInventory.InventoryName, 5 + holder, "terminal", holder));
+        }
+        rig.Step(5);
+        Assert.All(terminal.Server.ItemHolders, h => Assert.Equal(10, h.CurrentItem?.m_Amount));
+
+        rig.Until(() => terminal.Client.locked, 60 * 46);
+        rig.Until(() => !terminal.Client.locked, 60 * 10);
+        rig.Step(3);
+
+        var number = LuckyWheelData.Of(rig.ServerSide.Engine).Segments[wheel.Server.WinningSegment];
+        Assert.Equal(10 * (number + 1), terminal.Server.WinningHolder.CurrentItem?.m_Amount);
+        Assert.All(terminal.Server.ItemHolders, h => Assert.Null(h.CurrentItem));
+        Assert.InRange(terminal.Client.nextSpinTime - (float)rig[0].Engine.Time.RealTimeSinceStart, 40f, 45.5f);
+        Assert.Equal(wheel.Server.syncAngle, wheel.Client.syncAngle);
+    }
 }
