@@ -22,8 +22,7 @@ public sealed class MachinesDemo : IDemo
     public void Build(GameEngine engine)
     {
         ItemObjectsStage.Build(engine, new Vector3(-1.2f, 2.6f, -5.2f), new Vector3(-1.2f, 0.8f, 0.5f));
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        var windows = WindowsHarness.Build(engine, canvas, showCommands: true);
+        var windows = ItemObjectsStage.Windows(engine, showCommands: true);
         windows.Put("wood", 100, 0);
         windows.Put("metal.fragments", 20, 1);
         var script = windows.Gui.GameObject.AddComponent<MachinesScript>();

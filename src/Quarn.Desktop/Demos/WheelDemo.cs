@@ -20,8 +20,7 @@ public sealed class WheelDemo : IDemo
     public void Build(GameEngine engine)
     {
         ItemObjectsStage.Build(engine, new Vector3(-1.6f, 2.3f, -6.2f), new Vector3(-1.2f, 1.9f, 0f));
-        var canvas = Widgets.Canvas(engine, "Game UI", 30);
-        var windows = WindowsHarness.Build(engine, canvas, showCommands: false);
+        var windows = ItemObjectsStage.Windows(engine, showCommands: false);
         windows.Put("scrap", 120, 0);
         var script = windows.Gui.GameObject.AddComponent<WheelScript>();
         script.windows = windows;
