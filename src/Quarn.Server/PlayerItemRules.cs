@@ -172,6 +172,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             refusal = "the same slot";
         else if (moving is null)
             refusal = Describe(fromContainer, fromIndex) + " is empty";
+        else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal { locked: true })
+            refusal = "the terminal is locked while the wheel spins";
         else if (IsWorn(to) && moving.ItemData.m_Category != WornCategory)
             refusal = moving.ItemData.m_ShortName + " is not worn";
         else if (target is not null && !target.CanStack(moving) && IsWorn(from) && target.ItemData.m_Category != WornCategory)
@@ -427,12 +429,14 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     private static ItemHolder? LootHolder(ServerPlayerItems state, string? container, int index) =>
         state.Inventory.player?.loot?.ReachableContainer(container) is { } loot && (uint)index < (uint)loot.ItemHolders.Length ? loot.ItemHolders[index] : null;
 
-    // a furnace's and a recycler's holders take only what they are for; other containers take anything
+    // a furnace's, a recycler's and an anvil's holders take only what they are for; other containers take anything
     private static bool LootTakes(ServerPlayerItems state, int index, ItemData item) =>
         state.Inventory.player?.loot?.LootedObject switch
         {
             SmeltingStation station => station.Accepts(index, item),
             Recycler recycler => recycler.Accepts(index, item),
+            Anvil => Anvil.Accepts(index, item),
+            LuckyWheelTerminal terminal => terminal.Accepts(index, item),
             _ => true,
         };
 

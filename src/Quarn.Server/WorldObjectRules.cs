@@ -56,6 +56,7 @@ public sealed class WorldObjectRules
         PlayerInteraction.Handle<VendingMachine>(PlayerInteraction.CmdAddShopOrderId, static request => ((VendingMachine)request.Target!).AddShopOrder(request));
         PlayerInteraction.Handle<VendingMachine>(PlayerInteraction.CmdRemoveShopOrderId, static request => ((VendingMachine)request.Target!).RemoveShopOrder(request));
         rules.Vending = VendingStock.Load(resources, database, engine.Log);
+        PlayerInteraction.Handle<Anvil>(PlayerInteraction.CmdTryRepairId, static request => ((Anvil)request.Target!).TryRepair(request.Player));
         return rules;
     }
 

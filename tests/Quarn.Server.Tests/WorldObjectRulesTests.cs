@@ -4,7 +4,7 @@ using Quarn.Testing;
 namespace Quarn.Server.Tests;
 
 /// <summary>The stand-in's research, looting reach, furnace holders, fire switch and smelting loop, on one player without the network.</summary>
-public sealed class WorldObjectRulesTests
+public sealed partial class WorldObjectRulesTests
 {
     private sealed class Fixture : IDisposable
     {

@@ -32,6 +32,10 @@ internal static class ItemObjectsStage
         ItemWorldTemplates.Register(engine.Prefabs);
     }
 
+    /// <summary>The game's canvas over the stage with the windows harness on it.</summary>
+    public static Quarn.Debugging.WindowsHarness Windows(GameEngine engine, bool showCommands) =>
+        Quarn.Debugging.WindowsHarness.Build(engine, Widgets.Canvas(engine, "Game UI", 30), showCommands);
+
     /// <summary>A copy of an item template standing at <paramref name="position"/>, not networked.</summary>
     public static T Place<T>(GameEngine engine, string template, Vector3 position, float yaw = 0f) where T : Component
     {

@@ -17,7 +17,8 @@ namespace Quarn;
 public static class ItemWorldTemplates
 {
     public const string Box = "loot.box", Barrel = "loot.barrel", Backpack = "loot.backpack", Pickup = "item.pickup",
-        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench", Recycler = "station.recycler";
+        Campfire = "station.campfire", Furnace = "station.furnace", Workbench = "station.workbench", Recycler = "station.recycler",
+        Anvil = "station.anvil";
 
     /// <summary>The holders of a body's backpack: every holder of a player.</summary>
     public const int BackpackCapacity = 34;
@@ -37,6 +38,22 @@ public static class ItemWorldTemplates
         Add(prefabs, Workbench, BuildWorkbench);
         Add(prefabs, Recycler, BuildRecycler);
         Add(prefabs, VendingMachine.Template, BuildVending);
+        Add(prefabs, Anvil, BuildAnvil);
+        MachineTemplates.Register(prefabs);
+    }
+
+    /// <summary>An anvil: a dark iron block on a wooden stump, with its hammering sound.</summary>
+    public static void BuildAnvil(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Solid(root, new Vector3(0.9f, 0.9f, 0.5f));
+        Shape(root, "Stump", PrimitiveKind.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.5f), DarkWood);
+        Shape(root, "Block", PrimitiveKind.Box, new Vector3(0f, 0.72f, 0f), new Vector3(0.9f, 0.24f, 0.4f), Metal);
+        Shape(root, "Horn", PrimitiveKind.Box, new Vector3(0.55f, 0.76f, 0f), new Vector3(0.25f, 0.12f, 0.2f), Metal);
+        var sound = root.AddComponent<AudioSource>();
+        var anvil = root.AddComponent<Quarn.Anvil>();
+        anvil.m_AudioSource = sound;
+        anvil.m_RepairAudio.m_Sounds = [AudioClip.Tone("Anvil strike", 880f, 0.12f)];
     }
 
     /// <summary>A recycler: a metal cabinet with a hopper and its running hum; tools and weapons are not taken.</summary>
@@ -186,7 +203,7 @@ public static class ItemWorldTemplates
         root.AddComponent<Workbench>();
     }
 
-    private static void Add(PrefabRegistry prefabs, string name, Action<GameObject> build)
+    internal static void Add(PrefabRegistry prefabs, string name, Action<GameObject> build)
     {
         if (prefabs.Contains(name))
             return;
@@ -198,14 +215,14 @@ public static class ItemWorldTemplates
     }
 
     // the collider the look ray finds and the interaction channel measures the reach to
-    private static void Solid(GameObject root, Vector3 size)
+    internal static void Solid(GameObject root, Vector3 size)
     {
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
-    private static GameObject Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color)
+    internal static GameObject Shape(GameObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Color color)
     {
         var part = new GameObject(parent.Engine, name);
         part.Transform.SetParent(parent.Transform, false);

@@ -19,7 +19,9 @@ public static class PlacedObjects
 
     private static readonly string[] Containers = [ItemWorldTemplates.Box, ItemWorldTemplates.Barrel];
 
-    private static readonly string[] Placeable = [.. Containers, ItemWorldTemplates.Pickup, ItemWorldTemplates.Campfire, ItemWorldTemplates.Furnace, ItemWorldTemplates.Workbench, ItemWorldTemplates.Recycler, VendingMachine.Template];
+    private static readonly string[] Placeable = [.. Containers, ItemWorldTemplates.Pickup, ItemWorldTemplates.Campfire, ItemWorldTemplates.Furnace, ItemWorldTemplates.Workbench, ItemWorldTemplates.Recycler, VendingMachine.Template,
+        ItemWorldTemplates.Anvil, MachineTemplates.Lamp, MachineTemplates.Fireworks, MachineTemplates.SnowMachine,
+        MachineTemplates.LuckyWheel, MachineTemplates.Terminal];
 
     public static IReadOnlyList<PlacedObject> Load(ResourceStore resources, ItemDatabase database, IReadOnlyDictionary<string, LootTable> tables, EngineLog log)
     {

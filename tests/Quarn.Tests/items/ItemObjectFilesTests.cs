@@ -14,7 +14,10 @@ public sealed class ItemObjectFilesTests
         var tables = LootTables.Load(resources, database, harness.Engine.Log);
         var placed = PlacedObjects.Load(resources, database, tables, harness.Engine.Log);
         Assert.Equal(["box", "box.tools", "barrel"], tables.Keys);
-        Assert.Equal(10, placed.Count);
+        // every shipped entry is placed, none left out
+        using var file = System.Text.Json.JsonDocument.Parse(resources.LoadText(PlacedObjects.ResourcePath)!);
+        Assert.Equal(file.RootElement.GetProperty("objects").GetArrayLength(), placed.Count);
+        Assert.Contains(placed, p => p.Template == ItemWorldTemplates.Anvil);
         Assert.Single(placed, p => p.Template == VendingMachine.Template);
         Assert.Equal(2, placed.Count(p => p.Template == ItemWorldTemplates.Box));
         Assert.DoesNotContain(harness.Logged, e => e.Text.StartsWith("[Loot]", StringComparison.Ordinal) || e.Text.StartsWith("[WorldObjects]", StringComparison.Ordinal));

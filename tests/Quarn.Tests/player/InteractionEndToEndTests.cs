@@ -116,7 +116,7 @@ public class InteractionEndToEndTests
             channel.CmdBuyShopItem(client.netId, 0, -5);
             channel.CmdBuyShopItem(client.netId, -1, 1);
             channel.CmdSwitchFire(client.netId, true);
-            channel.CmdTryRepair(client.netId);
+            channel.CmdHammerHit(client.netId);
         });
         rig.Until(() => server.Requests.Count == 1);
         rig.Step(4);
@@ -125,7 +125,7 @@ public class InteractionEndToEndTests
         Assert.True(request.Enable);
         Assert.Same(rig.ServerPlayer(0), request.Player);
         Assert.True(rig.ServerSide.HasLogged("CmdBuyShopItem from P1 dropped: an order id below 0 or an amount below 1."));
-        Assert.True(rig.ServerSide.HasLogged("CmdTryRepair dropped: no object kind handles it on this server."));
+        Assert.True(rig.ServerSide.HasLogged("CmdHammerHit dropped: no object kind handles it on this server."));
     }
 
     [Fact]

@@ -22,6 +22,17 @@ public partial class PlayerLoot
         return true;
     }
 
+    /// <summary>Server: starts looting a station and opens its holders under the panel's name.</summary>
+    public void OpenStation(InteractableObject station, ItemHolder[] holders, string panel)
+    {
+        ArgumentNullException.ThrowIfNull(holders);
+        if (!StartLootingEntity(station, true))
+            return;
+        var opened = new Inventory.ItemContainer();
+        opened.Setup(holders);
+        SetContainer(opened, panel);
+    }
+
     /// <summary>Server: records the container, sends it whole under the panel's name and follows its holders.</summary>
     public void SetContainer(Inventory.ItemContainer cont, string panel)
     {

@@ -3,9 +3,6 @@ namespace Quarn;
 // what the anvil's window shows of it; the stations code brings the rest
 public partial class Anvil : InteractableObject
 {
-    /// <summary>The repair's progress, 0 to 1.</summary>
-    public float progress;
-
     public bool hasItem;
 
     public bool readyForRepair;

@@ -12,11 +12,7 @@ public partial class Recycler
     public override void OnInteractServer(PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (player.loot is not { } loot || !loot.StartLootingEntity(this, true))
-            return;
-        var container = new Inventory.ItemContainer();
-        container.Setup(AllHolders);
-        loot.SetContainer(container, panelName);
+        player.loot?.OpenStation(this, AllHolders, panelName);
     }
 
     /// <summary>Server: whether an item may be put into the holder at <paramref name="index"/>: the inputs take what yields scrap and is not excluded, the outputs nothing.</summary>

@@ -32,11 +32,7 @@ public partial class SmeltingStation
     public override void OnInteractServer(PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (player.loot is not { } loot || !loot.StartLootingEntity(this, true))
-            return;
-        var container = new Inventory.ItemContainer();
-        container.Setup(AllHolders);
-        loot.SetContainer(container, m_Type == SmeltingStationType.Furnace ? "furnace" : "campfire");
+        player.loot?.OpenStation(this, AllHolders, m_Type == SmeltingStationType.Furnace ? "furnace" : "campfire");
     }
 
     /// <summary>Server: whether an item may be put into the holder at <paramref name="index"/>: fuel takes only fuel, the input only what burns, the results nothing.</summary>

@@ -17,8 +17,11 @@ public partial class PlayerInteraction
             return;
         anvil.hasItem = hasItem;
         anvil.readyForRepair = ready;
-        anvil.RequiredItems = ready && items is not null && needs is not null && items.Length == needs.Length
-            ? items.Select((name, i) => new RequiredRepairItem(name ?? "", needs[i])).ToArray()
+        var paired = ready && items is not null && needs is not null && items.Length == needs.Length;
+        if (paired && items!.Length > Anvil.MaxRequirements)
+            Engine.Log.Warning("[PlayerInteraction] - RpcUpdateAnvilInfo sent " + items.Length + " requirements; the first " + Anvil.MaxRequirements + " are kept.");
+        anvil.RequiredItems = paired
+            ? items!.Take(Anvil.MaxRequirements).Select((name, i) => new RequiredRepairItem(name ?? "", needs![i])).ToArray()
             : null;
         Engine.Scene.FindObjectOfType<AnvilGUI>()?.UpdateRequiredItems();
     }

@@ -172,7 +172,8 @@ public partial class PlayerInteraction : NetworkBehaviour
 
     private void OnRpcUpdateVendingInfo(bool owner, bool hasOrders, string items) => UpdateVendingInfo(targetObject, owner, hasOrders, items);
 
-    private void OnRpcUpdateAnvilInfo(bool hasItem, bool ready, string[]? items, int[]? needs)
+    /// <summary>What <see cref="RpcUpdateAnvilInfo"/> does on arrival: it applies to the target when that is an anvil.</summary>
+    public void OnRpcUpdateAnvilInfo(bool hasItem, bool ready, string[]? items, int[]? needs)
     {
         // the requirements come in pairs; a missing half or unequal halves clear them
         var paired = ready && items is not null && needs is not null && items.Length == needs.Length;
