@@ -191,8 +191,6 @@ public static class GameScene
     {
         var canvas = Canvas(engine, "Game UI", 30);
         var main = Stretch(canvas, "HUD");
-        var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
-        Fill(crosshair, GameStyle.Text);
         hub.compass = CompassInterface.Build(main);
         var handler = hub.GetComponent<PlayerInputHandler>()!;
         hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
@@ -200,7 +198,10 @@ public static class GameScene
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         if (GUISystem.GUIController.Instance is { } gui)
+        {
             StatusInterface.Build(main, gui);
+            gui.Crosshair = CrosshairInterface.Build(main, gui);
+        }
         ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))
