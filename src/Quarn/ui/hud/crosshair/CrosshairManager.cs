@@ -10,7 +10,6 @@ namespace Quarn.GUISystem;
 /// </summary>
 public partial class CrosshairManager : GUIBehaviour
 {
-    public const string HammerName = "building.hammer";
     public const float CriticalSeconds = 0.3f;
     public const string CloseDoor = "Close the door", OpenDoor = "Open the door", Use = "Use";
     public const string Sleep = "Sleep...", SleepAtNight = "You can only sleep at night time!";
@@ -176,7 +175,7 @@ public partial class CrosshairManager : GUIBehaviour
         }
 
         SetActive(m_OpenMessage, trigger is not null);
-        var hammer = m_FPManager is { m_WaitingToDisable: false } fp && string.Equals(fp.GetEquippedName(), HammerName, StringComparison.Ordinal);
+        var hammer = m_FPManager is { m_WaitingToDisable: false } fp && string.Equals(fp.GetEquippedName(), Building.PlayerBuilder.HammerName, StringComparison.Ordinal);
         if (piece is not null && (hammer || piece.health < piece.maxHealth - DamagedMargin))
             lookAtHealth?.ShowInfo(piece, hammer);
         else if (destroyable is not null)
