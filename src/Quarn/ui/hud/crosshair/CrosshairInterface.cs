@@ -64,7 +64,7 @@ public static class CrosshairInterface
 
     private static LookatHealth BuildHealth(RectTransform root, GUIController gui)
     {
-        var panel = Rect(root, "Looked-at health", new Vector2(0, -130), new Vector2(BarWidth + 20, 96));
+        var panel = Rect(root, "Looked-at health", new Vector2(0, -140), new Vector2(BarWidth + 20, 120));
         var health = panel.GameObject.AddComponent<LookatHealth>();
         health.container = panel.GameObject;
         var back = Rect(panel, "Bar", new Vector2(0, 30), new Vector2(BarWidth, 16));
@@ -72,7 +72,7 @@ public static class CrosshairInterface
         var bar = Anchored(back, "Health", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BarWidth, 16));
         health.healthBar = Fill(bar, StatusInterface.HealthColor);
         health.idealWidth = BarWidth;
-        health.textHealth = Label(Stretch(back, "Value"), "", GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        health.textHealth = Label(panel, "Value", "", new Vector2(0, 54), new Vector2(BarWidth, 24), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         health.textStability = Label(panel, "Stability", "", new Vector2(0, 8), new Vector2(BarWidth, 22), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter);
         health.m_UpgradeButton = Button(panel, "Upgrade", "UPGRADE", new Vector2(-74, -28), new Vector2(104, 32), () => gui.PlayerEvent?.UpgradeObject.Try(), GameStyle.Good, "hud.upgrade").GameObject;
         health.m_PickupButton = Button(panel, "Pick up", "PICK UP", new Vector2(0, -28), new Vector2(104, 32), () => gui.PlayerEvent?.PickupObject.Try(), GameStyle.Button, "hud.pickup").GameObject;
