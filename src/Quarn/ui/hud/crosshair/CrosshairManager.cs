@@ -174,7 +174,7 @@ public partial class CrosshairManager : GUIBehaviour
                 destroyable = data.HitObject.GetComponent<LootDestroyable>();
         }
 
-        SetActive(m_OpenMessage, trigger is not null);
+        ActiveState.Set(m_OpenMessage, trigger is not null);
         var hammer = m_FPManager is { m_WaitingToDisable: false } fp && string.Equals(fp.GetEquippedName(), Building.PlayerBuilder.HammerName, StringComparison.Ordinal);
         if (piece is not null && (hammer || piece.health < piece.maxHealth - DamagedMargin))
             lookAtHealth?.ShowInfo(piece, hammer);
@@ -194,8 +194,8 @@ public partial class CrosshairManager : GUIBehaviour
             m_GrabMessage.SetText(prompt);
         }
         foreach (var button in m_KeyButtons)
-            SetActive(button, locked);
-        SetActive(m_InviteMessage, invite is not null);
+            ActiveState.Set(button, locked);
+        ActiveState.Set(m_InviteMessage, invite is not null);
         m_CurrentCrosshair?.SetActive(!player.Aim.Active && !interactable && invite is null);
     }
 
@@ -243,11 +243,5 @@ public partial class CrosshairManager : GUIBehaviour
         }
         windows?.RemoveChangeListener(onWindows!);
         windows = null;
-    }
-
-    private static void SetActive(GameObject? target, bool active)
-    {
-        if (target is not null && target.ActiveSelf != active)
-            target.SetActive(active);
     }
 }

@@ -41,7 +41,7 @@ public class LookatHealth : Behaviour
     {
         if (Player is not { IsAlive: true } || piece is null)
             return false;
-        SetActive(container, true);
+        ActiveState.Set(container, true);
         previousLookingAt = piece;
         ShowHealth(piece.health, piece.maxHealth);
         var stability = piece.stability;
@@ -75,7 +75,7 @@ public class LookatHealth : Behaviour
     {
         if (Player is not { IsAlive: true })
             return false;
-        SetActive(container, true);
+        ActiveState.Set(container, true);
         ShowHealth(health, maxHealth);
         ClearStability();
         SetButtons(upgrade: false, pickup: false, demolish: false);
@@ -84,7 +84,7 @@ public class LookatHealth : Behaviour
 
     public void HideInfo()
     {
-        SetActive(container, false);
+        ActiveState.Set(container, false);
         SetButtons(upgrade: false, pickup: false, demolish: false);
     }
 
@@ -114,9 +114,9 @@ public class LookatHealth : Behaviour
 
     private void SetButtons(bool upgrade, bool pickup, bool demolish)
     {
-        SetActive(m_UpgradeButton, upgrade);
-        SetActive(m_PickupButton, pickup);
-        SetActive(m_DemolishButton, demolish);
+        ActiveState.Set(m_UpgradeButton, upgrade);
+        ActiveState.Set(m_PickupButton, pickup);
+        ActiveState.Set(m_DemolishButton, demolish);
     }
 
     private void TakeIdealWidth()
@@ -126,10 +126,4 @@ public class LookatHealth : Behaviour
     }
 
     private static int Whole(float value) => float.IsFinite(value) ? (int)System.Math.Clamp(value, int.MinValue + 1f, int.MaxValue - 128f) : 0;
-
-    private static void SetActive(GameObject? target, bool active)
-    {
-        if (target is not null && target.ActiveSelf != active)
-            target.SetActive(active);
-    }
 }

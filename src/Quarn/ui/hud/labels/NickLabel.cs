@@ -65,7 +65,7 @@ public class NickLabel : Behaviour
     /// <summary>Shows the state set so far on parts built after it was set.</summary>
     public void Refresh()
     {
-        SetActive(idLabel, SettingsManager.ShowPlayersID);
+        ActiveState.Set(idLabel, SettingsManager.ShowPlayersID);
         if (playerId is not null)
             playerId.Value = idText;
         SetTeammate(isTeammate);
@@ -111,7 +111,7 @@ public class NickLabel : Behaviour
     {
         if (player is { isLocalPlayer: true })
         {
-            SetActive(canvas?.GameObject, false); // the own label would hang above his eyes
+            ActiveState.Set(canvas?.GameObject, false); // the own label would hang above his eyes
             return;
         }
         if (canvas is null)
@@ -144,18 +144,18 @@ public class NickLabel : Behaviour
         var size = distance * SizePerUnit;
         if (distance > hideDistance)
         {
-            SetActive(nickLabel, false);
-            SetActive(voiceIndicator, false);
+            ActiveState.Set(nickLabel, false);
+            ActiveState.Set(voiceIndicator, false);
             if (isFriend || isTeammate)
             {
                 if (distance < tagDistance)
                 {
                     Place(System.Math.Clamp(size, NearMinScale, FarMaxScale));
-                    SetActive(friendTag, true);
+                    ActiveState.Set(friendTag, true);
                 }
                 else
                 {
-                    SetActive(friendTag, false);
+                    ActiveState.Set(friendTag, false);
                 }
             }
             return;
@@ -165,12 +165,12 @@ public class NickLabel : Behaviour
             canvas.Rotation = facing;
         if (nickname is not null)
             nickname.Value = Composed;
-        SetActive(nickLabel, true);
-        SetActive(friendTag, false);
+        ActiveState.Set(nickLabel, true);
+        ActiveState.Set(friendTag, false);
         var speaking = player is { IsSpeaking: true };
-        SetActive(voiceIndicator, speaking);
+        ActiveState.Set(voiceIndicator, speaking);
         if (speaking)
-            SetActive(voiceMuted, player!.IsMuted);
+            ActiveState.Set(voiceMuted, player!.IsMuted);
     }
 
     /// <summary>The label's scale now.</summary>
@@ -188,10 +188,4 @@ public class NickLabel : Behaviour
 
     private static bool IsLocalTeam(string team) =>
         team.Length > 0 && GameController.LocalPlayer?.team?.team?.teamName is { Length: > 0 } mine && string.Equals(mine, team, StringComparison.Ordinal);
-
-    private static void SetActive(GameObject? target, bool active)
-    {
-        if (target is not null && target.ActiveSelf != active)
-            target.SetActive(active);
-    }
 }
