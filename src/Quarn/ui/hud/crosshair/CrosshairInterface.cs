@@ -16,7 +16,7 @@ namespace Quarn;
 /// </summary>
 public static class CrosshairInterface
 {
-    private const float ArmLength = 10f, ArmWidth = 2f, BarWidth = 220f;
+    private const float ArmLength = 12f, ArmWidth = 3f, BarWidth = 220f;
 
     /// <summary>Builds the parts under <paramref name="hud"/> and gives the manager to <paramref name="gui"/>.</summary>
     public static CrosshairManager Build(RectTransform hud, GUIController gui)

@@ -79,6 +79,25 @@ public sealed class NickLabelTests : IDisposable
         Assert.Equal("ID : \u2039id>", label.playerId!.Value);
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, true, true)]
+    public void The_voice_sign_shows_while_he_speaks_with_the_muted_sign_when_muted_here(bool speaking, bool muted, bool sign, bool mutedSign)
+    {
+        var label = Other("Bob", 5f);
+        var voice = new GameObject(harness.Engine, "Voice chat").AddComponent<Platform.Engine.Audio.VoiceChat>();
+        var player = label.GameObject.AddComponent<PlayerManager>();
+        player.voicePlayer = label.GameObject.AddComponent<Platform.Engine.Audio.VoicePlayer>();
+        player.voiceState = voice.GetPlayerState("bob");
+        (player.voiceState.IsSpeaking, player.voiceState.IsLocallyMuted) = (speaking, muted);
+        label.player = player;
+        harness.Frames();
+        Assert.Equal(sign, label.voiceIndicator!.ActiveSelf);
+        if (sign)
+            Assert.Equal(mutedSign, label.voiceMuted!.ActiveSelf);
+    }
+
     [Fact]
     public void Former_teammates_whiten_within_a_second_of_leaving_the_team_but_friends_keep_their_colour()
     {
