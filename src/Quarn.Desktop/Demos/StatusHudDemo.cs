@@ -20,8 +20,8 @@ public sealed class StatusHudDemo : IDemo
     public void Build(GameEngine engine)
     {
         var (canvas, harness) = WindowsDemoScene.Build(engine, showCommands: false);
-        StatusInterface.Build(canvas, harness.Gui);
         harness.Gui.Crosshair = CrosshairInterface.Build(canvas, harness.Gui);
+        StatusInterface.Build(canvas, harness.Gui);
         harness.Gui.PlayerManager!.playerEventHandler = harness.Hub; // alive, for the health panel
         harness.Gui.SetPlayer(harness.Gui.PlayerManager, harness.Gui.PlayerEvent);
         harness.Controller.GameObject.SetActive(false); // the inventory window would cover the HUD

@@ -199,8 +199,9 @@ public static class GameScene
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         if (GUISystem.GUIController.Instance is { } gui)
         {
-            StatusInterface.Build(main, gui);
+            // below the status parts, so the death screen covers the crosshair and its prompts
             gui.Crosshair = CrosshairInterface.Build(main, gui);
+            StatusInterface.Build(main, gui);
         }
         ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);

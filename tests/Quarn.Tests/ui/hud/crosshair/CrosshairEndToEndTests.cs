@@ -12,7 +12,7 @@ namespace Quarn.Tests.Ui.Hud.Crosshair;
 public sealed class CrosshairEndToEndTests
 {
     [Fact]
-    public void Looking_at_the_placed_box_and_the_pile_of_wood_shows_the_open_hint_and_the_pickup_prompt()
+    public void Looking_at_the_placed_box_and_the_pile_of_wood_shows_the_open_hint_and_the_pickup_prompt_under_the_death_screen()
     {
         using var world = new GameWorld("Rook");
         world.JoinAll();
@@ -46,5 +46,10 @@ public sealed class CrosshairEndToEndTests
         });
         Assert.False(crosshair.m_GrabMessage.IsShown);
         Assert.True(crosshair.m_CurrentCrosshair.IsShown);
+
+        // drawn before the status parts, so the death screen covers the crosshair and its prompts
+        var death = client.On(() => GUIController.Instance!.DeathScreen!);
+        Assert.Same(crosshair.Transform.Parent, death.Transform.Parent);
+        Assert.True(crosshair.Transform.GetSiblingIndex() < death.Transform.GetSiblingIndex());
     }
 }
