@@ -163,6 +163,8 @@ public static class NetworkTemplates
         manager.weapon = PlayerWeaponParts.Add(root, manager, shake.Transform, lookRay, model);
         var builder = root.AddComponent<Building.PlayerBuilder>();
         (manager.builder, builder.player) = (builder, manager);
+        var label = root.AddComponent<NickLabel>();
+        (manager.nickLabel, label.player, label.character) = (label, manager, root.Transform);
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -550,7 +550,10 @@ public partial class PlayerManager : NetworkBehaviour
         base.OnDeserialize(reader, initialState);
         // a name from the wire is shown to the player: the same rules as a display name
         GameObject.Name = NormaliseName(reader.ReadString());
+        LabelNickname(GameObject.Name);
     }
+
+    partial void LabelNickname(string name);
 
     private static ListHashSet<PlayerManager> Registry(PerEngine<ListHashSet<PlayerManager>> slot)
     {

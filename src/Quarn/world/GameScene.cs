@@ -191,8 +191,6 @@ public static class GameScene
     {
         var canvas = Canvas(engine, "Game UI", 30);
         var main = Stretch(canvas, "HUD");
-        var crosshair = Rect(main, "Crosshair", Vector2.Zero, new Vector2(6, 6));
-        Fill(crosshair, GameStyle.Text);
         hub.compass = CompassInterface.Build(main);
         var handler = hub.GetComponent<PlayerInputHandler>()!;
         hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
@@ -207,7 +205,11 @@ public static class GameScene
         if (engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
             GUISystem.CoinShopInterface.ShopButton((Platform.Ui.RectTransform)hub.controlButtons.Transform, coinShop);
         if (GUISystem.GUIController.Instance is { } gui)
+        {
+            // below the status parts, so the death screen covers the crosshair and its prompts
+            gui.Crosshair = CrosshairInterface.Build(main, gui);
             StatusInterface.Build(main, gui, samples, picture);
+        }
         ConsoleInterface.Build(canvas);
         ChatInterface.Build(main, hub);
         if (Debugging.DebugOverlays.HasOption(engine))

@@ -29,6 +29,10 @@ public class Activity
 
     public void AddStopListener(Action listener) => m_OnStop += listener;
 
+    public void RemoveStartListener(Action listener) => m_OnStart -= listener;
+
+    public void RemoveStopListener(Action listener) => m_OnStop -= listener;
+
     public bool TryStart()
     {
         if (Active)

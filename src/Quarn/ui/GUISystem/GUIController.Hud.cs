@@ -7,6 +7,7 @@ public partial class GUIController
     public PlayerStatsGUI? StatsGUI;
     public DamageGUI? DamageGUI;
     public DeathScreen? DeathScreen;
+    public CrosshairManager? Crosshair;
 
     partial void SetHudPlayer()
     {
@@ -14,5 +15,6 @@ public partial class GUIController
         StatsGUI?.SetPlayer();
         DamageGUI?.SetPlayer();
         DeathScreen?.SetPlayer(PlayerManager?.m_GameController);
+        Crosshair?.SetPlayer();
     }
 }

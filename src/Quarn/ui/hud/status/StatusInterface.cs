@@ -27,6 +27,9 @@ public static class StatusInterface
 
     private const float RowHeight = 26f, RowWidth = 220f;
 
+    // made once for the process: every scene's Geiger plays the same clips
+    private static readonly Lazy<AudioClip[]> GeigerClips = new(RadiationEffect.MakeGeigerClips);
+
     /// <summary>
     /// Builds the parts under <paramref name="hud"/> and gives them to <paramref name="gui"/>; the death
     /// screen's map shows <paramref name="mapPicture"/> of the terrain of <paramref name="samples"/>.
@@ -65,6 +68,13 @@ public static class StatusInterface
         indicator.canvasGroup.BlocksRaycasts = false;
         indicator.mediumPingIcon = PingIcon(ping, "Medium", 2, HungerColor);
         indicator.highPingIcon = PingIcon(ping, "High", 3, GameStyle.Error);
+
+        var geiger = new GameObject(hud.Engine, "Radiation");
+        geiger.Transform.SetParent(hud, false);
+        var radiation = geiger.AddComponent<RadiationEffect>();
+        radiation.source = geiger.AddComponent<AudioSource>();
+        radiation.source.Loop = true;
+        radiation.geigerSounds = GeigerClips.Value;
 
         var fps = Anchored(hud, "FPS", new Vector2(0f, 1f), new Vector2(12, -8), new Vector2(120, 22));
         var fpsText = Quiet(Label(fps, "", GameStyle.SmallSize, FPSDisplayer.Good));

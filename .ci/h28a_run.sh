@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# The HUD's centre (the crosshair spreading while running, then the prompts with the health panel) and the
+# name labels, under a virtual screen, each picture checked to have drawn something.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mkdir -p out/h28a
+run() {
+    local name=$1 frames=$2
+    shift 2
+    rm -f "out/h28a/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames "$frames" --screenshot "out/h28a/$name.png"
+    python3 .ci/check_screenshot.py "out/h28a/$name.png"
+}
+run hud-crosshair-running 45 --demo hud
+run hud-open-the-door 100 --demo hud
+run hud-use 150 --demo hud
+run hud-turn-on 200 --demo hud
+run labels 60 --demo labels

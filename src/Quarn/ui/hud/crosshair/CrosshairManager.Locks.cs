@@ -1,0 +1,8 @@
+namespace Quarn.GUISystem;
+
+// The lock's key or code buttons show while the look rests on a mounted lock, on the hit object or above it.
+public partial class CrosshairManager
+{
+    partial void ReadLock(RaycastData data, ref bool locked) =>
+        locked = data.HitObject.GetComponentInParent<Lock>() is { MountedLock: not null };
+}
