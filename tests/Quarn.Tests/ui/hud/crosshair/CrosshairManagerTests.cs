@@ -294,6 +294,28 @@ public sealed class CrosshairManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_lock_buttons_show_only_while_the_look_rests_on_a_mounted_lock()
+    {
+        var door = Looked("Door", interactable: true);
+        var point = door.AddComponent<Lock>();
+        var model = new GameObject(scene.Harness.Engine, "Code lock");
+        model.Transform.SetParent(door.Transform, false);
+        point.m_Codelock = model.AddComponent<CodeLock>();
+        var key = manager.m_KeyButtons[0];
+
+        LookAt(door);
+        scene.Harness.Frames();
+        Assert.False(key.ActiveSelf, "a free lock point");
+        point.MountServer(Lock.CodelockType, "owner");
+        LookAt(door);
+        scene.Harness.Frames();
+        Assert.True(key.ActiveSelf);
+        LookAt(null);
+        scene.Harness.Frames();
+        Assert.False(key.ActiveSelf);
+    }
+
+    [Fact]
     public void Only_buttons_take_the_pointer_so_a_click_at_the_centre_reaches_the_game()
     {
         HoldHammer();
