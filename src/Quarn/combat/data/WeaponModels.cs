@@ -55,6 +55,7 @@ public static class WeaponModels
         root.Transform.LocalPosition = Vector(entry.Held.Position);
         root.Transform.LocalEulerAngles = Vector(entry.Held.Rotation);
         var model = Model(root, entry.Held);
+        WeaponMotion.Add(root, model.Transform, entry.Motion ?? new MotionEntry(), wiring.Hub);
         var source = root.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         FPObject fpObject = entry.Kind switch
@@ -287,7 +288,7 @@ public static class WeaponModels
             : null;
         return new TransformPose
         {
-            ChildPath = "Model",
+            ChildPath = FPMotion.ModelPath,
             PositionX = Curve("px"),
             PositionY = Curve("py"),
             PositionZ = Curve("pz"),
