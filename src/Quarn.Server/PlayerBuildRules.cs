@@ -85,6 +85,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
         piece.stability = support;
+        DefenceModels.SetOwner(root, player.netId);
         engine.GetService<NetworkServer>()?.Spawn(root);
         socket?.OccupySpaces(piece.SpacesToOccupy, piece);
         piece.StartDemolishTimer();

@@ -237,6 +237,9 @@ public sealed class PieceCatalogue
             check.checkMask = mask;
             piece.m_ObstacleChecks[i] = check;
         }
+
+        if (entry.Defence is { } defence)
+            DefenceModels.Build(root, defence, piece);
     }
 
     /// <summary>A closed box mesh, the collision shape of one grade.</summary>

@@ -59,6 +59,9 @@ public sealed class PieceEntry
 
     public string? PickupItem { get; init; }
 
+    /// <summary>The defence the piece carries ("AutoTurret" or "GunTrap"), or none.</summary>
+    public string? Defence { get; init; }
+
     public float MaxHealth { get; init; } = 100f;
 
     /// <summary>The grades the piece has, in grade order from Wood.</summary>

@@ -17,9 +17,13 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Auto Turret", "Gun Trap"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
-        Assert.Equal([0, 1, 2, 3], templates.Select(t => t!.PieceIndex));
+        Assert.Equal([0, 1, 2, 3, 4, 5], templates.Select(t => t!.PieceIndex));
+        // the deployable defences carry their gun and storage
+        Assert.Equal(4, templates[4]!.GetComponent<AutoTurret>()!.m_Capacity);
+        Assert.NotNull(templates[4]!.GetComponent<AutoTurret>()!.gunYaw);
+        Assert.Equal(DefenceModels.GunTrapPanel, templates[5]!.GetComponent<GunTrap>()!.panelName);
     }
 
     [Fact]

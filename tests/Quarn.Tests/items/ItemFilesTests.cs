@@ -109,8 +109,9 @@ public sealed class ItemFilesTests
         Assert.NotNull(database.GetItemByName("apple")!.GetPropertyValue("Consume Sound")!.Sound);
         Assert.Equal(2, database.GetItemByName("jacket")!.Skins.Length);
         Assert.True(database.GetItemByName("hazmat")!.HasBlueprint);
-        Assert.Equal(7, kit.Count);
+        Assert.Equal(9, kit.Count);
         Assert.Contains(new StartingItem("ammo.rifle", 60, 0), kit);
+        Assert.Contains(new StartingItem("turret", 1, 20), kit);
         Assert.Contains(new StartingItem("apple", 2, 29), kit);
     }
 }
