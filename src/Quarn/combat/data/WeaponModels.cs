@@ -233,7 +233,8 @@ public static class WeaponModels
         // no event relay: the animator sits on the melee object itself, so its On_Hit and On_Woosh events reach it directly
     }
 
-    private static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
+    /// <summary>A muzzle flash at <paramref name="at"/> under <paramref name="parent"/>: a short burst of sparks and a glow.</summary>
+    public static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
     {
         var flash = new GameObject(parent.Engine, "Muzzle Flash");
         flash.Transform.SetParent(parent, false);

@@ -98,15 +98,7 @@ public partial class AutoTurret : InteractableObject
     public Quaternion Lerp(Quaternion from, Quaternion to, float speed) =>
         Quaternion.Lerp(to, from, MathF.Pow(2f, -speed * Engine.Time.DeltaTime));
 
-    protected override void Awake()
-    {
-        ItemHolders = new ItemHolder[System.Math.Max(0, m_Capacity)];
-        for (var i = 0; i < ItemHolders.Length; i++)
-        {
-            ItemHolders[i] = new ItemHolder();
-            ItemHolders[i].SetIndex(i);
-        }
-    }
+    protected override void Awake() => ItemHolders = DefenceStorage.Holders(m_Capacity);
 
     protected override void Update()
     {
@@ -155,15 +147,8 @@ public partial class AutoTurret : InteractableObject
         aimDir = dir;
     }
 
-    public void OnRpcShotEffects()
-    {
-        m_FireAudio.Play(ItemSelectionMethod.Randomly, m_AudioSource, 1f);
-        m_MuzzleFlash?.Play(true);
-    }
+    public void OnRpcShotEffects() => ShotFxGate.PlayShot(m_FireAudio, m_AudioSource, m_MuzzleFlash);
 
-    public void OnRpcShotFx(Vector3 hitPoint, Quaternion hitRotation, int index)
-    {
-        if (shotFx.Allow(Engine.Time.TimeSinceStart, hitPoint, ref hitRotation, index, Engine.Log, nameof(AutoTurret)))
-            SurfaceImpacts.Effect(SurfaceImpacts.BulletImpact, index, hitPoint, hitRotation);
-    }
+    public void OnRpcShotFx(Vector3 hitPoint, Quaternion hitRotation, int index) =>
+        shotFx.ShowImpact(Engine.Time.TimeSinceStart, hitPoint, hitRotation, index, Engine.Log, nameof(AutoTurret));
 }

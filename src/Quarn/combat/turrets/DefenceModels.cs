@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine.Audio;
-using Platform.Engine.Particles;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 
@@ -55,7 +54,7 @@ public static class DefenceModels
         turret.eyePos = Child(pitch, "Eyes", new Vector3(0f, 0.08f, 0.1f));
         turret.visibilityMask = Layers.LocalPlayerRayMask;
         turret.targetTrigger = Sensor(root, turret.eyePos);
-        (turret.m_AudioSource, turret.m_MuzzleFlash) = (Audio(root), Flash(muzzle));
+        (turret.m_AudioSource, turret.m_MuzzleFlash) = (Audio(root), WeaponModels.MuzzleFlash(muzzle, Vector3.Zero));
         turret.m_FireAudio.m_Sounds = Shot(0.1f);
     }
 
@@ -70,7 +69,7 @@ public static class DefenceModels
         trap.eyeTransform = Child(barrel, "Eyes", new Vector3(0f, 0.08f, 0.1f));
         trap.visibilityMask = Layers.LocalPlayerRayMask;
         trap.trigger = Sensor(root, trap.eyeTransform);
-        (trap.m_AudioSource, trap.m_MuzzleFlash) = (Audio(root), Flash(trap.muzzlePos));
+        (trap.m_AudioSource, trap.m_MuzzleFlash) = (Audio(root), WeaponModels.MuzzleFlash(trap.muzzlePos, Vector3.Zero));
         trap.m_FireAudio.m_Sounds = Shot(0.2f);
     }
 
@@ -93,22 +92,6 @@ public static class DefenceModels
     }
 
     private static AudioClip[] Shot(float seconds) => WeaponFiles.MadeClip("noise " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } clip ? [clip] : [];
-
-    private static ParticleSystem Flash(Transform muzzle)
-    {
-        var particles = muzzle.GameObject.AddComponent<ParticleSystem>();
-        particles.Looping = false;
-        particles.PlayOnAwake = false;
-        particles.Duration = 0.06f;
-        particles.EmissionRate = 400f;
-        particles.StartLifetime = 0.08f;
-        particles.StartSpeed = 2f;
-        particles.StartSize = 0.06f;
-        particles.ConeAngle = 15f;
-        particles.StartColor = new Vector4(1f, 0.85f, 0.4f, 1f);
-        particles.MaxParticles = 24;
-        return particles;
-    }
 
     private static Transform Child(Transform parent, string name, Vector3 position)
     {

@@ -18,15 +18,7 @@ public partial class GunTrap
     /// <summary>Server: the player who placed it; he is never a target.</summary>
     public uint ownerNetId;
 
-    public override void OnInteractServer(PlayerManager player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        if (player.loot is not { } loot || !loot.StartLootingEntity(this, true))
-            return;
-        inventory = new Inventory.ItemContainer();
-        inventory.Setup(ItemHolders);
-        loot.SetContainer(inventory, panelName);
-    }
+    public override void OnInteractServer(PlayerManager player) => inventory = DefenceStorage.Open(this, player, ItemHolders, panelName) ?? inventory;
 
     partial void UpdateServer()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Platform.Engine.Audio;
 using Platform.Engine.Logging;
+using Platform.Engine.Particles;
 
 namespace Quarn;
 
@@ -14,6 +16,21 @@ public sealed class ShotFxGate
     private double windowStart = double.NegativeInfinity;
     private int inWindow;
     private bool warnedRate;
+
+    /// <summary>A shot's sound on the defence's source and its muzzle flash with the flash's children.</summary>
+    public static void PlayShot(SoundPlayer fireAudio, AudioSource? source, ParticleSystem? muzzleFlash)
+    {
+        ArgumentNullException.ThrowIfNull(fireAudio);
+        fireAudio.Play(ItemSelectionMethod.Randomly, source, 1f);
+        muzzleFlash?.Play(true);
+    }
+
+    /// <summary>The bullet impact of the surface at <paramref name="index"/> (-1: the default one), when it passes the checks.</summary>
+    public void ShowImpact(double now, Vector3 hitPoint, Quaternion hitRotation, int index, EngineLog log, string owner)
+    {
+        if (Allow(now, hitPoint, ref hitRotation, index, log, owner))
+            SurfaceImpacts.Effect(SurfaceImpacts.BulletImpact, index, hitPoint, hitRotation);
+    }
 
     /// <summary>True when the impact may show; <paramref name="hitRotation"/> comes back normalised.</summary>
     public bool Allow(double now, Vector3 hitPoint, ref Quaternion hitRotation, int index, EngineLog log, string owner)
