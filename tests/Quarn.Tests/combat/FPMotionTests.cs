@@ -153,6 +153,24 @@ public sealed class FPMotionTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(Rotations.FromEuler(0f, halfway, 0f), rotation)) > 0.99999f);
     }
 
+    [Theory]
+    [InlineData(false, 3f, "walk")]
+    [InlineData(true, 3f, "aim")]
+    // aiming on the spot: no bob moves
+    [InlineData(true, 0.5f, "none")]
+    public void WalkingWhileAimingBobsTheAimAndNotTheWalk(bool aiming, float speed, string bobbing)
+    {
+        hub.Walk.ForceStart();
+        if (aiming)
+            hub.Aim.ForceStart();
+        hub.Velocity.Set(new Vector3(0f, 0f, speed));
+
+        harness.Frames(20);
+
+        Assert.Equal(bobbing == "walk", motion.m_WalkBob.Time > 0f);
+        Assert.Equal(bobbing == "aim", motion.m_AimBob.Time > 0f);
+    }
+
     [Fact]
     public void SwayComesToRestWhileTheInventoryIsOpen()
     {

@@ -52,4 +52,31 @@ public sealed class TurretEndToEndTests
         Assert.True(Vector3.Dot(Vector3.Normalize(copy.aimDir with { Y = 0f }), towards) > 0.95f, $"aim {copy.aimDir}, towards {towards}");
         Assert.True(Vector3.Dot(copy.gunYaw!.Forward with { Y = 0f }, towards) > 0.9f, "the copy's gun turned");
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(3f, false)]
+    public void AGunTrapFiresItsVolleyOnlyAtAPlayerInsideItsSensor(float distance, bool shot)
+    {
+        using var rig = CombatRig.WithWeaponRules();
+        var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
+        var server = rig.ServerSide.Engine;
+        server.MakeCurrent();
+        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf("Gun Trap")), null, active: false)!;
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, p2.Transform.Rotation) with { Y = 0f });
+        // it stands ahead of P2 and faces him
+        root.Transform.SetPositionAndRotation(p2.Transform.Position + ahead * distance, Platform.Engine.Mathematics.Rotations.LookRotation(-ahead));
+        root.SetActive(true);
+        var trap = root.GetComponent<GunTrap>()!;
+        DefenceModels.SetOwner(root, p1.netId);
+        trap.ItemHolders[0].SetItem(new Item(ItemManager.Database!.GetItemByName(GunTrap.Ammunition)!, 5), false);
+        rig.Server.Spawn(root);
+        var health = p2.health;
+
+        rig.Step(90);
+
+        var volleys = 5 - DefenceTargets.Rounds(trap.ItemHolders, GunTrap.Ammunition);
+        Assert.Equal(shot ? 2 : 0, volleys);
+        Assert.Equal(shot, p2.health < health);
+    }
 }
