@@ -79,4 +79,29 @@ public sealed class TurretEndToEndTests
         Assert.Equal(shot ? 2 : 0, volleys);
         Assert.Equal(shot, p2.health < health);
     }
+
+    [Theory]
+    [InlineData("Auto Turret", "turret", 4)]
+    [InlineData("Gun Trap", "guntrap", 1)]
+    public void UsingADefenceOpensItsStorageInItsWindow(string piece, string panel, int holders)
+    {
+        using var rig = CombatRig.WithWeaponRules();
+        var p1 = rig.ServerPlayer(0);
+        var server = rig.ServerSide.Engine;
+        server.MakeCurrent();
+        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf(piece)), null, active: false)!;
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, p1.Transform.Rotation) with { Y = 0f });
+        root.Transform.Position = p1.Transform.Position + ahead * 1.5f;
+        root.SetActive(true);
+        rig.Server.Spawn(root);
+        rig.Step(3);
+
+        server.MakeCurrent();
+        root.GetComponent<InteractableObject>()!.OnInteractServer(p1);
+        rig.Step(3);
+
+        var loot = rig[0].Local.loot!;
+        Assert.Equal(root.GetComponent<InteractableObject>()!.netId, loot.entitySourceNetId);
+        Assert.Equal(Enumerable.Repeat(panel, holders), loot.container!.ItemHolders.Select(h => h.container));
+    }
 }
