@@ -20,13 +20,7 @@ public sealed class TurretEndToEndTests
     {
         using var rig = CombatRig.WithWeaponRules();
         var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
-        var server = rig.ServerSide.Engine;
-        server.MakeCurrent();
-        var index = PieceCatalogue.Of(server).IndexOf("Auto Turret");
-        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(index), null, active: false)!;
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, p2.Transform.Rotation) with { Y = 0f });
-        root.Transform.Position = p2.Transform.Position + ahead * 4f;
-        root.SetActive(true);
+        var root = Place(rig, "Auto Turret", p2, 4f);
         var turret = root.GetComponent<AutoTurret>()!;
         DefenceModels.SetOwner(root, placed.Contains("P2", StringComparison.Ordinal) ? p2.netId : p1.netId);
         if (rounds > 0)
@@ -60,13 +54,7 @@ public sealed class TurretEndToEndTests
     {
         using var rig = CombatRig.WithWeaponRules();
         var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
-        var server = rig.ServerSide.Engine;
-        server.MakeCurrent();
-        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf("Gun Trap")), null, active: false)!;
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, p2.Transform.Rotation) with { Y = 0f });
-        // it stands ahead of P2 and faces him
-        root.Transform.SetPositionAndRotation(p2.Transform.Position + ahead * distance, Platform.Engine.Mathematics.Rotations.LookRotation(-ahead));
-        root.SetActive(true);
+        var root = Place(rig, "Gun Trap", p2, distance);
         var trap = root.GetComponent<GunTrap>()!;
         DefenceModels.SetOwner(root, p1.netId);
         trap.ItemHolders[0].SetItem(new Item(ItemManager.Database!.GetItemByName(GunTrap.Ammunition)!, 5), false);
@@ -87,21 +75,28 @@ public sealed class TurretEndToEndTests
     {
         using var rig = CombatRig.WithWeaponRules();
         var p1 = rig.ServerPlayer(0);
-        var server = rig.ServerSide.Engine;
-        server.MakeCurrent();
-        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf(piece)), null, active: false)!;
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, p1.Transform.Rotation) with { Y = 0f });
-        root.Transform.Position = p1.Transform.Position + ahead * 1.5f;
-        root.SetActive(true);
+        var root = Place(rig, piece, p1, 1.5f);
         rig.Server.Spawn(root);
         rig.Step(3);
 
-        server.MakeCurrent();
+        rig.ServerSide.Engine.MakeCurrent();
         root.GetComponent<InteractableObject>()!.OnInteractServer(p1);
         rig.Step(3);
 
         var loot = rig[0].Local.loot!;
         Assert.Equal(root.GetComponent<InteractableObject>()!.netId, loot.entitySourceNetId);
         Assert.Equal(Enumerable.Repeat(panel, holders), loot.container!.ItemHolders.Select(h => h.container));
+    }
+
+    /// <summary>The server's copy of <paramref name="piece"/> <paramref name="distance"/> m ahead of the player and facing him, not spawned yet.</summary>
+    private static Platform.Engine.Scenes.GameObject Place(PlayerRig rig, string piece, PlayerManager player, float distance)
+    {
+        var server = rig.ServerSide.Engine;
+        server.MakeCurrent();
+        var root = server.Prefabs.Instantiate(PieceCatalogue.TemplateNameOf(PieceCatalogue.Of(server).IndexOf(piece)), null, active: false)!;
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, player.Transform.Rotation) with { Y = 0f });
+        root.Transform.SetPositionAndRotation(player.Transform.Position + ahead * distance, Platform.Engine.Mathematics.Rotations.LookRotation(-ahead));
+        root.SetActive(true);
+        return root;
     }
 }
