@@ -90,6 +90,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
         piece.stability = support;
+        DefenceModels.SetOwner(root, player.netId);
         engine.GetService<NetworkServer>()?.Spawn(root);
         socket?.OccupySpaces(piece.SpacesToOccupy, piece);
         // a cupboard starts out authorising the one who placed it

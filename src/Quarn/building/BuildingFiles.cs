@@ -171,6 +171,7 @@ public static class BuildingFiles
             TerrainFit = Flag(entry, "terrainFit"),
             Deployable = Flag(entry, "deployable"),
             PickupItem = Text(entry, "pickupItem"),
+            Defence = DefenceModels.Checked(Text(entry, "defence")),
             MaxHealth = Number(entry, "maxHealth", 1f, 100000f, 100f),
             GradeCount = (int)Number(entry, "grades", 1f, 3f, 3f),
             Station = PieceCatalogue.StationOf(Text(entry, "station")),

@@ -241,6 +241,8 @@ public sealed partial class PieceCatalogue
         AddStation(root, piece, entry.Station);
         if (entry.Door is { } door)
             BuildDoor(root, piece, door);
+        if (entry.Defence is { } defence)
+            DefenceModels.Build(root, defence, piece);
     }
 
     /// <summary>A closed box mesh, the collision shape of one grade.</summary>

@@ -59,6 +59,9 @@ public sealed class PieceEntry
 
     public string? PickupItem { get; init; }
 
+    /// <summary>The defence the piece carries ("AutoTurret" or "GunTrap"), or none.</summary>
+    public string? Defence { get; init; }
+
     public float MaxHealth { get; init; } = 100f;
 
     /// <summary>The swinging leaves of a door piece; null for any other piece.</summary>

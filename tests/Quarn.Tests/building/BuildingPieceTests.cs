@@ -17,9 +17,13 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door", "Auto Turret", "Gun Trap"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
         Assert.Equal(Enumerable.Range(0, templates.Length), templates.Select(t => t!.PieceIndex));
+        // the deployable defences carry their gun and storage
+        Assert.Equal(4, templates[7]!.GetComponent<AutoTurret>()!.m_Capacity);
+        Assert.NotNull(templates[7]!.GetComponent<AutoTurret>()!.gunYaw);
+        Assert.Equal(DefenceModels.GunTrapPanel, templates[8]!.GetComponent<GunTrap>()!.panelName);
     }
 
     [Fact]

@@ -109,13 +109,14 @@ public sealed class ItemFilesTests
         Assert.NotNull(database.GetItemByName("apple")!.GetPropertyValue("Consume Sound")!.Sound);
         Assert.Equal(2, database.GetItemByName("jacket")!.Skins.Length);
         Assert.True(database.GetItemByName("hazmat")!.HasBlueprint);
-        Assert.Equal(15, kit.Count);
+        Assert.Equal(17, kit.Count);
         Assert.Contains(new StartingItem("arrow", 20, 13), kit);
         Assert.Equal(new ItemProperty.IntRange(0, 0, 1), database.GetItemByName("bow")!.GetPropertyValue("Ammo Type")!.IntRange);
         Assert.Contains(new StartingItem("ammo.rifle", 60, 0), kit);
         Assert.Contains(new StartingItem("door", 1, 22), kit);
         Assert.Contains(new StartingItem("codelock", 1, 23), kit);
         Assert.True(database.GetItemByName("codelock")!.HasProperty(Quarn.Building.PlayerBuilder.LockProperty));
+        Assert.Contains(new StartingItem("turret", 1, 20), kit);
         Assert.Contains(new StartingItem("apple", 2, 29), kit);
     }
 }

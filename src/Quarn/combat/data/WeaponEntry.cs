@@ -27,6 +27,8 @@ public sealed class WeaponEntry
 
     public ModelEntry ThirdPerson { get; set; } = new();
 
+    public MotionEntry Motion { get; set; } = new();
+
     public List<StateEntry> States { get; set; } = new();
 
     /// <summary>Set when the entry was refused: it keeps its slot and matches no item.</summary>

@@ -55,6 +55,7 @@ public static class WeaponModels
         root.Transform.LocalPosition = Vector(entry.Held.Position);
         root.Transform.LocalEulerAngles = Vector(entry.Held.Rotation);
         var model = Model(root, entry.Held);
+        WeaponMotion.Add(root, model.Transform, entry.Motion ?? new MotionEntry(), wiring.Hub);
         var source = root.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         FPObject fpObject = entry.Kind switch
@@ -305,7 +306,8 @@ public static class WeaponModels
         torch.m_MainSystem = particles;
     }
 
-    private static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
+    /// <summary>A muzzle flash at <paramref name="at"/> under <paramref name="parent"/>: a short burst of sparks and a glow.</summary>
+    public static ParticleSystem MuzzleFlash(Transform parent, Vector3 at)
     {
         var flash = new GameObject(parent.Engine, "Muzzle Flash");
         flash.Transform.SetParent(parent, false);
@@ -363,7 +365,7 @@ public static class WeaponModels
             : null;
         return new TransformPose
         {
-            ChildPath = "Model",
+            ChildPath = FPMotion.ModelPath,
             PositionX = Curve("px"),
             PositionY = Curve("py"),
             PositionZ = Curve("pz"),

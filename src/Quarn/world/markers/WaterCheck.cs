@@ -1,0 +1,8 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>Marks an object that stays clear of water.</summary>
+public class WaterCheck : Component
+{
+}

@@ -1,0 +1,8 @@
+using Platform.Engine.Scenes;
+
+namespace Quarn;
+
+/// <summary>Marks the scene's water.</summary>
+public class WaterSystem : Component
+{
+}
