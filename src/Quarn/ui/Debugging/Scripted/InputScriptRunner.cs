@@ -46,6 +46,9 @@ public sealed partial class InputScriptRunner
     public void BeforeFrame()
     {
         PendingShot = null;
+        // as with a real mouse, the captured cursor sits at the middle of the view
+        if (Input.CaptureCursor)
+            Input.SetPointerPosition(Platform.Ui.UiSystem.For(engine).ScreenSize / 2f);
         while (!Finished)
         {
             if (current is null)
