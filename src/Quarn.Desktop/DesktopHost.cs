@@ -77,8 +77,12 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Error($"Demo '{demo.Name}' could not be built; showing an empty scene.");
         }
 
+        var script = LoadScript();
+        if (options.InputScriptPath is not null && script is null)
+            return 1;
         var targetFps = -2;
         var frames = 0;
+        var scriptShotsSaved = true;
         var screenshotSaved = options.ScreenshotPath is null;
         var stats = options.FrameStats ? new FrameStats() : null;
         while (!engine.QuitRequested)
@@ -96,11 +100,14 @@ public sealed class DesktopHost : IDisposable
                 targetFps = engine.Time.TargetFrameRate;
                 Raylib.SetTargetFPS(stats is null ? System.Math.Max(targetFps, 0) : 0);
             }
-            input.Copy(engine.Input);
+            if (script is not null)
+                script.BeforeFrame();
+            else
+                input.Copy(engine.Input);
             UiScreen.Update(engine);
             engine.RunFrame(Raylib.GetFrameTime());
             frames++;
-            var last = frames >= options.Frames || engine.QuitRequested;
+            var last = frames >= options.Frames || engine.QuitRequested || script is { Finished: true };
 
             Raylib.BeginDrawing();
             frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -110,6 +117,8 @@ public sealed class DesktopHost : IDisposable
             stats?.EndUi();
             if (last && options.ScreenshotPath is { } path)
                 screenshotSaved = SaveScreenshot(path);
+            if (script?.PendingShot is { } shot && !SaveScreenshot(Path.Combine(options.ShotsFolder, shot + ".png")))
+                scriptShotsSaved = false;
             Raylib.EndDrawing();
 
             if (last)
@@ -120,6 +129,13 @@ public sealed class DesktopHost : IDisposable
         }
         if (stats is not null)
             Console.WriteLine(stats.Summary());
+        if (script is { Failed: true } || !scriptShotsSaved)
+            return 1;
+        if (script is { Finished: false })
+        {
+            engine.Log.Error("The input script had not finished when the program stopped.");
+            return 1;
+        }
         return screenshotSaved ? 0 : 1;
     }
 
@@ -132,6 +148,30 @@ public sealed class DesktopHost : IDisposable
         if (windowOpen)
             Raylib.CloseWindow();
         windowOpen = false;
+    }
+
+    // a script that cannot be read stops the run before the first frame
+    private Quarn.Debugging.InputScriptRunner? LoadScript()
+    {
+        if (options.InputScriptPath is not { } path)
+            return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The input script {path} could not be read: {exception.Message}");
+            return null;
+        }
+        if (Quarn.Debugging.InputScript.Parse(text, out var problem) is not { } script)
+        {
+            engine.Log.Error($"The input script {path} is damaged: {problem}");
+            return null;
+        }
+        engine.Log.Info($"Playing the input script {path} ({script.Steps.Count} steps).");
+        return new Quarn.Debugging.InputScriptRunner(engine, script);
     }
 
     private bool SaveScreenshot(string path)

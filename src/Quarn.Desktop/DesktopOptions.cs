@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -25,7 +25,18 @@ public sealed class DesktopOptions
         "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
         "  --station NAME     the window the station-windows demo opens\n" +
         "  --autowalk         the joined player walks a circle by himself\n" +
-        "  --watch-nearest    the joined player keeps his view on the nearest other player";
+        "  --watch-nearest    the joined player keeps his view on the nearest other player\n" +
+        "  --input-script FILE play the keys and pointer of a script instead of the keyboard and mouse (scripted runs)\n" +
+        "  --shots DIR        where the script's pictures go (default out/play)";
+
+    /// <summary>Where a script's pictures go unless <c>--shots</c> says otherwise.</summary>
+    public const string DefaultShotsFolder = "out/play";
+
+    /// <summary>A script of input events played instead of the keyboard and mouse, or null.</summary>
+    public string? InputScriptPath { get; private init; }
+
+    /// <summary>The folder the script's pictures are saved in.</summary>
+    public string ShotsFolder { get; private init; } = DefaultShotsFolder;
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
@@ -62,6 +73,8 @@ public sealed class DesktopOptions
         var msaa = 4;
         var frameStats = false;
         string? deviceName = null;
+        string? inputScript = null;
+        var shots = DefaultShotsFolder;
         var game = new List<string>();
         options = new DesktopOptions();
         problem = "";
@@ -100,6 +113,20 @@ public sealed class DesktopOptions
                         return false;
                     }
                     deviceName = device;
+                    break;
+                case "--input-script":
+                    if (!TryValue(args, ref i, out inputScript))
+                    {
+                        problem = "--input-script needs a file.";
+                        return false;
+                    }
+                    break;
+                case "--shots":
+                    if (!TryValue(args, ref i, out shots))
+                    {
+                        problem = "--shots needs a folder.";
+                        return false;
+                    }
                     break;
                 case "--debug-physics":
                     debugPhysics = true;
@@ -167,7 +194,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
         return true;
     }
 

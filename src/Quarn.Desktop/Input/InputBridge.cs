@@ -21,7 +21,12 @@ public sealed class InputBridge
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         ApplyCapture(input);
         if (captured)
+        {
             input.AddCursorMotion(Raylib.GetMouseDelta());
+            // the captured cursor sits at the middle of the view, so a click meant for the game never
+            // presses whatever the pointer last rested on
+            input.SetPointerPosition(new System.Numerics.Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f));
+        }
         else
             input.SetPointerPosition(Raylib.GetMousePosition());
         var wheel = Raylib.GetMouseWheelMove();
@@ -40,7 +45,7 @@ public sealed class InputBridge
         CopyClipboard(input);
     }
 
-    // captured: hidden, held in the window, relative motion only; the pointer keeps its last place meanwhile
+    // captured: hidden, held in the window, relative motion only
     private void ApplyCapture(InputState input)
     {
         if (input.CaptureCursor == captured)

@@ -1,0 +1,79 @@
+#!/usr/bin/env bash
+# The whole road in the window: one stand-in server process and two desktop programs under virtual
+# screens, each a new guest with his own preferences and backend folder, their keys and pointer fed by
+# the input scripts in .ci/play. Scout signs in, joins, gathers, crafts, builds, is shot by Wren,
+# respawns, chats and leaves; Wren joins after him, watches him and shoots him. Every "shot" of the
+# scripts must be saved, not one colour, and no process may log an exception or fail its script.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+out=out/play
+rm -rf "$out"
+mkdir -p "$out"
+pids=()
+cleanup() {
+    for pid in "${pids[@]}"; do
+        kill "$pid" 2>/dev/null || true
+    done
+    wait 2>/dev/null || true
+}
+trap cleanup EXIT
+
+dotnet build src/Quarn.Desktop --nologo -v quiet
+dotnet build src/Quarn.Server --nologo -v quiet
+
+port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+for player in scout wren; do
+    mkdir -p "$out/$player/bd" "$out/$player/xdg"
+    # the backend lists the local server on the port it got
+    cat > "$out/$player/bd/servers.json" <<JSON
+{"servers":[{"id":"local-1","name":"Local server","ip":"127.0.0.1","port":$port,"pve":0,"players":0,"capacity":50}]}
+JSON
+done
+
+dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/scout/bd" --backend-data "$out/wren/bd" > "$out/server.log" 2>&1 &
+pids+=($!)
+wait_for() { # file, text, seconds
+    for _ in $(seq 1 "$(($3 * 10))"); do
+        grep -q "$2" "$1" 2>/dev/null && return 0
+        sleep 0.1
+    done
+    echo "FAIL: '$2' did not appear in $1"; tail -n 30 "$1"; return 1
+}
+wait_for "$out/server.log" "Listening on" 60
+
+play() { # player
+    XDG_DATA_HOME="$PWD/$out/$1/xdg" timeout 900 xvfb-run -a -s '-screen 0 1280x720x24' \
+        dotnet run --no-build --project src/Quarn.Desktop -- --demo game --backend-data "$out/$1/bd" \
+        --input-script ".ci/play/$1.script" --shots "$out" > "$out/$1.log" 2>&1
+}
+
+play scout &
+scout=$!
+pids+=($scout)
+wait_for "$out/server.log" "spawned player 'Scout'" 180
+play wren &
+wren=$!
+pids+=($wren)
+
+status=0
+wait "$scout" || { echo "FAIL: Scout's program or script failed"; tail -n 40 "$out/scout.log"; status=1; }
+wait "$wren" || { echo "FAIL: Wren's program or script failed"; tail -n 40 "$out/wren.log"; status=1; }
+grep -q "closed" "$out/server.log" || { echo "FAIL: the server logged no closed connection"; status=1; }
+for log in "$out/scout.log" "$out/wren.log" "$out/server.log"; do
+    if grep -E "^exception: |Unhandled exception" "$log"; then
+        echo "FAIL: $log holds an exception"
+        status=1
+    fi
+done
+for script in .ci/play/scout.script .ci/play/wren.script; do
+    for shot in $(grep -E '^shot ' "$script" | awk '{print $2}'); do
+        if [ ! -f "$out/$shot.png" ]; then
+            echo "FAIL: $out/$shot.png is missing"
+            status=1
+        else
+            python3 .ci/check_screenshot.py "$out/$shot.png" || status=1
+        fi
+    done
+done
+exit $status

@@ -1,0 +1,449 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Platform.Engine;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Platform.Ui.Widgets;
+
+namespace Quarn.Debugging;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into an engine's input, one frame at a time, in place of a
+/// keyboard and mouse: the host calls <see cref="BeforeFrame"/> before each frame and saves the
+/// picture a <c>shot</c> step asks for after drawing it. An awaited state that does not come within
+/// its frames fails the run with one error naming the line.
+/// </summary>
+public sealed partial class InputScriptRunner
+{
+    /// <summary>Frames an awaited state may take unless the step gives its own.</summary>
+    public const int DefaultLimit = 1800;
+
+    private readonly GameEngine engine;
+    private readonly InputScript script;
+    private int next;
+    private IEnumerator? current;
+    private InputScript.Step? step;
+
+    public InputScriptRunner(GameEngine engine, InputScript script)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.script = script ?? throw new ArgumentNullException(nameof(script));
+    }
+
+    /// <summary>The name of the picture to save after this frame is drawn, or null.</summary>
+    public string? PendingShot { get; private set; }
+
+    /// <summary>Every step has run, or one failed, or the script quit.</summary>
+    public bool Finished { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    private InputState Input => engine.Input;
+
+    /// <summary>Writes this frame's input: runs the current step until it waits for a frame.</summary>
+    public void BeforeFrame()
+    {
+        PendingShot = null;
+        // as with a real mouse, the captured cursor sits at the middle of the view
+        if (Input.CaptureCursor)
+            Input.SetPointerPosition(Platform.Ui.UiSystem.For(engine).ScreenSize / 2f);
+        while (!Finished)
+        {
+            if (current is null)
+            {
+                if (next >= script.Steps.Count)
+                {
+                    Finished = true;
+                    return;
+                }
+                step = script.Steps[next++];
+                current = Run(step);
+            }
+            bool waits;
+            try
+            {
+                waits = current.MoveNext();
+            }
+            catch (ScriptFailure failure)
+            {
+                Fail(failure.Message);
+                return;
+            }
+            if (waits)
+                return;
+            current = null;
+        }
+    }
+
+    private void Fail(string problem)
+    {
+        engine.Log.Error($"Input script line {step?.Line}: {problem}");
+        Failed = Finished = true;
+        current = null;
+    }
+
+    private IEnumerator Run(InputScript.Step s) => s.Command switch
+    {
+        "wait" => Frames((int)s.Number(0, 1)),
+        "until" => Until(s),
+        "click" => Click(s.Argument(0)),
+        "click-slot" => ClickSlot(s.Argument(0), (int)s.Number(1, -1)),
+        "field" => ClickField(s.Argument(0)),
+        "type" => TypeText(s.Argument(0)),
+        "key" => KeyStep(s),
+        "press" => Hold(ParseKey(s.Argument(0)), 1),
+        "hold" => Hold(ParseKey(s.Argument(0)), (int)s.Number(1, 1)),
+        "mouse" => Mouse(new Vector2(s.Number(0, 0f), s.Number(1, 0f)), (int)s.Number(2, 10)),
+        "pointer" => PointerStep(s),
+        "walk-to" => WalkTo(s),
+        "aim" => AimAt(s),
+        "shoot" => Shoot(s),
+        "gather" => Gather(s.Argument(0), (int)s.Number(1, 1)),
+        "drag-slot" => DragSlot(s.Argument(0), (int)s.Number(1, -1), s.Argument(2), (int)s.Number(3, -1)),
+        "shot" => Shot(s.Argument(0)),
+        "log" => Log(string.Join(' ', s.Arguments)),
+        "quit" => Quit(),
+        _ => throw new ScriptFailure($"unknown command '{s.Command}'"),
+    };
+
+    private static IEnumerator Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            yield return null;
+    }
+
+    private IEnumerator Until(InputScript.Step s)
+    {
+        var what = s.Argument(0);
+        Func<bool> reached = what switch
+        {
+            "button" => () => ScriptedSteering.VisibleSelectable(engine, s.Argument(1)) is not null,
+            "text" => () => VisibleText(s.Argument(1)),
+            "player" => () => Local() is { IsAlive: true },
+            "dead" => () => Local() is { IsAlive: false },
+            "remote" => () => Remote(s.Argument(1)) is not null,
+            "gone" => () => Remote(s.Argument(1)) is null,
+            "item" => () => Local()?.inventory?.GetItemCount(s.Argument(1)) >= s.Number(2, 1),
+            "cursor" => () => Input.CaptureCursor,
+            _ => throw new ScriptFailure($"cannot wait for '{what}'"),
+        };
+        var limit = (int)s.Number(what is "item" ? 3 : what is "button" or "text" or "remote" or "gone" ? 2 : 1, DefaultLimit);
+        return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
+    }
+
+    private static IEnumerator Await(Func<bool> reached, string what, int limit = DefaultLimit)
+    {
+        for (var frame = 0; !reached(); frame++)
+        {
+            if (frame >= limit)
+                throw new ScriptFailure($"{what} not reached within {limit} frames");
+            yield return null;
+        }
+    }
+
+    private IEnumerator Click(string label)
+    {
+        Selectable? target = null;
+        var wait = Await(() => (target = ScriptedSteering.VisibleSelectable(engine, label)) is not null, $"the button '{label}'");
+        while (true)
+        {
+            try
+            {
+                if (!wait.MoveNext())
+                    break;
+            }
+            catch (ScriptFailure failure)
+            {
+                // what the player could have pressed instead
+                throw new ScriptFailure(failure.Message + "; shown: " + string.Join(", ", ScriptedSteering.VisibleLabels(engine).Take(16).Select(l => "'" + l + "'")));
+            }
+            yield return null;
+        }
+        var press = PressOn(target!.GameObject);
+        while (press.MoveNext())
+            yield return null;
+    }
+
+    private IEnumerator ClickSlot(string container, int index)
+    {
+        GUISystem.SlotView? target = null;
+        var wait = Await(() => (target = Slot(container, index)) is not null, $"the slot {container} {index}");
+        while (wait.MoveNext())
+            yield return null;
+        var press = PressOn(target!.GameObject);
+        while (press.MoveNext())
+            yield return null;
+    }
+
+    private IEnumerator ClickField(string placeholder)
+    {
+        InputField? target = null;
+        var wait = Await(() => (target = ScriptedSteering.VisibleField(engine, placeholder)) is not null, $"the field '{placeholder}'");
+        while (wait.MoveNext())
+            yield return null;
+        var press = PressOn(target!.GameObject);
+        while (press.MoveNext())
+            yield return null;
+    }
+
+    // the pointer over the widget, then a press and a release a frame apart
+    private IEnumerator PressOn(GameObject widget)
+    {
+        Input.SetPointerPosition(ScriptedSteering.PointerOver(engine, widget));
+        yield return null;
+        Input.SetPointerButton(0, true);
+        yield return null;
+        Input.SetPointerButton(0, false);
+        yield return null;
+    }
+
+    private IEnumerator TypeText(string text)
+    {
+        Input.AddText(text);
+        yield return null;
+    }
+
+    private IEnumerator KeyStep(InputScript.Step s)
+    {
+        var key = ParseKey(s.Argument(0));
+        Input.SetKey(key, s.Argument(1) switch
+        {
+            "down" => true,
+            "up" => false,
+            _ => throw new ScriptFailure("a key goes 'down' or 'up'"),
+        });
+        yield return null;
+    }
+
+    private IEnumerator Hold(Key key, int frames)
+    {
+        Input.SetKey(key, true);
+        for (var i = 0; i < System.Math.Max(frames, 1); i++)
+            yield return null;
+        Input.SetKey(key, false);
+        yield return null;
+    }
+
+    private IEnumerator Mouse(Vector2 pixels, int frames)
+    {
+        frames = System.Math.Max(frames, 1);
+        for (var i = 0; i < frames; i++)
+        {
+            Input.AddCursorMotion(pixels / frames);
+            yield return null;
+        }
+    }
+
+    private IEnumerator PointerStep(InputScript.Step s)
+    {
+        var button = s.Argument(0) switch
+        {
+            "left" => 0,
+            "right" => 1,
+            _ => throw new ScriptFailure("the pointer's buttons are 'left' and 'right'"),
+        };
+        Input.SetPointerButton(button, s.Argument(1) switch
+        {
+            "down" => true,
+            "up" => false,
+            _ => throw new ScriptFailure("a pointer button goes 'down' or 'up'"),
+        });
+        yield return null;
+    }
+
+    // walk-to tree DISTANCE | walk-to player NAME DISTANCE
+    private IEnumerator WalkTo(InputScript.Step s)
+    {
+        Func<Vector3?> target = s.Argument(0) switch
+        {
+            "tree" => NearestTree,
+            "player" => () => Remote(s.Argument(1))?.Transform.Position,
+            _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
+        };
+        var within = s.Number(s.Argument(0) == "tree" ? 1 : 2, 1.5f);
+        for (var frame = 0; ; frame++)
+        {
+            if (frame >= DefaultLimit)
+            {
+                Input.SetKey(Key.W, false);
+                throw new ScriptFailure($"'{string.Join(' ', s.Arguments)}' not reached within {DefaultLimit} frames");
+            }
+            if (Local() is not { } self || target() is not { } point)
+                throw new ScriptFailure($"nothing to walk to for '{string.Join(' ', s.Arguments)}'");
+            if (ScriptedSteering.Steer(Input, self, point, within))
+                yield break;
+            yield return null;
+        }
+    }
+
+    // aim player NAME: at his chest, until the look points there
+    private IEnumerator AimAt(InputScript.Step s)
+    {
+        if (s.Argument(0) != "player")
+            throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'");
+        if (Local() is not { } self)
+            throw new ScriptFailure("no local player to aim with");
+        var before = self.playerEventHandler?.LookDirection.Get().Y ?? 0f;
+        Input.AddCursorMotion(new Vector2(0f, 20f));
+        yield return null;
+        var upward = (self.playerEventHandler?.LookDirection.Get().Y ?? 0f) > before ? 1f : -1f;
+        for (var frame = 0; frame < DefaultLimit; frame++)
+        {
+            if (Remote(s.Argument(1)) is not { } other)
+                throw new ScriptFailure($"no player '{s.Argument(1)}' to aim at");
+            if (ScriptedSteering.Aim(Input, self, other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f), upward))
+                yield break;
+            yield return null;
+        }
+        throw new ScriptFailure($"could not aim at '{s.Argument(1)}'");
+    }
+
+    // shoot player NAME BURSTS: aims at him before each burst of a third of a second
+    private IEnumerator Shoot(InputScript.Step s)
+    {
+        var bursts = (int)s.Number(2, 1);
+        for (var burst = 0; burst < bursts; burst++)
+        {
+            var aim = AimAt(s);
+            while (aim.MoveNext())
+                yield return null;
+            Input.SetPointerButton(0, true);
+            for (var i = 0; i < 20; i++)
+                yield return null;
+            Input.SetPointerButton(0, false);
+            for (var i = 0; i < 10; i++)
+                yield return null;
+        }
+    }
+
+    // gather wood COUNT: walks to the nearest tree and strikes it, tree after tree, until the inventory holds the count
+    private IEnumerator Gather(string item, int count)
+    {
+        for (var frame = 0; Local()?.inventory?.GetItemCount(item) < count; frame++)
+        {
+            if (frame >= DefaultLimit * 4)
+            {
+                Input.SetPointerButton(0, false);
+                throw new ScriptFailure($"{count} {item} not gathered within {DefaultLimit * 4} frames");
+            }
+            var walk = WalkTo(new InputScript.Step("walk-to", ["tree", "1.2"], step?.Line ?? 0));
+            while (walk.MoveNext())
+                yield return null;
+            var tree = NearestTree();
+            Input.SetPointerButton(0, true);
+            while (Local()?.inventory?.GetItemCount(item) < count && NearestTree() == tree && frame++ < DefaultLimit * 4)
+                yield return null;
+            Input.SetPointerButton(0, false);
+            yield return null;
+        }
+    }
+
+    // the pointer pressed on one slot, carried over frames to the other, let go there
+    private IEnumerator DragSlot(string fromContainer, int fromIndex, string toContainer, int toIndex)
+    {
+        if (Slot(fromContainer, fromIndex) is not { } from || Slot(toContainer, toIndex) is not { } to)
+            throw new ScriptFailure($"no slot {fromContainer} {fromIndex} or {toContainer} {toIndex} is shown");
+        var start = ScriptedSteering.PointerOver(engine, from.GameObject);
+        var end = ScriptedSteering.PointerOver(engine, to.GameObject);
+        Input.SetPointerPosition(start);
+        yield return null;
+        Input.SetPointerButton(0, true);
+        yield return null;
+        const int steps = 8;
+        for (var i = 1; i <= steps; i++)
+        {
+            Input.SetPointerPosition(Vector2.Lerp(start, end, i / (float)steps));
+            yield return null;
+        }
+        Input.SetPointerButton(0, false);
+        yield return null;
+    }
+
+    private IEnumerator Shot(string name)
+    {
+        if (!ShotName().IsMatch(name))
+            throw new ScriptFailure($"a picture's name is letters, digits, '-' and '_' (got '{name}')");
+        PendingShot = name;
+        yield return null;
+    }
+
+    private IEnumerator Log(string text)
+    {
+        engine.Log.Info("Input script: " + text);
+        yield break;
+    }
+
+    private IEnumerator Quit()
+    {
+        Finished = true;
+        yield break;
+    }
+
+    private PlayerManager? Local()
+    {
+        engine.MakeCurrent();
+        return GameController.LocalPlayer is { } player && EngineObject.IsAlive(player) ? player : null;
+    }
+
+    private PlayerManager? Remote(string name)
+    {
+        if (engine.GetService<NetworkClient>() is not { } client)
+            return null;
+        foreach (var identity in client.Spawned.Values)
+        {
+            if (EngineObject.IsAlive(identity) && identity.GameObject.GetComponent<PlayerManager>() is { isLocalPlayer: false } player
+                && string.Equals(player.GameObject.Name, name, StringComparison.Ordinal))
+                return player;
+        }
+        return null;
+    }
+
+    private Vector3? NearestTree()
+    {
+        if (Local() is not { } self)
+            return null;
+        Vector3? nearest = null;
+        var best = float.MaxValue;
+        foreach (var tree in engine.Scene.FindObjectsOfType<MineableTree>())
+        {
+            if (!tree.GameObject.ActiveInHierarchy)
+                continue;
+            var distance = Vector3.DistanceSquared(tree.Transform.Position, self.Transform.Position);
+            if (distance < best)
+                (nearest, best) = (tree.Transform.Position, distance);
+        }
+        return nearest;
+    }
+
+    private GUISystem.SlotView? Slot(string container, int index)
+    {
+        foreach (var view in engine.Scene.FindObjectsOfType<GUISystem.SlotView>())
+        {
+            if (view.GameObject.ActiveInHierarchy && view.Slot is { } slot && slot.Parent.Name == container && slot.ItemHolder?.index == index)
+                return view;
+        }
+        return null;
+    }
+
+    private bool VisibleText(string fragment)
+    {
+        foreach (var text in engine.Scene.FindObjectsOfType<Text>())
+        {
+            if (text.GameObject.ActiveInHierarchy && text.Value.Contains(fragment, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    private static Key ParseKey(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
+            ? key
+            : throw new ScriptFailure($"unknown key '{name}'");
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex ShotName();
+
+    private sealed class ScriptFailure(string message) : Exception(message);
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Quarn.Debugging;
+using Quarn.Tests.Frontend;
+using Quarn.Tests.Player;
+
+namespace Quarn.Tests.Road;
+
+/// <summary>
+/// The input scripts that CI's desktop run plays, played here into headless players against the
+/// stand-in server, so a script that no longer fits the game fails here first, with its line.
+/// </summary>
+[Collection(FrontEndCollection.Name)]
+public sealed class ScriptedRoadTests
+{
+    [Fact]
+    public void BothPlayersScriptsPlayToTheirEnd()
+    {
+        using var world = GameWorld.OfNewGuests("Scout", "Wren");
+        var runners = world.Players.Select(p =>
+        {
+            p.Launch();
+            return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
+        }).ToArray();
+        var clock = Stopwatch.StartNew();
+        while (!runners.All(r => r.Finished))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), "the scripts did not finish within three minutes");
+            // B starts once A has joined, as CI starts his program
+            for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
+                world[i].On(() => { runners[i].BeforeFrame(); return 0; });
+            world.Step();
+        }
+        for (var i = 0; i < runners.Length; i++)
+            Assert.False(runners[i].Failed, world[i].Name + "'s script failed: " + string.Join("\n", world[i].Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text)));
+    }
+
+    [Theory]
+    [InlineData("bogus", "line 1: unknown command 'bogus'")]
+    [InlineData("wait 2\nclick", "line 2: 'click' needs 1 argument(s)")]
+    [InlineData("type \"open", "line 1: a quote is not closed")]
+    public void ADamagedScriptNamesItsLine(string text, string problem)
+    {
+        Assert.Null(InputScript.Parse(text, out var found));
+        Assert.Equal(problem, found);
+    }
+
+    [Fact]
+    public void QuotedWordsStayWholeAndCommentsAreLeftOut()
+    {
+        var script = InputScript.Parse("# a comment\n\nclick \"PLAY AS GUEST\"  # trailing\nhold W 120\r\n", out _)!;
+        Assert.Equal([("click", "PLAY AS GUEST"), ("hold", "W 120")], script.Steps.Select(s => (s.Command, string.Join(' ', s.Arguments))));
+        Assert.Equal(3, script.Steps[0].Line);
+    }
+
+    private static InputScript Load(string name)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Quarn.slnx")))
+            folder = folder.Parent;
+        var text = File.ReadAllText(Path.Combine(folder!.FullName, ".ci", "play", name));
+        return InputScript.Parse(text, out var problem) ?? throw new InvalidOperationException(problem);
+    }
+}
