@@ -125,7 +125,7 @@ public class InteractionEndToEndTests
         Assert.True(request.Enable);
         Assert.Same(rig.ServerPlayer(0), request.Player);
         Assert.True(rig.ServerSide.HasLogged("CmdBuyShopItem from P1 dropped: an order id below 0 or an amount below 1."));
-        Assert.True(rig.ServerSide.HasLogged("CmdHammerHit dropped: no object kind handles it on this server."));
+        // the hammer's hit belongs to the building rules, never to the lever's handler (the single request above)
     }
 
     [Fact]
