@@ -4,15 +4,15 @@
 # each frame checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-export XDG_DATA_HOME="$PWD/out/h32b-xdg"
+export XDG_DATA_HOME="$PWD/out/shop_wallet_demos-xdg"
 rm -rf "$XDG_DATA_HOME"
-mkdir -p out/h32b
+mkdir -p out/shop_wallet_demos
 run() {
     local name=$1
     shift
-    rm -f "out/h32b/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --screenshot "out/h32b/$name.png"
-    python3 .ci/check_screenshot.py "out/h32b/$name.png"
+    rm -f "out/shop_wallet_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --screenshot "out/shop_wallet_demos/$name.png"
+    python3 .ci/check_screenshot.py "out/shop_wallet_demos/$name.png"
 }
 run vending-orders --demo vending --frames 30
 run vending-storage --demo vending --frames 70

@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-out=out/h23a
+out=out/melee_ranged_demos
 rm -rf "$out"
 mkdir -p "$out/xdg"
 run() {

@@ -4,13 +4,13 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-mkdir -p out/h28a
+mkdir -p out/hud_labels_demos
 run() {
     local name=$1 frames=$2
     shift 2
-    rm -f "out/h28a/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames "$frames" --screenshot "out/h28a/$name.png"
-    python3 .ci/check_screenshot.py "out/h28a/$name.png"
+    rm -f "out/hud_labels_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames "$frames" --screenshot "out/hud_labels_demos/$name.png"
+    python3 .ci/check_screenshot.py "out/hud_labels_demos/$name.png"
 }
 run hud-crosshair-running 45 --demo hud
 run hud-open-the-door 100 --demo hud
