@@ -3,6 +3,9 @@
 # its typed code, checked to have drawn something and to have logged both.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences, so no day time stored by an earlier run darkens the pictures
+export XDG_DATA_HOME="$PWD/out/door_demo-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out/door_demo
 rm -f out/door_demo/door.png

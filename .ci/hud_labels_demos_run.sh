@@ -3,6 +3,9 @@
 # name labels, under a virtual screen, each picture checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences, so no day time stored by an earlier run darkens the pictures
+export XDG_DATA_HOME="$PWD/out/hud_labels_demos-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out/hud_labels_demos
 run() {

@@ -4,6 +4,9 @@
 # down (pictures in out/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences, so no day time stored by an earlier run darkens the pictures
+export XDG_DATA_HOME="$PWD/out/machines_demos-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 run() {

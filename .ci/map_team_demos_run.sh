@@ -2,6 +2,9 @@
 # The map and team window demos under a virtual screen, each checked to have drawn something.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences, so no day time stored by an earlier run darkens the pictures
+export XDG_DATA_HOME="$PWD/out/map_team_demos-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out/map_team_demos
 for demo in map team; do

@@ -3,6 +3,9 @@
 # (its tan body right of the middle) and the dark gun in the left half.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# fresh preferences, so no day time stored by an earlier run darkens the pictures
+export XDG_DATA_HOME="$PWD/out/turret_demo-xdg"
+rm -rf "$XDG_DATA_HOME"
 
 out=out/turret
 rm -rf "$out"
