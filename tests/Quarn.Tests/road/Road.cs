@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine.Input;
 using Platform.Ui;
 using Platform.Ui.Widgets;
+using Quarn.Debugging;
 using Quarn.Tests.Player;
 
 namespace Quarn.Tests.Road;
@@ -105,29 +106,11 @@ internal sealed class Road : IDisposable
         }
     }
 
-    /// <summary>The shown, pressable button whose label reads <paramref name="label"/>, the last drawn when several do; null when none.</summary>
-    public static Button? VisibleButton(GamePlayer player, string label)
-    {
-        Button? found = null;
-        foreach (var root in player.Engine.Scene.Roots)
-        {
-            foreach (var button in root.GetComponentsInChildren<Button>())
-            {
-                if (button.GameObject.ActiveInHierarchy && button.IsInteractable()
-                    && button.GetComponentInChildren<Text>() is { } text && text.GameObject.ActiveInHierarchy
-                    && string.Equals(text.Value, label, StringComparison.Ordinal))
-                    found = button;
-            }
-        }
-        return found;
-    }
+    /// <summary>The shown, pressable button whose label reads <paramref name="label"/>; null when none.</summary>
+    public static Button? VisibleButton(GamePlayer player, string label) => ScriptedSteering.VisibleSelectable(player.Engine, label) as Button;
 
     /// <summary>Where the pointer must be for the interface to find the widget's centre.</summary>
-    public static Vector2 PointerOver(GamePlayer player, Platform.Engine.Scenes.GameObject widget)
-    {
-        var centre = ((RectTransform)widget.Transform).WorldRect.Center;
-        return new Vector2(centre.X, UiSystem.For(player.Engine).ScreenSize.Y - centre.Y);
-    }
+    public static Vector2 PointerOver(GamePlayer player, Platform.Engine.Scenes.GameObject widget) => ScriptedSteering.PointerOver(player.Engine, widget);
 
     /// <summary>
     /// Turns the view with the mouse until it faces <paramref name="target"/> level and, with
@@ -137,22 +120,11 @@ internal sealed class Road : IDisposable
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            var self = player.LocalPlayer!;
-            var offset = target - self.Transform.Position;
-            var flat = new Vector2(offset.X, offset.Z);
-            var forward = Vector3.Transform(Vector3.UnitZ, self.Transform.Rotation);
-            var error = Degrees(MathF.Atan2(offset.X, offset.Z) - MathF.Atan2(forward.X, forward.Z));
-            var pitch = self.mouseLook?.lookAngle ?? 0f;
-            var arrived = within is not { } distance || flat.Length() <= distance;
-            if (arrived && MathF.Abs(error) < 1f && MathF.Abs(pitch) < 1f)
+            if (ScriptedSteering.Steer(player.Engine.Input, player.LocalPlayer!, target, within))
             {
-                player.Engine.Input.SetKey(Key.W, false);
                 Step();
                 return;
             }
-            // a tenth of a degree a pixel at sensitivity 1: close part of the gap each frame
-            player.Engine.Input.AddCursorMotion(new Vector2(System.Math.Clamp(error * 3f, -200f, 200f), System.Math.Clamp(-pitch * 3f, -200f, 200f)));
-            player.Engine.Input.SetKey(Key.W, !arrived && MathF.Abs(error) < 20f);
             Step();
         }
         player.Engine.Input.SetKey(Key.W, false);
@@ -164,33 +136,15 @@ internal sealed class Road : IDisposable
     {
         var input = player.Engine.Input;
         Vector3 Look() => player.LocalPlayer!.playerEventHandler!.LookDirection.Get();
-        // which way the mouse's vertical motion tilts the view: one small probe
-        var before = Look().Y;
-        input.AddCursorMotion(new Vector2(0f, 20f));
-        Step();
-        var upward = Look().Y > before ? 1f : -1f;
+        var upward = ScriptedSteering.Upward(player.LocalPlayer!);
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            var wanted = Vector3.Normalize(point - player.LocalPlayer!.GetEyesPosition());
-            var look = Look();
-            var yaw = Degrees(MathF.Atan2(wanted.X, wanted.Z) - MathF.Atan2(look.X, look.Z));
-            var pitch = (MathF.Asin(System.Math.Clamp(wanted.Y, -1f, 1f)) - MathF.Asin(System.Math.Clamp(look.Y, -1f, 1f))) * 180f / MathF.PI;
-            if (MathF.Abs(yaw) < 0.5f && MathF.Abs(pitch) < 0.5f)
+            if (ScriptedSteering.Aim(input, player.LocalPlayer!, point, upward))
                 return;
-            input.AddCursorMotion(new Vector2(System.Math.Clamp(yaw * 3f, -200f, 200f), System.Math.Clamp(pitch * 3f * upward, -200f, 200f)));
             Step();
         }
-        Assert.Fail($"{player.Name} could not aim at {point}");
-    }
-
-    private static float Degrees(float radians)
-    {
-        var degrees = radians * 180f / MathF.PI;
-        while (degrees > 180f)
-            degrees -= 360f;
-        while (degrees < -180f)
-            degrees += 360f;
-        return degrees;
+        var self = player.LocalPlayer!;
+        Assert.Fail($"{player.Name} could not aim at {point} from {self.GetEyesPosition()}, looking {Look()}, view locked {self.playerEventHandler!.ViewLocked.Get()}");
     }
 
     public void Dispose() => World.Dispose();

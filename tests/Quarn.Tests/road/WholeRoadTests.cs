@@ -44,6 +44,7 @@ public sealed class WholeRoadTests
         GatherWood(road, a);
         UseInventoryAndCraft(road, a);
         Build(road, a);
+        LockADoor(road, a, b);
         Fight(road, a, b);
         Chat(road, a, b);
         QuitToTheMenu(road, a, b);
@@ -80,19 +81,97 @@ public sealed class WholeRoadTests
     }
 
     /// <summary>
+    /// The kit's door goes onto the hotbar (2) and is placed; the kit's code lock follows it and is
+    /// mounted on the door's lock point, whose keypad takes A's first code; E opens the door for A,
+    /// while B, without the code, is asked for it and the door stays shut.
+    /// </summary>
+    private static void LockADoor(Road road, GamePlayer a, GamePlayer b)
+    {
+        Quarn.Building.Door? ServerDoor() => road.World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>()
+            .FirstOrDefault(d => road.World.Host.Server.Spawned.ContainsKey(d.netId));
+        void Hold(string item, int inventorySlot)
+        {
+            road.Press(a, Key.Tab);
+            road.Drag(a, SlotAt(a, "inventory", inventorySlot), SlotAt(a, "hotbar", 25));
+            road.Until(() => SlotAt(a, "hotbar", 25).Slot!.CurrentItem?.ItemData.m_ShortName == item, item + " on the hotbar");
+            road.Press(a, Key.Tab);
+            road.Press(a, Key.Alpha2);
+            road.Until(() => a.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == item, item + " in hand");
+        }
+
+        // the door, a little aside of the wall
+        road.Look(a, new Vector2(600, 0), frames: 20);
+        Hold("door", 22);
+        road.Until(() => a.Engine.Input.CaptureCursor && a.LocalPlayer!.builder!.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == "Door"
+            && a.LocalPlayer!.builder!.m_BuildingHelpers.PlacementAllowed, "a door preview that may be placed");
+        a.Engine.Input.SetPointerButton(0, true);
+        road.Step(2);
+        a.Engine.Input.SetPointerButton(0, false);
+        road.Until(() => ServerDoor() is not null, "the door placed");
+        var door = ServerDoor()!;
+        road.Until(() => a.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>().Any(d => d.netId == door.netId), "A's copy of the door");
+        var aDoor = a.On(() => a.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>().Single(d => d.netId == door.netId));
+
+        // the code lock on the door's lock point; the owner's keypad takes his first code
+        Hold("codelock", 23);
+        road.Steer(a, aDoor.Transform.Position, within: 1f); // the look reaches 1.5 m
+        road.Aim(a, aDoor.LockPoint!.Transform.Position);
+        road.Step(5);
+        a.Engine.Input.SetPointerButton(0, true);
+        road.Step(2);
+        a.Engine.Input.SetPointerButton(0, false);
+        road.Until(() => door.LockPoint!.MountedLock is CodeLock, "the code lock mounted");
+        var keypad = a.On(() => KeypadUI.Instance!);
+        road.Until(() => keypad.window!.IsOpen, "A's keypad");
+        foreach (var digit in "4719")
+            road.Click(a, digit.ToString());
+        road.Until(() => !keypad.window!.IsOpen, "A's code taken");
+
+        // E at the door opens it for A and for B's copy
+        road.Aim(a, aDoor.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        road.Press(a, Key.E);
+        road.Until(() => door.opened, "the door opened by A");
+        // the open leaf has swung away: E again at the frame's post
+        road.Step(90);
+        road.Aim(a, aDoor.Transform.Position + Vector3.Transform(new Vector3(-0.55f, 1.2f, 0f), aDoor.Transform.Rotation));
+        road.Press(a, Key.E);
+        road.Until(() => !door.opened, "the door closed by A");
+        // K turns the mounted lock: the door is locked now
+        road.Step(60);
+        road.Aim(a, aDoor.LockPoint!.Transform.Position);
+        road.Press(a, Key.K);
+        road.Until(() => door.LockPoint!.locked, "the door locked by A");
+
+        // B walks up to it and is asked for the code; the door stays shut
+        var bDoor = b.On(() => b.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>().Single(d => d.netId == door.netId));
+        road.Steer(b, bDoor.Transform.Position, within: 1f); // the look reaches 1.5 m
+        road.Aim(b, bDoor.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        road.Press(b, Key.E);
+        var bKeypad = b.On(() => KeypadUI.Instance!);
+        road.Until(() => bKeypad.window!.IsOpen, "B asked for the code");
+        road.Step(30);
+        Assert.False(door.opened);
+        road.Click(b, "CLOSE");
+    }
+
+    /// <summary>
     /// B walks up to A, takes the rifle (3), loads it (R) and shoots him until he dies; A sees the death
     /// screen after its delay, presses RESPAWN and stands at a spawn point with his vitals back.
     /// </summary>
     private static void Fight(Road road, GamePlayer a, GamePlayer b)
     {
-        road.Steer(b, a.LocalPlayer!.Transform.Position, within: 6f);
+        // into the open, away from the door and the wall, where B sees him
+        road.Look(a, new Vector2(1800, 0), frames: 30);
+        road.Hold(a, Key.W, 120);
+        road.Steer(b, a.LocalPlayer!.Transform.Position, within: 4f);
         road.Press(b, Key.Alpha3);
         road.Step(40);
         road.Press(b, Key.R);
         road.Step(200);
         var deathScreen = a.On(() => a.Engine.Scene.FindObjectOfType<DeathScreen>()!);
-        while (a.LocalPlayer!.IsAlive)
+        for (var burst = 0; a.LocalPlayer!.IsAlive; burst++)
         {
+            Assert.True(burst < 40, $"A still lives after 40 bursts, at {a.LocalPlayer!.health} health");
             road.Aim(b, a.LocalPlayer!.GetEyesPosition() - new Vector3(0f, 0.4f, 0f));
             b.Engine.Input.SetPointerButton(0, true);
             road.Step(20);

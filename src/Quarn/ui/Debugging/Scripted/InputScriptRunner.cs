@@ -285,10 +285,7 @@ public sealed partial class InputScriptRunner
             throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'");
         if (Local() is not { } self)
             throw new ScriptFailure("no local player to aim with");
-        var before = self.playerEventHandler?.LookDirection.Get().Y ?? 0f;
-        Input.AddCursorMotion(new Vector2(0f, 20f));
-        yield return null;
-        var upward = (self.playerEventHandler?.LookDirection.Get().Y ?? 0f) > before ? 1f : -1f;
+        var upward = ScriptedSteering.Upward(self);
         for (var frame = 0; frame < DefaultLimit; frame++)
         {
             if (Remote(s.Argument(1)) is not { } other)

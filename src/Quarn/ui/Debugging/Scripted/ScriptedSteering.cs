@@ -98,8 +98,8 @@ public static class ScriptedSteering
     }
 
     /// <summary>
-    /// One frame of turning the look toward <paramref name="point"/>; <paramref name="upward"/> is how
-    /// the mouse's vertical motion tilts the view (+1 or −1). True once the look points there.
+    /// One frame of turning the look toward <paramref name="point"/>; <paramref name="upward"/> is the
+    /// sign of the vertical motion that looks up (<see cref="Upward"/>). True once the look points there.
     /// </summary>
     public static bool Aim(InputState input, PlayerManager self, Vector3 point, float upward)
     {
@@ -113,6 +113,16 @@ public static class ScriptedSteering
             return true;
         input.AddCursorMotion(new Vector2(System.Math.Clamp(yaw * 3f, -200f, 200f), System.Math.Clamp(pitch * 3f * upward, -200f, 200f)));
         return false;
+    }
+
+    /// <summary>
+    /// The sign of the mouse's vertical motion that tilts the view up: the screen's y grows downwards,
+    /// so moving the mouse up (−1) looks up, unless the look is inverted.
+    /// </summary>
+    public static float Upward(PlayerManager self)
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        return self.mouseLook is { m_Invert: true } ? 1f : -1f;
     }
 
     /// <summary>The signed difference of two angles in radians, in degrees within (−180, 180].</summary>
