@@ -27,9 +27,7 @@ public sealed class CarcassEndToEndTests : IDisposable
         // the boar stands still where it is put: its planning loop would lead it away from the hunter
         rig.ServerWorld.Creatures.Enabled = false;
         var eye = serverHunter.GetEyesPosition();
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverHunter.Transform.Rotation) with { Y = 0f });
-        place = eye + ahead * Ahead;
-        place.Y = 0f;
+        place = eye + CombatRig.Ahead(serverHunter) * Ahead;
         place.Y = rig.ServerSide.Engine.GetService<WalkabilityGrid>()!.GroundHeight(place.X, place.Z);
         CombatRig.Equip(rig, hunter, Key.Alpha1, Hatchet);
         // the hunter looks down at a point 0.3 m above the ground there: both the boar and its carcass lie on that line
@@ -43,8 +41,7 @@ public sealed class CarcassEndToEndTests : IDisposable
 
     private float Yaw => serverHunter.Transform.LocalEulerAngles.Y;
 
-    private int Held(string item) => serverHunter.inventory!.ServerHolders
-        .Where(h => h.CurrentItem?.ItemData.m_ShortName == item).Sum(h => h.CurrentItem!.m_Amount);
+    private int Held(string item) => CombatRig.Held(serverHunter, item);
 
     private MineableAnimal? ServerCarcass() =>
         rig.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<MineableAnimal>()).FirstOrDefault(c => c is not null);
