@@ -280,7 +280,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>
     /// A gathering strike: one per swing of a held tool whose purposes include the resource's, in reach of the
     /// eye and in sight. The resource loses <see cref="ToolStrikeStrength"/> × efficiency × (1 − resistance)
-    /// and the player gets one wood or stone per point taken; used up, it shows its destroyed form and goes.
+    /// and the player gets one wood or stone per point taken, or from a carcass each of its yields in
+    /// proportion; used up, it shows its destroyed form and goes.
     /// </summary>
     public void ToolHit(PlayerManager player, MineableObject resource)
     {
@@ -325,10 +326,20 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         shooter.ToolStruck = true;
         var strength = ToolStrikeStrength * tool.m_Efficiency * (1f - System.Math.Clamp(resource.m_Resistance, 0f, 1f));
         var taken = System.Math.Min(resource.m_CurrentHealth, System.Math.Max(strength, 0f));
+        var takenBefore = (resource as MineableAnimal)?.Taken ?? 0f;
         resource.m_CurrentHealth -= taken;
-        var yield = (int)MathF.Round(taken);
-        if (yield > 0 && player.inventory is { } inventory)
-            engine.GetService<IPlayerItemRules>()?.GiveItem(inventory, YieldOf(required), yield, 0, true);
+        if (player.inventory is { } inventory && engine.GetService<IPlayerItemRules>() is { } items)
+        {
+            if (resource is MineableAnimal carcass)
+            {
+                foreach (var share in carcass.m_Yields)
+                    Give(items, inventory, share.Item, share.AmountBetween(takenBefore, carcass.Taken));
+            }
+            else
+            {
+                Give(items, inventory, YieldOf(required), (int)MathF.Round(taken));
+            }
+        }
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();
@@ -343,7 +354,13 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             resource.DestroyNow();
     }
 
-    /// <summary>The item a resource of that purpose gives.</summary>
+    private static void Give(IPlayerItemRules items, PlayerInventory inventory, string item, int amount)
+    {
+        if (amount > 0)
+            items.GiveItem(inventory, item, amount, 0, true);
+    }
+
+    /// <summary>The item a tree or rock of that purpose gives; a carcass gives its own yields.</summary>
     public static string YieldOf(FPTool.ToolPurpose purpose) => purpose == FPTool.ToolPurpose.BreakRocks ? "stones" : "wood";
 
     /// <summary>

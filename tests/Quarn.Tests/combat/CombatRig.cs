@@ -23,13 +23,20 @@ internal static class CombatRig
         rig.Step(80);
     }
 
+    /// <summary>The way the player faces, along the ground.</summary>
+    public static Vector3 Ahead(PlayerManager player) =>
+        Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, player.Transform.Rotation) with { Y = 0f });
+
+    /// <summary>How many of <paramref name="item"/> the server's copy of the player holds.</summary>
+    public static int Held(PlayerManager player, string item) => player.inventory!.ServerHolders
+        .Where(h => h.CurrentItem?.ItemData.m_ShortName == item).Sum(h => h.CurrentItem!.m_Amount);
+
     /// <summary>A networked target dummy <paramref name="distance"/> metres ahead of the player's eyes, its middle at their height, facing as he does.</summary>
     public static TargetDummy SpawnDummy(PlayerRig rig, PlayerManager player, float distance)
     {
         rig.ServerSide.Engine.MakeCurrent();
         var eye = player.GetEyesPosition();
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, player.Transform.Rotation) with { Y = 0f });
-        var place = eye + ahead * distance - new Vector3(0f, 0.9f, 0f);
+        var place = eye + Ahead(player) * distance - new Vector3(0f, 0.9f, 0f);
         var dummy = rig.Server.SpawnTemplate(TargetDummy.Template, place, player.Transform.Rotation)!.GetComponent<TargetDummy>()!;
         rig.Step(5);
         return dummy;

@@ -21,9 +21,8 @@ public sealed class GatheringEndToEndTests : IDisposable
         serverChopper = rig.ServerPlayer(0);
         rig.ServerSide.Engine.MakeCurrent();
         var eye = serverChopper.GetEyesPosition();
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverChopper.Transform.Rotation) with { Y = 0f });
         // the trunk's skin about 0.85 m from the eyes, well within the hatchet's reach
-        var place = eye + ahead * 1.2f - new Vector3(0f, 1.5f, 0f);
+        var place = eye + CombatRig.Ahead(serverChopper) * 1.2f - new Vector3(0f, 1.5f, 0f);
         tree = rig.Server.SpawnTemplate(WorldFlora.TreeTemplate, place, Quaternion.Identity)!.GetComponent<MineableTree>()!;
         tree.m_CurrentHealth = 10f;
         rig.Step(5);
@@ -34,8 +33,7 @@ public sealed class GatheringEndToEndTests : IDisposable
 
     private PlayerWeapon Weapon => chopper.Local.weapon!;
 
-    private int Wood() => serverChopper.inventory!.ServerHolders
-        .Where(h => h.CurrentItem?.ItemData.m_ShortName == "wood").Sum(h => h.CurrentItem!.m_Amount);
+    private int Wood() => CombatRig.Held(serverChopper, "wood");
 
     [Fact]
     public void HatchetSwingsFellTheTreeAndGiveWoodForEveryPointTaken()

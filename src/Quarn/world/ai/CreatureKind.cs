@@ -35,4 +35,7 @@ public sealed class CreatureKind
     public List<Action> Actions { get; init; } = new();
 
     public Action? Fallback { get; init; }
+
+    /// <summary>What a killed creature of the kind leaves to gather; none leaves nothing.</summary>
+    public CarcassKind? Carcass { get; init; }
 }

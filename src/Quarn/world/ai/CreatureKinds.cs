@@ -112,6 +112,32 @@ public static class CreatureKinds
             Goals = goals,
             Actions = actions,
             Fallback = entry.TryGetProperty("fallback", out var fallback) ? ReadAction(fallback) : null,
+            Carcass = entry.TryGetProperty("carcass", out var carcass) ? ReadCarcass(carcass) : null,
+        };
+    }
+
+    private static CarcassKind ReadCarcass(JsonElement entry)
+    {
+        var purpose = Text(entry, "toolPurpose") switch
+        {
+            nameof(FPTool.ToolPurpose.CutWood) => FPTool.ToolPurpose.CutWood,
+            nameof(FPTool.ToolPurpose.BreakRocks) => FPTool.ToolPurpose.BreakRocks,
+            var other => throw new InvalidDataException("a carcass's 'toolPurpose' must be CutWood or BreakRocks, not '" + other + "'."),
+        };
+        var yields = new List<CarcassYield>();
+        foreach (var share in List(entry, "yields"))
+        {
+            var item = Text(share, "item");
+            if (item.Length is 0 or > 64)
+                throw new InvalidDataException("a carcass's 'item' must hold 1 to 64 characters.");
+            yields.Add(new CarcassYield(item, JsonChecks.Number(share, "perPoint", 0f, 100f)));
+        }
+        return new CarcassKind
+        {
+            ToolPurpose = purpose,
+            Resistance = JsonChecks.Number(entry, "resistance", 0f, 1f),
+            Health = JsonChecks.Number(entry, "health", 1f, 100000f),
+            Yields = yields,
         };
     }
 

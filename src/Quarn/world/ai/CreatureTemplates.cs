@@ -29,12 +29,19 @@ public static class CreatureTemplates
 
     public static readonly string[] Names = [Cannibal, Boar];
 
+    /// <summary>The template of the carcass a killed creature of kind <paramref name="kindName"/> leaves.</summary>
+    public static string CarcassOf(string kindName) => kindName + " Carcass";
+
     public static void Register(PrefabRegistry prefabs)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
         foreach (var name in Names)
+        {
             if (!prefabs.Contains(name))
                 prefabs.Register(name, root => Build(root, name));
+            if (!prefabs.Contains(CarcassOf(name)))
+                prefabs.Register(CarcassOf(name), root => BuildCarcass(root, name));
+        }
     }
 
     /// <summary>Builds the creature of kind <paramref name="kindName"/>; a kind the data lacks builds a bare networked object with an error.</summary>
@@ -75,6 +82,17 @@ public static class CreatureTemplates
         var face = snout.AddComponent<MeshRenderer>();
         face.Primitive = PrimitiveKind.Box;
         face.Color = new Color(0.15f, 0.1f, 0.08f);
+
+        // the box weapons strike: a little wider than the capsule, so a look ray meets it first
+        var hitPart = new GameObject(root.Engine, "Hit Box") { Layer = Layers.Hitbox };
+        hitPart.Transform.SetParent(root.Transform, false);
+        hitPart.Transform.LocalPosition = new Vector3(0f, kind.Height / 2f, 0f);
+        var hitCollider = hitPart.AddComponent<BoxCollider>();
+        hitCollider.Size = new Vector3(capsule.Radius * 2f + 0.05f, kind.Height, capsule.Radius * 2f + 0.05f);
+        var hitBox = hitPart.AddComponent<HitBox>();
+        hitBox.m_Collider = hitCollider;
+        hitBox.m_ParentEntity = hub;
+        hitBox.m_HitArea = HitArea.Chest;
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = BuildController();
@@ -121,10 +139,54 @@ public static class CreatureTemplates
         vitals.m_AudioSource = audio;
         vitals.m_Animator = animator;
         vitals.m_HurtAudio = new SoundPlayer { m_Sounds = [CreatureSounds.Scream(initial: false)] };
+        vitals.m_Hitboxes = [hitBox];
+        vitals.NumberHitboxes();
         vitals.Listen();
+        if (kind.Carcass is not null)
+        {
+            var carcass = root.AddComponent<CreatureCarcass>();
+            carcass.m_Template = CarcassOf(kindName);
+            carcass.Listen(hub, vitals);
+        }
         root.AddComponent<AIAnimator>().Entity = hub;
         root.AddComponent<CreatureTransform>();
         root.GetComponent<NetworkIdentity>()!.TemplateName = kindName;
+    }
+
+    /// <summary>
+    /// The carcass of kind <paramref name="kindName"/>: a networked gatherable lying where the creature fell,
+    /// as long as it was tall and half as high; a kind without a carcass builds a bare one with an error.
+    /// </summary>
+    public static void BuildCarcass(GameObject root, string kindName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddComponent<NetworkIdentity>().TemplateName = CarcassOf(kindName);
+        var carcass = root.AddComponent<MineableAnimal>();
+        var kinds = CreatureKinds.For(root.Engine);
+        if (!kinds.TryGetValue(kindName, out var kind) || kind.Carcass is not { } data)
+        {
+            // nothing to gather: no tool takes it
+            carcass.m_RequiredToolPurpose = FPTool.ToolPurpose.None;
+            if (kinds.Count > 0)
+                root.Engine.Log.Error("[CreatureTemplates] - The creature kind " + kindName + " of resources/" + CreatureKinds.ResourcePath + " leaves no carcass.");
+            return;
+        }
+        root.Name = CarcassOf(kind.Name);
+        var size = new Vector3(0.7f, kind.Height / 2f, kind.Height * 1.2f);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        var body = new GameObject(root.Engine, "Body");
+        body.Transform.SetParent(root.Transform, false);
+        body.Transform.LocalPosition = box.Center;
+        body.Transform.LocalScale = size;
+        var look = body.AddComponent<MeshRenderer>();
+        look.Primitive = PrimitiveKind.Box;
+        look.Color = new Color(kind.Colour.R * 0.7f, kind.Colour.G * 0.6f, kind.Colour.B * 0.6f, 1f);
+        carcass.m_RequiredToolPurpose = data.ToolPurpose;
+        carcass.m_Resistance = data.Resistance;
+        carcass.m_CurrentHealth = carcass.m_FullHealth = data.Health;
+        carcass.m_Yields = data.Yields;
     }
 
     /// <summary>The creatures' animator: the walk, run and eat bools, the attack and flinch triggers, a flinch layer.</summary>

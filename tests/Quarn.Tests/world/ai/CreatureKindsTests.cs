@@ -17,7 +17,8 @@ public sealed class CreatureKindsTests : IDisposable
           "viewAngle": 120, "viewRadius": 12, "hearRange": 40, "hungerSeconds": 60, "goalCheckSeconds": 0.5,
           "goals": [ { "kind": "KillPlayer", "priority": [1, 9] } ],
           "actions": [ { "kind": "Chase" }, { "kind": "Attack", "minAttackDistance": 2 } ],
-          "fallback": { "kind": "Patrol", "points": 3, "radius": 8, "order": "Random" } }
+          "fallback": { "kind": "Patrol", "points": 3, "radius": 8, "order": "Random" },
+          "carcass": { "toolPurpose": "CutWood", "resistance": 0.5, "health": 40, "yields": [ { "item": "meat", "perPoint": 0.25 } ] } }
         """;
 
     [Fact]
@@ -30,6 +31,11 @@ public sealed class CreatureKindsTests : IDisposable
         var cannibal = kinds[CreatureTemplates.Cannibal];
         Assert.Equal([typeof(KillPlayer), typeof(SatisfyHunger)], cannibal.Goals.Select(g => g.GetType()));
         Assert.IsType<Patrol>(cannibal.Fallback);
+        // a carcass gives only items the item data knows
+        var items = ItemFiles.LoadDatabase(harness.Engine.GetService<Platform.Engine.Resources.ResourceStore>()!, harness.Engine.Log);
+        var carcass = kinds[CreatureTemplates.Boar].Carcass!;
+        Assert.Equal(["meat", "bone"], carcass.Yields.Select(y => y.Item));
+        Assert.All(carcass.Yields, y => Assert.NotNull(items.GetItemByName(y.Item)));
         var spawns = CreatureSpawns.Load(harness.Engine.GetService<Platform.Engine.Resources.ResourceStore>(), harness.Engine.Log);
         Assert.Equal(4, spawns.Points.Count);
         Assert.Equal([CannibalSpawner.SpawnMode.AtNight, CannibalSpawner.SpawnMode.AllDay], spawns.Spawners.Select(s => s.Mode));
@@ -43,6 +49,10 @@ public sealed class CreatureKindsTests : IDisposable
     [InlineData("\"order\": \"Random\"", "\"order\": \"Sideways\"", "'order' must be Sequenced or Random")]
     [InlineData("\"goals\": [ { \"kind\": \"KillPlayer\", \"priority\": [1, 9] } ]", "\"goals\": []", "must not be empty")]
     [InlineData("\"minAttackDistance\": 2", "\"minAttackDistance\": \"far\"", "'minAttackDistance' must be a number")]
+    [InlineData("\"toolPurpose\": \"CutWood\"", "\"toolPurpose\": \"None\"", "'toolPurpose' must be CutWood or BreakRocks")]
+    [InlineData("\"resistance\": 0.5", "\"resistance\": 1.5", "'resistance' must lie")]
+    [InlineData("\"perPoint\": 0.25", "\"perPoint\": -1", "'perPoint' must lie")]
+    [InlineData("\"item\": \"meat\"", "\"item\": \"\"", "'item' must hold 1 to 64")]
     public void A_bad_kind_is_logged_with_its_file_and_index_and_left_out(string part, string replacement, string reason)
     {
         var json = "{ \"creatures\": [ " + Good + ", " + Good.Replace("Wolf", "Bear", StringComparison.Ordinal).Replace(part, replacement, StringComparison.Ordinal) + " ] }";
