@@ -44,7 +44,7 @@ wait_for "$out/server.log" "Listening on" 60
 
 play() { # player
     XDG_DATA_HOME="$PWD/$out/$1/xdg" timeout 900 xvfb-run -a -s '-screen 0 1280x720x24' \
-        dotnet run --no-build --project src/Quarn.Desktop -- --demo game --backend-data "$out/$1/bd" \
+        dotnet run --no-build --project src/Quarn.Desktop -- --demo game --msaa 0 --backend-data "$out/$1/bd" \
         --input-script ".ci/play/$1.script" --shots "$out" > "$out/$1.log" 2>&1
 }
 

@@ -20,6 +20,9 @@ public sealed partial class InputScriptRunner
     /// <summary>Frames an awaited state may take unless the step gives its own.</summary>
     public const int DefaultLimit = 1800;
 
+    /// <summary>Frames an aim may take: a look that cannot settle on its mark fails soon.</summary>
+    public const int AimLimit = 600;
+
     private readonly GameEngine engine;
     private readonly InputScript script;
     private int next;
@@ -286,7 +289,7 @@ public sealed partial class InputScriptRunner
         if (Local() is not { } self)
             throw new ScriptFailure("no local player to aim with");
         var upward = ScriptedSteering.Upward(self);
-        for (var frame = 0; frame < DefaultLimit; frame++)
+        for (var frame = 0; frame < AimLimit; frame++)
         {
             if (Remote(s.Argument(1)) is not { } other)
                 throw new ScriptFailure($"no player '{s.Argument(1)}' to aim at");
