@@ -262,11 +262,10 @@ public sealed partial class InputScriptRunner
         Func<Vector3?> target = s.Argument(0) switch
         {
             "tree" => NearestTree,
-            "door" => () => NearestDoor()?.Transform.Position,
             "player" => () => Remote(s.Argument(1))?.Transform.Position,
             _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
         };
-        var within = s.Number(s.Argument(0) == "player" ? 2 : 1, 1.5f);
+        var within = s.Number(s.Argument(0) == "tree" ? 1 : 2, 1.5f);
         for (var frame = 0; ; frame++)
         {
             if (frame >= DefaultLimit)
@@ -282,29 +281,23 @@ public sealed partial class InputScriptRunner
         }
     }
 
-    // aim player NAME (his chest) | aim door (its middle) | aim lock (its lock point) | aim post (its frame's left post)
+    // aim player NAME: at his chest, until the look points there
     private IEnumerator AimAt(InputScript.Step s)
     {
+        if (s.Argument(0) != "player")
+            throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'");
         if (Local() is not { } self)
             throw new ScriptFailure("no local player to aim with");
-        Func<Vector3?> mark = s.Argument(0) switch
-        {
-            "player" => () => Remote(s.Argument(1)) is { } other ? other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f) : null,
-            "door" => () => NearestDoor() is { } door ? door.Transform.Position + new Vector3(0f, 1.2f, 0f) : null,
-            "lock" => () => NearestDoor()?.LockPoint?.Transform.Position,
-            "post" => () => NearestDoor() is { } door ? door.Transform.Position + Vector3.Transform(new Vector3(-0.55f, 1.2f, 0f), door.Transform.Rotation) : null,
-            _ => throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'"),
-        };
         var upward = ScriptedSteering.Upward(self);
         for (var frame = 0; frame < AimLimit; frame++)
         {
-            if (mark() is not { } point)
-                throw new ScriptFailure($"nothing to aim at for '{string.Join(' ', s.Arguments)}'");
-            if (ScriptedSteering.Aim(Input, self, point, upward))
+            if (Remote(s.Argument(1)) is not { } other)
+                throw new ScriptFailure($"no player '{s.Argument(1)}' to aim at");
+            if (ScriptedSteering.Aim(Input, self, other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f), upward))
                 yield break;
             yield return null;
         }
-        throw new ScriptFailure($"could not aim at '{string.Join(' ', s.Arguments)}'");
+        throw new ScriptFailure($"could not aim at '{s.Argument(1)}'");
     }
 
     // shoot player NAME BURSTS: aims at him before each burst of a third of a second
@@ -420,21 +413,6 @@ public sealed partial class InputScriptRunner
             var distance = Vector3.DistanceSquared(tree.Transform.Position, self.Transform.Position);
             if (distance < best)
                 (nearest, best) = (tree.Transform.Position, distance);
-        }
-        return nearest;
-    }
-
-    private Building.Door? NearestDoor()
-    {
-        if (Local() is not { } self)
-            return null;
-        Building.Door? nearest = null;
-        var best = float.MaxValue;
-        foreach (var door in engine.Scene.FindObjectsOfType<Building.Door>())
-        {
-            var distance = Vector3.DistanceSquared(door.Transform.Position, self.Transform.Position);
-            if (distance < best)
-                (nearest, best) = (door, distance);
         }
         return nearest;
     }
