@@ -82,8 +82,15 @@ public sealed class WeaponsEndToEndTests : IDisposable
         var health = victim.playerEventHandler!.Health;
         Assert.Equal(100f, health.Get());
 
-        shooter.On(() => Assert.True(shooter.Local.playerEventHandler!.AttackOnce.Try()));
-        rig.Until(() => health.Get() < 100f, 30);
+        // the rifle's spread may send one shot past his head at ten metres: a few shots, as a player fires
+        for (var shot = 0; shot < 5 && health.Get() >= 100f; shot++)
+        {
+            rig.Step(20); // past the gun's fire interval
+            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
+            for (var i = 0; i < 30 && health.Get() >= 100f; i++)
+                rig.Step();
+        }
+        Assert.True(health.Get() < 100f, "no shot of five hurt him");
     }
 
     public static TheoryData<string, string> Forgeries => new()

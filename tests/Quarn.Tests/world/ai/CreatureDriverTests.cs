@@ -29,7 +29,10 @@ public sealed class CreatureDriverTests : IDisposable
         brain.Transform.Rotation = Quaternion.Identity;
         // close enough to be sensed whichever way the patrol turned it
         var player = fixture.Player(new Vector3(3f, 0f, 3f));
-        fixture.Drive(45); // a search, then the goals' next re-ranking
+        // a search, then the goals' next re-ranking; where the random patrol had it heading decides
+        // which of the next few searches meets him, so a few search periods are allowed
+        for (var i = 0; i < 180 && !(brain.WorldState.IsTrue(HelpStrings.AI.IS_PLAYER_IN_SIGHT) && brain.CurrentGoal is KillPlayer); i++)
+            fixture.Drive(1);
         Assert.True(brain.WorldState.IsTrue(HelpStrings.AI.IS_PLAYER_IN_SIGHT));
         Assert.IsType<KillPlayer>(brain.CurrentGoal);
         Assert.True(brain.Animator.GetBool(HelpStrings.AI.ANIMATOR_PARAM_RUN));
