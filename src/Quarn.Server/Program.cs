@@ -20,7 +20,7 @@ public static class Program
         }
         catch (System.Net.Sockets.SocketException exception)
         {
-            engine.Log.Error($"Cannot listen on port {options.Port}: {exception.Message}");
+            engine.Log.Error($"Cannot listen on port {ConVar.Server.port}: {exception.Message}");
             engine.RunFrame(0);
             return 1;
         }

@@ -36,23 +36,50 @@ public sealed class ServerAdministration
     /// <summary>Whether <see cref="Start"/> ran and <see cref="Stop"/> did not yet.</summary>
     public bool Running { get; private set; }
 
+    /// <summary>Whether <see cref="Configure"/> ran and <see cref="Stop"/> did not yet.</summary>
+    public bool Configured { get; private set; }
+
+    /// <summary>
+    /// Builds the console and applies the settings before the game port is bound: server.cfg first,
+    /// then the command line's switches, then <c>--port</c>, so the command line has the last word.
+    /// Reads the user and ban lists and registers the server's info from <c>server.hostname</c> and
+    /// <c>server.maxplayers</c>, which follows their later changes.
+    /// </summary>
+    public void Configure()
+    {
+        if (Configured)
+            return;
+        Configured = true;
+        engine.MakeCurrent();
+        CommandLine.Reset();
+        CommandLine.Force(CommandLine.Join(options.Arguments));
+        ConsoleSystem.Index.Initialize(ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));
+        ConsoleSystem.InstallServerExecution();
+        Output.Install(engine.Log);
+        ConsoleSystem.Run(ConsoleSystem.Option.Server.Quiet(), "server.readcfg");
+        ConsoleSystem.UpdateValuesFromCommandLine(RCon.ProgramSwitches);
+        if (options.PortGiven)
+            ConVar.Server.port = options.Port;
+        ServerUsers.Load();
+        PublishServerInfo();
+        foreach (var name in new[] { "server.hostname", "server.maxplayers" })
+            if (ConsoleSystem.Index.Server.Find(name) is { } variable)
+                variable.OnValueChanged += _ => PublishServerInfo();
+    }
+
+    /// <summary>The players let in and not yet gone: what <c>server.maxplayers</c> limits.</summary>
+    public int PlayerCount => approved.Count(c => c.link is { IsOpen: true });
+
     public void Start(NetworkServer server)
     {
         ArgumentNullException.ThrowIfNull(server);
         if (Running)
             return;
+        Configure();
         Running = true;
         engine.MakeCurrent();
         ConVar.Server.port = server.Port;
         ConVar.Entity.server = server;
-        CommandLine.Reset();
-        CommandLine.Force(CommandLine.Join(options.Arguments));
-        ConsoleSystem.Index.Initialize(ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));
-        ConsoleSystem.InstallServerExecution();
-        ConsoleSystem.UpdateValuesFromCommandLine();
-        ConsoleSystem.Run(ConsoleSystem.Option.Server.Quiet(), "server.readcfg");
-        ServerUsers.Load();
-        Output.Install(engine.Log);
 
         holder = new GameObject(engine, "ServerAdministration");
         holder.AddComponent<ServerManager>();
@@ -69,11 +96,24 @@ public sealed class ServerAdministration
         RCon.Initialize();
     }
 
+    // the info every joined player is told; a change reaches those already playing
+    private void PublishServerInfo()
+    {
+        var info = new GameServerInfo(ConVar.Server.hostname.ToPrintable(GameServerInfo.MaxNameLength), System.Math.Max(0, ConVar.Server.maxplayers));
+        if (engine.GetService<GameServerInfo>() == info)
+            return;
+        engine.SetService(info);
+        foreach (var player in PlayerManager.activePlayerList)
+            if (player.connectionToClient is { IsOpen: true })
+                player.TargetUpdateServerInfo(info.Name, info.MaxPlayers);
+    }
+
     public void Stop()
     {
-        if (!Running)
+        if (!Running && !Configured)
             return;
         Running = false;
+        Configured = false;
         RCon.Shutdown();
         RCon.Password = "";
         Output.Reset();
@@ -107,6 +147,11 @@ public sealed class ServerAdministration
         auth.OnNewConnection(connection);
         if (connection.rejected)
             return connection.rejectionReason;
+        if (PlayerCount >= ConVar.Server.maxplayers)
+        {
+            ConnectionAuth.Reject(connection, "the server is full (" + ConVar.Server.maxplayers + " players)");
+            return LoginErrors.ServerFull;
+        }
         connection.state = Network.Connection.State.Connected;
         connection.authStatus = "ok";
         connection.Attach(link);
@@ -135,7 +180,9 @@ public sealed class ServerAdministration
         {
             try
             {
-                return File.ReadLines(file).FirstOrDefault()?.Trim() ?? "";
+                WarnIfOthersMayRead(file, variable);
+                // the first line as it stands: a blank at either end is part of the secret
+                return File.ReadLines(file).FirstOrDefault() ?? "";
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -144,6 +191,15 @@ public sealed class ServerAdministration
             }
         }
         return options.Environment(variable) is { Length: > 0 } value ? value : null;
+    }
+
+    private void WarnIfOthersMayRead(string file, string variable)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        if ((File.GetUnixFileMode(file) & others) != 0)
+            engine.Log.Warning($"The file given for {variable} may be read by other users of this machine; make it readable by its owner only (chmod 600).");
     }
 
     private sealed class RconFrames : IEngineSystem

@@ -155,13 +155,16 @@ public partial class ConsoleSystem
 
     /// <summary>
     /// Runs every console switch of the command line as a command with its value ("1" when empty).
-    /// Program options written with two signs ("--port") are not console switches and are skipped.
+    /// Program options written with two signs ("--port") are not console switches and are skipped, and
+    /// so are the switches in <paramref name="programSwitches"/>, which the program reads itself.
     /// </summary>
-    public static void UpdateValuesFromCommandLine()
+    public static void UpdateValuesFromCommandLine(IReadOnlyCollection<string>? programSwitches = null)
     {
         foreach (var (name, value) in CommandLine.GetSwitches())
         {
             if (name.StartsWith("--", StringComparison.Ordinal) || name.Length < 2)
+                continue;
+            if (programSwitches is not null && programSwitches.Contains(name, StringComparer.OrdinalIgnoreCase))
                 continue;
             Run(Option.Unrestricted, name[1..], value.Length == 0 ? "1" : value);
         }

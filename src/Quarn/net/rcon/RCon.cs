@@ -47,6 +47,9 @@ public partial class RCon : ConsoleSystem
     public static int responseConnection = -1;
     public static bool isInput;
 
+    /// <summary>Switches of the command line that the console reads itself rather than runs as commands.</summary>
+    public static readonly IReadOnlyCollection<string> ProgramSwitches = ["-rcon.ssl", "-rcon.sslpwd"];
+
     /// <summary>Commands waiting beyond this are dropped: a flood must not grow the queue without end.</summary>
     public const int MaxQueuedCommands = 1024;
 
