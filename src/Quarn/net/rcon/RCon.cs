@@ -28,6 +28,9 @@ public partial class RCon : ConsoleSystem
     [ServerVar(Help = "If true, rcon commands etc will be printed in the console")]
     public static bool Print;
 
+    [ServerVar(Help = "Web pages (such as https://admin.example) whose scripts may open the console, separated by blanks; others are refused")]
+    public static string Origin = "";
+
     /// <summary>The certificate's password from the environment or a file; the "-rcon.sslpwd" switch is the fallback.</summary>
     public static string? SslCertificatePassword;
 
@@ -89,7 +92,7 @@ public partial class RCon : ConsoleSystem
         var secure = Web && certificate.Length > 0;
         if (BindAddress(secure, engineLog) is not { } address)
             return;
-        signIn = new RconSignIn(Password, Clock);
+        signIn = new RconSignIn(Password, Clock, engineLog.Warning);
         Output.OnMessage += OnMessage;
         if (Web)
         {
@@ -99,7 +102,10 @@ public partial class RCon : ConsoleSystem
                 Output.OnMessage -= OnMessage;
                 return;
             }
-            var settings = new RconWebSettings(address, Port, signIn, secure ? certificate : null, secure ? certificatePassword : null, Enqueue, engineLog);
+            var settings = new RconWebSettings(address, Port, signIn, secure ? certificate : null, secure ? certificatePassword : null, Enqueue, engineLog)
+            {
+                AllowedOrigins = RconWebSettings.ParseOrigins(Origin),
+            };
             var web = WebListenerFactory(settings);
             try
             {
