@@ -12,7 +12,10 @@ namespace Quarn;
 /// </summary>
 public static class ServerUsers
 {
-    private static readonly Dictionary<string, User> users = new(StringComparer.Ordinal);
+    // each engine (a server) has its own lists
+    private static readonly EngineStatics<Dictionary<string, User>> Lists = new();
+
+    private static Dictionary<string, User> users => Lists.Current;
 
     public static void Set(string uid, UserGroup group, string username, string notes, long expiry) =>
         users[uid] = new User { userid = uid, group = group, username = username, notes = notes, expiry = expiry };
