@@ -51,6 +51,8 @@ public sealed class ServerAdministration
             return;
         Configured = true;
         engine.MakeCurrent();
+        if (options.Folder.Length > 0)
+            ConVar.Server.folderBase = options.Folder;
         CommandLine.Reset();
         CommandLine.Force(CommandLine.Join(options.Arguments));
         ConsoleSystem.Index.Initialize(ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));

@@ -36,6 +36,9 @@ public sealed class ServerOptions
     /// <summary>The network server's limits (frame size, backlog, messages per frame); the defaults unless a test sets them.</summary>
     public Platform.Networking.NetworkSettings Network { get; init; } = new();
 
+    /// <summary>The folder that holds <c>server/cfg</c> (server.cfg, users.cfg, bans.cfg); the working directory when empty.</summary>
+    public string Folder { get; init; } = "";
+
     /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
