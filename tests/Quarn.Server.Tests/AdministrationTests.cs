@@ -93,4 +93,39 @@ public class AdministrationTests
         clientA.Engine.Log.Info("a client line");
         Assert.Equal(["a client line"], heard);
     }
+
+    [Theory]
+    [InlineData("", false, true)]                    // server.port from the switch
+    [InlineData("server.port 1\n", false, true)]     // the switch beats server.cfg
+    [InlineData("server.port 1\n", true, false)]     // --port is the same setting, given last
+    public void PortIsTheOneSettingServerPort(string serverCfg, bool programOption, bool fromSwitch)
+    {
+        using var folder = new TemporaryFolder();
+        using var harness = new EngineHarness();
+        folder.Write("server/cfg/server.cfg", serverCfg);
+        var (switchPort, optionPort) = (FreePort.Loopback(), FreePort.Loopback());
+        string[] args = programOption
+            ? ["+server.port", switchPort.ToString(CultureInfo.InvariantCulture), "--port", optionPort.ToString(CultureInfo.InvariantCulture)]
+            : ["+server.port", switchPort.ToString(CultureInfo.InvariantCulture)];
+        var parsed = ServerOptions.Parse(args, message => Assert.Fail(message), folder.Path);
+        var host = new ServerHost(new ServerOptions
+        {
+            Port = parsed.Port,
+            PortGiven = parsed.PortGiven,
+            BackendData = folder.Path,
+            Folder = folder.Path,
+            Arguments = args,
+        }, harness.Engine);
+        host.Start();
+        try
+        {
+            var expected = fromSwitch ? switchPort : optionPort;
+            Assert.Equal(expected, host.Port);
+            Assert.Equal(expected, ConVar.Server.port);
+        }
+        finally
+        {
+            host.Stop();
+        }
+    }
 }
