@@ -19,7 +19,9 @@ public sealed class ServerAdministration
     private readonly GameEngine engine;
     private readonly Func<string, string> displayName;
     private readonly List<Network.Connection> approved = new();
+    private readonly Platform.Backend.Embedded.ServerListing[] listings;
     private GameObject? holder;
+    private int listenPort;
     private ConnectionAuth? auth;
 
     /// <summary>Prepares the administration; <paramref name="displayName"/> gives the backend's name of a verified account id.</summary>
@@ -31,6 +33,7 @@ public sealed class ServerAdministration
         this.options = options;
         this.engine = engine;
         this.displayName = displayName;
+        listings = options.BackendDataFolders.Select(folder => new Platform.Backend.Embedded.ServerListing(folder, engine.Log)).ToArray();
     }
 
     /// <summary>Whether <see cref="Start"/> ran and <see cref="Stop"/> did not yet.</summary>
@@ -80,7 +83,7 @@ public sealed class ServerAdministration
         Configure();
         Running = true;
         engine.MakeCurrent();
-        ConVar.Server.port = server.Port;
+        ConVar.Server.port = listenPort = server.Port;
         ConVar.Entity.server = server;
 
         holder = new GameObject(engine, "ServerAdministration");
@@ -96,6 +99,16 @@ public sealed class ServerAdministration
         RCon.SslCertificatePassword = Secret(options.RconSslPasswordFile, CertificatePasswordVariable);
         RCon.WebListenerFactory = static settings => new Rcon.Listener(settings);
         RCon.Initialize();
+        UpdateListing();
+    }
+
+    // the backend's server list shows this server's name, players and capacity as they are now
+    private void UpdateListing(int? players = null)
+    {
+        if (!Running || engine.GetService<GameServerInfo>() is not { } info)
+            return;
+        foreach (var listing in listings)
+            listing.Update(listenPort, info.Name, players ?? PlayerCount, info.MaxPlayers);
     }
 
     // the info every joined player is told; a change reaches those already playing
@@ -108,22 +121,34 @@ public sealed class ServerAdministration
         foreach (var player in PlayerManager.activePlayerList)
             if (player.connectionToClient is { IsOpen: true })
                 player.TargetUpdateServerInfo(info.Name, info.MaxPlayers);
+        UpdateListing();
     }
 
     public void Stop()
     {
         if (!Running && !Configured)
             return;
-        Running = false;
-        Configured = false;
-        RCon.Shutdown();
-        RCon.Password = "";
-        Output.Reset();
-        ConsoleSystem.UninstallServerExecution();
-        ConsoleSystem.Index.Reset();
-        ConVar.Entity.server = null;
-        ConnectionAuth.IsPlaying = static _ => false;
-        approved.Clear();
+        // the state to stop is this engine's, whichever engine ran last on this thread
+        var before = GameEngine.Current;
+        engine.MakeCurrent();
+        try
+        {
+            UpdateListing(players: 0);
+            Running = false;
+            Configured = false;
+            RCon.Shutdown();
+            RCon.Password = "";
+            Output.Reset();
+            ConsoleSystem.UninstallServerExecution();
+            ConsoleSystem.Index.Reset();
+            ConVar.Entity.server = null;
+            ConnectionAuth.IsPlaying = static _ => false;
+            approved.Clear();
+        }
+        finally
+        {
+            before?.MakeCurrent();
+        }
     }
 
     /// <summary>
@@ -158,6 +183,7 @@ public sealed class ServerAdministration
         connection.authStatus = "ok";
         connection.Attach(link);
         approved.Add(connection);
+        UpdateListing();
         return null;
     }
 
@@ -173,6 +199,7 @@ public sealed class ServerAdministration
         connection.OnDisconnected();
         ConnectionAuth.OnDisconnect(connection);
         approved.Remove(connection);
+        UpdateListing();
     }
 
     // a secret never comes from the command line, where every user of the machine can read it
