@@ -70,6 +70,13 @@ public sealed class ServerAdministration
         foreach (var name in new[] { "server.hostname", "server.maxplayers" })
             if (ConsoleSystem.Index.Server.Find(name) is { } variable)
                 variable.OnValueChanged += _ => PublishServerInfo();
+        // a bound port stays bound: say so rather than let the variable pretend otherwise
+        if (ConsoleSystem.Index.Server.Find("server.port") is { } port)
+            port.OnValueChanged += _ =>
+            {
+                if (Running)
+                    engine.Log.Warning($"server.port {ConVar.Server.port} takes effect when the server starts again; it listens on {listenPort} until then.");
+            };
     }
 
     /// <summary>The players let in and not yet gone: what <c>server.maxplayers</c> limits.</summary>

@@ -22,6 +22,9 @@ public class AdministrationTests
         // a change at run time is the new info
         ConsoleSystem.Run(ConsoleSystem.Option.Server, "server.maxplayers", 8);
         Assert.Equal(new GameServerInfo("From The Switch", 8), world.Harness.Engine.GetService<GameServerInfo>());
+        // the bound port is not the variable's to move: the operator is told when it would be
+        ConsoleSystem.Run(ConsoleSystem.Option.Server, "server.port", 9);
+        Assert.Contains(world.Lines, l => l.StartsWith("server.port 9 takes effect when the server starts again", StringComparison.Ordinal));
     }
 
     [Fact]
