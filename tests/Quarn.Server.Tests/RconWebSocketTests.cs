@@ -261,4 +261,35 @@ public class RconWebSocketTests
         admin.Send(socket, "{\"Identifier\": 6, \"Message\": \"echo page\"}");
         Assert.Contains("\"Message\": \"page\"", admin.World.Pump(admin.Receive(socket)), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void SilentSocketsFromOneAddressAreCappedBeforeTheyAskAnything()
+    {
+        using var admin = Start();
+        var perAddress = RconWebSettings.MaxConnections + RconWebSettings.MaxUnsignedPerAddress;
+        var silent = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < perAddress + 5; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                socket.Connect(IPAddress.Loopback, RCon.Port);
+                silent.Add(socket);
+            }
+            // the server closes the ones past the address's share; the others wait for a request
+            var closed = 0;
+            for (var frame = 0; frame < 400 && (closed = silent.Count(s => s.Poll(0, SelectMode.SelectRead) && s.Available == 0)) < 5; frame++)
+                admin.World.Frame();
+            Assert.Equal(5, closed);
+
+            var console = admin.SignIn();
+            admin.Send(console, "{\"Identifier\": 8, \"Message\": \"echo heard\"}");
+            Assert.Contains("\"Message\": \"heard\"", admin.World.Pump(admin.Receive(console)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            silent.ForEach(s => s.Dispose());
+        }
+    }
 }

@@ -29,7 +29,9 @@ public sealed class Listener : IRconWebListener
     private WebApplication? server;
     private int nextClientId;
     private int openConnections;
-    private readonly UnsignedConnections unsigned = new();
+    private readonly AddressCounter unsigned = new(RconWebSettings.MaxUnsignedPerAddress, RconWebSettings.MaxUnsigned);
+    // sockets of one address, before any request is read: room for its consoles and a few waiting
+    private readonly AddressCounter sockets = new(RconWebSettings.MaxConnections + RconWebSettings.MaxUnsignedPerAddress, int.MaxValue);
 
     public Listener(RconWebSettings settings)
     {
@@ -58,6 +60,23 @@ public sealed class Listener : IRconWebListener
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
             kestrel.Listen(settings.Address, settings.Port, listen =>
             {
+                listen.Use(next => async connection =>
+                {
+                    var key = RconSignIn.Key(connection.RemoteEndPoint is IPEndPoint remote ? remote.Address : IPAddress.None);
+                    if (!sockets.TryEnter(key))
+                    {
+                        connection.Abort();
+                        return;
+                    }
+                    try
+                    {
+                        await next(connection);
+                    }
+                    finally
+                    {
+                        sockets.Leave(key);
+                    }
+                });
                 if (certificate is not null)
                     listen.UseHttps(certificate);
             });
@@ -354,8 +373,8 @@ public sealed class Listener : IRconWebListener
         }
     }
 
-    /// <summary>Connections that have not signed in, by address and in all.</summary>
-    private sealed class UnsignedConnections
+    /// <summary>Connections by address (an IPv6 /64) and in all, each within its limit.</summary>
+    private sealed class AddressCounter(int perAddress, int inAll)
     {
         private readonly Dictionary<IPAddress, int> byAddress = new();
         private int total;
@@ -365,7 +384,7 @@ public sealed class Listener : IRconWebListener
             lock (byAddress)
             {
                 byAddress.TryGetValue(key, out var count);
-                if (count >= RconWebSettings.MaxUnsignedPerAddress || total >= RconWebSettings.MaxUnsigned)
+                if (count >= perAddress || total >= inAll)
                     return false;
                 byAddress[key] = count + 1;
                 total++;
