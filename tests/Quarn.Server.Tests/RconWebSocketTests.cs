@@ -253,7 +253,7 @@ public class RconWebSocketTests
         {
             Assert.Throws<WebSocketException>(() => admin.Connect(bearer: AdminWorld.Password, origin: origin));
             admin.World.Idle(2); // the listener's line reaches the log in the next frame
-            Assert.True(admin.World.Harness.HasLogged("(not in rcon.origin)"));
+            Assert.True(admin.World.Harness.HasLogged("(not in rcon.origin"));
             Assert.False(RCon.signIn!.IsLockedOut(IPAddress.Loopback));
             return;
         }

@@ -29,6 +29,7 @@ public sealed class Listener : IRconWebListener
     private WebApplication? server;
     private int nextClientId;
     private int openConnections;
+    private long lastOriginLine = -60_000;
     private readonly AddressCounter unsigned = new(RconWebSettings.MaxUnsignedPerAddress, RconWebSettings.MaxUnsigned);
     // sockets of one address, before any request is read: room for its consoles and a few waiting
     private readonly AddressCounter sockets = new(RconWebSettings.MaxConnections + RconWebSettings.MaxUnsignedPerAddress, int.MaxValue);
@@ -168,7 +169,11 @@ public sealed class Listener : IRconWebListener
         var origin = context.Request.Headers.Origin.ToString();
         if (!settings.AllowsOrigin(origin))
         {
-            settings.Log.Info("[RCon] - Refused a connection from " + remote + " opened by the web page " + origin.ToPrintable(100) + " (not in rcon.origin).");
+            // a page may retry without end: one line a minute says so
+            var now = Environment.TickCount64;
+            var last = Interlocked.Read(ref lastOriginLine);
+            if (now - last >= 60_000 && Interlocked.CompareExchange(ref lastOriginLine, now, last) == last)
+                settings.Log.Info("[RCon] - Refused a connection from " + remote + " opened by the web page " + origin.ToPrintable(100) + " (not in rcon.origin; more are refused without a line for a minute).");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

@@ -9,7 +9,9 @@ namespace Quarn;
 /// minutes lock that address out for ten minutes, the right password included; an IPv6 address
 /// counts as its /64, since one holder gets the whole block. Over every address together, failures
 /// within a minute first slow the answers down (<see cref="Delay"/>) and then refuse every sign-in
-/// for a while, so that many addresses buy no more guesses than a few. Passwords are compared as
+/// for a while, so that many addresses buy no more guesses than a few; this machine's own loopback
+/// address, which no remote guesser has, keeps only its own lockout, so the operator can still sign
+/// in at the server while it is under attack. Passwords are compared as
 /// SHA-256 digests in constant time. Safe to use from the listener's threads.
 /// </summary>
 public sealed class RconSignIn
@@ -92,7 +94,7 @@ public sealed class RconSignIn
         ArgumentNullException.ThrowIfNull(address);
         var now = clock.GetUtcNow();
         lock (records)
-            return globalLockUntil > now || (records.TryGetValue(Key(address), out var record) && record.LockedUntil > now);
+            return (globalLockUntil > now && !IPAddress.IsLoopback(Key(address))) || (records.TryGetValue(Key(address), out var record) && record.LockedUntil > now);
     }
 
     /// <summary>Checks a sign-in: false while the address is locked out or when the password is wrong (which counts as a failure).</summary>
@@ -105,7 +107,7 @@ public sealed class RconSignIn
         lock (records)
         {
             Prune(now);
-            if (globalLockUntil > now)
+            if (globalLockUntil > now && !IPAddress.IsLoopback(key))
                 return false;
             records.TryGetValue(key, out var record);
             if (record is not null && record.LockedUntil > now)

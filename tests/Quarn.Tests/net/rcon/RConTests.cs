@@ -170,7 +170,9 @@ public class RConTests
 
         // then nobody signs in for a while, the right password from a fresh address included; one line says so
         Assert.False(signIn.TrySignIn(IPAddress.Parse("192.0.2.1"), "correct horse"));
-        Assert.True(signIn.IsLockedOut(IPAddress.Loopback));
+        Assert.True(signIn.IsLockedOut(IPAddress.Parse("2001:db8::1")));
+        // but the operator at the machine itself, whom no remote guesser can be
+        Assert.True(signIn.TrySignIn(IPAddress.Loopback, "correct horse"));
         Assert.Contains("every sign-in is refused", Assert.Single(warnings), StringComparison.Ordinal);
         clock.Advance(RconSignIn.GlobalLockoutTime);
         Assert.Equal(TimeSpan.Zero, signIn.Delay);
