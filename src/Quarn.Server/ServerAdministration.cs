@@ -109,13 +109,13 @@ public sealed class ServerAdministration
         UpdateListing();
     }
 
-    // the backend's server list shows this server's name, players and capacity as they are now
+    // the backend's server list counts this server's players and capacity as they are now
     private void UpdateListing(int? players = null)
     {
         if (!Running || engine.GetService<GameServerInfo>() is not { } info)
             return;
         foreach (var listing in listings)
-            listing.Update(listenPort, info.Name, players ?? PlayerCount, info.MaxPlayers);
+            listing.Update(listenPort, players ?? PlayerCount, info.MaxPlayers);
     }
 
     // the info every joined player is told; a change reaches those already playing

@@ -132,7 +132,7 @@ public class ApprovalTests
             var entry = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(world.Folder.File("servers.json")))!["servers"]![index]!;
             return ((string)entry["name"]!, (long)entry["players"]!, (long)entry["capacity"]!);
         }
-        Assert.Equal(("Listed", 0L, 2L), Listed(0));
+        Assert.Equal(("Old", 0L, 2L), Listed(0)); // the list's name is the one players know it by
 
         using var a = new Player(world);
         using var b = new Player(world);
@@ -143,7 +143,7 @@ public class ApprovalTests
         Assert.Equal(new[] { LoginErrors.ServerFull }, late.Errors);
         Assert.Empty(a.Errors.Concat(b.Errors));
         Assert.Equal(2, world.Server.Connections.Count());
-        Assert.Equal(("Listed", 2L, 2L), Listed(0));
+        Assert.Equal(("Old", 2L, 2L), Listed(0));
         Assert.Equal(("Elsewhere", 7L, 50L), Listed(1)); // another machine's entry is not this server's
 
         // a player who leaves frees his place

@@ -6,8 +6,9 @@ namespace Platform.Backend.Embedded;
 
 /// <summary>
 /// A game server's own entry in the embedded backend's server list (the entries on this machine
-/// with its port), kept up to date with its name, its players and its capacity, so that the server
-/// browser shows what the server holds. A folder without a server list is left alone.
+/// with its port), kept up to date with its players and its capacity, so that the server browser
+/// counts what the server holds. The entry's name is the list's own (players find the server by it);
+/// a folder without a server list is left alone.
 /// </summary>
 public sealed class ServerListing
 {
@@ -25,10 +26,9 @@ public sealed class ServerListing
         this.log = log;
     }
 
-    /// <summary>Writes the name, players and capacity into every entry of this machine on <paramref name="port"/>; the entries changed.</summary>
-    public int Update(int port, string name, int players, int capacity)
+    /// <summary>Writes the players and capacity into every entry of this machine on <paramref name="port"/>; the entries changed.</summary>
+    public int Update(int port, int players, int capacity)
     {
-        ArgumentNullException.ThrowIfNull(name);
         if (!File.Exists(servers.FilePath))
             return 0;
         var list = servers.Get();
@@ -37,9 +37,8 @@ public sealed class ServerListing
         {
             if (!IsThisServer(entry, port))
                 continue;
-            if (Text(entry, "name") == name && Number(entry, "players") == players && Number(entry, "capacity") == capacity)
+            if (Number(entry, "players") == players && Number(entry, "capacity") == capacity)
                 continue;
-            entry["name"] = name;
             entry["players"] = players;
             entry["capacity"] = capacity;
             changed++;
