@@ -1,0 +1,20 @@
+using Platform.Networking;
+
+namespace Quarn;
+
+/// <summary>
+/// Server: warnings about what a client sent go through his connection's one limit (a few lines every few
+/// seconds, then a count), the same as his dropped messages, so no flood of refused commands floods the log.
+/// </summary>
+public static class SenderWarnings
+{
+    /// <summary>Logs <paramref name="line"/> about what the owner of <paramref name="sender"/> sent, within his connection's limit.</summary>
+    public static void Warn(NetworkBehaviour sender, string line)
+    {
+        ArgumentNullException.ThrowIfNull(sender);
+        if (sender.connectionToClient is { } connection && sender.Engine.GetService<NetworkServer>() is { } server)
+            server.WarnAbout(connection, line);
+        else
+            sender.Engine.Log.Warning(line);
+    }
+}
