@@ -372,8 +372,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 
     /// <summary>
     /// A launch: the held bow or rocket launcher must be loaded (its round is spent), a spear leaves the hand;
-    /// no sooner than the weapon's rate, from a finite point within <see cref="MaxLaunchOffset"/> of the eye,
-    /// facing finite angles. The projectile is spawned there and flown.
+    /// no sooner than the weapon's rate, from a finite point within <see cref="MaxLaunchOffset"/> of the eye and
+    /// in sight of it, facing finite angles. The projectile is spawned there and flown.
     /// </summary>
     public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount)
     {
@@ -409,10 +409,16 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "its point or angles are not finite");
             return;
         }
-        var offset = Vector3.Distance(player.GetEyesPosition(), pos);
+        var eye = player.GetEyesPosition();
+        var offset = Vector3.Distance(eye, pos);
         if (!(offset <= MaxLaunchOffset))
         {
             Refuse(weapon, command, $"it starts {offset:0.#} m from the eye");
+            return;
+        }
+        if (offset > 1e-3f && Blocked(eye, pos - eye, offset, player.GameObject, player.GameObject))
+        {
+            Refuse(weapon, command, "something stands between the eye and its start");
             return;
         }
         if (engine.GetService<NetworkServer>()?.SpawnTemplate(template, pos, Platform.Engine.Mathematics.Rotations.FromEuler(rot)) is not { } spawned
