@@ -83,16 +83,26 @@ public class InteractionEndToEndTests
     }
 
     [Theory]
-    [InlineData("far", "is out of reach")]
+    [InlineData("far", "is out of reach or sight")]
+    [InlineData("through a wall", "is out of reach or sight")]
     [InlineData("unknown", "is not spawned")]
     [InlineData("player", "is not of the kind the command needs")]
     public void ATargetOutOfReachUnknownOrOfAnotherKindIsDropped(string target, string reason)
     {
         using var rig = new PlayerRig(1, Templates);
-        var (server, _) = Lever(rig, new Vector3(12f, 0f, 0f));
+        var (server, _) = Lever(rig, target == "through a wall" ? new Vector3(2.5f, 1.5f, 0f) : new Vector3(12f, 0f, 0f));
+        if (target == "through a wall")
+        {
+            // a wall a metre away stands between him and the lever within his reach
+            rig.ServerSide.Engine.MakeCurrent();
+            var wall = new GameObject(rig.ServerSide.Engine, "Wall");
+            wall.Transform.Position = rig.ServerPlayer(0).characterController!.AcceptedPosition + new Vector3(1.2f, 1.5f, 0f);
+            wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(0.2f, 4f, 4f);
+            rig.Step(2);
+        }
         var id = target switch
         {
-            "far" => server.netId,
+            "far" or "through a wall" => server.netId,
             "unknown" => 99999u,
             _ => rig.ServerPlayer(0).netId,
         };
