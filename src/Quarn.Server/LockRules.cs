@@ -217,5 +217,5 @@ public sealed class LockRules : ILockRules
     private static string NameOf(PlayerManager player) => player.displayName is { Length: > 0 } name ? name : player.GameObject.Name;
 
     private void Refuse(PlayerManager player, string command, string reason) =>
-        engine.Log.Info("[Locks] - Refused " + command + " from " + NameOf(player) + ": " + reason + ".");
+        SenderWarnings.Note(player, "[Locks] - Refused " + command + " from " + NameOf(player) + ": " + reason + ".");
 }

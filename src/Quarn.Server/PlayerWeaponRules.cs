@@ -41,6 +41,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>Metres outside the named hit box's bounds a reported point may lie: the box moved a little since the client saw it.</summary>
     public const float HitBoxMargin = 0.25f;
 
+    /// <summary>Aim changes a player may send a second (as many at once).</summary>
+    public const float AimsPerSecond = 4f;
+
     /// <summary>Metres from the eye a launch may start at most.</summary>
     public const float MaxLaunchOffset = 2f;
 
@@ -140,6 +143,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     public void SetAim(PlayerWeapon weapon, bool enable)
     {
         ArgumentNullException.ThrowIfNull(weapon);
+        // every copy hears it: a few a second are all a player's aiming needs
+        if (!ShooterOf(weapon).Aims.TryTake(Now))
+            return;
         weapon.aim = enable;
         weapon.RpcSetAim(enable);
     }
@@ -593,7 +599,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     private void Refuse(PlayerWeapon weapon, string command, string reason)
     {
         var name = weapon.player?.displayName is { Length: > 0 } n ? n : weapon.GameObject.Name;
-        engine.Log.Warning($"[PlayerWeaponRules] - Refused {command} from {name}: {reason}.");
+        SenderWarnings.Warn(weapon, $"[PlayerWeaponRules] - Refused {command} from {name}: {reason}.");
     }
 
     private sealed class Shooter
@@ -607,5 +613,6 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         public bool SwingStruck;
         public bool ToolStruck;
         public int Effects;
+        public RateBudget Aims { get; } = new(AimsPerSecond, AimsPerSecond);
     }
 }

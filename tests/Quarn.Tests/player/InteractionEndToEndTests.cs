@@ -162,6 +162,34 @@ public class InteractionEndToEndTests
     }
 
     [Fact]
+    public void TwentyChatLinesInASecondReachOthersAtTheChatRateAndTheSenderIsTold()
+    {
+        using var rig = new PlayerRig(2);
+        var heard = new List<(GameEngine? Engine, string Text)>();
+        void Listen(string? sender, string text) => heard.Add((GameEngine.Current, text));
+        UIChat.LineAdded += Listen;
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                rig[0].On(() => rig[0].Local.CmdSay("line " + i));
+                rig.Step(3);
+            }
+            rig.Step(5);
+            Assert.InRange(heard.Count(h => h.Engine == rig[1].Engine), (int)PlayerManager.SayBurst, (int)PlayerManager.SayBurst + 1);
+            Assert.InRange(heard.Count(h => h.Engine == rig[0].Engine && h.Text == PlayerManager.SayTooFastNotice), 16, 17);
+            // a second later he may speak again
+            rig.Step(70);
+            rig[0].On(() => rig[0].Local.CmdSay("again"));
+            rig.Until(() => heard.Exists(h => h.Engine == rig[1].Engine && h.Text.EndsWith("again", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            UIChat.LineAdded -= Listen;
+        }
+    }
+
+    [Fact]
     public void AChatLineReachesTheOtherClientCleanedUnderTheSendersServerName()
     {
         using var rig = new PlayerRig(2);

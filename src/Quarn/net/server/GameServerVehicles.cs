@@ -78,7 +78,7 @@ public sealed class GameServerVehicles
         ArgumentNullException.ThrowIfNull(player);
         if (DrivenBy(player) is not { } vehicle)
         {
-            Engine.Log.Warning("[GameServerVehicles] - " + player.displayName + " asked to leave a vehicle he does not drive.");
+            SenderWarnings.Warn(player, "[GameServerVehicles] - " + player.displayName + " asked to leave a vehicle he does not drive.");
             return;
         }
         Release(vehicle, player);

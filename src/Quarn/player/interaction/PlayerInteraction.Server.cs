@@ -100,7 +100,7 @@ public partial class PlayerInteraction
 
     private T? Refuse<T>(string command, uint netId, string reason) where T : class
     {
-        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: object " + netId + " " + reason + ".");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: object " + netId + " " + reason + ".");
         return null;
     }
 
@@ -135,7 +135,7 @@ public partial class PlayerInteraction
         lock (handlers)
             if (handlers.TryGetValue(commandId, out var handler))
                 return handler;
-        Engine.Log.Warning("[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
         return null;
     }
 
@@ -201,7 +201,7 @@ public partial class PlayerInteraction
     private InteractionRequest Values() => new(player!, null);
 
     private void Warn(string command, string reason) =>
-        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: " + reason + ".");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: " + reason + ".");
 
     /// <summary>An item short name as the item data spells them: 1 to 64 letters, digits, dots, dashes or underscores.</summary>
     public static bool IsItemId(string? id) =>
