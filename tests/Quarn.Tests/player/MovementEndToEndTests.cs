@@ -66,6 +66,48 @@ public sealed class MovementEndToEndTests
         Assert.Single(rig.ServerSide.Logged, e => e.Text.StartsWith("P1 move rejected because too fast", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void RunningAndJumpingOnAndOffAFoundationIsAllAcceptedAndCostsNothing()
+    {
+        using var rig = new PlayerRig(2);
+        var a = rig.ReadyToPlay();
+        var local = a.Local;
+        var server = rig.ServerPlayer(0);
+        var handler = a.Hub.GetComponent<PlayerInputHandler>()!;
+        rig.ServerSide.Engine.MakeCurrent();
+        var start = server.characterController!.AcceptedPosition;
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, server.Transform.Rotation) with { Y = 0f });
+        // a foundation four metres ahead, its top 0.6 m above the ground: a jump gets on it
+        var place = start + ahead * 4f;
+        place.Y = a.GroundUnder(place) - 0.4f;
+        var foundation = rig.Server.SpawnTemplate(PieceCatalogue.TemplateNameOf(0), place, server.Transform.Rotation)!;
+        rig.Until(() => a.Client.Spawned.ContainsKey(foundation.NetId), 30);
+        rig.Step(5);
+
+        var stoodOnTop = false;
+        a.On(() => handler.RunAction(true));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            // a jump just before its edge gets him up; a second, from its top, off again
+            if (frame is 5 or 40)
+                a.On(() => handler.JumpAction(true));
+            if (frame is 10 or 45)
+                a.On(() => handler.JumpAction(false));
+            rig.Step();
+            var at = server.characterController.AcceptedPosition;
+            stoodOnTop |= server.characterController.AcceptedMoveStood && at.Y > a.GroundUnder(at) + 0.5f;
+        }
+        a.On(() => handler.RunAction(false));
+        rig.Step(60);
+
+        var end = server.characterController.AcceptedPosition;
+        Assert.True(Vector3.Dot(end - start, ahead) > 8f, $"he ran past the foundation: {start} to {end}");
+        Assert.True(stoodOnTop, "he stood on the foundation");
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("move rejected", StringComparison.Ordinal));
+        Assert.Equal(100f, server.playerEventHandler!.Health.Get());
+        Assert.True(Vector3.Distance(local.Transform.Position, end) < 0.5f);
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "fifty small moves in one frame", "too fast" },
