@@ -91,6 +91,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         piece.health = piece.maxHealth;
         piece.stability = support;
         DefenceModels.SetOwner(root, player.netId);
+        if (root.GetComponent<SleepingBag>() is { } bag)
+            bag.ownerId = Cupboard.KeyOf(player);
         engine.GetService<NetworkServer>()?.Spawn(root);
         socket?.OccupySpaces(piece.SpacesToOccupy, piece);
         // a cupboard starts out authorising the one who placed it
