@@ -299,67 +299,10 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     // --- removal and refusal ---
 
-    // frees the spaces it took on every piece's sockets, lets it go, then the pieces that rested on it
-    // keep only the support left to them: one left with too little comes down too
-    private void Remove(Piece piece)
-    {
-        var pieces = engine.Scene.FindObjectsOfType<Piece>();
-        var dependants = new List<Piece>();
-        foreach (var socket in piece.Sockets)
-            foreach (var occupier in socket?.m_Occupiers ?? [])
-                if (!dependants.Contains(occupier.Occupier))
-                    dependants.Add(occupier.Occupier);
-        foreach (var other in pieces)
-            foreach (var socket in other.Sockets)
-                socket?.OnPieceDeath(piece);
-        piece.IsDestroyed = true;
-        foreach (var collider in piece.GameObject.GetComponentsInChildren<Platform.Physics.Collider>())
-            collider.Enabled = false;
-        if (engine.GetService<NetworkServer>() is { } server)
-            server.Destroy(piece.GameObject);
-        else
-            engine.Scene.Destroy(piece.GameObject);
-        foreach (var dependant in dependants)
-            Restabilise(dependant, pieces);
-    }
-
-    private void Restabilise(Piece piece, Piece[] pieces)
-    {
-        if (piece.IsDestroyed || !EngineObject.IsAlive(piece))
-            return;
-        var support = StabilityOf(piece, pieces);
-        if (support < MinStability)
-        {
-            engine.Log.Info("[Building] - " + piece.m_PieceName + " lost its support and falls.");
-            Remove(piece);
-            return;
-        }
-        if (MathF.Abs(support - piece.stability) < 1e-4f)
-            return;
-        piece.stability = support;
-        foreach (var socket in piece.Sockets)
-            foreach (var occupier in (socket?.m_Occupiers ?? []).ToArray())
-                Restabilise(occupier.Occupier, pieces);
-    }
+    private void Remove(Piece piece) => PieceRemoval.Remove(engine, piece, debris: false);
 
     /// <summary>Grounded: full; else the best support among the live pieces whose sockets it takes, less a tenth.</summary>
-    public static float StabilityOf(Piece piece, IReadOnlyList<Piece> pieces)
-    {
-        ArgumentNullException.ThrowIfNull(piece);
-        ArgumentNullException.ThrowIfNull(pieces);
-        if (piece.HasSupport())
-            return 1f;
-        var best = 0f;
-        foreach (var other in pieces)
-        {
-            if (ReferenceEquals(other, piece) || other.IsDestroyed)
-                continue;
-            foreach (var socket in other.Sockets)
-                if (socket is not null && socket.m_Occupiers.Exists(o => ReferenceEquals(o.Occupier, piece)))
-                    best = MathF.Max(best, other.stability * SupportFactor);
-        }
-        return best;
-    }
+    public static float StabilityOf(Piece piece, IReadOnlyList<Piece> pieces) => PieceRemoval.StabilityOf(piece, pieces);
 
     private void Refuse(PlayerManager player, string command, string reason, string? message)
     {
