@@ -31,9 +31,13 @@ public static class PieceRemoval
         piece.IsDestroyed = true;
         foreach (var collider in piece.GameObject.GetComponentsInChildren<Platform.Physics.Collider>())
             collider.Enabled = false;
+        // every copy leaves the debris of the piece's grade where it stood before the piece goes
+        if (debris && piece.GetComponent<EntityDeathHandler>() is { } death)
+        {
+            death.death = true;
+            death.RpcOnDeath();
+        }
         var server = engine.GetService<NetworkServer>();
-        if (debris && piece.GetDestroyedObject() is { } gibs && server is not null)
-            server.SpawnTemplate(gibs, piece.Transform.Position, piece.Transform.Rotation);
         if (server is not null)
             server.Destroy(piece.GameObject);
         else

@@ -43,6 +43,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         var rules = new PlayerBuildRules(engine);
         engine.SetService<IPlayerBuildRules>(rules);
         CupboardRules.Install(engine);
+        PieceDamageRules.Install(engine);
         return rules;
     }
 
@@ -89,6 +90,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             engine.GetService<IPlayerItemRules>()?.Take(inventory, PlayerItemRules.InventorySize + inventory.selectedSlot, 1);
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
+        piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
         piece.stability = support;
         DefenceModels.SetOwner(root, player.netId);
         if (root.GetComponent<SleepingBag>() is { } bag)
@@ -155,9 +157,25 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
     public void HammerHit(Building.PlayerBuilder builder, uint pieceNetId)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        if (HammerTarget(builder, pieceNetId, nameof(PlayerInteraction.CmdHammerHit)) is not { } piece || piece.health >= piece.maxHealth)
+        if (HammerTarget(builder, pieceNetId, nameof(PlayerInteraction.CmdHammerHit)) is not { } piece || piece.health >= piece.maxHealth
+            || builder.player?.inventory is not { } inventory)
             return;
+        if (!Pay(inventory, RepairCost(piece)))
+        {
+            Refuse(builder.player, nameof(PlayerInteraction.CmdHammerHit), "materials are missing for a repair", Translate.Get("notif.nomaterials", "You don't have all the required materials: ").TrimEnd(' ', ':'));
+            return;
+        }
         piece.health = MathF.Min(piece.maxHealth, piece.health + piece.maxHealth * RepairShare);
+        piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
+    }
+
+    /// <summary>What a repair blow costs: its share of the piece's cost at its grade (the plan's, or the grade's upgrade above Wood), rounded up.</summary>
+    public RequiredItem[] RepairCost(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var grades = PieceCatalogue.Of(engine).Grades;
+        var cost = piece.grade > 0 && piece.grade < grades.Length ? grades[piece.grade].m_UpgradeCost : piece.m_RequiredItems;
+        return Array.ConvertAll(cost, need => new RequiredItem(need.m_Name, (int)MathF.Ceiling(need.m_Amount * RepairShare)));
     }
 
     // --- checks ---

@@ -173,7 +173,7 @@ public sealed class BuildingPieceTests
         late.AddComponent<BoxCollider>();
         root.SetActive(true);
         var piece = root.GetComponent<Piece>()!;
-        Assert.Equal(3, piece.Colliders.Count);
+        Assert.Equal(4, piece.Colliders.Count); // with its hit box
         rig.Engine.Scene.DestroyImmediate(extra);
 
         piece.SetState(Quarn.Building.PieceState.Preview);
