@@ -95,8 +95,12 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         DefenceModels.SetOwner(root, player.netId);
         if (root.GetComponent<SleepingBag>() is { } bag)
             bag.ownerId = Cupboard.KeyOf(player);
+        var standing = engine.Scene.FindObjectsOfType<Piece>();
+        // a foundation beside another takes what already stands on their common edges
+        SharedSockets.Inherit(piece, standing);
         engine.GetService<NetworkServer>()?.Spawn(root);
-        socket?.OccupySpaces(piece.SpacesToOccupy, piece);
+        if (socket is not null)
+            SharedSockets.Occupy(socket, piece.SpacesToOccupy, piece, standing);
         // a cupboard starts out authorising the one who placed it
         root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();

@@ -248,6 +248,8 @@ public sealed partial class PieceCatalogue
             piece.m_ObstacleChecks[i] = check;
         }
 
+        root.AddComponent<PieceSpaces>().m_Piece = piece;
+
         AddStation(root, piece, entry.Station);
         if (entry.Door is { } door)
             BuildDoor(root, piece, door);
