@@ -92,7 +92,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         piece.health = piece.maxHealth;
         piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
         piece.stability = support;
-        DefenceModels.SetOwner(root, player.netId);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(player));
         if (root.GetComponent<SleepingBag>() is { } bag)
             bag.ownerId = Cupboard.KeyOf(player);
         var standing = engine.Scene.FindObjectsOfType<Piece>();
@@ -139,8 +139,40 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), piece.m_PieceName + " is not a deployable", null);
             return;
         }
-        engine.GetService<IPlayerItemRules>()?.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true);
+        if (engine.GetService<IPlayerItemRules>() is not { } items || items.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true) < 1)
+        {
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for " + piece.m_PickupItem, null);
+            return;
+        }
+        // what it stores comes back with it; while something does not fit the piece stays, with the rest of it
+        foreach (var holder in StoredHolders(piece))
+        {
+            if (holder.CurrentItem is not { } stored)
+                continue;
+            var given = items.GiveItem(inventory, stored.ItemData.m_ShortName, stored.m_Amount, -1, notice: true);
+            if (given > 0)
+                holder.RemoveFromStack(given, out _, true);
+        }
+        if (Array.Exists(StoredHolders(piece), h => h.HasItem))
+        {
+            items.TryRemoveItem(inventory, piece.m_PickupItem!, 1, notice: false);
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for what " + piece.m_PieceName + " stores", Translate.Get("notif.inventoryfull", "Your inventory is full"));
+            return;
+        }
         Remove(piece);
+    }
+
+    /// <summary>The holders of what a placed piece stores: a turret's or trap's rounds, a box's loot, a fire's fuel and results, a cupboard's upkeep.</summary>
+    public static ItemHolder[] StoredHolders(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var root = piece.GameObject;
+        return root.GetComponent<AutoTurret>()?.ItemHolders
+            ?? root.GetComponent<GunTrap>()?.ItemHolders
+            ?? root.GetComponent<LootObject>()?.ItemHolders
+            ?? root.GetComponent<SmeltingStation>()?.AllHolders
+            ?? root.GetComponent<Cupboard>()?.ItemHolders
+            ?? [];
     }
 
     public void DemolishPiece(Building.PlayerBuilder builder, uint pieceNetId)
