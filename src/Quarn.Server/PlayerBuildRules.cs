@@ -88,6 +88,9 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             RemoveRequiredItems(inventory, objId);
         else
             engine.GetService<IPlayerItemRules>()?.Take(inventory, PlayerItemRules.InventorySize + inventory.selectedSlot, 1);
+        // a placed item keeps the skin it was made with
+        var skin = !isPlan && held!.Skin >= 0 ? held.Skin : -1;
+        piece.skin = skin;
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
         piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
@@ -104,6 +107,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         // a cupboard starts out authorising the one who placed it
         root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();
+        if (skin >= 0)
+            piece.RpcSetSkin(skin);
         piece.RpcBuildSound();
     }
 
