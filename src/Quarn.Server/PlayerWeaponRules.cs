@@ -351,6 +351,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             else
             {
                 Give(items, inventory, YieldOf(required), (int)MathF.Round(taken));
+                if (required == FPTool.ToolPurpose.BreakRocks)
+                    Give(items, inventory, RockYields.Ore, RockYields.OreBetween(resource.m_CurrentHealth + taken, resource.m_CurrentHealth));
             }
         }
         if (resource.m_CurrentHealth > 0f)
