@@ -19,17 +19,23 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
 
     private readonly GameEngine engine;
     private readonly List<ServerPlayerItems> players = new();
+    private readonly Dictionary<string, AccountItems> accounts = new(StringComparer.Ordinal);
 
-    private PlayerItemRules(GameEngine engine, ItemDatabase database, IReadOnlyList<StartingItem> kit)
+    private PlayerItemRules(GameEngine engine, ItemDatabase database, IReadOnlyList<StartingItem> kit, IReadOnlyList<StartingItem> respawnKit)
     {
         this.engine = engine;
         Database = database;
         Kit = kit;
+        RespawnKit = respawnKit;
     }
 
     public ItemDatabase Database { get; }
 
+    /// <summary>What an account's first player object of the server's run gets.</summary>
     public IReadOnlyList<StartingItem> Kit { get; }
+
+    /// <summary>What every later player object of the account gets once the one before died.</summary>
+    public IReadOnlyList<StartingItem> RespawnKit { get; }
 
     /// <summary>Loads the item data and the kit through the engine's resources (registering a store if it has none) and installs the rules.</summary>
     public static PlayerItemRules Install(GameEngine engine)
@@ -39,7 +45,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         if (resources is null)
             engine.SetService(resources = new ResourceStore(engine.Log));
         var database = ItemDatabase.Of(engine);
-        var rules = new PlayerItemRules(engine, database, ItemFiles.LoadStartingItems(resources, database, engine.Log));
+        var rules = new PlayerItemRules(engine, database, ItemFiles.LoadStartingItems(resources, database, engine.Log), ItemFiles.LoadRespawnItems(resources, database, engine.Log));
         engine.SetService<IPlayerItemRules>(rules);
         engine.AddSystem(rules);
         return rules;
@@ -74,7 +80,25 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         var state = new ServerPlayerItems(inventory, inventory.player?.crafter ?? inventory.GetComponent<PlayerCrafter>());
         inventory.ServerHolders = state.Holders;
         players.Add(state);
-        GiveKit(state);
+        // the starting kit once per account and run; a player who left alive gets his own items back, one who died the respawn kit
+        if (AccountOf(state) is not { } account)
+            GiveKit(state, Kit);
+        else if (account.Kept is { } kept)
+        {
+            for (var slot = 0; slot < kept.Length && slot < SlotCount; slot++)
+                if (kept[slot] is { } item)
+                    state.Holders[slot].SetItem(item, true);
+            account.Kept = null;
+            if (state.Crafter is { } crafter)
+                foreach (var job in account.KeptJobs)
+                    crafter.m_Queue.Add(job);
+            account.KeptJobs.Clear();
+        }
+        else
+        {
+            GiveKit(state, account.KitGiven ? RespawnKit : Kit);
+            account.KitGiven = true;
+        }
     }
 
     public void Leave(PlayerInventory inventory)
@@ -83,13 +107,30 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             return;
         foreach (var holder in state.Holders)
             holder.Updated.RemoveListener(state.OnHolderUpdated);
+        // a player who leaves alive keeps what he holds and what he has paid to craft for his next player object
+        if (AccountOf(state) is { } account && (Array.Exists(state.Holders, h => h.HasItem) || state.Crafter?.m_Queue.Count > 0))
+        {
+            account.Kept = Array.ConvertAll(state.Holders, h => h.CurrentItem);
+            account.KeptJobs.Clear();
+            if (state.Crafter is { } crafter)
+                account.KeptJobs.AddRange(crafter.m_Queue);
+        }
         inventory.ServerHolders = [];
         players.Remove(state);
     }
 
-    private void GiveKit(ServerPlayerItems state)
+    private AccountItems? AccountOf(ServerPlayerItems state)
     {
-        foreach (var entry in Kit)
+        if (state.Inventory.player?.userID is not { Length: > 0 } id)
+            return null;
+        if (!accounts.TryGetValue(id, out var account))
+            accounts.Add(id, account = new AccountItems());
+        return account;
+    }
+
+    private void GiveKit(ServerPlayerItems state, IReadOnlyList<StartingItem> kit)
+    {
+        foreach (var entry in kit)
             if (Database.FindItemByName(entry.Item, out var data))
                 state.Holders[entry.Slot].TryAddItem(data, entry.Amount, out _);
     }

@@ -140,20 +140,36 @@ public static class ItemFiles
     }
 
     /// <summary>Reads a starting kit's text against <paramref name="database"/>; every refused entry is logged once and left out.</summary>
-    public static IReadOnlyList<StartingItem> ParseStartingItems(string json, ItemDatabase database, EngineLog log)
+    public static IReadOnlyList<StartingItem> ParseStartingItems(string json, ItemDatabase database, EngineLog log) =>
+        ParseKit(json, StartingList, database, log);
+
+    /// <summary>The shipped respawn kit (the kit file's <c>respawn</c> list), checked against <paramref name="database"/>; empty when missing.</summary>
+    public static IReadOnlyList<StartingItem> LoadRespawnItems(ResourceStore resources, ItemDatabase database, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.LoadText(StartingItemsPath) is { } text ? ParseRespawnItems(text, database, log) : [];
+    }
+
+    /// <summary>Reads the kit file's <c>respawn</c> list: what a player who died gets at his next spawn.</summary>
+    public static IReadOnlyList<StartingItem> ParseRespawnItems(string json, ItemDatabase database, EngineLog log) =>
+        ParseKit(json, RespawnList, database, log);
+
+    public const string StartingList = "items", RespawnList = "respawn";
+
+    private static IReadOnlyList<StartingItem> ParseKit(string json, string listName, ItemDatabase database, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(log);
         using var document = Parse(json, StartingItemsFile, log);
-        if (document is null || !TryList(document.RootElement, "items", out var list, StartingItemsFile, "the file", log))
+        if (document is null || !TryList(document.RootElement, listName, out var list, StartingItemsFile, "the file", log))
             return [];
         var kit = new List<StartingItem>();
         var slots = new HashSet<int>();
         var entry = 0;
         foreach (var element in list)
         {
-            var what = $"entry #{entry++}";
+            var what = (listName == StartingList ? "" : "'" + listName + "' ") + $"entry #{entry++}";
             try
             {
                 var item = Object(element, "an entry");
