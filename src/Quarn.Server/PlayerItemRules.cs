@@ -80,6 +80,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         var state = new ServerPlayerItems(inventory, inventory.player?.crafter ?? inventory.GetComponent<PlayerCrafter>());
         inventory.ServerHolders = state.Holders;
         players.Add(state);
+        if (inventory.player?.playerEventHandler is { } hub)
+            hub.ChangeHealth.AddListener(state.OnHit = hit => WearClothes(state, hit));
         // the starting kit once per account and run; a player who left alive gets his own items back, one who died the respawn kit
         if (AccountOf(state) is not { } account)
             GiveKit(state, Kit);
@@ -107,6 +109,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             return;
         foreach (var holder in state.Holders)
             holder.Updated.RemoveListener(state.OnHolderUpdated);
+        if (state.OnHit is { } onHit)
+            inventory.player?.playerEventHandler?.ChangeHealth.RemoveListener(onHit);
         // a player who leaves alive keeps what he holds and what he has paid to craft for his next player object
         if (AccountOf(state) is { } account && (Array.Exists(state.Holders, h => h.HasItem) || state.Crafter?.m_Queue.Count > 0))
         {
@@ -117,6 +121,18 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         }
         inventory.ServerHolders = [];
         players.Remove(state);
+    }
+
+    // a blow, shot, bite, fall or blast wears each worn piece by its rate; hunger, cold and the like do not
+    private static void WearClothes(ServerPlayerItems state, HealthEventData hit)
+    {
+        if (!(hit.Delta < 0f) || hit.AttackType is ET.DamageType.Hunger or ET.DamageType.Thirst or ET.DamageType.Cold or ET.DamageType.Drowned
+            or ET.DamageType.Heat or ET.DamageType.Bleeding or ET.DamageType.Poison or ET.DamageType.Suicide or ET.DamageType.Radiation
+            or ET.DamageType.RadiationExposure or ET.DamageType.ColdExposure or ET.DamageType.Decay)
+            return;
+        for (var slot = InventorySize + HotbarSize; slot < SlotCount; slot++)
+            if (ItemEx.Wear(state.Holders[slot].CurrentItem))
+                state.Resend(slot);
     }
 
     private AccountItems? AccountOf(ServerPlayerItems state)
@@ -224,6 +240,11 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         else if (to < 0 && !LootTakes(state, toIndex, moving.ItemData))
             refusal = Describe(toContainer, toIndex) + " does not take " + moving.ItemData.m_ShortName;
         else if (from < 0 && target is not null && !target.CanStack(moving) && !LootTakes(state, fromIndex, target.ItemData))
+            refusal = Describe(fromContainer, fromIndex) + " does not take " + target.ItemData.m_ShortName;
+        // a holder's own filter too, so a swap moves both items or neither and no instance is held twice
+        else if (!destination!.IsCompatible(moving))
+            refusal = Describe(toContainer, toIndex) + " does not take " + moving.ItemData.m_ShortName;
+        else if (target is not null && !target.CanStack(moving) && !source!.IsCompatible(target))
             refusal = Describe(fromContainer, fromIndex) + " does not take " + target.ItemData.m_ShortName;
         if (refusal is not null)
         {
@@ -399,6 +420,43 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         return given;
     }
 
+    public int GiveItem(PlayerInventory inventory, Item item, bool notice)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Find(inventory) is not { } state || item.m_Amount <= 0)
+            return 0;
+        var data = item.ItemData;
+        var left = item.m_Amount;
+        if (data.m_StackSize > 1)
+            for (var i = 0; i < InventorySize + HotbarSize && left > 0; i++)
+                if (state.Holders[i].CurrentItem is { } held && held.Id == data.m_Id && !ReferenceEquals(held, item))
+                {
+                    state.Holders[i].TryAddItem(data, left, out var added, null, held.Skin);
+                    left -= added;
+                }
+        // more than a stack: whole fresh stacks first, so the instance itself goes last with the rest
+        while (left > data.m_StackSize && FirstEmpty(state, 0, InventorySize + HotbarSize) is var empty and >= 0)
+        {
+            state.Holders[empty].TryAddItem(data, data.m_StackSize, out var added, item.m_CurrentPropertyValues, item.Skin);
+            left -= added;
+        }
+        if (left > 0 && left <= data.m_StackSize && FirstEmpty(state, 0, InventorySize + HotbarSize) is var last and >= 0)
+        {
+            item.Amount = left;
+            state.Holders[last].SetItem(item, true);
+            left = 0;
+        }
+        var given = item.m_Amount - left;
+        if (left > 0)
+            item.Amount = left;
+        if (notice && given > 0)
+            inventory.TargetPickupNotice(data.m_Id, given);
+        return given;
+    }
+
+    public bool Fits(PlayerInventory inventory, string itemName, int amount) =>
+        Find(inventory) is { } state && Database.FindItemByName(itemName, out var data) && amount >= 0 && Give(state, [(data, amount)], -1, commit: false);
+
     public bool TryRemoveItem(PlayerInventory inventory, string itemName, int amount, bool notice)
     {
         if (Find(inventory) is not { } state || amount <= 0 || Count(state, itemName, InventorySize + HotbarSize) < amount)
@@ -564,6 +622,9 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     /// </summary>
     private static int Place(ServerPlayerItems state, ItemData data, int amount, int skin)
     {
+        // an item without skins has none (−1), whatever the caller asked
+        if ((uint)skin >= (uint)data.m_Skins.Length)
+            skin = -1;
         var left = amount;
         foreach (var (first, end) in new[] { (0, InventorySize), (InventorySize, InventorySize + HotbarSize) })
         {

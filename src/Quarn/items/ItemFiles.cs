@@ -25,6 +25,9 @@ public static class ItemFiles
     public const int MaxDuration = 86400;
     public const int MaxPrice = 1000000;
 
+    /// <summary>The most "Durability" one use may take.</summary>
+    public const float MaxWear = 1000f;
+
     /// <summary>The highest slot id of a player: inventory, hotbar and four equipment places.</summary>
     public const int MaxSlotId = 33;
 
@@ -242,6 +245,7 @@ public static class ItemFiles
             m_HasBlueprint = Flag(entry, "blueprint"),
             m_StoreItem = Flag(entry, "storeItem"),
             m_ScrapFromRecycle = entry.TryGetProperty("scrap", out _) ? Whole(entry, "scrap", 0, MaxAmount) : 0,
+            m_WearPerUse = entry.TryGetProperty("wear", out _) ? Wear(entry) : 0f,
         };
         if (entry.TryGetProperty("properties", out var properties))
         {
@@ -437,6 +441,9 @@ public static class ItemFiles
         value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
             ? number
             : throw new InvalidDataException(what + " must be a whole number");
+
+    private static float Wear(JsonElement entry) =>
+        Number(entry, "wear") is var wear and >= 0f and <= MaxWear ? wear : throw new InvalidDataException("'wear' must lie between 0 and " + MaxWear);
 
     private static float Number(JsonElement parent, string name) =>
         parent.TryGetProperty(name, out var value) ? NumberOf(value, "'" + name + "'") : throw new InvalidDataException("'" + name + "' is missing");

@@ -49,7 +49,7 @@ public partial class PlayerPurchases
         var inventory = player!.inventory!;
         var data = ItemDatabase.Of(Engine).GetItemByName(item)!;
         var offer = data.Purchase!;
-        var given = rules?.GiveItem(inventory, item, offer.Amount, 0, notice: false) ?? 0;
+        var given = rules?.GiveItem(inventory, item, offer.Amount, -1, notice: false) ?? 0;
         if (given < offer.Amount)
         {
             if (given > 0)
