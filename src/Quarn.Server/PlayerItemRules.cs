@@ -231,6 +231,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             refusal = Describe(fromContainer, fromIndex) + " is empty";
         else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal { locked: true })
             refusal = "the terminal is locked while the wheel spins";
+        else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal terminal && !ReferenceEquals(terminal.Sitter, state.Inventory.player))
+            refusal = "only the one on the terminal's seat bets and takes its winnings";
         else if (IsWorn(to) && moving.ItemData.m_Category != WornCategory)
             refusal = moving.ItemData.m_ShortName + " is not worn";
         else if (target is not null && !target.CanStack(moving) && IsWorn(from) && target.ItemData.m_Category != WornCategory)
