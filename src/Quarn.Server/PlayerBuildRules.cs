@@ -95,6 +95,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         DefenceModels.SetOwner(root, player.netId);
         if (root.GetComponent<SleepingBag>() is { } bag)
             bag.ownerId = Cupboard.KeyOf(player);
+        if (root.GetComponent<VendingMachine>() is { } machine)
+            machine.ownerId = player.userID ?? "";
         engine.GetService<NetworkServer>()?.Spawn(root);
         socket?.OccupySpaces(piece.SpacesToOccupy, piece);
         // a cupboard starts out authorising the one who placed it
