@@ -98,6 +98,8 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         DefenceModels.SetOwner(root, Cupboard.KeyOf(player));
         if (root.GetComponent<SleepingBag>() is { } bag)
             bag.ownerId = Cupboard.KeyOf(player);
+        if (root.GetComponent<VendingMachine>() is { } machine)
+            machine.ownerId = player.userID ?? "";
         var standing = engine.Scene.FindObjectsOfType<Piece>();
         // a foundation beside another takes what already stands on their common edges
         SharedSockets.Inherit(piece, standing);

@@ -108,7 +108,7 @@ public sealed class WorldObjectRules
         table.Fill(container, Database, () => random.Value);
     }
 
-    /// <summary>Lays the item as a pickup one metre ahead of the player's feet.</summary>
+    /// <summary>Lays the item, this very instance, as a pickup one metre ahead of the player's feet.</summary>
     public ItemPickup? LayPickup(PlayerManager player, Item item)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -121,6 +121,7 @@ public sealed class WorldObjectRules
             pickup.item = item.ItemData.m_ShortName;
             pickup.amount = item.m_Amount;
             pickup.skin = item.Skin;
+            pickup.ItemToAdd = item;
         });
     }
 

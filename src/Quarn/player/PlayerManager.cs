@@ -413,7 +413,7 @@ public partial class PlayerManager : NetworkBehaviour
 
     private T? FindSpawned<T>(uint netId) where T : class =>
         Engine.GetService<NetworkClient>() is { } client && client.Spawned.TryGetValue(netId, out var identity) && EngineObject.IsAlive(identity)
-            ? identity.GameObject.GetComponent<T>()
+            ? identity.GameObject.GetComponent<T>() ?? identity.GameObject.GetComponentInChildren<T>() // a terminal's seat is a child
             : null;
 
     private void FollowPivot(Transform? pivot)

@@ -77,6 +77,18 @@ public partial class ItemContainer : GUIBehaviour
         foreach (var slot in Slots)
             Unsubscribe(slot);
         ItemHolders = itemHolders;
+        // fewer holders than before: the surplus slots and their views go, so none shows the old holders
+        for (var i = Slots.Count - 1; i >= itemHolders.Length; i--)
+        {
+            var surplus = Slots[i];
+            Slots.RemoveAt(i);
+            surplus.LinkWithHolder(new ItemHolder());
+            if (surplus.View is { } view)
+            {
+                surplus.View = null;
+                Engine.Scene.Destroy(view.GameObject);
+            }
+        }
         while (Slots.Count < itemHolders.Length)
             Slots.Add(NewSlot(itemHolders[Slots.Count]));
         for (var i = 0; i < itemHolders.Length; i++)
