@@ -193,16 +193,24 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         hub.compass = CompassInterface.Build(main);
         var handler = hub.GetComponent<PlayerInputHandler>()!;
-        hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
-        hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
-        hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
+        var touch = OnScreenControls.AreOn(engine);
+        if (touch)
+        {
+            hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
+            hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
+            hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
+        }
+        else
+        {
+            hub.controlButtons = OnScreenControls.BuildKeyHintsOnly(main);
+        }
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
         // the on-screen buttons, the build buttons among them, make way for the open wheel
         if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
         var samples = ActiveTerrain.Of(engine)?.Samples;
         var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
-        if (engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
+        if (touch && engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
             GUISystem.CoinShopInterface.ShopButton((Platform.Ui.RectTransform)hub.controlButtons.Transform, coinShop);
         if (GUISystem.GUIController.Instance is { } gui)
         {

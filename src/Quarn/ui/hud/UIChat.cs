@@ -36,6 +36,9 @@ public partial class UIChat : SingletonComponent<UIChat>
 
     public GameController? gameController;
 
+    /// <summary>Whether the input field stays shown while the chat is closed (a touch screen taps it to open the chat).</summary>
+    public bool showFieldWhenClosed;
+
     /// <summary>The on-screen keyboard opened last.</summary>
     public OnScreenKeyboard? mobileKeys;
 
@@ -83,6 +86,7 @@ public partial class UIChat : SingletonComponent<UIChat>
     {
         StopClosing();
         StateOf(Engine).Open = true;
+        ShowFields(true);
         if (chatArea is null)
             return;
         for (var i = 0; i < chatArea.ChildCount; i++)
@@ -99,6 +103,14 @@ public partial class UIChat : SingletonComponent<UIChat>
         StopClosing();
         ClearText();
         StateOf(Engine).Open = false;
+        ShowFields(showFieldWhenClosed);
+    }
+
+    private void ShowFields(bool shown)
+    {
+        foreach (var field in chatInput)
+            if (field is not null && EngineObject.IsAlive(field))
+                ActiveState.Set(field.GameObject, shown);
     }
 
     /// <summary>Sends the field's text as the local player's chat line; the chat closes shortly after either way.</summary>
