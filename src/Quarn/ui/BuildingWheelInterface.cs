@@ -59,7 +59,7 @@ public static class BuildingWheelInterface
         wheel.m_CategoryName = Label(panel, "Name", "", new Vector2(0, -215), new Vector2(560, 28), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         wheel.m_CategoryDescription = Label(panel, "Description", "", new Vector2(0, -245), new Vector2(560, 28), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
         wheel.m_BuildButton = Button(panel, "Build", "BUILD", new Vector2(-110, -290), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
-        wheel.CloseButton = Button(panel, "Close", "CLOSE", new Vector2(110, -290), new Vector2(200, 44), null, token: "button.close");
+        window.m_CloseButton = wheel.CloseButton = Button(panel, "Close", "CLOSE", new Vector2(110, -290), new Vector2(200, 44), null, token: "button.close");
         wheel.CloseButton.GameObject.SetActive(false);
         wheel.m_SelectedCategory = wheel.SelectedCategory;
         root.SetActive(true);

@@ -231,6 +231,11 @@ public static class GameScene
         {
             ("Resume", "RESUME", "pause.resume", () => pauseManager.SetPause(false)),
             ("Map", "MAP", "pause.map", () => pauseManager.ShowMap(true)),
+            ("Shop", "SHOP", "coinshop.title", () =>
+            {
+                pauseManager.SetPause(false);
+                DesktopControls.OpenCoinShop(engine);
+            }),
             ("Disconnect", "DISCONNECT", "pause.disconnect", pauseManager.LeaveRoom),
             ("Suicide", "SUICIDE", "pause.suicide", hub.Suicide),
             ("Exit", "EXIT", "pause.exit", pauseManager.Exit),
@@ -238,7 +243,7 @@ public static class GameScene
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, caption, token, click) = buttons[i];
-            Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
+            Button(menu, name, caption, new Vector2(0, 140 - i * 62), new Vector2(300, 52), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
         var players = PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
         var (team, _) = TeamInterface.Build(canvas, GUISystem.GUIController.Instance, hub.teamManager, hub.controlButtons);
