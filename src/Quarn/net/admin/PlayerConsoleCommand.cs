@@ -12,6 +12,9 @@ public static class PlayerConsoleCommand
     /// <summary>The line that lists what the player may run.</summary>
     public const string HelpCommand = "help";
 
+    /// <summary>The answer to help when nothing may be run.</summary>
+    public const string NoCommands = "There are no commands you may run.";
+
     /// <summary>The commands and variables a connection of <paramref name="authLevel"/> may run, one a line with its description, by name.</summary>
     public static string Help(uint authLevel)
     {
@@ -23,7 +26,7 @@ public static class PlayerConsoleCommand
                 lines.Add(command.Description.Length > 0 ? command.FullName + "  " + command.Description : command.FullName);
         }
         lines.Sort(StringComparer.Ordinal);
-        return lines.Count == 0 ? "No commands." : "Commands you may run:\n" + string.Join('\n', lines);
+        return lines.Count == 0 ? NoCommands : "Commands you may run:\n" + string.Join('\n', lines);
     }
 
     /// <summary>Runs <paramref name="command"/> for <paramref name="connection"/>; returns the reply, the refusal or the error text.</summary>

@@ -110,6 +110,29 @@ public class ConnectionAuthTests
     }
 
     [Fact]
+    public void HelpListsWhatThePlayerMayRunAndAModeratorSeesTheAdminCommandsToo()
+    {
+        using var world = new ConsoleWorld(server: true);
+        var plain = Login("plain");
+        var moderator = Login("mod");
+        ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
+        var auth = new ConnectionAuth();
+        auth.OnNewConnection(plain);
+        auth.OnNewConnection(moderator);
+
+        var forPlayer = PlayerConsoleCommand.Run(plain, "help");
+        var forModerator = PlayerConsoleCommand.Run(moderator, " HELP ").Split('\n');
+
+        // the game declares no command for plain players yet
+        Assert.Equal(PlayerConsoleCommand.NoCommands, forPlayer);
+        Assert.Equal("Commands you may run:", forModerator[0]);
+        Assert.Contains(forModerator, l => l.StartsWith("server.hostname", StringComparison.Ordinal));
+        foreach (var line in forModerator.Skip(1))
+            Assert.True(ConsoleSystem.Index.Server.Find(line.Split("  ")[0]) is { ServerAdmin: true } or { ServerUser: true }, line);
+        Assert.DoesNotContain(forModerator, l => ConsoleSystem.Index.Server.Find(l.Split("  ")[0]) is { Developer: true, ServerUser: false });
+    }
+
+    [Fact]
     public void DevelopersListIsEmptyWithoutAManifest()
     {
         Assert.False(DeveloperList.Contains("76561"));

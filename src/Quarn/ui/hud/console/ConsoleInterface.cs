@@ -35,9 +35,6 @@ public static class ConsoleInterface
         Button(panel, "Clear", "CLEAR", new Vector2(290, 232), new Vector2(100, 36), console.ClearContents, token: "console.clear");
         Button(panel, "Close", "X", new Vector2(410, 232), new Vector2(44, 36), console.Close, GameStyle.Header);
         BuildAutocomplete(panel, console);
-        // the index the drop-down reads; a server in this process has built it already
-        if (ConsoleSystem.Index.All.Length == 0)
-            ConsoleSystem.Index.Initialize(ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));
         toggle.console = console;
         var clipboard = window.AddComponent<ClipboardExtension>();
         Button(panel, "Copy line", "COPY LINE", new Vector2(-370, 232), new Vector2(120, 36), () => clipboard.CopyToClipboard(field.TextComponent), token: "console.copy_line");

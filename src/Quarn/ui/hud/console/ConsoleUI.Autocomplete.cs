@@ -20,6 +20,9 @@ public partial class ConsoleUI
 
     public Button[] autocompleteButtons = [];
 
+    /// <summary>The commands the drop-down offers in place of <see cref="Offered"/> (a scene's own list), or null.</summary>
+    public ConsoleSystem.Command[]? m_OfferedCommands;
+
     /// <summary>The chosen row, or -1 while the input line has the keys.</summary>
     public int autocompleteIndex = -1;
 
@@ -27,6 +30,13 @@ public partial class ConsoleUI
     private readonly Text?[] autocompleteCaptions = new Text?[AutocompleteRows];
     private int autocompleteShown;
     private string autocompletePrefix = "";
+
+    // the client builds no index of its own (only a server runs commands); the drop-down reads the
+    // declarations once, without touching the index a server in this process may keep
+    private static readonly Lazy<ConsoleSystem.Command[]> declared = new(() => ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));
+
+    /// <summary>The commands and variables the drop-down offers: the index when one is built, else the declared ones.</summary>
+    public static ConsoleSystem.Command[] Offered => ConsoleSystem.Index.All.Length > 0 ? ConsoleSystem.Index.All : declared.Value;
 
     private static readonly Color RowColor = new(0.16f, 0.165f, 0.175f, 0.97f), ChosenRowColor = new(0.80f, 0.34f, 0.15f, 1f);
 
@@ -116,7 +126,7 @@ public partial class ConsoleUI
             return;
         autocompletePrefix = typed;
         var shown = 0;
-        foreach (var command in ConsoleSystem.Index.All)
+        foreach (var command in m_OfferedCommands ?? Offered)
         {
             if (shown == autocompleteButtons.Length)
                 break;
