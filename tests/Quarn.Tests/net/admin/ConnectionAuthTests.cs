@@ -90,16 +90,23 @@ public class ConnectionAuthTests
         }
     }
 
-    [Fact]
-    public void PlayersRunAdminCommandsOnlyFromModeratorUp()
+    // two approved connections: a plain player's and a moderator's from users.cfg
+    private static (Connection Plain, Connection Moderator) PlainAndModerator()
     {
-        using var world = new ConsoleWorld(server: true);
         var plain = Login("plain");
         var moderator = Login("mod");
         ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
         var auth = new ConnectionAuth();
         auth.OnNewConnection(plain);
         auth.OnNewConnection(moderator);
+        return (plain, moderator);
+    }
+
+    [Fact]
+    public void PlayersRunAdminCommandsOnlyFromModeratorUp()
+    {
+        using var world = new ConsoleWorld(server: true);
+        var (plain, moderator) = PlainAndModerator();
 
         Assert.Equal("Permission denied", PlayerConsoleCommand.Run(plain, "server.hostname Taken"));
         Assert.NotEqual("Taken", ConVar.Server.hostname);
@@ -113,12 +120,7 @@ public class ConnectionAuthTests
     public void HelpListsWhatThePlayerMayRunAndAModeratorSeesTheAdminCommandsToo()
     {
         using var world = new ConsoleWorld(server: true);
-        var plain = Login("plain");
-        var moderator = Login("mod");
-        ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
-        var auth = new ConnectionAuth();
-        auth.OnNewConnection(plain);
-        auth.OnNewConnection(moderator);
+        var (plain, moderator) = PlainAndModerator();
 
         var forPlayer = PlayerConsoleCommand.Run(plain, "help");
         var forModerator = PlayerConsoleCommand.Run(moderator, " HELP ").Split('\n');

@@ -18,15 +18,8 @@ public sealed class ShiftClickLootingTests
         world.JoinAll();
         world.Settle();
         var a = world[0];
-        var server = world.ServerSide.Engine;
         var box = a.On(() => a.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f));
-        var serverA = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == a.Name)!;
-        server.MakeCurrent();
-        var front = box.Transform.Position + new Vector3(0f, 0f, -0.9f);
-        serverA.Transform.Position = front;
-        serverA.characterController!.ResetBaseline(front);
-        serverA.RpcForcePosition(front);
-        world.Until(() => Vector3.Distance(a.LocalPlayer!.Transform.Position with { Y = 0 }, front with { Y = 0 }) < 0.05f, "in front of the box");
+        world.PutAt(a, box.Transform.Position + new Vector3(0f, 0f, -0.9f));
         a.On(() => { a.LocalPlayer!.mouseLook!.SetLookAngles(60f, 0f); return 0; });
         world.Until(() => a.On(() => a.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == box, "looking at the box");
         var input = a.Engine.Input;
