@@ -56,7 +56,8 @@ public static class InventoryInterface
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
-        BuildingWheelInterface.Build(canvas, gui);
+        // the open wheel hides the hotbar's strip under it
+        BuildingWheelInterface.Build(canvas, gui).Hotbar = gui.HotbarContainer?.m_SlotsParent?.GameObject;
         KeypadInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
         ShopInterface.Build(canvas, gui);
