@@ -53,7 +53,7 @@ public static class BuildingWheelInterface
             var at = centre ? Vector2.Zero : Flat(BuildingWheel.HighlightPose(spacing, sector.Index, wheel.m_Distance).Position);
             var caption = centre ? "" : Translate.Get(sector.Name.token, sector.Name.english).ToUpperInvariant();
             var diameter = centre ? CentreDiameter : SectorDiameter;
-            var button = Button(area, "Sector " + sector.Index, caption, at, new Vector2(diameter, diameter), null, centre ? GameStyle.Panel : GameStyle.Field);
+            var button = Button(area, "Sector " + sector.Index, caption, at, new Vector2(diameter, diameter), null, centre ? GameStyle.Panel : GameStyle.Button);
             if (button.GetComponent<Platform.Ui.Widgets.Image>() is { } face)
                 face.Sprite = ControlSprites.Disc;
             if (button.GetComponentInChildren<Platform.Ui.Widgets.Text>(includeInactive: true) is { } label)

@@ -256,7 +256,9 @@ public static class GameScene
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
         var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
-        MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        var mapManager = MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        Toggle(mapPanel, "Grid", "Grid", new Vector2(-220, -230), new Vector2(140, 40), mapManager.ShowGrid, "map.grid")
+            .OnValueChanged.AddListener(on => mapManager.ShowGrid = on);
         hub.GetComponent<DesktopControls>()!.GameObject.AddComponent<MapToggle>().pauseManager = pauseManager;
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);
