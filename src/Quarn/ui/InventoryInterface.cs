@@ -66,6 +66,7 @@ public static class InventoryInterface
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
+        gui.TakeWindows();
         return controller;
     }
 

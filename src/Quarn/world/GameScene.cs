@@ -247,6 +247,7 @@ public static class GameScene
         }
         var players = PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
         var (team, _) = TeamInterface.Build(canvas, GUISystem.GUIController.Instance, hub.teamManager, hub.controlButtons);
+        GUISystem.GUIController.Instance?.TakeWindows();
         // one door to the team window: the invitation while one waits, else the team
         Button(players, "Team window", "TEAM", new Vector2(250, -PlayersListInterface.PanelSize.Y / 2 + 36), new Vector2(130, 46),
             () => team.Show(GameController.LocalPlayer?.team is { isInvited: true, team: null }), token: "team.title");
