@@ -39,7 +39,7 @@ public sealed class OnScreenControlsSettingTests
         // the keys' hints stand in for the buttons; the chat's field waits for Return
         Assert.Equal(!touch, scene.FindObjectsOfType<KeyHints>(includeInactive: true).Length > 0);
         var chatField = scene.FindObjectsOfType<UIChat>(includeInactive: true).Single().chatInput[0].GameObject;
-        Assert.Equal(touch, chatField.ActiveSelf);
+        Assert.Equal(touch, chatField.Transform.Parent!.GameObject.ActiveSelf); // the frame goes with the field
         Assert.NotNull(hub.controlButtons);
     }
 }

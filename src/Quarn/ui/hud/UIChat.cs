@@ -106,11 +106,15 @@ public partial class UIChat : SingletonComponent<UIChat>
         ShowFields(showFieldWhenClosed);
     }
 
+    // the field with its frame: the frame is the field's parent when the game's builder made it
+    private static GameObject FrameOf(InputField field) =>
+        field.Transform.Parent is { } parent && parent.GameObject.Name == field.GameObject.Name + " edge" ? parent.GameObject : field.GameObject;
+
     private void ShowFields(bool shown)
     {
         foreach (var field in chatInput)
             if (field is not null && EngineObject.IsAlive(field))
-                ActiveState.Set(field.GameObject, shown);
+                ActiveState.Set(FrameOf(field), shown);
     }
 
     /// <summary>Sends the field's text as the local player's chat line; the chat closes shortly after either way.</summary>
