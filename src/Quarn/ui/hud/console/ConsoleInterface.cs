@@ -37,7 +37,7 @@ public static class ConsoleInterface
         BuildAutocomplete(panel, console);
         toggle.console = console;
         var clipboard = window.AddComponent<ClipboardExtension>();
-        Button(panel, "Copy line", "COPY LINE", new Vector2(-370, 232), new Vector2(120, 36), () => clipboard.CopyToClipboard(field.TextComponent), token: "console.copy_line");
+        Button(panel, "Copy line", "COPY LINE", new Vector2(-350, 232), new Vector2(160, 36), () => clipboard.CopyToClipboard(field.TextComponent), token: "console.copy_line");
         // awake once so the capture starts now, then out of sight
         window.SetActive(true);
         window.SetActive(false);
@@ -50,6 +50,7 @@ public static class ConsoleInterface
         const float rowHeight = 26f;
         var drop = Anchored(panel, "Autocomplete", new Vector2(0f, 0f), new Vector2(20, 100), new Vector2(420, rowHeight * ConsoleUI.AutocompleteRows));
         drop.Pivot = Vector2.Zero;
+        Fill(drop, GameStyle.Panel);
         var column = drop.GameObject.AddComponent<Platform.Ui.Layout.VerticalLayoutGroup>();
         column.ChildControlHeight = false;
         column.ChildForceExpandHeight = false;
