@@ -95,19 +95,24 @@ public partial class PauseManager : NetworkBehaviour
         if (!Engine.Input.GetKeyDown(Key.Escape) || GameController.LocalPlayer is null)
             return;
         var top = Topmost();
-        if (top != topmostAtFrameEnd && topmostAtFrameEnd != EscapeTarget.Nothing)
-            return; // closed by its own Esc this frame
+        if (ClosedThisFrame(topmostAtFrameEnd, top))
+            return; // it took this Esc itself
         Close(top);
     }
 
     protected override void LateUpdate() => topmostAtFrameEnd = Topmost();
+
+    // what was topmost at the last frame's end is gone now, and nothing above it came: a thing opened
+    // this frame (the map over the pause menu) is still Esc's to close
+    private static bool ClosedThisFrame(EscapeTarget before, EscapeTarget now) =>
+        before != EscapeTarget.Nothing && (now == EscapeTarget.Nothing || now > before);
 
     private void Close(EscapeTarget target)
     {
         switch (target)
         {
             case EscapeTarget.Autocomplete:
-                ConsoleUI.Instance!.CloseAutocomplete();
+                ConsoleUI.Instance!.DismissAutocomplete();
                 break;
             case EscapeTarget.Console:
                 ConsoleUI.Instance!.Close();

@@ -34,10 +34,11 @@ public static class BuildingWheelInterface
         wheel.Controller = gui;
         wheel.m_Window = window;
         wheel.m_Spacing = spacing;
+        wheel.m_Distance = SectorDistance;
 
         // the ring: a disc with the sectors round its centre, the chosen one ringed by the highlight
         var ringSize = 2f * (wheel.m_Distance + SectorDiameter / 2f + RingMargin);
-        var area = Rect(root.Transform, "Building wheel", new Vector2(0, 24), new Vector2(ringSize, ringSize));
+        var area = Rect(root.Transform, "Building wheel", new Vector2(0, 44), new Vector2(ringSize, ringSize));
         window.content = area.GameObject;
         Disc(area, "Ring", Vector2.Zero, ringSize, RingColor);
         Disc(area, "Hub", Vector2.Zero, CentreDiameter + 16, GameStyle.PanelEdge);
@@ -73,7 +74,8 @@ public static class BuildingWheelInterface
         wheel.m_CategoryName = Label(area, "Name", "", new Vector2(0, 22), new Vector2(CentreDiameter - 16, 28), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         wheel.m_CategoryDescription = Label(area, "Description", "", new Vector2(0, -18), new Vector2(CentreDiameter - 24, 56), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.UpperCenter);
         wheel.m_CategoryName.RaycastTarget = wheel.m_CategoryDescription.RaycastTarget = false;
-        var below = -ringSize / 2f - 8f;
+        // under the ring and clear of the hotbar's strip, which shows again once a piece is chosen
+        var below = 44f - ringSize / 2f - 30f;
         wheel.m_BuildButton = Button(root.Transform, "Build", "BUILD", new Vector2(-110, below), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
         window.m_CloseButton = wheel.CloseButton = Button(root.Transform, "Close", "CLOSE", new Vector2(110, below), new Vector2(200, 44), null, token: "button.close");
         wheel.CloseButton.GameObject.SetActive(false);
@@ -82,7 +84,8 @@ public static class BuildingWheelInterface
         return wheel;
     }
 
-    private const float SectorDiameter = 132f, CentreDiameter = 190f, RingMargin = 14f;
+    // the ring stays between the compass and the hotbar of a 720-point-high screen
+    private const float SectorDistance = 180f, SectorDiameter = 120f, CentreDiameter = 180f, RingMargin = 12f;
     private static readonly Platform.Engine.Rendering.Color RingColor = new(0.07f, 0.075f, 0.08f, 0.86f);
 
     /// <summary>

@@ -107,6 +107,8 @@ public sealed class EscapeRuleTests : IDisposable
         Press(Key.Escape);
         Assert.False(console.IsAutocompleteOpen);
         Assert.True(client.On(() => ConsoleUI.IsOpen));
+        Assert.Equal("serv", console.inputField!.Value); // what was typed stays
+        Assert.True(console.inputField.IsFocused);
         Press(Key.Escape);
         Assert.False(client.On(() => ConsoleUI.IsOpen));
         Assert.False(Pause.IsPaused);

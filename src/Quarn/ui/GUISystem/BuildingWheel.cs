@@ -93,10 +93,11 @@ public class BuildingWheel : GUIBehaviour
     {
         m_Window?.Close(false);
         CloseButton?.GameObject.SetActive(false);
+        // the hotbar hides under the wheel only: placing a piece, the player still picks slots with 1 to 6
+        Hotbar?.SetActive(true);
         if (bound?.CanShowObjectPreview.Get() != true)
         {
             ControlButtons?.SetActive(true);
-            Hotbar?.SetActive(true);
             CloseButton?.OnClick.RemoveListener(onClose);
         }
         else

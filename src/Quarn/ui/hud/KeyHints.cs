@@ -22,7 +22,7 @@ public class KeyHints : Behaviour
         {
             ("F", "Place", static h => h.Previewing),
             ("Q", "Rotate", static h => h.Previewing),
-            ("B", "Cancel", static h => h.Previewing),
+            ("B", "Wheel", static h => h.Previewing),
             ("U", "Upgrade", static h => Shown(h.Health?.m_UpgradeButton)),
             ("P", "Pick up", static h => Shown(h.Health?.m_PickupButton)),
             ("X", "Demolish", static h => Shown(h.Health?.m_DemolishButton)),

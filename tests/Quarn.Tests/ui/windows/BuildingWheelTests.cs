@@ -112,6 +112,12 @@ public sealed class BuildingWheelTests : IDisposable
         Assert.True(hub.SelectBuildable.TryStart());
         Assert.False(hotbar.ActiveSelf);
 
+        wheel.SelectCategory(Sector(1));
+        wheel.SelectPiece(); // on to placing: the hotbar is back for the slots
+        Assert.True(hotbar.ActiveSelf);
+        Assert.True(hub.SelectBuildable.TryStart());
+        Assert.False(hotbar.ActiveSelf);
+
         hub.Death.Send();
         Assert.False(hub.SelectBuildable.Active);
         Assert.False(wheel.m_Window!.IsOpen);

@@ -31,11 +31,13 @@ public sealed class ShiftClickLootingTests
         var gui = a.On(() => GUIController.Instance!);
         Assert.Equal("loot", gui.LootContainer?.Name);
         var holders = a.On(() => a.LocalPlayer!.loot!.container!.ItemHolders);
-        var emptyBefore = holders.Count(h => !h.HasItem);
+        int RoundsInTheBox() => a.On(() => holders.Where(h => h.CurrentItem?.ItemData.m_ShortName == "ammo.rifle").Sum(h => h.CurrentItem!.m_Amount));
+        var before = RoundsInTheBox();
 
         // the rifle's rounds lie in the inventory's first slot
         var slot = gui.InventoryContainer!.Slots[0];
         Assert.Equal("ammo.rifle", slot.CurrentItem?.ItemData.m_ShortName);
+        var moved = slot.CurrentItem!.m_Amount;
         var screen = a.On(() => UiSystem.For(a.Engine).ScreenSize);
         var centre = ((RectTransform)slot.View!.Transform).WorldRect.Center;
         input.SetPointerPosition(new Vector2(centre.X, screen.Y - centre.Y));
@@ -47,8 +49,9 @@ public sealed class ShiftClickLootingTests
         input.SetPointerButton(0, false);
         input.SetKey(Key.LeftShift, false);
 
-        world.Until(() => a.On(() => holders.Any(h => h.CurrentItem?.ItemData.m_ShortName == "ammo.rifle")), "the rounds in the box");
-        Assert.Equal(emptyBefore - 1, holders.Count(h => !h.HasItem));
-        Assert.False(a.On(() => a.LocalPlayer!.inventory!.ItemHolders[0].HasItem));
+        world.Until(() => !a.On(() => a.LocalPlayer!.inventory!.ItemHolders[0].HasItem), "the rounds gone from the inventory");
+        world.Until(() => RoundsInTheBox() == before + moved, "the rounds in the box");
+        // none went to the hotbar, where Shift-click puts them with no box open
+        Assert.DoesNotContain(a.On(() => a.LocalPlayer!.inventory!.ItemHolders.Skip(24).Take(6).Select(h => h.CurrentItem?.ItemData.m_ShortName).ToArray()), n => n == "ammo.rifle");
     }
 }

@@ -30,6 +30,7 @@ public partial class ConsoleUI
     private readonly Text?[] autocompleteCaptions = new Text?[AutocompleteRows];
     private int autocompleteShown;
     private string autocompletePrefix = "";
+    private string typedAtFrameEnd = "";
 
     // the client builds no index of its own (only a server runs commands); the drop-down reads the
     // declarations once, without touching the index a server in this process may keep
@@ -91,6 +92,17 @@ public partial class ConsoleUI
         autocompleteIndex = -1;
         autocompleteShown = 0;
         SelectInputField(false);
+    }
+
+    /// <summary>
+    /// Esc on the drop-down: it closes and the line keeps what was typed, though the field's own Esc
+    /// took its edit back to the text from before it.
+    /// </summary>
+    public void DismissAutocomplete()
+    {
+        var typed = typedAtFrameEnd;
+        CloseAutocomplete();
+        SetInput(typed);
     }
 
     /// <summary>A row was clicked: its name goes into the input line, whose drop-down follows.</summary>
@@ -199,6 +211,8 @@ public partial class ConsoleUI
                 image.Color = i == autocompleteIndex ? ChosenRowColor : RowColor;
         }
     }
+
+    private void RememberTyped(string text) => typedAtFrameEnd = text;
 
     // without telling the field's listeners, which would close the drop-down being browsed
     private void SetInput(string text)

@@ -145,6 +145,8 @@ public partial class ConsoleUI : Behaviour
     {
         if (refreshDue)
             Refresh();
+        if (inputField is not null)
+            RememberTyped(inputField.Value);
     }
 
     protected override void Update()
