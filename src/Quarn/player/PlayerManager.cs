@@ -209,6 +209,12 @@ public partial class PlayerManager : NetworkBehaviour
     /// <summary>A remote player muted here; always false for the local player.</summary>
     public bool IsMuted => voicePlayer is { IsLocal: false } && voiceState is { IsLocallyMuted: true };
 
+    /// <summary>The world camera's manager while this is the local player (the scene hub gives it); none for the others.</summary>
+    public CameraManager? cameraManager;
+
+    /// <summary>The cupboard whose zone covers <paramref name="bounds"/>; the client never knows one (the server decides building rights), so none.</summary>
+    public Cupboard? GetBuildingCupboard(OBB bounds) => null;
+
     public bool IsBuildingAllowed() => buildingAllowed;
 
     public bool IsBuildingBlocked() => buildingBlocked;

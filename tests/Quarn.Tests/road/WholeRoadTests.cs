@@ -67,6 +67,7 @@ public sealed class WholeRoadTests
     private static void QuitToTheMenu(Road road, GamePlayer a, GamePlayer b)
     {
         road.Until(() => b.On(() => PlayersList.Of(b.Engine)!.nicknames!.Contains("Scout")), "B's list holds A");
+        road.Until(() => !UIChat.IsOpenIn(a.Engine), "A's chat closed after sending"); // Esc would close it first
         road.Press(a, Key.Escape);
         Assert.True(a.On(() => a.Engine.Scene.FindObjectOfType<PauseManager>()!.IsPaused));
         road.Click(a, "DISCONNECT");
