@@ -18,7 +18,7 @@ internal sealed class PlayerRig : IDisposable
     private int joined;
     private readonly Action<PrefabRegistry>? templates;
 
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, float dayMinutes = 60f)
     {
         GeneratedNetworkCode.InitReadWriters();
         this.templates = templates;
@@ -33,7 +33,7 @@ internal sealed class PlayerRig : IDisposable
             var number = ++joined;
             connection.AuthenticationData = new ConfirmedAccount("id-" + number, "P" + number, 1);
         };
-        var world = ServerWorld = new GameServerWorld(Server, World, 60f);
+        var world = ServerWorld = new GameServerWorld(Server, World, dayMinutes);
         Hub = ServerSide.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)!.GetComponent<GameController>()!;
         Server.Start();
         world.SpawnSceneObjects();
