@@ -80,6 +80,8 @@ public sealed class WorldObjectRules
                 pickup.amount = entry.Amount;
                 pickup.m_PickupMethod = entry.WalkOver ? ItemPickup.PickupMethod.WalkOver : ItemPickup.PickupMethod.OnInteract;
             }
+            else
+                Quarn.AI.PathObstacle.Mark(root); // creatures walk round the containers and machines
             root.SetActive(true);
             if (root.GetComponent<LootObject>() is { } loot && entry.LootTable is { } table && Tables.TryGetValue(table, out var lootTable))
                 Fill(loot, lootTable);

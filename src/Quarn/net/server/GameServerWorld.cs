@@ -41,7 +41,7 @@ public sealed class GameServerWorld
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
         ground = WorldTerrain.Build(world);
-        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground, world.WaterHeight);
         CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         Vehicles = new GameServerVehicles(server, ground);
         server.AddPlayerRequested += SpawnPlayer;

@@ -25,6 +25,9 @@ public static class CreatureTemplates
 
     public const int ObstacleMask = 1 << ObstacleLayer;
 
+    /// <summary>What a creature's path goes round: the pieces, the deployables, rocks, trees and placed objects.</summary>
+    public const int PathMask = Layers.PathObstacleMask;
+
     /// <summary>The layer creatures stand on, so the sight rays of others pass them.</summary>
     public const int CreatureLayer = Layers.Creature;
 

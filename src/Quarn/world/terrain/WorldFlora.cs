@@ -46,6 +46,7 @@ public static class WorldFlora
         trunk.Center = new Vector3(0f, 2f, 0f);
         var tree = root.AddComponent<MineableTree>();
         tree.m_DestroyedObject = FelledTreeTemplate;
+        AI.PathObstacle.Mark(root);
     }
 
     /// <summary>A trunk that falls where it is pushed and goes after 10 s.</summary>
@@ -160,6 +161,7 @@ public static class WorldFlora
         stone.AddComponent<NetworkIdentity>().SceneId = SceneIds.Rock(index);
         stone.AddComponent<SphereCollider>();
         stone.AddComponent<MineableStone>().m_RequiredToolPurpose = FPTool.ToolPurpose.BreakRocks;
+        AI.PathObstacle.Mark(rock);
         if (!withView)
             return;
         var renderer = stone.AddComponent<MeshRenderer>();

@@ -11,12 +11,15 @@ public sealed class CreatureFightEndToEndTests : IDisposable
 {
     private const int Hatchet = 1;
 
-    private readonly PlayerRig rig = CombatRig.WithWeaponRules();
+    private readonly PlayerRig rig;
     private readonly RigClient hunter;
     private readonly PlayerManager serverHunter;
 
     public CreatureFightEndToEndTests()
     {
+        // the patrols and spawns draw from the shared generator: seeded, each run sees the same world
+        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(45);
+        rig = CombatRig.WithWeaponRules();
         hunter = rig.ReadyToPlay();
         serverHunter = rig.ServerPlayer(0);
         rig.ServerSide.Engine.MakeCurrent();
