@@ -114,6 +114,8 @@ public sealed class WorldObjectRules
             pickup.item = item.ItemData.m_ShortName;
             pickup.amount = item.m_Amount;
             pickup.skin = item.Skin;
+            // a dropped item nobody takes does not lie for ever
+            pickup.GameObject.AddComponent<TimedDespawn>().m_Seconds = engine.GetService<WorldLifetimes>()?.DroppedPickupSeconds ?? new WorldLifetimes().DroppedPickupSeconds;
         });
     }
 

@@ -85,3 +85,26 @@ public sealed class DaySessionTests
         Assert.Equal(2f, follower.DayMinutes!.Value, 0.001f);
     }
 }
+
+/// <summary>The night's cannibals on the stand-in server leave at dawn.</summary>
+public sealed class NightCreaturesSessionTests
+{
+    [Fact]
+    public void CannibalsSpawnedAtNightLeaveAtDawnOnServerAndClient()
+    {
+        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(45);
+        using var rig = new PlayerRig(1, dayMinutes: 2f);
+        var night = rig.ServerWorld.CreatureSpawners.Single(s => s.m_SpawnMode == CannibalSpawner.SpawnMode.AtNight);
+        var cycle = rig.ServerSide.Engine.Scene.FindObjectOfType<TimeOfDay>()!;
+        rig.Until(() => night.AliveCannibals.Count > 0, 60 * 60);
+        Assert.Equal(ET.TimeOfDay.Night, cycle.State.Get());
+        var id = night.AliveCannibals[0].NetIdentity!.NetId;
+        rig.Until(() => rig[0].Client.Spawned.ContainsKey(id), 10);
+
+        rig.Until(() => cycle.State.Get() == ET.TimeOfDay.Day, 70 * 60);
+        rig.Step(3);
+        Assert.Empty(night.AliveCannibals);
+        Assert.False(rig.Server.Spawned.ContainsKey(id));
+        Assert.False(rig[0].Client.Spawned.ContainsKey(id));
+    }
+}
