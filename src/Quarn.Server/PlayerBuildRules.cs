@@ -361,7 +361,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     private void Refuse(PlayerManager player, string command, string reason, string? message)
     {
-        engine.Log.Info($"[Building] - Refused {command} from {(player.displayName is { Length: > 0 } name ? name : player.GameObject.Name)}: {reason}.");
+        SenderWarnings.Note(player, $"[Building] - Refused {command} from {(player.displayName is { Length: > 0 } name ? name : player.GameObject.Name)}: {reason}.");
         if (message is not null)
             player.TargetMessage(message);
     }

@@ -474,7 +474,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     }
 
     private void Refuse(ServerPlayerItems state, string command, string reason) =>
-        engine.Log.Info($"[Items] - Refused {command} from {state.Name}: {reason}.");
+        SenderWarnings.Note(state.Inventory, $"[Items] - Refused {command} from {state.Name}: {reason}.");
 
     private static string Describe(string? container, int index) =>
         "'" + (container ?? "").ToPrintable(24) + "' " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -205,6 +205,8 @@ public partial class PlayerManager
     {
         if (!float.IsFinite(look))
             return;
+        // no head turns further than the look's own limits
+        look = System.Math.Clamp(look, MouseLook.DefaultLookLimits.X, MouseLook.DefaultLookLimits.Y);
         lookAngle = look;
         RpcSetLookAngle(look);
     }
