@@ -380,9 +380,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             tree.RpcDestroyTree(nearest);
         else
             resource.RpcDestroyObject();
-        // a rock of the map's list goes by its index everywhere; any other resource as a networked object
+        // a rock of the map's list goes by its index, here with its collider as on every client (its
+        // manager heard Destroyed and told them); any other resource as a networked object
         if (resource is MineableStone { rocksManager: { } rocks } stone)
-            rocks.RpcDestroy(stone.index);
+            rocks.DestroyRock(stone.index);
         else
             resource.DestroyNow();
     }

@@ -42,8 +42,13 @@ public sealed class GameServerWorld
         Weather.Hub = hub;
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
+        var lifetimes = WorldLifetimes.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
+        engine.SetService(lifetimes);
+        Regrowth = new GameObject(engine, "Regrowth").AddComponent<WorldRegrowth>();
+        Regrowth.Lifetimes = lifetimes;
+        Regrowth.Watch(engine.Scene.FindObjectOfType<TreeManager>(), engine.Scene.FindObjectOfType<RocksManager>());
         ground = WorldTerrain.Build(world);
-        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground, world.WaterHeight);
         CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         Vehicles = new GameServerVehicles(server, ground);
         DeadSenders.Install(server);
@@ -58,6 +63,9 @@ public sealed class GameServerWorld
 
     /// <summary>The spawners of the server's creatures (animals all day, cannibals at night).</summary>
     public List<CannibalSpawner> CreatureSpawners { get; }
+
+    /// <summary>The felled trees and used-up rocks waiting to come back.</summary>
+    public WorldRegrowth Regrowth { get; }
 
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
