@@ -39,6 +39,7 @@ public partial class PlayerVitals
         PlayerEvent?.ChangeHealth.SetTryer(Try_ChangeHealth);
         fall.Reset(Transform.Position.Y);
         spawnStatsPending = true;
+        Engine.GetService<IPlayerMetabolism>()?.Join(this);
         if (Player?.characterController is { } controller)
         {
             trackedMoves = controller;
@@ -50,6 +51,7 @@ public partial class PlayerVitals
 
     private void StopServer()
     {
+        Engine.GetService<IPlayerMetabolism>()?.Leave(this);
         if (trackedMoves is not null && onMoveAccepted is not null)
             trackedMoves.MoveAccepted -= onMoveAccepted;
         trackedMoves = null;
