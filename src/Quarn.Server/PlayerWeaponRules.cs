@@ -240,7 +240,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             weapon.RpcFireAnim();
         }
         if (entity is not null)
+        {
             HitTargets.Hurt(entity, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
+            HitFeedback.Tell(player, entity, hitboxId);
+        }
     }
 
     /// <summary>
@@ -275,6 +278,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         }
         shooter.SwingStruck = true;
         entity!.GetComponent<GenericVitals>()?.Hurt(melee.DamagePerHit, melee.m_DamageType, player);
+        HitFeedback.Tell(player, entity, hitboxId);
     }
 
     /// <summary>

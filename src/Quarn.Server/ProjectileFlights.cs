@@ -94,7 +94,10 @@ public sealed class ProjectileFlights : IEngineSystem
         if (projectile.isRocket)
             Explode(projectile, hit.Point, flight.Shooter);
         else if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } box && !IsUnder(entity.GameObject, flight.Shooter.GameObject))
+        {
             Hurt(entity, projectile.m_MaxDamage * box.m_DamageMultiplier, projectile, flight.Shooter);
+            HitFeedback.Tell(flight.Shooter, box);
+        }
         return true;
     }
 

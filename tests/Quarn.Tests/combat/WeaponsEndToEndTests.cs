@@ -91,6 +91,9 @@ public sealed class WeaponsEndToEndTests : IDisposable
                 rig.Step();
         }
         Assert.True(health.Get() < 100f, "no shot of five hurt him");
+        // the server told the shooter of his hit: his hit mark sounds
+        rig.Until(() => shooter.Local.deathHandler!.m_AudioSource!.IsPlaying, 10);
+        Assert.False(rig[1].Local.deathHandler!.m_AudioSource!.IsPlaying);
     }
 
     public static TheoryData<string, string> Forgeries => new()
