@@ -30,7 +30,8 @@ public partial class PlayerDeathHandler
     {
         death = true;
         var aliveTime = player?.lifeStory?.AliveTime ?? 0f;
-        RpcOnDeath(aliveTime, KillerName(cause), NoWeapon, 0f, -1, Vector3.Zero, Vector3.Zero);
+        var (weapon, distance) = listenedVitals?.WeaponOf(cause) ?? (NoWeapon, 0f);
+        RpcOnDeath(aliveTime, KillerName(cause), weapon, distance, -1, Vector3.Zero, Vector3.Zero);
         RpcShowSleepingBags([], []);
         player?.inventory?.OnDeath();
         Player?.Death.Send();

@@ -24,6 +24,8 @@ public partial class PlayerVitals
     private bool spawnStatsPending;
     private PlayerManager? lastAttacker;
     private HealthEventData? lastHurt;
+    private string lastWeapon = PlayerDeathHandler.NoWeapon;
+    private float lastDistance;
 
     /// <summary>Server: the player's health reached 0; the cause is the change that killed him.</summary>
     public event Action<HealthEventData>? Died;
@@ -92,12 +94,23 @@ public partial class PlayerVitals
     /// <summary>Server: who dealt <paramref name="change"/>, when it was the latest hurt; none for falls, hunger and the like.</summary>
     public PlayerManager? AttackerOf(HealthEventData change) => ReferenceEquals(change, lastHurt) ? lastAttacker : null;
 
+    /// <summary>Server: the short name of the item the attacker held and his distance when he dealt <paramref name="change"/>; none and 0 otherwise.</summary>
+    public (string Weapon, float Distance) WeaponOf(HealthEventData change) =>
+        ReferenceEquals(change, lastHurt) && lastAttacker is not null ? (lastWeapon, lastDistance) : (PlayerDeathHandler.NoWeapon, 0f);
+
     private void RememberAttacker(PlayerManager? attacker, HealthEventData change)
     {
         if (!isServer)
             return;
         lastAttacker = attacker;
         lastHurt = change;
+        lastWeapon = PlayerDeathHandler.NoWeapon;
+        lastDistance = 0f;
+        if (attacker is null || ReferenceEquals(attacker, Player))
+            return;
+        if (attacker.weapon is { weapon: >= 0 } held && held.weapon < held.fpObjects.Length && held.fpObjects[held.weapon] is { } drawn)
+            lastWeapon = drawn.ObjectName;
+        lastDistance = System.Numerics.Vector3.Distance(attacker.Transform.Position, Transform.Position);
     }
 
     // the one approver: the change is applied within [0, maximum], the owner told, and a health of 0 kills
