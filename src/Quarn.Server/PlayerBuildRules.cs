@@ -97,6 +97,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();
         piece.RpcBuildSound();
+        engine.GetService<IPlayerLevels>()?.Built(player);
     }
 
     public void UpgradePiece(Building.PlayerBuilder builder, uint pieceNetId)

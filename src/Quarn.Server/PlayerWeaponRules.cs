@@ -344,6 +344,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
                 Give(items, inventory, YieldOf(required), (int)MathF.Round(taken));
             }
         }
+        engine.GetService<IPlayerLevels>()?.Gathered(player, (int)MathF.Round(taken));
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();

@@ -37,6 +37,7 @@ public sealed class ServerHost
         PlayerBuildRules.Install(Engine);
         LockRules.Install(Engine);
         PlayerMetabolism.Install(Engine);
+        PlayerLevels.Install(Engine, options.BackendDataFolders);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

@@ -21,6 +21,11 @@ internal sealed class Road : IDisposable
             player.Launch();
     }
 
+    private Road(GameWorld world) => World = world;
+
+    /// <summary>The keys and pointer over a world of returning players, who join as the test chooses.</summary>
+    public static Road Over(GameWorld world) => new(world);
+
     public GameWorld World { get; }
 
     public GamePlayer this[int index] => World[index];

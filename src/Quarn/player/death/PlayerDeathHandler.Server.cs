@@ -31,6 +31,8 @@ public partial class PlayerDeathHandler
         death = true;
         var aliveTime = player?.lifeStory?.AliveTime ?? 0f;
         var (weapon, distance) = listenedVitals?.WeaponOf(cause) ?? (NoWeapon, 0f);
+        if (listenedVitals?.AttackerOf(cause) is { } killer && !ReferenceEquals(killer, player))
+            Engine.GetService<IPlayerLevels>()?.Killed(killer, player: true);
         RpcOnDeath(aliveTime, KillerName(cause), weapon, distance, -1, Vector3.Zero, Vector3.Zero);
         RpcShowSleepingBags([], []);
         player?.inventory?.OnDeath();

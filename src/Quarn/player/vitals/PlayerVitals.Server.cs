@@ -54,6 +54,8 @@ public partial class PlayerVitals
     private void StopServer()
     {
         Engine.GetService<IPlayerMetabolism>()?.Leave(this);
+        if (Player is { } player && trackedMoves is not null)
+            Engine.GetService<IPlayerLevels>()?.Left(player);
         if (trackedMoves is not null && onMoveAccepted is not null)
             trackedMoves.MoveAccepted -= onMoveAccepted;
         trackedMoves = null;
@@ -82,6 +84,8 @@ public partial class PlayerVitals
         m_RadiationPoison = 0f;
         RpcSetStats(SpawnHealth, SpawnHunger, SpawnThirst);
         RpcSetMetabolism(SpawnTemperature, 0f, 0f);
+        if (Player is { } player)
+            Engine.GetService<IPlayerLevels>()?.Spawned(player);
     }
 
     /// <summary>Server: the player ends his own life.</summary>
