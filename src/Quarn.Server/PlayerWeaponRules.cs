@@ -345,6 +345,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             }
         }
         engine.GetService<IPlayerLevels>()?.Gathered(player, (int)MathF.Round(taken));
+        if (resource is not MineableAnimal)
+            engine.GetService<IMissionRules>()?.Gathered(player, YieldOf(required), (int)MathF.Round(taken));
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();

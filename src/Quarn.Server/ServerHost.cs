@@ -38,6 +38,7 @@ public sealed class ServerHost
         LockRules.Install(Engine);
         PlayerMetabolism.Install(Engine);
         PlayerLevels.Install(Engine, options.BackendDataFolders);
+        MissionRules.Install(Engine);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

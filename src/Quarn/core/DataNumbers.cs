@@ -4,7 +4,7 @@ using Platform.Engine.Logging;
 namespace Quarn;
 
 /// <summary>Checked reads of a data file that is an object of named numbers: a missing or out-of-range one logs one line naming the file and the entry and keeps its built-in value.</summary>
-internal readonly struct DataNumbers
+public readonly struct DataNumbers
 {
     private readonly JsonElement root;
     private readonly string file, tag;

@@ -39,6 +39,7 @@ public static class ItemWorldTemplates
         Add(prefabs, Recycler, BuildRecycler);
         Add(prefabs, VendingMachine.Template, BuildVending);
         Add(prefabs, Anvil, BuildAnvil);
+        Add(prefabs, MissionGiver.Template, MissionGiver.Build);
         MachineTemplates.Register(prefabs);
     }
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Platform.Backend.Embedded;
-using Platform.Engine.Input;
-using Platform.Engine.Scenes;
 using Quarn.Server;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Road;
@@ -27,19 +24,8 @@ public sealed class LevelsEndToEndTests
         road.Step(90); // past the spawn lock
 
         // the hatchet, tree after tree, until the level comes
-        road.Press(rook, Key.Alpha1);
         var levels = world.Host.Engine.GetService<PlayerLevels>()!.Data;
-        for (var tree = 0; tree < 20 && rook.On(() => hub.Level.Get()) < 2; tree++)
-        {
-            var next = rook.On(() => rook.Engine.Scene.FindObjectsOfType<MineableTree>()
-                .Where(t => t.GameObject.ActiveInHierarchy)
-                .OrderBy(t => Vector3.Distance(t.Transform.Position, rook.LocalPlayer!.Transform.Position)).First());
-            road.Steer(rook, next.Transform.Position, within: 1.2f);
-            rook.Engine.Input.SetPointerButton(0, true);
-            road.Until(() => !EngineObject.IsAlive(next) || !next.GameObject.ActiveInHierarchy || rook.On(() => hub.Level.Get()) >= 2, "the tree chopped");
-            rook.Engine.Input.SetPointerButton(0, false);
-            road.Step();
-        }
+        road.ChopTrees(rook, () => rook.On(() => hub.Level.Get()) >= 2);
         Assert.Equal(2, rook.On(() => hub.Level.Get()));
         Assert.Contains("LEVEL UP", notices);
         Assert.Contains(notices, n => n.EndsWith(" XP", StringComparison.Ordinal));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine.Input;
 using Platform.Ui.Widgets;
 using Quarn.GUISystem;
@@ -27,7 +26,7 @@ public sealed class ResearchEndToEndTests
         // the box with scrap: walk up, look at it, E, and take the scrap
         var box = rook.On(() => rook.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f
             && l.Transform.Position.X < rook.Engine.Scene.FindObjectsOfType<LootObject>().Where(o => o.m_Cover is not null).Max(o => o.Transform.Position.X)));
-        UseObject(road, rook, box);
+        road.Use(rook, box);
         var loot = rook.LocalPlayer!.loot!;
         world.Until(() => rook.On(() => loot.container?.ItemHolders.Length ?? 0) > 0, "Rook's copy of the box");
         var scrapIndex = rook.On(() => Array.FindIndex(loot.container!.ItemHolders, h => h.CurrentItem?.ItemData.m_ShortName == "scrap"));
@@ -39,7 +38,7 @@ public sealed class ResearchEndToEndTests
 
         // the workbench opens the tech tree; the furnace's entry, then RESEARCH
         var bench = rook.On(() => rook.Engine.Scene.FindObjectsOfType<Workbench>().First());
-        UseObject(road, rook, bench);
+        road.Use(rook, bench);
         var entry = default(TechTreeEntry);
         world.Until(() => (entry = rook.On(() => rook.Engine.Scene.FindObjectsOfType<TechTreeEntry>().FirstOrDefault(e => e.item == "furnace" && e.GameObject.ActiveInHierarchy))) is not null, "the tech tree");
         road.Click(rook, entry!.GetComponent<Button>()!);
@@ -49,14 +48,5 @@ public sealed class ResearchEndToEndTests
         // one list answers for every grid and the hotbar
         Assert.False(rook.On(() => gui.IsBlueprintLocked(furnace)));
         Assert.Equal(80 - 50, rook.On(() => rook.LocalPlayer!.inventory!.GetItemCount("scrap")));
-    }
-
-    // steps up to the object, looks at it and presses E, as a player does
-    private static void UseObject(Road.Road road, GamePlayer player, InteractableObject target)
-    {
-        road.Steer(player, target.Transform.Position, within: 1.6f);
-        road.Aim(player, target.Transform.Position + Vector3.UnitY * 0.3f);
-        road.World.Until(() => player.On(() => player.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == target, player.Name + " looks at " + target.GameObject.Name);
-        road.Press(player, Key.E);
     }
 }
