@@ -106,8 +106,9 @@ public static partial class Building
             {
                 if (item.HasProperty(PlaceableProperty))
                 {
-                    if (PlaceableTemplate(item) is { } piece)
-                        hub.SelectedBuildable.Set(piece);
+                    // a placeable whose world object is no catalogue piece shows nothing, never the plan's last piece
+                    var piece = PlaceableTemplate(item);
+                    hub.SelectedBuildable.Set(piece is { m_Buildable: true } ? piece : null);
                     hub.CanShowObjectPreview.Set(true);
                 }
                 else if (HoldsPlan)

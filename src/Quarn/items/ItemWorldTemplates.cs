@@ -149,6 +149,17 @@ public static class ItemWorldTemplates
         }
         else
             Shape(root, "Stones", PrimitiveKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1f, 0.1f, 1f), Stone);
+        AddFire(root, type);
+    }
+
+    /// <summary>
+    /// The working parts of a campfire or furnace on a body built elsewhere (the world's station or a placed
+    /// piece): the lit and unlit mouth, flames, crackle, light and the station itself.
+    /// </summary>
+    public static SmeltingStation AddFire(GameObject root, SmeltingStationType type)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var furnace = type == SmeltingStationType.Furnace;
         var mouth = new Vector3(0f, furnace ? 0.35f : 0.15f, furnace ? -0.51f : 0f);
         var lit = Shape(root, "Lit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ember);
         var unlit = Shape(root, "Unlit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ash);
@@ -192,6 +203,7 @@ public static class ItemWorldTemplates
         station.m_FireLight = firelight;
         station.m_EnabledObject = lit;
         station.m_DisabledObject = unlit;
+        return station;
     }
 
     public static void BuildWorkbench(GameObject root)
