@@ -13,11 +13,11 @@ public sealed class PlaceablesEndToEndTests
         PlayerBuildRules.Install(engine);
     }
 
-    private static Piece? ServerPiece(PlayerRig rig, string name) =>
+    internal static Piece? ServerPiece(PlayerRig rig, string name) =>
         rig.ServerSide.Engine.Scene.FindObjectsOfType<Piece>().FirstOrDefault(p => p.m_PieceName == name && rig.Server.Spawned.ContainsKey(p.netId));
 
     /// <summary>The item crafted from the server's materials (wood and stones stand in for gathering), then drawn on hotbar key 6.</summary>
-    private static void CraftAndDraw(PlayerRig rig, string item, params (string Name, int Amount)[] materials)
+    internal static void CraftAndDraw(PlayerRig rig, string item, params (string Name, int Amount)[] materials)
     {
         var server = rig.ServerSide.Engine;
         server.MakeCurrent();
