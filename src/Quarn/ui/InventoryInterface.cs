@@ -50,6 +50,9 @@ public static class InventoryInterface
         controller.hotbar = hotbar.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
         PaperDoll.Build(panel, new Vector2(-205, 40), controller);
+        // the character panel's door, under the dressed figure
+        Button(panel, "Character", "CHARACTER", new Vector2(-205, -110), new Vector2(130, 34),
+            () => engine.Scene.FindObjectOfType<CharacterInfoGUI>()?.Show(), GameStyle.Button, "inventory.character");
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;

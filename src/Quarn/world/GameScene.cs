@@ -197,6 +197,8 @@ public static class GameScene
         hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
         hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (engine.Scene.FindObjectOfType<GUISystem.Hotbar>() is { } hotbar)
+            OnScreenControls.BindHeldItemButtons(hub.controlButtons, hotbar);
         // the on-screen buttons, the build buttons among them, make way for the open wheel
         if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
