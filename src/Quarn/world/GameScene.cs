@@ -177,6 +177,10 @@ public static class GameScene
         manager.mobileFrost = AddOff<FrostEffect>(cameraObject);
         manager.mobileBlur = AddOff<BlurEffect>(cameraObject);
         manager.noiseAndGain = AddOff<NoiseAndGrainEffect>(cameraObject);
+        // the world behind the open inventory goes soft and dim
+        var backdrop = cameraObject.AddComponent<PlayerPauseHandler>();
+        backdrop.m_DOF = AddOff<DepthOfFieldEffect>(cameraObject);
+        backdrop.m_ColorCorrectionCurves = AddOff<ColorCorrectionEffect>(cameraObject);
         return manager;
     }
 
