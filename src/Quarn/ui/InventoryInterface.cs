@@ -51,8 +51,8 @@ public static class InventoryInterface
         controller.hotbar = strip.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
         PaperDoll.Build(panel, new Vector2(-205, 40), controller);
-        // the character panel's door, under the dressed figure
-        Button(panel, "Character", "CHARACTER", new Vector2(-205, -110), new Vector2(130, 34),
+        // the character panel's door, beside the window's own buttons
+        Button(panel.Parent!, "Character", "CHARACTER", new Vector2(-300, -190), new Vector2(140, 44),
             () => engine.Scene.FindObjectOfType<CharacterInfoGUI>()?.Show(), GameStyle.Button, "inventory.character");
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
