@@ -84,8 +84,8 @@ public sealed class ClosingTests
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                Assert.Fail("Condition not met within ten seconds.");
+            if (clock.Elapsed > Quarn.Testing.Patience.HangLimit)
+                Assert.Fail("Condition not met: the wait looks hung.");
             foreach (var side in sides)
                 side.Frames();
             Thread.Sleep(1);

@@ -42,7 +42,7 @@ public sealed class FloodTests
         var waited = Stopwatch.StartNew();
         while (!client.IsConnected)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(5), "the client never connected");
+            Assert.True(waited.Elapsed < Patience.HangLimit, "the client never connected");
             side.Frames();
             Thread.Sleep(1);
         }
@@ -57,7 +57,7 @@ public sealed class FloodTests
 
         // the client reads until the backlog is full, then stops reading while no frame runs
         waited.Restart();
-        while (client.Connection!.WaitingBytes < backlog && waited.Elapsed < TimeSpan.FromSeconds(5))
+        while (client.Connection!.WaitingBytes < backlog && waited.Elapsed < Patience.HangLimit)
             Thread.Sleep(1);
         Assert.True(client.Connection.WaitingBytes >= backlog, "the flood never filled the backlog");
         Thread.Sleep(20);
@@ -67,7 +67,7 @@ public sealed class FloodTests
         var frames = 0;
         while (seen.Count < 2 * pairs)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(20), $"only {seen.Count} of {2 * pairs} messages were handled");
+            Assert.True(waited.Elapsed < Patience.HangLimit, $"only {seen.Count} of {2 * pairs} messages were handled");
             var before = seen.Count;
             side.Frames();
             frames++;

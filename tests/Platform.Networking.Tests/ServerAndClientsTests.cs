@@ -122,8 +122,10 @@ public sealed class ServerAndClientsTests
 
         aOnServer.Items.Clear();
         aOnServer.Items.Add(4);
-        world.Until(() => aOnB.ListChanges.Count == 6);
+        // both clients: each is asserted, and the two deltas may reach them in different frames
+        world.Until(() => aOnB.ListChanges.Count == 6 && aOnA.ListChanges.Count == 6);
         Assert.Equal(["Clear 0 0 0", "Add 0 0 4"], aOnB.ListChanges.Skip(4));
+        Assert.Equal(["Clear 0 0 0", "Add 0 0 4"], aOnA.ListChanges.Skip(4));
         Assert.Equal([4], aOnB.Items);
         Assert.Equal([4], aOnA.Items);
     }

@@ -55,14 +55,14 @@ public sealed class TcpWorld : IDisposable
         Until(() => ClientB.LocalPlayer is not null && ClientA.Spawned.Count == 2);
     }
 
-    /// <summary>Steps all three engines until <paramref name="condition"/> holds; fails after ten seconds of real time.</summary>
+    /// <summary>Steps all three engines until <paramref name="condition"/> holds; fails only when the wait looks hung.</summary>
     public void Until(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                Assert.Fail("Condition not met within ten seconds.");
+            if (clock.Elapsed > Patience.HangLimit)
+                Assert.Fail("Condition not met: the wait looks hung.");
             Step();
             Thread.Sleep(1);
         }

@@ -96,7 +96,7 @@ public sealed class FloodTests
             var clock = Stopwatch.StartNew();
             while (!condition())
             {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "Condition not met within ten seconds.");
+                Assert.True(clock.Elapsed < Patience.HangLimit, "Condition not met: the wait looks hung.");
                 Step();
                 Thread.Sleep(1);
             }
@@ -111,8 +111,11 @@ public sealed class FloodTests
             Player.Connection!.Send(new CharacterSelectMsg { value = value });
             var player = Host.Server.Connections.Single(c => c.Identity == Host.Server.Spawned[Player.LocalPlayer!.NetId]);
             var clock = Stopwatch.StartNew();
-            while (player.WaitingBytes == 0 && clock.Elapsed < TimeSpan.FromSeconds(5))
+            while (player.WaitingBytes == 0)
+            {
+                Assert.True(clock.Elapsed < Patience.HangLimit, "the player's message never reached the server");
                 Thread.Sleep(0);
+            }
             Step();
             Assert.Contains((player, value), Selected);
         }
@@ -170,7 +173,7 @@ public sealed class FloodTests
         var tick = 0;
         while (f.Selected.Count(s => s.Connection == flooder) < selections)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the flood was not handled in time");
+            Assert.True(clock.Elapsed < Patience.HangLimit, "the flood was not handled: the wait looks hung");
             var before = f.Selected.Count(s => s.Connection == flooder);
             f.PlayOneFrame(++tick);
             Assert.InRange(f.Selected.Count(s => s.Connection == flooder) - before, 0, budget);

@@ -82,15 +82,16 @@ public sealed class WeaponsEndToEndTests : IDisposable
         var health = victim.playerEventHandler!.Health;
         Assert.Equal(100f, health.Get());
 
-        // the rifle's spread may send one shot past his head at ten metres: a few shots, as a player fires
-        for (var shot = 0; shot < 5 && health.Get() >= 100f; shot++)
+        // the rifle's spread (drawn from the process's shared generator, so no seed holds it) may send
+        // a shot past his head at ten metres: shots until one hurts, as a player fires, ten at most
+        for (var shot = 0; shot < 10 && health.Get() >= 100f; shot++)
         {
             rig.Step(20); // past the gun's fire interval
             shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
             for (var i = 0; i < 30 && health.Get() >= 100f; i++)
                 rig.Step();
         }
-        Assert.True(health.Get() < 100f, "no shot of five hurt him");
+        Assert.True(health.Get() < 100f, "no shot of ten hurt him");
         // the server told the shooter of his hit: his hit mark sounds
         rig.Until(() => shooter.Local.deathHandler!.m_AudioSource!.IsPlaying, 10);
         Assert.False(rig[1].Local.deathHandler!.m_AudioSource!.IsPlaying);

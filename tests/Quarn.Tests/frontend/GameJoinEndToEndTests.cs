@@ -126,8 +126,8 @@ public sealed class GameJoinEndToEndTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                Assert.Fail("Not reached within ten seconds; loading texts: " + string.Join(", ", loadingTexts));
+            if (clock.Elapsed > Quarn.Testing.Patience.HangLimit)
+                Assert.Fail("Not reached: the wait looks hung; loading texts: " + string.Join(", ", loadingTexts));
             Step();
             Thread.Sleep(1);
         }

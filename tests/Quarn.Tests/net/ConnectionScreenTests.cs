@@ -108,7 +108,7 @@ public class ConnectionScreenTests
         Assert.Equal((true, false), f.Buttons);
         Assert.True(network.client is { Active: true });
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (network.client.Active && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (network.client.Active && clock.Elapsed < Quarn.Testing.Patience.HangLimit)
         {
             f.Ui.Harness.Frames();
             Thread.Sleep(1);

@@ -91,8 +91,8 @@ internal sealed class SessionWorld : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                Assert.Fail("Condition not met within ten seconds; loading statuses: " + string.Join(", ", StatusHistory));
+            if (clock.Elapsed > Patience.HangLimit)
+                Assert.Fail("Condition not met: the wait looks hung; loading statuses: " + string.Join(", ", StatusHistory));
             Step();
             Thread.Sleep(1);
         }

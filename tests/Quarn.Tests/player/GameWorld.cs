@@ -69,17 +69,29 @@ internal sealed class GameWorld : IDisposable
         Until(() => Players.All(p => p.LocalPlayer is not null));
     }
 
-    public void Until(Func<bool> condition, string? what = null)
+    /// <summary>
+    /// Steps the server and every player but <paramref name="holding"/> until <paramref name="condition"/>
+    /// holds. The real-time limit only stops a test that would hang: it is far above what a loaded
+    /// machine needs, as what is awaited is the state itself, not a number of frames.
+    /// </summary>
+    public void Until(Func<bool> condition, string? what = null, GamePlayer? holding = null)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(15))
-                Assert.Fail("Not reached within fifteen seconds: " + (what ?? "condition") + "\n" + RecentLog());
-            Step();
+            if (clock.Elapsed > HangLimit)
+                Assert.Fail($"Not reached within {HangLimit.TotalSeconds:0} seconds: " + (what ?? "condition") + "\n" + RecentLog());
+            ServerSide.Frames();
+            foreach (var player in Players)
+            {
+                if (player != holding)
+                    player.Step();
+            }
             Thread.Sleep(1);
         }
     }
+
+    private static TimeSpan HangLimit => Patience.HangLimit;
 
     /// <summary>Steps everything for a while so what is in flight lands.</summary>
     public void Settle(int frames = 30)

@@ -23,7 +23,9 @@ public sealed class VehicleEndToEndTests
     // the player is put beside the vehicle, as if he walked there, and uses it
     private static void Use(GameWorld world, GamePlayer player, VehicleManager server)
     {
-        ServerPlayer(world, player).RpcForcePosition(server.ExitPoint!.Position);
+        var place = server.ExitPoint!.Position;
+        ServerPlayer(world, player).RpcForcePosition(place);
+        world.Until(() => Vector3.Distance(player.LocalPlayer!.Transform.Position, place) < 0.5f, player.Name + " beside " + server.VehType);
         world.Settle(10);
         var copy = CopyOn(player, server);
         player.On(() => { copy.OnInteract(player.LocalPlayer!); return 0; });
@@ -59,7 +61,10 @@ public sealed class VehicleEndToEndTests
         for (var i = 0; i < 300; i++)
         {
             world.Step();
-            Thread.Sleep(1);
+            // B's copy is judged against the move A sent this frame, so it must have reached B: how long
+            // that takes over TCP depends on the machine's load, not on the frames
+            var sent = carOnA.carMove.position;
+            world.Until(() => carOnB.carMove.position == sent, "A's move at B", holding: a);
             if (i > 10)
                 widest = MathF.Max(widest, Vector3.Distance(carOnA.Transform.Position, carOnB.Transform.Position));
         }
@@ -86,7 +91,8 @@ public sealed class VehicleEndToEndTests
 
         // a second driver is refused while A drives
         Use(world, b, car);
-        Assert.True(world.ServerSide.HasLogged("Boris cannot drive Car"));
+        world.Until(() => world.ServerSide.HasLogged("Boris cannot drive Car"), "B refused");
+        world.Settle();
         Assert.False(b.LocalPlayer!.IsInVehicle());
 
         // A leaves with E: the car is the server's again, quiet, and B can take it
@@ -102,13 +108,7 @@ public sealed class VehicleEndToEndTests
         // a player who joins now sees the parked helicopter where it stands from his first frame with it
         var heli = ServerVehicle(world, VehicleManager.VehicleType.Helicopter);
         c.StartJoining(world.Host.Port);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (c.Network?.client?.Spawned.ContainsKey(heli.netId) != true)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the helicopter never reached C");
-            world.Step();
-            Thread.Sleep(1);
-        }
+        world.Until(() => c.Network?.client?.Spawned.ContainsKey(heli.netId) == true, "the helicopter at C");
         var heliOnC = CopyOn(c, heli);
         Assert.True(Vector3.Distance(heliOnC.Transform.Position, heli.Transform.Position) < 0.5f, $"C's helicopter at {heliOnC.Transform.Position}, the server's at {heli.Transform.Position}");
         world.Settle();
