@@ -52,7 +52,7 @@ public static class InventoryInterface
         controllerObject.SetActive(true); // its holders are made and bound on waking
         PaperDoll.Build(panel, new Vector2(-205, 40), controller);
         // the character panel's door, beside the window's own buttons
-        Button(panel.Parent!, "Character", "CHARACTER", new Vector2(-300, -190), new Vector2(140, 44),
+        Button(panel.Parent!, "Character", "CHARACTER", new Vector2(-296, -190), new Vector2(160, 44),
             () => engine.Scene.FindObjectOfType<CharacterInfoGUI>()?.Show(), GameStyle.Button, "inventory.character");
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");

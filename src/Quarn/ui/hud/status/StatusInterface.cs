@@ -109,7 +109,7 @@ public static class StatusInterface
     // how long he lived, who killed him, with what and from how far, left of the buttons
     private static LifeInfo BuildLifeInfo(RectTransform container)
     {
-        var panel = Rect(container, "Life info", new Vector2(-420, -10), new Vector2(330, 200));
+        var panel = Rect(container, "Life info", new Vector2(-420, -160), new Vector2(330, 200));
         Quiet(Fill(panel, GameStyle.Shade));
         var info = panel.GameObject.AddComponent<LifeInfo>();
         Text Line(Transform parent, string name, string caption, string token, float y)
