@@ -16,6 +16,8 @@ public sealed class ItemCommandsEndToEndTests
         var (rook, wren) = (world[0], world[1]);
         try
         {
+            // the user lists are the server engine's own
+            world.ServerSide.Engine.MakeCurrent();
             ServerUsers.Set(AccountId(rook), ServerUsers.UserGroup.Owner, "Rook", "", 0);
             world.JoinAll();
             world.Settle();
@@ -46,6 +48,7 @@ public sealed class ItemCommandsEndToEndTests
         }
         finally
         {
+            world.ServerSide.Engine.MakeCurrent();
             ServerUsers.Clear();
         }
     }
