@@ -26,8 +26,19 @@ public static class PieceRemoval
                 if (!ReferenceEquals(occupier.Occupier, piece) && !dependants.Contains(occupier.Occupier))
                     dependants.Add(occupier.Occupier);
         foreach (var other in pieces)
+        {
+            var before = 0;
             foreach (var socket in other.Sockets)
+                before += socket?.m_Occupiers.Count ?? 0;
+            var after = 0;
+            foreach (var socket in other.Sockets)
+            {
                 socket?.OnPieceDeath(piece);
+                after += socket?.m_Occupiers.Count ?? 0;
+            }
+            if (after != before && !ReferenceEquals(other, piece))
+                other.GetComponent<PieceSpaces>()?.Refresh();
+        }
         piece.IsDestroyed = true;
         foreach (var collider in piece.GameObject.GetComponentsInChildren<Platform.Physics.Collider>())
             collider.Enabled = false;

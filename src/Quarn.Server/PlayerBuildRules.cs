@@ -88,18 +88,29 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             RemoveRequiredItems(inventory, objId);
         else
             engine.GetService<IPlayerItemRules>()?.Take(inventory, PlayerItemRules.InventorySize + inventory.selectedSlot, 1);
+        // a placed item keeps the skin it was made with
+        var skin = !isPlan && held!.Skin >= 0 ? held.Skin : -1;
+        piece.skin = skin;
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
         piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
         piece.stability = support;
-        DefenceModels.SetOwner(root, player.netId);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(player));
         if (root.GetComponent<SleepingBag>() is { } bag)
             bag.ownerId = Cupboard.KeyOf(player);
+        if (root.GetComponent<VendingMachine>() is { } machine)
+            machine.ownerId = player.userID ?? "";
+        var standing = engine.Scene.FindObjectsOfType<Piece>();
+        // a foundation beside another takes what already stands on their common edges
+        SharedSockets.Inherit(piece, standing);
         engine.GetService<NetworkServer>()?.Spawn(root);
-        socket?.OccupySpaces(piece.SpacesToOccupy, piece);
+        if (socket is not null)
+            SharedSockets.Occupy(socket, piece.SpacesToOccupy, piece, standing);
         // a cupboard starts out authorising the one who placed it
         root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();
+        if (skin >= 0)
+            piece.RpcSetSkin(skin);
         piece.RpcBuildSound();
         engine.GetService<IPlayerLevels>()?.Built(player);
     }
@@ -136,8 +147,40 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), piece.m_PieceName + " is not a deployable", null);
             return;
         }
-        engine.GetService<IPlayerItemRules>()?.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true);
+        if (engine.GetService<IPlayerItemRules>() is not { } items || items.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true) < 1)
+        {
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for " + piece.m_PickupItem, null);
+            return;
+        }
+        // what it stores comes back with it; while something does not fit the piece stays, with the rest of it
+        foreach (var holder in StoredHolders(piece))
+        {
+            if (holder.CurrentItem is not { } stored)
+                continue;
+            var given = items.GiveItem(inventory, stored.ItemData.m_ShortName, stored.m_Amount, -1, notice: true);
+            if (given > 0)
+                holder.RemoveFromStack(given, out _, true);
+        }
+        if (Array.Exists(StoredHolders(piece), h => h.HasItem))
+        {
+            items.TryRemoveItem(inventory, piece.m_PickupItem!, 1, notice: false);
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for what " + piece.m_PieceName + " stores", Translate.Get("notif.inventoryfull", "Your inventory is full"));
+            return;
+        }
         Remove(piece);
+    }
+
+    /// <summary>The holders of what a placed piece stores: a turret's or trap's rounds, a box's loot, a fire's fuel and results, a cupboard's upkeep.</summary>
+    public static ItemHolder[] StoredHolders(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var root = piece.GameObject;
+        return root.GetComponent<AutoTurret>()?.ItemHolders
+            ?? root.GetComponent<GunTrap>()?.ItemHolders
+            ?? root.GetComponent<LootObject>()?.ItemHolders
+            ?? root.GetComponent<SmeltingStation>()?.AllHolders
+            ?? root.GetComponent<Cupboard>()?.ItemHolders
+            ?? [];
     }
 
     public void DemolishPiece(Building.PlayerBuilder builder, uint pieceNetId)
@@ -325,7 +368,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     private void Refuse(PlayerManager player, string command, string reason, string? message)
     {
-        engine.Log.Info($"[Building] - Refused {command} from {(player.displayName is { Length: > 0 } name ? name : player.GameObject.Name)}: {reason}.");
+        SenderWarnings.Note(player, $"[Building] - Refused {command} from {(player.displayName is { Length: > 0 } name ? name : player.GameObject.Name)}: {reason}.");
         if (message is not null)
             player.TargetMessage(message);
     }

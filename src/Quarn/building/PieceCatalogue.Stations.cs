@@ -6,12 +6,12 @@ namespace Quarn;
 public sealed partial class PieceCatalogue
 {
     public const string CupboardStation = "cupboard", WorkbenchStation = "workbench", CampfireStation = "campfire", FurnaceStation = "furnace",
-        StorageStation = "storage", SleepingBagStation = "sleepingbag";
+        StorageStation = "storage", SleepingBagStation = "sleepingbag", VendingStation = "vending";
 
     /// <summary>The holders of a placed wooden box, as many as the world's boxes have.</summary>
     public const int StorageCapacity = 8;
 
-    private static readonly string[] Stations = [CupboardStation, WorkbenchStation, CampfireStation, FurnaceStation, StorageStation, SleepingBagStation];
+    private static readonly string[] Stations = [CupboardStation, WorkbenchStation, CampfireStation, FurnaceStation, StorageStation, SleepingBagStation, VendingStation];
 
     /// <summary>The station name as given, when it is one the catalogue builds; anything else damages the entry.</summary>
     public static string? StationOf(string? name) => name is null || Array.IndexOf(Stations, name) >= 0
@@ -45,6 +45,10 @@ public sealed partial class PieceCatalogue
                 break;
             case SleepingBagStation:
                 root.AddComponent<SleepingBag>().m_Piece = piece;
+                break;
+            case VendingStation:
+                // owned by the placer's account (the building rules set it), stocked by him alone
+                ItemWorldTemplates.AddVendingFront(root);
                 break;
         }
     }

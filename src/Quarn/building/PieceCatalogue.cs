@@ -248,6 +248,8 @@ public sealed partial class PieceCatalogue
             piece.m_ObstacleChecks[i] = check;
         }
 
+        root.AddComponent<PieceSpaces>().m_Piece = piece;
+
         AddStation(root, piece, entry.Station);
         if (entry.Door is { } door)
             BuildDoor(root, piece, door);
@@ -259,7 +261,7 @@ public sealed partial class PieceCatalogue
     public const float HitBoxMargin = 0.02f;
 
     // one box on the hit box layer over each of the piece's colliders, all bound to its vitals
-    private static void AddHitBoxes(GameObject root, PieceEntry entry, PieceVitals vitals, EntityEventHandler hub)
+    private void AddHitBoxes(GameObject root, PieceEntry entry, PieceVitals vitals, EntityEventHandler hub)
     {
         var boxes = new HitBox[1 + entry.ExtraColliders.Count];
         for (var i = 0; i < boxes.Length; i++)
@@ -269,6 +271,8 @@ public sealed partial class PieceCatalogue
             var collider = part.AddComponent<BoxCollider>();
             collider.Center = cover.Center;
             collider.Size = cover.Size + new Vector3(HitBoxMargin * 2f);
+            // a shot's effects read the surface off the collider struck: the grade's, kept in step on upgrade
+            part.AddComponent<SurfaceIdentity>().Texture = entry.GradeCount > 0 && Grades.Length > 0 ? Grades[0].surfaceTexture : null;
             var box = part.AddComponent<HitBox>();
             box.m_Collider = collider;
             box.m_ParentEntity = hub;

@@ -78,12 +78,20 @@ public static class ItemWorldTemplates
         ArgumentNullException.ThrowIfNull(root);
         Solid(root, new Vector3(1f, 2f, 0.8f));
         Shape(root, "Cabinet", PrimitiveKind.Box, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 0.8f), new Color(0.2f, 0.3f, 0.5f));
+        AddVendingFront(root);
+    }
+
+    /// <summary>The machine on a 1 × 2 × 0.8 m cabinet built elsewhere (the world's or a placed piece): its front panel and the machine itself.</summary>
+    public static Quarn.VendingMachine AddVendingFront(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         var on = Shape(root, "In service", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), new Color(0.3f, 0.9f, 0.4f));
         var off = Shape(root, "Idle", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), Ash);
         var machine = root.AddComponent<Quarn.VendingMachine>();
         machine.activeDisplay = on;
         machine.inactiveDisplay = off;
         machine.ShowStatus(false);
+        return machine;
     }
 
     /// <summary>A box of eight holders whose lid, hinged at the back, opens to 60 degrees.</summary>

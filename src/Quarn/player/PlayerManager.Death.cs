@@ -18,7 +18,7 @@ public partial class PlayerManager
     {
         if (!IsDeadOnServer)
         {
-            Engine.Log.Warning("[PlayerManager] - " + displayName + " asked to respawn while alive; ignored.");
+            SenderWarnings.Warn(this, "[PlayerManager] - " + displayName + " asked to respawn while alive; ignored.");
             return;
         }
         if (Engine.GetService<GameServerWorld>() is not { } world)
@@ -35,18 +35,18 @@ public partial class PlayerManager
         var bag = SleepingBag.OwnedBy(Engine, userID).Find(b => b.netId == sleepingbag);
         if (bag is null)
         {
-            Engine.Log.Warning(FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at {sleepingbag}, which is none of his sleeping bags; ignored."));
+            SenderWarnings.Warn(this, FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at {sleepingbag}, which is none of his sleeping bags; ignored."));
             return;
         }
         if (!IsDeadOnServer)
         {
-            Engine.Log.Warning("[PlayerManager] - " + displayName + " asked to respawn at a sleeping bag while alive; ignored.");
+            SenderWarnings.Warn(this, "[PlayerManager] - " + displayName + " asked to respawn at a sleeping bag while alive; ignored.");
             return;
         }
         var now = Engine.Time.TimeSinceStart;
         if (now < bag.NextRespawnTime)
         {
-            Engine.Log.Warning(FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at sleeping bag {sleepingbag}, which is ready again in {bag.NextRespawnTime - now:0} s; ignored."));
+            SenderWarnings.Warn(this, FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at sleeping bag {sleepingbag}, which is ready again in {bag.NextRespawnTime - now:0} s; ignored."));
             return;
         }
         if (Engine.GetService<GameServerWorld>() is not { } world)

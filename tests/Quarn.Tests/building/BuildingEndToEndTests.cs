@@ -375,4 +375,64 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.True(door.IsDestroyed);
         Assert.Empty(foundation.Sockets[edge].m_OccupiedSpaces);
     }
+
+    [Fact]
+    public void ASecondWallOnTwoFoundationsCommonEdgeIsRefusedAndTheClientSeesTheEdgeTaken()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var a = ServerPieces()[0];
+        // a second foundation beside it, on the first side where the ground takes it
+        var sides = Enumerable.Range(0, a.Sockets.Length).Where(i => a.Sockets[i].socketType == Quarn.Building.Socket.Type.Foundation);
+        foreach (var side in sides)
+        {
+            SendOnSocket("Foundation", true, a, side);
+            if (ServerPieces().Length == 2)
+                break;
+        }
+        var b = Assert.Single(ServerPieces(), p => p != a);
+        rig.ServerSide.Engine.MakeCurrent();
+        // the wall sockets of the two at one point
+        var (onA, onB) = (from i in Enumerable.Range(0, a.Sockets.Length)
+                          from j in Enumerable.Range(0, b.Sockets.Length)
+                          where a.Sockets[i].socketType == Quarn.Building.Socket.Type.Wall && b.Sockets[j].socketType == Quarn.Building.Socket.Type.Wall
+                              && Vector3.Distance(a.Sockets[i].Transform.Position, b.Sockets[j].Transform.Position) < Quarn.Building.Socket.ConnectDistance
+                          select (i, j)).Single();
+
+        SendOnSocket("Wall", true, a, onA);
+        rig.Until(() => ServerPieces().Length == 3, 30);
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        Assert.Contains(b.Sockets[onB].m_Occupiers, o => o.Occupier == wall);
+        SendOnSocket("Wall", true, b, onB);
+        Assert.Equal(3, ServerPieces().Length);
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text.Contains("socket " + onB + " does not take Wall", StringComparison.Ordinal));
+
+        // the client's copies know both sockets are taken: the wall's ghost never snaps there, and unsnapped it is refused (red)
+        var wallTemplate = Template("Wall");
+        uint aId = a.netId, bId = b.netId;
+        Piece Copy(uint id) => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().Single(p => p.netId == id));
+        rig.Until(() => builder.On(() => !Copy(aId).Sockets[onA].SupportsPiece(wallTemplate) && !Copy(bId).Sockets[onB].SupportsPiece(wallTemplate)), 30);
+        Choose("Wall");
+        var shared = builder.On(() => Copy(aId).Sockets[onA].Transform.Position);
+        builder.On(() =>
+        {
+            Builder.m_BuildingHelpers.LookForSnaps();
+            Builder.m_BuildingHelpers.ManagePreview();
+        });
+        var helpers = Builder.m_BuildingHelpers;
+        Assert.True(helpers.HasSocket
+            ? Vector3.Distance(helpers.LastValidSocket!.Transform.Position, shared) > 0.5f
+            : !helpers.PlacementAllowed);
+
+        // demolishing the wall frees both again
+        EquipHammer();
+        uint wallId = wall.netId;
+        builder.On(() => Builder.CmdDemolishPiece(wallId));
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        Assert.Empty(b.Sockets[onB].m_OccupiedSpaces);
+        rig.Until(() => builder.On(() => Copy(bId).Sockets[onB].SupportsPiece(wallTemplate)), 30);
+    }
 }

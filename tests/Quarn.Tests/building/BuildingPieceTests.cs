@@ -17,7 +17,7 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door", "Auto Turret", "Gun Trap", "Campfire", "Furnace", "Sleeping Bag", "Doorway"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door", "Auto Turret", "Gun Trap", "Campfire", "Furnace", "Sleeping Bag", "Doorway", "Vending Machine"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
         Assert.Equal(Enumerable.Range(0, templates.Length), templates.Select(t => t!.PieceIndex));
         // the deployable defences carry their gun and storage

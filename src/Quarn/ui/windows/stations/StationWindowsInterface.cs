@@ -135,7 +135,7 @@ public static class StationWindowsInterface
         Label(panel, "Nickname caption", "NICKNAME", new Vector2(0, 40), new Vector2(300, 22), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
         info.nicknameText = Label(panel, "Nickname", "", new Vector2(0, 10), new Vector2(300, 32), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         info.statsText = Label(panel, "Stats", "", new Vector2(0, -45), new Vector2(320, 70), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter);
-        Button(panel, "Close", "CLOSE", new Vector2(0, -110), new Vector2(200, 40), info.Close, token: "button.close");
+        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -110), new Vector2(200, 40), info.Close, token: "button.close");
         root.SetActive(true);
     }
 
