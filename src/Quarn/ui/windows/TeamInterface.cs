@@ -34,7 +34,7 @@ public static class TeamInterface
         create.teamNameField = InputField(panel, "Name", "TEAM NAME", new Vector2(0, 25), new Vector2(300, 50), ServerTeams.MaxNameLength, "team.name");
         var buttons = Rect(panel, "Buttons", new Vector2(0, -60), new Vector2(420, 50));
         Button(buttons, "Create", "CREATE", new Vector2(-105, 0), new Vector2(190, 48), create.CreateTeam, GameStyle.Good, "team.create");
-        Button(buttons, "Close", "CLOSE", new Vector2(105, 0), new Vector2(190, 48), create.Close, token: "button.close");
+        window.m_CloseButton = Button(buttons, "Close", "CLOSE", new Vector2(105, 0), new Vector2(190, 48), create.Close, token: "button.close");
         var loading = Rect(panel, "Loading", new Vector2(0, -110), new Vector2(400, 36));
         Localize(Label(loading, "Waiting for the server…", GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter), "team.wait", "Waiting for the server…");
         loading.GameObject.SetActive(false);
