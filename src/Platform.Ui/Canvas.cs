@@ -21,15 +21,17 @@ public enum CanvasRenderMode
 public sealed class Canvas : Behaviour, IUiCloneable
 {
     private CanvasRenderMode renderMode;
+    private int sortingOrder;
+    private IUiProjection? worldCamera;
 
     /// <summary>Where the canvas is drawn.</summary>
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; UiSystem.MarkLayoutDirty(this); } }
 
     /// <summary>Higher orders draw above lower ones.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; UiSystem.MarkDrawDirty(this); } }
 
     /// <summary>The projection a world-space canvas is drawn through.</summary>
-    public IUiProjection? WorldCamera { get; set; }
+    public IUiProjection? WorldCamera { get => worldCamera; set { worldCamera = value; UiSystem.MarkDrawDirty(this); } }
 
     /// <summary>Screen pixels per canvas unit (from the <see cref="CanvasScaler"/> when there is one).</summary>
     public float ScaleFactor { get; internal set; } = 1f;

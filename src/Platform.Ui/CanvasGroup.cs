@@ -10,9 +10,21 @@ namespace Platform.Ui;
 public sealed class CanvasGroup : Behaviour, IUiCloneable
 {
     private float alpha = 1f;
+    private bool ignoreParentGroups;
 
     /// <summary>Opacity 0 to 1, multiplied down the tree (tweens drive it).</summary>
-    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (alpha == value)
+                return;
+            alpha = value;
+            UiSystem.MarkDrawDirty(this);
+        }
+    }
 
     /// <summary>Whether selectables below accept input.</summary>
     public bool Interactable { get; set; } = true;
@@ -21,7 +33,13 @@ public sealed class CanvasGroup : Behaviour, IUiCloneable
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Whether groups above this one are ignored.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { ignoreParentGroups = value; UiSystem.MarkDrawDirty(this); } }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => UiSystem.MarkDrawDirty(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => UiSystem.MarkDrawDirty(this);
 
     /// <summary>The alpha a node receives from the groups on it and its ancestors.</summary>
     public static float AlphaOf(GameObject node)

@@ -11,6 +11,12 @@ public sealed class RectMask : Behaviour
     /// <inheritdoc />
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();
 
+    /// <inheritdoc />
+    protected override void OnEnable() => UiSystem.MarkDrawDirty(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => UiSystem.MarkDrawDirty(this);
+
     /// <summary>Whether a screen point lies inside every active mask on the node and its ancestors.</summary>
     public static bool PassesMasks(GameObject node, System.Numerics.Vector2 screenPoint)
     {

@@ -179,6 +179,8 @@ public sealed class RectTransform : Transform
     /// <inheritdoc />
     protected override void OnTransformChanged()
     {
+        // a pose change (rotation, scale, a moved parent) moves what is drawn even when the rectangle stands
+        UiSystem.MarkDrawDirty(this);
         if (applying)
             return;
         var local = LocalPosition;

@@ -1,12 +1,48 @@
+using System.Numerics;
 using Platform.Engine.Scenes;
 
 namespace Platform.Ui;
 
 public sealed partial class UiSystem
 {
-    /// <summary>Rebuilds <see cref="DrawList"/> from the canvases (then the debug window), in draw order.</summary>
+    private bool drawDirty = true;
+    private bool builtOnce;
+    private bool builtWithMoving;
+    private Vector2 builtScreenSize;
+    private int builtOrderVersion = -1;
+
+    /// <summary>How many times the draw list was built afresh (a frame with nothing changed keeps the list).</summary>
+    public long DrawListBuilds { get; private set; }
+
+    /// <summary>Asks for the draw list to be built afresh next frame (after a change its setters do not see).</summary>
+    public void MarkDrawDirty() => drawDirty = true;
+
+    /// <summary>Something drawn under <paramref name="component"/>'s object changed: the draw list is built afresh next frame.</summary>
+    public static void MarkDrawDirty(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.GameObject.Engine.GetService<UiSystem>() is { } ui)
+            ui.drawDirty = true;
+    }
+
+    /// <summary>
+    /// Builds <see cref="DrawList"/> from the canvases (then the debug window), in draw order, when
+    /// something drawn changed since the last build; otherwise the list is kept as it is.
+    /// </summary>
     public void BuildDrawList()
     {
+        // world-space canvases follow a camera and objects that are not rectangles, the debug window
+        // and a focused field's caret are drawn afresh each frame: those frames always rebuild
+        var moving = HasMovingContent();
+        if (builtOnce && !drawDirty && !moving && !builtWithMoving && builtScreenSize == ScreenSize
+            && builtOrderVersion == Engine.Scene.OrderVersion)
+            return;
+        drawDirty = false;
+        builtOnce = true;
+        builtWithMoving = moving;
+        builtScreenSize = ScreenSize;
+        builtOrderVersion = Engine.Scene.OrderVersion;
+        DrawListBuilds++;
         DrawList.Clear();
         DrawList.ScreenSize = ScreenSize;
         drawContext.Reset();
@@ -23,6 +59,18 @@ public sealed partial class UiSystem
         drawContext.WorldSpace = false;
         drawContext.Alpha = 1f;
         Debug.Draw(drawContext);
+    }
+
+    private bool HasMovingContent()
+    {
+        if (Debug.HasWindow)
+            return true;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+                return true;
+        }
+        return CurrentSelected?.GetComponent<Widgets.InputField>() is { IsFocused: true };
     }
 
     private void DrawNode(Transform node, float alpha)

@@ -17,6 +17,7 @@ public sealed partial class UiSystem
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsDestroyed || component.Transform is not RectTransform rect)
             return;
+        MarkDrawDirty(component);
         LayoutRebuilder.Mark(rect, RebuilderOf(component));
     }
 
@@ -57,6 +58,7 @@ public sealed partial class UiSystem
     {
         if (component.IsDestroyed || component.Transform is not RectTransform rect)
             return;
+        MarkDrawDirty(component);
         var rebuilder = RebuilderOf(component);
         LayoutRebuilder.Mark(rect, rebuilder);
         // the object switched off may be any of its parents, so every group above counts it again
@@ -70,6 +72,7 @@ public sealed partial class UiSystem
     /// <summary>A rectangle's place or size changed (<paramref name="resizedAxes"/>: bit 0 width, bit 1 height).</summary>
     internal static void OnRectChanged(RectTransform rect, int resizedAxes)
     {
+        MarkDrawDirty(rect);
         var rebuilder = RebuilderOf(rect);
         LayoutRebuilder.Mark(rect, rebuilder);
         if (resizedAxes == 0 || rect.Parent is not RectTransform parent || ReferenceEquals(parent, rebuilder?.Arranging))
@@ -82,6 +85,7 @@ public sealed partial class UiSystem
     /// <summary>A rectangle moved to another parent: its tree is laid out afresh, and both parents' groups count their children again.</summary>
     internal static void OnReparented(RectTransform rect, Transform? oldParent)
     {
+        MarkDrawDirty(rect);
         var rebuilder = RebuilderOf(rect);
         LayoutRebuilder.MarkSubtree(rect, rebuilder);
         if (oldParent is RectTransform old && !old.IsDestroyed && LayoutRebuilder.ArrangesChildren(old.GameObject))

@@ -195,9 +195,14 @@ public sealed partial class UiSystem : IEngineSystem
         if (!canvases.Contains(canvas))
             canvases.Add(canvas);
         LayoutRebuilder.MarkSubtree(canvas.RectTransform, Rebuilder);
+        drawDirty = true;
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        drawDirty = true;
+    }
 
     internal void Send<T>(GameObject target, Action<T> call, bool bubble = true) where T : class
     {

@@ -95,11 +95,21 @@ public class UiWindowBenchmark
         return ui.DrawList.Count;
     }
 
-    /// <summary>A steady frame: nothing changed, the draw list is rebuilt.</summary>
+    /// <summary>A steady frame: nothing changed, the draw list is kept.</summary>
     [Benchmark]
     public int DrawListOnly()
     {
         ui.UpdateLayout();
+        ui.BuildDrawList();
+        return ui.DrawList.Count;
+    }
+
+    /// <summary>For comparison, the steady frame rebuilding its draw list, as every frame did before the list was kept.</summary>
+    [Benchmark]
+    public int DrawListRebuilt()
+    {
+        ui.UpdateLayout();
+        ui.MarkDrawDirty();
         ui.BuildDrawList();
         return ui.DrawList.Count;
     }

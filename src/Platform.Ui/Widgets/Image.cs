@@ -32,6 +32,8 @@ public enum FillOrigin
 /// <summary>A sprite or a plain colour over the rectangle.</summary>
 public sealed class Image : Graphic, ILayoutElement, ISelfLayout
 {
+    private FillOrigin fillOrigin;
+    private bool fillCenter = true;
     private float fillAmount = 1f;
     private Sprite? sprite;
     private ImageType type;
@@ -43,13 +45,13 @@ public sealed class Image : Graphic, ILayoutElement, ISelfLayout
     public ImageType Type { get => type; set { if (type != value) { type = value; SetLayoutDirty(); } } }
 
     /// <summary>The drawn fraction for <see cref="ImageType.Filled"/>, 0 to 1.</summary>
-    public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
+    public float FillAmount { get => fillAmount; set { value = Math.Clamp(value, 0f, 1f); if (fillAmount != value) { fillAmount = value; SetDrawDirty(); } } }
 
     /// <summary>The side the fill grows from.</summary>
-    public FillOrigin FillOrigin { get; set; }
+    public FillOrigin FillOrigin { get => fillOrigin; set { if (fillOrigin != value) { fillOrigin = value; SetDrawDirty(); } } }
 
     /// <summary>Whether the sliced centre is drawn.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter { get => fillCenter; set { if (fillCenter != value) { fillCenter = value; SetDrawDirty(); } } }
 
     /// <inheritdoc />
     public override void Draw(UiDrawContext context)

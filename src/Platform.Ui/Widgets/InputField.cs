@@ -344,6 +344,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (!IsFocused)
             return;
         IsFocused = false;
+        // the caret and the selection go away
+        UiSystem.MarkDrawDirty(this);
         WasCanceled = cancel;
         if (cancel)
             SetText(originalText, true);

@@ -10,10 +10,13 @@ namespace Platform.Ui.Widgets;
 public sealed class RawImage : Graphic
 {
     /// <summary>The texture; null draws the plain colour.</summary>
-    public UiTexture? Texture { get; set; }
+    public UiTexture? Texture { get => texture; set { if (!ReferenceEquals(texture, value)) { texture = value; SetDrawDirty(); } } }
 
     /// <summary>The part of the texture shown (X, Y from its top left, in texture widths and heights).</summary>
-    public UiRect UvRect { get; set; } = new(0, 0, 1, 1);
+    public UiRect UvRect { get => uvRect; set { if (uvRect != value) { uvRect = value; SetDrawDirty(); } } }
+
+    private UiTexture? texture;
+    private UiRect uvRect = new(0, 0, 1, 1);
 
     /// <inheritdoc />
     public override void Draw(UiDrawContext context) => context.AddQuad(RectTransform, RectTransform.Rect, Texture, UvRect, DrawColor);

@@ -63,10 +63,13 @@ public sealed class Text : Graphic, ILayoutElement, ISelfLayout
     public bool SupportRichText { get => supportRichText; set { if (supportRichText != value) { supportRichText = value; Changed(); } } }
 
     /// <summary>How far the text is shifted left when drawn (an input field scrolls its line to keep the caret in view).</summary>
-    public float HorizontalScroll { get; set; }
+    public float HorizontalScroll { get => horizontalScroll; set { if (horizontalScroll != value) { horizontalScroll = value; SetDrawDirty(); } } }
 
     /// <summary>Whether glyphs outside the rectangle are clipped away.</summary>
-    public bool ClipToRect { get; set; }
+    public bool ClipToRect { get => clipToRect; set { if (clipToRect != value) { clipToRect = value; SetDrawDirty(); } } }
+
+    private float horizontalScroll;
+    private bool clipToRect;
 
     /// <summary>Width of the text on one line per paragraph (no wrapping).</summary>
     public float PreferredWidth
