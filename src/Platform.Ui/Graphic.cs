@@ -32,7 +32,11 @@ public abstract class Graphic : Behaviour, IUiCloneable
     protected override void Awake() => GameObject.GetOrAddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected override void OnEnable() => UiSystem.MarkTakingPartChanged(this);
+    protected override void OnEnable()
+    {
+        changedSinceDrawn = true;
+        UiSystem.MarkTakingPartChanged(this);
+    }
 
     /// <inheritdoc />
     protected override void OnDisable()
@@ -49,10 +53,80 @@ public abstract class Graphic : Behaviour, IUiCloneable
     public abstract void Draw(UiDrawContext context);
 
     /// <summary>Asks for the draw list to be built afresh (after a change to how the graphic looks).</summary>
-    protected void SetDrawDirty() => UiSystem.MarkDrawDirty(this);
+    protected void SetDrawDirty()
+    {
+        changedSinceDrawn = true;
+        UiSystem.MarkDrawDirty(this);
+    }
 
     /// <summary>Asks for a layout pass (after a change that alters preferred sizes).</summary>
-    protected void SetLayoutDirty() => UiSystem.MarkLayoutDirty(this);
+    protected void SetLayoutDirty()
+    {
+        changedSinceDrawn = true;
+        UiSystem.MarkLayoutDirty(this);
+    }
+
+    // the commands (and glyphs, their starts relative) the last draw made, replayed while the graphic,
+    // its place on the screen and its alpha stand
+    private DrawCommand[] keptCommands = Array.Empty<DrawCommand>();
+    private GlyphInstance[] keptGlyphs = Array.Empty<GlyphInstance>();
+    private int keptCommandCount;
+    private int keptGlyphCount;
+    private bool kept;
+    private bool changedSinceDrawn = true;
+    private Matrix4x4 keptMatrix;
+    private Geometry.UiRect keptRect;
+    private float keptAlpha;
+    private float keptScreenHeight;
+    private int keptGeneration;
+
+    internal bool TryReplay(UiDrawContext context)
+    {
+        if (!kept || changedSinceDrawn || context.WorldSpace || keptGeneration != context.Generation || keptAlpha != context.Alpha || keptScreenHeight != context.ScreenHeight)
+            return false;
+        var rt = RectTransform;
+        if (keptRect != rt.Rect || keptMatrix != rt.LocalToWorldMatrix)
+            return false;
+        context.List.Append(keptCommands.AsSpan(0, keptCommandCount), keptGlyphs.AsSpan(0, keptGlyphCount));
+        return true;
+    }
+
+    internal void Keep(UiDrawContext context, int commandStart, int glyphStart, bool failed)
+    {
+        kept = false;
+        if (failed || context.WorldSpace)
+            return;
+        var list = context.List;
+        var commands = list.Commands[commandStart..];
+        var glyphs = list.Glyphs[glyphStart..];
+        for (var i = 0; i < commands.Length; i++)
+        {
+            // a clip of its own is cut by the clips around it, which may change while the graphic stands
+            if (commands[i].Kind is DrawCommandKind.PushClip or DrawCommandKind.PopClip)
+                return;
+        }
+        if (keptCommands.Length < commands.Length)
+            keptCommands = new DrawCommand[Math.Max(commands.Length, keptCommands.Length * 2)];
+        if (keptGlyphs.Length < glyphs.Length)
+            keptGlyphs = new GlyphInstance[Math.Max(glyphs.Length, keptGlyphs.Length * 2)];
+        commands.CopyTo(keptCommands);
+        glyphs.CopyTo(keptGlyphs);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == DrawCommandKind.Text)
+                keptCommands[i].GlyphStart -= glyphStart;
+        }
+        keptCommandCount = commands.Length;
+        keptGlyphCount = glyphs.Length;
+        var rt = RectTransform;
+        keptRect = rt.Rect;
+        keptMatrix = rt.LocalToWorldMatrix;
+        keptAlpha = context.Alpha;
+        keptGeneration = context.Generation;
+        keptScreenHeight = context.ScreenHeight;
+        changedSinceDrawn = false;
+        kept = true;
+    }
 
     /// <inheritdoc />
     public virtual void CopyFrom(Component source, UiCloneMap map)

@@ -14,8 +14,15 @@ public sealed partial class UiSystem
     /// <summary>How many times the draw list was built afresh (a frame with nothing changed keeps the list).</summary>
     public long DrawListBuilds { get; private set; }
 
-    /// <summary>Asks for the draw list to be built afresh next frame (after a change its setters do not see).</summary>
-    public void MarkDrawDirty() => drawDirty = true;
+    /// <summary>
+    /// Asks for the draw list to be built afresh next build, every graphic drawn again rather than
+    /// replaying what it kept (after a change its setters do not see).
+    /// </summary>
+    public void MarkDrawDirty()
+    {
+        drawDirty = true;
+        drawContext.Generation++;
+    }
 
     /// <summary>Something drawn under <paramref name="component"/>'s object changed: the draw list is built afresh next frame.</summary>
     public static void MarkDrawDirty(Component component)
@@ -102,13 +109,21 @@ public sealed partial class UiSystem
         {
             drawContext.Alpha = alpha;
             drawContext.BeginGraphic();
-            try
+            if (!graphic.TryReplay(drawContext))
             {
-                graphic.Draw(drawContext);
-            }
-            catch (Exception exception)
-            {
-                Engine.Log.Exception(exception);
+                var commandStart = DrawList.Count;
+                var glyphStart = DrawList.GlyphCount;
+                var failed = false;
+                try
+                {
+                    graphic.Draw(drawContext);
+                }
+                catch (Exception exception)
+                {
+                    failed = true;
+                    Engine.Log.Exception(exception);
+                }
+                graphic.Keep(drawContext, commandStart, glyphStart, failed);
             }
         }
         if (mask is not null && node is RectTransform rt)

@@ -151,6 +151,24 @@ public sealed class DrawList
         c.Clip = clip;
     }
 
+    // commands kept from an earlier build, their glyph starts relative to the first glyph given
+    internal void Append(ReadOnlySpan<DrawCommand> kept, ReadOnlySpan<GlyphInstance> keptGlyphs)
+    {
+        while (Count + kept.Length > commands.Length)
+            Array.Resize(ref commands, commands.Length * 2);
+        while (GlyphCount + keptGlyphs.Length > glyphs.Length)
+            Array.Resize(ref glyphs, glyphs.Length * 2);
+        kept.CopyTo(commands.AsSpan(Count));
+        for (var i = 0; i < kept.Length; i++)
+        {
+            if (kept[i].Kind == DrawCommandKind.Text)
+                commands[Count + i].GlyphStart += GlyphCount;
+        }
+        keptGlyphs.CopyTo(glyphs.AsSpan(GlyphCount));
+        Count += kept.Length;
+        GlyphCount += keptGlyphs.Length;
+    }
+
     /// <summary>Ends the last clip.</summary>
     public void PopClip() => Next().Kind = DrawCommandKind.PopClip;
 

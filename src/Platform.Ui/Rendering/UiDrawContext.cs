@@ -83,6 +83,9 @@ public sealed class UiDrawContext
         List.PopClip();
     }
 
+    // bumped to make every graphic draw afresh instead of replaying what it kept
+    internal int Generation { get; set; }
+
     internal void Reset()
     {
         clips.Clear();

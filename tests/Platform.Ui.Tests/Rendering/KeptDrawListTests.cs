@@ -4,6 +4,7 @@ using Platform.Engine.Scenes;
 using Platform.Ui.Geometry;
 using Platform.Ui.Rendering;
 using Platform.Ui.Sprites;
+using Platform.Ui.Typography;
 using Platform.Ui.Widgets;
 
 namespace Platform.Ui.Tests.Rendering;
@@ -50,7 +51,7 @@ public sealed class KeptDrawListTests
     {
         "text", "colour", "state tint", "hidden", "shown", "graphic disabled", "moved", "resized", "rotated",
         "scaled", "group alpha", "group disabled", "mask added", "mask removed", "fill amount", "sprite", "raw image uv", "raw image texture",
-        "sibling order", "reparented", "destroyed", "added", "screen size", "horizontal scroll",
+        "sibling order", "reparented", "parent moved", "label resized", "label aligned", "destroyed", "added", "screen size", "horizontal scroll",
     };
 
     // a change made in two steps returns its second step; the list is compared from the first
@@ -88,6 +89,9 @@ public sealed class KeptDrawListTests
             case "destroyed": f.Scene.Harness.Engine.Scene.Destroy(f.Box.GameObject); break;
             case "added": f.Scene.Box("New", f.Panel.Transform, 200, 5, 20, 20); break;
             case "screen size": f.Ui.ScreenSize = new Vector2(1024, 768); break;
+            case "parent moved": f.Panel.RectTransform.AnchoredPosition = new Vector2(40, 30); break;
+            case "label resized": f.Label.RectTransform.SizeDelta = new Vector2(20, 60); break;
+            case "label aligned": f.Label.Alignment = TextAnchor.MiddleRight; break;
             case "horizontal scroll": f.Label.HorizontalScroll = 12; break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
