@@ -69,8 +69,9 @@ public struct GlyphInstance
 }
 
 /// <summary>
-/// The frame's drawing, in order (later commands draw above earlier ones). Rebuilt every frame in
-/// place; buffers are reused.
+/// The frame's drawing, in order (later commands draw above earlier ones). Kept from frame to frame
+/// while nothing drawn changes, rebuilt in place (buffers reused, unchanged graphics replayed) when
+/// something does.
 /// </summary>
 public sealed class DrawList
 {
