@@ -47,6 +47,24 @@ public abstract class NetworkPeer : INetworkEventSink
     private protected Dictionary<NetworkLink, NetworkConnection>.ValueCollection OpenConnections => connections.Values;
 
     /// <summary>
+    /// Frames queued and frames read on this peer's links that are open or not yet closed on the main
+    /// thread (see <see cref="NetworkLink.FramesRead"/>). Safe to read from any thread.
+    /// </summary>
+    public (long Queued, long Read) FrameCounts
+    {
+        get
+        {
+            long queued = 0, read = 0;
+            foreach (var link in inboxes.Keys)
+            {
+                queued += link.FramesQueued;
+                read += link.FramesRead;
+            }
+            return (queued, read);
+        }
+    }
+
+    /// <summary>
     /// Handles message <typeparamref name="T"/> on the main thread. Unless <paramref name="requireAuthentication"/>
     /// is false, the message is refused from a connection that is not yet authenticated.
     /// </summary>

@@ -29,6 +29,8 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
+    private long framesQueued;
+    private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
     private readonly Lock backlogGate = new();
     private long waitingBytes;
@@ -62,6 +64,12 @@ public sealed class TcpLink : NetworkLink
 
     /// <inheritdoc />
     public override string PeerName { get; }
+
+    /// <inheritdoc />
+    public override long FramesQueued => Interlocked.Read(ref framesQueued);
+
+    /// <inheritdoc />
+    public override long FramesRead => Interlocked.Read(ref framesRead);
 
     /// <inheritdoc />
     public override long WaitingBytes
@@ -149,7 +157,9 @@ public sealed class TcpLink : NetworkLink
         {
             Interlocked.Add(ref queuedBytes, -frame.Length);
             FrameBuffers.Return(buffer);
+            return;
         }
+        Interlocked.Increment(ref framesQueued);
     }
 
     /// <summary>
@@ -261,12 +271,14 @@ public sealed class TcpLink : NetworkLink
                 if (Volatile.Read(ref closing) != 0)
                 {
                     FrameBuffers.Return(body);
+                    Interlocked.Increment(ref framesRead);
                     continue;
                 }
                 // counted after the hand-over: what counts as waiting is in the sink's hands (the
                 // buffer may already be back in the pool)
                 var bufferLength = body.Length;
                 sink.OnFrame(this, body, length);
+                Interlocked.Increment(ref framesRead);
                 var full = Hold(bufferLength);
                 if (full is not null)
                     await full.WaitAsync(stop.Token).ConfigureAwait(false);
