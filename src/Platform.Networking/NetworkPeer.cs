@@ -132,6 +132,13 @@ public abstract class NetworkPeer : INetworkEventSink
         pumped.RemoveAll(static inbox => inbox.Finished);
     }
 
+    /// <summary>
+    /// Whether a vector or rotation read from a message that is not finite fails its message (see
+    /// <see cref="NetworkReader.RefusesNonFinite"/>). A client holds to it for all it reads; a server
+    /// reads them and refuses them by its own rules, which name the command.
+    /// </summary>
+    private protected virtual bool RefusesNonFinite => false;
+
     /// <summary>Whether a connection that keeps more waiting than a frame handles is closed after <see cref="NetworkSettings.BacklogTimeout"/>.</summary>
     private protected virtual bool ClosesBackedUpConnections => false;
 
@@ -240,6 +247,7 @@ public abstract class NetworkPeer : INetworkEventSink
     private void Dispatch(NetworkConnection connection, byte[] buffer, int length)
     {
         var reader = NetworkReaderPool.Get(new ArraySegment<byte>(buffer, 0, length));
+        reader.RefusesNonFinite = RefusesNonFinite;
         string name = "message";
         try
         {
@@ -354,9 +362,15 @@ public abstract class NetworkPeer : INetworkEventSink
             return;
         }
         var reader = NetworkReaderPool.Get(arguments);
+        reader.RefusesNonFinite = RefusesNonFinite;
         try
         {
             NetworkCalls.Invoke(call, behaviour, reader, connection);
+        }
+        catch (NetworkReadException exception)
+        {
+            // the drop's log line names the call, not only its envelope
+            throw new NetworkReadException($"{call.Name}: {exception.Message}", exception);
         }
         finally
         {
