@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Threading.Channels;
@@ -332,26 +333,44 @@ public sealed class TcpLink : NetworkLink
     private async Task SendLoop()
     {
         var reader = outgoing.Reader;
+        // what waits when the loop wakes goes out in one write: a frame's worth of small messages to
+        // one player costs one system call, not one per message
+        var batch = ArrayPool<byte>.Shared.Rent(SendBatchBytes);
         try
         {
             // no token: a wait that can be cancelled allocates each time, and every stop completes
             // the queue first, which ends this wait as well
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
+                var filled = 0;
                 while (reader.TryRead(out var frame))
                 {
-                    try
+                    if (frame.Length > batch.Length - filled && filled > 0)
                     {
-                        var sent = 0;
-                        while (sent < frame.Length)
-                            sent += await socket.SendAsync(frame.Buffer.AsMemory(sent, frame.Length - sent), SocketFlags.None, stop.Token).ConfigureAwait(false);
+                        await SendAll(batch, filled).ConfigureAwait(false);
+                        filled = 0;
                     }
-                    finally
+                    if (frame.Length > batch.Length)
                     {
-                        Interlocked.Add(ref queuedBytes, -frame.Length);
-                        FrameBuffers.Return(frame.Buffer);
+                        // larger than a batch: straight from its own buffer
+                        try
+                        {
+                            await SendAll(frame.Buffer, frame.Length).ConfigureAwait(false);
+                        }
+                        finally
+                        {
+                            Interlocked.Add(ref queuedBytes, -frame.Length);
+                            FrameBuffers.Return(frame.Buffer);
+                        }
+                        continue;
                     }
+                    frame.Buffer.AsSpan(0, frame.Length).CopyTo(batch.AsSpan(filled));
+                    filled += frame.Length;
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
+                    FrameBuffers.Return(frame.Buffer);
                 }
+                if (filled > 0)
+                    await SendAll(batch, filled).ConfigureAwait(false);
             }
             // the queue was completed by a close and everything in it went out: tell the peer
             // nothing more comes, then wait in the receive loop for its hang-up
@@ -362,7 +381,22 @@ public sealed class TcpLink : NetworkLink
         {
             Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(batch);
+        }
         while (reader.TryRead(out var left))
             FrameBuffers.Return(left.Buffer);
+    }
+
+    // the largest write one turn of the send loop gathers
+    private const int SendBatchBytes = 64 * 1024;
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SendAll(byte[] buffer, int count)
+    {
+        var sent = 0;
+        while (sent < count)
+            sent += await socket.SendAsync(buffer.AsMemory(sent, count - sent), SocketFlags.None, stop.Token).ConfigureAwait(false);
     }
 }
