@@ -240,55 +240,91 @@ public sealed class TcpLink : NetworkLink
         sink.OnClosed(this, reason);
     }
 
+    // what one read takes from the socket at most: every whole frame in it is cut out, a partial one
+    // waits for the next read (a frame larger than this is read on into a buffer of its own)
+    private const int ReceiveChunkBytes = 16 * 1024;
+
     private async Task ReceiveLoop()
     {
-        var prefix = new byte[Framing.PrefixSize];
+        var chunk = ArrayPool<byte>.Shared.Rent(ReceiveChunkBytes);
+        // the bytes read and not yet cut into frames are chunk[start..end)
+        int start = 0, end = 0;
         try
         {
             while (true)
             {
-                if (!await ReadExactly(prefix, Framing.PrefixSize).ConfigureAwait(false))
+                while (end - start >= Framing.PrefixSize)
                 {
-                    Abort("closed by the peer");
+                    var length = Framing.ReadLength(chunk.AsSpan(start));
+                    var refusal = Framing.Check(length, maxFrameLength);
+                    if (refusal is not null)
+                    {
+                        Abort(refusal);
+                        return;
+                    }
+                    var inChunk = end - start - Framing.PrefixSize;
+                    if (inChunk < length && Framing.PrefixSize + length <= chunk.Length)
+                        break; // the rest of it comes with a later read
+                    var body = FrameBuffers.Rent(length);
+                    var copied = Math.Min(inChunk, length);
+                    chunk.AsSpan(start + Framing.PrefixSize, copied).CopyTo(body);
+                    start += Framing.PrefixSize + copied;
+                    if (copied < length && !await ReadExactly(body, copied, length - copied).ConfigureAwait(false))
+                    {
+                        FrameBuffers.Return(body);
+                        Abort("closed by the peer in the middle of a frame");
+                        return;
+                    }
+                    var full = Deliver(body, length);
+                    if (full is not null)
+                        await full.WaitAsync(stop.Token).ConfigureAwait(false);
+                }
+                // keep the partial frame at the front, so the next read has the room after it
+                if (start == end)
+                    start = end = 0;
+                else if (start > 0)
+                {
+                    chunk.AsSpan(start, end - start).CopyTo(chunk);
+                    end -= start;
+                    start = 0;
+                }
+                var got = await socket.ReceiveAsync(chunk.AsMemory(end), SocketFlags.None, stop.Token).ConfigureAwait(false);
+                if (got == 0)
+                {
+                    Abort(end > 0 ? "closed by the peer in the middle of a frame" : "closed by the peer");
                     return;
                 }
-                var length = Framing.ReadLength(prefix);
-                var refusal = Framing.Check(length, maxFrameLength);
-                if (refusal is not null)
-                {
-                    Abort(refusal);
-                    return;
-                }
-                var body = FrameBuffers.Rent(length);
-                if (!await ReadExactly(body, length).ConfigureAwait(false))
-                {
-                    FrameBuffers.Return(body);
-                    Abort("closed by the peer in the middle of a frame");
-                    return;
-                }
-                // while a close waits for the peer to hang up, what it still sends is read and
-                // dropped: closing with unread bytes would reset the connection and could destroy
-                // our last frames before the peer reads them
-                if (Volatile.Read(ref closing) != 0)
-                {
-                    FrameBuffers.Return(body);
-                    Interlocked.Increment(ref framesRead);
-                    continue;
-                }
-                // counted after the hand-over: what counts as waiting is in the sink's hands (the
-                // buffer may already be back in the pool)
-                var bufferLength = body.Length;
-                sink.OnFrame(this, body, length);
-                Interlocked.Increment(ref framesRead);
-                var full = Hold(bufferLength);
-                if (full is not null)
-                    await full.WaitAsync(stop.Token).ConfigureAwait(false);
+                end += got;
             }
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException or OperationCanceledException)
         {
             Abort(stop.IsCancellationRequested ? "closed" : "receive failed: " + exception.Message);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    // hands a whole frame to the sink; the task to wait on when the backlog is full
+    private Task? Deliver(byte[] body, int length)
+    {
+        // while a close waits for the peer to hang up, what it still sends is read and dropped:
+        // closing with unread bytes would reset the connection and could destroy our last frames
+        // before the peer reads them
+        if (Volatile.Read(ref closing) != 0)
+        {
+            FrameBuffers.Return(body);
+            Interlocked.Increment(ref framesRead);
+            return null;
+        }
+        // counted after the hand-over: what counts as waiting is in the sink's hands (the buffer may
+        // already be back in the pool)
+        var bufferLength = body.Length;
+        sink.OnFrame(this, body, length);
+        Interlocked.Increment(ref framesRead);
+        return Hold(bufferLength);
     }
 
     // counts a frame as waiting; when that fills the backlog, the task the loop waits on before it reads on
@@ -317,9 +353,10 @@ public sealed class TcpLink : NetworkLink
 
     // pooled: a read that has to wait would otherwise allocate its state machine every time
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    private async ValueTask<bool> ReadExactly(byte[] buffer, int count)
+    private async ValueTask<bool> ReadExactly(byte[] buffer, int offset, int count)
     {
-        var read = 0;
+        var read = offset;
+        count += offset;
         while (read < count)
         {
             var got = await socket.ReceiveAsync(buffer.AsMemory(read, count - read), SocketFlags.None, stop.Token).ConfigureAwait(false);
