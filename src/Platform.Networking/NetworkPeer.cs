@@ -108,7 +108,16 @@ public abstract class NetworkPeer : INetworkEventSink
     /// messages per connection; the rest waits, in order, for the next call (the engine calls it at the
     /// start of every frame).
     /// </summary>
-    public void Pump()
+    public void Pump() => Pump(frameStart: true);
+
+    /// <summary>
+    /// Whether the peer handles what arrived during the frame once more just before its late update,
+    /// within what is left of the frame's budget, so that what it relays goes out in the same frame.
+    /// </summary>
+    private protected virtual bool PumpsBeforeLateUpdate => false;
+
+    // at the frame's start every connection has the whole budget; a later pump in the frame has what is left
+    private void Pump(bool frameStart)
     {
         while (linkEvents.TryDequeue(out var item))
         {
@@ -128,7 +137,7 @@ public abstract class NetworkPeer : INetworkEventSink
         // a callback may open or close connections; those wait for the next pump
         var count = pumped.Count;
         for (var i = 0; i < count; i++)
-            PumpInbox(pumped[i]);
+            PumpInbox(pumped[i], frameStart);
         pumped.RemoveAll(static inbox => inbox.Finished);
     }
 
@@ -144,11 +153,13 @@ public abstract class NetworkPeer : INetworkEventSink
 
     private double Now => Engine.Time.RealTimeSinceStart;
 
-    private void PumpInbox(Inbox inbox)
+    private void PumpInbox(Inbox inbox, bool frameStart)
     {
         var connection = inbox.Connection!;
         var budget = Settings.MaxMessagesPerFrame;
-        var handled = 0;
+        if (frameStart)
+            inbox.HandledThisFrame = 0;
+        var handled = inbox.HandledThisFrame;
         while (handled < budget && inbox.Events.TryDequeue(out var item))
         {
             if (item.Buffer is not { } buffer)
@@ -166,9 +177,11 @@ public abstract class NetworkPeer : INetworkEventSink
             Dispatch(connection, buffer, item.Length);
             handled++;
         }
+        inbox.HandledThisFrame = handled;
         var now = Now;
         ReportHiddenDrops(connection, now, force: false);
-        if (!ClosesBackedUpConnections || !connection.IsOpen)
+        // a connection's backlog is judged once a frame, at its start
+        if (!frameStart || !ClosesBackedUpConnections || !connection.IsOpen)
             return;
         if (handled < budget || inbox.Events.IsEmpty)
         {
@@ -391,6 +404,9 @@ public abstract class NetworkPeer : INetworkEventSink
         public NetworkConnection? Connection { get; set; }
 
         public bool Finished { get; set; }
+
+        // messages handled in the current frame, by every pump of it
+        public int HandledThisFrame { get; set; }
     }
 
     private abstract class MessageHandler(string name, bool requireAuthentication)
@@ -410,8 +426,13 @@ public abstract class NetworkPeer : INetworkEventSink
 
     private sealed class PeerSystem(NetworkPeer peer) : IEngineSystem
     {
-        public void EarlyUpdate() => peer.Pump();
+        public void EarlyUpdate() => peer.Pump(frameStart: true);
 
-        public void LateUpdate() => peer.LateUpdate();
+        public void LateUpdate()
+        {
+            if (peer.PumpsBeforeLateUpdate)
+                peer.Pump(frameStart: false);
+            peer.LateUpdate();
+        }
     }
 }
