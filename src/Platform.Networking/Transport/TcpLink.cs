@@ -370,12 +370,47 @@ public sealed class TcpLink : NetworkLink
     private async Task SendLoop()
     {
         var reader = outgoing.Reader;
+        // what waits when the loop wakes goes out in one write: a frame's worth of small messages to
+        // one player costs one system call, not one per message. The batch is the connection's own
+        // while it lives (borrowing one per turn from the shared pool, a hundred busy connections
+        // empty it and allocate), and goes back with the connection.
+        var batch = ArrayPool<byte>.Shared.Rent(SendBatchBytes);
         try
         {
             // no token: a wait that can be cancelled allocates each time, and every stop completes
             // the queue first, which ends this wait as well
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
-                await SendWaitingFrames(reader).ConfigureAwait(false);
+            {
+                var filled = 0;
+                while (reader.TryRead(out var frame))
+                {
+                    if (frame.Length > batch.Length - filled && filled > 0)
+                    {
+                        await SendAll(batch, filled).ConfigureAwait(false);
+                        filled = 0;
+                    }
+                    if (frame.Length > batch.Length)
+                    {
+                        // larger than a batch: straight from its own buffer
+                        try
+                        {
+                            await SendAll(frame.Buffer, frame.Length).ConfigureAwait(false);
+                        }
+                        finally
+                        {
+                            Interlocked.Add(ref queuedBytes, -frame.Length);
+                            FrameBuffers.Return(frame.Buffer);
+                        }
+                        continue;
+                    }
+                    frame.Buffer.AsSpan(0, frame.Length).CopyTo(batch.AsSpan(filled));
+                    filled += frame.Length;
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
+                    FrameBuffers.Return(frame.Buffer);
+                }
+                if (filled > 0)
+                    await SendAll(batch, filled).ConfigureAwait(false);
+            }
             // the queue was completed by a close and everything in it went out: tell the peer
             // nothing more comes, then wait in the receive loop for its hang-up
             if (Volatile.Read(ref finished) == 0)
@@ -385,57 +420,17 @@ public sealed class TcpLink : NetworkLink
         {
             Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
-        while (reader.TryRead(out var left))
-            FrameBuffers.Return(left.Buffer);
-    }
-
-    // What waits when the loop wakes goes out in one write: a frame's worth of small messages to one
-    // player costs one system call, not one per message. The batch is borrowed for the turn only, so
-    // an idle connection holds no buffer.
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask SendWaitingFrames(ChannelReader<(byte[] Buffer, int Length)> reader)
-    {
-        var batch = ArrayPool<byte>.Shared.Rent(SendBatchBytes);
-        try
-        {
-            var filled = 0;
-            while (reader.TryRead(out var frame))
-            {
-                if (frame.Length > batch.Length - filled && filled > 0)
-                {
-                    await SendAll(batch, filled).ConfigureAwait(false);
-                    filled = 0;
-                }
-                if (frame.Length > batch.Length)
-                {
-                    // larger than a batch: straight from its own buffer
-                    try
-                    {
-                        await SendAll(frame.Buffer, frame.Length).ConfigureAwait(false);
-                    }
-                    finally
-                    {
-                        Interlocked.Add(ref queuedBytes, -frame.Length);
-                        FrameBuffers.Return(frame.Buffer);
-                    }
-                    continue;
-                }
-                frame.Buffer.AsSpan(0, frame.Length).CopyTo(batch.AsSpan(filled));
-                filled += frame.Length;
-                Interlocked.Add(ref queuedBytes, -frame.Length);
-                FrameBuffers.Return(frame.Buffer);
-            }
-            if (filled > 0)
-                await SendAll(batch, filled).ConfigureAwait(false);
-        }
         finally
         {
             ArrayPool<byte>.Shared.Return(batch);
         }
+        while (reader.TryRead(out var left))
+            FrameBuffers.Return(left.Buffer);
     }
 
-    // the largest write one turn of the send loop gathers
-    private const int SendBatchBytes = 64 * 1024;
+    // the largest write one turn of the send loop gathers: a server frame's moves of a hundred
+    // players to one of them (about 6 KB) fit several times over
+    private const int SendBatchBytes = 16 * 1024;
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private async ValueTask SendAll(byte[] buffer, int count)
