@@ -4,7 +4,7 @@ namespace Quarn.Server;
 
 /// <summary>
 /// <c>dotnet run --project src/Quarn.Server -- --port 7777 [--backend-data DIR]</c>: a game server for
-/// trying the game locally and for the end-to-end tests. Ctrl+C stops it.
+/// trying the game locally and for the end-to-end tests. Ctrl+C or SIGTERM stops it.
 /// </summary>
 public static class Program
 {
@@ -21,7 +21,7 @@ public static class Program
         }
         catch (System.Net.Sockets.SocketException exception)
         {
-            engine.Log.Error($"Cannot listen on port {options.Port}: {exception.Message}");
+            engine.Log.Error($"Cannot listen on port {ConVar.Server.port}: {exception.Message}");
             engine.RunFrame(0);
             return 1;
         }
@@ -31,6 +31,12 @@ public static class Program
             e.Cancel = true;
             stop.Cancel();
         };
+        // a service manager stops the server with SIGTERM: end as Ctrl+C does, players told and lists written
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
         host.Run(stop.Token);
         return 0;
     }

@@ -60,8 +60,9 @@ public sealed class ServerHost
         Engine.Log.Info($"Checking logins against the backend data in {string.Join(", ", options.BackendDataFolders)}.");
         var data = WorldData.Load(new Platform.Engine.Resources.ResourceStore(Engine.Log), Engine.Log)
             ?? throw new InvalidOperationException("The world file could not be read; see the log.");
+        Administration.Configure();
         world ??= new GameServerWorld(Server, data, options.DayMinutes);
-        Server.Listen(options.Port, address);
+        Server.Listen(ConVar.Server.port, address);
         Administration.Start(Server);
         world.SpawnSceneObjects();
         WorldObjects ??= WorldObjectRules.Install(Engine, unchecked((int)data.Seed));

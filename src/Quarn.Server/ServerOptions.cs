@@ -11,14 +11,33 @@ public sealed class ServerOptions
     /// <summary>Frames per second of the server's own loop.</summary>
     public const int TickRate = 30;
 
-    /// <summary>The TCP port to listen on; 0 picks a free one.</summary>
-    public int Port { get; init; } = DefaultPort;
+    /// <summary>
+    /// The TCP port to listen on; 0 picks a free one. It is the console variable <c>server.port</c>:
+    /// given here (<c>--port</c>, or set in code) it wins over server.cfg and the switches.
+    /// </summary>
+    public int Port
+    {
+        get => port;
+        init
+        {
+            port = value;
+            PortGiven = true;
+        }
+    }
+
+    /// <summary>Whether <see cref="Port"/> was given rather than left at its default.</summary>
+    public bool PortGiven { get; init; }
+
+    private readonly int port = DefaultPort;
 
     /// <summary>The embedded backend's data folder whose sessions logins are checked against.</summary>
     public required string BackendData { get; init; }
 
     /// <summary>The network server's limits (frame size, backlog, messages per frame); the defaults unless a test sets them.</summary>
     public Platform.Networking.NetworkSettings Network { get; init; } = new();
+
+    /// <summary>The folder that holds <c>server/cfg</c> (server.cfg, users.cfg, bans.cfg); the working directory when empty.</summary>
+    public string Folder { get; init; } = "";
 
     /// <summary>Every argument as given; console switches ("-name value", "+name value") are read from it.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
@@ -61,7 +80,7 @@ public sealed class ServerOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(warn);
-        var port = DefaultPort;
+        int? port = null;
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
@@ -75,7 +94,7 @@ public sealed class ServerOptions
                 if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) && parsed is >= 0 and <= 65535)
                     port = parsed;
                 else
-                    warn($"--port needs a number from 0 to 65535 (got '{value}'); using {DefaultPort}.");
+                    warn($"--port needs a number from 0 to 65535 (got '{value}'); using server.port.");
             }
             else if (arg == "--day-minutes" || arg.StartsWith("--day-minutes=", StringComparison.Ordinal))
             {
@@ -130,7 +149,8 @@ public sealed class ServerOptions
         folders.Insert(0, first);
         return new ServerOptions
         {
-            Port = port,
+            Port = port ?? DefaultPort,
+            PortGiven = port is not null, // after Port, whose setting marks it given
             Arguments = args.ToArray(),
             Environment = System.Environment.GetEnvironmentVariable,
             RconPasswordFile = passwordFile,

@@ -15,12 +15,17 @@ public sealed class AdminWorld : IDisposable
     /// <param name="validate">When given, logins pass the gate with this session check and the administration's approval.</param>
     /// <param name="passwordFile">The remote console's password file, read before the environment.</param>
     public AdminWorld(IEnumerable<string>? args = null, IReadOnlyDictionary<string, string>? environment = null, string? usersCfg = null,
-        Func<string, string, bool>? validate = null, string? passwordFile = null)
+        Func<string, string, bool>? validate = null, string? passwordFile = null, string? serverCfg = null, string? serversJson = null)
     {
         GeneratedNetworkCode.InitReadWriters();
         ConVar.Server.folderBase = Folder.Path;
         if (usersCfg is not null)
             Folder.Write("server/cfg/users.cfg", usersCfg);
+        if (serverCfg is not null)
+            Folder.Write("server/cfg/server.cfg", serverCfg);
+        // the backend folder (the world's own) lists servers for the browser
+        if (serversJson is not null)
+            Folder.Write("servers.json", serversJson);
         RCon.Clock = Clock;
         var env = environment ?? new Dictionary<string, string> { [ServerAdministration.PasswordVariable] = Password };
         Options = new ServerOptions

@@ -119,4 +119,40 @@ public class ApprovalTests
         again.Login("mod", Ticket("mod"));
         Assert.Empty(again.Errors);
     }
+
+    [Fact]
+    public void LoginsBeyondMaxPlayersAreRefusedAndTheBrowsersListCountsThePlayers()
+    {
+        // an in-memory server has port 0: the list's entry for this machine on that port is its own
+        const string Servers = "{\"servers\": [{\"id\": \"a\", \"name\": \"Old\", \"ip\": \"127.0.0.1\", \"port\": 0, \"pve\": 0, \"players\": 0, \"capacity\": 50},"
+            + " {\"id\": \"b\", \"name\": \"Elsewhere\", \"ip\": \"10.0.0.9\", \"port\": 0, \"pve\": 0, \"players\": 7, \"capacity\": 50}]}";
+        using var world = new AdminWorld(["+server.maxplayers", "2", "+server.hostname", "Listed"], new Dictionary<string, string>(), validate: Validate, serversJson: Servers);
+        (string, long, long) Listed(int index)
+        {
+            var entry = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(world.Folder.File("servers.json")))!["servers"]![index]!;
+            return ((string)entry["name"]!, (long)entry["players"]!, (long)entry["capacity"]!);
+        }
+        Assert.Equal(("Old", 0L, 2L), Listed(0)); // the list's name is the one players know it by
+
+        using var a = new Player(world);
+        using var b = new Player(world);
+        using var late = new Player(world);
+        a.Login("a", Ticket("a"));
+        b.Login("b", Ticket("b"));
+        late.Login("late", Ticket("late"));
+        Assert.Equal(new[] { LoginErrors.ServerFull }, late.Errors);
+        Assert.Empty(a.Errors.Concat(b.Errors));
+        Assert.Equal(2, world.Server.Connections.Count());
+        Assert.Equal(("Old", 2L, 2L), Listed(0));
+        Assert.Equal(("Elsewhere", 7L, 50L), Listed(1)); // another machine's entry is not this server's
+
+        // a player who leaves frees his place
+        a.Client.Disconnect();
+        a.Step();
+        Assert.Equal(1L, Listed(0).Item2);
+        using var next = new Player(world);
+        next.Login("next", Ticket("next"));
+        Assert.Empty(next.Errors);
+        Assert.Equal(2L, Listed(0).Item2);
+    }
 }

@@ -8,12 +8,13 @@ public class LoginGateTests
     /// <summary>A server with the gate (accepting the account "A" with ticket "good") and a raw client in memory.</summary>
     private sealed class Fixture : IDisposable
     {
-        public Fixture()
+        /// <param name="gate">The gate to use, made for the server's engine; the one above when not given.</param>
+        public Fixture(Func<Platform.Engine.GameEngine, LoginGate>? gate = null)
         {
             GeneratedNetworkCode.InitReadWriters();
             Server = new NetworkServer(ServerSide.Engine)
             {
-                Authenticator = new LoginGate(ServerSide.Engine, static (account, ticket) => account == "A" && ticket == "good"),
+                Authenticator = gate?.Invoke(ServerSide.Engine) ?? new LoginGate(ServerSide.Engine, static (account, ticket) => account == "A" && ticket == "good"),
             };
             Server.Start();
             Client = new NetworkClient(ClientSide.Engine) { Authenticator = new RawLogin(), AutoReady = false, AutoCreatePlayer = false };
@@ -117,5 +118,24 @@ public class LoginGateTests
         f.Step(3);
         Assert.NotNull(f.Closed);
         Assert.Empty(f.Server.Connections);
+    }
+
+    [Fact]
+    public void TheApprovalIsGivenTheIdTheBackendConfirmedNotTheClaimedOne()
+    {
+        var approved = new List<string>();
+        // a backend that knows the ticket's account by another spelling than the client sent
+        using var f = new Fixture(engine => new LoginGate(engine,
+            static (account, ticket) => ticket == "good" ? new Platform.Backend.Embedded.ConfirmedAccount("VERIFIED-" + account.ToUpperInvariant(), "", 1) : null,
+            (_, verified, _) =>
+            {
+                approved.Add(verified);
+                return null;
+            }));
+        f.Login("claimed", "good");
+        f.Step(2);
+
+        Assert.Equal(["VERIFIED-CLAIMED"], approved);
+        Assert.Equal(1, f.Successes);
     }
 }

@@ -155,4 +155,27 @@ public class RconLegacyTests
         Assert.True(world.Harness.HasLogged("Disconnected: Invalid Command - Not Authed"));
         Assert.True(RCon.IsBanned(IPAddress.Loopback));
     }
+
+    [Fact]
+    public void IdleClientsWaitingToSignInCannotKeepTheOperatorOut()
+    {
+        using var world = Start();
+        var idle = Enumerable.Range(0, RCon.RConListener.MaxUnsigned).Select(_ => new Tool(world)).ToList();
+        world.Idle(RCon.RConListener.MaxUnsigned + 2); // one is taken in each cycle
+        using (var extra = new Tool(world))
+        {
+            Assert.True(extra.Closed());
+            Assert.True(world.Harness.HasLogged("[RCON] Ignoring connection - too many waiting to sign in."));
+        }
+
+        // the waiting ones run out of time; the operator then signs in
+        world.Clock.Advance(TimeSpan.FromSeconds(RCon.RConListener.SignInSeconds + 1));
+        Assert.All(idle, tool => Assert.True(tool.Closed()));
+        Assert.True(world.Harness.HasLogged("Disconnected: sign-in timed out"));
+        using var admin = new Tool(world);
+        admin.Send(Tool.Packet(2, RCon.SERVERDATA_AUTH, AdminWorld.Password));
+        Assert.Equal((2, RCon.SERVERDATA_RESPONSE_VALUE, ""), admin.Read());
+        Assert.Equal((2, RCon.SERVERDATA_AUTH_RESPONSE, ""), admin.Read());
+        idle.ForEach(tool => tool.Dispose());
+    }
 }

@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Security;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
@@ -23,15 +25,33 @@ public class RconWebSocketTests
 
         public Uri Address(string path = "/") => new($"{Scheme}://127.0.0.1:{RCon.Port}{path}");
 
-        public ClientWebSocket Connect(string path = "/", string? bearer = null)
+        /// <param name="from">The loopback address the connection comes from (127.0.0.1 unless given).</param>
+        public ClientWebSocket Connect(string path = "/", string? bearer = null, string? origin = null, IPAddress? from = null)
         {
             var socket = new ClientWebSocket();
             sockets.Add(socket);
             if (bearer is not null)
                 socket.Options.SetRequestHeader("Authorization", "Bearer " + bearer);
-            // the test's own certificate is not one the machine trusts
-            socket.Options.RemoteCertificateValidationCallback = static (_, _, _, _) => true;
-            World.Pump(socket.ConnectAsync(Address(path), CancellationToken.None));
+            if (origin is not null)
+                socket.Options.SetRequestHeader("Origin", origin);
+            if (from is null)
+            {
+                // the test's own certificate is not one the machine trusts
+                socket.Options.RemoteCertificateValidationCallback = static (_, _, _, _) => true;
+                World.Pump(socket.ConnectAsync(Address(path), CancellationToken.None));
+                return socket;
+            }
+            var handler = new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var raw = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    raw.Bind(new IPEndPoint(from, 0));
+                    await raw.ConnectAsync(context.DnsEndPoint.Host, context.DnsEndPoint.Port, cancel);
+                    return new NetworkStream(raw, ownsSocket: true);
+                },
+            };
+            World.Pump(socket.ConnectAsync(Address(path), new HttpMessageInvoker(handler), CancellationToken.None));
             return socket;
         }
 
@@ -192,5 +212,84 @@ public class RconWebSocketTests
         using var admin = Start("+rcon.ip", "192.0.2.10");
         Assert.Null(RCon.listenerNew);
         Assert.Contains(admin.World.Lines, l => l.Contains("192.0.2.10 is not a loopback address", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void IdleUnsignedSocketsFromOneAddressDoNotKeepAnAdminOut()
+    {
+        using var admin = Start();
+        var flooder = IPAddress.Parse("127.0.0.2");
+        var held = 0;
+        for (var i = 0; i < RconWebSettings.MaxConnections; i++)
+        {
+            try
+            {
+                admin.Connect(from: flooder);
+                held++;
+            }
+            catch (WebSocketException)
+            {
+                // beyond the address's share of waiting connections
+            }
+        }
+        Assert.Equal(RconWebSettings.MaxUnsignedPerAddress, held);
+
+        var socket = admin.SignIn();
+        admin.Send(socket, "{\"Identifier\": 5, \"Message\": \"echo still served\"}");
+        Assert.Contains("\"Message\": \"still served\"", admin.World.Pump(admin.Receive(socket)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://evil.example", "", false)]                      // a web page the operator opened
+    [InlineData("null", "", false)]                                     // a sandboxed page or a file
+    [InlineData("http://127.0.0.1", "", false)]                         // a page served on this machine is a page too
+    [InlineData("https://admin.example", "https://admin.example", true)] // the operator's own page, named
+    [InlineData("https://admin.example.evil", "https://admin.example", false)]
+    [InlineData("HTTPS://Admin.Example/", "http://other.example https://admin.example", true)]
+    public void WebPagesOpenTheConsoleOnlyWhenNamed(string origin, string allowed, bool opens)
+    {
+        using var admin = allowed.Length > 0 ? Start("+rcon.origin", allowed) : Start();
+        if (!opens)
+        {
+            Assert.Throws<WebSocketException>(() => admin.Connect(bearer: AdminWorld.Password, origin: origin));
+            admin.World.Idle(2); // the listener's line reaches the log in the next frame
+            Assert.True(admin.World.Harness.HasLogged("(not in rcon.origin"));
+            Assert.False(RCon.signIn!.IsLockedOut(IPAddress.Loopback));
+            return;
+        }
+        var socket = admin.Connect(bearer: AdminWorld.Password, origin: origin);
+        admin.Send(socket, "{\"Identifier\": 6, \"Message\": \"echo page\"}");
+        Assert.Contains("\"Message\": \"page\"", admin.World.Pump(admin.Receive(socket)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SilentSocketsFromOneAddressAreCappedBeforeTheyAskAnything()
+    {
+        using var admin = Start();
+        var perAddress = RconWebSettings.MaxConnections + RconWebSettings.MaxUnsignedPerAddress;
+        var silent = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < perAddress + 5; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                socket.Connect(IPAddress.Loopback, RCon.Port);
+                silent.Add(socket);
+            }
+            // the server closes the ones past the address's share; the others wait for a request
+            var closed = 0;
+            for (var frame = 0; frame < 400 && (closed = silent.Count(s => s.Poll(0, SelectMode.SelectRead) && s.Available == 0)) < 5; frame++)
+                admin.World.Frame();
+            Assert.Equal(5, closed);
+
+            var console = admin.SignIn();
+            admin.Send(console, "{\"Identifier\": 8, \"Message\": \"echo heard\"}");
+            Assert.Contains("\"Message\": \"heard\"", admin.World.Pump(admin.Receive(console)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            silent.ForEach(s => s.Dispose());
+        }
     }
 }

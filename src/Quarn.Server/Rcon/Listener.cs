@@ -29,6 +29,10 @@ public sealed class Listener : IRconWebListener
     private WebApplication? server;
     private int nextClientId;
     private int openConnections;
+    private long lastOriginLine = -60_000;
+    private readonly AddressCounter unsigned = new(RconWebSettings.MaxUnsignedPerAddress, RconWebSettings.MaxUnsigned);
+    // sockets of one address, before any request is read: room for its consoles and a few waiting
+    private readonly AddressCounter sockets = new(RconWebSettings.MaxConnections + RconWebSettings.MaxUnsignedPerAddress, int.MaxValue);
 
     public Listener(RconWebSettings settings)
     {
@@ -51,10 +55,29 @@ public sealed class Listener : IRconWebListener
         builder.Services.AddSingleton<IHostLifetime, ServerOwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            kestrel.Limits.MaxConcurrentConnections = RconWebSettings.MaxConnections * 2;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = RconWebSettings.MaxConnections;
+            // sockets that never finish a request are dropped by the header time-out; the rest are counted in HandleAsync
+            kestrel.Limits.MaxConcurrentConnections = (RconWebSettings.MaxConnections + RconWebSettings.MaxUnsigned) * 2;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = RconWebSettings.MaxConnections + RconWebSettings.MaxUnsigned;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
             kestrel.Listen(settings.Address, settings.Port, listen =>
             {
+                listen.Use(next => async connection =>
+                {
+                    var key = RconSignIn.Key(connection.RemoteEndPoint is IPEndPoint remote ? remote.Address : IPAddress.None);
+                    if (!sockets.TryEnter(key))
+                    {
+                        connection.Abort();
+                        return;
+                    }
+                    try
+                    {
+                        await next(connection);
+                    }
+                    finally
+                    {
+                        sockets.Leave(key);
+                    }
+                });
                 if (certificate is not null)
                     listen.UseHttps(certificate);
             });
@@ -142,6 +165,18 @@ public sealed class Listener : IRconWebListener
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
+        // a browser names the page whose script opens the socket; tools name none
+        var origin = context.Request.Headers.Origin.ToString();
+        if (!settings.AllowsOrigin(origin))
+        {
+            // a page may retry without end: one line a minute says so
+            var now = Environment.TickCount64;
+            var last = Interlocked.Read(ref lastOriginLine);
+            if (now - last >= 60_000 && Interlocked.CompareExchange(ref lastOriginLine, now, last) == last)
+                settings.Log.Info("[RCon] - Refused a connection from " + remote + " opened by the web page " + origin.ToPrintable(100) + " (not in rcon.origin; more are refused without a line for a minute).");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
         var path = context.Request.Path.Value ?? "/";
         string? presented = null;
         if (path.Length > 1)
@@ -163,23 +198,45 @@ public sealed class Listener : IRconWebListener
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        if (Interlocked.Increment(ref openConnections) > RconWebSettings.MaxConnections)
+        IPAddress? waiting = RconSignIn.Key(remote);
+        if (!unsigned.TryEnter(waiting))
         {
-            Interlocked.Decrement(ref openConnections);
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
+        var signedSlot = false;
         try
         {
-            if (presented is not null && !settings.SignIn.TrySignIn(remote, presented))
+            using var aborted = CancellationTokenSource.CreateLinkedTokenSource(stopping, context.RequestAborted);
+            if (presented is not null)
             {
-                context.Response.StatusCode = StatusCodes.Status403Forbidden;
-                return;
+                await SlowDownAsync(aborted.Token);
+                if (!settings.SignIn.TrySignIn(remote, presented))
+                {
+                    context.Response.StatusCode = StatusCodes.Status403Forbidden;
+                    return;
+                }
+                unsigned.Leave(waiting);
+                waiting = null;
+                if (!(signedSlot = TryTakeSignedSlot()))
+                {
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    return;
+                }
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            using var aborted = CancellationTokenSource.CreateLinkedTokenSource(stopping, context.RequestAborted);
-            if (presented is null && !await SignInByFirstMessageAsync(socket, remote, aborted.Token))
-                return;
+            if (presented is null)
+            {
+                if (!await SignInByFirstMessageAsync(socket, remote, aborted.Token))
+                    return;
+                unsigned.Leave(waiting!);
+                waiting = null;
+                if (!(signedSlot = TryTakeSignedSlot()))
+                {
+                    await CloseAsync(socket, WebSocketCloseStatus.PolicyViolation, "too many consoles");
+                    return;
+                }
+            }
             await ServeAsync(socket, remote, aborted.Token);
         }
         catch (Exception exception) when (exception is WebSocketException or OperationCanceledException or IOException)
@@ -189,8 +246,26 @@ public sealed class Listener : IRconWebListener
         }
         finally
         {
-            Interlocked.Decrement(ref openConnections);
+            if (waiting is not null)
+                unsigned.Leave(waiting);
+            if (signedSlot)
+                Interlocked.Decrement(ref openConnections);
         }
+    }
+
+    private bool TryTakeSignedSlot()
+    {
+        if (Interlocked.Increment(ref openConnections) <= RconWebSettings.MaxConnections)
+            return true;
+        Interlocked.Decrement(ref openConnections);
+        return false;
+    }
+
+    // while many sign-ins fail everywhere, each answer waits: guessing gets slow for every address at once
+    private async Task SlowDownAsync(CancellationToken aborted)
+    {
+        if (settings.SignIn.Delay is { } delay && delay > TimeSpan.Zero)
+            await Task.Delay(delay, aborted);
     }
 
     private async Task<bool> SignInByFirstMessageAsync(WebSocket socket, IPAddress remote, CancellationToken aborted)
@@ -209,6 +284,7 @@ public sealed class Listener : IRconWebListener
         }
         if (first is null)
             return false;
+        await SlowDownAsync(aborted);
         if (settings.SignIn.TrySignIn(remote, ReadPassword(first)))
             return true;
         await CloseAsync(socket, WebSocketCloseStatus.PolicyViolation, "sign-in refused");
@@ -299,6 +375,40 @@ public sealed class Listener : IRconWebListener
         catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
         {
             // the peer is gone already
+        }
+    }
+
+    /// <summary>Connections by address (an IPv6 /64) and in all, each within its limit.</summary>
+    private sealed class AddressCounter(int perAddress, int inAll)
+    {
+        private readonly Dictionary<IPAddress, int> byAddress = new();
+        private int total;
+
+        public bool TryEnter(IPAddress key)
+        {
+            lock (byAddress)
+            {
+                byAddress.TryGetValue(key, out var count);
+                if (count >= perAddress || total >= inAll)
+                    return false;
+                byAddress[key] = count + 1;
+                total++;
+                return true;
+            }
+        }
+
+        public void Leave(IPAddress key)
+        {
+            lock (byAddress)
+            {
+                if (!byAddress.TryGetValue(key, out var count))
+                    return;
+                total--;
+                if (count <= 1)
+                    byAddress.Remove(key);
+                else
+                    byAddress[key] = count - 1;
+            }
         }
     }
 

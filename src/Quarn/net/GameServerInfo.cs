@@ -8,4 +8,7 @@ public sealed record GameServerInfo(string Name, int MaxPlayers)
 
     /// <summary>The stand-in server's capacity.</summary>
     public const int DefaultMaxPlayers = 50;
+
+    /// <summary>Longest name sent, in UTF-16 units.</summary>
+    public const int MaxNameLength = 64;
 }

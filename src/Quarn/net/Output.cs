@@ -30,34 +30,41 @@ public static class Output
         "user-provided triangle mesh descriptor is invalid", "Releasing render texture that is set as",
     ];
 
-    private static EngineLog? installedOn;
+    // each engine captures its own log
+    private static readonly EngineStatics<State> States = new();
 
     /// <summary>Told of every captured line: text, stack trace and level.</summary>
-    public static event Action<string, string, LogKind>? OnMessage;
+    public static event Action<string, string, LogKind>? OnMessage
+    {
+        add => States.Current.OnMessage += value;
+        remove => States.Current.OnMessage -= value;
+    }
 
     /// <summary>The captured lines, oldest first.</summary>
-    public static Queue<Entry> HistoryOutput { get; } = new();
+    public static Queue<Entry> HistoryOutput => States.Current.History;
 
-    public static bool installed => installedOn is not null;
+    public static bool installed => States.Current.InstalledOn is not null;
 
-    /// <summary>Captures <paramref name="log"/> from now on; later calls do nothing.</summary>
+    /// <summary>Captures <paramref name="log"/> (the running engine's) from now on; later calls do nothing.</summary>
     public static void Install(EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (installedOn is not null)
+        var state = States.Current;
+        if (state.InstalledOn is not null)
             return;
-        installedOn = log;
-        log.MessageReceived += LogHandler;
+        state.InstalledOn = log;
+        log.MessageReceived += state.Handle;
     }
 
     /// <summary>Stops capturing and forgets the history and the listeners (for tests and a restarted server).</summary>
     public static void Reset()
     {
-        if (installedOn is not null)
-            installedOn.MessageReceived -= LogHandler;
-        installedOn = null;
-        OnMessage = null;
-        HistoryOutput.Clear();
+        var state = States.Current;
+        if (state.InstalledOn is not null)
+            state.InstalledOn.MessageReceived -= state.Handle;
+        state.InstalledOn = null;
+        state.OnMessage = null;
+        state.History.Clear();
     }
 
     /// <summary>The engine's name of a level: "Log", "Warning", "Error" or "Exception".</summary>
@@ -69,25 +76,8 @@ public static class Output
         _ => "Log",
     };
 
-    private static void LogHandler(LogEntry entry) => Capture(entry.Text, entry.StackTrace, entry.Kind);
-
     /// <summary>Handles one log line as the engine would hand it over.</summary>
-    public static void Capture(string log, string stacktrace, LogKind type)
-    {
-        var listeners = OnMessage;
-        if (listeners is null || IsNoise(log))
-            return;
-        listeners(log, stacktrace, type);
-        HistoryOutput.Enqueue(new Entry
-        {
-            Message = log,
-            Stacktrace = stacktrace,
-            Type = LevelName(type),
-            Time = Math.Epoch.Current,
-        });
-        while (HistoryOutput.Count > HistoryLimit)
-            HistoryOutput.Dequeue();
-    }
+    public static void Capture(string log, string stacktrace, LogKind type) => States.Current.Capture(log, stacktrace, type);
 
     private static bool IsNoise(string log)
     {
@@ -107,5 +97,31 @@ public static class Output
         public string Stacktrace;
         public string Type;
         public int Time;
+    }
+
+    private sealed class State
+    {
+        public EngineLog? InstalledOn;
+        public Action<string, string, LogKind>? OnMessage;
+        public readonly Queue<Entry> History = new();
+
+        public void Handle(LogEntry entry) => Capture(entry.Text, entry.StackTrace, entry.Kind);
+
+        public void Capture(string log, string stacktrace, LogKind type)
+        {
+            var listeners = OnMessage;
+            if (listeners is null || IsNoise(log))
+                return;
+            listeners(log, stacktrace, type);
+            History.Enqueue(new Entry
+            {
+                Message = log,
+                Stacktrace = stacktrace,
+                Type = LevelName(type),
+                Time = Math.Epoch.Current,
+            });
+            while (History.Count > HistoryLimit)
+                History.Dequeue();
+        }
     }
 }

@@ -26,14 +26,15 @@ internal sealed class GameWorld : IDisposable
     {
     }
 
-    private GameWorld(bool newGuests, string[] names)
+    private GameWorld(bool newGuests, string[] names, Func<ServerOptions, ServerOptions>? server = null)
     {
         Translate.Reset();
         App.Reset();
         SettingsManager.ResetShared();
         GeneratedNetworkCode.InitReadWriters();
         var backendFolders = names.Select(_ => Folder()).ToArray();
-        Host = new ServerHost(new ServerOptions { Port = 0, BackendData = backendFolders[0].Path, BackendDataFolders = backendFolders.Select(f => f.Path).ToList() }, ServerSide.Engine);
+        var options = new ServerOptions { Port = 0, BackendData = backendFolders[0].Path, BackendDataFolders = backendFolders.Select(f => f.Path).ToList() };
+        Host = new ServerHost(server?.Invoke(options) ?? options, ServerSide.Engine);
         Host.Start(System.Net.IPAddress.Loopback);
         for (var i = 0; i < names.Length; i++)
         {
@@ -41,6 +42,28 @@ internal sealed class GameWorld : IDisposable
                 ListLocalServer(backendFolders[i].Path, Host.Port);
             Players.Add(new GamePlayer(this, names[i], backendFolders[i], Folder(), newGuests));
         }
+    }
+
+    /// <summary>
+    /// Returning guests on a server started as an operator starts it: <paramref name="serverCfg"/> in
+    /// its folder's server/cfg/server.cfg, the command line <paramref name="args"/>, and the remote
+    /// console's password <paramref name="rconPassword"/> in its environment.
+    /// </summary>
+    public static GameWorld WithServer(string serverCfg, IReadOnlyList<string> args, string rconPassword, params string[] names)
+    {
+        var serverFolder = new TemporaryFolder();
+        serverFolder.Write("server/cfg/server.cfg", serverCfg);
+        var world = new GameWorld(false, names, options => new ServerOptions
+        {
+            Port = 0,
+            BackendData = options.BackendData,
+            BackendDataFolders = options.BackendDataFolders,
+            Folder = serverFolder.Path,
+            Arguments = args,
+            Environment = name => name == ServerAdministration.PasswordVariable ? rconPassword : null,
+        });
+        world.folders.Add(serverFolder);
+        return world;
     }
 
     /// <summary>Players who have never launched the game: no account, no preferences; their backends list the server.</summary>

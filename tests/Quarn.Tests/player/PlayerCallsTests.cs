@@ -111,14 +111,19 @@ public class PlayerCallsTests
     [InlineData(1u, null, "Renamed")]
     public void ConsoleLinesRunWithTheRightsOfTheSendersApprovedConnection(uint authLevel, string? reply, string hostname)
     {
-        using var console = new Quarn.Tests.Core.Console.ConsoleWorld(server: true);
         using var rig = new PlayerRig();
+        // the console is the server engine's own, as the server program installs it
+        var server = rig.ServerSide.Engine;
+        server.MakeCurrent();
+        ConsoleSystem.Index.Initialize(ConsoleDeclarations.Collect(typeof(ConsoleSystem).Assembly));
+        ConsoleSystem.InstallServerExecution();
         var record = new Network.Connection { userid = "id-1", authLevel = authLevel, connected = true };
         record.Attach(rig.ServerPlayer(0).connectionToClient!);
 
         rig[0].On(() => rig[0].Local.CmdSendCommand("server.hostname Renamed"));
         rig.Step(4);
 
+        server.MakeCurrent();
         Assert.Equal(hostname, ConVar.Server.hostname);
         if (reply is not null)
             Assert.True(rig[0].Harness.HasLogged(reply));

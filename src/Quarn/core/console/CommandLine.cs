@@ -2,38 +2,41 @@ using System.Text;
 
 namespace Quarn;
 
-/// <summary>The process's command line as switches ("-name" or "+name") with values; the first occurrence of a switch wins.</summary>
+/// <summary>
+/// The command line as switches ("-name" or "+name") with values; the first occurrence of a switch
+/// wins. Each engine keeps its own (a server in a test is given its arguments), read from the
+/// process's arguments unless forced.
+/// </summary>
 public static class CommandLine
 {
-    private static bool initialized;
-    private static string commandline = "";
-    private static readonly Dictionary<string, string> switches = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly EngineStatics<State> States = new();
+
 
     public static string Full
     {
         get
         {
             Initalize();
-            return commandline;
+            return States.Current.Text;
         }
     }
 
     public static bool HasSwitch(string strName)
     {
         Initalize();
-        return switches.ContainsKey(strName);
+        return States.Current.Switches.ContainsKey(strName);
     }
 
     public static string GetSwitch(string strName, string strDefault)
     {
         Initalize();
-        return switches.TryGetValue(strName, out var value) ? value : strDefault;
+        return States.Current.Switches.TryGetValue(strName, out var value) ? value : strDefault;
     }
 
     public static int GetSwitchInt(string strName, int iDefault)
     {
         Initalize();
-        return switches.TryGetValue(strName, out var value)
+        return States.Current.Switches.TryGetValue(strName, out var value)
             && int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var parsed)
             ? parsed
             : iDefault;
@@ -42,14 +45,15 @@ public static class CommandLine
     public static Dictionary<string, string> GetSwitches()
     {
         Initalize();
-        return switches;
+        return States.Current.Switches;
     }
 
     /// <summary>Replaces the text and parses it again on the next query; switches already read keep their values.</summary>
     public static void Force(string val)
     {
-        commandline = val ?? "";
-        initialized = false;
+        var state = States.Current;
+        state.Text = val ?? "";
+        state.Initialized = false;
     }
 
     /// <summary>The text of <paramref name="args"/> as the command line holds it: each argument quoted, then a blank.</summary>
@@ -65,22 +69,25 @@ public static class CommandLine
     /// <summary>Forgets every switch and the text (for tests and a restarted server).</summary>
     public static void Reset()
     {
-        switches.Clear();
-        commandline = "";
-        initialized = false;
+        var state = States.Current;
+        state.Switches.Clear();
+        state.Text = "";
+        state.Initialized = false;
     }
 
     private static void Initalize()
     {
-        if (initialized)
+        var state = States.Current;
+        if (state.Initialized)
             return;
-        initialized = true;
-        if (commandline.Length == 0)
-            commandline = Join(Environment.GetCommandLineArgs());
-        if (commandline.Length == 0)
+        state.Initialized = true;
+        if (state.Text.Length == 0)
+            state.Text = Join(Environment.GetCommandLineArgs());
+        if (state.Text.Length == 0)
             return;
+        var switches = state.Switches;
         var pending = "";
-        foreach (var token in commandline.SplitQuotesStrings())
+        foreach (var token in state.Text.SplitQuotesStrings())
         {
             if (token.Length == 0)
                 continue;
@@ -98,5 +105,12 @@ public static class CommandLine
         }
         if (pending.Length > 0)
             switches.TryAdd(pending, "");
+    }
+
+    private sealed class State
+    {
+        public bool Initialized;
+        public string Text = "";
+        public readonly Dictionary<string, string> Switches = new(StringComparer.OrdinalIgnoreCase);
     }
 }

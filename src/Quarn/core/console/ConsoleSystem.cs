@@ -13,27 +13,51 @@ namespace Quarn;
 /// </summary>
 public partial class ConsoleSystem
 {
+    // each engine has its own console: a server and its clients in one process share none of it
+    private static readonly EngineStatics<ConsoleState> States = new();
+
     /// <summary>A saved variable changed since the last configuration file was run.</summary>
-    public static bool HasChanges;
+    public static bool HasChanges
+    {
+        get => States.Current.HasChanges;
+        set => States.Current.HasChanges = value;
+    }
 
     /// <summary>Forwards a command line to the server; true when it was sent. Never set in the client.</summary>
-    public static Func<string, bool>? OnSendToServer;
+    public static Func<string, bool>? OnSendToServer
+    {
+        get => States.Current.OnSendToServer;
+        set => States.Current.OnSendToServer = value;
+    }
 
     /// <summary>The outcome of the last <see cref="Run"/>.</summary>
-    public static string? LastError;
+    public static string? LastError
+    {
+        get => States.Current.LastError;
+        set => States.Current.LastError = value;
+    }
 
-    /// <summary>Whether this process runs commands (a server) rather than refusing them (the client).</summary>
-    public static bool ServerExecution { get; private set; }
+    /// <summary>Whether this engine runs commands (a server) rather than refusing them (the client).</summary>
+    public static bool ServerExecution => States.Current.ServerExecution;
 
     /// <summary>
     /// Lets permitted commands run: the server's own callers (configuration files, command line,
     /// remote console) run any server command; a player's connection runs user commands, and admin
     /// commands from auth level 1.
     /// </summary>
-    public static void InstallServerExecution() => ServerExecution = true;
+    public static void InstallServerExecution() => States.Current.ServerExecution = true;
 
     /// <summary>Back to the client's behaviour, where every run is refused (for tests and a stopped server).</summary>
-    public static void UninstallServerExecution() => ServerExecution = false;
+    public static void UninstallServerExecution() => States.Current.ServerExecution = false;
+
+    private sealed class ConsoleState
+    {
+        public bool HasChanges;
+        public Func<string, bool>? OnSendToServer;
+        public string? LastError;
+        public bool ServerExecution;
+        public IndexState Index = new();
+    }
 
     /// <summary>Builds, parses and runs a command line; returns the reply text, or null.</summary>
     public static string? Run(Option options, string strCommand, params object?[]? args)
@@ -155,13 +179,16 @@ public partial class ConsoleSystem
 
     /// <summary>
     /// Runs every console switch of the command line as a command with its value ("1" when empty).
-    /// Program options written with two signs ("--port") are not console switches and are skipped.
+    /// Program options written with two signs ("--port") are not console switches and are skipped, and
+    /// so are the switches in <paramref name="programSwitches"/>, which the program reads itself.
     /// </summary>
-    public static void UpdateValuesFromCommandLine()
+    public static void UpdateValuesFromCommandLine(IReadOnlyCollection<string>? programSwitches = null)
     {
         foreach (var (name, value) in CommandLine.GetSwitches())
         {
             if (name.StartsWith("--", StringComparison.Ordinal) || name.Length < 2)
+                continue;
+            if (programSwitches is not null && programSwitches.Contains(name, StringComparer.OrdinalIgnoreCase))
                 continue;
             Run(Option.Unrestricted, name[1..], value.Length == 0 ? "1" : value);
         }

@@ -13,13 +13,20 @@ public class ConnectionAuth : Behaviour
     /// <summary>The protocol number a connection must carry.</summary>
     public const uint Protocol = 2218;
 
-    public static readonly List<Network.Connection> m_AuthConnection = new();
+    // each engine (a server) approves its own connections
+    private static readonly EngineStatics<State> States = new();
+
+    public static List<Network.Connection> m_AuthConnection => States.Current.Pending;
 
     /// <summary>
     /// Whether a live player of a user id exists. Until the player objects can be looked up by id,
     /// the server answers from the connections it approved.
     /// </summary>
-    public static Func<string, bool> IsPlaying = static _ => false;
+    public static Func<string, bool> IsPlaying
+    {
+        get => States.Current.IsPlaying;
+        set => States.Current.IsPlaying = value;
+    }
 
     public void OnNewConnection(Network.Connection connection)
     {
@@ -102,4 +109,10 @@ public class ConnectionAuth : Behaviour
 
     public static bool IsConnected(string userid) =>
         IsPlaying(userid) || m_AuthConnection.Exists(c => c.userid == userid);
+
+    private sealed class State
+    {
+        public readonly List<Network.Connection> Pending = new();
+        public Func<string, bool> IsPlaying = static _ => false;
+    }
 }

@@ -12,7 +12,10 @@ namespace Quarn;
 /// </summary>
 public static class ServerUsers
 {
-    private static readonly Dictionary<string, User> users = new(StringComparer.Ordinal);
+    // each engine (a server) has its own lists
+    private static readonly EngineStatics<Dictionary<string, User>> Lists = new();
+
+    private static Dictionary<string, User> users => Lists.Current;
 
     public static void Set(string uid, UserGroup group, string username, string notes, long expiry) =>
         users[uid] = new User { userid = uid, group = group, username = username, notes = notes, expiry = expiry };
@@ -99,28 +102,90 @@ public static class ServerUsers
         }
     }
 
-    /// <summary>Writes both files whole; a ban noted "EAC" is left out, an id that could break its line is not written.</summary>
+    /// <summary>
+    /// Writes both files: an entry's line stays where it stands (rewritten from the list), a removed
+    /// entry's line goes, new entries come at the end; comments, blank and unknown lines are kept as
+    /// they are. A ban noted "EAC" is left out, an id that could break its line is not written.
+    /// </summary>
     public static void Save()
     {
         foreach (var expired in users.Values.Where(u => u.IsExpired).Select(u => u.userid).ToList())
             users.Remove(expired);
         var folder = Folder;
-        var bans = new StringBuilder();
+        var bans = new List<(string Id, string Line)>();
         foreach (var user in GetAll(UserGroup.Banned))
         {
             if (user.notes == "EAC" || !Writable(user))
                 continue;
-            bans.Append(string.Format(CultureInfo.InvariantCulture, "banid {0} {1} {2} {3}\r\n",
-                user.userid, user.username.ToPrintable().QuoteSafe(), user.notes.ToPrintable().QuoteSafe(), user.expiry));
+            bans.Add((user.userid, string.Format(CultureInfo.InvariantCulture, "banid {0} {1} {2} {3}",
+                user.userid, user.username.ToPrintable().QuoteSafe(), user.notes.ToPrintable().QuoteSafe(), user.expiry)));
         }
-        AtomicFile.WriteAllText(Path.Combine(folder, "bans.cfg"), bans.ToString());
-        var privileged = new StringBuilder();
+        Write(Path.Combine(folder, "bans.cfg"), bans);
+        var privileged = new List<(string Id, string Line)>();
         foreach (var (group, word) in new[] { (UserGroup.Owner, "ownerid"), (UserGroup.Moderator, "moderatorid") })
             foreach (var user in GetAll(group))
                 if (Writable(user))
-                    privileged.Append(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}\r\n",
-                        word, user.userid, user.username.ToPrintable().QuoteSafe(), user.notes.ToPrintable().QuoteSafe()));
-        AtomicFile.WriteAllText(Path.Combine(folder, "users.cfg"), privileged.ToString());
+                    privileged.Add((user.userid, string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}",
+                        word, user.userid, user.username.ToPrintable().QuoteSafe(), user.notes.ToPrintable().QuoteSafe())));
+        Write(Path.Combine(folder, "users.cfg"), privileged);
+    }
+
+    private static void Write(string path, List<(string Id, string Line)> entries)
+    {
+        var existing = File.Exists(path) ? File.ReadAllText(path) : "";
+        AtomicFile.WriteAllText(path, Merge(existing, entries));
+    }
+
+    /// <summary>
+    /// The file's new text: each entry line of <paramref name="existing"/> is replaced by its id's line
+    /// in <paramref name="entries"/> (or dropped when the id has none or was written already), every
+    /// other line is kept, and the entries not yet written follow in order. Lines end in CR LF.
+    /// </summary>
+    public static string Merge(string existing, IReadOnlyList<(string Id, string Line)> entries)
+    {
+        ArgumentNullException.ThrowIfNull(existing);
+        ArgumentNullException.ThrowIfNull(entries);
+        var pending = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, line) in entries)
+            pending.TryAdd(id, line);
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        var text = new StringBuilder();
+        var lines = existing.Split('\n');
+        // a final line break leaves one empty piece that is no line of the file
+        var count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
+        for (var i = 0; i < count; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (EntryId(line) is not { } id)
+            {
+                text.Append(line).Append("\r\n");
+                continue;
+            }
+            if (pending.TryGetValue(id, out var replacement) && written.Add(id))
+                text.Append(replacement).Append("\r\n");
+        }
+        foreach (var (id, line) in entries)
+            if (written.Add(id))
+                text.Append(line).Append("\r\n");
+        return text.ToString();
+    }
+
+    // the id of a banid, ownerid or moderatorid line; null for comments, blanks and unknown lines
+    private static string? EntryId(string line)
+    {
+        var trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed[0] == '#')
+            return null;
+        var blank = trimmed.IndexOf(' ', StringComparison.Ordinal);
+        if (blank <= 0 || trimmed[..blank] is not ("banid" or "ownerid" or "moderatorid"))
+            return null;
+        var fields = trimmed[(blank + 1)..].SplitQuotesStrings();
+        // a line that loading skipped is the operator's to mend: kept as it stands
+        if (fields.Length == 0 || !IsWritableId(fields[0]))
+            return null;
+        if (trimmed.StartsWith("banid ", StringComparison.Ordinal) && fields.Length > 3 && !long.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            return null;
+        return fields[0];
     }
 
     private static bool Writable(User user)

@@ -24,6 +24,9 @@ public partial class RCon
         public bool runningConsoleCommand;
         public bool utf8Mode;
 
+        /// <summary>When the client connected, on the console's clock.</summary>
+        public readonly double connectedAt = Now;
+
         private readonly IPAddress address;
         private readonly byte[] buffer = new byte[4 + MaxPacketSize];
         private int buffered;
@@ -113,7 +116,7 @@ public partial class RCon
             Reply(id, SERVERDATA_RESPONSE_VALUE, "");
             if (socket is null)
                 return true;
-            if (signIn?.Matches(body) == true)
+            if (signIn?.TrySignIn(address, body) == true)
             {
                 Reply(id, SERVERDATA_AUTH_RESPONSE, "");
                 Log.Info("[RCON] Auth: " + connectionName);

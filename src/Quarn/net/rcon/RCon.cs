@@ -16,36 +16,45 @@ namespace Quarn;
 public partial class RCon : ConsoleSystem
 {
     /// <summary>The administrator password; a weak one (empty, "password", under 8 characters) keeps the console off.</summary>
-    public static string Password = "";
+    public static string Password { get => States.Current.Password; set => States.Current.Password = value; }
 
-    [ServerVar] public static int Port;
+    [ServerVar] public static int Port { get => States.Current.Port; set => States.Current.Port = value; }
 
-    [ServerVar] public static string Ip = "";
+    [ServerVar] public static string Ip { get => States.Current.Ip; set => States.Current.Ip = value; }
 
     [ServerVar(Help = "If set to true, use websocket rcon. If set to false use legacy, source engine rcon.")]
-    public static bool Web = true;
+    public static bool Web { get => States.Current.Web; set => States.Current.Web = value; }
 
     [ServerVar(Help = "If true, rcon commands etc will be printed in the console")]
-    public static bool Print;
+    public static bool Print { get => States.Current.Print; set => States.Current.Print = value; }
+
+    [ServerVar(Help = "Web pages (such as https://admin.example) whose scripts may open the console, separated by blanks; others are refused")]
+    public static string Origin { get => States.Current.Origin; set => States.Current.Origin = value; }
 
     /// <summary>The certificate's password from the environment or a file; the "-rcon.sslpwd" switch is the fallback.</summary>
-    public static string? SslCertificatePassword;
+    public static string? SslCertificatePassword { get => States.Current.SslCertificatePassword; set => States.Current.SslCertificatePassword = value; }
 
     /// <summary>Makes the WebSocket listener; the server program sets it (the client has none).</summary>
-    public static Func<RconWebSettings, IRconWebListener>? WebListenerFactory;
+    public static Func<RconWebSettings, IRconWebListener>? WebListenerFactory { get => States.Current.WebListenerFactory; set => States.Current.WebListenerFactory = value; }
 
     /// <summary>The clock of bans and the lockout.</summary>
-    public static TimeProvider Clock = TimeProvider.System;
+    public static TimeProvider Clock { get => States.Current.Clock; set => States.Current.Clock = value; }
 
-    public static RConListener? listener;
-    public static IRconWebListener? listenerNew;
-    public static RconSignIn? signIn;
-    public static readonly Queue<Command> Commands = new();
-    public static double lastRunTime;
-    public static readonly List<BannedAddresses> bannedAddresses = new();
-    public static int responseIdentifier;
-    public static int responseConnection = -1;
-    public static bool isInput;
+    public static RConListener? listener { get => States.Current.listener; set => States.Current.listener = value; }
+    public static IRconWebListener? listenerNew { get => States.Current.listenerNew; set => States.Current.listenerNew = value; }
+    public static RconSignIn? signIn { get => States.Current.signIn; set => States.Current.signIn = value; }
+    public static Queue<Command> Commands => States.Current.Commands;
+    public static double lastRunTime { get => States.Current.lastRunTime; set => States.Current.lastRunTime = value; }
+    public static List<BannedAddresses> bannedAddresses => States.Current.bannedAddresses;
+    public static int responseIdentifier { get => States.Current.responseIdentifier; set => States.Current.responseIdentifier = value; }
+    public static int responseConnection { get => States.Current.responseConnection; set => States.Current.responseConnection = value; }
+    public static bool isInput { get => States.Current.isInput; set => States.Current.isInput = value; }
+
+    // each engine has its own console, so a server's settings and connections are its own
+    private static readonly EngineStatics<State> States = new();
+
+    /// <summary>Switches of the command line that the console reads itself rather than runs as commands.</summary>
+    public static readonly IReadOnlyCollection<string> ProgramSwitches = ["-rcon.ssl", "-rcon.sslpwd"];
 
     /// <summary>Commands waiting beyond this are dropped: a flood must not grow the queue without end.</summary>
     public const int MaxQueuedCommands = 1024;
@@ -57,9 +66,8 @@ public partial class RCon : ConsoleSystem
     public const int SERVERDATA_CONSOLE_LOG = 4;
     public const int SERVERDATA_SWITCH_UTF8 = 5;
 
-    private static readonly List<Command> running = new();
     private static readonly JsonWriterOptions IndentedJson = new() { Indented = true, NewLine = "\n" };
-    private static EngineLog? log;
+    private static EngineLog? log { get => States.Current.log; set => States.Current.log = value; }
 
     /// <summary>Seconds on the console's clock.</summary>
     public static double Now => (Clock.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalSeconds;
@@ -86,7 +94,7 @@ public partial class RCon : ConsoleSystem
         var secure = Web && certificate.Length > 0;
         if (BindAddress(secure, engineLog) is not { } address)
             return;
-        signIn = new RconSignIn(Password, Clock);
+        signIn = new RconSignIn(Password, Clock, engineLog.Warning);
         Output.OnMessage += OnMessage;
         if (Web)
         {
@@ -96,7 +104,12 @@ public partial class RCon : ConsoleSystem
                 Output.OnMessage -= OnMessage;
                 return;
             }
-            var settings = new RconWebSettings(address, Port, signIn, secure ? certificate : null, secure ? certificatePassword : null, Enqueue, engineLog);
+            var state = States.Current;
+            var settings = new RconWebSettings(address, Port, signIn, secure ? certificate : null, secure ? certificatePassword : null,
+                (ip, id, text) => Enqueue(state, ip, id, text), engineLog)
+            {
+                AllowedOrigins = RconWebSettings.ParseOrigins(Origin),
+            };
             var web = WebListenerFactory(settings);
             try
             {
@@ -132,6 +145,7 @@ public partial class RCon : ConsoleSystem
     /// <summary>Runs the commands that arrived since the last frame, then the legacy listener's cycle. Main thread.</summary>
     public static void Update()
     {
+        var running = States.Current.Running;
         lock (Commands)
         {
             while (Commands.Count > 0)
@@ -184,24 +198,24 @@ public partial class RCon : ConsoleSystem
         responseConnection = -1;
     }
 
-    // the listener's threads: parse there, queue for the main thread
-    private static void Enqueue(IPAddress ip, int connectionId, string text)
+    // the listener's threads, where no engine runs: parse there, queue for the engine's main thread
+    private static void Enqueue(State state, IPAddress ip, int connectionId, string text)
     {
         if (ReadCommand(text) is not { } command)
         {
-            log?.Warning($"[RCon] - A malformed message from connection {connectionId} ({ip}) was dropped.");
+            state.log?.Warning($"[RCon] - A malformed message from connection {connectionId} ({ip}) was dropped.");
             return;
         }
         command.Ip = ip;
         command.ConnectionId = connectionId;
-        lock (Commands)
+        lock (state.Commands)
         {
-            if (Commands.Count >= MaxQueuedCommands)
+            if (state.Commands.Count >= MaxQueuedCommands)
             {
-                log?.Warning($"[RCon] - Too many commands waiting; one from connection {connectionId} was dropped.");
+                state.log?.Warning($"[RCon] - Too many commands waiting; one from connection {connectionId} was dropped.");
                 return;
             }
-            Commands.Enqueue(command);
+            state.Commands.Enqueue(command);
         }
     }
 
@@ -330,5 +344,29 @@ public partial class RCon : ConsoleSystem
             if (ban.addr.Equals(addr) && ban.banTime >= now)
                 return true;
         return false;
+    }
+
+    private sealed class State
+    {
+        public string Password = "";
+        public int Port;
+        public string Ip = "";
+        public bool Web = true;
+        public bool Print;
+        public string Origin = "";
+        public string? SslCertificatePassword;
+        public Func<RconWebSettings, IRconWebListener>? WebListenerFactory;
+        public TimeProvider Clock = TimeProvider.System;
+        public RConListener? listener;
+        public IRconWebListener? listenerNew;
+        public RconSignIn? signIn;
+        public readonly Queue<Command> Commands = new();
+        public readonly List<Command> Running = new();
+        public double lastRunTime;
+        public readonly List<BannedAddresses> bannedAddresses = new();
+        public int responseIdentifier;
+        public int responseConnection = -1;
+        public bool isInput;
+        public EngineLog? log;
     }
 }

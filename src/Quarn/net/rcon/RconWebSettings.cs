@@ -20,10 +20,36 @@ public sealed record RconWebSettings(
     Action<IPAddress, int, string> OnMessage,
     EngineLog Log)
 {
-    /// <summary>How long a connection to "/" has to send its password.</summary>
-    public TimeSpan SignInTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>How long a connection to "/" has to send its password: long enough for a tool, short for an idle socket.</summary>
+    public TimeSpan SignInTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// The web pages (origins such as "https://admin.example") whose scripts may open the console;
+    /// an upgrade that carries an <c>Origin</c> header not listed here is refused, so a page in the
+    /// operator's browser cannot reach a console on his machine. Tools send no such header.
+    /// </summary>
+    public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
+
+    /// <summary>Signed-in connections at once.</summary>
     public const int MaxConnections = 16;
+
+    /// <summary>Connections that have not signed in yet, from one address (an IPv6 /64) and in all; counted apart from the signed-in ones.</summary>
+    public const int MaxUnsignedPerAddress = 4, MaxUnsigned = 64;
+
+    /// <summary>Whether an upgrade with this <c>Origin</c> header may go on (none: a tool, not a web page).</summary>
+    public bool AllowsOrigin(string? origin)
+    {
+        if (string.IsNullOrEmpty(origin))
+            return true;
+        foreach (var allowed in AllowedOrigins)
+            if (string.Equals(allowed.TrimEnd('/'), origin.TrimEnd('/'), StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    /// <summary>The origins named by <c>rcon.origin</c>: separated by blanks or commas.</summary>
+    public static IReadOnlyList<string> ParseOrigins(string? text) =>
+        (text ?? "").Split([' ', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public const int MaxMessageBytes = 64 * 1024;
 }

@@ -32,7 +32,9 @@ public sealed class GameServerWorld
         var time = engine.Time;
         var clock = new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), 11f, () => time.TimeSinceStart);
         engine.SetService(clock);
-        engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
+        // a server with a console has published its settings' info already
+        if (engine.GetService<GameServerInfo>() is null)
+            engine.SetService(new GameServerInfo(GameServerInfo.DefaultName, GameServerInfo.DefaultMaxPlayers));
         var hub = GameScene.Build(engine, world, withView: false);
         WorldEnvironment.BuildServer(engine, dayMinutes, clock.StartHour);
         Weather = new GameObject(engine, "Weather").AddComponent<GameServerWeather>();

@@ -67,7 +67,7 @@ public sealed class LoginGate : NetworkAuthenticator
             Refuse(connection, LoginErrors.InvalidSession, $"login of account '{shownAccount}' on {connection} refused: no such session");
             return;
         }
-        if (approve?.Invoke(connection, account, login.ticket ?? "") is { } refusal)
+        if (approve?.Invoke(connection, confirmed.AccountId, login.ticket ?? "") is { } refusal)
         {
             Refuse(connection, refusal, $"login of account '{shownAccount}' on {connection} refused: {refusal}");
             return;

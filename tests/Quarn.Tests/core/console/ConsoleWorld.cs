@@ -3,7 +3,7 @@ using Quarn.Testing;
 namespace Quarn.Tests.Core.Console;
 
 /// <summary>
-/// The console's process-wide state for one test: a harness engine for the log, a temporary server
+/// The console of one test's engine: a harness engine for the log and the console's state, a temporary server
 /// folder, and either the client's framework (nothing indexed, every run refused) or a server's
 /// (the declarations indexed and executed). Everything is put back at disposal.
 /// </summary>

@@ -63,4 +63,29 @@ public class ServerUsersTests
         Assert.Equal("Own \"er\"", ServerUsers.Get("6")!.username);
         Assert.StartsWith("ID filter list: 2 entries\n1 1 : permanent\n2 3 : ", ServerUsers.BanListString(true), StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string, string> Merges => new()
+    {
+        // an empty file takes the entries in order
+        { "", "1=ownerid 1 \"A\" \"\"|2=moderatorid 2 \"B\" \"\"", "ownerid 1 \"A\" \"\"\r\nmoderatorid 2 \"B\" \"\"\r\n" },
+        // line feeds alone become CR LF; comments, blanks and unknown lines stay where they are
+        { "# top\nownerid 1 \"Old\" \"\"\n\nfuture 1 2\n", "1=ownerid 1 \"New\" \"\"", "# top\r\nownerid 1 \"New\" \"\"\r\n\r\nfuture 1 2\r\n" },
+        // a removed entry's line goes; a new one comes last
+        { "ownerid 1 \"A\" \"\"\r\n# end\r\n", "9=ownerid 9 \"N\" \"\"", "# end\r\nownerid 9 \"N\" \"\"\r\n" },
+        // an owner made moderator keeps his place; a repeated line of one id is written once
+        { "ownerid 1 \"A\" \"\"\r\nownerid 1 \"A\" \"\"\r\n", "1=moderatorid 1 \"A\" \"\"", "moderatorid 1 \"A\" \"\"\r\n" },
+        // a ban line that loading skipped (its end is no number) is the operator's to mend: kept
+        { "banid 5 \"X\" \"\" soon\r\n", "", "banid 5 \"X\" \"\" soon\r\n" },
+        // a line without its final line break is still a line
+        { "# no end", "", "# no end\r\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Merges))]
+    public void SaveRewritesEntryLinesInPlaceAndKeepsTheRest(string existing, string entries, string expected)
+    {
+        var list = entries.Split('|', StringSplitOptions.RemoveEmptyEntries)
+            .Select(e => (e[..e.IndexOf('=', StringComparison.Ordinal)], e[(e.IndexOf('=', StringComparison.Ordinal) + 1)..])).ToList();
+        Assert.Equal(expected, ServerUsers.Merge(existing, list));
+    }
 }

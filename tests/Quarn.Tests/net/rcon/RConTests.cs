@@ -130,4 +130,69 @@ public class RConTests
         Assert.False(signIn.TrySignIn(attacker, "guess"));
         Assert.False(signIn.IsLockedOut(attacker));
     }
+
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff:ffff:ffff:ffff", true)] // one /64: one holder
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]                   // the next /64 is someone else
+    [InlineData("::ffff:10.0.0.5", "10.0.0.5", true)]                           // a mapped IPv4 address is that address
+    [InlineData("10.0.0.5", "10.0.0.6", false)]
+    public void FailuresSpreadOverOneSlash64LockItOut(string first, string other, bool shared)
+    {
+        var signIn = new RconSignIn("correct horse", new ManualTimeProvider());
+        var start = IPAddress.Parse(first);
+        var spread = start.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 && !start.IsIPv4MappedToIPv6;
+        for (var i = 0; i < RconSignIn.MaxFailures; i++)
+        {
+            // an IPv6 guesser takes another address of his block for each guess
+            var address = start.GetAddressBytes();
+            if (spread)
+                address[^1] = (byte)(address[^1] + i);
+            Assert.False(signIn.TrySignIn(new IPAddress(address), "guess"));
+        }
+        Assert.True(signIn.IsLockedOut(IPAddress.Parse(first)));
+        Assert.Equal(shared, signIn.IsLockedOut(IPAddress.Parse(other)));
+        Assert.Equal(!shared, signIn.TrySignIn(IPAddress.Parse(other), "correct horse"));
+    }
+
+    [Fact]
+    public void ManyAddressesShareOneFailureBudget()
+    {
+        var clock = new ManualTimeProvider();
+        var warnings = new List<string>();
+        var signIn = new RconSignIn("correct horse", clock, warnings.Add);
+        IPAddress Attacker(int i) => new(new byte[] { 10, 1, (byte)(i / 256), (byte)(i % 256) });
+
+        for (var i = 0; i < RconSignIn.GlobalSlowdownAt; i++)
+            Assert.False(signIn.TrySignIn(Attacker(i), "guess"));
+        Assert.Equal(RconSignIn.SlowAnswer, signIn.Delay); // answers slow down for everyone
+        for (var i = RconSignIn.GlobalSlowdownAt; i < RconSignIn.GlobalLockAt; i++)
+            Assert.False(signIn.TrySignIn(Attacker(i), "guess"));
+
+        // then nobody signs in for a while, the right password from a fresh address included; one line says so
+        Assert.False(signIn.TrySignIn(IPAddress.Parse("192.0.2.1"), "correct horse"));
+        Assert.True(signIn.IsLockedOut(IPAddress.Parse("2001:db8::1")));
+        // but the operator at the machine itself, whom no remote guesser can be
+        Assert.True(signIn.TrySignIn(IPAddress.Loopback, "correct horse"));
+        Assert.Contains("every sign-in is refused", Assert.Single(warnings), StringComparison.Ordinal);
+        clock.Advance(RconSignIn.GlobalLockoutTime);
+        Assert.Equal(TimeSpan.Zero, signIn.Delay);
+        Assert.True(signIn.TrySignIn(IPAddress.Parse("192.0.2.1"), "correct horse"));
+    }
+
+    [Fact]
+    public void OldFailureRecordsAreDropped()
+    {
+        var clock = new ManualTimeProvider();
+        var signIn = new RconSignIn("correct horse", clock);
+        // a slow rotation of addresses, below every limit
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.False(signIn.TrySignIn(new IPAddress(new byte[] { 10, 2, (byte)(i / 256), (byte)(i % 256) }), "guess"));
+            clock.Advance(TimeSpan.FromSeconds(7));
+        }
+        Assert.InRange(signIn.RecordCount, 1, (int)(RconSignIn.FailureWindow.TotalSeconds / 7) + 10);
+        clock.Advance(RconSignIn.FailureWindow);
+        signIn.TrySignIn(IPAddress.Loopback, "correct horse");
+        Assert.Equal(0, signIn.RecordCount);
+    }
 }

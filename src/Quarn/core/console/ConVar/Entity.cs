@@ -8,8 +8,14 @@ namespace Quarn.ConVar;
 [ConsoleSystem.Factory("entity")]
 public class Entity : ConsoleSystem
 {
-    /// <summary>The network server that spawns; set by the server at start.</summary>
-    public static NetworkServer? server;
+    private static readonly Platform.Engine.PerEngine<NetworkServer> servers = new();
+
+    /// <summary>The network server that spawns (its engine's own); set by the server at start.</summary>
+    public static NetworkServer? server
+    {
+        get => servers.Value;
+        set => servers.Value = value;
+    }
 
     [ServerVar(Name = "spawn")]
     public static string svspawn(string name, Vector3 pos)
