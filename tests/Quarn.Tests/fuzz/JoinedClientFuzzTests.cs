@@ -77,6 +77,37 @@ public sealed class JoinedClientFuzzTests
         Assert.True(heapAfter - heapBefore < 256L << 20, $"The heap grew from {heapBefore >> 20} MB to {heapAfter >> 20} MB.");
     }
 
+    /// <summary>
+    /// The faults the fuzz found, one row each, sent as the delta of another player's copy: his
+    /// PlayerManager's changed variables by mask, then his name.
+    /// </summary>
+    [Theory]
+    [InlineData(0b01)] // a null user id reached the name label's hook
+    public void ANullTextInAnotherPlayersStateIsTakenAsEmpty(ulong mask)
+    {
+        using var world = new GameWorld("Fuzzed", "Other");
+        world.JoinAll();
+        world.Settle();
+        var ownId = world[0].LocalPlayer!.GetComponent<NetworkIdentity>()!.NetId;
+        var connections = world.Host.Server.Connections.ToList();
+        var receiver = connections.Single(c => c.Identity!.NetId == ownId);
+        var other = connections.Single(c => c != receiver).Identity!;
+        var manager = other.Behaviours.OfType<PlayerManager>().Single();
+        var writer = new NetworkWriter();
+        writer.WriteByte(manager.ComponentIndex);
+        var at = writer.ReserveInt32();
+        writer.WriteUInt64(mask);
+        writer.WriteString(null);
+        writer.WriteString("Other");
+        writer.PatchInt32(at, writer.Position - at - 4);
+
+        receiver.Send(new ObjectStateMessage(other.NetId, writer.WrittenSegment));
+        world.Settle(3);
+
+        Assert.DoesNotContain(world[0].Harness.Logged, e => e.Kind == LogKind.Exception);
+        Assert.Contains(world[0].RemotePlayers(), p => p.GameObject.Name == "Other");
+    }
+
     // the objects the road reaches only later (pieces, turrets, traps, bags, dummies, shops...), as the
     // server spawns them when a player builds or places one: one of each template, beside the player
     private static void SpawnEveryTemplate(GameWorld world)
