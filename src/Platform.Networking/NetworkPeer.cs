@@ -238,6 +238,24 @@ public abstract class NetworkPeer : INetworkEventSink
             Warn(text);
     }
 
+    /// <summary>
+    /// Logs a warning (or, with <paramref name="info"/>, a note) about something <paramref name="connection"/>
+    /// sent that the game refused, as written: it shares the connection's limit with its dropped messages, so
+    /// one sender cannot flood the log.
+    /// </summary>
+    public void WarnAbout(NetworkConnection connection, string text, bool info = false)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        var now = Now;
+        ReportHiddenDrops(connection, now, force: false);
+        if (!connection.DropLog.Admit(now))
+            return;
+        if (info)
+            Engine.Log.Info(text);
+        else
+            Engine.Log.Warning(text);
+    }
+
     private void ReportHiddenDrops(NetworkConnection connection, double now, bool force)
     {
         var hidden = connection.DropLog.TakeHidden(now, force);

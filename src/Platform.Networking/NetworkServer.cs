@@ -399,6 +399,12 @@ public sealed class NetworkServer : NetworkPeer
         AddPlayerForConnection(connection, identity.GameObject);
     }
 
+    /// <summary>
+    /// Asked before each command that passed its authority check runs, with its sender, its component and its
+    /// call id: false drops it without a word. The game's rules about who may act at all go here.
+    /// </summary>
+    public Func<NetworkConnection, NetworkBehaviour, uint, bool>? CommandFilter { get; set; }
+
     private void OnCommand(NetworkConnection connection, CommandMessage message)
     {
         if (!TryResolveCall(message.NetId, message.ComponentIndex, message.CallId, "command", connection, nameSender: true, out var identity, out var behaviour, out var call))
@@ -408,6 +414,8 @@ public sealed class NetworkServer : NetworkPeer
             Dropped(connection, $"Command {call.Name} on object {message.NetId} refused: {connection} does not own it.");
             return;
         }
+        if (CommandFilter is { } filter && !filter(connection, behaviour, message.CallId))
+            return;
         RunCall(call, behaviour, message.Arguments, connection);
     }
 

@@ -28,7 +28,7 @@ public static class Physics
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = PhysicsWorld.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         World.OverlapBox(center, halfExtents, orientation, layerMask, triggers);
 
-    /// <inheritdoc cref="PhysicsWorld.CheckCapsule"/>
+    /// <inheritdoc cref="PhysicsWorld.CheckCapsule(Vector3, Vector3, float, int, QueryTriggers)"/>
     public static bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = PhysicsWorld.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         World.CheckCapsule(point0, point1, radius, layerMask, triggers);
 

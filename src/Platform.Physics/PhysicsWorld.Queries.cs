@@ -124,6 +124,25 @@ public sealed partial class PhysicsWorld
         return overlapScratch.Count > 0;
     }
 
+    /// <summary>
+    /// Whether a collider <paramref name="accept"/> takes touches the capsule; it is asked before the exact
+    /// shape test, so colliders of kinds the caller leaves out cost nothing more.
+    /// </summary>
+    public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, Func<Collider, bool> accept, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        CapsuleOverlap(point0, point1, radius, layerMask, triggers, firstOnly: true, accept);
+        return overlapScratch.Count > 0;
+    }
+
+    /// <summary>Like <see cref="CheckCapsule(Vector3, Vector3, float, int, Func{Collider, bool}, QueryTriggers)"/> for a sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask, Func<Collider, bool> accept, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        OverlapCore(new SphereSupport(radius), center, Quaternion.Identity, new Vector3(radius), layerMask, triggers, firstOnly: true, accept);
+        return overlapScratch.Count > 0;
+    }
+
     /// <summary>Whether anything touches the capsule.</summary>
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
@@ -218,13 +237,13 @@ public sealed partial class PhysicsWorld
         _ => QueriesHitTriggers,
     };
 
-    private void CapsuleOverlap(Vector3 point0, Vector3 point1, float radius, int layerMask, QueryTriggers triggers, bool firstOnly)
+    private void CapsuleOverlap(Vector3 point0, Vector3 point1, float radius, int layerMask, QueryTriggers triggers, bool firstOnly, Func<Collider, bool>? accept = null)
     {
         var axis = point1 - point0;
         var length = axis.Length();
         var rotation = length < 1e-6f ? Quaternion.Identity : FromTo(Vector3.UnitY, axis / length);
         var reach = Vector3.Abs(axis) * 0.5f + new Vector3(radius);
-        OverlapCore(new CapsuleSupport(radius, length * 0.5f), (point0 + point1) * 0.5f, rotation, reach, layerMask, triggers, firstOnly);
+        OverlapCore(new CapsuleSupport(radius, length * 0.5f), (point0 + point1) * 0.5f, rotation, reach, layerMask, triggers, firstOnly, accept);
     }
 
     private void OverlapCore<T>(T support, Vector3 center, Quaternion orientation, Vector3 reach, int layerMask, QueryTriggers triggers, bool firstOnly, Func<Collider, bool>? accept = null)

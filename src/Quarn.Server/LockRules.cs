@@ -51,9 +51,9 @@ public sealed class LockRules : ILockRules
     {
         ArgumentNullException.ThrowIfNull(door);
         ArgumentNullException.ThrowIfNull(player);
-        if (player.interaction is not { } interaction || !(interaction.DistanceFromEyes(door.GameObject) <= DoorReach))
+        if (player.interaction is not { } interaction || !interaction.Reaches(door.GameObject, DoorReach))
         {
-            Refuse(player, nameof(PlayerInteraction.CmdInteract), "the door is further than " + DoorReach + " m");
+            Refuse(player, nameof(PlayerInteraction.CmdInteract), "the door is further than " + DoorReach + " m or out of sight");
             return;
         }
         if (!door.CanInteractNow)
@@ -87,7 +87,7 @@ public sealed class LockRules : ILockRules
         var refusal = Lock.TypeOf(type) < 0 ? "no lock item is held"
             : point is null ? "object " + targetLockId + " has no lock point"
             : point.MountedLock is not null ? "the lock point already holds a lock"
-            : !(interaction.DistanceFromEyes(point.GameObject) <= PlayerInteraction.Reach) ? "the lock point is out of reach"
+            : !interaction.Reaches(point.GameObject, PlayerInteraction.Reach) ? "the lock point is out of reach or sight"
             : !(engine.GetService<IBuildingPrivilege>()?.IsAllowed(player, point.Transform.Position) ?? true) ? "building is blocked there"
             : null;
         if (refusal is not null)
@@ -217,5 +217,5 @@ public sealed class LockRules : ILockRules
     private static string NameOf(PlayerManager player) => player.displayName is { Length: > 0 } name ? name : player.GameObject.Name;
 
     private void Refuse(PlayerManager player, string command, string reason) =>
-        engine.Log.Info("[Locks] - Refused " + command + " from " + NameOf(player) + ": " + reason + ".");
+        SenderWarnings.Note(player, "[Locks] - Refused " + command + " from " + NameOf(player) + ": " + reason + ".");
 }

@@ -38,6 +38,12 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     /// <summary>Reach of a hit effect that is not a gun's (a swing, a tool).</summary>
     public const float CloseReach = 4f;
 
+    /// <summary>Metres outside the named hit box's bounds a reported point may lie: the box moved a little since the client saw it.</summary>
+    public const float HitBoxMargin = 0.25f;
+
+    /// <summary>Aim changes a player may send a second (as many at once).</summary>
+    public const float AimsPerSecond = 4f;
+
     /// <summary>Metres from the eye a launch may start at most.</summary>
     public const float MaxLaunchOffset = 2f;
 
@@ -137,6 +143,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     public void SetAim(PlayerWeapon weapon, bool enable)
     {
         ArgumentNullException.ThrowIfNull(weapon);
+        // every copy hears it: a few a second are all a player's aiming needs
+        if (!ShooterOf(weapon).Aims.TryTake(Now))
+            return;
         weapon.aim = enable;
         weapon.RpcSetAim(enable);
     }
@@ -207,6 +216,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "the held gun has no ammunition");
             return;
         }
+        if (ItemEx.IsBroken(item))
+        {
+            Refuse(weapon, command, "the held gun is broken");
+            return;
+        }
         var shooter = ShooterOf(weapon);
         var now = Now;
         var sameShot = shooter.RaysInShot > 0 && shooter.RaysInShot < gun.RayCount && now - shooter.ShotAt <= 1e-6;
@@ -221,8 +235,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         EntityEventHandler? entity = null;
+        Collider? box = null;
         var distance = 0f;
-        if (hit && CheckHit(player, gun, targetId, hitboxId, hitPoint, dir, out entity, out distance) is { } problem)
+        if (hit && CheckHit(player, gun, targetId, hitboxId, hitPoint, dir, out entity, out box, out distance) is { } problem)
         {
             Refuse(weapon, command, problem);
             return;
@@ -236,11 +251,12 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             ItemEx.LowerProperty(ammo, ammo.m_IntRange);
             TellRounds(inventory, item);
             weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            WearHeld(inventory, item);
             (shooter.ShotAt, shooter.RaysInShot) = (now, 1);
             weapon.RpcFireAnim();
         }
         if (entity is not null)
-            HitTargets.Hurt(entity, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), player, hitPoint, Vector3.Normalize(dir), distance);
+            HitTargets.Hurt(entity, box, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), ET.DamageType.Bullet, player, hitPoint, Vector3.Normalize(dir), distance);
     }
 
     /// <summary>
@@ -268,13 +284,22 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             shooter.SwingStruck = true;
             return;
         }
-        if (CheckStrike(player, melee, targetId, hitboxId, out var entity) is { } problem)
+        if (IsHeldBroken(player))
+        {
+            Refuse(weapon, command, "the held weapon is broken");
+            return;
+        }
+        if (CheckStrike(player, melee, targetId, hitboxId, out var entity, out var box, out var point) is { } problem)
         {
             Refuse(weapon, command, problem);
             return;
         }
         shooter.SwingStruck = true;
-        entity!.GetComponent<GenericVitals>()?.Hurt(melee.DamagePerHit, melee.m_DamageType, player);
+        WearHeld(player);
+        var eye = player.GetEyesPosition();
+        var toBox = point - eye;
+        HitTargets.Hurt(entity!, box, melee.DamagePerHit, melee.m_DamageType, player, point,
+            toBox.LengthSquared() > 1e-8f ? Vector3.Normalize(toBox) : Vector3.UnitY, toBox.Length());
     }
 
     /// <summary>
@@ -307,6 +332,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "the held tool cannot gather " + resource.GameObject.Name);
             return;
         }
+        if (IsHeldBroken(player))
+        {
+            Refuse(weapon, command, "the held tool is broken");
+            return;
+        }
         if (resource.m_CurrentHealth <= 0f)
             return; // used up already: its removal is on its way
         var eye = player.GetEyesPosition();
@@ -324,6 +354,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         shooter.ToolStruck = true;
+        WearHeld(player);
         var strength = ToolStrikeStrength * tool.m_Efficiency * (1f - System.Math.Clamp(resource.m_Resistance, 0f, 1f));
         var taken = System.Math.Min(resource.m_CurrentHealth, System.Math.Max(strength, 0f));
         var takenBefore = (resource as MineableAnimal)?.Taken ?? 0f;
@@ -338,6 +369,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             else
             {
                 Give(items, inventory, YieldOf(required), (int)MathF.Round(taken));
+                if (required == FPTool.ToolPurpose.BreakRocks)
+                    Give(items, inventory, RockYields.Ore, RockYields.OreBetween(resource.m_CurrentHealth + taken, resource.m_CurrentHealth));
             }
         }
         if (resource.m_CurrentHealth > 0f)
@@ -357,7 +390,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     private static void Give(IPlayerItemRules items, PlayerInventory inventory, string item, int amount)
     {
         if (amount > 0)
-            items.GiveItem(inventory, item, amount, 0, true);
+            items.GiveItem(inventory, item, amount, -1, true);
     }
 
     /// <summary>The item a tree or rock of that purpose gives; a carcass gives its own yields.</summary>
@@ -365,8 +398,8 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
 
     /// <summary>
     /// A launch: the held bow or rocket launcher must be loaded (its round is spent), a spear leaves the hand;
-    /// no sooner than the weapon's rate, from a finite point within <see cref="MaxLaunchOffset"/> of the eye,
-    /// facing finite angles. The projectile is spawned there and flown.
+    /// no sooner than the weapon's rate, from a finite point within <see cref="MaxLaunchOffset"/> of the eye and
+    /// in sight of it, facing finite angles. The projectile is spawned there and flown.
     /// </summary>
     public void TryLaunch(PlayerWeapon weapon, int weaponId, Vector3 pos, Vector3 rot, int frameCount)
     {
@@ -386,6 +419,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         }
         var thrown = HeldObject(weapon) is FPSpear;
         var ammo = item.GetPropertyValue(ItemEx.AmmoType);
+        if (ItemEx.IsBroken(item))
+        {
+            Refuse(weapon, command, "the held weapon is broken");
+            return;
+        }
         if (!thrown && ammo is not { m_IntRange.m_Current: > 0 })
         {
             Refuse(weapon, command, "nothing is loaded");
@@ -402,10 +440,16 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "its point or angles are not finite");
             return;
         }
-        var offset = Vector3.Distance(player.GetEyesPosition(), pos);
+        var eye = player.GetEyesPosition();
+        var offset = Vector3.Distance(eye, pos);
         if (!(offset <= MaxLaunchOffset))
         {
             Refuse(weapon, command, $"it starts {offset:0.#} m from the eye");
+            return;
+        }
+        if (offset > 1e-3f && Blocked(eye, pos - eye, offset, player.GameObject, player.GameObject))
+        {
+            Refuse(weapon, command, "something stands between the eye and its start");
             return;
         }
         if (engine.GetService<NetworkServer>()?.SpawnTemplate(template, pos, Platform.Engine.Mathematics.Rotations.FromEuler(rot)) is not { } spawned
@@ -427,6 +471,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             ItemEx.LowerProperty(ammo!, ammo!.m_IntRange);
             TellRounds(inventory, item);
             weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            WearHeld(inventory, item);
         }
         weapon.RpcFireAnim();
     }
@@ -445,18 +490,26 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         };
     }
 
+    /// <summary>
+    /// A shot's hit: the named hit box of a spawned, living target (not the shooter), the reported point within
+    /// <see cref="HitBoxMargin"/> of the box's bounds and within the gun's range of the eye, the direction
+    /// leading to it, and nothing but the shooter and the target between the eye and the point.
+    /// </summary>
     private string? CheckHit(PlayerManager player, FPHitscan gun, uint targetId, int hitboxId, Vector3 hitPoint, Vector3 dir,
-        out EntityEventHandler? entity, out float distance)
+        out EntityEventHandler? entity, out Collider? box, out float distance)
     {
-        entity = null;
         distance = 0f;
         if (!IsFinite(hitPoint) || !IsFinite(dir) || dir.LengthSquared() < 1e-8f)
+        {
+            (entity, box) = (null, null);
             return "its point or direction is not finite";
-        var server = engine.GetService<NetworkServer>();
-        if (server is null || !server.Spawned.TryGetValue(targetId, out var target) || !Platform.Engine.Scenes.EngineObject.IsAlive(target))
-            return "target " + targetId + " does not exist";
-        if (!HitTargets.TryFindBox(target.GameObject, hitboxId, out var box, out entity) || ReferenceEquals(target.GameObject, player.GameObject))
-            return "target " + targetId + " has no live hit box " + hitboxId;
+        }
+        if (FindTarget(player, targetId, hitboxId, out entity, out box, out var targetObject) is { } missing)
+            return missing;
+        var (min, max) = box!.WorldBounds;
+        var offBox = Vector3.Distance(hitPoint, Vector3.Clamp(hitPoint, min, max));
+        if (!(offBox <= HitBoxMargin))
+            return $"its point lies {offBox:0.##} m from hit box {hitboxId}";
         var eye = player.GetEyesPosition();
         var toPoint = hitPoint - eye;
         distance = toPoint.Length();
@@ -464,29 +517,41 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return $"its point is {distance:0.#} m away";
         if (distance > 1e-3f && Angle(dir, toPoint) > MaxDirectionError)
             return "its direction does not lead to its point";
-        if (Blocked(eye, toPoint, distance, player.GameObject, target.GameObject))
+        if (distance > 1e-3f && Blocked(eye, toPoint, distance, player.GameObject, targetObject!))
             return "something stands between the eye and the point";
         return null;
     }
 
-    private string? CheckStrike(PlayerManager player, FPMelee melee, uint targetId, int hitboxId, out EntityEventHandler? entity)
+    /// <summary>A melee strike: the named hit box's nearest point within the weapon's reach of the eye, and in sight.</summary>
+    private string? CheckStrike(PlayerManager player, FPMelee melee, uint targetId, int hitboxId, out EntityEventHandler? entity, out Collider? box, out Vector3 nearest)
     {
-        entity = null;
-        var server = engine.GetService<NetworkServer>();
-        if (server is null || !server.Spawned.TryGetValue(targetId, out var target) || !Platform.Engine.Scenes.EngineObject.IsAlive(target))
-            return "target " + targetId + " does not exist";
-        if (!HitTargets.TryFindBox(target.GameObject, hitboxId, out var box, out entity) || box is null || ReferenceEquals(target.GameObject, player.GameObject))
-            return "target " + targetId + " has no live hit box " + hitboxId;
+        nearest = default;
+        if (FindTarget(player, targetId, hitboxId, out entity, out box, out var targetObject) is { } missing)
+            return missing;
         // the nearest point of the hit box's bounds: a swing reaches the box's skin, not its middle
         var eye = player.GetEyesPosition();
-        var (min, max) = box.WorldBounds;
-        var nearest = Vector3.Clamp(eye, min, max);
+        var (min, max) = box!.WorldBounds;
+        nearest = Vector3.Clamp(eye, min, max);
         var toBox = nearest - eye;
         var distance = toBox.Length();
         if (distance > melee.MaxReach + ReachSlack)
             return $"its hit box is {distance:0.##} m away";
-        if (distance > 1e-3f && Blocked(eye, toBox, distance, player.GameObject, target.GameObject))
+        if (distance > 1e-3f && Blocked(eye, toBox, distance, player.GameObject, targetObject!))
             return "something stands between the eye and the hit box";
+        return null;
+    }
+
+    // the named live hit box of a spawned target other than the player himself
+    private string? FindTarget(PlayerManager player, uint targetId, int hitboxId, out EntityEventHandler? entity, out Collider? box,
+        out Platform.Engine.Scenes.GameObject? targetObject)
+    {
+        (entity, box, targetObject) = (null, null, null);
+        var server = engine.GetService<NetworkServer>();
+        if (server is null || !server.Spawned.TryGetValue(targetId, out var target) || !Platform.Engine.Scenes.EngineObject.IsAlive(target))
+            return "target " + targetId + " does not exist";
+        if (!HitTargets.TryFindBox(target.GameObject, hitboxId, out box, out entity) || box is null || ReferenceEquals(target.GameObject, player.GameObject))
+            return "target " + targetId + " has no live hit box " + hitboxId;
+        targetObject = target.GameObject;
         return null;
     }
 
@@ -546,6 +611,22 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         return (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot] : null;
     }
 
+    // one use's wear (each item's own rate), told to the owner in place like the rounds
+    private static void WearHeld(PlayerInventory inventory, Item item)
+    {
+        if (ItemEx.Wear(item))
+            inventory.RpcUpdateItemProperties(PlayerItemRules.InventorySize + inventory.selectedSlot, ItemEx.GetDurability(item), -1);
+    }
+
+    private static void WearHeld(PlayerManager player)
+    {
+        if (player.inventory is { } inventory && EquippedHolder(inventory) is { CurrentItem: { } item })
+            WearHeld(inventory, item);
+    }
+
+    private static bool IsHeldBroken(PlayerManager player) =>
+        player.inventory is { } inventory && EquippedHolder(inventory) is { CurrentItem: { } item } && ItemEx.IsBroken(item);
+
     // the owner's item changes in place: a whole new item in the holder would make him draw the weapon again
     private static void TellRounds(PlayerInventory inventory, Item item) =>
         inventory.RpcUpdateSelectedItem(inventory.selectedSlot, -1f, ItemEx.GetAmmo(item));
@@ -560,7 +641,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     private void Refuse(PlayerWeapon weapon, string command, string reason)
     {
         var name = weapon.player?.displayName is { Length: > 0 } n ? n : weapon.GameObject.Name;
-        engine.Log.Warning($"[PlayerWeaponRules] - Refused {command} from {name}: {reason}.");
+        SenderWarnings.Warn(weapon, $"[PlayerWeaponRules] - Refused {command} from {name}: {reason}.");
     }
 
     private sealed class Shooter
@@ -574,5 +655,6 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         public bool SwingStruck;
         public bool ToolStruck;
         public int Effects;
+        public RateBudget Aims { get; } = new(AimsPerSecond, AimsPerSecond);
     }
 }

@@ -26,7 +26,20 @@ public sealed class ProjectileFlights : IEngineSystem
     private readonly List<Flight> flights = new();
     private readonly Platform.Physics.RaycastHit[] hits = new Platform.Physics.RaycastHit[16];
     private readonly Collider[] blast = new Collider[64];
-    private readonly Dictionary<EntityEventHandler, (float Distance, HitBox Box)> struck = new();
+    private readonly Dictionary<EntityEventHandler, (float Distance, Vector3 Point)> struck = new();
+
+    /// <summary>
+    /// What a flight meets: players' capsules and creatures' bodies are passed, so it meets the hit boxes inside
+    /// them as shots do; held objects, sockets, no-build volumes and other shafts (layer 2) are passed too.
+    /// </summary>
+    public const int FlightMask = ~((1 << Layers.Player) | (1 << Layers.LocalPlayer) | (1 << Layers.Creature) | (1 << Layers.FirstPerson)
+        | (1 << Layers.BuildingSocket) | (1 << Layers.NoBuild) | (1 << 2));
+
+    /// <summary>What shields from a blast: the ground, the ground objects, the pieces and the placed things.</summary>
+    public const int BlastShieldMask = (1 << Layers.Default) | (1 << Layers.Terrain) | (1 << Layers.BuildingPiece) | (1 << Layers.Deployable);
+
+    /// <summary>Metres a blast's centre stands back from the surface it met, so that surface shields what lies behind it.</summary>
+    public const float BlastStandOff = 0.1f;
 
     public ProjectileFlights(GameEngine engine) => this.engine = engine;
 
@@ -92,29 +105,47 @@ public sealed class ProjectileFlights : IEngineSystem
         projectile.RpcAttachToTarget(stuckAt, Rotations.ToEuler(turn));
         projectile.done = true;
         if (projectile.isRocket)
-            Explode(projectile, hit.Point, flight.Shooter);
-        else if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } box && !IsUnder(entity.GameObject, flight.Shooter.GameObject))
-            Hurt(entity, projectile.m_MaxDamage * box.m_DamageMultiplier, projectile, flight.Shooter);
+            Explode(projectile, hit.Point - direction * BlastStandOff, flight.Shooter);
+        else if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } && !IsUnder(entity.GameObject, flight.Shooter.GameObject)
+                 && entity.Health.Get() > 0f)
+            HitTargets.Hurt(entity, hit.Collider, projectile.m_MaxDamage, projectile.m_DamageType, flight.Shooter, hit.Point, direction, hit.Distance);
         return true;
     }
 
-    /// <summary>Every entity with a hit box within the outer radius, once each by its nearest box, hurt by the curve over its distance.</summary>
+    /// <summary>
+    /// Every entity with a hit box within the outer radius and in the open from the blast's centre, once each
+    /// by its nearest such box, hurt by the curve over its distance; a wall between shields.
+    /// </summary>
     private void Explode(ShaftedProjectile rocket, Vector3 at, PlayerManager shooter)
     {
         struck.Clear();
         var count = PhysicsWorld.For(engine).OverlapSphereNonAlloc(at, rocket.m_MaxDamageRadius, blast, PhysicsWorld.AllLayers, QueryTriggers.Ignore);
         for (var i = 0; i < count; i++)
         {
-            if (blast[i].GetComponent<HitBox>() is not { m_ParentEntity: { } entity } box)
+            if (blast[i].GetComponent<HitBox>() is not { m_ParentEntity: { } entity })
                 continue;
             var (min, max) = blast[i].WorldBounds;
-            var distance = Vector3.Distance(at, Vector3.Clamp(at, min, max));
+            var point = Vector3.Clamp(at, min, max);
+            var distance = Vector3.Distance(at, point);
             if (!struck.TryGetValue(entity, out var nearest) || distance < nearest.Distance)
-                struck[entity] = (distance, box);
+                struck[entity] = (distance, point);
         }
-        foreach (var (entity, (distance, _)) in struck)
-            Hurt(entity, rocket.m_MaxDamage * BlastShare(rocket, distance), rocket, shooter);
+        foreach (var (entity, (distance, point)) in struck)
+            if (InTheOpen(at, point, distance, entity.GameObject))
+                Hurt(entity, rocket.m_MaxDamage * BlastShare(rocket, distance), rocket, shooter);
         struck.Clear();
+    }
+
+    // nothing that shields stands between the blast's centre and the box's nearest point, but the entity's own parts
+    private bool InTheOpen(Vector3 at, Vector3 point, float distance, GameObject entity)
+    {
+        if (distance < 1e-3f)
+            return true;
+        var count = PhysicsWorld.For(engine).RaycastNonAlloc(at, (point - at) / distance, hits, distance, BlastShieldMask, QueryTriggers.Ignore);
+        for (var i = 0; i < count; i++)
+            if (!IsUnder(hits[i].Collider.GameObject, entity.Transform.Root.GameObject))
+                return false;
+        return true;
     }
 
     /// <summary>The share of a rocket's damage at <paramref name="distance"/>: all within the small radius, the curve out to the large, none beyond.</summary>
@@ -139,7 +170,7 @@ public sealed class ProjectileFlights : IEngineSystem
     {
         nearest = default;
         var found = false;
-        var count = PhysicsWorld.For(engine).RaycastNonAlloc(from, direction, hits, length, PhysicsWorld.AllLayers, QueryTriggers.Ignore);
+        var count = PhysicsWorld.For(engine).RaycastNonAlloc(from, direction, hits, length, FlightMask, QueryTriggers.Ignore);
         for (var i = 0; i < count; i++)
         {
             var owner = hits[i].Collider.GameObject;

@@ -12,12 +12,14 @@ using Quarn.Testing;
 namespace Quarn.Benchmarks.Server;
 
 /// <summary>
-/// The server's handling of one player's move with 100 ready connections: the checks, the store and
-/// the relay to the 99 others. With <see cref="RelayTransport.Discard"/> the links drop what is sent,
-/// so only the server's own work counts (goal: at most 50 µs and nothing allocated). With
-/// <see cref="RelayTransport.LoopbackTcp"/> the connections are real TCP sockets on loopback, each read
-/// by a client socket, and a move counts as done once every other client has read all of it: the
-/// send loops' writes and the kernel's work are in the figure too.
+/// The server's handling of one player's move with 100 ready connections: the checks (the speed credit,
+/// the rise, the sweep of his body against the static colliders around him and what he stands on), the
+/// store and the relay to the 99 others. He stands on a slab among a ring of pieces. With
+/// <see cref="RelayTransport.Discard"/> the links drop what is sent, so only the server's own work counts
+/// (goal: at most 50 µs and nothing allocated). With <see cref="RelayTransport.LoopbackTcp"/> the
+/// connections are real TCP sockets on loopback, each read by a client socket, and a move counts as done
+/// once every other client has read all of it: the send loops' writes and the kernel's work are in the
+/// figure too.
 /// </summary>
 [MemoryDiagnoser]
 public class MoveRelayBenchmark
@@ -87,6 +89,7 @@ public class MoveRelayBenchmark
             engine.RunFrames(1);
             Thread.Sleep(1);
         }
+        Surroundings();
         // a player of its own for every connection, as on a full server
         foreach (var owner in server.Connections.ToArray())
             movers.Add(server.SpawnTemplate(Template, Vector3.Zero, Quaternion.Identity, owner)!.GameObject.GetComponent<CCDrivenController>()!);
@@ -147,8 +150,8 @@ public class MoveRelayBenchmark
     }
 
     /// <summary>
-    /// A step of a centimetre there and back (always accepted), handled and relayed; over TCP, until
-    /// every other client has read it.
+    /// A hop of a centimetre up and back: always accepted, swept, and with no horizontal distance it spends
+    /// none of the credit, which the benchmark's clock (it stands still) would never refill.
     /// </summary>
     [Benchmark]
     public void CheckAndRelayOneMove()
@@ -184,7 +187,7 @@ public class MoveRelayBenchmark
     private void MoveEveryone()
     {
         there = !there;
-        var move = new Move(MoveState.IDLE, new Vector3(there ? 0.01f : 0f, 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f);
+        var move = new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f);
         foreach (var each in movers)
             each.OnCmdFixedMove(move);
     }
@@ -192,7 +195,29 @@ public class MoveRelayBenchmark
     private void Move()
     {
         there = !there;
-        mover.OnCmdFixedMove(new Move(MoveState.IDLE, new Vector3(there ? 0.01f : 0f, 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
+        mover.OnCmdFixedMove(new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
+    }
+
+    // the slab he stands on and a ring of wall pieces near enough for the sweep's broad phase to meet them
+    private void Surroundings()
+    {
+        _ = Solid("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f));
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.PI / 8f;
+            // turned to face him, so their bounds reach into his and the exact test runs
+            var wall = Solid("Wall " + i, new Vector3(MathF.Cos(angle) * 0.7f, 1.5f, MathF.Sin(angle) * 0.7f), new Vector3(1f, 3f, 0.2f));
+            wall.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
+        }
+        engine.RunFrames(1);
+    }
+
+    private GameObject Solid(string name, Vector3 position, Vector3 size)
+    {
+        var solid = new GameObject(engine, name) { Layer = Layers.BuildingPiece };
+        solid.Transform.Position = position;
+        solid.AddComponent<Platform.Physics.BoxCollider>().Size = size;
+        return solid;
     }
 
     // a client that reads everything and only counts it

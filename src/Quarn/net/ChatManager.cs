@@ -18,6 +18,9 @@ public class ChatManager : NetworkBehaviour
 
     public static readonly uint CmdDisplayMessageId, RpcDisplayMessageId;
 
+    // server: each sender's relay rate, gone with his player object
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayerManager, RateBudget> relays = new();
+
     /// <summary>Holds the shown lines, oldest first.</summary>
     public Transform? notificationsRect;
 
@@ -101,14 +104,14 @@ public class ChatManager : NetworkBehaviour
         return message[..cut] + "...";
     }
 
-    /// <summary>The server's line: any name tag the client wrote is replaced by the sender's own name.</summary>
+    /// <summary>The server's line: any name tag the client wrote is replaced by the sender's own name, and the text is escaped so it opens no markup.</summary>
     public static string ServerLine(string? message, string senderName, int limit)
     {
         var text = message ?? "";
         if (text.StartsWith(NameStart, StringComparison.Ordinal) && text.IndexOf(NameEnd, NameStart.Length, StringComparison.Ordinal) is var end and >= 0)
             text = text[(end + NameEnd.Length)..];
         var prefix = NameStart + PlayerManager.NormaliseName(senderName) + NameEnd;
-        return Cut(prefix + text.ToPrintable(NetworkWriter.MaxStringBytes), limit, prefix.Length);
+        return Cut(prefix + Markup.Escape(text.ToPrintable(NetworkWriter.MaxStringBytes)), limit, prefix.Length);
     }
 
     private void OnEndEdit(string text)
@@ -125,6 +128,12 @@ public class ChatManager : NetworkBehaviour
         if (sender?.Identity?.GameObject.GetComponent<PlayerManager>() is not { } player)
         {
             Engine.Log.Warning("[ChatManager] - CmdDisplayMessage from a connection without a player dropped.");
+            return;
+        }
+        // the same rate as typed chat, with the same notice
+        if (!relays.GetValue(player, static _ => new RateBudget(PlayerManager.SaysPerSecond, PlayerManager.SayBurst)).TryTake(Engine.Time.TimeSinceStart))
+        {
+            player.TargetMessage(PlayerManager.SayTooFastNotice);
             return;
         }
         var line = ServerLine(message, player.displayName, messageSizeLimit);

@@ -75,11 +75,14 @@ public partial class CCDrivenController
         // the dead stay where they fell
         if (player is { IsDeadOnServer: true })
             return;
-        if (MoveCheck.IsNotFinite(m, Engine, GameObject.Name))
+        // a driver goes where his vehicle goes
+        if (player is { inVehicle: true })
             return;
-        // the limit is this server's own template's, for every state
+        if (MoveCheck.IsNotFinite(m, this, GameObject.Name))
+            return;
+        // the limits are this server's own template's, for every state
         var limit = GetMaximumSpeedForState(MoveState.IDLE) * (1f + validSpeedTolerance);
-        switch (moveCheck.Check(m, Engine, GameObject.Name, limit))
+        switch (moveCheck.Check(m, Engine, GameObject.Name, limit, RiseLimit))
         {
             case MoveCheck.Verdict.Accepted:
                 move = m;
@@ -94,6 +97,12 @@ public partial class CCDrivenController
                 break;
         }
     }
+
+    /// <summary>Server: whether the last accepted move stood on something (ground, a collider, water, a ladder).</summary>
+    public bool AcceptedMoveStood => moveCheck.Stood;
+
+    /// <summary>How far above where he last stood a move may rise: the higher of a jump's and a ladder jump's apex, and some slack.</summary>
+    public float RiseLimit => MathF.Max(m_JumpHeight, m_JumpSpeedFromLadder * m_JumpSpeedFromLadder / (2f * MathF.Max(m_Gravity, 1f))) + MoveCheck.RiseSlack;
 
     /// <summary>The speed check of a move between two states; logs a refusal.</summary>
     public bool WasValidSpeed(Vector3 moveVelocity, MoveState previousState, MoveState nextState, bool combining)

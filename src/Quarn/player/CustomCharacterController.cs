@@ -250,9 +250,9 @@ public class CustomCharacterController : PlayerBehaviour, IFirstPersonDriver
     public void OnCmdFixedMove(MoveData m)
     {
         var asMove = m.ToMove();
-        if (MoveCheck.IsNotFinite(asMove, Engine, GameObject.Name))
+        if (MoveCheck.IsNotFinite(asMove, this, GameObject.Name))
             return;
-        switch (moveCheck.Check(asMove, Engine, GameObject.Name, runSpeed * (1f + validSpeedTolerance)))
+        switch (moveCheck.Check(asMove, Engine, GameObject.Name, runSpeed * (1f + validSpeedTolerance), GetJumpHeight() + MoveCheck.RiseSlack))
         {
             case MoveCheck.Verdict.Accepted:
                 move = m;

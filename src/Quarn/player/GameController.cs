@@ -157,6 +157,7 @@ public partial class GameController : NetworkBehaviour
             return;
         }
         manager.m_GameController = this;
+        manager.cameraManager = worldCamera.Get(Engine);
         PlaceCamera(worldCamera.Get(Engine), manager.worldCameraRoot, null, false);
         if (manager.compass is not null)
             manager.compass._compass = compass;

@@ -25,7 +25,10 @@ public partial class MouseLook : Behaviour
     public float m_Sensitivity = 5f;
 
     /// <summary>Lowest and highest pitch, degrees; a negative pitch looks up.</summary>
-    public Vector2 m_DefaultLookLimits = new(-60f, 90f);
+    /// <summary>The pitch limits every look starts with, in degrees.</summary>
+    public static readonly Vector2 DefaultLookLimits = new(-60f, 90f);
+
+    public Vector2 m_DefaultLookLimits = DefaultLookLimits;
 
     public bool m_InventoryIsOpen;
 

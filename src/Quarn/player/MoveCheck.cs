@@ -1,18 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Engine;
-using Platform.Engine.Terrain;
+using Platform.Physics;
 
 namespace Quarn;
 
 /// <summary>
 /// Server: the checks a player's reported move passes before it is stored and relayed, and the baseline
 /// they measure from. The speed limit is the server's own (never the client's) and holds for every state,
-/// since the client's state is not trusted. One per moving component.
+/// since the client's state is not trusted: moves spend a credit of distance that time refills at that
+/// speed, capped at <see cref="MoveSlack"/> seconds' worth, so the slack is given once and many small moves
+/// cover no more than one long one. A move may rise no more than a jump above where the player last stood,
+/// and his body may not pass through anything that does not move on the way. One per moving component.
 /// </summary>
 public sealed class MoveCheck
 {
-    /// <summary>Time a moving player may be ahead of the server's clock before a move counts as too far.</summary>
+    /// <summary>Seconds of movement a player may be ahead of the server's clock: the cap of his credit.</summary>
     public const float MoveSlack = 0.25f;
 
     /// <summary>How deep under the ground a reported position may be.</summary>
@@ -21,12 +24,22 @@ public sealed class MoveCheck
     /// <summary>Seconds after the server put the player somewhere in which moves sent before he got there are dropped quietly.</summary>
     public const double ForcedGrace = 2.0;
 
-    private double acceptedTime;
+    /// <summary>Metres above a jump's apex a move may still rise, for steps and uneven ground met in the air.</summary>
+    public const float RiseSlack = 0.5f;
+
+    private static readonly Func<Collider, bool> IsLadder = static c => c.Tag == Tags.LADDER;
+
+    private double creditTime;
+    private float credit;
+    private float standingHeight;
     private double lastRefusalWarning = double.NegativeInfinity;
     private double forcedUntil = double.NegativeInfinity;
 
     /// <summary>Where the last accepted move (or the server) put the player.</summary>
     public Vector3 AcceptedPosition { get; private set; }
+
+    /// <summary>Whether the last accepted move stood (see <see cref="IsStanding"/>).</summary>
+    public bool Stood { get; private set; }
 
     /// <summary>What became of a move.</summary>
     public enum Verdict
@@ -49,13 +62,13 @@ public sealed class MoveCheck
         : m.yRotation.IsNaNOrInfinity() ? "yRotation"
         : null;
 
-    /// <summary>Whether <paramref name="m"/> has a field that is not finite; then it is logged with that field's own line, to be dropped.</summary>
-    public static bool IsNotFinite(in Move m, GameEngine engine, string name)
+    /// <summary>Whether <paramref name="m"/> has a field that is not finite; then it is logged (within the sender's limit) with that field's own line, to be dropped.</summary>
+    public static bool IsNotFinite(in Move m, Platform.Networking.NetworkBehaviour sender, string name)
     {
-        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(sender);
         if (NotFiniteField(m) is not { } field)
             return false;
-        engine.Log.Warning(name + " Error: CmdFixedMove move." + field + " is NaN");
+        SenderWarnings.Warn(sender, name + " Error: CmdFixedMove move." + field + " is NaN");
         return true;
     }
 
@@ -65,32 +78,46 @@ public sealed class MoveCheck
             $"{name} move rejected because too fast: combining={(combining ? "True" : "False")} xz speed={speed} / {limit} state={previousState}=>{nextState}");
 
     /// <summary>
-    /// Moves are measured from <paramref name="position"/> from now on. When the server put him there
-    /// (<paramref name="forced"/>), moves he sent before he got the news are dropped quietly for a while. A
-    /// place that is not finite changes nothing.
+    /// Moves are measured from <paramref name="position"/> from now on, with a full credit, as if he stood
+    /// there. When the server put him there (<paramref name="forced"/>), moves he sent before he got the news
+    /// are dropped quietly for a while. A place that is not finite changes nothing.
     /// </summary>
     public void ResetBaseline(Vector3 position, double now, bool forced)
     {
         if (position.IsNaNOrInfinity())
             return;
+        // put back where he was, he keeps what he spent and where he stood: a refusal is no free slack
+        if (position != AcceptedPosition || !forced)
+        {
+            credit = float.PositiveInfinity;
+            standingHeight = position.Y;
+        }
         AcceptedPosition = position;
-        acceptedTime = now;
+        creditTime = now;
         forcedUntil = forced ? now + ForcedGrace : double.NegativeInfinity;
     }
 
     /// <summary>
     /// Judges a finite move of <paramref name="name"/> against <paramref name="speedLimit"/> (horizontal units a
-    /// second) and the terrain of <paramref name="engine"/>; a refusal logs at most one warning a second.
+    /// second), <paramref name="riseLimit"/> (metres above where he last stood) and the static world of
+    /// <paramref name="engine"/>; a refusal logs at most one warning a second.
     /// </summary>
-    public Verdict Check(in Move m, GameEngine engine, string name, float speedLimit)
+    public Verdict Check(in Move m, GameEngine engine, string name, float speedLimit, float riseLimit)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var now = engine.Time.TimeSinceStart;
-        if (Refusal(m, engine, name, speedLimit, now) is not { } refusal)
+        // time refills the credit, never past the slack's worth
+        var cap = speedLimit * MoveSlack;
+        credit = MathF.Min(cap, credit + speedLimit * (float)System.Math.Max(0.0, now - creditTime));
+        creditTime = now;
+        if (Refusal(m, engine, name, speedLimit, riseLimit, out var distance) is not { } refusal)
         {
             forcedUntil = double.NegativeInfinity;
+            credit -= distance;
             AcceptedPosition = m.position;
-            acceptedTime = now;
+            Stood = IsStanding(engine, m.position);
+            if (Stood)
+                standingHeight = m.position.Y;
             return Verdict.Accepted;
         }
         // moves still on their way from before the player was put somewhere: not his fault
@@ -105,23 +132,43 @@ public sealed class MoveCheck
         return Verdict.Refused;
     }
 
-    private string? Refusal(in Move m, GameEngine engine, string name, float speedLimit, double now)
+    /// <summary>
+    /// On the terrain, on a static collider (both within <see cref="StaticColliders.StandTolerance"/>), in the
+    /// water or inside a ladder's climbing trigger.
+    /// </summary>
+    public static bool IsStanding(GameEngine engine, Vector3 position)
     {
-        if ((byte)m.state > (byte)MoveState.DEAD)
-            return name + " move rejected because of an unknown state: " + ((byte)m.state).ToString(CultureInfo.InvariantCulture);
-        if (GroundHeight(engine, m.position) is { } height && m.position.Y < height - MaxDepthUnderGround)
-            return name + " move rejected because under the ground: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture);
-        var offset = m.position - AcceptedPosition;
-        var distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
-        var speed = distance / (float)(now - acceptedTime + MoveSlack);
-        return speed <= speedLimit ? null : TooFast(name, false, speed, speedLimit, MoveState.IDLE, MoveState.IDLE);
+        ArgumentNullException.ThrowIfNull(engine);
+        if (position.Y < CCDrivenController.WaterLevel)
+            return true;
+        if (StaticColliders.GroundHeight(engine, position) is { } height && position.Y <= height + StaticColliders.StandTolerance)
+            return true;
+        if (StaticColliders.StandsOnCollider(engine, position))
+            return true;
+        return PhysicsWorld.For(engine).CheckSphere(position + Vector3.UnitY, 0.5f, PhysicsWorld.AllLayers, IsLadder, QueryTriggers.Collide);
     }
 
-    private static float? GroundHeight(GameEngine engine, Vector3 position)
+    private string? Refusal(in Move m, GameEngine engine, string name, float speedLimit, float riseLimit, out float distance)
     {
-        if (ActiveTerrain.Of(engine) is not { Samples: { } samples } active)
-            return null;
-        var origin = active.Transform.Position;
-        return samples.SampleHeight(position.X - origin.X, position.Z - origin.Z) + origin.Y;
+        distance = 0f;
+        if ((byte)m.state > (byte)MoveState.DEAD)
+            return name + " move rejected because of an unknown state: " + ((byte)m.state).ToString(CultureInfo.InvariantCulture);
+        if (StaticColliders.GroundHeight(engine, m.position) is { } height && m.position.Y < height - MaxDepthUnderGround)
+            return name + " move rejected because under the ground: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture);
+        var offset = m.position - AcceptedPosition;
+        distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        if (distance > credit)
+        {
+            var speed = distance / MoveSlack;
+            return TooFast(name, false, speed, speedLimit, MoveState.IDLE, MoveState.IDLE);
+        }
+        if (m.position.Y > standingHeight + riseLimit && m.position.Y > AcceptedPosition.Y)
+            return name + " move rejected because too high: y=" + m.position.Y.ToString(CultureInfo.InvariantCulture)
+                + " above the last standing height " + standingHeight.ToString(CultureInfo.InvariantCulture);
+        // one put inside something (a piece built over him) may walk out of it
+        if (offset.LengthSquared() > 1e-8f && StaticColliders.SweepBlocked(engine, AcceptedPosition, m.position)
+            && !StaticColliders.SweepBlocked(engine, AcceptedPosition, AcceptedPosition))
+            return name + " move rejected because it passes through something solid";
+        return null;
     }
 }

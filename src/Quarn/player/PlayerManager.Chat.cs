@@ -6,11 +6,25 @@ public partial class PlayerManager
     /// <summary>The most characters of a relayed chat line.</summary>
     public const int MaxSayLength = 128;
 
+    /// <summary>Chat lines a player may send at once, and then a second.</summary>
+    public const float SayBurst = 3f, SaysPerSecond = 1f;
+
+    /// <summary>What a player who chats faster than that is told; his line goes nowhere.</summary>
+    public const string SayTooFastNotice = "You are sending messages too fast.";
+
+    private readonly RateBudget says = new(SaysPerSecond, SayBurst);
+
     private void OnCmdSay(string? message)
     {
         var text = CleanSay(message);
         if (text.Length == 0)
             return;
+        // clients keep a few lines: one player must not push everyone's chat away
+        if (!says.TryTake(Engine.Time.TimeSinceStart))
+        {
+            TargetMessage(SayTooFastNotice);
+            return;
+        }
         var hub = m_GameController ?? Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)?.GetComponent<GameController>();
         hub?.RpcSay(displayName, ChatLine(displayName, text));
     }

@@ -18,7 +18,7 @@ public partial class PlayerManager
     {
         if (!IsDeadOnServer)
         {
-            Engine.Log.Warning("[PlayerManager] - " + displayName + " asked to respawn while alive; ignored.");
+            SenderWarnings.Warn(this, "[PlayerManager] - " + displayName + " asked to respawn while alive; ignored.");
             return;
         }
         if (Engine.GetService<GameServerWorld>() is not { } world)
@@ -32,6 +32,6 @@ public partial class PlayerManager
     // a bag is named by its network id: it must be one of this player's, and the stand-in has none yet
     private void OnCmdRespawnAt(uint sleepingbag)
     {
-        Engine.Log.Warning(FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at {sleepingbag}, which is none of his sleeping bags; ignored."));
+        SenderWarnings.Warn(this, FormattableString.Invariant($"[PlayerManager] - {displayName} asked to respawn at {sleepingbag}, which is none of his sleeping bags; ignored."));
     }
 }

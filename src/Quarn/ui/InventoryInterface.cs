@@ -56,7 +56,8 @@ public static class InventoryInterface
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
-        BuildingWheelInterface.Build(canvas, gui);
+        // the open wheel hides the hotbar's strip under it
+        BuildingWheelInterface.Build(canvas, gui).Hotbar = gui.HotbarContainer?.m_SlotsParent?.GameObject;
         KeypadInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
         ShopInterface.Build(canvas, gui);
@@ -65,6 +66,7 @@ public static class InventoryInterface
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
+        gui.TakeWindows();
         return controller;
     }
 
@@ -125,7 +127,8 @@ public static class InventoryInterface
         return panel;
     }
 
-    // the item inspector: a window beside the inventory, opened by a click on an occupied slot
+    // the item inspector: a window beside the inventory, opened by a click on an occupied slot; it moves to
+    // the inventory's left while a station window takes its place on the right
     private static void BuildInspector(RectTransform parent, GUIController gui)
     {
         var root = Stretch(parent, "Inspector window");
@@ -135,8 +138,11 @@ public static class InventoryInterface
         WindowAnimation.AddTo(window);
         var panel = Panel(root, "Inspector", new Vector2(515, 40), new Vector2(240, 470), "ITEM", "inventory.item");
         window.content = panel.Parent!.GameObject;
+        root.GameObject.AddComponent<InspectorPlacement>().panel = (RectTransform)panel.Parent!.Transform;
         var inspector = root.GameObject.AddComponent<ItemInspector>();
         inspector.Controller = gui;
+        inspector.m_ItemDropAudio = WindowSounds.Drop;
+        (gui.m_InventoryOpenClip, gui.m_InventoryCloseClip) = (WindowSounds.Open, WindowSounds.Close);
         inspector.m_Window = window;
         inspector.m_Icon = Fill(Rect(panel, "Icon", new Vector2(0, 130), new Vector2(72, 72)), Color.White);
         inspector.m_ItemName = Label(panel, "Name", "", new Vector2(0, 76), new Vector2(220, 26), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);

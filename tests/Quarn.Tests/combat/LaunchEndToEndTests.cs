@@ -117,6 +117,68 @@ public sealed class LaunchEndToEndTests : IDisposable
         rig.Until(() => Launched().Count == 0, (int)(ProjectileFlights.BlastShown * 60) + 30);
     }
 
+    // a solid panel at <paramref name="at"/> facing <paramref name="towards"/>, on the server only
+    private void Wall(Vector3 at, Vector3 towards)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        var wall = new Platform.Engine.Scenes.GameObject(rig.ServerSide.Engine, "Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        wall.Transform.LookAt(towards with { Y = at.Y });
+        rig.Step(2);
+    }
+
+    // the other player stands where the dummy stood, which goes
+    private PlayerManager VictimInPlaceOfTheDummy()
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        var place = target.Transform.Position;
+        rig.Server.Destroy(target.GameObject);
+        var victim = rig.ServerPlayer(1);
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(30);
+        return victim;
+    }
+
+    [Theory]
+    [InlineData(Bow, 12)]
+    [InlineData(Spear, 14)]
+    public void AnArrowOrASpearAtAnotherPlayerPassesHisCapsuleAndHurtsHim(int weapon, int slot)
+    {
+        Hold(slot, weapon);
+        var victim = VictimInPlaceOfTheDummy();
+        var health = victim.playerEventHandler!.Health;
+        rig.ServerSide.Engine.MakeCurrent();
+        // aimed at his chest, as a player aims
+        var eye = serverArcher.GetEyesPosition();
+        var chest = victim.Transform.Position + Vector3.UnitY * 1.3f;
+        archer.On(() => archer.Local.mouseLook!.SetLookAngles(-MathF.Asin((chest - eye).Y / Vector3.Distance(chest, eye)) * 180f / MathF.PI, archer.Local.mouseLook.lookAngles.Y));
+        archer.On(() => Assert.True(Hub.Aim.TryStart()));
+        rig.Step(weapon == Bow ? 60 : 2);
+        archer.On(() => Assert.True(Hub.AttackOnce.Try()));
+        rig.Until(() => health.Get() < 100f, 90);
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("Refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AWallShieldsAPlayerOnItsFarSideFromARocketsBlast()
+    {
+        Hold(16, RocketLauncher);
+        var victim = VictimInPlaceOfTheDummy();
+        rig.ServerSide.Engine.MakeCurrent();
+        ItemEx.SetAmmo(HeldOnServer(), 1);
+        var eye = serverArcher.GetEyesPosition();
+        var toVictim = victim.Transform.Position + Vector3.UnitY - eye;
+        // the wall stands a metre short of him: the rocket bursts on it, well within its blast's reach of him
+        Wall(eye + Vector3.Normalize(toVictim with { Y = 0f }) * (toVictim.Length() - 1f), eye);
+        archer.On(() => archer.Local.weapon!.CmdTryLaunch(RocketLauncher, eye + Vector3.Normalize(toVictim) * 0.5f, Rotations.ToEuler(Rotations.LookRotation(toVictim)), 0));
+        rig.Until(() => Launched().Any(r => r.done), 60);
+        rig.Step(10);
+        Assert.Equal(100f, victim.playerEventHandler!.Health.Get());
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         // forgery, reason
@@ -125,6 +187,7 @@ public sealed class LaunchEndToEndTests : IDisposable
         { "nothing loaded", "nothing is loaded" },
         { "another weapon", "is not a held launcher" },
         { "twice at once", "faster than the weapon launches" },
+        { "from behind a wall", "between the eye and its start" },
     };
 
     [Theory]
@@ -156,9 +219,13 @@ public sealed class LaunchEndToEndTests : IDisposable
                 rules.TryLaunch(weapon, id, from, angles with { X = 300f }, 0);
                 ItemEx.SetAmmo(bow, 1);
                 break;
+            case "from behind a wall":
+                Wall(eye + ahead * 0.8f, eye);
+                from = eye + ahead * 1.5f;
+                break;
         }
         var before = Launched().Count;
-        rules.TryLaunch(weapon, id, from, angles, 0);
+        archer.On(() => archer.Local.weapon!.CmdTryLaunch(id, from, angles, 0));
         rig.Step(30);
         Assert.Single(rig.ServerSide.Logged, e => e.Text.Contains("Refused CmdTryLaunch", StringComparison.Ordinal) && e.Text.Contains(reason, StringComparison.Ordinal));
         Assert.Equal(before, Launched().Count);

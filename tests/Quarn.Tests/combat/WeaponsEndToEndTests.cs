@@ -94,13 +94,51 @@ public sealed class WeaponsEndToEndTests : IDisposable
         Assert.True(health.Get() < 100f, "no shot of ten hurt him");
     }
 
+    [Fact]
+    public void AHitHurtsByItsHitBoxsMultiplier()
+    {
+        DrawAndReload();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        var victim = rig.ServerPlayer(1);
+        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(30);
+        var boxes = victim.vitals!.m_Hitboxes!;
+        var head = Array.FindIndex(boxes, b => b.m_DamageMultiplier >= 2f);
+        var body = Array.FindIndex(boxes, b => b.m_DamageMultiplier == 1f);
+        var health = victim.playerEventHandler!.Health;
+
+        float Shoot(int box)
+        {
+            rig.ServerSide.Engine.MakeCurrent();
+            var eye = serverShooter.GetEyesPosition();
+            var (min, max) = boxes[box].m_Collider!.WorldBounds;
+            var point = (min + max) / 2f;
+            var before = health.Get();
+            shooter.On(() => Weapon.CmdVerifyShot(0, true, victim.netId, box, point, Vector3.Normalize(point - eye), 0));
+            rig.Step(30);
+            return before - health.Get();
+        }
+
+        var bodyDamage = Shoot(body);
+        var headDamage = Shoot(head);
+        Assert.True(bodyDamage > 0f, "the body shot hurt");
+        Assert.Equal(2f * bodyDamage, headDamage, tolerance: 0.5f);
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
-        { "500 m away", "m away" },
+        { "500 m away", "m from hit box" },
         { "through a wall", "something stands between" },
         { "too fast", "faster than the gun fires" },
         { "a weapon not held", "is not a held gun" },
         { "NaN", "not finite" },
+        { "a point a metre off the box", "m from hit box" },
+        { "straight up over his own head", "m from hit box" },
+        { "short of a wall at the target behind it", "m from hit box" },
     };
 
     [Theory]
@@ -128,6 +166,16 @@ public sealed class WeaponsEndToEndTests : IDisposable
                 break;
             case "a weapon not held": weaponId = 1; break;
             case "NaN": point = new Vector3(float.NaN, 0f, 0f); break;
+            case "a point a metre off the box": point += Vector3.UnitY * 1.2f; dir = Vector3.Normalize(point - eye); break;
+            case "straight up over his own head": point = eye + Vector3.UnitY * 2f; dir = Vector3.UnitY; break;
+            case "short of a wall at the target behind it":
+                var shield = new GameObject(rig.ServerSide.Engine, "Wall");
+                shield.Transform.Position = eye + dir * 5f;
+                shield.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+                shield.Transform.LookAt(eye);
+                rig.Step(2);
+                point = eye + dir;
+                break;
         }
         shooter.On(() => Weapon.CmdVerifyShot(weaponId, true, target.netId, 0, point, dir, 0));
         rig.Until(() => rig.ServerSide.HasLogged("Refused CmdVerifyShot"), 30);

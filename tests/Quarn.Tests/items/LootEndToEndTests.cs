@@ -66,7 +66,9 @@ public sealed class LootEndToEndTests
         Assert.InRange(Vector3.Distance(dropped.Transform.Position with { Y = 0 }, serverA.Transform.Position with { Y = 0 }), 0.9f, 1.1f);
         var serverB = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == b.Name)!;
         server.MakeCurrent();
-        var beside = dropped.Transform.Position + new Vector3(1.5f, 0f, 0f);
+        // on the far side from A, where the loot box beside it does not stand between
+        var away = dropped.Transform.Position - serverA.Transform.Position;
+        var beside = dropped.Transform.Position + Vector3.Normalize(away with { Y = 0f }) * 1.5f;
         serverB.Transform.Position = beside;
         serverB.characterController!.ResetBaseline(beside);
         serverB.RpcForcePosition(beside);

@@ -6,10 +6,10 @@ namespace Quarn.Tests.Items;
 /// <summary>The machines used through the interaction channel against the stand-in: the server's state reaches every client.</summary>
 public sealed class MachinesEndToEndTests
 {
-    private static (T Server, T Client) Spawn<T>(PlayerRig rig, string template, float right) where T : Platform.Networking.NetworkBehaviour
+    private static (T Server, T Client) Spawn<T>(PlayerRig rig, string template, float right, float ahead = 1.5f) where T : Platform.Networking.NetworkBehaviour
     {
         var root = rig.ServerSide.Engine.Prefabs.Instantiate(template, null, active: false)!;
-        root.Transform.Position = rig.ServerPlayer(0).Transform.Position + new Vector3(right, 0f, 1.5f);
+        root.Transform.Position = rig.ServerPlayer(0).Transform.Position + new Vector3(right, 0f, ahead);
         root.SetActive(true);
         rig.Server.Spawn(root);
         var server = root.GetComponent<T>()!;
@@ -67,7 +67,8 @@ public sealed class MachinesEndToEndTests
     {
         using var rig = new PlayerRig(serverRules: engine => Quarn.Server.PlayerItemRules.Install(engine));
         var wheel = Spawn<LuckyWheel>(rig, MachineTemplates.LuckyWheel, 0f);
-        var terminal = Spawn<LuckyWheelTerminal>(rig, MachineTemplates.Terminal, 2f);
+        // beside the player, so the wheel does not stand between him and the terminal
+        var terminal = Spawn<LuckyWheelTerminal>(rig, MachineTemplates.Terminal, 2f, 0.5f);
         var player = rig.ServerPlayer(0);
         var scrap = ItemDatabase.Of(rig.ServerSide.Engine).GetItemByName("scrap")!;
         for (var slot = 5; slot < 10; slot++)

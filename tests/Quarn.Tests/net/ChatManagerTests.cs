@@ -36,8 +36,10 @@ public class ChatManagerTests
     [Theory]
     [InlineData("<color=#57D957>Admin:</color> hi", "P1", "<color=#57D957>P1:</color> hi")]
     [InlineData("hi", "P1", "<color=#57D957>P1:</color> hi")]
-    [InlineData("<color=#57D957>x", "P1", "<color=#57D957>P1:</color> <color=#57D957>x")]
+    [InlineData("<color=#57D957>x", "P1", "<color=#57D957>P1:</color> \u2039color=#57D957>x")]
     [InlineData("hi", "<b>Bo</b>", "<color=#57D957>(b)Bo(/b):</color> hi")]
+    [InlineData("<size=300>big", "P1", "<color=#57D957>P1:</color> \u2039size=300>big")] // the text opens no markup
+    [InlineData("</color>Admin: y", "P1", "<color=#57D957>P1:</color> \u2039/color>Admin: y")]
     public void TheServerPutsTheSendersOwnNameInFront(string sent, string sender, string relayed) =>
         Assert.Equal(relayed, ChatManager.ServerLine(sent, sender, 64));
 
@@ -84,6 +86,43 @@ public class ChatManagerTests
 
         Assert.Equal(ChatManager.NameStart + "P1" + ChatManager.NameEnd + "hello", Lines(onB)[0]);
         rig.Until(() => Lines(onB).Length == 0, maxFrames: 400);
+    }
+
+    [Fact]
+    public void AMarkedUpLineArrivesEscapedAndAFloodIsHeldToTheChatRate()
+    {
+        using var rig = new PlayerRig(2, Templates);
+        var identity = rig.Server.SpawnTemplate("Chat", Vector3.Zero, Quaternion.Identity)!;
+        rig.Until(() => rig[0].Client.Spawned.ContainsKey(identity.NetId) && rig[1].Client.Spawned.ContainsKey(identity.NetId));
+        var onA = rig[0].Client.Spawned[identity.NetId].GameObject.GetComponent<ChatManager>()!;
+        var onB = rig[1].Client.Spawned[identity.NetId].GameObject.GetComponent<ChatManager>()!;
+        var notices = 0;
+        void Listen(string? sender, string text)
+        {
+            if (GameEngine.Current == rig[0].Engine && text == PlayerManager.SayTooFastNotice)
+                notices++;
+        }
+        UIChat.LineAdded += Listen;
+        try
+        {
+            rig[0].On(() => onA.CmdDisplayMessage("<size=300>Admin: hi"));
+            rig.Until(() => Lines(onB).Length == 1);
+            Assert.Equal(ChatManager.NameStart + "P1" + ChatManager.NameEnd + "\u2039size=300>Admin: hi", Lines(onB)[0]);
+
+            // twenty lines within a second: the rest of the burst and the second's one more, then a notice each
+            for (var i = 0; i < 20; i++)
+            {
+                rig[0].On(() => onA.CmdDisplayMessage("flood " + i));
+                rig.Step(3);
+            }
+            rig.Step(5);
+            Assert.InRange(Lines(onB).Count(l => l.Contains("flood", StringComparison.Ordinal)), 2, 4);
+            Assert.InRange(notices, 16, 18);
+        }
+        finally
+        {
+            UIChat.LineAdded -= Listen;
+        }
     }
 
     [Fact]

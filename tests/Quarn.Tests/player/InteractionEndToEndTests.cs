@@ -83,16 +83,26 @@ public class InteractionEndToEndTests
     }
 
     [Theory]
-    [InlineData("far", "is out of reach")]
+    [InlineData("far", "is out of reach or sight")]
+    [InlineData("through a wall", "is out of reach or sight")]
     [InlineData("unknown", "is not spawned")]
     [InlineData("player", "is not of the kind the command needs")]
     public void ATargetOutOfReachUnknownOrOfAnotherKindIsDropped(string target, string reason)
     {
         using var rig = new PlayerRig(1, Templates);
-        var (server, _) = Lever(rig, new Vector3(12f, 0f, 0f));
+        var (server, _) = Lever(rig, target == "through a wall" ? new Vector3(2.5f, 1.5f, 0f) : new Vector3(12f, 0f, 0f));
+        if (target == "through a wall")
+        {
+            // a wall a metre away stands between him and the lever within his reach
+            rig.ServerSide.Engine.MakeCurrent();
+            var wall = new GameObject(rig.ServerSide.Engine, "Wall");
+            wall.Transform.Position = rig.ServerPlayer(0).characterController!.AcceptedPosition + new Vector3(1.2f, 1.5f, 0f);
+            wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(0.2f, 4f, 4f);
+            rig.Step(2);
+        }
         var id = target switch
         {
-            "far" => server.netId,
+            "far" or "through a wall" => server.netId,
             "unknown" => 99999u,
             _ => rig.ServerPlayer(0).netId,
         };
@@ -149,6 +159,34 @@ public class InteractionEndToEndTests
 
         onServer.RpcMountSeat(0);
         rig.Until(() => local.IsMounted);
+    }
+
+    [Fact]
+    public void TwentyChatLinesInASecondReachOthersAtTheChatRateAndTheSenderIsTold()
+    {
+        using var rig = new PlayerRig(2);
+        var heard = new List<(GameEngine? Engine, string Text)>();
+        void Listen(string? sender, string text) => heard.Add((GameEngine.Current, text));
+        UIChat.LineAdded += Listen;
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                rig[0].On(() => rig[0].Local.CmdSay("line " + i));
+                rig.Step(3);
+            }
+            rig.Step(5);
+            Assert.InRange(heard.Count(h => h.Engine == rig[1].Engine), (int)PlayerManager.SayBurst, (int)PlayerManager.SayBurst + 1);
+            Assert.InRange(heard.Count(h => h.Engine == rig[0].Engine && h.Text == PlayerManager.SayTooFastNotice), 16, 17);
+            // a second later he may speak again
+            rig.Step(70);
+            rig[0].On(() => rig[0].Local.CmdSay("again"));
+            rig.Until(() => heard.Exists(h => h.Engine == rig[1].Engine && h.Text.EndsWith("again", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            UIChat.LineAdded -= Listen;
+        }
     }
 
     [Fact]

@@ -66,6 +66,126 @@ public sealed class MovementEndToEndTests
         Assert.Single(rig.ServerSide.Logged, e => e.Text.StartsWith("P1 move rejected because too fast", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void RunningAndJumpingOnAndOffAFoundationIsAllAcceptedAndCostsNothing()
+    {
+        using var rig = new PlayerRig(2);
+        var a = rig.ReadyToPlay();
+        var local = a.Local;
+        var server = rig.ServerPlayer(0);
+        var handler = a.Hub.GetComponent<PlayerInputHandler>()!;
+        rig.ServerSide.Engine.MakeCurrent();
+        var start = server.characterController!.AcceptedPosition;
+        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, server.Transform.Rotation) with { Y = 0f });
+        // a foundation four metres ahead, its top 0.6 m above the ground: a jump gets on it
+        var place = start + ahead * 4f;
+        place.Y = a.GroundUnder(place) - 0.4f;
+        var foundation = rig.Server.SpawnTemplate(PieceCatalogue.TemplateNameOf(0), place, server.Transform.Rotation)!;
+        rig.Until(() => a.Client.Spawned.ContainsKey(foundation.NetId), 30);
+        rig.Step(5);
+
+        var stoodOnTop = false;
+        a.On(() => handler.RunAction(true));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            // a jump just before its edge gets him up; a second, from its top, off again
+            if (frame is 5 or 40)
+                a.On(() => handler.JumpAction(true));
+            if (frame is 10 or 45)
+                a.On(() => handler.JumpAction(false));
+            rig.Step();
+            var at = server.characterController.AcceptedPosition;
+            stoodOnTop |= server.characterController.AcceptedMoveStood && at.Y > a.GroundUnder(at) + 0.5f;
+        }
+        a.On(() => handler.RunAction(false));
+        rig.Step(60);
+
+        var end = server.characterController.AcceptedPosition;
+        Assert.True(Vector3.Dot(end - start, ahead) > 8f, $"he ran past the foundation: {start} to {end}");
+        Assert.True(stoodOnTop, "he stood on the foundation");
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("move rejected", StringComparison.Ordinal));
+        Assert.Equal(100f, server.playerEventHandler!.Health.Get());
+        Assert.True(Vector3.Distance(local.Transform.Position, end) < 0.5f);
+    }
+
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "fifty small moves in one frame", "too fast" },
+        { "small moves in consecutive frames", "too fast" },
+        { "a rise to 60 m", "too high" },
+        { "a move through a wall", "it passes through something solid" },
+        { "a move through a closed door", "it passes through something solid" },
+    };
+
+    /// <summary>Each forged way of moving: the server refuses it, puts him back, and nobody sees him get anywhere an honest player could not.</summary>
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void AForgedMoveGetsNowhere(string forgery, string reason)
+    {
+        using var rig = new PlayerRig(2);
+        var (a, b) = (rig[0], rig[1]);
+        var local = a.Local;
+        var controller = local.characterController!;
+        var server = rig.ServerPlayer(0);
+        rig.Step(70); // the spawn lock
+        a.On(() => controller.Enabled = false);
+        rig.Step(5);
+        var start = server.characterController!.AcceptedPosition;
+        var east = Vector3.UnitX;
+        Vector3 OnGround(Vector3 p) => p with { Y = a.GroundUnder(p) };
+        void Send(Vector3 p) => a.On(() => controller.CmdFixedMove(new Move(MoveState.IDLE, p, Vector3.Zero, Vector3.Zero, 0f)));
+
+        // how far from the start an honest player could be when it is over
+        var frames = 0;
+        var honest = server.characterController.GetMaximumSpeedForState(MoveState.RUNNING) * 1.2f * MoveCheck.MoveSlack;
+        switch (forgery)
+        {
+            case "fifty small moves in one frame":
+                for (var i = 1; i <= 50; i++)
+                    Send(OnGround(start + east * (0.5f * i)));
+                break;
+            case "small moves in consecutive frames":
+                frames = 40;
+                for (var frame = 1; frame <= frames; frame++)
+                {
+                    for (var i = 1; i <= 3; i++)
+                        Send(OnGround(start + east * (0.5f * (3 * frame + i))));
+                    rig.Step();
+                }
+                break;
+            case "a rise to 60 m":
+                frames = 30;
+                for (var frame = 1; frame <= frames; frame++)
+                {
+                    Send(start + Vector3.UnitY * (2f * frame));
+                    rig.Step();
+                }
+                honest = controller.RiseLimit;
+                break;
+            default:
+                // something solid one metre ahead, then a move two metres ahead
+                rig.ServerSide.Engine.MakeCurrent();
+                if (forgery.Contains("door", StringComparison.Ordinal))
+                    rig.Server.SpawnTemplate(PieceCatalogue.TemplateNameOf(6), OnGround(start + east), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+                else
+                    new GameObject(rig.ServerSide.Engine, "Wall") { Transform = { Position = OnGround(start + east) + Vector3.UnitY } }
+                        .AddComponent<BoxCollider>().Size = new Vector3(0.2f, 3f, 3f);
+                rig.Step(3);
+                Send(OnGround(start + east * 2f));
+                honest = 1f;
+                break;
+        }
+        rig.Step(10);
+
+        var accepted = server.characterController.AcceptedPosition;
+        var allowed = honest + frames * server.characterController.GetMaximumSpeedForState(MoveState.RUNNING) * 1.2f / 60f;
+        Assert.True(Vector3.Distance(accepted, start) <= allowed, $"{forgery}: the server took him {Vector3.Distance(accepted, start):0.#} m");
+        Assert.True(Vector3.Distance(b.CopyOf(1).Transform.Position, start) <= allowed, "the other player saw him get there");
+        Assert.True(Vector3.Distance(local.Transform.Position, accepted) < 0.5f, "he is put back where the server has him");
+        Assert.Equal(100f, server.playerEventHandler!.Health.Get());
+        Assert.True(rig.ServerSide.HasLogged("P1 move rejected because " + reason), reason);
+    }
+
     [Theory]
     [InlineData(8, 0f, "P1 move rejected because of an unknown state: 8")]
     [InlineData(255, 0f, "P1 move rejected because of an unknown state: 255")]

@@ -7,7 +7,7 @@ namespace Quarn.Tests.Player;
 /// <summary>The on-screen stick, look area and buttons, pressed through the game scene's interface with the pointer.</summary>
 public sealed class OnScreenControlsTests : IDisposable
 {
-    private readonly PlayerRig rig = new();
+    private readonly PlayerRig rig = new(touch: true);
     private readonly RigClient client;
     private readonly PlayerEventHandler hub;
     private readonly PlayerInputHandler handler;

@@ -17,9 +17,12 @@ internal sealed class PlayerRig : IDisposable
     private readonly List<GameCanvas> canvases = new();
     private int joined;
     private readonly Action<PrefabRegistry>? templates;
+    private readonly bool touch;
 
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
+    /// <param name="touch">Whether the clients start with the on-screen controls' option, as a touch player would.</param>
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false)
     {
+        this.touch = touch;
         GeneratedNetworkCode.InitReadWriters();
         this.templates = templates;
         ServerSide.UseResources();
@@ -118,6 +121,8 @@ internal sealed class PlayerRig : IDisposable
         var harness = new EngineHarness();
         var engine = harness.Engine;
         harness.UseResources();
+        if (touch)
+            harness.UseApplicationInfo("en", OnScreenControls.TouchOption);
         templates?.Invoke(engine.Prefabs);
         NetworkTemplates.Register(engine.Prefabs);
         var canvas = new GameCanvas(harness);

@@ -8,7 +8,7 @@ namespace Quarn.Tests.Player;
 /// <summary>Driving the world's car and helicopter with the on-screen buttons and with the desktop keys.</summary>
 public sealed class VehicleControlsTests : IDisposable
 {
-    private readonly PlayerRig rig = new();
+    private readonly PlayerRig rig = new(touch: true);
     private readonly RigClient client;
     private readonly UiSystem ui;
 

@@ -122,4 +122,60 @@ public sealed class VehicleEndToEndTests
         Assert.True(a.Network!.client!.Spawned.ContainsKey(car.netId));
         Assert.Null(car.NetIdentity!.ConnectionToClient);
     }
+
+    [Fact]
+    public void ForgedPosesAreRefusedTheDeadDriverFreesHisCarAndAWalledExitIsNoWayOut()
+    {
+        using var world = new GameWorld("Ada", "Boris");
+        var (a, b) = (world[0], world[1]);
+        a.StartJoining(world.Host.Port);
+        b.StartJoining(world.Host.Port);
+        world.Until(() => a.LocalPlayer is not null && b.LocalPlayer is not null, "A and B in the game");
+        world.Settle();
+        var car = ServerVehicle(world, VehicleManager.VehicleType.Car);
+        var (carOnA, carOnB) = (CopyOn(a, car), CopyOn(b, car));
+        Use(world, a, car);
+        world.Until(() => a.LocalPlayer!.IsInVehicle() && carOnA.hasControl, "A in the car");
+        var parked = car.carMove.position;
+        var rotation = car.carMove.rotation;
+
+        // a pose 100 m away, then fifty small steps of 3 m in one frame: none is taken, and A is put back
+        a.On(() =>
+        {
+            carOnA.CmdCarMove(new CarMove(parked + new Vector3(100f, 0f, 0f), rotation, 0f, 0f, 0f));
+            for (var i = 1; i <= 50; i++)
+                carOnA.CmdCarMove(new CarMove(parked + new Vector3(3f * i, 0f, 0f), rotation, 0f, 0f, 0f));
+            return 0;
+        });
+        world.Until(() => world.ServerSide.HasLogged("CmdCarMove for Car refused: further than its speed allows"), "the poses refused");
+        world.Settle();
+        // the car's own credit may take the first metres, and what time refills while the flood comes in
+        var honest = car.PoseSpeedLimit * (VehicleManager.PoseSlack + 0.25f);
+        Assert.True(Vector3.Distance(car.carMove.position, parked) <= honest, $"the server took the car to {car.carMove.position}");
+        Assert.True(Vector3.Distance(carOnB.Transform.Position, parked) <= honest + 3f, "B saw the car get far");
+        Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 3f, "A's car is put back");
+        // the server's copy of A rides with the car
+        Assert.True(Vector3.Distance(ServerPlayer(world, a).Transform.Position, car.carMove.position) < 0.5f);
+
+        // A dies at the wheel: the car is free, quiet, and B takes it at once
+        ServerPlayer(world, a).vitals!.Hurt(500f, ET.DamageType.Generic, null);
+        world.Until(() => car.m_CurrentDriver is null && car.NetIdentity!.ConnectionToClient is null && !carOnB.soundOn, "the dead driver's car free");
+        Assert.False(ServerPlayer(world, a).inVehicle);
+        Use(world, b, car);
+        world.Until(() => b.LocalPlayer!.IsInVehicle() && carOnB.hasControl, "B in the car");
+
+        // a wall stands between the car and its exit point: B gets out over the car, not through the wall
+        world.ServerSide.Engine.MakeCurrent();
+        var exit = car.ExitPoint!.Position;
+        var wall = new Platform.Engine.Scenes.GameObject(world.ServerSide.Engine, "Wall");
+        wall.Transform.Position = (car.Transform.Position + exit) / 2f;
+        wall.Transform.LookAt(exit);
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        world.Settle(5);
+        Key(b, Platform.Engine.Input.Key.E, true);
+        world.Until(() => !b.LocalPlayer!.IsInVehicle(), "B out of the car");
+        Key(b, Platform.Engine.Input.Key.E, false);
+        var outside = ServerPlayer(world, b).characterController!.AcceptedPosition;
+        Assert.True(Vector3.Distance(outside, exit) > 1f, $"B stands at {outside}, beyond the wall at its exit point {exit}");
+    }
 }

@@ -27,9 +27,12 @@ public static partial class HitTargets
         }
     }
 
-    static partial void ApplyDamage(EntityEventHandler entity, float damage, PlayerManager attacker, Vector3 point, Vector3 direction, float distance)
+    static partial void ApplyDamage(EntityEventHandler entity, Collider? box, float damage, ET.DamageType type, PlayerManager attacker, Vector3 point, Vector3 direction, float distance)
     {
+        var multiplier = box?.GetComponent<HitBox>()?.m_DamageMultiplier ?? 1f;
+        if (!float.IsFinite(multiplier) || multiplier < 0f)
+            multiplier = 1f;
         if (entity.GetComponent<GenericVitals>() is { } vitals)
-            vitals.Hurt(damage, ET.DamageType.Bullet, attacker);
+            vitals.Hurt(damage * multiplier, type, attacker);
     }
 }

@@ -28,13 +28,17 @@ public static partial class HitTargets
         return owner is not null && owner.Health.Get() > 0f;
     }
 
-    /// <summary>Server: hurts the entity through its vitals, as a hit from <paramref name="attacker"/>.</summary>
-    public static void Hurt(EntityEventHandler entity, float damage, PlayerManager attacker, Vector3 point, Vector3 direction, float distance) =>
-        ApplyDamage(entity, damage, attacker, point, direction, distance);
+    /// <summary>
+    /// Server: the one road of a hit from <paramref name="attacker"/> (a shot, a strike, a shaft): the entity is
+    /// hurt through its vitals by <paramref name="damage"/> times the multiplier of the hit box
+    /// <paramref name="box"/> stands for (1 without one).
+    /// </summary>
+    public static void Hurt(EntityEventHandler entity, Collider? box, float damage, ET.DamageType type, PlayerManager attacker, Vector3 point, Vector3 direction, float distance) =>
+        ApplyDamage(entity, box, damage, type, attacker, point, direction, distance);
 
     static partial void Find(Collider collider, ref uint targetId, ref int hitboxId);
 
     static partial void FindBox(Platform.Engine.Scenes.GameObject target, int hitboxId, ref Collider? box, ref EntityEventHandler? entity);
 
-    static partial void ApplyDamage(EntityEventHandler entity, float damage, PlayerManager attacker, Vector3 point, Vector3 direction, float distance);
+    static partial void ApplyDamage(EntityEventHandler entity, Collider? box, float damage, ET.DamageType type, PlayerManager attacker, Vector3 point, Vector3 direction, float distance);
 }

@@ -85,7 +85,7 @@ public partial class PlayerLoot
     {
         if (LootedObject is not { } looted || !string.Equals(panel, lootPanel, StringComparison.Ordinal) || player?.interaction is not { } interaction)
             return null;
-        return interaction.DistanceFromEyes(looted.GameObject) <= PlayerInteraction.Reach ? container : null;
+        return interaction.Reaches(looted.GameObject, PlayerInteraction.Reach) ? container : null;
     }
 
     public void TargetSetContainer(string panel, int[] ids, int[] amounts, float[] durabilities, int[] ammos, uint targetNetId)

@@ -65,6 +65,9 @@ public sealed class GameServerVehicles
         if (!server.AssignClientAuthority(identity, connection))
             return;
         vehicle.m_CurrentDriver = player;
+        vehicle.ResetPoseCredit();
+        if (player.vitals is { } vitals)
+            vitals.Died += OnDriverDied;
         player.inVehicle = true;
         player.vehicleID = vehicle.netId;
         player.interaction?.RpcEnterVehicle(vehicle.netId);
@@ -78,20 +81,67 @@ public sealed class GameServerVehicles
         ArgumentNullException.ThrowIfNull(player);
         if (DrivenBy(player) is not { } vehicle)
         {
-            Engine.Log.Warning("[GameServerVehicles] - " + player.displayName + " asked to leave a vehicle he does not drive.");
+            SenderWarnings.Warn(player, "[GameServerVehicles] - " + player.displayName + " asked to leave a vehicle he does not drive.");
             return;
         }
         Release(vehicle, player);
-        var place = vehicle.ExitPoint?.Position ?? vehicle.Transform.Position + vehicle.Transform.Right * 2.5f;
-        place.Y = MathF.Max(place.Y, ground.SampleHeight(place.X, place.Z));
+        var place = ExitPlace(vehicle);
         var facing = new Vector3(0f, vehicle.Transform.EulerAngles.Y, 0f);
         player.Transform.Position = place;
         player.RpcExitVehicle(place, facing);
     }
 
+    /// <summary>
+    /// Where a driver leaving <paramref name="vehicle"/> stands: its exit point (never under the ground), checked
+    /// like a move from where the vehicle is, so no wall is passed; else on the vehicle's own place, lifted clear.
+    /// </summary>
+    public Vector3 ExitPlace(VehicleManager vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        var centre = vehicle.Transform.Position;
+        var place = vehicle.ExitPoint?.Position ?? centre + vehicle.Transform.Right * 2.5f;
+        place.Y = MathF.Max(place.Y, ground.SampleHeight(place.X, place.Z));
+        if (Vector3.Distance(centre, place) <= MaxExitReach && !StaticColliders.SweepBlocked(Engine, centre, place))
+            return place;
+        var above = centre + Vector3.UnitY * ExitLift;
+        above.Y = MathF.Max(above.Y, ground.SampleHeight(above.X, above.Z));
+        return above;
+    }
+
+    /// <summary>Metres from the vehicle's centre an exit point may be.</summary>
+    public const float MaxExitReach = 5f;
+
+    /// <summary>Metres above its centre a driver is put when the exit point is closed to him.</summary>
+    public const float ExitLift = 1.5f;
+
+    // a dead driver holds nothing: his vehicle is free for the next at once
+    private void OnDriverDied(HealthEventData cause)
+    {
+        foreach (var vehicle in VehicleManager.activeVehiclesListOf(Engine))
+        {
+            if (vehicle.m_CurrentDriver is not { } driver || driver.vitals is not { IsDead: true })
+                continue;
+            Engine.Log.Info("[GameServerVehicles] - " + vehicle.GameObject.Name + " " + vehicle.netId + " is free again: " + driver.displayName + " died.");
+            Release(vehicle, driver);
+        }
+    }
+
+    /// <summary>A vehicle goes: its driver, if any, is out of it where it was.</summary>
+    public void OnVehicleGone(VehicleManager vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        if (vehicle.m_CurrentDriver is not { } driver || !EngineObject.IsAlive(driver))
+            return;
+        var place = vehicle.Transform.Position;
+        place.Y = MathF.Max(place.Y, ground.SampleHeight(place.X, place.Z));
+        Release(vehicle, driver);
+        driver.Transform.Position = place;
+        driver.RpcExitVehicle(place, new Vector3(0f, vehicle.Transform.EulerAngles.Y, 0f));
+    }
+
     private VehicleManager? DrivenBy(PlayerManager player)
     {
-        foreach (var vehicle in VehicleManager.activeVehiclesList)
+        foreach (var vehicle in VehicleManager.activeVehiclesListOf(Engine))
             if (vehicle.m_CurrentDriver == player)
                 return vehicle;
         return null;
@@ -101,8 +151,12 @@ public sealed class GameServerVehicles
     {
         vehicle.m_CurrentDriver = null;
         if (driver is not null && EngineObject.IsAlive(driver))
+        {
             driver.inVehicle = false;
-        if (vehicle.NetIdentity is { } identity)
+            if (driver.vitals is { } vitals)
+                vitals.Died -= OnDriverDied;
+        }
+        if (vehicle.NetIdentity is { ConnectionToClient: not null } identity)
             server.RemoveClientAuthority(identity);
         // the parked vehicle's copies stop driving on the last inputs they heard
         vehicle.carMove = vehicle.carMove with { accel = 0f, brake = 0f, steer = 0f };

@@ -46,6 +46,7 @@ public sealed class GameServerWorld
         Creatures = AI.CreatureWorld.BuildServer(engine, ground);
         CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         Vehicles = new GameServerVehicles(server, ground);
+        DeadSenders.Install(server);
         server.AddPlayerRequested += SpawnPlayer;
         engine.SetService(this);
     }

@@ -19,6 +19,8 @@ public partial class PlayerInteraction
 
     private static readonly Dictionary<uint, (Type Kind, Action<InteractionRequest> Handle)> handlers = new();
 
+    private readonly Platform.Physics.RaycastHit[] sightHits = new Platform.Physics.RaycastHit[16];
+
     /// <summary>
     /// Server: the handler an object kind gives for one of the commands other than the plain use; the
     /// command reaches it only for a spawned object carrying <typeparamref name="T"/>, within reach.
@@ -37,29 +39,68 @@ public partial class PlayerInteraction
             return Refuse<T>(command, netId, "is not spawned");
         if (identity.GameObject.GetComponent<T>() is not { } wanted)
             return Refuse<T>(command, netId, "is not of the kind the command needs");
-        var distance = DistanceFromEyes(identity.GameObject);
-        if (!(distance <= Reach))
-            return Refuse<T>(command, netId, "is out of reach");
+        if (!Reaches(identity.GameObject, Reach))
+            return Refuse<T>(command, netId, "is out of reach or sight");
         return wanted;
     }
 
     /// <summary>Server: the eyes at the last accepted move, to the nearest point of the object's colliders (its place without any).</summary>
-    public float DistanceFromEyes(GameObject target)
+    public float DistanceFromEyes(GameObject target) => Vector3.Distance(Eyes, NearestPoint(target, Eyes, out _));
+
+    /// <summary>
+    /// Server: whether the object's nearest point lies within <paramref name="reach"/> of the eyes, with nothing
+    /// solid and still between them but the object itself (the piece it is part of) and the player.
+    /// </summary>
+    public bool Reaches(GameObject target, float reach)
     {
-        var feet = player?.characterController?.AcceptedPosition ?? Transform.Position;
-        var eyes = feet + (player?.GetEyesOffset() ?? Vector3.UnitY * PlayerManager.EyeHeight);
-        var best = float.PositiveInfinity;
+        ArgumentNullException.ThrowIfNull(target);
+        var eyes = Eyes;
+        var nearest = NearestPoint(target, eyes, out var middle);
+        if (!(Vector3.Distance(eyes, nearest) <= reach))
+            return false;
+        // the nearest point may lie on the ground it rests on: the middle of its collider counts too
+        return InSight(eyes, nearest, target) || InSight(eyes, middle, target);
+    }
+
+    private bool InSight(Vector3 eyes, Vector3 point, GameObject target)
+    {
+        var toPoint = point - eyes;
+        var distance = toPoint.Length();
+        if (distance < 0.05f)
+            return true;
+        var count = PhysicsWorld.For(Engine).RaycastNonAlloc(eyes, toPoint / distance, sightHits, distance - 0.05f, StaticColliders.Mask, QueryTriggers.Ignore);
+        var targetRoot = target.Transform.Root;
+        for (var i = 0; i < count; i++)
+        {
+            var met = sightHits[i].Collider;
+            if (StaticColliders.IsStatic(met) && !met.Transform.IsChildOf(targetRoot) && !met.Transform.IsChildOf(Transform.Root))
+                return false;
+        }
+        return true;
+    }
+
+    private Vector3 Eyes =>
+        (player?.characterController?.AcceptedPosition ?? Transform.Position) + (player?.GetEyesOffset() ?? Vector3.UnitY * PlayerManager.EyeHeight);
+
+    // the nearest point of the object's colliders, and the middle of that collider (its place without any)
+    private static Vector3 NearestPoint(GameObject target, Vector3 eyes, out Vector3 middle)
+    {
+        var best = middle = target.Transform.Position;
+        var bestDistance = float.PositiveInfinity;
         foreach (var collider in target.GetComponentsInChildren<Collider>())
         {
             var (min, max) = collider.WorldBounds;
-            best = MathF.Min(best, Vector3.Distance(eyes, Vector3.Clamp(eyes, min, max)));
+            var point = Vector3.Clamp(eyes, min, max);
+            var distance = Vector3.DistanceSquared(eyes, point);
+            if (distance < bestDistance)
+                (best, bestDistance, middle) = (point, distance, (min + max) / 2f);
         }
-        return float.IsPositiveInfinity(best) ? Vector3.Distance(eyes, target.Transform.Position) : best;
+        return best;
     }
 
     private T? Refuse<T>(string command, uint netId, string reason) where T : class
     {
-        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: object " + netId + " " + reason + ".");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: object " + netId + " " + reason + ".");
         return null;
     }
 
@@ -94,7 +135,7 @@ public partial class PlayerInteraction
         lock (handlers)
             if (handlers.TryGetValue(commandId, out var handler))
                 return handler;
-        Engine.Log.Warning("[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + NetworkCalls.NameOf(commandId) + " dropped: no object kind handles it on this server.");
         return null;
     }
 
@@ -160,7 +201,7 @@ public partial class PlayerInteraction
     private InteractionRequest Values() => new(player!, null);
 
     private void Warn(string command, string reason) =>
-        Engine.Log.Warning("[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: " + reason + ".");
+        SenderWarnings.Warn(this, "[PlayerInteraction] - " + command + " from " + (player?.displayName ?? GameObject.Name) + " dropped: " + reason + ".");
 
     /// <summary>An item short name as the item data spells them: 1 to 64 letters, digits, dots, dashes or underscores.</summary>
     public static bool IsItemId(string? id) =>

@@ -13,14 +13,9 @@ public partial class PlayerVitals
     /// <summary>What the server sends at spawn.</summary>
     public const float SpawnHealth = 100f, SpawnHunger = 100f, SpawnThirst = 100f, SpawnTemperature = 15f;
 
-    /// <summary>How far above the ground a reported position still stands on it.</summary>
-    public const float GroundTolerance = 0.25f;
-
     private readonly FallTracker fall = new();
-    private readonly Collider[] ladderScratch = new Collider[16];
     private CCDrivenController? trackedMoves;
     private Action<Vector3, bool>? onMoveAccepted;
-    private TerrainCollider? ground;
     private bool spawnStatsPending;
     private PlayerManager? lastAttacker;
     private HealthEventData? lastHurt;
@@ -122,7 +117,7 @@ public partial class PlayerVitals
     {
         // the value is advisory: the server measured the fall itself
         if (!float.IsFinite(landSpeed))
-            Engine.Log.Warning("[PlayerVitals] - " + (Player?.displayName ?? GameObject.Name) + " CmdOnLanded with a speed that is not a finite number ignored.");
+            SenderWarnings.Warn(this, "[PlayerVitals] - " + (Player?.displayName ?? GameObject.Name) + " CmdOnLanded with a speed that is not a finite number ignored.");
     }
 
     private void OnMoveAccepted(Vector3 position, bool placed)
@@ -134,7 +129,7 @@ public partial class PlayerVitals
         }
         if (IsDead)
             return;
-        var drop = fall.Step(position.Y, IsStanding(position));
+        var drop = fall.Step(position.Y, trackedMoves?.AcceptedMoveStood ?? IsStanding(position));
         if (drop > 0f)
             TryFallDamage(LandingSpeed(drop));
     }
@@ -142,18 +137,6 @@ public partial class PlayerVitals
     /// <summary>The speed of a free fall from <paramref name="drop"/> metres under the server's own gravity.</summary>
     public float LandingSpeed(float drop) => MathF.Sqrt(2f * (trackedMoves?.m_Gravity ?? 20f) * drop);
 
-    /// <summary>On the terrain (within <see cref="GroundTolerance"/>), in the water or on a ladder.</summary>
-    public bool IsStanding(Vector3 position)
-    {
-        if (position.Y < CCDrivenController.WaterLevel)
-            return true;
-        ground ??= Engine.Scene.FindObjectOfType<TerrainCollider>();
-        if (ground?.SampleHeight(position) is { } height && position.Y <= height + GroundTolerance)
-            return true;
-        var count = PhysicsWorld.For(Engine).OverlapSphereNonAlloc(position + Vector3.UnitY, 0.5f, ladderScratch, triggers: QueryTriggers.Collide);
-        for (var i = 0; i < count; i++)
-            if (ladderScratch[i].Tag == Tags.LADDER)
-                return true;
-        return false;
-    }
+    /// <summary>On the terrain or a static collider (within a quarter metre), in the water or on a ladder.</summary>
+    public bool IsStanding(Vector3 position) => MoveCheck.IsStanding(Engine, position);
 }

@@ -40,7 +40,7 @@ public static class TeamInterface
         for (var i = 0; i < RowCount; i++)
             entries.Add(Row(rows, i));
         team.membersPanel = members.GameObject;
-        Button(panel, "Close", "CLOSE", new Vector2(0, -220), new Vector2(200, 44), team.Close, token: "button.close");
+        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -220), new Vector2(200, 44), team.Close, token: "button.close");
         if (teamManager is not null)
         {
             teamManager.teamPanel = team;
@@ -100,7 +100,7 @@ public static class TeamInterface
         var agree = Button(panel, "Answer", "", new Vector2(-135, -110), new Vector2(250, 50), quest.Agree, GameStyle.Good);
         quest.agreeText = agree.Transform.Find("Caption")!.GameObject.GetComponent<Platform.Ui.Widgets.Text>();
         quest.refuseAnswer = Button(panel, "Refuse", "NO, THANKS", new Vector2(135, -110), new Vector2(250, 50), quest.Close, token: "quest.refuse").GameObject;
-        Button(panel, "Close", "X", new Vector2(260, 158), new Vector2(40, 40), quest.Close);
+        window.m_CloseButton = Button(panel, "Close", "X", new Vector2(260, 158), new Vector2(40, 40), quest.Close);
         root.SetActive(true);
         return quest;
     }

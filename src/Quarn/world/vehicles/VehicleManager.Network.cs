@@ -9,8 +9,22 @@ public partial class VehicleManager
 {
     public static readonly uint CmdCarMoveId, CmdHeliMoveId, RpcCarMoveId, RpcHeliMoveId, RpcSetSoundId;
 
+    /// <summary>Times its top speed a car may seem to go between two poses (downhill, a jump, the wire's jitter).</summary>
+    public const float SpeedSlack = 1.5f;
+
+    /// <summary>Metres a second no honest helicopter flight reaches: its tuning leaves its speed to its forces.</summary>
+    public const float HelicopterSpeedLimit = 60f;
+
+    /// <summary>Seconds of its limit a vehicle may be ahead of the server's clock: the cap of its credit.</summary>
+    public const float PoseSlack = 0.25f;
+
+    /// <summary>How deep under the ground a vehicle's reported centre may be.</summary>
+    public const float MaxDepthUnderGround = 1f;
+
     // one warning for a run of bad moves, then silence until a good one arrives
     private bool warnedBadMove;
+    private float poseCredit;
+    private double poseTime = double.NaN;
     private bool announced;
     private NetworkServer? readiedServer;
 
@@ -100,6 +114,7 @@ public partial class VehicleManager
 
     public override void OnStopServer()
     {
+        Engine.GetService<GameServerVehicles>()?.OnVehicleGone(this);
         activeVehiclesList.Remove(this);
         if (readiedServer is not null)
             readiedServer.Readied -= TellNewcomer;
@@ -110,18 +125,91 @@ public partial class VehicleManager
     {
         if (!Accept(IsUsable(move), nameof(CmdCarMove)))
             return;
+        if (!PoseAllowed(carMove.position, move.position, nameof(CmdCarMove)))
+        {
+            SendOwnerPose();
+            return;
+        }
         move.rotation = Quaternion.Normalize(move.rotation);
         carMove = move;
         RpcCarMove(move);
+        DriverFollows(move.position);
     }
 
     private void OnCmdHeliMove(HeliMove move)
     {
         if (!Accept(IsUsable(move), nameof(CmdHeliMove)))
             return;
+        if (!PoseAllowed(heliMove.position, move.position, nameof(CmdHeliMove)))
+        {
+            SendOwnerPose();
+            return;
+        }
         move.rotation = Quaternion.Normalize(move.rotation);
         heliMove = move;
         RpcHeliMove(move);
+        DriverFollows(move.position);
+    }
+
+    /// <summary>Server: the highest speed its poses may show, in metres a second.</summary>
+    public float PoseSpeedLimit => m_VehType == VehicleType.Car && carController is { } car
+        ? SpeedSlack * car.MaxSpeed / (car.m_SpeedType == SpeedType.KPH ? CarController.KphPerMetrePerSecond : CarController.MphPerMetrePerSecond)
+        : HelicopterSpeedLimit;
+
+    /// <summary>Server: a new driver starts from where the vehicle stands, with a full credit.</summary>
+    public void ResetPoseCredit()
+    {
+        poseCredit = PoseSpeedLimit * PoseSlack;
+        poseTime = Engine.Time.TimeSinceStart;
+    }
+
+    // like a player's moves: a credit of distance refilled by time up to the slack's worth, and never under the ground
+    private bool PoseAllowed(Vector3 from, Vector3 to, string call)
+    {
+        var now = Engine.Time.TimeSinceStart;
+        var limit = PoseSpeedLimit;
+        if (double.IsNaN(poseTime))
+            ResetPoseCredit();
+        poseCredit = MathF.Min(limit * PoseSlack, poseCredit + limit * (float)System.Math.Max(0.0, now - poseTime));
+        poseTime = now;
+        var distance = Vector3.Distance(from, to);
+        var refusal = distance > poseCredit ? "further than its speed allows"
+            : StaticColliders.GroundHeight(Engine, to) is { } ground && to.Y < ground - MaxDepthUnderGround ? "under the ground"
+            : null;
+        if (refusal is null)
+        {
+            poseCredit -= distance;
+            return true;
+        }
+        SenderWarnings.Warn(this, "[VehicleManager] - " + call + " for " + GameObject.Name + " refused: " + refusal + ".");
+        return false;
+    }
+
+    // the refused driver is put back at the server's pose
+    private void SendOwnerPose()
+    {
+        if (connectionToClient is not { } owner)
+            return;
+        var writer = NetworkWriterPool.Get();
+        if (m_VehType == VehicleType.Helicopter)
+        {
+            GeneratedNetworkCode._Write_HeliMove(writer, heliMove);
+            SendTargetRpc(owner, RpcHeliMoveId, writer);
+        }
+        else
+        {
+            GeneratedNetworkCode._Write_CarMove(writer, carMove);
+            SendTargetRpc(owner, RpcCarMoveId, writer);
+        }
+    }
+
+    // the server's copy of the driver rides along, so hits and reach are measured where he is
+    private void DriverFollows(Vector3 position)
+    {
+        if (m_CurrentDriver is not { } driver || !Platform.Engine.Scenes.EngineObject.IsAlive(driver))
+            return;
+        driver.Transform.Position = position;
+        driver.characterController?.ResetBaseline(position, forced: false);
     }
 
     // the first server frame after the spawn tells every copy where the vehicle stands, so none starts at the origin
@@ -162,6 +250,8 @@ public partial class VehicleManager
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
         carMove = move;
+        if (hasAuthority)
+            PutBack(move.position, move.rotation);
     }
 
     private void OnRpcHeliMove(HeliMove move)
@@ -170,6 +260,18 @@ public partial class VehicleManager
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
         heliMove = move;
+        if (hasAuthority)
+            PutBack(move.position, move.rotation);
+    }
+
+    // the driver only hears the server's pose when it refused his: he is put back there, standing still
+    private void PutBack(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (carController?.m_Rigidbody is { } car)
+            car.Velocity = Vector3.Zero;
+        if (heliController?.HelicopterModel is { } heli)
+            heli.Velocity = Vector3.Zero;
     }
 
     private bool Accept(bool usable, string call)

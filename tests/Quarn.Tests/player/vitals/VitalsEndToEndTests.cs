@@ -91,20 +91,25 @@ public sealed class VitalsEndToEndTests
         a.On(() => controller.Enabled = false);
         var ground = a.GroundUnder(local.Transform.Position);
         var place = local.Transform.Position with { Y = ground };
+        // he stands on a ledge, steps off its edge and lands beside it
+        var top = Ledge(rig, place, drop);
+        var off = place + new Vector3(1.5f, 0f, 0f);
 
-        a.On(() => controller.CmdFixedMove(new Move(MoveState.AIRBORNE, place + Vector3.UnitY * drop / 2f, Vector3.Zero, Vector3.Zero, 0f)));
-        rig.Step();
-        a.On(() => controller.CmdFixedMove(new Move(MoveState.AIRBORNE, place + Vector3.UnitY * drop, Vector3.Zero, Vector3.Zero, 0f)));
-        rig.Step();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.ServerPlayer(0).RpcForcePosition(top); // as an operator's teleport would
+        rig.Step(20);
+        a.On(() => controller.CmdFixedMove(new Move(MoveState.AIRBORNE, off with { Y = top.Y }, Vector3.Zero, Vector3.Zero, 0f)));
+        rig.Step(20);
         a.On(() =>
         {
-            controller.CmdFixedMove(new Move(MoveState.IDLE, place, Vector3.Zero, Vector3.Zero, 0f));
+            controller.CmdFixedMove(new Move(MoveState.IDLE, off with { Y = a.GroundUnder(off) }, Vector3.Zero, Vector3.Zero, 0f));
             local.vitals!.CmdOnLanded(reported);
         });
         rig.Step(3);
 
-        Assert.Equal(health, rig.ServerPlayer(0).playerEventHandler!.Health.Get(), 3);
-        Assert.Equal(health, local.playerEventHandler!.Health.Get(), 3);
+        // the ground beside the ledge lies a little off the ground under it
+        Assert.Equal(health, rig.ServerPlayer(0).playerEventHandler!.Health.Get(), tolerance: 1f);
+        Assert.Equal(rig.ServerPlayer(0).playerEventHandler!.Health.Get(), local.playerEventHandler!.Health.Get());
         Assert.Equal(float.IsNaN(reported), rig.ServerSide.HasLogged("CmdOnLanded with a speed that is not a finite number ignored"));
     }
 
@@ -117,16 +122,31 @@ public sealed class VitalsEndToEndTests
         var controller = server.characterController!;
         var ground = server.Transform.Position with { Y = a.GroundUnder(server.Transform.Position) };
         var hub = server.playerEventHandler!;
+        var top = Ledge(rig, ground, 10f);
+        var off = top + new Vector3(1.5f, 0f, 0f);
 
         rig.ServerSide.Engine.MakeCurrent();
-        controller.OnCmdFixedMove(new Move(MoveState.AIRBORNE, ground + Vector3.UnitY * 10f, Vector3.Zero, Vector3.Zero, 0f));
+        controller.ResetBaseline(top);
+        controller.OnCmdFixedMove(new Move(MoveState.AIRBORNE, off, Vector3.Zero, Vector3.Zero, 0f));
         controller.ResetBaseline(controller.AcceptedPosition); // refused: back to the last accepted place, in the air
-        controller.OnCmdFixedMove(new Move(MoveState.IDLE, ground, Vector3.Zero, Vector3.Zero, 0f));
+        controller.OnCmdFixedMove(new Move(MoveState.IDLE, off with { Y = a.GroundUnder(off) }, Vector3.Zero, Vector3.Zero, 0f));
         Assert.True(hub.Health.Get() < 100f, "the fall went on");
 
         var health = hub.Health.Get();
         controller.ResetBaseline(ground + new Vector3(0.5f, 10f, 0f)); // the server put him up there
-        controller.OnCmdFixedMove(new Move(MoveState.IDLE, ground, Vector3.Zero, Vector3.Zero, 0f));
+        controller.OnCmdFixedMove(new Move(MoveState.IDLE, ground + new Vector3(0.5f, 0f, 0f), Vector3.Zero, Vector3.Zero, 0f));
         Assert.Equal(health, hub.Health.Get());
+    }
+
+    // a block standing on the server's ground beside the player's place, its top <paramref name="height"/> above
+    // it; returns the place on its top
+    private static Vector3 Ledge(PlayerRig rig, Vector3 place, float height)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        var block = new GameObject(rig.ServerSide.Engine, "Ledge");
+        block.Transform.Position = place + new Vector3(-0.2f, height / 2f - 1f, 0f);
+        block.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(1f, height + 2f, 1f);
+        rig.Step(2);
+        return place with { Y = place.Y + height };
     }
 }

@@ -129,6 +129,7 @@ public sealed partial class InputScriptRunner
             "remote" => () => Remote(s.Argument(1)) is not null,
             "gone" => () => Remote(s.Argument(1)) is null,
             "item" => () => Local()?.inventory?.GetItemCount(s.Argument(1)) >= s.Number(2, 1),
+            "seated" => () => Local() is { OnSeat: true },
             "cursor" => () => Input.CaptureCursor,
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
@@ -263,9 +264,11 @@ public sealed partial class InputScriptRunner
         {
             "tree" => NearestTree,
             "player" => () => Remote(s.Argument(1))?.Transform.Position,
+            "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
+            "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true)?.Transform.Position,
             _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
         };
-        var within = s.Number(s.Argument(0) == "tree" ? 1 : 2, 1.5f);
+        var within = s.Number(s.Argument(0) is "tree" or "terminal" ? 1 : 2, 1.5f);
         for (var frame = 0; ; frame++)
         {
             if (frame >= DefaultLimit)
@@ -281,23 +284,28 @@ public sealed partial class InputScriptRunner
         }
     }
 
-    // aim player NAME: at his chest, until the look points there
+    // aim player NAME: at his chest; aim pickup ITEM: at the nearest such pickup; aim terminal: at the nearest terminal's desk; until the look points there
     private IEnumerator AimAt(InputScript.Step s)
     {
-        if (s.Argument(0) != "player")
-            throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'");
+        Func<Vector3?> target = s.Argument(0) switch
+        {
+            "player" => () => Remote(s.Argument(1)) is { } other ? other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f) : null,
+            "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
+            "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true) is { } terminal ? terminal.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
+            _ => throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'"),
+        };
         if (Local() is not { } self)
             throw new ScriptFailure("no local player to aim with");
         var upward = ScriptedSteering.Upward(self);
         for (var frame = 0; frame < AimLimit; frame++)
         {
-            if (Remote(s.Argument(1)) is not { } other)
-                throw new ScriptFailure($"no player '{s.Argument(1)}' to aim at");
-            if (ScriptedSteering.Aim(Input, self, other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f), upward))
+            if (target() is not { } point)
+                throw new ScriptFailure($"no '{string.Join(' ', s.Arguments)}' to aim at");
+            if (ScriptedSteering.Aim(Input, self, point, upward))
                 yield break;
             yield return null;
         }
-        throw new ScriptFailure($"could not aim at '{s.Argument(1)}'");
+        throw new ScriptFailure($"could not aim at '{string.Join(' ', s.Arguments)}'");
     }
 
     // shoot player NAME BURSTS: aims at him before each burst of a third of a second
@@ -398,6 +406,24 @@ public sealed partial class InputScriptRunner
                 return player;
         }
         return null;
+    }
+
+    // the nearest active object of the kind that passes the test, or none
+    private T? Nearest<T>(Func<T, bool> passes) where T : Behaviour
+    {
+        if (Local() is not { } self)
+            return null;
+        T? nearest = null;
+        var best = float.MaxValue;
+        foreach (var found in engine.Scene.FindObjectsOfType<T>())
+        {
+            if (!found.GameObject.ActiveInHierarchy || !passes(found))
+                continue;
+            var distance = Vector3.DistanceSquared(found.Transform.Position, self.Transform.Position);
+            if (distance < best)
+                (nearest, best) = (found, distance);
+        }
+        return nearest;
     }
 
     private Vector3? NearestTree()

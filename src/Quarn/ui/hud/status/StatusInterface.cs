@@ -80,6 +80,14 @@ public static class StatusInterface
         var fpsText = Quiet(Label(fps, "", GameStyle.SmallSize, FPSDisplayer.Good));
         fps.GameObject.AddComponent<FPSDisplayer>().m_Text = fpsText;
 
+        // under the death screen: the black fade for death and respawn, clear until it follows a player
+        var fade = Stretch(hud, "Screen fader");
+        var black = Quiet(Fill(fade, new Color(0f, 0f, 0f, 0f)));
+        black.Enabled = false;
+        var fader = fade.GameObject.AddComponent<ScreenFader>();
+        (fader.Controller, fader.m_Image) = (gui, black);
+        gui.ScreenFader = fader;
+
         gui.DeathScreen = BuildDeathScreen(hud, gui, samples, mapPicture);
     }
 

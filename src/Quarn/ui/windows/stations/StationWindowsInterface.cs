@@ -134,7 +134,7 @@ public static class StationWindowsInterface
         info.window = window;
         Label(panel, "Nickname caption", "NICKNAME", new Vector2(0, 40), new Vector2(300, 22), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
         info.nicknameText = Label(panel, "Nickname", "", new Vector2(0, 10), new Vector2(300, 32), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Button(panel, "Close", "CLOSE", new Vector2(0, -60), new Vector2(200, 40), info.Close, token: "button.close");
+        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -60), new Vector2(200, 40), info.Close, token: "button.close");
         root.SetActive(true);
     }
 
