@@ -40,12 +40,22 @@ public sealed class DesktopHost : IDisposable
         engine.SetService(preferences);
         engine.SetService(new ResourceStore(engine.Log));
         engine.SetService(new ApplicationInfo(engine, options.GameArguments));
+        // the window shows items drawn from their models; the drawn icons are kept between runs
+        Quarn.GUISystem.ItemIconRenderer.Install(engine, IconCacheFolder());
         engine.Quitting += () =>
         {
             if (preferences.IsDirty)
                 preferences.Save();
         };
         engine.Time.TargetFrameRate = FramesPerSecond;
+    }
+
+    private static string IconCacheFolder()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache))
+            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(cache, "quarn", "icons");
     }
 
     public int Run()

@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--input-script FILE] [--shots DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -26,6 +26,7 @@ public sealed class DesktopOptions
         "  --station NAME     the window the station-windows demo opens\n" +
         "  --autowalk         the joined player walks a circle by himself\n" +
         "  --watch-nearest    the joined player keeps his view on the nearest other player\n" +
+        "  --touch            the on-screen stick, look area and buttons over the game (off by default)\n" +
         "  --input-script FILE play the keys and pointer of a script instead of the keyboard and mouse (scripted runs)\n" +
         "  --shots DIR        where the script's pictures go (default out/play)";
 
@@ -146,6 +147,7 @@ public sealed class DesktopOptions
                 case Quarn.Debugging.DebugOverlays.Option:
                 case DesktopControls.AutowalkOption:
                 case DesktopControls.WatchNearestOption:
+                case OnScreenControls.TouchOption:
                     game.Add(arg); // the game's own option
                     break;
                 case "--help" or "-h":

@@ -43,6 +43,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         var rules = new PlayerBuildRules(engine);
         engine.SetService<IPlayerBuildRules>(rules);
         CupboardRules.Install(engine);
+        PieceDamageRules.Install(engine);
         return rules;
     }
 
@@ -87,16 +88,31 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             RemoveRequiredItems(inventory, objId);
         else
             engine.GetService<IPlayerItemRules>()?.Take(inventory, PlayerItemRules.InventorySize + inventory.selectedSlot, 1);
+        // a placed item keeps the skin it was made with
+        var skin = !isPlan && held!.Skin >= 0 ? held.Skin : -1;
+        piece.skin = skin;
         piece.grade = (int)BuildingGrade.Enum.Wood;
         piece.health = piece.maxHealth;
+        piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
         piece.stability = support;
-        DefenceModels.SetOwner(root, player.netId);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(player));
+        if (root.GetComponent<SleepingBag>() is { } bag)
+            bag.ownerId = Cupboard.KeyOf(player);
+        if (root.GetComponent<VendingMachine>() is { } machine)
+            machine.ownerId = player.userID ?? "";
+        var standing = engine.Scene.FindObjectsOfType<Piece>();
+        // a foundation beside another takes what already stands on their common edges
+        SharedSockets.Inherit(piece, standing);
         engine.GetService<NetworkServer>()?.Spawn(root);
-        socket?.OccupySpaces(piece.SpacesToOccupy, piece);
+        if (socket is not null)
+            SharedSockets.Occupy(socket, piece.SpacesToOccupy, piece, standing);
         // a cupboard starts out authorising the one who placed it
         root.GetComponent<Cupboard>()?.Authorize(player);
         piece.StartDemolishTimer();
+        if (skin >= 0)
+            piece.RpcSetSkin(skin);
         piece.RpcBuildSound();
+        engine.GetService<IPlayerLevels>()?.Built(player);
     }
 
     public void UpgradePiece(Building.PlayerBuilder builder, uint pieceNetId)
@@ -131,8 +147,40 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
             Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), piece.m_PieceName + " is not a deployable", null);
             return;
         }
-        engine.GetService<IPlayerItemRules>()?.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true);
+        if (engine.GetService<IPlayerItemRules>() is not { } items || items.GiveItem(inventory, piece.m_PickupItem!, 1, -1, notice: true) < 1)
+        {
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for " + piece.m_PickupItem, null);
+            return;
+        }
+        // what it stores comes back with it; while something does not fit the piece stays, with the rest of it
+        foreach (var holder in StoredHolders(piece))
+        {
+            if (holder.CurrentItem is not { } stored)
+                continue;
+            var given = items.GiveItem(inventory, stored.ItemData.m_ShortName, stored.m_Amount, -1, notice: true);
+            if (given > 0)
+                holder.RemoveFromStack(given, out _, true);
+        }
+        if (Array.Exists(StoredHolders(piece), h => h.HasItem))
+        {
+            items.TryRemoveItem(inventory, piece.m_PickupItem!, 1, notice: false);
+            Refuse(builder.player, nameof(Building.PlayerBuilder.CmdPickupPiece), "no room for what " + piece.m_PieceName + " stores", Translate.Get("notif.inventoryfull", "Your inventory is full"));
+            return;
+        }
         Remove(piece);
+    }
+
+    /// <summary>The holders of what a placed piece stores: a turret's or trap's rounds, a box's loot, a fire's fuel and results, a cupboard's upkeep.</summary>
+    public static ItemHolder[] StoredHolders(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var root = piece.GameObject;
+        return root.GetComponent<AutoTurret>()?.ItemHolders
+            ?? root.GetComponent<GunTrap>()?.ItemHolders
+            ?? root.GetComponent<LootObject>()?.ItemHolders
+            ?? root.GetComponent<SmeltingStation>()?.AllHolders
+            ?? root.GetComponent<Cupboard>()?.ItemHolders
+            ?? [];
     }
 
     public void DemolishPiece(Building.PlayerBuilder builder, uint pieceNetId)
@@ -153,9 +201,25 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
     public void HammerHit(Building.PlayerBuilder builder, uint pieceNetId)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        if (HammerTarget(builder, pieceNetId, nameof(PlayerInteraction.CmdHammerHit)) is not { } piece || piece.health >= piece.maxHealth)
+        if (HammerTarget(builder, pieceNetId, nameof(PlayerInteraction.CmdHammerHit)) is not { } piece || piece.health >= piece.maxHealth
+            || builder.player?.inventory is not { } inventory)
             return;
+        if (!Pay(inventory, RepairCost(piece)))
+        {
+            Refuse(builder.player, nameof(PlayerInteraction.CmdHammerHit), "materials are missing for a repair", Translate.Get("notif.nomaterials", "You don't have all the required materials: ").TrimEnd(' ', ':'));
+            return;
+        }
         piece.health = MathF.Min(piece.maxHealth, piece.health + piece.maxHealth * RepairShare);
+        piece.m_PieceVitals?.Entity?.Health.SetAndDontUpdate(piece.health);
+    }
+
+    /// <summary>What a repair blow costs: its share of the piece's cost at its grade (the plan's, or the grade's upgrade above Wood), rounded up.</summary>
+    public RequiredItem[] RepairCost(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var grades = PieceCatalogue.Of(engine).Grades;
+        var cost = piece.grade > 0 && piece.grade < grades.Length ? grades[piece.grade].m_UpgradeCost : piece.m_RequiredItems;
+        return Array.ConvertAll(cost, need => new RequiredItem(need.m_Name, (int)MathF.Ceiling(need.m_Amount * RepairShare)));
     }
 
     // --- checks ---
@@ -297,67 +361,10 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
 
     // --- removal and refusal ---
 
-    // frees the spaces it took on every piece's sockets, lets it go, then the pieces that rested on it
-    // keep only the support left to them: one left with too little comes down too
-    private void Remove(Piece piece)
-    {
-        var pieces = engine.Scene.FindObjectsOfType<Piece>();
-        var dependants = new List<Piece>();
-        foreach (var socket in piece.Sockets)
-            foreach (var occupier in socket?.m_Occupiers ?? [])
-                if (!dependants.Contains(occupier.Occupier))
-                    dependants.Add(occupier.Occupier);
-        foreach (var other in pieces)
-            foreach (var socket in other.Sockets)
-                socket?.OnPieceDeath(piece);
-        piece.IsDestroyed = true;
-        foreach (var collider in piece.GameObject.GetComponentsInChildren<Platform.Physics.Collider>())
-            collider.Enabled = false;
-        if (engine.GetService<NetworkServer>() is { } server)
-            server.Destroy(piece.GameObject);
-        else
-            engine.Scene.Destroy(piece.GameObject);
-        foreach (var dependant in dependants)
-            Restabilise(dependant, pieces);
-    }
-
-    private void Restabilise(Piece piece, Piece[] pieces)
-    {
-        if (piece.IsDestroyed || !EngineObject.IsAlive(piece))
-            return;
-        var support = StabilityOf(piece, pieces);
-        if (support < MinStability)
-        {
-            engine.Log.Info("[Building] - " + piece.m_PieceName + " lost its support and falls.");
-            Remove(piece);
-            return;
-        }
-        if (MathF.Abs(support - piece.stability) < 1e-4f)
-            return;
-        piece.stability = support;
-        foreach (var socket in piece.Sockets)
-            foreach (var occupier in (socket?.m_Occupiers ?? []).ToArray())
-                Restabilise(occupier.Occupier, pieces);
-    }
+    private void Remove(Piece piece) => PieceRemoval.Remove(engine, piece, debris: false);
 
     /// <summary>Grounded: full; else the best support among the live pieces whose sockets it takes, less a tenth.</summary>
-    public static float StabilityOf(Piece piece, IReadOnlyList<Piece> pieces)
-    {
-        ArgumentNullException.ThrowIfNull(piece);
-        ArgumentNullException.ThrowIfNull(pieces);
-        if (piece.HasSupport())
-            return 1f;
-        var best = 0f;
-        foreach (var other in pieces)
-        {
-            if (ReferenceEquals(other, piece) || other.IsDestroyed)
-                continue;
-            foreach (var socket in other.Sockets)
-                if (socket is not null && socket.m_Occupiers.Exists(o => ReferenceEquals(o.Occupier, piece)))
-                    best = MathF.Max(best, other.stability * SupportFactor);
-        }
-        return best;
-    }
+    public static float StabilityOf(Piece piece, IReadOnlyList<Piece> pieces) => PieceRemoval.StabilityOf(piece, pieces);
 
     private void Refuse(PlayerManager player, string command, string reason, string? message)
     {

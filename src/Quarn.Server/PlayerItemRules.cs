@@ -19,17 +19,23 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
 
     private readonly GameEngine engine;
     private readonly List<ServerPlayerItems> players = new();
+    private readonly Dictionary<string, AccountItems> accounts = new(StringComparer.Ordinal);
 
-    private PlayerItemRules(GameEngine engine, ItemDatabase database, IReadOnlyList<StartingItem> kit)
+    private PlayerItemRules(GameEngine engine, ItemDatabase database, IReadOnlyList<StartingItem> kit, IReadOnlyList<StartingItem> respawnKit)
     {
         this.engine = engine;
         Database = database;
         Kit = kit;
+        RespawnKit = respawnKit;
     }
 
     public ItemDatabase Database { get; }
 
+    /// <summary>What an account's first player object of the server's run gets.</summary>
     public IReadOnlyList<StartingItem> Kit { get; }
+
+    /// <summary>What every later player object of the account gets once the one before died.</summary>
+    public IReadOnlyList<StartingItem> RespawnKit { get; }
 
     /// <summary>Loads the item data and the kit through the engine's resources (registering a store if it has none) and installs the rules.</summary>
     public static PlayerItemRules Install(GameEngine engine)
@@ -39,7 +45,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         if (resources is null)
             engine.SetService(resources = new ResourceStore(engine.Log));
         var database = ItemDatabase.Of(engine);
-        var rules = new PlayerItemRules(engine, database, ItemFiles.LoadStartingItems(resources, database, engine.Log));
+        var rules = new PlayerItemRules(engine, database, ItemFiles.LoadStartingItems(resources, database, engine.Log), ItemFiles.LoadRespawnItems(resources, database, engine.Log));
         engine.SetService<IPlayerItemRules>(rules);
         engine.AddSystem(rules);
         return rules;
@@ -74,7 +80,27 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         var state = new ServerPlayerItems(inventory, inventory.player?.crafter ?? inventory.GetComponent<PlayerCrafter>());
         inventory.ServerHolders = state.Holders;
         players.Add(state);
-        GiveKit(state);
+        if (inventory.player?.playerEventHandler is { } hub)
+            hub.ChangeHealth.AddListener(state.OnHit = hit => WearClothes(state, hit));
+        // the starting kit once per account and run; a player who left alive gets his own items back, one who died the respawn kit
+        if (AccountOf(state) is not { } account)
+            GiveKit(state, Kit);
+        else if (account.Kept is { } kept)
+        {
+            for (var slot = 0; slot < kept.Length && slot < SlotCount; slot++)
+                if (kept[slot] is { } item)
+                    state.Holders[slot].SetItem(item, true);
+            account.Kept = null;
+            if (state.Crafter is { } crafter)
+                foreach (var job in account.KeptJobs)
+                    crafter.m_Queue.Add(job);
+            account.KeptJobs.Clear();
+        }
+        else
+        {
+            GiveKit(state, account.KitGiven ? RespawnKit : Kit);
+            account.KitGiven = true;
+        }
     }
 
     public void Leave(PlayerInventory inventory)
@@ -83,13 +109,44 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             return;
         foreach (var holder in state.Holders)
             holder.Updated.RemoveListener(state.OnHolderUpdated);
+        if (state.OnHit is { } onHit)
+            inventory.player?.playerEventHandler?.ChangeHealth.RemoveListener(onHit);
+        // a player who leaves alive keeps what he holds and what he has paid to craft for his next player object
+        if (AccountOf(state) is { } account && (Array.Exists(state.Holders, h => h.HasItem) || state.Crafter?.m_Queue.Count > 0))
+        {
+            account.Kept = Array.ConvertAll(state.Holders, h => h.CurrentItem);
+            account.KeptJobs.Clear();
+            if (state.Crafter is { } crafter)
+                account.KeptJobs.AddRange(crafter.m_Queue);
+        }
         inventory.ServerHolders = [];
         players.Remove(state);
     }
 
-    private void GiveKit(ServerPlayerItems state)
+    // a blow, shot, bite, fall or blast wears each worn piece by its rate; hunger, cold and the like do not
+    private static void WearClothes(ServerPlayerItems state, HealthEventData hit)
     {
-        foreach (var entry in Kit)
+        if (!(hit.Delta < 0f) || hit.AttackType is ET.DamageType.Hunger or ET.DamageType.Thirst or ET.DamageType.Cold or ET.DamageType.Drowned
+            or ET.DamageType.Heat or ET.DamageType.Bleeding or ET.DamageType.Poison or ET.DamageType.Suicide or ET.DamageType.Radiation
+            or ET.DamageType.RadiationExposure or ET.DamageType.ColdExposure or ET.DamageType.Decay)
+            return;
+        for (var slot = InventorySize + HotbarSize; slot < SlotCount; slot++)
+            if (ItemEx.Wear(state.Holders[slot].CurrentItem))
+                state.Resend(slot);
+    }
+
+    private AccountItems? AccountOf(ServerPlayerItems state)
+    {
+        if (state.Inventory.player?.userID is not { Length: > 0 } id)
+            return null;
+        if (!accounts.TryGetValue(id, out var account))
+            accounts.Add(id, account = new AccountItems());
+        return account;
+    }
+
+    private void GiveKit(ServerPlayerItems state, IReadOnlyList<StartingItem> kit)
+    {
+        foreach (var entry in kit)
             if (Database.FindItemByName(entry.Item, out var data))
                 state.Holders[entry.Slot].TryAddItem(data, entry.Amount, out _);
     }
@@ -146,6 +203,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         if (!Database.FindItemByName(job.m_Result, out var result) || !Give(state, [(result, job.m_Amount)], job.m_Skin, commit: false))
             return;
         Give(state, [(result, job.m_Amount)], job.m_Skin, commit: true);
+        if (state.Inventory.player is { } crafterPlayer)
+            engine.GetService<IPlayerLevels>()?.Crafted(crafterPlayer, (result.m_Recipe?.m_Duration ?? 0) * (float)job.m_Amount);
         crafter.m_Queue.RemoveAt(0);
         state.CraftProgress = 0f;
         state.Inventory.TargetPickupNotice(result.m_Id, job.m_Amount);
@@ -174,6 +233,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
             refusal = Describe(fromContainer, fromIndex) + " is empty";
         else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal { locked: true })
             refusal = "the terminal is locked while the wheel spins";
+        else if ((from < 0 || to < 0) && state.Inventory.player?.loot?.LootedObject is LuckyWheelTerminal terminal && !ReferenceEquals(terminal.Sitter, state.Inventory.player))
+            refusal = "only the one on the terminal's seat bets and takes its winnings";
         else if (IsWorn(to) && moving.ItemData.m_Category != WornCategory)
             refusal = moving.ItemData.m_ShortName + " is not worn";
         else if (target is not null && !target.CanStack(moving) && IsWorn(from) && target.ItemData.m_Category != WornCategory)
@@ -183,6 +244,11 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         else if (to < 0 && !LootTakes(state, toIndex, moving.ItemData))
             refusal = Describe(toContainer, toIndex) + " does not take " + moving.ItemData.m_ShortName;
         else if (from < 0 && target is not null && !target.CanStack(moving) && !LootTakes(state, fromIndex, target.ItemData))
+            refusal = Describe(fromContainer, fromIndex) + " does not take " + target.ItemData.m_ShortName;
+        // a holder's own filter too, so a swap moves both items or neither and no instance is held twice
+        else if (!destination!.IsCompatible(moving))
+            refusal = Describe(toContainer, toIndex) + " does not take " + moving.ItemData.m_ShortName;
+        else if (target is not null && !target.CanStack(moving) && !source!.IsCompatible(target))
             refusal = Describe(fromContainer, fromIndex) + " does not take " + target.ItemData.m_ShortName;
         if (refusal is not null)
         {
@@ -358,6 +424,43 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         return given;
     }
 
+    public int GiveItem(PlayerInventory inventory, Item item, bool notice)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Find(inventory) is not { } state || item.m_Amount <= 0)
+            return 0;
+        var data = item.ItemData;
+        var left = item.m_Amount;
+        if (data.m_StackSize > 1)
+            for (var i = 0; i < InventorySize + HotbarSize && left > 0; i++)
+                if (state.Holders[i].CurrentItem is { } held && held.Id == data.m_Id && !ReferenceEquals(held, item))
+                {
+                    state.Holders[i].TryAddItem(data, left, out var added, null, held.Skin);
+                    left -= added;
+                }
+        // more than a stack: whole fresh stacks first, so the instance itself goes last with the rest
+        while (left > data.m_StackSize && FirstEmpty(state, 0, InventorySize + HotbarSize) is var empty and >= 0)
+        {
+            state.Holders[empty].TryAddItem(data, data.m_StackSize, out var added, item.m_CurrentPropertyValues, item.Skin);
+            left -= added;
+        }
+        if (left > 0 && left <= data.m_StackSize && FirstEmpty(state, 0, InventorySize + HotbarSize) is var last and >= 0)
+        {
+            item.Amount = left;
+            state.Holders[last].SetItem(item, true);
+            left = 0;
+        }
+        var given = item.m_Amount - left;
+        if (left > 0)
+            item.Amount = left;
+        if (notice && given > 0)
+            inventory.TargetPickupNotice(data.m_Id, given);
+        return given;
+    }
+
+    public bool Fits(PlayerInventory inventory, string itemName, int amount) =>
+        Find(inventory) is { } state && Database.FindItemByName(itemName, out var data) && amount >= 0 && Give(state, [(data, amount)], -1, commit: false);
+
     public bool TryRemoveItem(PlayerInventory inventory, string itemName, int amount, bool notice)
     {
         if (Find(inventory) is not { } state || amount <= 0 || Count(state, itemName, InventorySize + HotbarSize) < amount)
@@ -523,6 +626,9 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
     /// </summary>
     private static int Place(ServerPlayerItems state, ItemData data, int amount, int skin)
     {
+        // an item without skins has none (−1), whatever the caller asked
+        if ((uint)skin >= (uint)data.m_Skins.Length)
+            skin = -1;
         var left = amount;
         foreach (var (first, end) in new[] { (0, InventorySize), (InventorySize, InventorySize + HotbarSize) })
         {

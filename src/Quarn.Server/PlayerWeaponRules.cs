@@ -216,6 +216,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "the held gun has no ammunition");
             return;
         }
+        if (ItemEx.IsBroken(item))
+        {
+            Refuse(weapon, command, "the held gun is broken");
+            return;
+        }
         var shooter = ShooterOf(weapon);
         var now = Now;
         var sameShot = shooter.RaysInShot > 0 && shooter.RaysInShot < gun.RayCount && now - shooter.ShotAt <= 1e-6;
@@ -246,11 +251,15 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             ItemEx.LowerProperty(ammo, ammo.m_IntRange);
             TellRounds(inventory, item);
             weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            WearHeld(inventory, item);
             (shooter.ShotAt, shooter.RaysInShot) = (now, 1);
             weapon.RpcFireAnim();
         }
         if (entity is not null)
+        {
             HitTargets.Hurt(entity, box, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), ET.DamageType.Bullet, player, hitPoint, Vector3.Normalize(dir), distance);
+            HitFeedback.Tell(player, entity, hitboxId);
+        }
     }
 
     /// <summary>
@@ -278,16 +287,23 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             shooter.SwingStruck = true;
             return;
         }
+        if (IsHeldBroken(player))
+        {
+            Refuse(weapon, command, "the held weapon is broken");
+            return;
+        }
         if (CheckStrike(player, melee, targetId, hitboxId, out var entity, out var box, out var point) is { } problem)
         {
             Refuse(weapon, command, problem);
             return;
         }
         shooter.SwingStruck = true;
+        WearHeld(player);
         var eye = player.GetEyesPosition();
         var toBox = point - eye;
         HitTargets.Hurt(entity!, box, melee.DamagePerHit, melee.m_DamageType, player, point,
             toBox.LengthSquared() > 1e-8f ? Vector3.Normalize(toBox) : Vector3.UnitY, toBox.Length());
+        HitFeedback.Tell(player, entity!, hitboxId);
     }
 
     /// <summary>
@@ -320,6 +336,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             Refuse(weapon, command, "the held tool cannot gather " + resource.GameObject.Name);
             return;
         }
+        if (IsHeldBroken(player))
+        {
+            Refuse(weapon, command, "the held tool is broken");
+            return;
+        }
         if (resource.m_CurrentHealth <= 0f)
             return; // used up already: its removal is on its way
         var eye = player.GetEyesPosition();
@@ -337,6 +358,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         shooter.ToolStruck = true;
+        WearHeld(player);
         var strength = ToolStrikeStrength * tool.m_Efficiency * (1f - System.Math.Clamp(resource.m_Resistance, 0f, 1f));
         var taken = System.Math.Min(resource.m_CurrentHealth, System.Math.Max(strength, 0f));
         var takenBefore = (resource as MineableAnimal)?.Taken ?? 0f;
@@ -351,8 +373,13 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             else
             {
                 Give(items, inventory, YieldOf(required), (int)MathF.Round(taken));
+                if (required == FPTool.ToolPurpose.BreakRocks)
+                    Give(items, inventory, RockYields.Ore, RockYields.OreBetween(resource.m_CurrentHealth + taken, resource.m_CurrentHealth));
             }
         }
+        engine.GetService<IPlayerLevels>()?.Gathered(player, (int)MathF.Round(taken));
+        if (resource is not MineableAnimal)
+            engine.GetService<IMissionRules>()?.Gathered(player, YieldOf(required), (int)MathF.Round(taken));
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();
@@ -360,9 +387,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             tree.RpcDestroyTree(nearest);
         else
             resource.RpcDestroyObject();
-        // a rock of the map's list goes by its index everywhere; any other resource as a networked object
+        // a rock of the map's list goes by its index, here with its collider as on every client (its
+        // manager heard Destroyed and told them); any other resource as a networked object
         if (resource is MineableStone { rocksManager: { } rocks } stone)
-            rocks.RpcDestroy(stone.index);
+            rocks.DestroyRock(stone.index);
         else
             resource.DestroyNow();
     }
@@ -370,7 +398,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
     private static void Give(IPlayerItemRules items, PlayerInventory inventory, string item, int amount)
     {
         if (amount > 0)
-            items.GiveItem(inventory, item, amount, 0, true);
+            items.GiveItem(inventory, item, amount, -1, true);
     }
 
     /// <summary>The item a tree or rock of that purpose gives; a carcass gives its own yields.</summary>
@@ -399,6 +427,11 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         }
         var thrown = HeldObject(weapon) is FPSpear;
         var ammo = item.GetPropertyValue(ItemEx.AmmoType);
+        if (ItemEx.IsBroken(item))
+        {
+            Refuse(weapon, command, "the held weapon is broken");
+            return;
+        }
         if (!thrown && ammo is not { m_IntRange.m_Current: > 0 })
         {
             Refuse(weapon, command, "nothing is loaded");
@@ -446,6 +479,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             ItemEx.LowerProperty(ammo!, ammo!.m_IntRange);
             TellRounds(inventory, item);
             weapon.loaded = ammo.m_IntRange.m_Current > 0;
+            WearHeld(inventory, item);
         }
         weapon.RpcFireAnim();
     }
@@ -584,6 +618,22 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         var slot = PlayerItemRules.InventorySize + inventory.selectedSlot;
         return (uint)inventory.selectedSlot < PlayerItemRules.HotbarSize && slot < inventory.ServerHolders.Length ? inventory.ServerHolders[slot] : null;
     }
+
+    // one use's wear (each item's own rate), told to the owner in place like the rounds
+    private static void WearHeld(PlayerInventory inventory, Item item)
+    {
+        if (ItemEx.Wear(item))
+            inventory.RpcUpdateItemProperties(PlayerItemRules.InventorySize + inventory.selectedSlot, ItemEx.GetDurability(item), -1);
+    }
+
+    private static void WearHeld(PlayerManager player)
+    {
+        if (player.inventory is { } inventory && EquippedHolder(inventory) is { CurrentItem: { } item })
+            WearHeld(inventory, item);
+    }
+
+    private static bool IsHeldBroken(PlayerManager player) =>
+        player.inventory is { } inventory && EquippedHolder(inventory) is { CurrentItem: { } item } && ItemEx.IsBroken(item);
 
     // the owner's item changes in place: a whole new item in the holder would make him draw the weapon again
     private static void TellRounds(PlayerInventory inventory, Item item) =>

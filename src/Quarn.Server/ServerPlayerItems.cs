@@ -35,6 +35,9 @@ internal sealed class ServerPlayerItems
 
     public Action<ItemHolder> OnHolderUpdated { get; }
 
+    /// <summary>The listener that wears his clothes by each hit he takes, while he has one.</summary>
+    public Action<HealthEventData>? OnHit { get; set; }
+
     public string Name => Inventory.player?.displayName is { Length: > 0 } name ? name : Inventory.GameObject.Name;
 
     public void Resend(int slot)

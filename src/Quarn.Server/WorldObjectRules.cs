@@ -80,14 +80,25 @@ public sealed class WorldObjectRules
                 pickup.amount = entry.Amount;
                 pickup.m_PickupMethod = entry.WalkOver ? ItemPickup.PickupMethod.WalkOver : ItemPickup.PickupMethod.OnInteract;
             }
+            else
+                Quarn.AI.PathObstacle.Mark(root); // creatures walk round the containers and machines
             root.SetActive(true);
             if (root.GetComponent<LootObject>() is { } loot && entry.LootTable is { } table && Tables.TryGetValue(table, out var lootTable))
+            {
                 Fill(loot, lootTable);
+                if (entry.Respawn > 0f)
+                    Respawner().Watch(this, server, entry, lootTable, loot);
+            }
             if (root.GetComponent<VendingMachine>() is { } machine)
                 Vending.Fill(machine, Database);
             server.Spawn(root);
         }
     }
+
+    private LootRespawner? respawner;
+
+    // one watcher of the refilled containers per server
+    private LootRespawner Respawner() => respawner ??= new Platform.Engine.Scenes.GameObject(engine, "Loot respawner").AddComponent<LootRespawner>();
 
     /// <summary>Fills the container's holders from the table, each entry by its chance.</summary>
     public void Fill(LootObject loot, LootTable table)
@@ -99,7 +110,7 @@ public sealed class WorldObjectRules
         table.Fill(container, Database, () => random.Value);
     }
 
-    /// <summary>Lays the item as a pickup one metre ahead of the player's feet.</summary>
+    /// <summary>Lays the item, this very instance, as a pickup one metre ahead of the player's feet.</summary>
     public ItemPickup? LayPickup(PlayerManager player, Item item)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -112,6 +123,9 @@ public sealed class WorldObjectRules
             pickup.item = item.ItemData.m_ShortName;
             pickup.amount = item.m_Amount;
             pickup.skin = item.Skin;
+            pickup.ItemToAdd = item;
+            // a dropped item nobody takes does not lie for ever
+            pickup.GameObject.AddComponent<TimedDespawn>().m_Seconds = engine.GetService<WorldLifetimes>()?.DroppedPickupSeconds ?? new WorldLifetimes().DroppedPickupSeconds;
         });
     }
 

@@ -126,6 +126,38 @@ public sealed class PlayerItemRulesTests
         Assert.Equal(1000 - 7 * 75, f.Holders[1].CurrentItem!.m_Amount);
     }
 
+    // the holders left free besides the kit, and whether the wood and fragments stacks were topped up; then whether the cancel goes
+    [Theory]
+    [InlineData(2, false, true)]   // one free holder for each ingredient
+    [InlineData(0, true, true)]    // no free holder, but both stacks have room
+    [InlineData(1, false, false)]  // two ingredients, one free holder
+    [InlineData(0, false, false)]
+    public void APaidHatchetJobIsCancelledWhileItsRefundFits(int free, bool partStacks, bool cancelled)
+    {
+        using var f = new Fixture();
+        f.Rules.GiveItem(f.Inventory, "wood", 200, -1, notice: false);
+        f.Rules.GiveItem(f.Inventory, "metal.fragments", 75, -1, notice: false);
+        f.Rules.CraftItem(f.Crafter, "hatchet", 1, -1);
+        Assert.Single(f.Crafter.m_Queue);
+        if (partStacks)
+        {
+            f.Rules.GiveItem(f.Inventory, "wood", 1, -1, notice: false);
+            f.Rules.GiveItem(f.Inventory, "metal.fragments", 1, -1, notice: false);
+        }
+        // every other free holder takes a stone stack, so exactly "free" are left
+        var empty = f.Holders.Take(PlayerItemRules.InventorySize + PlayerItemRules.HotbarSize).Where(h => !h.HasItem).ToList();
+        var stones = ItemDatabase.Of(f.Harness.Engine).GetItemByName("stones")!;
+        foreach (var holder in empty.Skip(free))
+            holder.SetItem(new Item(stones, 1), true);
+
+        f.Rules.CancelCraftingItem(f.Crafter, 0);
+
+        Assert.Equal(cancelled ? 0 : 1, f.Crafter.m_Queue.Count);
+        Assert.Equal(cancelled ? 0 : 1, f.Refusals());
+        var wood = f.Holders.Where(h => h.CurrentItem?.ItemData.m_ShortName == "wood").Sum(h => h.CurrentItem!.m_Amount);
+        Assert.Equal(cancelled ? 200 + (partStacks ? 1 : 0) : 0, wood);
+    }
+
     [Fact]
     public void ARefundThatWouldNotFitIsRefused()
     {

@@ -60,6 +60,7 @@ public sealed partial class WorldObjectRulesTests
         { "no such entry", 100, 5, [], "wood", [], 100 },
         { "a name that is not plain", 100, 5, [], "fur nace", [], 100 },
         { "no name", 100, 5, [], null!, [], 100 },
+        { "away from a workbench", 60, 1, [], "furnace", [], 60 },  // the bench stands 6 m off
     };
 
     [Theory]
@@ -67,6 +68,7 @@ public sealed partial class WorldObjectRulesTests
     public void ResearchNeedsItsParentLevelAndScrapAndTakesTheScrap(string what, int scrap, int level, string[] first, string item, string[] researched, int left)
     {
         using var f = new Fixture();
+        f.Place<Workbench>(ItemWorldTemplates.Workbench, new Vector3(0f, 0f, what == "away from a workbench" ? 6f : 1.5f));
         if (scrap > 0)
             f.Give("scrap", scrap);
         f.Player.playerEventHandler!.Level.Set(level);
@@ -81,6 +83,7 @@ public sealed partial class WorldObjectRulesTests
     public void ResearchIsKeptForTheAccountAndUnlocksCraftingAndEquipping()
     {
         using var f = new Fixture();
+        f.Place<Workbench>(ItemWorldTemplates.Workbench, new Vector3(0f, 0f, 1.5f));
         f.Give("scrap", 50);
         f.Give("stones", 200);
         f.Give("wood", 50);

@@ -37,6 +37,9 @@ public sealed class CoinLedger
         this.warn = warn;
     }
 
+    /// <summary>The folder the balances' file lies in.</summary>
+    public string DataFolder => folder;
+
     /// <summary>The balance of an account the ledger has not seen.</summary>
     public int StartingCoins { get; }
 
@@ -54,6 +57,37 @@ public sealed class CoinLedger
         var (after, changed) = Locked(accountId, static (current, spend) => current >= spend ? (current - spend, true) : (current, false), amount);
         balance = after;
         return changed;
+    }
+
+    /// <summary>
+    /// <see cref="TrySpend"/> that never throws: <see cref="CoinSpendResult.Failed"/> (with the reason) when the
+    /// lock could not be taken in time or the file could not be read or written, in which case nothing was spent.
+    /// </summary>
+    public CoinSpend Spend(string accountId, int amount)
+    {
+        try
+        {
+            return TrySpend(accountId, amount, out var balance) ? new CoinSpend(CoinSpendResult.Spent, balance, null) : new CoinSpend(CoinSpendResult.TooFew, balance, null);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return new CoinSpend(CoinSpendResult.Failed, -1, exception.Message);
+        }
+    }
+
+    /// <summary><see cref="Grant"/> that never throws: false, with the reason, when the ledger could not be written.</summary>
+    public bool TryGrant(string accountId, int amount, out int balance, out string? problem)
+    {
+        try
+        {
+            (balance, problem) = (Grant(accountId, amount), null);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            (balance, problem) = (-1, exception.Message);
+            return false;
+        }
     }
 
     /// <summary>Adds <paramref name="amount"/> (the balance saturates at the largest int) and returns the new balance; a negative amount changes nothing.</summary>

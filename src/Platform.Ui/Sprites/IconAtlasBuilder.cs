@@ -28,6 +28,19 @@ public sealed class IconAtlasBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds an icon already drawn: <paramref name="rgba"/> holds the cell's pixels, four bytes each, rows from
+    /// the top. Pixels of another size are refused.
+    /// </summary>
+    public IconAtlasBuilder AddImage(string name, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != cell * cell * 4)
+            throw new ArgumentException("An image needs " + cell + " × " + cell + " pixels of four bytes.", nameof(rgba));
+        entries.Add(new Entry(name, IconShape.Square, default, default, "", default, 0, false, rgba));
+        return this;
+    }
+
     /// <summary>Adds a nine-slice panel: a rounded rectangle of <paramref name="fill"/> with a <paramref name="outline"/> edge.</summary>
     public IconAtlasBuilder AddPanel(string name, Color fill, Color outline, int radius = 8)
     {
@@ -59,6 +72,12 @@ public sealed class IconAtlasBuilder
             {
                 PaintPanel(pixels, width, x0, y0, e);
                 atlas.Add(new Sprite(e.Name, texture, new UiRect(x0, y0, cell, cell), new Vector4(e.Radius + 2)));
+            }
+            else if (e.Image is { } image)
+            {
+                for (var row = 0; row < cell; row++)
+                    Array.Copy(image, row * cell * 4, pixels, ((y0 + row) * width + x0) * 4, cell * 4);
+                atlas.Add(new Sprite(e.Name, texture, new UiRect(x0, y0, cell, cell)));
             }
             else
             {
@@ -168,7 +187,7 @@ public sealed class IconAtlasBuilder
         pixels[at + 3] = a;
     }
 
-    private readonly record struct Entry(string Name, IconShape Shape, Color Fill, Color Outline, string Letters, Color LetterColor, int Radius, bool Panel);
+    private readonly record struct Entry(string Name, IconShape Shape, Color Fill, Color Outline, string Letters, Color LetterColor, int Radius, bool Panel, byte[]? Image = null);
 
     private static class DotFont
     {

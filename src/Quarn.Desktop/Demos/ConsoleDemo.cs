@@ -3,12 +3,12 @@ using Platform.Engine.Scenes;
 
 namespace Quarn.Desktop.Demos;
 
-/// <summary>The console without a server: plain, warning and error lines of the log, and a sent command echoed.</summary>
+/// <summary>The console without a server: plain, warning and error lines of the log, a sent command echoed, and the completions of a typed prefix.</summary>
 public sealed class ConsoleDemo : IDemo
 {
     public string Name => "console";
 
-    public string Description => "The console window with coloured log lines and a command echoed after \"> \"";
+    public string Description => "The console window with coloured log lines, a command echoed after \"> \" and the completions of \"serv\"";
 
     public void Build(GameEngine engine)
     {
@@ -24,7 +24,16 @@ public sealed class ConsoleDemo : IDemo
 
         protected override void Update()
         {
-            if (++frame != 1)
+            ++frame;
+            if (frame == 3)
+            {
+                // a prefix typed into the line opens its completions
+                Engine.Input.AddText("serv");
+                return;
+            }
+            if (frame == 6 && ConsoleUI.Instance is { } typed)
+                Engine.Log.Info("[ConsoleDemo] - completions for \"serv\": " + typed.AutocompleteNames.Length + " rows");
+            if (frame != 1)
                 return;
             Engine.Log.Info("Init audio utils");
             Engine.Log.Info("Connected to 127.0.0.1:7777");

@@ -19,11 +19,21 @@ public sealed class ControlsDemo : IDemo
 
     public void Build(GameEngine engine)
     {
+        TurnOnTouch(engine);
         new JoinDemo().Build(engine);
         engine.MakeCurrent();
         var thumb = new GameObject(engine, "Demo thumb");
         SceneLoader.Of(engine).KeepAcrossLoads(thumb);
         thumb.AddComponent<Thumb>();
+    }
+
+    /// <summary>Turns the on-screen controls on as the game's option does, for the demos that show them.</summary>
+    public static void TurnOnTouch(GameEngine engine)
+    {
+        var info = engine.GetService<Platform.Engine.Application.ApplicationInfo>();
+        var arguments = info?.CommandLineArguments ?? [];
+        if (!arguments.Contains(OnScreenControls.TouchOption))
+            engine.SetService(new Platform.Engine.Application.ApplicationInfo(engine, [.. arguments, OnScreenControls.TouchOption]));
     }
 
     private sealed class Thumb : Behaviour

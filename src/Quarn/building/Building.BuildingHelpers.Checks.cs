@@ -113,7 +113,7 @@ public static partial class Building
                 var collider = checks[i];
                 if (piece.HasCollider(collider) || collider is TerrainCollider)
                     continue;
-                if (piece.IgnoredOverlaps.Count > 0 && collider.GameObject.GetComponent<BuildingPiece>() is { } other && piece.IgnoredOverlaps.Contains(other.Name))
+                if (piece.IgnoredOverlaps.Count > 0 && collider.GameObject.GetComponentInParent<BuildingPiece>() is { } other && piece.IgnoredOverlaps.Contains(other.Name))
                     continue;
                 return true;
             }

@@ -441,6 +441,10 @@ public static partial class Building
             }
             if (m_SurfaceIdentity is not null)
                 m_SurfaceIdentity.Texture = construction.gradeBase?.surfaceTexture;
+            if (m_PieceVitals?.m_Hitboxes is { } boxes)
+                foreach (var box in boxes)
+                    if (box.GetComponent<SurfaceIdentity>() is { } surface)
+                        surface.Texture = construction.gradeBase?.surfaceTexture;
             // the new model's renderers are the piece's own from now on
             var keep = m_State;
             Initialize();

@@ -59,6 +59,7 @@ public static partial class Building
             if (point.MountedLock is not null)
                 return false;
             CmdMountLock(point.netId);
+            m_PlaceShake.Shake(1f);
             return true;
         }
 

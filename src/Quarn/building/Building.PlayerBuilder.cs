@@ -27,6 +27,9 @@ public static partial class Building
         public ItemContainer? m_HotbarContainer;
         public BuildingPiece? m_SelectedPiece;
 
+        /// <summary>The camera shake after a placement or a lock mount.</summary>
+        public GenericShake m_PlaceShake = new() { m_Magnitude = 4f, m_Roughness = 6f, m_FadeInTime = 0.05f, m_FadeOutTime = 0.35f };
+
         private PlayerEventHandler? hub;
         private bool started;
 
@@ -106,8 +109,9 @@ public static partial class Building
             {
                 if (item.HasProperty(PlaceableProperty))
                 {
-                    if (PlaceableTemplate(item) is { } piece)
-                        hub.SelectedBuildable.Set(piece);
+                    // a placeable whose world object is no catalogue piece shows nothing, never the plan's last piece
+                    var piece = PlaceableTemplate(item);
+                    hub.SelectedBuildable.Set(piece is { m_Buildable: true } ? piece : null);
                     hub.CanShowObjectPreview.Set(true);
                 }
                 else if (HoldsPlan)
@@ -135,8 +139,12 @@ public static partial class Building
         public void UpdatePreview()
         {
             m_BuildingHelpers.ClearPreview();
-            if (hub?.SelectedBuildable.Get() is { } piece && (HoldsPlan || HoldsPlaceable))
-                m_BuildingHelpers.SpawnPreview(piece);
+            if (hub?.SelectedBuildable.Get() is not { } piece || !(HoldsPlan || HoldsPlaceable))
+                return;
+            m_BuildingHelpers.SpawnPreview(piece);
+            // the ghost's colour starts from its first renderer's first material
+            if (m_BuildingHelpers.CurrentPreviewPiece is { Renderers: [{ SharedMaterials: [{ } first, ..] }, ..] })
+                m_BuildingHelpers.m_PreviewColor = first.Color;
         }
 
         // the catalogue piece a placeable item's world object names
@@ -184,6 +192,7 @@ public static partial class Building
             }
             var previewTransform = preview.Transform;
             CmdBuildObject(plan, preview.m_PieceIndex, previewTransform.Position, previewTransform.Rotation, target, socketIndex);
+            m_PlaceShake.Shake(1f);
             return true;
         }
 

@@ -144,16 +144,15 @@ public static partial class Building
             }
         }
 
-        /// <summary>Server: frees every space <paramref name="piece"/> took; the two lists stay parallel.</summary>
+        /// <summary>Server: frees every space <paramref name="piece"/> took, by the space itself: spaces the socket starts with have no occupier.</summary>
         public void OnPieceDeath(BuildingPiece piece)
         {
             for (var i = m_Occupiers.Count - 1; i >= 0; i--)
             {
                 if (!ReferenceEquals(m_Occupiers[i].Occupier, piece))
                     continue;
+                m_OccupiedSpaces.Remove(m_Occupiers[i].OccupiedSpace);
                 m_Occupiers.RemoveAt(i);
-                if (i < m_OccupiedSpaces.Count)
-                    m_OccupiedSpaces.RemoveAt(i);
             }
         }
 

@@ -23,6 +23,9 @@ public static class BuildingFiles
     public const int MaxTests = 16;
     public const float MaxExtent = 50f;
 
+    /// <summary>No grade shrugs off a hit whole: a piece always loses something.</summary>
+    public const float MaxProtection = 0.95f;
+
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The grades from the file; a missing or damaged grade is a plain stand-in of its number, with an error.</summary>
@@ -63,6 +66,7 @@ public static class BuildingFiles
                         m_Color = JsonChecks.Colour(entry, "color"),
                         m_UpgradeSound = SurfaceFiles.Sound(entry, "upgradeSound", type.ToString(), GradesPath, null, log),
                         m_UpgradeCost = Costs(entry, "upgradeCost"),
+                        m_Protection = Number(entry, "protection", 0f, MaxProtection, 0f),
                     };
                 }
                 catch (InvalidDataException exception)
@@ -246,7 +250,8 @@ public static class BuildingFiles
         {
             mask |= layer switch
             {
-                "Default" => 1 << Layers.Default,
+                // the ground objects: the loose ones and the rocks, trees and placed objects
+                "Default" => (1 << Layers.Default) | (1 << Layers.Obstacle),
                 "BuildingPiece" => 1 << Layers.BuildingPiece,
                 "BuildingSocket" => 1 << Layers.BuildingSocket,
                 "NoBuild" => 1 << Layers.NoBuild,

@@ -28,4 +28,7 @@ public sealed class BuildingGrade
 
     /// <summary>What an upgrade to this grade costs.</summary>
     public RequiredItem[] m_UpgradeCost = [];
+
+    /// <summary>The share of every hit the grade takes off before the piece's health pays for it, 0 to 0.95.</summary>
+    public float m_Protection;
 }

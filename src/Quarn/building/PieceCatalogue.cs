@@ -127,6 +127,8 @@ public sealed partial class PieceCatalogue
         root.Layer = Layers.BuildingPiece;
         root.Tag = Tags.BUILDING_PIECE;
         root.AddComponent<NetworkIdentity>().TemplateName = TemplateNameOf(index);
+        // placed or removed, the creatures' grid is baked again under it
+        root.AddComponent<AI.PathObstacle>();
         var piece = root.AddComponent<Building.BuildingPiece>();
         piece.m_TemplateName = TemplateNameOf(index);
         piece.m_PieceName = entry.Name;
@@ -155,8 +157,12 @@ public sealed partial class PieceCatalogue
         piece.health = entry.MaxHealth;
         piece.stability = 1f;
 
+        var hub = root.AddComponent<EntityEventHandler>();
+        hub.DisplayName = entry.Name;
         var vitals = root.AddComponent<PieceVitals>();
+        vitals.Entity = hub;
         vitals.m_MaxHealth = entry.MaxHealth;
+        vitals.m_Piece = piece;
         piece.m_PieceVitals = vitals;
 
         var gradeCount = System.Math.Min(entry.GradeCount, Grades.Length);
@@ -193,6 +199,12 @@ public sealed partial class PieceCatalogue
             box.Center = entry.ExtraColliders[i].Center;
             box.Size = entry.ExtraColliders[i].Size;
         }
+
+        AddHitBoxes(root, entry, vitals, hub);
+        var death = root.AddComponent<EntityDeathHandler>();
+        death.Entity = hub;
+        death.piece = piece;
+        death.m_ObjectsToDisable = [holder];
 
         piece.Sockets = new Building.Socket[entry.Sockets.Count];
         for (var i = 0; i < entry.Sockets.Count; i++)
@@ -238,11 +250,39 @@ public sealed partial class PieceCatalogue
             piece.m_ObstacleChecks[i] = check;
         }
 
+        root.AddComponent<PieceSpaces>().m_Piece = piece;
+
         AddStation(root, piece, entry.Station);
         if (entry.Door is { } door)
             BuildDoor(root, piece, door);
         if (entry.Defence is { } defence)
             DefenceModels.Build(root, defence, piece);
+    }
+
+    /// <summary>How much a hit box stands out of the collider it covers, so a look ray meets the box first.</summary>
+    public const float HitBoxMargin = 0.02f;
+
+    // one box on the hit box layer over each of the piece's colliders, all bound to its vitals
+    private void AddHitBoxes(GameObject root, PieceEntry entry, PieceVitals vitals, EntityEventHandler hub)
+    {
+        var boxes = new HitBox[1 + entry.ExtraColliders.Count];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var cover = i == 0 ? entry.Collider : entry.ExtraColliders[i - 1];
+            var part = Child(root, "Hit box " + i, Vector3.Zero, Vector3.Zero, Layers.Hitbox);
+            var collider = part.AddComponent<BoxCollider>();
+            collider.Center = cover.Center;
+            collider.Size = cover.Size + new Vector3(HitBoxMargin * 2f);
+            // a shot's effects read the surface off the collider struck: the grade's, kept in step on upgrade
+            part.AddComponent<SurfaceIdentity>().Texture = entry.GradeCount > 0 && Grades.Length > 0 ? Grades[0].surfaceTexture : null;
+            var box = part.AddComponent<HitBox>();
+            box.m_Collider = collider;
+            box.m_ParentEntity = hub;
+            box.m_HitArea = HitArea.Chest;
+            boxes[i] = box;
+        }
+        vitals.m_Hitboxes = boxes;
+        vitals.NumberHitboxes();
     }
 
     /// <summary>A closed box mesh, the collision shape of one grade.</summary>

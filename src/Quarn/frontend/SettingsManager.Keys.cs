@@ -15,6 +15,7 @@ public sealed partial class SettingsManager
     public static readonly string GRASS_ENABLED = "grass_enabled";
     public static readonly string MASTER_VOLUME = "master_volume";
     public static readonly string AMBIENCE_SOUNDS = "ambience_sounds";
+    public static readonly string ON_SCREEN_CONTROLS = "on_screen_controls";
 
     /// <summary>The integer settings and their defaults, in the screen's order ("sensitivity" is a float, apart).</summary>
     private static readonly (string Key, int Default)[] IntDefaults =
@@ -29,6 +30,7 @@ public sealed partial class SettingsManager
         (GRASS_ENABLED, 1),
         (MASTER_VOLUME, 100),
         (AMBIENCE_SOUNDS, 100),
+        (ON_SCREEN_CONTROLS, 0),
     ];
 
     public const float DefaultSensitivity = 1f;

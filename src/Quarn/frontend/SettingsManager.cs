@@ -21,6 +21,7 @@ public sealed partial class SettingsManager : Behaviour
     public Toggle? playersIdToggle;
     public Toggle? blurBackgroundToggle;
     public Toggle? grassToggle;
+    public Toggle? onScreenControlsToggle;
     public SettingsSlider? sensitivitySlider;
     public SettingsSlider? drawDistanceSlider;
     public SettingsSlider? textureQualitySlider;
@@ -44,6 +45,7 @@ public sealed partial class SettingsManager : Behaviour
         playersIdToggle?.OnValueChanged.AddListener(TogglePlayersID);
         blurBackgroundToggle?.OnValueChanged.AddListener(ToggleBlurBackground);
         grassToggle?.OnValueChanged.AddListener(ToggleGrass);
+        onScreenControlsToggle?.OnValueChanged.AddListener(ToggleOnScreenControls);
         sensitivitySlider?.slider?.OnValueChanged.AddListener(_ => SetSensitivityValue());
         drawDistanceSlider?.slider?.OnValueChanged.AddListener(_ => SetDrawDistanceValue());
         textureQualitySlider?.slider?.OnValueChanged.AddListener(_ => SetTextureQualityValue());
@@ -86,6 +88,7 @@ public sealed partial class SettingsManager : Behaviour
         ambientQualitySlider?.SetParams(ambient, Percent(ambient * 50));
         SetToggle(blurBackgroundToggle, store.GetInt(BLUR_BACKGROUND) == 1);
         SetToggle(grassToggle, store.GetInt(GRASS_ENABLED) == 1);
+        SetToggle(onScreenControlsToggle, store.GetInt(ON_SCREEN_CONTROLS) == 1);
         var volume = store.GetInt(MASTER_VOLUME);
         masterVolumeSlider?.SetParams(volume, Percent(volume));
         ApplyMasterVolume(volume);
@@ -106,6 +109,9 @@ public sealed partial class SettingsManager : Behaviour
     public void ToggleBlurBackground(bool toggle) => StoreToggle(BLUR_BACKGROUND, toggle);
 
     public void ToggleGrass(bool toggle) => StoreToggle(GRASS_ENABLED, toggle);
+
+    /// <summary>The stick, look area and buttons over the game, from the next game scene on.</summary>
+    public void ToggleOnScreenControls(bool toggle) => StoreToggle(ON_SCREEN_CONTROLS, toggle);
 
     public void SetSensitivityValue()
     {

@@ -30,6 +30,16 @@ public interface IPlayerItemRules
     /// <summary>Gives up to <paramref name="amount"/> into the inventory, then the hotbar; returns what was given.</summary>
     int GiveItem(PlayerInventory inventory, string itemName, int amount, int skin, bool notice);
 
+    /// <summary>
+    /// Gives this very instance (its rounds, wear and skin): a stackable one tops up stacks of the same item
+    /// first, and what is left goes into an empty holder; returns what was given, and lowers the instance's
+    /// amount by it when not all of it fits.
+    /// </summary>
+    int GiveItem(PlayerInventory inventory, Item item, bool notice);
+
+    /// <summary>Whether the whole amount would fit into the inventory and hotbar.</summary>
+    bool Fits(PlayerInventory inventory, string itemName, int amount);
+
     /// <summary>Takes the whole amount from the inventory and hotbar, or nothing when they hold too little.</summary>
     bool TryRemoveItem(PlayerInventory inventory, string itemName, int amount, bool notice);
 

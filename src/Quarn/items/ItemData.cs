@@ -24,6 +24,9 @@ public sealed class ItemData
     public Recipe? m_Recipe;
     public Purchase? m_Purchase;
     public int m_ScrapFromRecycle;
+
+    /// <summary>The "Durability" one strike, shot or hit taken costs; 0 for an item that does not wear.</summary>
+    public float m_WearPerUse;
     public Skin[] m_Skins = [];
 
     public string ShortName { get => m_ShortName; set => m_ShortName = value; }

@@ -45,6 +45,21 @@ public static class ItemEx
         return true;
     }
 
+    /// <summary>Whether the item has "Durability" and none of it is left: it cannot be used until repaired.</summary>
+    public static bool IsBroken(Item? item) => GetDurability(item) is >= 0f and <= 0f;
+
+    /// <summary>
+    /// One use's wear: "Durability" lowered by the item's rate, never below 0; false (nothing changed) for an
+    /// item that does not wear or is broken already.
+    /// </summary>
+    public static bool Wear(Item? item)
+    {
+        if (item is null || !(item.ItemData.m_WearPerUse > 0f) || !item.FindPropertyValue(Durability, out var value) || value.m_Float.m_Current <= 0f)
+            return false;
+        value.SetFloat(new ItemProperty.Float(System.Math.Max(0f, value.m_Float.m_Current - item.ItemData.m_WearPerUse), value.m_Float.m_Default), false);
+        return true;
+    }
+
     /// <summary>The current "Durability", or −1 without one.</summary>
     public static float GetDurability(Item? item) =>
         item is not null && item.FindPropertyValue(Durability, out var value) ? value.m_Float.m_Current : -1f;

@@ -25,6 +25,9 @@ public static class ItemFiles
     public const int MaxDuration = 86400;
     public const int MaxPrice = 1000000;
 
+    /// <summary>The most "Durability" one use may take.</summary>
+    public const float MaxWear = 1000f;
+
     /// <summary>The highest slot id of a player: inventory, hotbar and four equipment places.</summary>
     public const int MaxSlotId = 33;
 
@@ -140,20 +143,36 @@ public static class ItemFiles
     }
 
     /// <summary>Reads a starting kit's text against <paramref name="database"/>; every refused entry is logged once and left out.</summary>
-    public static IReadOnlyList<StartingItem> ParseStartingItems(string json, ItemDatabase database, EngineLog log)
+    public static IReadOnlyList<StartingItem> ParseStartingItems(string json, ItemDatabase database, EngineLog log) =>
+        ParseKit(json, StartingList, database, log);
+
+    /// <summary>The shipped respawn kit (the kit file's <c>respawn</c> list), checked against <paramref name="database"/>; empty when missing.</summary>
+    public static IReadOnlyList<StartingItem> LoadRespawnItems(ResourceStore resources, ItemDatabase database, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.LoadText(StartingItemsPath) is { } text ? ParseRespawnItems(text, database, log) : [];
+    }
+
+    /// <summary>Reads the kit file's <c>respawn</c> list: what a player who died gets at his next spawn.</summary>
+    public static IReadOnlyList<StartingItem> ParseRespawnItems(string json, ItemDatabase database, EngineLog log) =>
+        ParseKit(json, RespawnList, database, log);
+
+    public const string StartingList = "items", RespawnList = "respawn";
+
+    private static IReadOnlyList<StartingItem> ParseKit(string json, string listName, ItemDatabase database, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(log);
         using var document = Parse(json, StartingItemsFile, log);
-        if (document is null || !TryList(document.RootElement, "items", out var list, StartingItemsFile, "the file", log))
+        if (document is null || !TryList(document.RootElement, listName, out var list, StartingItemsFile, "the file", log))
             return [];
         var kit = new List<StartingItem>();
         var slots = new HashSet<int>();
         var entry = 0;
         foreach (var element in list)
         {
-            var what = $"entry #{entry++}";
+            var what = (listName == StartingList ? "" : "'" + listName + "' ") + $"entry #{entry++}";
             try
             {
                 var item = Object(element, "an entry");
@@ -226,6 +245,7 @@ public static class ItemFiles
             m_HasBlueprint = Flag(entry, "blueprint"),
             m_StoreItem = Flag(entry, "storeItem"),
             m_ScrapFromRecycle = entry.TryGetProperty("scrap", out _) ? Whole(entry, "scrap", 0, MaxAmount) : 0,
+            m_WearPerUse = entry.TryGetProperty("wear", out _) ? Wear(entry) : 0f,
         };
         if (entry.TryGetProperty("properties", out var properties))
         {
@@ -421,6 +441,9 @@ public static class ItemFiles
         value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
             ? number
             : throw new InvalidDataException(what + " must be a whole number");
+
+    private static float Wear(JsonElement entry) =>
+        Number(entry, "wear") is var wear and >= 0f and <= MaxWear ? wear : throw new InvalidDataException("'wear' must lie between 0 and " + MaxWear);
 
     private static float Number(JsonElement parent, string name) =>
         parent.TryGetProperty(name, out var value) ? NumberOf(value, "'" + name + "'") : throw new InvalidDataException("'" + name + "' is missing");

@@ -39,6 +39,7 @@ public static class ItemWorldTemplates
         Add(prefabs, Recycler, BuildRecycler);
         Add(prefabs, VendingMachine.Template, BuildVending);
         Add(prefabs, Anvil, BuildAnvil);
+        Add(prefabs, MissionGiver.Template, MissionGiver.Build);
         MachineTemplates.Register(prefabs);
     }
 
@@ -68,7 +69,7 @@ public static class ItemWorldTemplates
         hum.Loop = true;
         var recycler = root.AddComponent<Quarn.Recycler>();
         recycler.audioSource = hum;
-        recycler.excludedCategories.Add("Weapons");
+        recycler.excludedCategories.Add(ItemCategory.Weapons);
     }
 
     /// <summary>A vending machine: a cabinet whose front panel glows green in service and stays dark while idle.</summary>
@@ -77,12 +78,20 @@ public static class ItemWorldTemplates
         ArgumentNullException.ThrowIfNull(root);
         Solid(root, new Vector3(1f, 2f, 0.8f));
         Shape(root, "Cabinet", PrimitiveKind.Box, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 0.8f), new Color(0.2f, 0.3f, 0.5f));
+        AddVendingFront(root);
+    }
+
+    /// <summary>The machine on a 1 × 2 × 0.8 m cabinet built elsewhere (the world's or a placed piece): its front panel and the machine itself.</summary>
+    public static Quarn.VendingMachine AddVendingFront(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
         var on = Shape(root, "In service", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), new Color(0.3f, 0.9f, 0.4f));
         var off = Shape(root, "Idle", PrimitiveKind.Box, new Vector3(0f, 1.3f, -0.41f), new Vector3(0.7f, 0.6f, 0.02f), Ash);
         var machine = root.AddComponent<Quarn.VendingMachine>();
         machine.activeDisplay = on;
         machine.inactiveDisplay = off;
         machine.ShowStatus(false);
+        return machine;
     }
 
     /// <summary>A box of eight holders whose lid, hinged at the back, opens to 60 degrees.</summary>
@@ -148,6 +157,17 @@ public static class ItemWorldTemplates
         }
         else
             Shape(root, "Stones", PrimitiveKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(1f, 0.1f, 1f), Stone);
+        AddFire(root, type);
+    }
+
+    /// <summary>
+    /// The working parts of a campfire or furnace on a body built elsewhere (the world's station or a placed
+    /// piece): the lit and unlit mouth, flames, crackle, light and the station itself.
+    /// </summary>
+    public static SmeltingStation AddFire(GameObject root, SmeltingStationType type)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var furnace = type == SmeltingStationType.Furnace;
         var mouth = new Vector3(0f, furnace ? 0.35f : 0.15f, furnace ? -0.51f : 0f);
         var lit = Shape(root, "Lit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ember);
         var unlit = Shape(root, "Unlit", PrimitiveKind.Box, mouth, furnace ? new Vector3(0.5f, 0.3f, 0.04f) : new Vector3(0.6f, 0.2f, 0.6f), Ash);
@@ -191,6 +211,7 @@ public static class ItemWorldTemplates
         station.m_FireLight = firelight;
         station.m_EnabledObject = lit;
         station.m_DisabledObject = unlit;
+        return station;
     }
 
     public static void BuildWorkbench(GameObject root)

@@ -36,7 +36,7 @@ public partial class PlayerManager
         CmdSayId = net.Command(nameof(CmdSay), static (self, r, _) => self.OnCmdSay(r.ReadString()));
         CmdSendCommandId = net.Command(nameof(CmdSendCommand), static (self, r, _) => self.OnCmdSendCommand(r.ReadString()));
         CmdExitVehicleId = net.Command(nameof(CmdExitVehicle), static (self, _, _) => self.Engine.GetService<GameServerVehicles>()?.OnExitVehicle(self));
-        CmdDismountSeatId = net.Command(nameof(CmdDismountSeat), static (_, _, _) => { });
+        CmdDismountSeatId = net.Command(nameof(CmdDismountSeat), static (self, _, _) => (self.m_CurrentSeat?.terminal as LuckyWheelTerminal)?.Dismount(self));
 
         RpcSetLookAngleId = net.Rpc(nameof(RpcSetLookAngle), static (self, r) => self.OnRpcSetLookAngle(r.ReadFloat()));
         RpcSayId = net.Rpc(nameof(RpcSay), static (_, r) => UIChat.Add(r.ReadString() ?? "", r.ReadString() ?? ""));
@@ -193,6 +193,7 @@ public partial class PlayerManager
         {
             var now = clock.Now;
             TargetSyncTime(now.Year, now.Month, now.Day, now.Hour, now.Weather);
+            Engine.GetService<GameServerWorld>()?.Weather.FollowUp(this);
         }
         if (Engine.GetService<GameServerInfo>() is { } info)
             TargetUpdateServerInfo(info.Name, info.MaxPlayers);

@@ -209,6 +209,12 @@ public partial class PlayerManager : NetworkBehaviour
     /// <summary>A remote player muted here; always false for the local player.</summary>
     public bool IsMuted => voicePlayer is { IsLocal: false } && voiceState is { IsLocallyMuted: true };
 
+    /// <summary>The world camera's manager while this is the local player (the scene hub gives it); none for the others.</summary>
+    public CameraManager? cameraManager;
+
+    /// <summary>The cupboard whose zone covers <paramref name="bounds"/>; the client never knows one (the server decides building rights), so none.</summary>
+    public Cupboard? GetBuildingCupboard(OBB bounds) => null;
+
     public bool IsBuildingAllowed() => buildingAllowed;
 
     public bool IsBuildingBlocked() => buildingBlocked;
@@ -413,7 +419,7 @@ public partial class PlayerManager : NetworkBehaviour
 
     private T? FindSpawned<T>(uint netId) where T : class =>
         Engine.GetService<NetworkClient>() is { } client && client.Spawned.TryGetValue(netId, out var identity) && EngineObject.IsAlive(identity)
-            ? identity.GameObject.GetComponent<T>()
+            ? identity.GameObject.GetComponent<T>() ?? identity.GameObject.GetComponentInChildren<T>() // a terminal's seat is a child
             : null;
 
     private void FollowPivot(Transform? pivot)

@@ -10,16 +10,15 @@ using static Quarn.Widgets;
 namespace Quarn;
 
 /// <summary>
-/// Builds the building wheel from <c>resources/building/wheel.json</c>: one round button per sector on the
-/// highlight's circle (index 0 in the middle), the highlight, the chosen sector's name and description, and
-/// the build and close buttons. A damaged file leaves a wheel with only its centre, with one error.
+/// Builds the building wheel from <c>resources/building/wheel.json</c>: a ring with one round button per
+/// sector on the highlight's circle round the centre (index 0, the hub, which shows the chosen sector's name
+/// and description), the highlight, and the build and close buttons under it. A damaged file leaves a wheel
+/// with only its centre, with one error.
 /// </summary>
 public static class BuildingWheelInterface
 {
     public const string WheelPath = "building/wheel.json";
     public const int MaxSectors = 16;
-
-    public static readonly Vector2 SectorSize = new(180, 56);
 
     /// <summary>One sector as the file gives it.</summary>
     public sealed record Sector(int Index, Translate.Phrase Name, Translate.Phrase Description, string Piece);
@@ -28,23 +27,38 @@ public static class BuildingWheelInterface
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var engine = canvas.Engine;
-        var (spacing, sectors) = Parse(engine.GetService<ResourceStore>()?.LoadText(WheelPath), engine.Log);
-        var (root, window, panel) = WindowShell.Build(canvas, "Building wheel", Vector2.Zero, new Vector2(620, 640), "BUILD", "wheel.title");
+        var (fileSpacing, sectors) = Parse(engine.GetService<ResourceStore>()?.LoadText(WheelPath), engine.Log);
+        var spacing = RoundSpacing(fileSpacing, sectors);
+        var (root, window) = WindowShell.Frame(canvas, "Building wheel");
         var wheel = root.AddComponent<BuildingWheel>();
         wheel.Controller = gui;
         wheel.m_Window = window;
         wheel.m_Spacing = spacing;
-        var area = Rect(panel, "Sectors", new Vector2(0, 20), new Vector2(560, 560));
-        var highlight = Rect(area, "Highlight", Vector2.Zero, new Vector2(SectorSize.Y + 12, SectorSize.Y + 12));
-        Fill(highlight, GameStyle.Accent).RaycastTarget = false;
+        wheel.m_Distance = SectorDistance;
+
+        // the ring: a disc with the sectors round its centre, the chosen one ringed by the highlight
+        var ringSize = 2f * (wheel.m_Distance + SectorDiameter / 2f + RingMargin);
+        var area = Rect(root.Transform, "Building wheel", new Vector2(0, 44), new Vector2(ringSize, ringSize));
+        window.content = area.GameObject;
+        Disc(area, "Ring", Vector2.Zero, ringSize, RingColor);
+        Disc(area, "Hub", Vector2.Zero, CentreDiameter + 16, GameStyle.PanelEdge);
+        var highlight = Rect(area, "Highlight", Vector2.Zero, new Vector2(SectorDiameter + 14, SectorDiameter + 14));
+        var glow = Fill(highlight, GameStyle.Accent);
+        (glow.Sprite, glow.RaycastTarget) = (ControlSprites.Disc, false);
         wheel.m_SelectionHighlight = highlight;
         var catalogue = PieceCatalogue.Of(engine);
         var pieces = catalogue.TemplatePieces();
         foreach (var sector in sectors)
         {
-            var at = sector.Index == 0 ? Vector2.Zero : Flat(BuildingWheel.HighlightPose(spacing, sector.Index, wheel.m_Distance).Position);
-            var caption = sector.Index == 0 ? "" : Translate.Get(sector.Name.token, sector.Name.english).ToUpperInvariant();
-            var button = Button(area, "Sector " + sector.Index, caption, at, SectorSize, null, GameStyle.Field);
+            var centre = sector.Index == 0;
+            var at = centre ? Vector2.Zero : Flat(BuildingWheel.HighlightPose(spacing, sector.Index, wheel.m_Distance).Position);
+            var caption = centre ? "" : Translate.Get(sector.Name.token, sector.Name.english).ToUpperInvariant();
+            var diameter = centre ? CentreDiameter : SectorDiameter;
+            var button = Button(area, "Sector " + sector.Index, caption, at, new Vector2(diameter, diameter), null, centre ? GameStyle.Panel : GameStyle.Button);
+            if (button.GetComponent<Platform.Ui.Widgets.Image>() is { } face)
+                face.Sprite = ControlSprites.Disc;
+            if (button.GetComponentInChildren<Platform.Ui.Widgets.Text>(includeInactive: true) is { } label)
+                label.FontSize = GameStyle.SmallSize;
             var category = button.GameObject.AddComponent<BuildingCategory>();
             category.BuildingMenu = wheel;
             category.CategoryIndex = sector.Index;
@@ -53,17 +67,46 @@ public static class BuildingWheelInterface
             var index = catalogue.IndexOf(sector.Piece);
             category.BuildableObject = (uint)index < (uint)pieces.Length ? pieces[index] : null;
             button.OnClick.AddListener(_ => wheel.SelectCategory(category));
-            if (sector.Index == 0)
+            if (centre)
                 wheel.SelectedCategory ??= category;
         }
-        wheel.m_CategoryName = Label(panel, "Name", "", new Vector2(0, -215), new Vector2(560, 28), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        wheel.m_CategoryDescription = Label(panel, "Description", "", new Vector2(0, -245), new Vector2(560, 28), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
-        wheel.m_BuildButton = Button(panel, "Build", "BUILD", new Vector2(-110, -290), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
-        wheel.CloseButton = Button(panel, "Close", "CLOSE", new Vector2(110, -290), new Vector2(200, 44), null, token: "button.close");
+        // the chosen sector's name and description in the hub, over the centre's button
+        wheel.m_CategoryName = Label(area, "Name", "", new Vector2(0, 22), new Vector2(CentreDiameter - 16, 28), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        wheel.m_CategoryDescription = Label(area, "Description", "", new Vector2(0, -18), new Vector2(CentreDiameter - 24, 56), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.UpperCenter);
+        wheel.m_CategoryName.RaycastTarget = wheel.m_CategoryDescription.RaycastTarget = false;
+        // under the ring and clear of the hotbar's strip, which shows again once a piece is chosen
+        var below = 44f - ringSize / 2f - 30f;
+        wheel.m_BuildButton = Button(root.Transform, "Build", "BUILD", new Vector2(-110, below), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
+        window.m_CloseButton = wheel.CloseButton = Button(root.Transform, "Close", "CLOSE", new Vector2(110, below), new Vector2(200, 44), null, token: "button.close");
         wheel.CloseButton.GameObject.SetActive(false);
         wheel.m_SelectedCategory = wheel.SelectedCategory;
         root.SetActive(true);
         return wheel;
+    }
+
+    // the ring stays between the compass and the hotbar of a 720-point-high screen
+    private const float SectorDistance = 180f, SectorDiameter = 120f, CentreDiameter = 180f, RingMargin = 12f;
+    private static readonly Platform.Engine.Rendering.Color RingColor = new(0.07f, 0.075f, 0.08f, 0.86f);
+
+    /// <summary>
+    /// The turn between sectors: the file's when its sectors go once round the circle, else the circle
+    /// shared evenly among them, so the wheel is never half empty nor overlapping.
+    /// </summary>
+    public static float RoundSpacing(float spacing, IReadOnlyList<Sector> sectors)
+    {
+        ArgumentNullException.ThrowIfNull(sectors);
+        var around = 0;
+        foreach (var sector in sectors)
+            around = System.Math.Max(around, sector.Index);
+        if (around == 0 || System.Math.Abs(spacing * around - 360f) < 0.5f)
+            return spacing;
+        return 360f / around;
+    }
+
+    private static void Disc(RectTransform parent, string name, Vector2 position, float diameter, Platform.Engine.Rendering.Color color)
+    {
+        var image = Fill(Rect(parent, name, position, new Vector2(diameter, diameter)), color);
+        (image.Sprite, image.RaycastTarget) = (ControlSprites.Disc, false);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -38,7 +38,7 @@ public static class InventoryInterface
         gui.HotbarContainer = Container(guiObject, PlayerInventory.HotbarName);
         gui.EquipmentContainers = EquipmentNames.Select(name => (ItemContainer?)Container(guiObject, name)).ToArray();
         var hotbar = guiObject.AddComponent<Hotbar>();
-        var panel = BuildWindows(canvas, gui);
+        var (panel, strip) = BuildWindows(canvas, gui);
 
         NoticesInterface.Build(canvas, gui);
 
@@ -47,16 +47,21 @@ public static class InventoryInterface
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<InventoryController>();
         controller.m_ItemDatabase = database;
-        controller.hotbar = hotbar.GameObject;
+        // the strip the player sees, which goes while he drives and comes back at his death
+        controller.hotbar = strip.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
         PaperDoll.Build(panel, new Vector2(-205, 40), controller);
+        // the character panel's door, beside the window's own buttons
+        Button(panel.Parent!, "Character", "CHARACTER", new Vector2(-296, -190), new Vector2(160, 44),
+            () => engine.Scene.FindObjectOfType<CharacterInfoGUI>()?.Show(), GameStyle.Button, "inventory.character");
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
         controller.closeButton.GameObject.SetActive(false);
         controller.craftButton.SetActive(false);
         TechTreeInterface.Build(canvas, gui, database);
-        BuildingWheelInterface.Build(canvas, gui);
+        // the open wheel hides the hotbar's strip under it
+        BuildingWheelInterface.Build(canvas, gui).Hotbar = gui.HotbarContainer?.m_SlotsParent?.GameObject;
         KeypadInterface.Build(canvas, gui);
         StationWindowsInterface.Build(canvas, gui);
         ShopInterface.Build(canvas, gui);
@@ -65,6 +70,7 @@ public static class InventoryInterface
 
         if (debugPanel || HasDebugOption(engine))
             BuildDebugPanel(canvas);
+        gui.TakeWindows();
         return controller;
     }
 
@@ -81,7 +87,7 @@ public static class InventoryInterface
         return container;
     }
 
-    private static RectTransform BuildWindows(RectTransform canvas, GUIController gui)
+    private static (RectTransform Panel, RectTransform Strip) BuildWindows(RectTransform canvas, GUIController gui)
     {
         var helper = Stretch(canvas, "Safe area");
         var fitter = helper.GameObject.AddComponent<CanvasHelper>();
@@ -122,10 +128,11 @@ public static class InventoryInterface
         hotbar.m_HotbarContainer = gui.HotbarContainer;
         BuildInspector(helper, gui);
         gui.GameObject.AddComponent<ItemDragHandler>().m_ParentCanvasRT = canvas;
-        return panel;
+        return (panel, strip);
     }
 
-    // the item inspector: a window beside the inventory, opened by a click on an occupied slot
+    // the item inspector: a window beside the inventory, opened by a click on an occupied slot; it moves to
+    // the inventory's left while a station window takes its place on the right
     private static void BuildInspector(RectTransform parent, GUIController gui)
     {
         var root = Stretch(parent, "Inspector window");
@@ -135,8 +142,11 @@ public static class InventoryInterface
         WindowAnimation.AddTo(window);
         var panel = Panel(root, "Inspector", new Vector2(515, 40), new Vector2(240, 470), "ITEM", "inventory.item");
         window.content = panel.Parent!.GameObject;
+        root.GameObject.AddComponent<InspectorPlacement>().panel = (RectTransform)panel.Parent!.Transform;
         var inspector = root.GameObject.AddComponent<ItemInspector>();
         inspector.Controller = gui;
+        inspector.m_ItemDropAudio = WindowSounds.Drop;
+        (gui.m_InventoryOpenClip, gui.m_InventoryCloseClip) = (WindowSounds.Open, WindowSounds.Close);
         inspector.m_Window = window;
         inspector.m_Icon = Fill(Rect(panel, "Icon", new Vector2(0, 130), new Vector2(72, 72)), Color.White);
         inspector.m_ItemName = Label(panel, "Name", "", new Vector2(0, 76), new Vector2(220, 26), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);

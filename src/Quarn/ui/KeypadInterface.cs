@@ -35,7 +35,7 @@ public static class KeypadInterface
         Localize(Label(loading, "Checking the code…", GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter), "keypad.wait", "Checking the code…");
         loading.GameObject.SetActive(false);
         keypad.loading = loading.GameObject;
-        Button(panel, "Close", "CLOSE", new Vector2(0, -205), new Vector2(200, 40), keypad.Hide, token: "button.close");
+        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -205), new Vector2(200, 40), keypad.Hide, token: "button.close");
         root.SetActive(true);
         return keypad;
     }

@@ -177,6 +177,10 @@ public static class GameScene
         manager.mobileFrost = AddOff<FrostEffect>(cameraObject);
         manager.mobileBlur = AddOff<BlurEffect>(cameraObject);
         manager.noiseAndGain = AddOff<NoiseAndGrainEffect>(cameraObject);
+        // the world behind the open inventory goes soft and dim
+        var backdrop = cameraObject.AddComponent<PlayerPauseHandler>();
+        backdrop.m_DOF = AddOff<DepthOfFieldEffect>(cameraObject);
+        backdrop.m_ColorCorrectionCurves = AddOff<ColorCorrectionEffect>(cameraObject);
         return manager;
     }
 
@@ -193,16 +197,26 @@ public static class GameScene
         var main = Stretch(canvas, "HUD");
         hub.compass = CompassInterface.Build(main);
         var handler = hub.GetComponent<PlayerInputHandler>()!;
-        hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
-        hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
-        hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
+        var touch = OnScreenControls.AreOn(engine);
+        if (touch)
+        {
+            hub.controlButtons = OnScreenControls.Build(main, handler).GameObject;
+            hub.carButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Car).GameObject;
+            hub.heliButtons = OnScreenControls.BuildVehicle(main, handler, VehicleManager.VehicleType.Helicopter).GameObject;
+        }
+        else
+        {
+            hub.controlButtons = OnScreenControls.BuildKeyHintsOnly(main);
+        }
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (engine.Scene.FindObjectOfType<GUISystem.Hotbar>() is { } hotbar)
+            OnScreenControls.BindHeldItemButtons(hub.controlButtons, hotbar);
         // the on-screen buttons, the build buttons among them, make way for the open wheel
         if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;
         var samples = ActiveTerrain.Of(engine)?.Samples;
         var picture = samples is null ? null : MapPicture.Build(samples, world.GroundColor, world.WaterHeight, world.WaterColor);
-        if (engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
+        if (touch && engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>() is { } coinShop)
             GUISystem.CoinShopInterface.ShopButton((Platform.Ui.RectTransform)hub.controlButtons.Transform, coinShop);
         if (GUISystem.GUIController.Instance is { } gui)
         {
@@ -223,6 +237,11 @@ public static class GameScene
         {
             ("Resume", "RESUME", "pause.resume", () => pauseManager.SetPause(false)),
             ("Map", "MAP", "pause.map", () => pauseManager.ShowMap(true)),
+            ("Shop", "SHOP", "coinshop.title", () =>
+            {
+                pauseManager.SetPause(false);
+                DesktopControls.OpenCoinShop(engine);
+            }),
             ("Disconnect", "DISCONNECT", "pause.disconnect", pauseManager.LeaveRoom),
             ("Suicide", "SUICIDE", "pause.suicide", hub.Suicide),
             ("Exit", "EXIT", "pause.exit", pauseManager.Exit),
@@ -230,10 +249,11 @@ public static class GameScene
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, caption, token, click) = buttons[i];
-            Button(menu, name, caption, new Vector2(0, 120 - i * 72), new Vector2(300, 56), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
+            Button(menu, name, caption, new Vector2(0, 140 - i * 62), new Vector2(300, 52), click, i == 0 ? GameStyle.Accent : GameStyle.Button, token);
         }
         var players = PlayersListInterface.BuildPanel(pause, hub, new Vector2(200, 0));
         var (team, _) = TeamInterface.Build(canvas, GUISystem.GUIController.Instance, hub.teamManager, hub.controlButtons);
+        GUISystem.GUIController.Instance?.TakeWindows();
         // one door to the team window: the invitation while one waits, else the team
         Button(players, "Team window", "TEAM", new Vector2(250, -PlayersListInterface.PanelSize.Y / 2 + 36), new Vector2(130, 46),
             () => team.Show(GameController.LocalPlayer?.team is { isInvited: true, team: null }), token: "team.title");
@@ -243,7 +263,9 @@ public static class GameScene
         var map = Stretch(canvas, "Map");
         Fill(map, GameStyle.Backdrop);
         var mapPanel = Panel(map, "Panel", Vector2.Zero, new Vector2(640, 560), "MAP", "pause.map");
-        MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        var mapManager = MapInterface.Build(mapPanel, new Vector2(0, 20), new Vector2(600, 400), samples, picture, GUISystem.GUIController.Instance, hub, hub.compass);
+        Toggle(mapPanel, "Grid", "Grid", new Vector2(-220, -230), new Vector2(140, 40), mapManager.ShowGrid, "map.grid")
+            .OnValueChanged.AddListener(on => mapManager.ShowGrid = on);
         hub.GetComponent<DesktopControls>()!.GameObject.AddComponent<MapToggle>().pauseManager = pauseManager;
         Button(mapPanel, "Close", "CLOSE", new Vector2(0, -230), new Vector2(200, 52), () => pauseManager.ShowMap(false), token: "button.close");
         map.GameObject.SetActive(false);

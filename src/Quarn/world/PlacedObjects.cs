@@ -11,6 +11,9 @@ namespace Quarn;
 /// </summary>
 public static class PlacedObjects
 {
+    /// <summary>The longest wait before an emptied container is filled again: a day.</summary>
+    public const float MaxRespawn = 86400f;
+
     public const string ResourcePath = "world/objects.json";
     public const string FileName = "objects.json";
     public const float MaxDistance = 50f;
@@ -21,7 +24,7 @@ public static class PlacedObjects
 
     private static readonly string[] Placeable = [.. Containers, ItemWorldTemplates.Pickup, ItemWorldTemplates.Campfire, ItemWorldTemplates.Furnace, ItemWorldTemplates.Workbench, ItemWorldTemplates.Recycler, VendingMachine.Template,
         ItemWorldTemplates.Anvil, MachineTemplates.Lamp, MachineTemplates.Fireworks, MachineTemplates.SnowMachine,
-        MachineTemplates.LuckyWheel, MachineTemplates.Terminal];
+        MachineTemplates.LuckyWheel, MachineTemplates.Terminal, MissionGiver.Template];
 
     public static IReadOnlyList<PlacedObject> Load(ResourceStore resources, ItemDatabase database, IReadOnlyDictionary<string, LootTable> tables, EngineLog log)
     {
@@ -58,7 +61,7 @@ public static class PlacedObjects
                 var table = DataFileReader.Text(element, "lootTable");
                 if (!tables.ContainsKey(table))
                     throw new InvalidDataException("'" + table.ToPrintable(64) + "' names no loot table");
-                entry = entry with { LootTable = table };
+                entry = entry with { LootTable = table, Respawn = DataFileReader.Number(element, "respawn", 0f, MaxRespawn, 0f) };
             }
             else if (template == ItemWorldTemplates.Pickup)
             {

@@ -9,11 +9,7 @@ namespace Quarn.Tests.Building;
 /// <summary>The building plan against the stand-in server: a foundation and a wall placed on the real road, and forged commands that build nothing.</summary>
 public sealed class BuildingEndToEndTests : IDisposable
 {
-    private readonly PlayerRig rig = new(1, serverRules: engine =>
-    {
-        PlayerItemRules.Install(engine);
-        PlayerBuildRules.Install(engine);
-    });
+    private readonly PlayerRig rig = new(1, serverRules: DoorSite.ServerRules);
 
     private readonly RigClient builder;
 
@@ -306,5 +302,137 @@ public sealed class BuildingEndToEndTests : IDisposable
             Assert.False(Wheel.m_Window.IsOpen);
             Assert.True(buttons.ActiveSelf, chosen ? "after a choice" : "after closing");
         }
+    }
+
+    /// <summary>Sends a build of <paramref name="piece"/> from the held item onto socket <paramref name="socket"/> of <paramref name="target"/>, at the socket's own snap.</summary>
+    private void SendOnSocket(string piece, bool isPlan, Piece target, int socket, string? poseOf = null)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        var at = target.Sockets[socket];
+        Assert.True(at.GetPieceOffsetByName(poseOf ?? piece, out var offset));
+        var pos = at.Transform.Position + at.Transform.TransformVector(offset.PositionOffset);
+        var rot = at.Transform.Rotation * offset.RotationOffset;
+        var id = PieceCatalogue.Of(rig.ServerSide.Engine).IndexOf(piece);
+        uint net = target.netId;
+        builder.On(() => Builder.CmdBuildObject(isPlan, id, pos, rot, net, socket));
+        rig.Step(4);
+    }
+
+    [Fact]
+    public void ADoorwaySnapsToAFoundationEdgeTakesOneDoorInItsDoorSocketAndBringsItDownWhenDemolished()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var foundation = ServerPieces()[0];
+
+        // the wheel's doorway sector: its ghost snaps to an edge and the server takes that edge's wall space
+        Choose("Doorway");
+        builder.On(() => Builder.m_BuildingHelpers.LookForSnaps());
+        Assert.True(Builder.m_BuildingHelpers.HasSocket);
+        Assert.Equal(foundation.netId, Builder.m_BuildingHelpers.LastValidSocket!.Piece!.netId);
+        builder.On(() => Builder.m_BuildingHelpers.ManagePreview());
+        Click();
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        var doorway = ServerPieces().Single(p => p.m_PieceName == "Doorway");
+        var edge = Array.FindIndex(foundation.Sockets, s => s.m_Occupiers.Exists(o => o.Occupier == doorway));
+        Assert.Equal(Quarn.Building.Socket.Type.Wall, foundation.Sockets[edge].socketType);
+        Assert.Contains(Quarn.Building.BuildingSpace.Wall, foundation.Sockets[edge].m_OccupiedSpaces);
+        var doorSocket = Array.FindIndex(doorway.Sockets, s => s.socketType == Quarn.Building.Socket.Type.Doorway);
+
+        // the kit's door: refused on the ground and on a foundation's edge, taken by the doorway's door socket, once
+        DoorSite.Draw(rig, DoorSite.DoorSlot);
+        rig.ServerSide.Engine.MakeCurrent();
+        var doorId = PieceCatalogue.Of(rig.ServerSide.Engine).IndexOf("Door");
+        var ground = foundation.Transform.Position + Vector3.Transform(new Vector3(4f, 0f, 0f), foundation.Transform.Rotation);
+        ground.Y = builder.GroundUnder(ground);
+        Assert.True(Refused(b => b.CmdBuildObject(false, doorId, ground, Quaternion.Identity, 0, -1)), "a door standing free");
+        var freeEdge = Array.FindIndex(foundation.Sockets, s => s.socketType == Quarn.Building.Socket.Type.Wall && s.m_OccupiedSpaces.Count == 0);
+        var before = ServerPieces().Length;
+        SendOnSocket("Door", false, foundation, freeEdge, poseOf: "Wall");
+        Assert.Equal(before, ServerPieces().Length);
+        SendOnSocket("Door", false, doorway, doorSocket);
+        rig.Until(() => ServerPieces().Length == 3, 30);
+        var door = ServerPieces().Single(p => p.m_PieceName == "Door");
+        Assert.Null(door.GetComponent<Quarn.Building.Door>()!.LockPoint!.MountedLock);
+        Assert.Contains(Quarn.Building.BuildingSpace.Door, doorway.Sockets[doorSocket].m_OccupiedSpaces);
+        // a second door for the same opening is refused even with one in hand
+        rig.ServerSide.Engine.MakeCurrent();
+        var inventory = rig.ServerPlayer(0).inventory!;
+        rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(inventory, "door", 1, -1, notice: false);
+        rig.Step(4);
+        DoorSite.Draw(rig, Array.FindIndex(inventory.ServerHolders, h => h.CurrentItem?.ItemData.m_ShortName == "door"));
+        SendOnSocket("Door", false, doorway, doorSocket);
+        Assert.Equal(3, ServerPieces().Length);
+
+        // demolishing the doorway brings its door down with it
+        EquipHammer();
+        uint id = doorway.netId;
+        builder.On(() => Builder.CmdDemolishPiece(id));
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        Assert.True(door.IsDestroyed);
+        Assert.Empty(foundation.Sockets[edge].m_OccupiedSpaces);
+    }
+
+    [Fact]
+    public void ASecondWallOnTwoFoundationsCommonEdgeIsRefusedAndTheClientSeesTheEdgeTaken()
+    {
+        builder.On(() => builder.Local.mouseLook!.m_LookAngles = builder.Local.mouseLook.m_LookAngles with { X = 25f });
+        rig.Step(2);
+        Choose("Foundation");
+        Click();
+        rig.Until(() => ServerPieces().Length == 1, 30);
+        var a = ServerPieces()[0];
+        // a second foundation beside it, on the first side where the ground takes it
+        var sides = Enumerable.Range(0, a.Sockets.Length).Where(i => a.Sockets[i].socketType == Quarn.Building.Socket.Type.Foundation);
+        foreach (var side in sides)
+        {
+            SendOnSocket("Foundation", true, a, side);
+            if (ServerPieces().Length == 2)
+                break;
+        }
+        var b = Assert.Single(ServerPieces(), p => p != a);
+        rig.ServerSide.Engine.MakeCurrent();
+        // the wall sockets of the two at one point
+        var (onA, onB) = (from i in Enumerable.Range(0, a.Sockets.Length)
+                          from j in Enumerable.Range(0, b.Sockets.Length)
+                          where a.Sockets[i].socketType == Quarn.Building.Socket.Type.Wall && b.Sockets[j].socketType == Quarn.Building.Socket.Type.Wall
+                              && Vector3.Distance(a.Sockets[i].Transform.Position, b.Sockets[j].Transform.Position) < Quarn.Building.Socket.ConnectDistance
+                          select (i, j)).Single();
+
+        SendOnSocket("Wall", true, a, onA);
+        rig.Until(() => ServerPieces().Length == 3, 30);
+        var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
+        Assert.Contains(b.Sockets[onB].m_Occupiers, o => o.Occupier == wall);
+        SendOnSocket("Wall", true, b, onB);
+        Assert.Equal(3, ServerPieces().Length);
+        Assert.Contains(rig.ServerSide.Logged, l => l.Text.Contains("socket " + onB + " does not take Wall", StringComparison.Ordinal));
+
+        // the client's copies know both sockets are taken: the wall's ghost never snaps there, and unsnapped it is refused (red)
+        var wallTemplate = Template("Wall");
+        uint aId = a.netId, bId = b.netId;
+        Piece Copy(uint id) => builder.On(() => builder.Engine.Scene.FindObjectsOfType<Piece>().Single(p => p.netId == id));
+        rig.Until(() => builder.On(() => !Copy(aId).Sockets[onA].SupportsPiece(wallTemplate) && !Copy(bId).Sockets[onB].SupportsPiece(wallTemplate)), 30);
+        Choose("Wall");
+        var shared = builder.On(() => Copy(aId).Sockets[onA].Transform.Position);
+        builder.On(() =>
+        {
+            Builder.m_BuildingHelpers.LookForSnaps();
+            Builder.m_BuildingHelpers.ManagePreview();
+        });
+        var helpers = Builder.m_BuildingHelpers;
+        Assert.True(helpers.HasSocket
+            ? Vector3.Distance(helpers.LastValidSocket!.Transform.Position, shared) > 0.5f
+            : !helpers.PlacementAllowed);
+
+        // demolishing the wall frees both again
+        EquipHammer();
+        uint wallId = wall.netId;
+        builder.On(() => Builder.CmdDemolishPiece(wallId));
+        rig.Until(() => ServerPieces().Length == 2, 30);
+        Assert.Empty(b.Sockets[onB].m_OccupiedSpaces);
+        rig.Until(() => builder.On(() => Copy(bId).Sockets[onB].SupportsPiece(wallTemplate)), 30);
     }
 }

@@ -17,7 +17,7 @@ public sealed class BuildingPieceTests
         Assert.Equal(["Wood", "Stone", "Metal"], rig.Catalogue.Grades.Select(g => g.type.ToString()));
         Assert.All(rig.Catalogue.Grades, g => Assert.NotEmpty(g.m_UpgradeSound.m_Sounds));
         var templates = rig.Catalogue.TemplatePieces();
-        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door", "Auto Turret", "Gun Trap"], templates.Select(t => t!.Name));
+        Assert.Equal(["Foundation", "Wall", "Floor", "Wooden Box", "Tool Cupboard", "Workbench", "Door", "Auto Turret", "Gun Trap", "Campfire", "Furnace", "Sleeping Bag", "Doorway", "Vending Machine"], templates.Select(t => t!.Name));
         Assert.All(templates, t => Assert.NotNull(t!.GetComponent<MeshCollider>()));
         Assert.Equal(Enumerable.Range(0, templates.Length), templates.Select(t => t!.PieceIndex));
         // the deployable defences carry their gun and storage
@@ -37,7 +37,7 @@ public sealed class BuildingPieceTests
               { "name": "No collider", "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } },
               { "name": "Bad space", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] }, "neededSpace": "7" },
               { "name": "Also good", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] } },
-              { "name": "Bad station", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] }, "station": "furnace" }
+              { "name": "Bad station", "collider": { "center": [0, 0, 0], "size": [1, 1, 1] }, "bounds": { "center": [0, 0, 0], "size": [1, 1, 1] }, "station": "oven" }
             ] }
             """;
         var entries = BuildingFiles.ParsePieces(text, rig.Engine.Log);
@@ -173,7 +173,7 @@ public sealed class BuildingPieceTests
         late.AddComponent<BoxCollider>();
         root.SetActive(true);
         var piece = root.GetComponent<Piece>()!;
-        Assert.Equal(3, piece.Colliders.Count);
+        Assert.Equal(4, piece.Colliders.Count); // with its hit box
         rig.Engine.Scene.DestroyImmediate(extra);
 
         piece.SetState(Quarn.Building.PieceState.Preview);

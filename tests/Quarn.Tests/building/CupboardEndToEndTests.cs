@@ -96,19 +96,30 @@ public sealed class CupboardEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void AHammerBlowGivesADamagedPieceATenthOfItsHealthUpToFull()
+    public void AHammerBlowGivesADamagedPieceATenthOfItsHealthUpToFullForATenthOfItsCost()
     {
         uint id = foundation.netId;
         var full = foundation.maxHealth;
         rig.ServerSide.Engine.MakeCurrent();
         foundation.health = full * 0.85f;
+        var inventory = rig.ServerPlayer(0).inventory!;
+        int Wood() => inventory.ServerHolders.Where(h => h.CurrentItem?.ItemData.m_ShortName == "wood").Sum(h => h.CurrentItem!.m_Amount);
+        rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(inventory, "wood", 10, -1, notice: false);
 
-        foreach (var expected in new[] { 0.95f, 1f, 1f })
+        // the third blow finds the piece whole and costs nothing; then, one wood short, a blow mends nothing
+        foreach (var (expected, wood) in new[] { (0.95f, 5), (1f, 0), (1f, 0) })
         {
             builder.On(() => builder.Local.interaction!.CmdHammerHit(id));
             rig.Step(4);
-            Assert.Equal(full * expected, foundation.health, 3);
+            Assert.Equal((full * expected, wood), (foundation.health, Wood()));
         }
+        rig.ServerSide.Engine.MakeCurrent();
+        foundation.health = full * 0.5f;
+        rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(inventory, "wood", 4, -1, notice: false);
+        builder.On(() => builder.Local.interaction!.CmdHammerHit(id));
+        rig.Step(4);
+        Assert.Equal(full * 0.5f, foundation.health, 3);
+        Assert.Equal(4, Wood());
     }
 
     [Fact]

@@ -1,14 +1,13 @@
 using Quarn.Tests.Player;
 using Door = Quarn.Building.Door;
-using Piece = Quarn.Building.BuildingPiece;
 
 namespace Quarn.Tests.Building;
 
-/// <summary>The kit's door placed on the real road: its preview, the server's piece with a free lock point, and the item used up.</summary>
+/// <summary>The kit's door on the real road: its ghost shows, but it stands only in a doorway (placed in <see cref="BuildingEndToEndTests"/>).</summary>
 public sealed class DoorPlacementEndToEndTests
 {
     [Fact]
-    public void TheKitsDoorIsPlacedAsAPieceWithAFreeLockPointAndTheItemIsUsedUp()
+    public void TheKitsDoorShowsItsGhostButIsNotPlacedStandingFree()
     {
         using var rig = new PlayerRig(1, serverRules: DoorSite.ServerRules);
         var client = rig.ReadyToPlay();
@@ -18,16 +17,11 @@ public sealed class DoorPlacementEndToEndTests
         var builder = client.Local.builder!;
         rig.Until(() => builder.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == "Door", 30);
         rig.Step(3);
-        Assert.True(builder.m_BuildingHelpers.PlacementAllowed);
+        Assert.False(builder.m_BuildingHelpers.HasSocket);
 
-        Assert.True(client.On(() => hub.PlaceObject.Try()));
-        Door? placed = null;
-        rig.Until(() => (placed = rig.ServerSide.Engine.Scene.FindObjectsOfType<Door>().FirstOrDefault(d => rig.Server.Spawned.ContainsKey(d.netId))) is not null, 30);
-
-        Assert.Equal("Door", placed!.GetComponent<Piece>()!.m_PieceName);
-        Assert.Null(placed.LockPoint!.MountedLock);
-        Assert.Equal(-1, placed.LockPoint.lockType);
-        Assert.Null(rig.ServerPlayer(0).inventory!.ServerHolders[Server.PlayerItemRules.InventorySize + DoorSite.LockHotbarIndex].CurrentItem);
-        rig.Until(() => client.Client.Spawned.ContainsKey(placed.netId));
+        client.On(() => hub.PlaceObject.Try());
+        rig.Step(10);
+        Assert.DoesNotContain(rig.ServerSide.Engine.Scene.FindObjectsOfType<Door>(), d => rig.Server.Spawned.ContainsKey(d.netId));
+        Assert.NotNull(rig.ServerPlayer(0).inventory!.ServerHolders[Server.PlayerItemRules.InventorySize + DoorSite.LockHotbarIndex].CurrentItem);
     }
 }

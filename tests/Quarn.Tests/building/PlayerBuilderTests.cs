@@ -144,4 +144,33 @@ public sealed class PlayerBuilderTests : IDisposable
         // the command left for the server (here there is none to take it)
         Assert.True(rig.Harness.HasLogged("Command CmdUpgradePiece not sent"));
     }
+
+    [Theory]
+    [InlineData("campfire", "Campfire")]
+    [InlineData("furnace", "Furnace")]
+    [InlineData("box.wooden", "Wooden Box")]
+    [InlineData("sleepingbag", "Sleeping Bag")]
+    [InlineData("Unknown", null)] // a placeable naming no piece: no ghost, and never the plan's last piece
+    public void AHeldPlaceableShowsItsOwnPieceAndNeverThePlansLastOne(string item, string? piece)
+    {
+        Hold(Builder.PlanName);
+        rig.Hub.SelectedBuildable.Set(rig.Template("Wall"));
+        Frames();
+        var held = database.GetItemByName(item) is { } known ? new Item(known, 1) : Placeable(item);
+        rig.Hub.EquippedItem.Set(held);
+        Frames();
+        Assert.Equal(piece, builder.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName);
+        Assert.Equal(piece is not null, builder.m_BuildingHelpers.PreviewExists());
+        // back to the plan: its own choice comes back
+        Hold(Builder.PlanName);
+        Frames();
+        Assert.Equal("Wall", builder.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName);
+    }
+
+    private static Item Placeable(string worldObject)
+    {
+        var data = new ItemData { m_ShortName = "odd.placeable", m_DisplayName = new Translate.Phrase("", "Odd"), m_WorldObject = worldObject };
+        data.m_PropertyValues.Add(new ItemProperty.Value(Builder.PlaceableProperty, ItemProperty.Type.Bool) { m_Bool = true });
+        return new Item(data, 1);
+    }
 }

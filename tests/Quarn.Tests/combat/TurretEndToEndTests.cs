@@ -22,7 +22,7 @@ public sealed class TurretEndToEndTests
         var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
         var root = Place(rig, "Auto Turret", p2, 4f);
         var turret = root.GetComponent<AutoTurret>()!;
-        DefenceModels.SetOwner(root, placed.Contains("P2", StringComparison.Ordinal) ? p2.netId : p1.netId);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(placed.Contains("P2", StringComparison.Ordinal) ? p2 : p1));
         if (rounds > 0)
             turret.ItemHolders[0].SetItem(new Item(ItemManager.Database!.GetItemByName(AutoTurret.Ammunition)!, rounds), false);
         rig.Server.Spawn(root);
@@ -56,7 +56,7 @@ public sealed class TurretEndToEndTests
         var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
         var root = Place(rig, "Gun Trap", p2, distance);
         var trap = root.GetComponent<GunTrap>()!;
-        DefenceModels.SetOwner(root, p1.netId);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(p1));
         trap.ItemHolders[0].SetItem(new Item(ItemManager.Database!.GetItemByName(GunTrap.Ammunition)!, 5), false);
         rig.Server.Spawn(root);
         var health = p2.health;
@@ -69,14 +69,24 @@ public sealed class TurretEndToEndTests
     }
 
     [Theory]
-    [InlineData("Auto Turret", "turret", 4)]
-    [InlineData("Gun Trap", "guntrap", 1)]
-    public void UsingADefenceOpensItsStorageInItsWindow(string piece, string panel, int holders)
+    [InlineData("Auto Turret", "turret", 4, "owner")]
+    [InlineData("Gun Trap", "guntrap", 1, "owner")]
+    [InlineData("Auto Turret", "turret", 0, "stranger")]
+    [InlineData("Gun Trap", "guntrap", 0, "stranger")]
+    [InlineData("Auto Turret", "turret", 4, "stranger listed on the cupboard covering it")]
+    public void UsingADefenceOpensItsStorageOnlyToThoseItSpares(string piece, string panel, int holders, string who)
     {
         using var rig = CombatRig.WithWeaponRules();
-        var p1 = rig.ServerPlayer(0);
+        var (p1, p2) = (rig.ServerPlayer(0), rig.ServerPlayer(1));
         var root = Place(rig, piece, p1, 1.5f);
+        DefenceModels.SetOwner(root, Cupboard.KeyOf(who == "owner" ? p1 : p2));
         rig.Server.Spawn(root);
+        if (who.Contains("cupboard", StringComparison.Ordinal))
+        {
+            var cupboard = Place(rig, "Tool Cupboard", p1, -2f);
+            rig.Server.Spawn(cupboard);
+            cupboard.GetComponent<Cupboard>()!.Authorize(p1);
+        }
         rig.Step(3);
 
         rig.ServerSide.Engine.MakeCurrent();
@@ -84,8 +94,9 @@ public sealed class TurretEndToEndTests
         rig.Step(3);
 
         var loot = rig[0].Local.loot!;
-        Assert.Equal(root.GetComponent<InteractableObject>()!.netId, loot.entitySourceNetId);
-        Assert.Equal(Enumerable.Repeat(panel, holders), loot.container!.ItemHolders.Select(h => h.container));
+        Assert.Equal(holders > 0, root.GetComponent<InteractableObject>()!.netId == loot.entitySourceNetId);
+        if (holders > 0)
+            Assert.Equal(Enumerable.Repeat(panel, holders), loot.container!.ItemHolders.Select(h => h.container));
     }
 
     /// <summary>The server's copy of <paramref name="piece"/> <paramref name="distance"/> m ahead of the player and facing him, not spawned yet.</summary>

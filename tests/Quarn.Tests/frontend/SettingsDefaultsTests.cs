@@ -25,5 +25,6 @@ public class SettingsDefaultsTests
         Assert.Equal(1, store.GetInt(SettingsManager.GRASS_ENABLED));
         Assert.Equal(100, store.GetInt(SettingsManager.MASTER_VOLUME));
         Assert.Equal(100, store.GetInt(SettingsManager.AMBIENCE_SOUNDS));
+        Assert.Equal(0, store.GetInt(SettingsManager.ON_SCREEN_CONTROLS, -1));
     }
 }

@@ -29,6 +29,7 @@ public class SettingsTests
         Assert.False(settings.playersIdToggle!.IsOn);
         Assert.False(settings.blurBackgroundToggle!.IsOn);
         Assert.True(settings.grassToggle!.IsOn);
+        Assert.False(settings.onScreenControlsToggle!.IsOn);
         Assert.Equal("1.0", settings.sensitivitySlider!.text!.Value);
         Assert.Equal(10f, settings.sensitivitySlider.Value);
         Assert.Equal("1800m", settings.drawDistanceSlider!.text!.Value);
@@ -75,6 +76,7 @@ public class SettingsTests
         settings.masterVolumeSlider!.slider!.Value = 40;
         settings.textureQualitySlider!.slider!.Value = 1;
         settings.playersIdToggle!.IsOn = true;
+        settings.onScreenControlsToggle!.IsOn = true;
 
         Assert.Equal(0.7f, scene.Store.GetFloat(SettingsManager.SENSITIVITY), 4);
         Assert.Equal("0.7", settings.sensitivitySlider.text!.Value);
@@ -84,6 +86,7 @@ public class SettingsTests
         Assert.Equal("25%", settings.textureQualitySlider.text!.Value);
         Assert.Equal(3, RenderSettings.Of(scene.Harness.Engine).MasterTextureLimit);
         Assert.True(SettingsManager.ShowPlayersID);
+        Assert.Equal(1, scene.Store.GetInt(SettingsManager.ON_SCREEN_CONTROLS));
         Assert.False(settings.isSaved);
 
         settings.SaveSettings();

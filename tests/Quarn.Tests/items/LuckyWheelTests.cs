@@ -162,13 +162,30 @@ public sealed class LuckyWheelTests : IDisposable
         Assert.Equal(2, harness.Logged.Count(e => e.Text.Contains("Ignored a nextSpin", StringComparison.Ordinal)));
     }
 
+    // the shipped file and the built-in rules a bad file leaves
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryBetReturnsLessThanItsStakeOnAverage(bool shipped)
+    {
+        if (!shipped)
+            harness.ExpectError("the file must be an object");
+        var rules = shipped ? LuckyWheelData.Of(harness.Engine) : LuckyWheelData.Parse("[1]", harness.Engine.Log);
+        foreach (var number in rules.Holders)
+        {
+            var share = (double)rules.Segments.Count(s => s == number) / rules.Segments.Count;
+            var expected = share * LuckyWheelData.Payout(1, number);
+            Assert.True(expected < 1.0, $"a bet on {number} returns {expected:0.###} of its stake");
+        }
+    }
+
     [Theory]
     [InlineData(null, "", 25)]   // the shipped file reads clean
     [InlineData("""{"interval":45,"spinSeconds":8,"segments":[1,3],"holders":[1,3]}""", "", 2)]
-    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[],"holders":[1]}""", "'segments' must hold 1 to 360 numbers", 16)]
-    [InlineData("""{"interval":2,"spinSeconds":8,"segments":[1],"holders":[1]}""", "'interval' must be a number from 10 to 3600", 16)]
-    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[1,-3],"holders":[1]}""", "'segments' must hold whole numbers from 0 to 1000", 16)]
-    [InlineData("[1]", "the file must be an object", 16)]
+    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[],"holders":[1]}""", "'segments' must hold 1 to 360 numbers", 25)]
+    [InlineData("""{"interval":2,"spinSeconds":8,"segments":[1],"holders":[1]}""", "'interval' must be a number from 10 to 3600", 25)]
+    [InlineData("""{"interval":45,"spinSeconds":8,"segments":[1,-3],"holders":[1]}""", "'segments' must hold whole numbers from 0 to 1000", 25)]
+    [InlineData("[1]", "the file must be an object", 25)]
     public void TheWheelsFileIsCheckedAndABadOneLeavesTheBuiltInRules(string? json, string line, int segments)
     {
         if (line.Length > 0)

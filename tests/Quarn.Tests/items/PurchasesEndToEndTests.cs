@@ -37,6 +37,39 @@ public sealed class PurchasesEndToEndTests
         Assert.False(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
     }
 
+    [Fact]
+    public void ABuyWhoseLedgerWriteFailsGivesAndSpendsNothingAndSaysSo()
+    {
+        using var world = new GameWorld("Rook");
+        world.JoinAll();
+        world.Settle();
+        var a = world[0];
+        var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
+        var account = a.LocalPlayer!.userID;
+        int Apples() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("apple"));
+        world.Until(() => a.On(() => a.LocalPlayer!.purchases!.coins) == CoinLedger.DefaultStartingCoins, "the balance at spawn");
+        var apples = Apples();
+        // the ledger's new file cannot be written: a folder stands where it goes
+        var blocked = Path.Combine(ledger.DataFolder, CoinLedger.CoinsFile + ".tmp");
+        Directory.CreateDirectory(blocked);
+        var lines = new List<string>();
+        void Heard(string? sender, string text) => lines.Add(text);
+        UIChat.LineAdded += Heard;
+
+        // fifty buys in one frame: the first is refused with one line and a message, the rest are not even read
+        for (var i = 0; i < 50; i++)
+            a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!));
+        world.Until(() => world.ServerSide.HasLogged("the coin ledger failed"), "the refusal");
+        world.Until(() => lines.Contains(PlayerPurchases.LedgerFailedMessage), "the message");
+        world.Settle();
+        UIChat.LineAdded -= Heard;
+        Assert.Equal(1, world.ServerSide.Logged.Count(e => e.Text.Contains("Refused CmdBuyItem", StringComparison.Ordinal)));
+        Assert.Single(lines, PlayerPurchases.LedgerFailedMessage);
+        Assert.Equal(apples, Apples());
+        Directory.Delete(blocked);
+        Assert.Equal(CoinLedger.DefaultStartingCoins, ledger.Balance(account));
+    }
+
     [Theory]
     [InlineData("apple", 99, "costs 100, not 99")]
     [InlineData("apple", -100, "costs 100, not -100")]

@@ -114,6 +114,17 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>The server puts <paramref name="player"/> at <paramref name="place"/> (as a respawn would) and steps until his client stands there.</summary>
+    public void PutAt(GamePlayer player, System.Numerics.Vector3 place)
+    {
+        var onServer = Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
+        ServerSide.Engine.MakeCurrent();
+        onServer.Transform.Position = place;
+        onServer.characterController!.ResetBaseline(place);
+        onServer.RpcForcePosition(place);
+        Until(() => System.Numerics.Vector3.Distance(player.LocalPlayer!.Transform.Position with { Y = 0 }, place with { Y = 0 }) < 0.05f, player.Name + " at " + place);
+    }
+
     private static TimeSpan HangLimit => Patience.HangLimit;
 
     /// <summary>Steps everything for a while so what is in flight lands.</summary>

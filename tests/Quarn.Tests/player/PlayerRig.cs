@@ -17,9 +17,12 @@ internal sealed class PlayerRig : IDisposable
     private readonly List<GameCanvas> canvases = new();
     private int joined;
     private readonly Action<PrefabRegistry>? templates;
+    private readonly bool touch;
 
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null)
+    /// <param name="touch">Whether the clients start with the on-screen controls' option, as a touch player would.</param>
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false, float dayMinutes = 60f)
     {
+        this.touch = touch;
         GeneratedNetworkCode.InitReadWriters();
         this.templates = templates;
         ServerSide.UseResources();
@@ -33,7 +36,7 @@ internal sealed class PlayerRig : IDisposable
             var number = ++joined;
             connection.AuthenticationData = new ConfirmedAccount("id-" + number, "P" + number, 1);
         };
-        var world = ServerWorld = new GameServerWorld(Server, World, 60f);
+        var world = ServerWorld = new GameServerWorld(Server, World, dayMinutes);
         Hub = ServerSide.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)!.GetComponent<GameController>()!;
         Server.Start();
         world.SpawnSceneObjects();
@@ -118,6 +121,8 @@ internal sealed class PlayerRig : IDisposable
         var harness = new EngineHarness();
         var engine = harness.Engine;
         harness.UseResources();
+        if (touch)
+            harness.UseApplicationInfo("en", OnScreenControls.TouchOption);
         templates?.Invoke(engine.Prefabs);
         NetworkTemplates.Register(engine.Prefabs);
         var canvas = new GameCanvas(harness);

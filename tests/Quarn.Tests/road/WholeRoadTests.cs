@@ -67,6 +67,7 @@ public sealed class WholeRoadTests
     private static void QuitToTheMenu(Road road, GamePlayer a, GamePlayer b)
     {
         road.Until(() => b.On(() => PlayersList.Of(b.Engine)!.nicknames!.Contains("Scout")), "B's list holds A");
+        road.Until(() => !UIChat.IsOpenIn(a.Engine), "A's chat closed after sending"); // Esc would close it first
         road.Press(a, Key.Escape);
         Assert.True(a.On(() => a.Engine.Scene.FindObjectOfType<PauseManager>()!.IsPaused));
         road.Click(a, "DISCONNECT");
@@ -99,11 +100,13 @@ public sealed class WholeRoadTests
             road.Until(() => a.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == item, item + " in hand");
         }
 
-        // the door, a little aside of the wall
-        road.Look(a, new Vector2(600, 0), frames: 20);
+        // the door, in the doorway's opening
+        var doorway = a.On(() => a.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>().Single(p => p.m_PieceName == "Doorway" && a.Network!.client!.Spawned.ContainsKey(p.netId)));
+        var opening = doorway.Sockets.First(s => s.socketType == Quarn.Building.Socket.Type.Doorway).Transform.Position;
         Hold("door", 22);
+        road.Aim(a, opening);
         road.Until(() => a.Engine.Input.CaptureCursor && a.LocalPlayer!.builder!.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == "Door"
-            && a.LocalPlayer!.builder!.m_BuildingHelpers.PlacementAllowed, "a door preview that may be placed");
+            && a.LocalPlayer!.builder!.m_BuildingHelpers.HasSocket && a.LocalPlayer!.builder!.m_BuildingHelpers.PlacementAllowed, "a door preview snapped into the doorway");
         a.Engine.Input.SetPointerButton(0, true);
         road.Step(2);
         a.Engine.Input.SetPointerButton(0, false);
@@ -114,7 +117,11 @@ public sealed class WholeRoadTests
 
         // the code lock on the door's lock point; the owner's keypad takes his first code
         Hold("codelock", 23);
-        road.Steer(a, aDoor.Transform.Position, within: 1f); // the look reaches 1.5 m
+        // up to the door on his side of it (the doorway went on the edge nearest him), below the foundation's edge;
+        // the look reaches 1.5 m
+        var facing = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, aDoor.Transform.Rotation) with { Y = 0f });
+        var away = facing * MathF.Sign(Vector3.Dot(a.LocalPlayer!.Transform.Position - aDoor.Transform.Position, facing));
+        road.Steer(a, aDoor.Transform.Position + away * 1.1f, within: 0.5f);
         road.Aim(a, aDoor.LockPoint!.Transform.Position);
         road.Step(5);
         a.Engine.Input.SetPointerButton(0, true);
@@ -144,7 +151,7 @@ public sealed class WholeRoadTests
 
         // B walks up to it and is asked for the code; the door stays shut
         var bDoor = b.On(() => b.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>().Single(d => d.netId == door.netId));
-        road.Steer(b, bDoor.Transform.Position, within: 1f); // the look reaches 1.5 m
+        road.Steer(b, bDoor.Transform.Position + away * 1.1f, within: 0.8f); // beside A, who stands there: the look reaches 1.5 m
         road.Aim(b, bDoor.Transform.Position + new Vector3(0f, 1.2f, 0f));
         road.Press(b, Key.E);
         var bKeypad = b.On(() => KeypadUI.Instance!);
@@ -202,7 +209,7 @@ public sealed class WholeRoadTests
         road.Until(() => a.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.PlanName, "the plan in hand");
         int Pieces() => road.World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>()
             .Count(p => p.State == Quarn.Building.PieceState.Placed && road.World.Host.Server.Spawned.ContainsKey(p.netId));
-        foreach (var (sector, count) in new[] { ("FOUNDATION", 1), ("WALL", 2) })
+        foreach (var (sector, count) in new[] { ("FOUNDATION", 1), ("DOORWAY", 2), ("WALL", 3) })
         {
             road.Press(a, Key.B);
             road.Click(a, sector);
@@ -262,7 +269,7 @@ public sealed class WholeRoadTests
         player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().FirstOrDefault(v => v.Slot is { } s && s.Parent.Name == container && s.CurrentItem?.ItemData.m_ShortName == item));
 
     /// <summary>Wood for a sleeping bag (30), a foundation and a wall (100).</summary>
-    private const int WoodNeeded = 140;
+    private const int WoodNeeded = 175; // the sleeping bag, a foundation, a wall and a doorway
 
     /// <summary>A takes the hatchet (1), walks up to the nearest tree and chops, tree after tree, until he has the wood; its notice shows.</summary>
     private static void GatherWood(Road road, GamePlayer a)

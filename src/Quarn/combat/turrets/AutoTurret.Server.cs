@@ -11,10 +11,10 @@ public partial class AutoTurret
     public const string Ammunition = "ammo.rifle";
     public const float FireInterval = 0.15f, VisCheckInterval = 0.2f, MinSentTurn = 1f;
 
-    /// <summary>Server: the player who placed it; he is never a target.</summary>
-    public uint ownerNetId;
+    /// <summary>Server: the account of the player who placed it; he, his team and the players the cupboard there lists are never targets.</summary>
+    public string ownerId = "";
 
-    public override void OnInteractServer(PlayerManager player) => inventory = DefenceStorage.Open(this, player, ItemHolders, panelName) ?? inventory;
+    public override void OnInteractServer(PlayerManager player) => inventory = DefenceStorage.Open(this, player, ItemHolders, panelName, ownerId) ?? inventory;
 
     partial void UpdateServer()
     {
@@ -32,7 +32,7 @@ public partial class AutoTurret
         if (now >= nextVisCheck)
         {
             nextVisCheck = now + VisCheckInterval;
-            target = DefenceTargets.Nearest(world, eyes, muzzle, sightRange, ownerNetId, visibilityMask, visibilityOffsets, out var seenAt);
+            target = DefenceTargets.Nearest(world, eyes, muzzle, sightRange, ownerId, visibilityMask, visibilityOffsets, out var seenAt);
             targetVisible = target is not null;
             if (target is not null)
             {

@@ -28,14 +28,14 @@ public static class DefenceModels
             BuildTrap(root, piece);
     }
 
-    /// <summary>Server: the player who placed the piece, whom its defence never shoots.</summary>
-    public static void SetOwner(GameObject root, uint ownerNetId)
+    /// <summary>Server: the account of the player who placed the piece, whom its defence never shoots.</summary>
+    public static void SetOwner(GameObject root, string ownerId)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (root.GetComponent<AutoTurret>() is { } turret)
-            turret.ownerNetId = ownerNetId;
+            turret.ownerId = ownerId ?? "";
         if (root.GetComponent<GunTrap>() is { } trap)
-            trap.ownerNetId = ownerNetId;
+            trap.ownerId = ownerId ?? "";
     }
 
     private static void BuildTurret(GameObject root, Building.BuildingPiece piece)

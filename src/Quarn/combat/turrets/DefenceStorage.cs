@@ -15,10 +15,19 @@ public static class DefenceStorage
         return holders;
     }
 
-    /// <summary>Server: shows the holders to <paramref name="player"/> in the panel; null when he may not loot the defence.</summary>
-    public static Inventory.ItemContainer? Open(InteractableObject defence, PlayerManager player, ItemHolder[] holders, string panel)
+    /// <summary>
+    /// Server: shows the holders to <paramref name="player"/> in the panel; null when he may not loot the defence:
+    /// only those it spares (its owner, his team, the players listed on a cupboard covering it) open it.
+    /// </summary>
+    public static Inventory.ItemContainer? Open(InteractableObject defence, PlayerManager player, ItemHolder[] holders, string panel, string ownerId)
     {
+        ArgumentNullException.ThrowIfNull(defence);
         ArgumentNullException.ThrowIfNull(player);
+        if (!DefenceTargets.IsSpared(player, ownerId, defence.Transform.Position))
+        {
+            player.Engine.Log.Info("[Defences] - Refused " + (player.displayName is { Length: > 0 } name ? name : player.GameObject.Name) + " the storage of " + defence.GameObject.Name + ": he has no right to it.");
+            return null;
+        }
         if (player.loot is not { } loot || !loot.StartLootingEntity(defence, true))
             return null;
         var container = new Inventory.ItemContainer();

@@ -4,8 +4,9 @@ using Platform.Physics;
 namespace Quarn;
 
 /// <summary>
-/// Server: the players a defence may shoot at: alive, not its owner, within range of its eyes and in
-/// sight from its muzzle with nothing but the player in between.
+/// Server: the players a defence may shoot at: alive, not one it spares (its owner's account, his team, the
+/// players listed on a cupboard covering it), within range of its eyes and in sight from its muzzle with
+/// nothing but the player in between.
 /// </summary>
 public static class DefenceTargets
 {
@@ -15,7 +16,7 @@ public static class DefenceTargets
     private static readonly Collider[] found = new Collider[32];
 
     /// <summary>The nearest such player, or none; <paramref name="aimPoint"/> is where the clear line met him.</summary>
-    public static PlayerManager? Nearest(PhysicsWorld world, Vector3 eyes, Vector3 muzzle, float range, uint ownerNetId, int mask, ReadOnlySpan<float> offsets, out Vector3 aimPoint)
+    public static PlayerManager? Nearest(PhysicsWorld world, Vector3 eyes, Vector3 muzzle, float range, string ownerId, int mask, ReadOnlySpan<float> offsets, out Vector3 aimPoint)
     {
         ArgumentNullException.ThrowIfNull(world);
         aimPoint = default;
@@ -24,7 +25,7 @@ public static class DefenceTargets
         var count = world.OverlapSphereNonAlloc(eyes, range, found, 1 << Layers.Player);
         for (var i = 0; i < count; i++)
         {
-            if (found[i].GameObject.GetComponentInParent<PlayerManager>() is not { IsAlive: true } player || (ownerNetId != 0 && player.netId == ownerNetId))
+            if (found[i].GameObject.GetComponentInParent<PlayerManager>() is not { IsAlive: true } player || IsSpared(player, ownerId, eyes))
                 continue;
             var distance = Vector3.Distance(eyes, player.Transform.Position);
             if (distance >= bestDistance || distance > range || !InSight(world, muzzle, player, mask, offsets, out var point))
@@ -32,6 +33,25 @@ public static class DefenceTargets
             (best, bestDistance, aimPoint) = (player, distance, point);
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether the defence of the account <paramref name="ownerId"/> at <paramref name="at"/> leaves
+    /// <paramref name="player"/> alone (and lets him at its storage): the owner himself, whoever life he is on,
+    /// a player of his team, or one listed on a cupboard covering the defence.
+    /// </summary>
+    public static bool IsSpared(PlayerManager player, string ownerId, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (ownerId is { Length: > 0 })
+        {
+            if (string.Equals(Cupboard.KeyOf(player), ownerId, StringComparison.Ordinal))
+                return true;
+            var team = ServerTeams.Existing(player.Engine)?.TeamNameOf(player.userID) ?? "";
+            if (team.Length > 0 && string.Equals(team, ServerTeams.Existing(player.Engine)!.TeamNameOf(ownerId), StringComparison.Ordinal))
+                return true;
+        }
+        return BuildingPrivilege.IsAuthorizedAt(player, at, out _);
     }
 
     /// <summary>Whether a line from the muzzle reaches the player's chest, or a little above or below it, unblocked.</summary>

@@ -15,10 +15,10 @@ public partial class GunTrap
 
     private float nextShotTime;
 
-    /// <summary>Server: the player who placed it; he is never a target.</summary>
-    public uint ownerNetId;
+    /// <summary>Server: the account of the player who placed it; he, his team and the players the cupboard there lists are never targets.</summary>
+    public string ownerId = "";
 
-    public override void OnInteractServer(PlayerManager player) => inventory = DefenceStorage.Open(this, player, ItemHolders, panelName) ?? inventory;
+    public override void OnInteractServer(PlayerManager player) => inventory = DefenceStorage.Open(this, player, ItemHolders, panelName, ownerId) ?? inventory;
 
     partial void UpdateServer()
     {
@@ -30,7 +30,7 @@ public partial class GunTrap
         var world = PhysicsWorld.For(Engine);
         var eyes = eyeTransform?.Position ?? Transform.Position;
         var muzzle = muzzlePos?.Position ?? eyes;
-        if (DefenceTargets.Nearest(world, eyes, muzzle, sensorRadius, ownerNetId, visibilityMask, sightOffsets, out var aimPoint) is null
+        if (DefenceTargets.Nearest(world, eyes, muzzle, sensorRadius, ownerId, visibilityMask, sightOffsets, out var aimPoint) is null
             || !DefenceTargets.TakeRound(ItemHolders, Ammunition))
             return;
         nextShotTime = now + FireInterval;

@@ -37,9 +37,11 @@ public static partial class StartupScene
         manager.masterVolumeSlider = LabelledSlider(body, "Master volume", "Master volume", "settings.volume", new Vector2(right, top - row * 4), 0, 100);
         manager.ambienceSoundsSlider = LabelledSlider(body, "Ambience sounds", "Ambience sounds", "settings.ambience", new Vector2(right, top - row * 5), 0, 100);
 
+        manager.onScreenControlsToggle = Toggle(body, "On-screen controls", "On-screen controls", new Vector2(left, top - row * 5), new Vector2(310, 40), false, "settings.touch_controls");
+
         // the terms agreed to at the first start, to read again
-        PageLink(body, "Terms", "TERMS OF USE", "terms.link.terms", TermsPage, new Vector2(left, top - row * 5), new Vector2(310, 36));
-        PageLink(body, "Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, new Vector2(left, top - row * 5 - 42), new Vector2(310, 36));
+        PageLink(body, "Terms", "TERMS OF USE", "terms.link.terms", TermsPage, new Vector2(left - 79, top - row * 6), new Vector2(152, 36));
+        PageLink(body, "Privacy", "PRIVACY POLICY", "terms.link.privacy", PrivacyPage, new Vector2(left + 79, top - row * 6), new Vector2(152, 36));
 
         // the games-service link, under the sliders
         var services = BuildAccountRow(body, new Vector2(right, top - row * 6));

@@ -59,7 +59,19 @@ public partial class PlayerBlueprints
             return item + " needs level " + node.level + " (he is " + level + ")";
         if (node.cost > 0 && HeldOnServer(inventory, ScrapItem) < node.cost)
             return item + " costs " + node.cost + " scrap";
+        if (!NearWorkbench(player))
+            return "no workbench is within " + PlayerInteraction.Reach.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
         return null;
+    }
+
+    // research is done at the workbench that opens the tech tree, as its use is: within reach of the eye
+    private bool NearWorkbench(PlayerManager player)
+    {
+        var eye = player.GetEyesPosition();
+        foreach (var bench in Engine.Scene.FindObjectsOfType<Workbench>())
+            if (!bench.IsDestroyed && System.Numerics.Vector3.Distance(eye, bench.Transform.Position) <= PlayerInteraction.Reach + 1f)
+                return true;
+        return false;
     }
 
     // the server's inventory and hotbar holders, not the worn ones

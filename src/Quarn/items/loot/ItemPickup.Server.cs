@@ -22,7 +22,10 @@ public partial class ItemPickup
         ArgumentNullException.ThrowIfNull(player);
         if (IsDestroyed || pickup || amount <= 0 || player.inventory is not { } inventory || Engine.GetService<IPlayerItemRules>() is not { } rules)
             return;
-        var given = rules.GiveItem(inventory, item, amount, skin, notice: true);
+        // the pickup's own instance, so a dropped item keeps its rounds and wear
+        var given = ItemToAdd is { } instance && instance.ItemData.m_ShortName == item
+            ? rules.GiveItem(inventory, instance, notice: true)
+            : rules.GiveItem(inventory, item, amount, skin, notice: true);
         if (given <= 0)
             return;
         if (given >= amount)

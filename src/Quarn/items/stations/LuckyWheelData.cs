@@ -21,7 +21,8 @@ public sealed class LuckyWheelData
 
     public float SpinSeconds { get; private init; } = 8f;
 
-    public IReadOnlyList<int> Segments { get; private init; } = [1, 3, 1, 5, 1, 3, 1, 10, 1, 3, 1, 5, 1, 3, 1, 20];
+    // every number returns less than its stake on average: a share of segments × (number + 1) below 1
+    public IReadOnlyList<int> Segments { get; private init; } = [1, 3, 1, 5, 1, 3, 1, 10, 1, 3, 1, 5, 1, 3, 1, 20, 1, 3, 1, 5, 1, 3, 1, 10, 5];
 
     public IReadOnlyList<int> Holders { get; private init; } = [1, 3, 5, 10, 20];
 

@@ -69,7 +69,24 @@ public static class MachineTemplates
         Shape(root, "Screen", PrimitiveKind.Box, new Vector3(0f, 1.05f, -0.1f), new Vector3(0.55f, 0.3f, 0.05f), new Color(0.2f, 0.6f, 0.9f));
         var chime = root.AddComponent<AudioSource>();
         chime.Clip = AudioClip.Tone("Win chime", 1320f, 0.4f);
-        root.AddComponent<LuckyWheelTerminal>().audioSource = chime;
+        var terminal = root.AddComponent<LuckyWheelTerminal>();
+        terminal.audioSource = chime;
+        // the seat in front of the screen: the sitter faces the desk, and stands up a step behind it
+        var place = new GameObject(root.Engine, "Seat");
+        place.Transform.SetParent(root.Transform, false);
+        var seat = place.AddComponent<Seat>();
+        seat.mountPivot = Pivot(place, "Mount", new Vector3(0f, 0f, -0.7f));
+        seat.cameraPivot = Pivot(place, "Camera", new Vector3(0f, 1.25f, -0.7f));
+        seat.dismountPivot = Pivot(place, "Dismount", new Vector3(0f, 0f, -1.3f));
+        (seat.terminal, terminal.seat) = (terminal, seat);
+    }
+
+    private static Transform Pivot(GameObject parent, string name, Vector3 local)
+    {
+        var pivot = new GameObject(parent.Engine, name);
+        pivot.Transform.SetParent(parent.Transform, false);
+        pivot.Transform.LocalPosition = local;
+        return pivot.Transform;
     }
 
     /// <summary>A lamp on a post: a glowing bulb with its light, or a dark one, and a click.</summary>

@@ -110,18 +110,40 @@ public partial class VendingMachine
             return "he holds fewer than " + price + " " + order.cost;
         if (!StorageTakes(sold, (int)items, currency, (int)price))
             return "the machine has no room for " + price + " " + order.cost;
-        var given = rules.GiveItem(inventory, sold.m_ShortName, (int)items, 0, notice: false);
-        if (given < items)
-        {
-            if (given > 0)
-                rules.TryRemoveItem(inventory, sold.m_ShortName, given, notice: false);
+        if (!rules.Fits(inventory, sold.m_ShortName, (int)items))
             return "he has no room for " + items + " " + order.item;
-        }
         rules.TryRemoveItem(inventory, currency.m_ShortName, (int)price, notice: true);
-        CollectionUtils.RemoveItems(sold.m_ShortName, (int)items, Storage, out _);
+        // the stocked instances themselves go to the buyer, with their rounds, wear and skin
+        var given = 0;
+        foreach (var instance in TakeFromStorage(sold.m_ShortName, (int)items))
+            given += rules.GiveItem(inventory, instance, notice: false);
         CollectionUtils.AddItem(currency, (int)price, Storage, out _, null, false, -1);
         inventory.TargetPickupNotice(sold.m_Id, given);
         return null;
+    }
+
+    // the first holders' instances of the item, the last one split when it holds more than is left to take
+    private List<Item> TakeFromStorage(string name, int amount)
+    {
+        var taken = new List<Item>();
+        for (var i = 0; i < Storage.Length && amount > 0; i++)
+        {
+            if (Storage[i].CurrentItem is not { } held || !string.Equals(held.ItemData.m_ShortName, name, StringComparison.Ordinal))
+                continue;
+            if (held.m_Amount <= amount)
+            {
+                amount -= held.m_Amount;
+                Storage[i].SetItem(null, true);
+                taken.Add(held);
+            }
+            else
+            {
+                taken.Add(new Item(held.ItemData, amount, held.m_CurrentPropertyValues, held.Skin));
+                Storage[i].RemoveFromStack(amount, out _, true);
+                amount = 0;
+            }
+        }
+        return taken;
     }
 
     private bool AddOrder(string item, int amount, string cost, int costPerItem, out string refusal)

@@ -9,6 +9,26 @@ public static class PlayerConsoleCommand
 {
     public const string PermissionDenied = "Permission denied";
 
+    /// <summary>The line that lists what the player may run.</summary>
+    public const string HelpCommand = "help";
+
+    /// <summary>The answer to help when nothing may be run.</summary>
+    public const string NoCommands = "There are no commands you may run.";
+
+    /// <summary>The commands and variables a connection of <paramref name="authLevel"/> may run, one a line with its description, by name.</summary>
+    public static string Help(uint authLevel)
+    {
+        var lines = new List<string>();
+        foreach (var command in ConsoleSystem.Index.All)
+        {
+            var allowed = command.ServerUser || (command.Developer ? authLevel >= 3 : command.ServerAdmin && authLevel >= 1);
+            if (allowed)
+                lines.Add(command.Description.Length > 0 ? command.FullName + "  " + command.Description : command.FullName);
+        }
+        lines.Sort(StringComparer.Ordinal);
+        return lines.Count == 0 ? NoCommands : "Commands you may run:\n" + string.Join('\n', lines);
+    }
+
     /// <summary>Runs <paramref name="command"/> for <paramref name="connection"/>; returns the reply, the refusal or the error text.</summary>
     public static string Run(Network.Connection? connection, string? command)
     {
@@ -16,6 +36,8 @@ public static class PlayerConsoleCommand
             return PermissionDenied;
         if (string.IsNullOrWhiteSpace(command))
             return "";
+        if (string.Equals(command.Trim(), HelpCommand, StringComparison.OrdinalIgnoreCase) && ConsoleSystem.Index.Server.Find(HelpCommand) is null)
+            return Help(connection.authLevel);
         var reply = ConsoleSystem.Run(ConsoleSystem.Option.Server.FromConnection(connection).Quiet(), command);
         return reply ?? ConsoleSystem.LastError ?? "";
     }

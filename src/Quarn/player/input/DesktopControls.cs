@@ -52,6 +52,9 @@ public class DesktopControls : Behaviour
         (Key.K, static h => h.KeyAction()),
     };
 
+    /// <summary>Opens the coin shop.</summary>
+    public const Key CoinShopKey = Key.O;
+
     /// <summary>The hotbar's slots 1 to 6.</summary>
     public static readonly Key[] HotbarKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6];
 
@@ -143,7 +146,11 @@ public class DesktopControls : Behaviour
             if (input.GetKeyDown(PressedKeys[i].Key))
                 PressedKeys[i].Operation(handler);
         }
-        SelectHotbarSlot(input);
+        if (input.GetKeyDown(CoinShopKey))
+            OpenCoinShop(Engine);
+        // while the keypad is up the digits are its code
+        if (GUISystem.KeypadUI.Instance is not { IsOpen: true })
+            SelectHotbarSlot(input);
         // the mouse buttons belong to the game only while it has the cursor; otherwise they click the interface
         var attack = input.CaptureCursor && input.GetPointerButton(0) && pressBegunCaptured[0];
         if (attack != attackHeld)
@@ -266,6 +273,13 @@ public class DesktopControls : Behaviour
         for (var i = 0; i < held.Length; i++)
             held[i] = input.GetKey(HeldKeys[i].Key);
         walkWritten = new Vector2(float.NaN);
+    }
+
+    /// <summary>Opens the game scene's coin shop, if it has one (the shop key and the pause menu's SHOP).</summary>
+    public static void OpenCoinShop(Platform.Engine.GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scene.FindObjectOfType<GUISystem.PurchasesUI>()?.Open();
     }
 
     // 1 to 6 pick a hotbar slot as a tap on it does

@@ -192,7 +192,7 @@ public partial class PlayerInteraction : NetworkBehaviour
     private void OnRpcMountSeat(uint vehId)
     {
         _ = vehId; // the seat is the one used last, whatever the id says
-        if (targetObject?.GetComponent<Seat>() is { } seat)
+        if ((targetObject?.GetComponent<Seat>() ?? (targetObject as LuckyWheelTerminal)?.seat) is { } seat)
             player?.MountSeat(seat);
     }
 

@@ -17,6 +17,7 @@ public sealed partial class RaycastData
         // the one found first decides: a disabled one is no interactable, and no ancestor is asked instead
         InteractableObject = interactable is { Enabled: true } ? interactable : null;
         PlayerObject = collider.GameObject.GetComponent<PlayerManager>();
+        LockObject = collider.GameObject.GetComponentInParent<Lock>();
         HitInfo = hit;
     }
 
@@ -27,6 +28,9 @@ public sealed partial class RaycastData
     public InteractableObject? InteractableObject { get; }
 
     public PlayerManager? PlayerObject { get; }
+
+    /// <summary>The lock of the hit object, if it has one (a door's, with or without a mounted lock).</summary>
+    public Lock? LockObject { get; }
 
     public Platform.Physics.RaycastHit HitInfo { get; }
 

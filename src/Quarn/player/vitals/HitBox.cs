@@ -14,6 +14,9 @@ public class HitBox : Behaviour
 
     public Collider? m_Collider;
 
+    /// <summary>The mineable object the box belongs to, when it is one (a carcass); data only.</summary>
+    public MineableObject? m_MineableObject;
+
     /// <summary>The body that takes the death impulse.</summary>
     public Rigidbody? m_Rigidbody;
 

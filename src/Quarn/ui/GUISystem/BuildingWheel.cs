@@ -34,10 +34,12 @@ public class BuildingWheel : GUIBehaviour
     private InventoryController? inventory;
     private readonly Action onInventoryState;
     private readonly Action<Button> onClose;
+    private readonly Action onDeath;
 
     public BuildingWheel()
     {
         onInventoryState = OnChanged_InventoryState;
+        onDeath = On_Death;
         onClose = _ => bound?.SelectBuildable.TryStop();
     }
 
@@ -54,7 +56,9 @@ public class BuildingWheel : GUIBehaviour
     {
         if (hub is null || ReferenceEquals(hub, bound))
             return;
+        bound?.Death.RemoveListener(onDeath);
         bound = hub;
+        hub.Death.AddListener(onDeath);
         hub.SelectBuildable.AddStartTryer(TryStart_SelectBuildable);
         hub.SelectBuildable.AddStopTryer(TryStop_SelectBuildable);
         m_SelectedCategory ??= SelectedCategory;
@@ -89,10 +93,11 @@ public class BuildingWheel : GUIBehaviour
     {
         m_Window?.Close(false);
         CloseButton?.GameObject.SetActive(false);
+        // the hotbar hides under the wheel only: placing a piece, the player still picks slots with 1 to 6
+        Hotbar?.SetActive(true);
         if (bound?.CanShowObjectPreview.Get() != true)
         {
             ControlButtons?.SetActive(true);
-            Hotbar?.SetActive(true);
             CloseButton?.OnClick.RemoveListener(onClose);
         }
         else
@@ -140,6 +145,26 @@ public class BuildingWheel : GUIBehaviour
             bound.SelectedBuildable.Set(piece);
         bound.CanShowObjectPreview.Set(true);
         bound.SelectBuildable.TryStop();
+    }
+
+    // a dead player chooses nothing: the wheel goes and the walking controls and the hotbar come back
+    private void On_Death()
+    {
+        if (bound?.SelectBuildable.Active == true)
+            bound.SelectBuildable.TryStop();
+        m_Window?.Close(false);
+        CloseButton?.GameObject.SetActive(false);
+        BuildButtons?.SetActive(false);
+        ControlButtons?.SetActive(true);
+        Hotbar?.SetActive(true);
+        CloseButton?.OnClick.RemoveListener(onClose);
+    }
+
+    protected override void OnDestroy()
+    {
+        bound?.Death.RemoveListener(onDeath);
+        inventory?.State.RemoveChangeListener(onInventoryState);
+        base.OnDestroy();
     }
 
     private bool IsWindowOpen() => inventory?.State.Get() is { } state && state != ET.InventoryState.Closed;

@@ -7,6 +7,9 @@ public partial class GUIController
     public PlayerStatsGUI? StatsGUI;
     public DamageGUI? DamageGUI;
     public DeathScreen? DeathScreen;
+
+    /// <summary>The HUD's black fade for death and respawn.</summary>
+    public ScreenFader? ScreenFader;
     public CrosshairManager? Crosshair;
 
     partial void SetHudPlayer()

@@ -74,9 +74,32 @@ public partial class ItemContainer : GUIBehaviour
     public void Setup(ItemHolder[] itemHolders)
     {
         ArgumentNullException.ThrowIfNull(itemHolders);
+        // the program is shutting down: nothing is drawn any more
+        if (Engine.QuitRequested)
+        {
+            Engine.Log.Error(NotPlayingError);
+            return;
+        }
+        if (m_SlotsParent is not null && m_SlotTemplate is null && Slots.Count < itemHolders.Length)
+        {
+            Engine.Log.Error(NoTemplateError);
+            return;
+        }
         foreach (var slot in Slots)
             Unsubscribe(slot);
         ItemHolders = itemHolders;
+        // fewer holders than before: the surplus slots and their views go, so none shows the old holders
+        for (var i = Slots.Count - 1; i >= itemHolders.Length; i--)
+        {
+            var surplus = Slots[i];
+            Slots.RemoveAt(i);
+            surplus.LinkWithHolder(new ItemHolder());
+            if (surplus.View is { } view)
+            {
+                surplus.View = null;
+                Engine.Scene.Destroy(view.GameObject);
+            }
+        }
         while (Slots.Count < itemHolders.Length)
             Slots.Add(NewSlot(itemHolders[Slots.Count]));
         for (var i = 0; i < itemHolders.Length; i++)
@@ -85,7 +108,25 @@ public partial class ItemContainer : GUIBehaviour
         foreach (var slot in Slots)
             Subscribe(slot);
         m_SetUp = true;
+        BecomeLootGrid();
     }
+
+    public const string NotPlayingError = "You can't create the container when the application is not playing.";
+    public const string NoTemplateError = "You tried to create slots for this container, but the slot template is null / not assigned in the inspector!";
+
+    // a station's grid set up as its window opens is where the inventory's Shift-click goes: the first
+    // grid of the open station, until its window closes
+    private void BecomeLootGrid()
+    {
+        if ((Controller ?? GUIController.Instance) is not { } gui || IsPlayersOwn(gui))
+            return;
+        if (gui.LootContainer is { IsOpen: true } current && current != this)
+            return;
+        gui.LootContainer = this;
+    }
+
+    private bool IsPlayersOwn(GUIController gui) =>
+        this == gui.InventoryContainer || this == gui.HotbarContainer || Array.IndexOf(gui.EquipmentContainers, this) >= 0;
 
     public void Setup(ItemHolder holder) => Setup([holder]);
 

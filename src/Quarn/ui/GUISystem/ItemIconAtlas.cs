@@ -4,7 +4,10 @@ using Platform.Ui.Sprites;
 
 namespace Quarn.GUISystem;
 
-/// <summary>The painted item icons of one engine, one sprite per distinct icon of the item database.</summary>
+/// <summary>
+/// The item icons of one engine, one sprite per distinct icon of the item database: drawn from the item's
+/// model where the program installed an <see cref="ItemIconRenderer"/>, else a painted letter badge.
+/// </summary>
 public sealed class ItemIconAtlas
 {
     private static readonly PerEngine<ItemIconAtlas> atlases = new();
@@ -12,19 +15,28 @@ public sealed class ItemIconAtlas
 
     private readonly Dictionary<ItemIcon, Sprite> sprites = new();
 
-    private ItemIconAtlas(ItemDatabase? database)
+    private ItemIconAtlas(ItemDatabase? database, ItemIconRenderer? renderer)
     {
         var icons = new List<ItemIcon>();
+        // an item's own icon is drawn from its model where a renderer is installed; skins keep their badges
+        var drawn = new Dictionary<ItemIcon, byte[]>();
         foreach (var category in database?.Categories ?? [])
             foreach (var data in category.m_Items)
             {
                 Collect(data.m_Icon, icons);
+                if (data.m_Icon is { } own && renderer?.IconOf(data.m_ShortName) is { } pixels)
+                    drawn.TryAdd(own, pixels);
                 foreach (var skin in data.m_Skins)
                     Collect(skin.Icon, icons);
             }
-        var builder = new IconAtlasBuilder(64);
+        var builder = new IconAtlasBuilder(ItemIconRenderer.Size);
         for (var i = 0; i < icons.Count; i++)
-            builder.AddIcon("icon" + i, icons[i].Shape, icons[i].Fill, icons[i].Letters, Ink);
+        {
+            if (drawn.TryGetValue(icons[i], out var pixels))
+                builder.AddImage("icon" + i, pixels);
+            else
+                builder.AddIcon("icon" + i, icons[i].Shape, icons[i].Fill, icons[i].Letters, Ink);
+        }
         Atlas = builder.Build("items");
         for (var i = 0; i < icons.Count; i++)
             if (Atlas.Get("icon" + i) is { } sprite)
@@ -39,7 +51,7 @@ public sealed class ItemIconAtlas
         ArgumentNullException.ThrowIfNull(engine);
         if (atlases.Get(engine) is { } atlas)
             return atlas;
-        var created = new ItemIconAtlas(ItemDatabase.Of(engine));
+        var created = new ItemIconAtlas(ItemDatabase.Of(engine), engine.GetService<ItemIconRenderer>());
         atlases.Set(engine, created);
         return created;
     }

@@ -25,6 +25,9 @@ public sealed class ItemInspector : GUIBehaviour
     public ItemContainer[] m_InspectableContainers = [];
     public ItemContainer? m_InventoryContainer;
     public float m_LastConsumeTime = float.NegativeInfinity;
+
+    /// <summary>Played (2D) when the inspected item is dropped.</summary>
+    public Platform.Engine.Audio.AudioClip? m_ItemDropAudio;
     public int splitAmount;
 
     private readonly Slot.PointerAction onPointerUp;
@@ -108,7 +111,10 @@ public sealed class ItemInspector : GUIBehaviour
         UiSystem.For(Engine).SetSelected(null);
         Player?.CmdDropItem(name, index);
         ItemContainer.Report(Controller, nameof(PlayerInventory.CmdDropItem), name, index);
+        GameController.Audio?.Play2D(m_ItemDropAudio, DropVolume);
     }
+
+    private const float DropVolume = 0.6f;
 
     public void On_ConsumeClicked()
     {

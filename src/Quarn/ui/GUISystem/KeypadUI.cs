@@ -21,7 +21,22 @@ public class KeypadUI : GUIBehaviour
     private readonly StringBuilder code = new(CodeLength);
     private readonly StringBuilder masked = new(CodeLength * Mask.Length);
 
-    public static KeypadUI? Instance => Platform.Engine.GameEngine.Current?.Scene.FindObjectOfType<KeypadUI>();
+    private static readonly Platform.Engine.PerEngine<KeypadUI> registered = new();
+
+    /// <summary>The running engine's keypad (looked up once, then kept while it lives).</summary>
+    public static KeypadUI? Instance
+    {
+        get
+        {
+            if (Platform.Engine.GameEngine.Current is not { } engine)
+                return null;
+            if (registered.Get(engine) is { } known && EngineObject.IsAlive(known))
+                return known;
+            var found = engine.Scene.FindObjectOfType<KeypadUI>();
+            registered.Set(engine, found);
+            return found;
+        }
+    }
 
     /// <summary>The digits entered so far; never shown, logged or kept after it is sent.</summary>
     public string currentCode => code.ToString();
@@ -40,6 +55,24 @@ public class KeypadUI : GUIBehaviour
         window?.Close(false);
         keys?.SetActive(true);
         loading?.SetActive(false);
+    }
+
+    /// <summary>Whether the keypad is up and takes the digit keys.</summary>
+    public bool IsOpen => window is { IsOpen: true };
+
+    // the digit keys type the code while the keypad is up (the hotbar leaves them alone then)
+    protected override void Update()
+    {
+        if (!IsOpen || keys is { ActiveSelf: false })
+            return;
+        var input = Engine.Input;
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            if (input.GetKeyDown(Platform.Engine.Input.Key.Alpha0 + digit))
+                EnterNumber(digit);
+        }
+        if (input.GetKeyDown(Platform.Engine.Input.Key.Backspace))
+            ClearCode();
     }
 
     public void EnterNumber(int i)

@@ -9,6 +9,16 @@ public class MapManager : GUIBehaviour
 
     public MapView? mapView;
 
+    /// <summary>Whether the grid's lines and edge labels show over the map (the window's toggle).</summary>
+    public bool ShowGrid = true;
+
+    /// <summary>Scene fields of the window that nothing reads: the picture and markers live on <see cref="mapView"/>.</summary>
+    public Platform.Ui.Widgets.RawImage? mapImage;
+
+    public Platform.Ui.RectTransform? cameraPositon, monumentMarkerContainer, clusterMarkerContainer, PlayerDeathMarker;
+
+    public bool followingPlayer, ShowPointOfInterestMarkers;
+
     /// <summary>Whether the running engine's map window is open, so the cursor is free to place points.</summary>
     public static bool IsOpen => GameEngine.Current is { } engine && shown.Get(engine) is { IsActiveAndEnabled: true };
 

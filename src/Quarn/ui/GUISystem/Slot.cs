@@ -63,6 +63,9 @@ public partial class Slot
 
     public bool StackEnabled { get; private set; }
 
+    /// <summary>The item is worn out: it cannot be used until the anvil repairs it, and its icon shows so.</summary>
+    public bool IsBroken { get; private set; }
+
     /// <summary>Shows <paramref name="holder"/> from now on; the holder points back to this slot.</summary>
     public void LinkWithHolder(ItemHolder holder)
     {
@@ -84,6 +87,7 @@ public partial class Slot
         StackEnabled = item is not null && (showsAmmo || item.m_Amount > 1);
         var ratio = DurabilityRatio(item);
         m_DurabilityBar.SetActive(ratio < 1f);
+        IsBroken = ItemEx.IsBroken(item);
         Icon = IconOf(item);
         StackText = item is null ? "" : showsAmmo ? rounds.ToString(CultureInfo.InvariantCulture) : AmountText(item.m_Amount);
         if (m_DurabilityBar.Active)

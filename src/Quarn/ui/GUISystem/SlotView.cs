@@ -19,6 +19,9 @@ public sealed class SlotView : Selectable, IBeginDragHandler, IDragHandler, IEnd
 
     public Slot? Slot { get; private set; }
 
+    // a broken item's icon is dimmed to a dull red
+    private static readonly Platform.Engine.Rendering.Color BrokenTint = new(0.75f, 0.3f, 0.3f);
+
     /// <summary>Binds the control to <paramref name="slot"/> and draws it.</summary>
     public void Bind(Slot slot)
     {
@@ -37,7 +40,7 @@ public sealed class SlotView : Selectable, IBeginDragHandler, IDragHandler, IEnd
             if (slot.Icon is { } picture)
             {
                 icon.Sprite = ItemIconAtlas.For(Engine).Get(picture);
-                icon.Color = icon.Sprite is null ? picture.Fill : Platform.Engine.Rendering.Color.White;
+                icon.Color = (icon.Sprite is null ? picture.Fill : Platform.Engine.Rendering.Color.White) * (slot.IsBroken ? BrokenTint : Platform.Engine.Rendering.Color.White);
             }
         }
         if (m_StackDisplayer is { } text)

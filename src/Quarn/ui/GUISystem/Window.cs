@@ -36,6 +36,9 @@ public class Window : Behaviour
     public CanvasGroup? canvasGroup;
     public GameObject? content;
 
+    /// <summary>The window's own close button, whose click undoes whatever the window set up; Esc closes through it.</summary>
+    public Platform.Ui.Widgets.Button? m_CloseButton;
+
     private readonly Action onState;
     private InventoryController? listened;
 
@@ -93,6 +96,18 @@ public class Window : Behaviour
         IsOpen = false;
         var count = OpenedOf(Engine);
         count.Set(System.Math.Max(count.Get() - 1, 0));
+    }
+
+    /// <summary>
+    /// Closes the window as its close button would (so what the button undoes is undone too), or plainly
+    /// when it has no such button or the button's listeners left it open.
+    /// </summary>
+    public void RequestClose()
+    {
+        if (m_CloseButton is { } close && EngineObject.IsAlive(close) && close.IsInteractable())
+            close.OnClick.Invoke(close);
+        if (IsOpen)
+            Close(false);
     }
 
     /// <summary>The pulse a panel shows when its content changes.</summary>

@@ -43,6 +43,7 @@ public static class ChatInterface
         chat.chatItem = line.GameObject;
         chat.chatInput = [field];
         chat.gameController = hub;
+        chat.showFieldWhenClosed = OnScreenControls.AreOn(hud.GameObject.Engine);
         root.GameObject.SetActive(true);
         return chat;
     }

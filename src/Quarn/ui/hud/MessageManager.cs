@@ -49,6 +49,9 @@ public sealed class MessageManager : FirstLiveSingleton<MessageManager>
         Engine.Scene.Destroy(newest);
     }
 
+    /// <summary>Whether a box is on screen.</summary>
+    public bool IsShowing => messageRect is { GameObject.ActiveSelf: true };
+
     /// <summary>The boxes on screen, oldest first.</summary>
     public IEnumerable<MessageTemplate> ShownBoxes()
     {

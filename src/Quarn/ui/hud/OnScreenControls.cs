@@ -12,10 +12,35 @@ namespace Quarn;
 /// The on-screen controls over the game: the walking stick at the lower left, the look area over the
 /// right of the screen and the buttons at the lower right, each on the input handler's operations that
 /// the desktop keys use too. While the cursor is captured they stay shown but take no pointer: the
-/// parked pointer's clicks are the game's own (attack, aim).
+/// parked pointer's clicks are the game's own (attack, aim). On the desktop they are off unless the
+/// "On-screen controls" setting or <see cref="TouchOption"/> turns them on; then only the key hints show.
 /// </summary>
 public class OnScreenControls : Behaviour
 {
+    /// <summary>The game's option that turns the on-screen controls on whatever the setting says.</summary>
+    public const string TouchOption = "--touch";
+
+    /// <summary>Whether the game scene builds the on-screen controls: the option, else the stored setting (off by default).</summary>
+    public static bool AreOn(Platform.Engine.GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetService<Platform.Engine.Application.ApplicationInfo>()?.CommandLineArguments.Contains(TouchOption) ?? false)
+            return true;
+        return engine.GetService<Platform.Engine.Storage.PreferenceStore>()?.GetInt(SettingsManager.ON_SCREEN_CONTROLS) == 1;
+    }
+
+    /// <summary>
+    /// The controls' place under <paramref name="parent"/> with no touch widget in it, only the key hints:
+    /// the windows that hide the controls hide the hints too.
+    /// </summary>
+    public static GameObject BuildKeyHintsOnly(RectTransform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = Stretch(parent, "Controls");
+        KeyHints.Build(root);
+        return root.GameObject;
+    }
+
     /// <summary>Each button: its name, its caption and the operation it holds or presses.</summary>
     public static readonly IReadOnlyList<(string Name, string Caption, Action<PlayerInputHandler, bool>? Held, Action<PlayerInputHandler>? Pressed)> Buttons =
         new (string, string, Action<PlayerInputHandler, bool>?, Action<PlayerInputHandler>?)[]
@@ -92,6 +117,21 @@ public class OnScreenControls : Behaviour
         controls.joystick = Joystick(root);
         controls.layout = AddLayout(root, AddButtons(root, handler, Buttons));
         return controls;
+    }
+
+    /// <summary>Gives <paramref name="hotbar"/> the buttons that follow the held item: aim, reload and the hammer's upgrade, pick-up and demolish.</summary>
+    public static void BindHeldItemButtons(GameObject controls, GUISystem.Hotbar hotbar)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        ArgumentNullException.ThrowIfNull(hotbar);
+        GameObject? Find(string name) => controls.Transform.Find(name)?.GameObject;
+        hotbar.m_AimButtons = [Find("Aim")];
+        hotbar.m_ReloadButton = Find("Reload");
+        hotbar.m_UpgradeButton = Find("Upgrade");
+        hotbar.m_PickupButton = Find("Pickup");
+        hotbar.m_DemolishButton = Find("Demolish");
+        foreach (var button in new[] { hotbar.m_ReloadButton, hotbar.m_UpgradeButton, hotbar.m_PickupButton, hotbar.m_DemolishButton }.Concat(hotbar.m_AimButtons))
+            button?.SetActive(false);
     }
 
     /// <summary>

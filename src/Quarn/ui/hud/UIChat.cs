@@ -36,6 +36,9 @@ public partial class UIChat : SingletonComponent<UIChat>
 
     public GameController? gameController;
 
+    /// <summary>Whether the input field stays shown while the chat is closed (a touch screen taps it to open the chat).</summary>
+    public bool showFieldWhenClosed;
+
     /// <summary>The on-screen keyboard opened last.</summary>
     public OnScreenKeyboard? mobileKeys;
 
@@ -83,6 +86,7 @@ public partial class UIChat : SingletonComponent<UIChat>
     {
         StopClosing();
         StateOf(Engine).Open = true;
+        ShowFields(true);
         if (chatArea is null)
             return;
         for (var i = 0; i < chatArea.ChildCount; i++)
@@ -99,6 +103,18 @@ public partial class UIChat : SingletonComponent<UIChat>
         StopClosing();
         ClearText();
         StateOf(Engine).Open = false;
+        ShowFields(showFieldWhenClosed);
+    }
+
+    // the field with its frame: the frame is the field's parent when the game's builder made it
+    private static GameObject FrameOf(InputField field) =>
+        field.Transform.Parent is { } parent && parent.GameObject.Name == field.GameObject.Name + " edge" ? parent.GameObject : field.GameObject;
+
+    private void ShowFields(bool shown)
+    {
+        foreach (var field in chatInput)
+            if (field is not null && EngineObject.IsAlive(field))
+                ActiveState.Set(FrameOf(field), shown);
     }
 
     /// <summary>Sends the field's text as the local player's chat line; the chat closes shortly after either way.</summary>

@@ -70,7 +70,7 @@ public static class TechTreeInterface
         Button(control, "Research", "RESEARCH", Vector2.Zero, new Vector2(240, 48), tree.Research, GameStyle.Good, "techtree.research");
         tree.controlPanel = control.GameObject;
         tree.locked = Label(side, "Locked", "LOCKED", new Vector2(0, -90), new Vector2(240, 28), GameStyle.BodySize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).GameObject;
-        Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -290), new Vector2(200, 44), tree.Close, token: "button.close");
+        window.m_CloseButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -290), new Vector2(200, 44), tree.Close, token: "button.close");
         root.SetActive(true);
         return tree;
     }

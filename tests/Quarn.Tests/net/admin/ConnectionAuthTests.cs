@@ -90,16 +90,23 @@ public class ConnectionAuthTests
         }
     }
 
-    [Fact]
-    public void PlayersRunAdminCommandsOnlyFromModeratorUp()
+    // two approved connections: a plain player's and a moderator's from users.cfg
+    private static (Connection Plain, Connection Moderator) PlainAndModerator()
     {
-        using var world = new ConsoleWorld(server: true);
         var plain = Login("plain");
         var moderator = Login("mod");
         ServerUsers.Set("mod", ServerUsers.UserGroup.Moderator, "", "", 0);
         var auth = new ConnectionAuth();
         auth.OnNewConnection(plain);
         auth.OnNewConnection(moderator);
+        return (plain, moderator);
+    }
+
+    [Fact]
+    public void PlayersRunAdminCommandsOnlyFromModeratorUp()
+    {
+        using var world = new ConsoleWorld(server: true);
+        var (plain, moderator) = PlainAndModerator();
 
         Assert.Equal("Permission denied", PlayerConsoleCommand.Run(plain, "server.hostname Taken"));
         Assert.NotEqual("Taken", ConVar.Server.hostname);
@@ -107,6 +114,24 @@ public class ConnectionAuthTests
         Assert.Equal("Taken", ConVar.Server.hostname);
         Assert.Equal("Command 'nope.nope' not found", PlayerConsoleCommand.Run(moderator, "nope.nope"));
         Assert.Equal("Permission denied", PlayerConsoleCommand.Run(null, "echo hi"));
+    }
+
+    [Fact]
+    public void HelpListsWhatThePlayerMayRunAndAModeratorSeesTheAdminCommandsToo()
+    {
+        using var world = new ConsoleWorld(server: true);
+        var (plain, moderator) = PlainAndModerator();
+
+        var forPlayer = PlayerConsoleCommand.Run(plain, "help");
+        var forModerator = PlayerConsoleCommand.Run(moderator, " HELP ").Split('\n');
+
+        // the game declares no command for plain players yet
+        Assert.Equal(PlayerConsoleCommand.NoCommands, forPlayer);
+        Assert.Equal("Commands you may run:", forModerator[0]);
+        Assert.Contains(forModerator, l => l.StartsWith("server.hostname", StringComparison.Ordinal));
+        foreach (var line in forModerator.Skip(1))
+            Assert.True(ConsoleSystem.Index.Server.Find(line.Split("  ")[0]) is { ServerAdmin: true } or { ServerUser: true }, line);
+        Assert.DoesNotContain(forModerator, l => ConsoleSystem.Index.Server.Find(l.Split("  ")[0]) is { Developer: true, ServerUser: false });
     }
 
     [Fact]

@@ -134,4 +134,114 @@ public sealed class ConsoleUITests : IDisposable
         Assert.Empty(sent);
         Assert.Equal(lines, console.buffer.Count);
     }
+
+    private static ConsoleSystem.Command Declared(string parent, string name, bool variable = false) =>
+        new() { Parent = parent, Name = name, FullName = parent + "." + name, Variable = variable, ServerUser = true };
+
+    private static readonly ConsoleSystem.Command[] Fixture =
+    [
+        Declared("server", "hostname", variable: true),
+        Declared("server", "port", variable: true),
+        Declared("server", "maxplayers", variable: true),
+        Declared("global", "say"),
+        Declared("fps", "limit", variable: true),
+    ];
+
+    private void Type(string text)
+    {
+        harness.Engine.Input.AddText(text);
+        harness.Frames();
+    }
+
+    private string[] Rows() => console.AutocompleteNames.ToArray();
+
+    [Theory]
+    [InlineData("serv", new[] { "server.hostname", "server.port", "server.maxplayers" })]
+    [InlineData("SERVER.P", new[] { "server.port" })]
+    [InlineData("s", new[] { "server.hostname", "server.port", "server.maxplayers", "say" })] // a global command by its bare name
+    [InlineData("server.port", new string[0])] // typed out: nothing left to offer
+    [InlineData("nothing", new string[0])]
+    public void The_drop_down_offers_the_names_that_begin_with_the_typed_text(string typed, string[] offered)
+    {
+        console.m_OfferedCommands = Fixture;
+        Press(Key.BackQuote);
+        Type(typed);
+        Assert.Equal(offered, Rows());
+        Assert.Equal(offered.Length > 0, console.IsAutocompleteOpen);
+        Assert.Equal(offered.Length, console.autocompleteButtons.Count(b => b.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Tab_completes_the_first_row_and_the_arrows_walk_the_rows_and_back_to_the_typed_text()
+    {
+        console.m_OfferedCommands = Fixture;
+        Press(Key.BackQuote);
+        Type("serv");
+        var seen = new List<(string, int)>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Up, Key.Up, Key.Up })
+        {
+            Press(key);
+            seen.Add((console.inputField!.Value, console.autocompleteIndex));
+        }
+        Assert.Equal([
+            ("server.hostname", 0), ("server.port", 1), ("server.maxplayers", 2), ("server.maxplayers", 2),
+            ("server.port", 1), ("server.hostname", 0), ("serv", -1)], seen);
+        Assert.Equal(0, console.history.Count); // the arrows walked the rows, not the history
+
+        Press(Key.Tab);
+        Assert.Equal("server.hostname", console.inputField!.Value);
+        Assert.Equal(console.inputField.Value.Length, console.inputField.CaretPosition);
+        Assert.True(console.inputField.IsFocused);
+    }
+
+    [Fact]
+    public void Space_takes_the_chosen_row_and_closes_the_drop_down()
+    {
+        console.m_OfferedCommands = Fixture;
+        Press(Key.BackQuote);
+        Type("serv");
+        Press(Key.Down);
+        Press(Key.Down);
+        harness.Engine.Input.SetKey(Key.Space, true);
+        Type(" ");
+        harness.Engine.Input.SetKey(Key.Space, false);
+        harness.Frames();
+        Assert.Equal("server.port ", console.inputField!.Value);
+        Assert.False(console.IsAutocompleteOpen);
+
+        // with no row chosen, the space is the player's own and the drop-down just closes
+        console.inputField.Value = "";
+        Type("serv");
+        Assert.True(console.IsAutocompleteOpen);
+        harness.Engine.Input.SetKey(Key.Space, true);
+        Type(" ");
+        harness.Engine.Input.SetKey(Key.Space, false);
+        harness.Frames();
+        Assert.Equal("serv ", console.inputField.Value);
+        Assert.False(console.IsAutocompleteOpen);
+    }
+
+    [Fact]
+    public void A_clicked_row_fills_the_input_line()
+    {
+        console.m_OfferedCommands = Fixture;
+        Press(Key.BackQuote);
+        Type("server.m");
+        var row = console.autocompleteButtons[0];
+        row.OnClick.Invoke(row);
+        Assert.Equal("server.maxplayers", console.inputField!.Value);
+        Assert.True(console.inputField.IsFocused);
+        Assert.False(console.IsAutocompleteOpen); // typed out
+    }
+
+    [Fact]
+    public void The_copy_line_button_puts_the_input_line_on_the_clipboard()
+    {
+        Press(Key.BackQuote);
+        Type("server.hostname Quarn");
+        harness.Frames();
+        var copy = console.GetComponentsInChildren<Platform.Ui.Widgets.Button>().Single(b => b.GameObject.Name == "Copy line");
+        copy.OnClick.Invoke(copy);
+        Assert.Equal("server.hostname Quarn", harness.Engine.Input.Clipboard);
+    }
 }

@@ -135,4 +135,30 @@ public sealed class DeathScreenTests : IDisposable
             .Select(g => g.GameObject.Name);
         Assert.Empty(takers);
     }
+
+    [Fact]
+    public void TheScreenFaderStaysClearUntilItFollowsThePlayerThenFadesWithDeathAndRespawn()
+    {
+        var fader = scene.Windows.Gui.ScreenFader!;
+        var black = fader.m_Image!;
+        scene.Windows.Hub.Death.Send();
+        scene.Harness.Frames(30);
+        Assert.False(black.Enabled); // nothing follows a player with it on its own
+        scene.Windows.Hub.Respawn.Send();
+        scene.Harness.Frames(30);
+
+        fader.SetPlayer();
+        scene.Windows.Hub.Death.Send();
+        scene.Harness.Frames(60);
+        Assert.True(black.Enabled);
+        Assert.InRange(black.Color.A, 0.25f, 0.35f); // 0.3 a second
+        scene.Harness.Frames(240);
+        Assert.Equal(1f, black.Color.A);
+
+        scene.Windows.Hub.Respawn.Send();
+        scene.Harness.Frames(400);
+        Assert.Equal(0f, black.Color.A);
+        Assert.False(black.Enabled);
+        Assert.Equal(0.8f, Volume, 3);
+    }
 }

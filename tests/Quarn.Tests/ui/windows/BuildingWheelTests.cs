@@ -48,7 +48,7 @@ public sealed class BuildingWheelTests : IDisposable
         Assert.NotEqual("", wheel.m_CategoryDescription!.Value);
         Assert.True(wheel.m_BuildButton!.GameObject.ActiveSelf);
         var turned = Vector3.Transform(Vector3.UnitY, wheel.m_SelectionHighlight!.LocalRotation);
-        Assert.Equal(1f, turned.X, 3); // up turned a quarter clockwise points right
+        Assert.Equal(MathF.Sin(wheel.m_Spacing * 2 * MathF.PI / 180f), turned.X, 3); // up turned clockwise by two sectors' spacing
 
         wheel.SelectCategory(Sector(0));
         Assert.Equal(("", ""), (wheel.m_CategoryName.Value, wheel.m_CategoryDescription.Value));
@@ -73,6 +73,56 @@ public sealed class BuildingWheelTests : IDisposable
         Assert.False(hub.SelectBuildable.Active);
         Assert.False(wheel.m_Window.IsOpen);
         Assert.False(hub.SelectBuildable.TryStart()); // not while the inventory is open
+    }
+
+    [Fact]
+    public void TheSectorsGoOnceRoundTheCentreAtTheHighlightsDistance()
+    {
+        var sectors = scene.Harness.Engine.Scene.FindObjectsOfType<BuildingCategory>(includeInactive: true).Where(c => c.CategoryIndex > 0).ToList();
+        Assert.True(sectors.Count >= 3);
+        var angles = new List<float>();
+        foreach (var sector in sectors)
+        {
+            var at = ((Platform.Ui.RectTransform)sector.Transform).AnchoredPosition;
+            Assert.Equal(wheel.m_Distance, at.Length(), 1);
+            angles.Add((MathF.Atan2(at.X, at.Y) * 180f / MathF.PI + 360f) % 360f);
+        }
+        angles.Sort();
+        // evenly round the whole circle: no half of the wheel left empty, no two sectors on each other
+        var gaps = angles.Zip(angles.Skip(1).Append(angles[0] + 360f), (a, b) => b - a);
+        Assert.All(gaps, gap => Assert.Equal(360f / sectors.Count, gap, 1));
+        Assert.Equal(Vector2.Zero, ((Platform.Ui.RectTransform)scene.Harness.Engine.Scene.FindObjectsOfType<BuildingCategory>(includeInactive: true).Single(c => c.CategoryIndex == 0).Transform).AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(45f, 3, 120f)] // three sectors a quarter apart would leave the left half empty
+    [InlineData(90f, 4, 90f)] // already round
+    [InlineData(30f, 0, 30f)] // only the centre
+    public void TheSpacingSharesTheCircleWhenTheFilesDoesNot(float spacing, int highest, float expected)
+    {
+        var sectors = Enumerable.Range(0, highest + 1).Select(i => new BuildingWheelInterface.Sector(i, new("", ""), new("", ""), "")).ToList();
+        Assert.Equal(expected, BuildingWheelInterface.RoundSpacing(spacing, sectors), 3);
+    }
+
+    [Fact]
+    public void TheOpenWheelHidesTheHotbarAndDeathClosesIt()
+    {
+        var hotbar = wheel.Hotbar!;
+        Hold(Quarn.Building.PlayerBuilder.PlanName);
+        Assert.True(hub.SelectBuildable.TryStart());
+        Assert.False(hotbar.ActiveSelf);
+
+        wheel.SelectCategory(Sector(1));
+        wheel.SelectPiece(); // on to placing: the hotbar is back for the slots
+        Assert.True(hotbar.ActiveSelf);
+        Assert.True(hub.SelectBuildable.TryStart());
+        Assert.False(hotbar.ActiveSelf);
+
+        hub.Death.Send();
+        Assert.False(hub.SelectBuildable.Active);
+        Assert.False(wheel.m_Window!.IsOpen);
+        Assert.True(hotbar.ActiveSelf);
+        Assert.False(wheel.CloseButton!.GameObject.ActiveSelf);
     }
 
     [Theory]

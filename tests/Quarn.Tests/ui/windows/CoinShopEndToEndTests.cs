@@ -11,7 +11,7 @@ namespace Quarn.Tests.UI.Windows;
 public sealed class CoinShopEndToEndTests
 {
     [Fact]
-    public void ShopButtonShowsTheServersBalanceAndABuyThereLowersIt()
+    public void TheShopKeyShowsTheServersBalanceAndABuyThereLowersIt()
     {
         using var world = new GameWorld("Rook");
         world.JoinAll();
@@ -25,9 +25,10 @@ public sealed class CoinShopEndToEndTests
         serverA.purchases!.SendBalance();
         world.Until(() => a.On(() => a.LocalPlayer!.purchases!.coins) == 700, "the server's balance");
         var shop = a.On(() => a.Engine.Scene.FindObjectOfType<PurchasesUI>()!);
-        var button = a.On(() => a.Engine.Scene.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Shop"));
-
-        a.On(() => { button.OnClick.Invoke(button); return 0; });
+        a.Engine.Input.SetKey(DesktopControls.CoinShopKey, true);
+        world.Step();
+        a.Engine.Input.SetKey(DesktopControls.CoinShopKey, false);
+        world.Step();
         Assert.True(a.On(() => shop.active));
         Assert.Equal("700", a.On(() => shop.balance!.Value));
 

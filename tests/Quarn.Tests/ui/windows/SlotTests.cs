@@ -112,17 +112,19 @@ public sealed class SlotTests : IDisposable
 
     [Theory]
     [InlineData(30, 30)]
-    [InlineData(10, 24)]
-    public void Setup_adds_views_for_more_holders_and_leaves_surplus_views_bound(int holders, int views)
+    [InlineData(10, 10)] // a barrel's grid after a box's: no view is left showing the box's holders
+    public void Setup_adds_views_for_more_holders_and_drops_the_surplus_ones(int holders, int views)
     {
         var first = Holders(24);
         grid.Setup(first);
+        var surplus = grid.Slots.Skip(holders).ToList();
         var second = Holders(holders);
         grid.Setup(second);
 
         Assert.Equal(views, grid.Slots.Count);
         for (var i = 0; i < views; i++)
-            Assert.Same(i < holders ? second[i] : first[i], grid.Slots[i].ItemHolder);
+            Assert.Same(second[i], grid.Slots[i].ItemHolder);
+        Assert.All(surplus, slot => Assert.DoesNotContain(slot.ItemHolder, first));
     }
 
     [Fact]

@@ -89,6 +89,10 @@ public sealed class WindowsEndToEndTests
 
         public int GiveItem(PlayerInventory inventory, string itemName, int amount, int skin, bool notice) => rules.GiveItem(inventory, itemName, amount, skin, notice);
 
+        public int GiveItem(PlayerInventory inventory, Item item, bool notice) => rules.GiveItem(inventory, item, notice);
+
+        public bool Fits(PlayerInventory inventory, string itemName, int amount) => rules.Fits(inventory, itemName, amount);
+
         public bool TryRemoveItem(PlayerInventory inventory, string itemName, int amount, bool notice) => rules.TryRemoveItem(inventory, itemName, amount, notice);
 
         public int Take(PlayerInventory inventory, int slotId, int amount) => rules.Take(inventory, slotId, amount);

@@ -135,6 +135,13 @@ public sealed class ConfirmDialogUI : Behaviour
         StartRoutine(FadeOut(tempDialog.FadeDuration));
     }
 
+    /// <summary>Answers the shown dialog as its negative button does (Esc); without one nothing happens.</summary>
+    public void Dismiss()
+    {
+        if (IsActive)
+            InvokeEventAndHideDialog(tempDialog?.NegativeButtonClickAction);
+    }
+
     public void InvokeEventAndHideDialog(Action? action)
     {
         action?.Invoke();

@@ -32,11 +32,34 @@ public static class ConsoleInterface
         console.inputField = field;
         Button(panel, "Send", "SEND", new Vector2(240, -226), new Vector2(100, 44), console.SubmitCommandMobile, GameStyle.Accent, "console.send");
         Button(panel, "Copy", "COPY", new Vector2(350, -226), new Vector2(100, 44), console.Copy, token: "console.copy");
-        Button(panel, "Clear", "CLEAR", new Vector2(350, 232), new Vector2(100, 36), console.ClearContents, token: "console.clear");
+        Button(panel, "Clear", "CLEAR", new Vector2(290, 232), new Vector2(100, 36), console.ClearContents, token: "console.clear");
+        Button(panel, "Close", "X", new Vector2(410, 232), new Vector2(44, 36), console.Close, GameStyle.Header);
+        BuildAutocomplete(panel, console);
         toggle.console = console;
+        var clipboard = window.AddComponent<ClipboardExtension>();
+        Button(panel, "Copy line", "COPY LINE", new Vector2(-350, 232), new Vector2(160, 36), () => clipboard.CopyToClipboard(field.TextComponent), token: "console.copy_line");
         // awake once so the capture starts now, then out of sight
         window.SetActive(true);
         window.SetActive(false);
         return console;
+    }
+
+    // above the input line, growing upward over the log: the rows stack from the line up
+    private static void BuildAutocomplete(RectTransform panel, ConsoleUI console)
+    {
+        const float rowHeight = 26f;
+        var drop = Anchored(panel, "Autocomplete", new Vector2(0f, 0f), new Vector2(20, 100), new Vector2(420, rowHeight * ConsoleUI.AutocompleteRows));
+        drop.Pivot = Vector2.Zero;
+        Fill(drop, GameStyle.Panel);
+        var column = drop.GameObject.AddComponent<Platform.Ui.Layout.VerticalLayoutGroup>();
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildAlignment = TextAnchor.LowerLeft;
+        var row = Rect(drop, "Row", Vector2.Zero, new Vector2(420, rowHeight));
+        var button = Button(row, "", GameStyle.Button, GameStyle.SmallSize, GameStyle.Text);
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } caption)
+            caption.Alignment = TextAnchor.MiddleLeft;
+        console.AutocompleteDropDown = drop.GameObject;
+        console.ItemTemplate = button;
     }
 }

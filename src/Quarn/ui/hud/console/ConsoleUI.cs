@@ -14,7 +14,7 @@ namespace Quarn;
 /// player's console command. Outside text is escaped before the colour tags wrap it; the shown text is
 /// rebuilt at most once a frame.
 /// </summary>
-public class ConsoleUI : Behaviour
+public partial class ConsoleUI : Behaviour
 {
     public const int MaxLines = 512, MaxChars = 8000, HistoryLines = 64;
 
@@ -56,6 +56,7 @@ public class ConsoleUI : Behaviour
         onMessage = OutputHandler_OnMessage;
         Output.OnMessage += onMessage;
         inputField?.OnSubmit.AddListener(SubmitCommand);
+        CreateAutocompleteRows();
     }
 
     protected override void OnDestroy()
@@ -86,9 +87,21 @@ public class ConsoleUI : Behaviour
     /// <summary>Shows the console with its input line focused, or hides it.</summary>
     public void Toggle()
     {
-        GameObject.SetActive(!GameObject.ActiveSelf);
         if (GameObject.ActiveSelf)
-            OnOpenDevTools();
+        {
+            Close();
+            return;
+        }
+        GameObject.SetActive(true);
+        OnOpenDevTools();
+    }
+
+    /// <summary>Hides the console and its drop-down (the close button, Esc, the backquote).</summary>
+    public void Close()
+    {
+        if (IsAutocompleteOpen)
+            CloseAutocomplete();
+        GameObject.SetActive(false);
     }
 
     /// <summary>Focuses the input line.</summary>
@@ -132,11 +145,13 @@ public class ConsoleUI : Behaviour
     {
         if (refreshDue)
             Refresh();
+        if (inputField is not null)
+            RememberTyped(inputField.Value);
     }
 
     protected override void Update()
     {
-        if (inputField is not { IsFocused: true })
+        if (inputField is not { IsFocused: true } || UpdateAutocomplete())
             return;
         if (Engine.Input.GetKeyDown(Key.Up))
             LoadHistory(1);

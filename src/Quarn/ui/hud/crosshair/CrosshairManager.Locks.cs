@@ -4,5 +4,5 @@ namespace Quarn.GUISystem;
 public partial class CrosshairManager
 {
     partial void ReadLock(RaycastData data, ref bool locked) =>
-        locked = data.HitObject.GetComponentInParent<Lock>() is { MountedLock: not null };
+        locked = data.LockObject is { MountedLock: not null };
 }

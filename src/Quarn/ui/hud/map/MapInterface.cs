@@ -70,6 +70,8 @@ public static class MapInterface
 
         var manager = parent.GameObject.AddComponent<MapManager>();
         (manager.Controller, manager.mapView) = (gui, mapView);
+        (manager.mapImage, manager.PlayerDeathMarker) = (image, mapView.deathMarker);
+        MapGrid.Build(view, map, manager);
         if (hub is not null)
             hub.mapManager = manager;
         return manager;

@@ -36,7 +36,7 @@ public static class CoinShopInterface
         shop.m_PurchasesList = BuildList(panel, shop, menu, database);
         shop.m_BuyWindow = BuildBuyWindow(panel, shop);
 
-        shop.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -212), new Vector2(200, 44), null, token: "button.close");
+        window.m_CloseButton = shop.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -212), new Vector2(200, 44), null, token: "button.close");
         shop.closeButton.GameObject.SetActive(false);
         var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(110, -212), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
         back.OnClick.AddListener(_ =>

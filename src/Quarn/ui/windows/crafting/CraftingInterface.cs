@@ -35,7 +35,7 @@ public static class CraftingInterface
         crafting.recipeInspector = inspector;
         crafting.craftingList = list;
         crafting.controlButtons = controller.controlButtons;
-        crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-370, -222), new Vector2(200, 44), null, token: "button.close");
+        window.m_CloseButton = crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-370, -222), new Vector2(200, 44), null, token: "button.close");
         crafting.closeButton.GameObject.SetActive(false);
         var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(-160, -222), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
         back.OnClick.AddListener(_ =>
