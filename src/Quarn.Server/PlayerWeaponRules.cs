@@ -256,7 +256,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             weapon.RpcFireAnim();
         }
         if (entity is not null)
+        {
             HitTargets.Hurt(entity, box, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), ET.DamageType.Bullet, player, hitPoint, Vector3.Normalize(dir), distance);
+            HitFeedback.Tell(player, entity, hitboxId);
+        }
     }
 
     /// <summary>
@@ -295,11 +298,15 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         shooter.SwingStruck = true;
+        // the hammer's blow on a piece is its repair (its own command): it must not wound what it mends
+        if (melee is FPBuildingHammer && entity!.GameObject.GetComponent<Building.BuildingPiece>() is not null)
+            return;
         WearHeld(player);
         var eye = player.GetEyesPosition();
         var toBox = point - eye;
         HitTargets.Hurt(entity!, box, melee.DamagePerHit, melee.m_DamageType, player, point,
             toBox.LengthSquared() > 1e-8f ? Vector3.Normalize(toBox) : Vector3.UnitY, toBox.Length());
+        HitFeedback.Tell(player, entity!, hitboxId);
     }
 
     /// <summary>
@@ -373,6 +380,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
                     Give(items, inventory, RockYields.Ore, RockYields.OreBetween(resource.m_CurrentHealth + taken, resource.m_CurrentHealth));
             }
         }
+        engine.GetService<IPlayerLevels>()?.Gathered(player, (int)MathF.Round(taken));
+        if (resource is not MineableAnimal)
+            engine.GetService<IMissionRules>()?.Gathered(player, YieldOf(required), (int)MathF.Round(taken));
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();
