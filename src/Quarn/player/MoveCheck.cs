@@ -78,18 +78,20 @@ public sealed class MoveCheck
             $"{name} move rejected because too fast: combining={(combining ? "True" : "False")} xz speed={speed} / {limit} state={previousState}=>{nextState}");
 
     /// <summary>
-    /// Moves are measured from <paramref name="position"/> from now on, with a full credit, as if he stood
-    /// there. When the server put him there (<paramref name="forced"/>), moves he sent before he got the news
-    /// are dropped quietly for a while. A place that is not finite changes nothing.
+    /// Moves are measured from <paramref name="position"/> from now on, as if he stood there, with a full
+    /// credit; when the server put him there (<paramref name="forced"/>), with an empty one that time refills,
+    /// and moves he sent before he got the news are dropped quietly for a while. A place that is not finite changes nothing.
     /// </summary>
     public void ResetBaseline(Vector3 position, double now, bool forced)
     {
         if (position.IsNaNOrInfinity())
             return;
-        // put back where he was, he keeps what he spent and where he stood: a refusal is no free slack
+        // put back where he was, he keeps what he spent and where he stood: a refusal is no free slack.
+        // Put somewhere new by the server, he starts with no credit: only time since then refills it, so a
+        // move sent from where he was before he got the news is never taken for a step back there
         if (position != AcceptedPosition || !forced)
         {
-            credit = float.PositiveInfinity;
+            credit = forced ? 0f : float.PositiveInfinity;
             standingHeight = position.Y;
         }
         AcceptedPosition = position;

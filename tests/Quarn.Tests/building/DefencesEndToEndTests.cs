@@ -81,7 +81,14 @@ public sealed class DefencesEndToEndTests
         Assert.True(DefenceTargets.InSight(Platform.Physics.PhysicsWorld.For(server), turret.centerMuzzle!.Position, reborn, turret.visibilityMask, AutoTurret.visibilityOffsets, out _));
         Assert.Equal(health, reborn.health);
 
-        // the hammer's pick-up gives back the rounds still in it with the turret
+        // the hammer's pick-up gives back the rounds still in it with the turret; a new life's kit has no
+        // hammer, so he is given one and drags it to the hotbar's fifth place
+        server.MakeCurrent();
+        Assert.Equal(1, server.GetService<IPlayerItemRules>()!.GiveItem(reborn.inventory!, Quarn.Building.PlayerBuilder.HammerName, 1, -1, notice: false));
+        rig.Step(4);
+        var given = Array.FindIndex(reborn.inventory!.ServerHolders, h => h.CurrentItem?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName);
+        owner.On(() => owner.Local.inventory!.CmdDragItem("inventory", given, "hotbar", PlayerItemRules.InventorySize + 4));
+        rig.Until(() => reborn.inventory!.ServerHolders[PlayerItemRules.InventorySize + 4].CurrentItem?.ItemData.m_ShortName == Quarn.Building.PlayerBuilder.HammerName, 30);
         owner.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha5, true);
         rig.Step(2);
         owner.Engine.Input.SetKey(Platform.Engine.Input.Key.Alpha5, false);

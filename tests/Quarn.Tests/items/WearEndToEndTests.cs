@@ -87,9 +87,11 @@ public sealed class WearEndToEndTests : IDisposable
         rig.Until(() => rig.ServerSide.HasLogged("the held tool is broken"), 90);
         Assert.Equal(wood, Wood());
 
-        // the anvil: the hatchet in, the repair paid, the hatchet back whole, the same instance
+        // the anvil: the hatchet in, the repair paid, the hatchet back whole, the same instance; it stands
+        // beside him, where the tree ahead does not hide it
         rig.ServerSide.Engine.MakeCurrent();
-        var anvil = rig.Server.SpawnTemplate(ItemWorldTemplates.Anvil, serverPlayer.Transform.Position + CombatRig.Ahead(serverPlayer) * 1.5f, Quaternion.Identity)!.GetComponent<Anvil>()!;
+        var beside = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, CombatRig.Ahead(serverPlayer) with { Y = 0f }));
+        var anvil = rig.Server.SpawnTemplate(ItemWorldTemplates.Anvil, serverPlayer.Transform.Position + beside * 1.5f, Quaternion.Identity)!.GetComponent<Anvil>()!;
         var rules = rig.ServerSide.Engine.GetService<IPlayerItemRules>()!;
         rules.GiveItem(serverPlayer.inventory!, "wood", 200, -1, notice: false);
         rules.GiveItem(serverPlayer.inventory!, "metal.fragments", 75, -1, notice: false);

@@ -127,6 +127,8 @@ public sealed class VitalsEndToEndTests
 
         rig.ServerSide.Engine.MakeCurrent();
         controller.ResetBaseline(top);
+        rig.Step(15); // the step off the ledge takes the time a run needs for it
+        rig.ServerSide.Engine.MakeCurrent();
         controller.OnCmdFixedMove(new Move(MoveState.AIRBORNE, off, Vector3.Zero, Vector3.Zero, 0f));
         controller.ResetBaseline(controller.AcceptedPosition); // refused: back to the last accepted place, in the air
         controller.OnCmdFixedMove(new Move(MoveState.IDLE, off with { Y = a.GroundUnder(off) }, Vector3.Zero, Vector3.Zero, 0f));
