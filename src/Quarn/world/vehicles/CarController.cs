@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Scenes;
+using Platform.Engine.Time;
 using Platform.Physics;
 
 namespace Quarn;
@@ -133,12 +134,16 @@ public sealed class CarController : Behaviour
         m_CurrentTorque = m_FullTorqueOverAllWheels - m_TractionControl * m_FullTorqueOverAllWheels;
     }
 
-    protected override void LateUpdate() => Drive(Engine.Time.DeltaTime);
+    // the torques, the cap, the downforce and traction control act on the body, so they run once per
+    // physics step: run per frame, a loaded machine's long frames (several steps each) or a fast
+    // machine's short ones (several frames a step) drove the car a distance set by the frame rate
+    protected override void FixedUpdate() => Drive(FrameTime.FixedDeltaTime);
 
-    /// <summary>One frame's work, run after every frame's updates: wheel meshes, inputs to torques, cap, revs and gear.</summary>
+    protected override void LateUpdate() => PlaceWheelMeshes();
+
+    /// <summary>One physics step's work, before the step: inputs to torques, cap, revs, gear, downforce and traction control.</summary>
     public void Drive(float dt)
     {
-        PlaceWheelMeshes();
         AccelInput = accel;
         BrakeInput = footbrake;
         SmoothSteering(dt);
