@@ -4,7 +4,8 @@ namespace Quarn.Benchmarks.World;
 /// The path finder's own rules on .NET's <see cref="PriorityQueue{TElement, TPriority}"/>: the same
 /// greedy search (a cell closes when first reached), the same neighbours in the same order, the same
 /// costs (the seed counts, each step adds the entered cell) and the same squared-distance estimate;
-/// equal orders come out newest first, as in the finder. Buffers are kept between queries.
+/// equal orders come out newest first, as in the finder; it keeps each cell's predecessor and
+/// gives the route, as the finder gives its chain. Buffers are kept between queries.
 /// </summary>
 public sealed class GreedyQueuePeer
 {
@@ -15,6 +16,8 @@ public sealed class GreedyQueuePeer
     private readonly int size;
     private readonly (int X, int Y)[] steps;
     private readonly bool[] seen;
+    private readonly int[] cameFrom;
+    private readonly List<int> route = new();
     private readonly PriorityQueue<(int Cell, int Cost), long> open = new();
 
     public GreedyQueuePeer(int[,] grid, bool diagonals)
@@ -26,9 +29,13 @@ public sealed class GreedyQueuePeer
                 costs[y * size + x] = grid[y, x];
         steps = diagonals ? eight : four;
         seen = new bool[costs.Length];
+        cameFrom = new int[costs.Length];
     }
 
     public int Expansions { get; private set; }
+
+    /// <summary>The cells of the last route found, start first, as the finder's chain runs.</summary>
+    public IReadOnlyList<int> Route => route;
 
     /// <summary>The route's cost as the finder sums it, or -1 when none is found within <paramref name="depth"/> expansions.</summary>
     public long Search(PathFinder.Point start, PathFinder.Point end, int depth)
@@ -37,10 +44,12 @@ public sealed class GreedyQueuePeer
         (start, end) = (end, start);
         Array.Clear(seen);
         open.Clear();
+        route.Clear();
         Expansions = 0;
         var pushes = 0;
         var s = start.y * size + start.x;
         seen[s] = true;
+        cameFrom[s] = -1;
         Push(s, costs[s], PathFinder.Heuristic(start, end), ref pushes);
         while (open.Count > 0 && depth > 0)
         {
@@ -48,7 +57,11 @@ public sealed class GreedyQueuePeer
             var x = cell % size;
             var y = cell / size;
             if (x == end.x && y == end.y)
+            {
+                for (var c = cell; c >= 0; c = cameFrom[c])
+                    route.Add(c);
                 return cost;
+            }
             depth--;
             Expansions++;
             foreach (var (dx, dy) in steps)
@@ -64,6 +77,7 @@ public sealed class GreedyQueuePeer
                 var value = costs[next];
                 if (value == PathFinder.Blocked)
                     continue;
+                cameFrom[next] = cell;
                 var ex = nx - end.x;
                 var ey = ny - end.y;
                 Push(next, unchecked(cost + value), unchecked(ex * ex + ey * ey), ref pushes);

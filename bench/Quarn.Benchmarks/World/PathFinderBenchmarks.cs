@@ -69,7 +69,10 @@ public class PathFinderBenchmarks
                 peerFound++;
             // the like-for-like peer must do the same work, or its time says nothing
             var same = queuePeer.Search(starts[i], ends[i], Depth);
-            if (same != (node?.cost ?? -1) || queuePeer.Expansions != finder.Expansions)
+            var chain = new List<int>();
+            for (var n = node; n is not null; n = n.next)
+                chain.Add(n.point.y * PathGrids.Size + n.point.x);
+            if (same != (node?.cost ?? -1) || queuePeer.Expansions != finder.Expansions || !chain.SequenceEqual(queuePeer.Route))
                 throw new InvalidOperationException($"the queue peer differs from the finder on pair {i}: {same} vs {node?.cost}");
             if (node is null)
                 continue;

@@ -33,14 +33,18 @@ public sealed partial class PathFinder
 
     private readonly Point[] neighbors;
 
-    /// <summary>Two sets of nodes used in turn, so the chain a search returns holds through the next search.</summary>
-    private readonly Node[][] pools = [[], []];
+    /// <summary>Every cell a search has put in its open list, with the index of the one it was reached from.</summary>
+    private Reached[] reached = new Reached[64];
 
-    private int pool;
     private int used;
 
-    /// <summary>The open list: a binary heap of nodes keyed by order, then newest first.</summary>
-    private (long Key, Node Node)[] heap = new (long, Node)[64];
+    /// <summary>Two sets of nodes used in turn for returned chains, so a chain holds through the next search.</summary>
+    private readonly Node?[][] pools = [[], []];
+
+    private int pool;
+
+    /// <summary>The open list: a four-way heap of node indices keyed by order, then newest first.</summary>
+    private Entry[] heap = new Entry[64];
 
     private int heapCount;
     private int pushes;
@@ -138,7 +142,7 @@ public sealed partial class PathFinder
         return node;
     }
 
-    /// <summary>Starts a search: the other set of nodes, an empty open list, no cell seen.</summary>
+    /// <summary>Starts a search: the other set of nodes, nothing reached, no cell seen.</summary>
     private void Begin()
     {
         pool ^= 1;
@@ -156,30 +160,17 @@ public sealed partial class PathFinder
     {
         // a seed off the grid has already failed on the cost map when its estimate or cost was read
         seenIn[start.y * columns + start.x] = stamp;
-        Push(start, cost, heuristic, null);
+        Push(start, cost, heuristic, -1);
     }
 
-    private void Push(Point point, int cost, int heuristic, Node? from)
+    private void Push(Point point, int cost, int heuristic, int from)
     {
-        var nodes = pools[pool];
-        if (used == nodes.Length)
-        {
-            Array.Resize(ref nodes, System.Math.Max(64, nodes.Length * 2));
-            pools[pool] = nodes;
-        }
-        var node = nodes[used];
-        if (node is null)
-            nodes[used] = node = new Node(point, cost, heuristic, from);
-        else
-        {
-            node.point = point;
-            node.cost = cost;
-            node.heuristic = heuristic;
-            node.next = from;
-        }
-        used++;
+        if (used == reached.Length)
+            Array.Resize(ref reached, reached.Length * 2);
+        reached[used] = new Reached(point, cost, heuristic, from);
         // equal orders: the node added last comes out first, so the sequence counts down
-        var key = ((long)unchecked(cost + heuristic) << 32) | (uint)~pushes;
+        var entry = new Entry(((long)unchecked(cost + heuristic) << 32) | (uint)~pushes, used);
+        used++;
         pushes++;
         if (heapCount == heap.Length)
             Array.Resize(ref heap, heap.Length * 2);
@@ -187,42 +178,88 @@ public sealed partial class PathFinder
         var i = heapCount++;
         while (i > 0)
         {
-            var parent = (i - 1) >> 1;
-            if (items[parent].Key <= key)
+            var parent = (i - 1) >> 2;
+            if (items[parent].Key <= entry.Key)
                 break;
             items[i] = items[parent];
             i = parent;
         }
-        items[i] = (key, node);
+        items[i] = entry;
     }
 
-    private Node Pop()
+    private int Pop()
     {
         var items = heap;
-        var top = items[0].Node;
+        var top = items[0].Index;
         var count = --heapCount;
         if (count == 0)
-        {
-            items[0] = default;
             return top;
-        }
+        // the hole goes down to a leaf by the smaller children, then the last entry rises into it
         var last = items[count];
-        items[count] = default;
         var i = 0;
         while (true)
         {
-            var child = 2 * i + 1;
-            if (child >= count)
+            var first = (i << 2) + 1;
+            if (first >= count)
                 break;
-            if (child + 1 < count && items[child + 1].Key < items[child].Key)
-                child++;
-            if (items[child].Key >= last.Key)
-                break;
+            var child = first;
+            var key = items[first].Key;
+            var end = System.Math.Min(first + 4, count);
+            for (var c = first + 1; c < end; c++)
+                if (items[c].Key < key)
+                {
+                    key = items[c].Key;
+                    child = c;
+                }
             items[i] = items[child];
             i = child;
         }
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 2;
+            if (items[parent].Key <= last.Key)
+                break;
+            items[i] = items[parent];
+            i = parent;
+        }
         items[i] = last;
         return top;
+    }
+
+    private readonly record struct Entry(long Key, int Index);
+
+    private readonly record struct Reached(Point Point, int Cost, int Heuristic, int From);
+
+    /// <summary>The chain from <paramref name="last"/> back to its seed, in this search's set of nodes.</summary>
+    private Node Chain(int last)
+    {
+        var length = 0;
+        for (var i = last; i >= 0; i = reached[i].From)
+            length++;
+        var nodes = pools[pool];
+        if (nodes.Length < length)
+            pools[pool] = nodes = new Node?[System.Math.Max(length, nodes.Length * 2)];
+        Node? previous = null;
+        var k = 0;
+        for (var i = last; i >= 0; i = reached[i].From, k++)
+        {
+            var r = reached[i];
+            var node = nodes[k];
+            if (node is null)
+                nodes[k] = node = new Node(r.Point, r.Cost, r.Heuristic, null);
+            else
+            {
+                node.point = r.Point;
+                node.cost = r.Cost;
+                node.heuristic = r.Heuristic;
+                node.next = null;
+                node.child = null;
+            }
+            if (previous is not null)
+                previous.next = node;
+            previous = node;
+        }
+        return nodes[0]!;
     }
 
     /// <summary>
@@ -238,14 +275,15 @@ public sealed partial class PathFinder
         Expansions = 0;
         while (heapCount > 0 && depth > 0)
         {
-            var node = Pop();
-            if (node.heuristic == 0)
-                return node;
+            var current = Pop();
+            var node = reached[current];
+            if (node.Heuristic == 0)
+                return Chain(current);
             depth--;
             Expansions++;
             foreach (var offset in steps)
             {
-                var cell = node.point + offset;
+                var cell = node.Point + offset;
                 if ((uint)cell.y >= (uint)rows || (uint)cell.x >= (uint)columns)
                     continue;
                 var index = cell.y * columns + cell.x;
@@ -254,7 +292,7 @@ public sealed partial class PathFinder
                 seen[index] = mark;
                 if (anyCell)
                 {
-                    Push(cell, unchecked(node.cost + 1), Heuristic(cell), node);
+                    Push(cell, unchecked(node.Cost + 1), Heuristic(cell), current);
                     continue;
                 }
                 var value = Unsafe.Add(ref costs, index);
@@ -262,7 +300,7 @@ public sealed partial class PathFinder
                     continue;
                 var estimate = endList is null ? Heuristic(cell, end) : Heuristic(cell, endList);
                 // costs add up as plain 32-bit ints, as the grids' makers expect
-                Push(cell, unchecked(node.cost + value), estimate, node);
+                Push(cell, unchecked(node.Cost + value), estimate, current);
             }
         }
         return null;
