@@ -48,6 +48,9 @@ public static class NetworkCalls
     public static bool TryGet(uint id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkCall? call) =>
         Calls.TryGetValue(id, out call);
 
+    /// <summary>Every call registered so far (what a peer may name on the wire).</summary>
+    public static ICollection<NetworkCall> All => Calls.Values;
+
     /// <summary>The name of a call for log lines.</summary>
     public static string NameOf(uint id) => Calls.TryGetValue(id, out var call) ? call.Name : $"0x{id:X8}";
 

@@ -170,6 +170,9 @@ public sealed class NetworkClient : NetworkPeer
             LocalPlayer = null;
     }
 
+    // a pose that is not a number would poison the physics of everything near the object
+    private protected override bool RefusesNonFinite => true;
+
     private protected override void OnConnectionOpened(NetworkConnection connection)
     {
         Connection = connection;
@@ -237,6 +240,7 @@ public sealed class NetworkClient : NetworkPeer
             root.SetActive(true);
 
         var state = NetworkReaderPool.Get(message.State);
+        state.RefusesNonFinite = true;
         try
         {
             identity.DeserializeState(state, initialState: true);
@@ -307,6 +311,7 @@ public sealed class NetworkClient : NetworkPeer
             return;
         }
         var state = NetworkReaderPool.Get(message.State);
+        state.RefusesNonFinite = true;
         try
         {
             identity.DeserializeState(state, initialState: false);

@@ -97,6 +97,7 @@ public sealed class NetworkIdentity : Component
             if (index >= list.Length)
                 throw new NetworkReadException($"Object {NetId} has no networked component {index}.");
             var part = NetworkReaderPool.Get(block);
+            part.RefusesNonFinite = reader.RefusesNonFinite;
             try
             {
                 list[index].OnDeserialize(part, initialState);

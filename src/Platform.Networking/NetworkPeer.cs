@@ -47,6 +47,24 @@ public abstract class NetworkPeer : INetworkEventSink
     private protected Dictionary<NetworkLink, NetworkConnection>.ValueCollection OpenConnections => connections.Values;
 
     /// <summary>
+    /// Frames queued and frames read on this peer's links that are open or not yet closed on the main
+    /// thread (see <see cref="NetworkLink.FramesRead"/>). Safe to read from any thread.
+    /// </summary>
+    public (long Queued, long Read) FrameCounts
+    {
+        get
+        {
+            long queued = 0, read = 0;
+            foreach (var link in inboxes.Keys)
+            {
+                queued += link.FramesQueued;
+                read += link.FramesRead;
+            }
+            return (queued, read);
+        }
+    }
+
+    /// <summary>
     /// Handles message <typeparamref name="T"/> on the main thread. Unless <paramref name="requireAuthentication"/>
     /// is false, the message is refused from a connection that is not yet authenticated.
     /// </summary>
@@ -90,7 +108,16 @@ public abstract class NetworkPeer : INetworkEventSink
     /// messages per connection; the rest waits, in order, for the next call (the engine calls it at the
     /// start of every frame).
     /// </summary>
-    public void Pump()
+    public void Pump() => Pump(frameStart: true);
+
+    /// <summary>
+    /// Whether the peer handles what arrived during the frame once more just before its late update,
+    /// within what is left of the frame's budget, so that what it relays goes out in the same frame.
+    /// </summary>
+    private protected virtual bool PumpsBeforeLateUpdate => false;
+
+    // at the frame's start every connection has the whole budget; a later pump in the frame has what is left
+    private void Pump(bool frameStart)
     {
         while (linkEvents.TryDequeue(out var item))
         {
@@ -110,20 +137,29 @@ public abstract class NetworkPeer : INetworkEventSink
         // a callback may open or close connections; those wait for the next pump
         var count = pumped.Count;
         for (var i = 0; i < count; i++)
-            PumpInbox(pumped[i]);
+            PumpInbox(pumped[i], frameStart);
         pumped.RemoveAll(static inbox => inbox.Finished);
     }
+
+    /// <summary>
+    /// Whether a vector or rotation read from a message that is not finite fails its message (see
+    /// <see cref="NetworkReader.RefusesNonFinite"/>). A client holds to it for all it reads; a server
+    /// reads them and refuses them by its own rules, which name the command.
+    /// </summary>
+    private protected virtual bool RefusesNonFinite => false;
 
     /// <summary>Whether a connection that keeps more waiting than a frame handles is closed after <see cref="NetworkSettings.BacklogTimeout"/>.</summary>
     private protected virtual bool ClosesBackedUpConnections => false;
 
     private double Now => Engine.Time.RealTimeSinceStart;
 
-    private void PumpInbox(Inbox inbox)
+    private void PumpInbox(Inbox inbox, bool frameStart)
     {
         var connection = inbox.Connection!;
         var budget = Settings.MaxMessagesPerFrame;
-        var handled = 0;
+        if (frameStart)
+            inbox.HandledThisFrame = 0;
+        var handled = inbox.HandledThisFrame;
         while (handled < budget && inbox.Events.TryDequeue(out var item))
         {
             if (item.Buffer is not { } buffer)
@@ -141,9 +177,11 @@ public abstract class NetworkPeer : INetworkEventSink
             Dispatch(connection, buffer, item.Length);
             handled++;
         }
+        inbox.HandledThisFrame = handled;
         var now = Now;
         ReportHiddenDrops(connection, now, force: false);
-        if (!ClosesBackedUpConnections || !connection.IsOpen)
+        // a connection's backlog is judged once a frame, at its start
+        if (!frameStart || !ClosesBackedUpConnections || !connection.IsOpen)
             return;
         if (handled < budget || inbox.Events.IsEmpty)
         {
@@ -240,6 +278,7 @@ public abstract class NetworkPeer : INetworkEventSink
     private void Dispatch(NetworkConnection connection, byte[] buffer, int length)
     {
         var reader = NetworkReaderPool.Get(new ArraySegment<byte>(buffer, 0, length));
+        reader.RefusesNonFinite = RefusesNonFinite;
         string name = "message";
         try
         {
@@ -354,9 +393,15 @@ public abstract class NetworkPeer : INetworkEventSink
             return;
         }
         var reader = NetworkReaderPool.Get(arguments);
+        reader.RefusesNonFinite = RefusesNonFinite;
         try
         {
             NetworkCalls.Invoke(call, behaviour, reader, connection);
+        }
+        catch (NetworkReadException exception)
+        {
+            // the drop's log line names the call, not only its envelope
+            throw new NetworkReadException($"{call.Name}: {exception.Message}", exception);
         }
         finally
         {
@@ -377,6 +422,9 @@ public abstract class NetworkPeer : INetworkEventSink
         public NetworkConnection? Connection { get; set; }
 
         public bool Finished { get; set; }
+
+        // messages handled in the current frame, by every pump of it
+        public int HandledThisFrame { get; set; }
     }
 
     private abstract class MessageHandler(string name, bool requireAuthentication)
@@ -396,8 +444,13 @@ public abstract class NetworkPeer : INetworkEventSink
 
     private sealed class PeerSystem(NetworkPeer peer) : IEngineSystem
     {
-        public void EarlyUpdate() => peer.Pump();
+        public void EarlyUpdate() => peer.Pump(frameStart: true);
 
-        public void LateUpdate() => peer.LateUpdate();
+        public void LateUpdate()
+        {
+            if (peer.PumpsBeforeLateUpdate)
+                peer.Pump(frameStart: false);
+            peer.LateUpdate();
+        }
     }
 }

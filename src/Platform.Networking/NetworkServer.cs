@@ -324,6 +324,10 @@ public sealed class NetworkServer : NetworkPeer
     /// <inheritdoc />
     protected override void LateUpdate() => FlushState();
 
+    // a move that arrived during the frame is handled and relayed before the frame ends: it waits at
+    // most a frame here instead of always one more
+    private protected override bool PumpsBeforeLateUpdate => true;
+
     // a client can flood the server as a server can flood a client; here the flooder is let go
     private protected override bool ClosesBackedUpConnections => true;
 

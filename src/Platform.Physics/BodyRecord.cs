@@ -38,10 +38,15 @@ internal sealed class BodyRecord
     /// <summary>Puts the body where its anchor is and remembers that pose as the one pushed.</summary>
     public void PushPose(Vector3 anchorPosition, Quaternion anchorRotation)
     {
-        PhysicsWorld.PlaceBody(this, anchorPosition, anchorRotation);
+        // a refused pose is not remembered as pushed: the next usable one goes through
+        if (!PhysicsWorld.PlaceBody(this, anchorPosition, anchorRotation))
+            return;
         SyncedPosition = anchorPosition;
         SyncedRotation = anchorRotation;
     }
+
+    /// <summary>Whether the last pose offered to the body was refused (and said so).</summary>
+    public bool PoseRefused;
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 

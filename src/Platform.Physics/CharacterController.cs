@@ -80,6 +80,8 @@ public sealed class CharacterController : Collider
     {
         if (!IsLive || World is null || !float.IsFinite(motion.X + motion.Y + motion.Z))
             return CollisionFlags.None;
+        if (!PoseCheck.Admit(PoseCheck.IsUsable(Transform.Position, Transform.Rotation), ref PoseRefused, GameObject, "the controller's position or rotation"))
+            return CollisionFlags.None;
         World.SyncStructure();
 
         var rotation = Transform.Rotation;

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
 
     /// <summary>Whether the world holds the collider (added and not yet removed).</summary>
     internal bool InWorld;
+    // whether a pose that is not finite kept the collider out of the world (and was said)
+    internal bool PoseRefused;
 
     /// <summary>The layer the shapes were built with; a change makes the world judge the pairs again.</summary>
     internal int BuiltLayer = -1;

@@ -180,6 +180,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             if (collider.IsDestroyed)
                 continue;
+            // shapes are built from the collider's world pose and scale: while one is not finite the
+            // collider keeps what it had and waits for a usable pose (the next sync tries again)
+            if (!PoseCheck.Admit(PoseCheck.IsFinite(collider.Transform.LocalToWorldMatrix), ref collider.PoseRefused, collider.GameObject, "the collider's pose or scale"))
+            {
+                dirty.Add(collider);
+                continue;
+            }
             Detach(collider);
             Attach(collider);
         }
@@ -315,10 +322,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
     }
 
-    internal static void PlaceBody(BodyRecord record, Vector3 anchorPosition, Quaternion anchorRotation)
+    /// <summary>Puts the body at its anchor's pose; a pose that is not finite is refused (one warning) and the body stays.</summary>
+    internal static bool PlaceBody(BodyRecord record, Vector3 anchorPosition, Quaternion anchorRotation)
     {
-        record.Body.Position = (anchorPosition + Vector3.Transform(record.CenterOfMass, anchorRotation)).ToJ();
+        var position = anchorPosition + Vector3.Transform(record.CenterOfMass, anchorRotation);
+        // a lone collider's body and the collider are one thing to the player: one warning between them
+        ref var refused = ref record.OwnCollider is { } own ? ref own.PoseRefused : ref record.PoseRefused;
+        if (!PoseCheck.Admit(PoseCheck.IsUsable(position, anchorRotation), ref refused, record.Anchor, "the position or rotation"))
+            return false;
+        record.Body.Position = position.ToJ();
         record.Body.Orientation = anchorRotation.ToJ();
+        return true;
     }
 
     private void PushPoses()

@@ -21,6 +21,8 @@ public sealed class RagdollJoint : Behaviour
     private float twistMax = 30f;
     private PhysicsWorld? world;
     private readonly List<Constraint> constraints = new();
+    // whether a pose that is not finite kept the joint from being built (and was said)
+    private bool poseRefused;
 
     /// <summary>The parent bone's body.</summary>
     public Rigidbody? ConnectedBody { get => connectedBody; set { connectedBody = value; Reset(); } }
@@ -67,8 +69,13 @@ public sealed class RagdollJoint : Behaviour
         var jitter = world.Jitter;
         var body1 = connectedBody.Record.Body;
         var body2 = own.Record.Body;
-        var worldAnchor = Transform.TransformPoint(anchor).ToJ();
-        var worldAxis = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitY)).ToJ();
+        var anchorPoint = Transform.TransformPoint(anchor);
+        var axisDirection = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitY));
+        // built from the object's pose: one that is not finite waits for the next structure sync
+        if (!PoseCheck.Admit(PoseCheck.IsFinite(anchorPoint) && PoseCheck.IsFinite(axisDirection), ref poseRefused, GameObject, "the joint's anchor or axis"))
+            return;
+        var worldAnchor = anchorPoint.ToJ();
+        var worldAxis = axisDirection.ToJ();
 
         var socket = jitter.CreateConstraint<BallSocket>(body1, body2);
         socket.Initialize(worldAnchor);

@@ -247,9 +247,10 @@ public sealed class Rigidbody : Behaviour
         {
             Record.Body.SetMassInertia(mass);
         }
-        catch (ArgumentException)
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
         {
-            // flat shapes (triangles) have no inertia of their own; fall back to a unit tensor
+            // flat shapes (triangles) and tiny ones (a few millimetres at 10 g) have no inertia that
+            // inverts; fall back to a unit tensor
             Record.Body.SetMassInertia(JSymmetricMatrix.Identity, mass, false);
         }
     }

@@ -119,17 +119,22 @@ public sealed class DesktopHost : IDisposable
             frames++;
             var last = frames >= options.Frames || engine.QuitRequested || script is { Finished: true };
 
+            stats?.Lap(FramePhase.GameUpdate);
+
             Raylib.BeginDrawing();
             frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Draw(engine, frame, drawers);
+            renderer.Draw(engine, frame, drawers, stats);
             stats?.BeginUi();
             drawers.DrawOverlay(frame);
             stats?.EndUi();
+            stats?.Lap(FramePhase.Interface);
             if (last && options.ScreenshotPath is { } path)
                 screenshotSaved = SaveScreenshot(path);
             if (script?.PendingShot is { } shot && !SaveScreenshot(Path.Combine(options.ShotsFolder, shot + ".png")))
                 scriptShotsSaved = false;
+            stats?.SkipLap();
             Raylib.EndDrawing();
+            stats?.Lap(FramePhase.Present);
 
             if (last)
             {

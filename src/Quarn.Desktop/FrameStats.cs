@@ -6,10 +6,16 @@ namespace Quarn.Desktop;
 
 /// <summary>
 /// The --frame-stats measure: each frame's whole time (from one frame's start to the next) and the time
-/// the interface's drawing takes on the main thread, summed up once the program ends.
+/// the interface's drawing takes on the main thread, summed up once the program ends; beside them the
+/// median time of each step of the frame (<see cref="FramePhase"/>), each lap waiting for the GPU to
+/// finish the step's commands.
 /// </summary>
 public sealed class FrameStats
 {
+    private static readonly string[] PhaseNames = ["game update", "sky", "scene", "trees", "world drawers", "overlay cameras", "interface", "present"];
+    private double[][] phaseMs = NewPhases(1024);
+    private long lapStart;
+
     // the first frames load the scene; the interface's mean is taken after them
     private const int WarmUpFrames = 10;
     private const int ListedFrames = 12;
@@ -29,13 +35,35 @@ public sealed class FrameStats
             {
                 Array.Resize(ref frameMs, count * 2);
                 Array.Resize(ref uiMs, count * 2);
+                for (var p = 0; p < phaseMs.Length; p++)
+                    Array.Resize(ref phaseMs[p], count * 2);
             }
             frameMs[count++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
         }
         frameStart = now;
+        lapStart = now;
         if (count < uiMs.Length)
+        {
             uiMs[count] = 0;
+            for (var p = 0; p < phaseMs.Length; p++)
+                phaseMs[p][count] = 0;
+        }
     }
+
+    /// <summary>Adds the time since the last lap (or the frame's start) to <paramref name="phase"/> of this frame.</summary>
+    public void Lap(FramePhase phase)
+    {
+        // drawing steps only queue GPU commands; waiting for them charges each step with its own work
+        if (phase != FramePhase.GameUpdate)
+            Rendering.GpuFinish.Run();
+        var now = Stopwatch.GetTimestamp();
+        if (count < uiMs.Length)
+            phaseMs[(int)phase][count] += Stopwatch.GetElapsedTime(lapStart, now).TotalMilliseconds;
+        lapStart = now;
+    }
+
+    /// <summary>Starts the next lap now, leaving the time since the last one out of every phase.</summary>
+    public void SkipLap() => lapStart = Stopwatch.GetTimestamp();
 
     public void BeginUi() => uiStart = Stopwatch.GetTimestamp();
 
@@ -65,11 +93,28 @@ public sealed class FrameStats
             var worst = Enumerable.Range(1, count - 1).MaxBy(i => uiMs[i]);
             text.Append(c, $"  slowest interface drawing after frame 1: {uiMs[worst]:F2} ms at #{worst + 1}\n");
         }
+        text.Append("  step medians after warm-up:");
+        for (var p = 0; p < phaseMs.Length; p++)
+        {
+            var from = System.Math.Min(WarmUpFrames, count - 1);
+            var steps = phaseMs[p].AsSpan(from, count - from).ToArray();
+            text.Append(c, $" {PhaseNames[p]} {Median(steps):F2} ms,");
+        }
+        text.Length--;
+        text.Append('\n');
         var slow = Enumerable.Range(0, count).Where(i => frames[i] > 2 * median).ToArray();
         text.Append(c, $"  frames over twice the median: {slow.Length}");
         foreach (var i in slow.OrderByDescending(i => frames[i]).Take(ListedFrames).Order())
             text.Append(c, $" #{i + 1} {frames[i]:F1} ms (interface {uiMs[i]:F1})");
         return text.ToString();
+    }
+
+    private static double[][] NewPhases(int frames)
+    {
+        var phases = new double[PhaseNames.Length][];
+        for (var p = 0; p < phases.Length; p++)
+            phases[p] = new double[frames];
+        return phases;
     }
 
     private static double Median(double[] values)

@@ -298,6 +298,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             return;
         }
         shooter.SwingStruck = true;
+        // the hammer's blow on a piece is its repair (its own command): it must not wound what it mends
+        if (melee is FPBuildingHammer && entity!.GameObject.GetComponent<Building.BuildingPiece>() is not null)
+            return;
         WearHeld(player);
         var eye = player.GetEyesPosition();
         var toBox = point - eye;

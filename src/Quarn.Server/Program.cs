@@ -14,6 +14,7 @@ public static class Program
         engine.Log.EchoToConsole = true;
         var options = ServerOptions.Parse(args, engine.Log.Warning);
         var host = new ServerHost(options, engine);
+        IdleMemoryTrim.Attach(host.Server, host.Engine.Log);
         try
         {
             host.Start(System.Net.IPAddress.Loopback);

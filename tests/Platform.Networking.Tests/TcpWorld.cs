@@ -78,11 +78,14 @@ public sealed class TcpWorld : IDisposable
         }
     }
 
+    /// <summary>One frame of each engine; what the server sent is read before the clients' frames, and theirs before the next.</summary>
     public void Step()
     {
         ServerSide.Frames();
+        Lockstep.Drain(Server, ClientA, ClientB);
         AEngine.Frames();
         BEngine.Frames();
+        Lockstep.Drain(Server, ClientA, ClientB);
     }
 
     /// <summary>The copy of server object <paramref name="netId"/> held by a client.</summary>

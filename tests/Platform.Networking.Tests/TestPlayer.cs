@@ -9,6 +9,7 @@ public sealed class TestPlayer : NetworkBehaviour
     public static readonly uint CmdSayId;
     public static readonly uint RpcEchoId;
     public static readonly uint TargetNoteId;
+    public static readonly uint RpcPlaceId;
 
     private string? _label;
     private int _score;
@@ -19,6 +20,8 @@ public sealed class TestPlayer : NetworkBehaviour
         CmdSayId = net.Command(nameof(CmdSay), static (self, r, sender) => self.Said.Add((sender?.Id ?? 0) + ":" + r.ReadString()));
         RpcEchoId = net.Rpc(nameof(RpcEcho), static (self, r) => self.Heard.Add("echo:" + r.ReadString()));
         TargetNoteId = net.TargetRpc(nameof(TargetNote), static (self, r) => self.Heard.Add("note:" + r.ReadInt32()));
+        // a call that places the object, as a forced move does
+        RpcPlaceId = net.Rpc("RpcPlace", static (self, r) => self.Transform.SetPositionAndRotation(r.ReadVector3(), r.ReadQuaternion()));
         net.SyncVar(static s => s._label, static (s, v) => s._label = v, static (s, v) => s.Hooks.Add("label=" + v));
         net.SyncVar(static s => s._score, static (s, v) => s._score = v, static (s, v) => s.Hooks.Add("score=" + v));
         net.SyncList(static s => s.Items);

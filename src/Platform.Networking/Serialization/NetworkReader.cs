@@ -47,7 +47,14 @@ public sealed class NetworkReader
         start = 0;
         end = 0;
         position = 0;
+        RefusesNonFinite = false;
     }
+
+    /// <summary>
+    /// Whether a vector or rotation that is not finite (or a rotation too short to normalise) fails the
+    /// read, so that it never reaches a transform: what a client sets on what it reads from its server.
+    /// </summary>
+    public bool RefusesNonFinite { get; set; }
 
     /// <summary>Bytes read so far.</summary>
     public int Position => position - start;
@@ -86,7 +93,7 @@ public sealed class NetworkReader
     /// Takes the next <paramref name="size"/> bytes of a fixed-size record, to be read field by field
     /// with the returned <see cref="RecordReader"/>; fails at once when fewer bytes are left.
     /// </summary>
-    public RecordReader ReadRecord(int size) => new(Take(size));
+    public RecordReader ReadRecord(int size) => new(Take(size), RefusesNonFinite);
 
     /// <summary>Reads a uint16-prefixed UTF-8 string; prefix 0 is null, a prefix above 32,768 or invalid UTF-8 fails.</summary>
     public string? ReadString()
@@ -146,7 +153,18 @@ public sealed class NetworkReader
             if (typeof(T) == typeof(float))
                 return (T[])(object)ReadBlittable<float>(count);
             if (typeof(T) == typeof(Vector3))
-                return (T[])(object)ReadBlittable<Vector3>(count);
+            {
+                var vectors = ReadBlittable<Vector3>(count);
+                if (RefusesNonFinite)
+                {
+                    foreach (var vector in vectors)
+                    {
+                        if (!WireValues.IsFinite(vector))
+                            throw new NetworkReadException($"The vector {vector} is not finite.");
+                    }
+                }
+                return (T[])(object)vectors;
+            }
         }
         if (typeof(T) == typeof(bool))
         {

@@ -12,10 +12,18 @@ namespace Platform.Networking.Serialization;
 public ref struct RecordReader
 {
     private readonly ReadOnlySpan<byte> bytes;
+    private readonly bool refusesNonFinite;
     private int at;
 
     /// <summary>Reads <paramref name="bytes"/> from its start.</summary>
     public RecordReader(ReadOnlySpan<byte> bytes) => this.bytes = bytes;
+
+    /// <summary>Reads <paramref name="bytes"/> from its start; see <see cref="NetworkReader.RefusesNonFinite"/>.</summary>
+    public RecordReader(ReadOnlySpan<byte> bytes, bool refusesNonFinite)
+    {
+        this.bytes = bytes;
+        this.refusesNonFinite = refusesNonFinite;
+    }
 
     /// <summary>Reads one byte.</summary>
     public byte ReadByte() => Next(1)[0];
@@ -39,13 +47,23 @@ public ref struct RecordReader
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Next(4));
 
     /// <summary>Reads x, y, z.</summary>
-    public Vector3 ReadVector3() =>
+    public Vector3 ReadVector3()
+    {
         // on a little-endian machine the wire form is the vector's memory: one copy
-        BitConverter.IsLittleEndian ? MemoryMarshal.Read<Vector3>(Next(12)) : new Vector3(ReadFloat(), ReadFloat(), ReadFloat());
+        var value = BitConverter.IsLittleEndian ? MemoryMarshal.Read<Vector3>(Next(12)) : new Vector3(ReadFloat(), ReadFloat(), ReadFloat());
+        if (refusesNonFinite && !WireValues.IsFinite(value))
+            throw new NetworkReadException($"The vector {value} is not finite.");
+        return value;
+    }
 
     /// <summary>Reads x, y, z, w.</summary>
-    public Quaternion ReadQuaternion() =>
-        BitConverter.IsLittleEndian ? MemoryMarshal.Read<Quaternion>(Next(16)) : new Quaternion(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+    public Quaternion ReadQuaternion()
+    {
+        var value = BitConverter.IsLittleEndian ? MemoryMarshal.Read<Quaternion>(Next(16)) : new Quaternion(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+        if (refusesNonFinite && !WireValues.IsRotation(value))
+            throw new NetworkReadException($"The rotation {value} is not finite or cannot be normalised.");
+        return value;
+    }
 
     private ReadOnlySpan<byte> Next(int count)
     {

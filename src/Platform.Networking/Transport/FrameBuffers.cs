@@ -14,10 +14,20 @@ public static class FrameBuffers
     private const int SmallFrame = 1024;
     private const int SmallFramesPerSize = 4096;
 
-    private static readonly ArrayPool<byte> Small = ArrayPool<byte>.Create(SmallFrame, SmallFramesPerSize);
+    private static ArrayPool<byte> small = NewSmallPool();
+
+    private static ArrayPool<byte> Small => Volatile.Read(ref small);
+
+    private static ArrayPool<byte> NewSmallPool() => ArrayPool<byte>.Create(SmallFrame, SmallFramesPerSize);
 
     /// <summary>A buffer of at least <paramref name="length"/> bytes.</summary>
     public static byte[] Rent(int length) => length <= SmallFrame ? Small.Rent(length) : ArrayPool<byte>.Shared.Rent(length);
+
+    /// <summary>
+    /// Lets go of the small buffers the pool keeps, for the collector to take back: what a crowd's
+    /// traffic filled it with is not held once the crowd is gone. Buffers still out may be returned as usual.
+    /// </summary>
+    public static void Trim() => Volatile.Write(ref small, NewSmallPool());
 
     /// <summary>Gives back a buffer from <see cref="Rent"/>; it must not be used afterwards.</summary>
     public static void Return(byte[] buffer)

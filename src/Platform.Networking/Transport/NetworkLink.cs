@@ -19,6 +19,16 @@ public abstract class NetworkLink
     /// </summary>
     public abstract void Close(string reason);
 
+    /// <summary>Frames queued for sending since the link was made (those refused by a closing link not counted).</summary>
+    public virtual long FramesQueued => 0;
+
+    /// <summary>
+    /// Frames read off the connection since it opened, counted once each is in the sink's hands or dropped
+    /// by a closing link. Whoever holds both ends of a link knows nothing is on the way when the far
+    /// end has read what this end queued.
+    /// </summary>
+    public virtual long FramesRead => 0;
+
     /// <summary>Bytes of delivered frames the sink has not yet handled (what a link holds back for).</summary>
     public virtual long WaitingBytes => 0;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Threading.Channels;
@@ -29,6 +30,8 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
+    private long framesQueued;
+    private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
     private readonly Lock backlogGate = new();
     private long waitingBytes;
@@ -62,6 +65,12 @@ public sealed class TcpLink : NetworkLink
 
     /// <inheritdoc />
     public override string PeerName { get; }
+
+    /// <inheritdoc />
+    public override long FramesQueued => Interlocked.Read(ref framesQueued);
+
+    /// <inheritdoc />
+    public override long FramesRead => Interlocked.Read(ref framesRead);
 
     /// <inheritdoc />
     public override long WaitingBytes
@@ -149,7 +158,9 @@ public sealed class TcpLink : NetworkLink
         {
             Interlocked.Add(ref queuedBytes, -frame.Length);
             FrameBuffers.Return(buffer);
+            return;
         }
+        Interlocked.Increment(ref framesQueued);
     }
 
     /// <summary>
@@ -229,53 +240,91 @@ public sealed class TcpLink : NetworkLink
         sink.OnClosed(this, reason);
     }
 
+    // what one read takes from the socket at most: every whole frame in it is cut out, a partial one
+    // waits for the next read (a frame larger than this is read on into a buffer of its own)
+    private const int ReceiveChunkBytes = 16 * 1024;
+
     private async Task ReceiveLoop()
     {
-        var prefix = new byte[Framing.PrefixSize];
+        var chunk = ArrayPool<byte>.Shared.Rent(ReceiveChunkBytes);
+        // the bytes read and not yet cut into frames are chunk[start..end)
+        int start = 0, end = 0;
         try
         {
             while (true)
             {
-                if (!await ReadExactly(prefix, Framing.PrefixSize).ConfigureAwait(false))
+                while (end - start >= Framing.PrefixSize)
                 {
-                    Abort("closed by the peer");
+                    var length = Framing.ReadLength(chunk.AsSpan(start));
+                    var refusal = Framing.Check(length, maxFrameLength);
+                    if (refusal is not null)
+                    {
+                        Abort(refusal);
+                        return;
+                    }
+                    var inChunk = end - start - Framing.PrefixSize;
+                    if (inChunk < length && Framing.PrefixSize + length <= chunk.Length)
+                        break; // the rest of it comes with a later read
+                    var body = FrameBuffers.Rent(length);
+                    var copied = Math.Min(inChunk, length);
+                    chunk.AsSpan(start + Framing.PrefixSize, copied).CopyTo(body);
+                    start += Framing.PrefixSize + copied;
+                    if (copied < length && !await ReadExactly(body, copied, length - copied).ConfigureAwait(false))
+                    {
+                        FrameBuffers.Return(body);
+                        Abort("closed by the peer in the middle of a frame");
+                        return;
+                    }
+                    var full = Deliver(body, length);
+                    if (full is not null)
+                        await full.WaitAsync(stop.Token).ConfigureAwait(false);
+                }
+                // keep the partial frame at the front, so the next read has the room after it
+                if (start == end)
+                    start = end = 0;
+                else if (start > 0)
+                {
+                    chunk.AsSpan(start, end - start).CopyTo(chunk);
+                    end -= start;
+                    start = 0;
+                }
+                var got = await socket.ReceiveAsync(chunk.AsMemory(end), SocketFlags.None, stop.Token).ConfigureAwait(false);
+                if (got == 0)
+                {
+                    Abort(end > 0 ? "closed by the peer in the middle of a frame" : "closed by the peer");
                     return;
                 }
-                var length = Framing.ReadLength(prefix);
-                var refusal = Framing.Check(length, maxFrameLength);
-                if (refusal is not null)
-                {
-                    Abort(refusal);
-                    return;
-                }
-                var body = FrameBuffers.Rent(length);
-                if (!await ReadExactly(body, length).ConfigureAwait(false))
-                {
-                    FrameBuffers.Return(body);
-                    Abort("closed by the peer in the middle of a frame");
-                    return;
-                }
-                // while a close waits for the peer to hang up, what it still sends is read and
-                // dropped: closing with unread bytes would reset the connection and could destroy
-                // our last frames before the peer reads them
-                if (Volatile.Read(ref closing) != 0)
-                {
-                    FrameBuffers.Return(body);
-                    continue;
-                }
-                // counted after the hand-over: what counts as waiting is in the sink's hands (the
-                // buffer may already be back in the pool)
-                var bufferLength = body.Length;
-                sink.OnFrame(this, body, length);
-                var full = Hold(bufferLength);
-                if (full is not null)
-                    await full.WaitAsync(stop.Token).ConfigureAwait(false);
+                end += got;
             }
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException or OperationCanceledException)
         {
             Abort(stop.IsCancellationRequested ? "closed" : "receive failed: " + exception.Message);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    // hands a whole frame to the sink; the task to wait on when the backlog is full
+    private Task? Deliver(byte[] body, int length)
+    {
+        // while a close waits for the peer to hang up, what it still sends is read and dropped:
+        // closing with unread bytes would reset the connection and could destroy our last frames
+        // before the peer reads them
+        if (Volatile.Read(ref closing) != 0)
+        {
+            FrameBuffers.Return(body);
+            Interlocked.Increment(ref framesRead);
+            return null;
+        }
+        // counted after the hand-over: what counts as waiting is in the sink's hands (the buffer may
+        // already be back in the pool)
+        var bufferLength = body.Length;
+        sink.OnFrame(this, body, length);
+        Interlocked.Increment(ref framesRead);
+        return Hold(bufferLength);
     }
 
     // counts a frame as waiting; when that fills the backlog, the task the loop waits on before it reads on
@@ -304,9 +353,10 @@ public sealed class TcpLink : NetworkLink
 
     // pooled: a read that has to wait would otherwise allocate its state machine every time
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    private async ValueTask<bool> ReadExactly(byte[] buffer, int count)
+    private async ValueTask<bool> ReadExactly(byte[] buffer, int offset, int count)
     {
-        var read = 0;
+        var read = offset;
+        count += offset;
         while (read < count)
         {
             var got = await socket.ReceiveAsync(buffer.AsMemory(read, count - read), SocketFlags.None, stop.Token).ConfigureAwait(false);
@@ -320,26 +370,46 @@ public sealed class TcpLink : NetworkLink
     private async Task SendLoop()
     {
         var reader = outgoing.Reader;
+        // what waits when the loop wakes goes out in one write: a frame's worth of small messages to
+        // one player costs one system call, not one per message. The batch is the connection's own
+        // while it lives (borrowing one per turn from the shared pool, a hundred busy connections
+        // empty it and allocate), and goes back with the connection.
+        var batch = ArrayPool<byte>.Shared.Rent(SendBatchBytes);
         try
         {
             // no token: a wait that can be cancelled allocates each time, and every stop completes
             // the queue first, which ends this wait as well
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
+                var filled = 0;
                 while (reader.TryRead(out var frame))
                 {
-                    try
+                    if (frame.Length > batch.Length - filled && filled > 0)
                     {
-                        var sent = 0;
-                        while (sent < frame.Length)
-                            sent += await socket.SendAsync(frame.Buffer.AsMemory(sent, frame.Length - sent), SocketFlags.None, stop.Token).ConfigureAwait(false);
+                        await SendAll(batch, filled).ConfigureAwait(false);
+                        filled = 0;
                     }
-                    finally
+                    if (frame.Length > batch.Length)
                     {
-                        Interlocked.Add(ref queuedBytes, -frame.Length);
-                        FrameBuffers.Return(frame.Buffer);
+                        // larger than a batch: straight from its own buffer
+                        try
+                        {
+                            await SendAll(frame.Buffer, frame.Length).ConfigureAwait(false);
+                        }
+                        finally
+                        {
+                            Interlocked.Add(ref queuedBytes, -frame.Length);
+                            FrameBuffers.Return(frame.Buffer);
+                        }
+                        continue;
                     }
+                    frame.Buffer.AsSpan(0, frame.Length).CopyTo(batch.AsSpan(filled));
+                    filled += frame.Length;
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
+                    FrameBuffers.Return(frame.Buffer);
                 }
+                if (filled > 0)
+                    await SendAll(batch, filled).ConfigureAwait(false);
             }
             // the queue was completed by a close and everything in it went out: tell the peer
             // nothing more comes, then wait in the receive loop for its hang-up
@@ -350,7 +420,23 @@ public sealed class TcpLink : NetworkLink
         {
             Abort(stop.IsCancellationRequested ? "closed" : "send failed: " + exception.Message);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(batch);
+        }
         while (reader.TryRead(out var left))
             FrameBuffers.Return(left.Buffer);
+    }
+
+    // the largest write one turn of the send loop gathers: a server frame's moves of a hundred
+    // players to one of them (about 6 KB) fit several times over
+    private const int SendBatchBytes = 16 * 1024;
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SendAll(byte[] buffer, int count)
+    {
+        var sent = 0;
+        while (sent < count)
+            sent += await socket.SendAsync(buffer.AsMemory(sent, count - sent), SocketFlags.None, stop.Token).ConfigureAwait(false);
     }
 }

@@ -37,8 +37,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             log.Error("The lighting shader did not compile; drawing unlit.");
     }
 
-    /// <summary>Clears the view and draws the 3D scene and the world-stage drawers. Returns false when no camera is live.</summary>
-    public bool Draw(GameEngine engine, FrameContext frame, FrameDrawers drawers)
+    /// <summary>
+    /// Clears the view and draws the 3D scene and the world-stage drawers, timing each step into
+    /// <paramref name="stats"/> when given. Returns false when no camera is live.
+    /// </summary>
+    public bool Draw(GameEngine engine, FrameContext frame, FrameDrawers drawers, FrameStats? stats = null)
     {
         var registry = RenderRegistry.Of(engine);
         var camera = registry.MainCamera;
@@ -54,18 +57,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
         if (settings.Skybox is not null)
             DrawSky(settings, camera, view);
+        stats?.Lap(FramePhase.Sky);
 
         Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
         Raylib.BeginMode3D(view);
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
         DrawRenderers(registry, camera);
+        stats?.Lap(FramePhase.Scene);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
         trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position);
+        stats?.Lap(FramePhase.Trees);
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
+        stats?.Lap(FramePhase.WorldDrawers);
         DrawOverlayCameras(registry, settings, camera);
         meshes.EndFrame();
+        stats?.Lap(FramePhase.OverlayCameras);
         return true;
     }
 

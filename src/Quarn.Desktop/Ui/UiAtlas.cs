@@ -1,13 +1,16 @@
 using System.Runtime.InteropServices;
 using Platform.Ui.Fonts;
+using Platform.Ui.Rendering;
 using Platform.Ui.Sprites;
 using Raylib_cs;
 
 namespace Quarn.Desktop.Ui;
 
 /// <summary>
-/// Pages of the interface's glyphs and small images. Glyphs are rasterised one by one the first time a
-/// face draws them at a whole pixel size, so no frame waits for a whole alphabet; small images are copied
+/// Pages of the interface's glyphs and small images. Glyphs are rasterised at a few fixed sizes
+/// (<see cref="GlyphRasterSizes"/>) and scaled down to the size drawn, so that text whose size changes
+/// every frame never rasterises: a face's printable ASCII in one call when it is first drawn at a
+/// size, any other letters of a text all in one call when that text first shows them; small images are copied
 /// in on first use, and a white texel serves plain quads, so that most of a frame draws from one texture.
 /// When the pages run out, the one drawn from longest ago is cleared and what it held is made again if
 /// it comes back.
@@ -33,22 +36,42 @@ public sealed unsafe class UiAtlas : IDisposable
     private readonly Dictionary<(FontFace Face, int Size), SizeGlyphs> sizes = new();
     private readonly List<UiAtlasPage> pages = new();
     private readonly Dictionary<int, ImageSlot> images = new();
+    // code points waiting for one rasteriser call, and those of them the face has
+    private readonly List<int> missing = new();
+    private int[] present = new int[128];
     private uint[] cell = new uint[64 * 64];
     private long frame;
 
     /// <summary>Starts an interface frame: pages drawn from from now on are in use until the next.</summary>
     public void BeginFrame() => frame++;
 
-    /// <summary>The glyphs of <paramref name="face"/> at the whole pixel size that puts its em nearest <paramref name="emSize"/>.</summary>
+    /// <summary>
+    /// The glyphs of <paramref name="face"/> at the fixed size at or above the one that puts its em at
+    /// <paramref name="emSize"/>; the first use of a face at a size rasterises its printable ASCII in one go.
+    /// </summary>
     public SizeGlyphs For(FontFace face, float emSize)
     {
-        var size = System.Math.Max(1, (int)MathF.Round(LoadSize(face, emSize)));
+        var size = GlyphRasterSizes.Bucket(LoadSize(face, emSize));
         if (!sizes.TryGetValue((face, size), out var glyphs))
         {
             glyphs = new SizeGlyphs(face, size);
             sizes.Add((face, size), glyphs);
+            for (var c = GlyphRasterSizes.FirstPrintable; c <= GlyphRasterSizes.LastPrintable; c++)
+                missing.Add(c);
+            RasteriseMissing(glyphs);
         }
         return glyphs;
+    }
+
+    /// <summary>
+    /// Rasterises every glyph of <paramref name="run"/> that <paramref name="size"/> lacks in one call, so
+    /// that a new name costs one pass of the rasteriser rather than one a letter.
+    /// </summary>
+    public void Prepare(SizeGlyphs size, ReadOnlySpan<GlyphInstance> run)
+    {
+        GlyphRasterSizes.CollectMissing(run, size.Glyphs, missing);
+        if (missing.Count > 0)
+            RasteriseMissing(size);
     }
 
     /// <summary>
@@ -59,14 +82,10 @@ public sealed unsafe class UiAtlas : IDisposable
     {
         if (!size.Glyphs.TryGetValue(codepoint, out glyph))
         {
-            if (size.Face.HasGlyph(codepoint))
-                glyph = Rasterise(size, codepoint);
-            else if (codepoint != '?' && TryGet(size, '?', out var fallback))
-                glyph = fallback;
-            else
-                glyph = default;
-            size.Glyphs.Add(codepoint, glyph);
-            glyph.Page?.Held.Add((size, codepoint));
+            missing.Add(codepoint);
+            RasteriseMissing(size);
+            if (!size.Glyphs.TryGetValue(codepoint, out glyph))
+                return false;
         }
         if (glyph.Page is not { } page)
             return false;
@@ -154,59 +173,106 @@ public sealed unsafe class UiAtlas : IDisposable
         sizes.Clear();
     }
 
-    private Glyph Rasterise(SizeGlyphs size, int codepoint)
+    private void RasteriseMissing(SizeGlyphs size)
+    {
+        var count = 0;
+        var fallback = false;
+        foreach (var codepoint in missing)
+        {
+            if (size.Face.HasGlyph(codepoint))
+            {
+                if (present.Length == count)
+                    Array.Resize(ref present, count * 2);
+                present[count++] = codepoint;
+            }
+            else
+            {
+                fallback = true;
+            }
+        }
+        if (fallback && !size.Glyphs.ContainsKey('?') && size.Face.HasGlyph('?') && Array.IndexOf(present, '?', 0, count) < 0)
+        {
+            if (present.Length == count)
+                Array.Resize(ref present, count * 2);
+            present[count++] = '?';
+        }
+        if (count > 0)
+            Rasterise(size, present.AsSpan(0, count));
+        // what the face lacks draws as its '?'; what failed to rasterise draws as nothing, and is not tried again
+        foreach (var codepoint in missing)
+        {
+            if (size.Glyphs.ContainsKey(codepoint))
+                continue;
+            var glyph = !size.Face.HasGlyph(codepoint) && size.Glyphs.TryGetValue('?', out var question) ? question : default;
+            size.Glyphs.Add(codepoint, glyph);
+            glyph.Page?.Held.Add((size, codepoint));
+        }
+        missing.Clear();
+    }
+
+    private void Rasterise(SizeGlyphs size, Span<int> codepoints)
     {
         GlyphInfo* loaded;
-        var wanted = codepoint;
         fixed (byte* data = size.Face.Data)
-            loaded = Raylib.LoadFontData(data, size.Face.Data.Length, size.PixelSize, &wanted, 1, FontType.Default);
+        fixed (int* wanted = codepoints)
+            loaded = Raylib.LoadFontData(data, size.Face.Data.Length, size.PixelSize, wanted, codepoints.Length, FontType.Default);
         if (loaded is null)
-            return default;
+            return;
         try
         {
-            var image = loaded->Image;
-            if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
-                return default;
-            var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-            if (!coverage.ContainsAnyExcept((byte)0))
-                return default; // a space: advances the pen, draws nothing
-            var width = image.Width + 2 * Padding;
-            var height = image.Height + 2 * Padding;
-            var page = PageWithRoom(width, height, out var x, out var y);
-            if (page is null)
-                return default;
-            if (cell.Length < width * height)
-                cell = new uint[width * height];
-            var pixels = cell.AsSpan(0, width * height);
-            pixels.Fill(UiAtlasPage.ClearTexel);
-            for (var row = 0; row < image.Height; row++)
+            for (var i = 0; i < codepoints.Length; i++)
             {
-                var source = coverage.Slice(row * image.Width, image.Width);
-                var target = pixels.Slice((row + Padding) * width + Padding, image.Width);
-                for (var i = 0; i < source.Length; i++)
-                    target[i] = UiAtlasPage.Coverage(source[i]);
+                var glyph = Place(in loaded[i]);
+                size.Glyphs[codepoints[i]] = glyph;
+                glyph.Page?.Held.Add((size, codepoints[i]));
             }
-            fixed (uint* p = pixels)
-                page.Upload(x, y, width, height, p);
-            const float texel = 1f / UiAtlasPage.Size;
-            return new Glyph
-            {
-                Page = page,
-                TextureId = page.Texture.Id,
-                Left = loaded->OffsetX - DrawnMargin,
-                Top = loaded->OffsetY - DrawnMargin,
-                Width = image.Width + 2 * DrawnMargin,
-                Height = image.Height + 2 * DrawnMargin,
-                U0 = (x + Padding - DrawnMargin) * texel,
-                V0 = (y + Padding - DrawnMargin) * texel,
-                U1 = (x + Padding + image.Width + DrawnMargin) * texel,
-                V1 = (y + Padding + image.Height + DrawnMargin) * texel,
-            };
         }
         finally
         {
-            Raylib.UnloadFontData(loaded, 1);
+            Raylib.UnloadFontData(loaded, codepoints.Length);
         }
+    }
+
+    private Glyph Place(in GlyphInfo loaded)
+    {
+        var image = loaded.Image;
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
+            return default;
+        var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+        if (!coverage.ContainsAnyExcept((byte)0))
+            return default; // a space: advances the pen, draws nothing
+        var width = image.Width + 2 * Padding;
+        var height = image.Height + 2 * Padding;
+        var page = PageWithRoom(width, height, out var x, out var y);
+        if (page is null)
+            return default;
+        if (cell.Length < width * height)
+            cell = new uint[width * height];
+        var pixels = cell.AsSpan(0, width * height);
+        pixels.Fill(UiAtlasPage.ClearTexel);
+        for (var row = 0; row < image.Height; row++)
+        {
+            var source = coverage.Slice(row * image.Width, image.Width);
+            var target = pixels.Slice((row + Padding) * width + Padding, image.Width);
+            for (var i = 0; i < source.Length; i++)
+                target[i] = UiAtlasPage.Coverage(source[i]);
+        }
+        fixed (uint* p = pixels)
+            page.Upload(x, y, width, height, p);
+        const float texel = 1f / UiAtlasPage.Size;
+        return new Glyph
+        {
+            Page = page,
+            TextureId = page.Texture.Id,
+            Left = loaded.OffsetX - DrawnMargin,
+            Top = loaded.OffsetY - DrawnMargin,
+            Width = image.Width + 2 * DrawnMargin,
+            Height = image.Height + 2 * DrawnMargin,
+            U0 = (x + Padding - DrawnMargin) * texel,
+            V0 = (y + Padding - DrawnMargin) * texel,
+            U1 = (x + Padding + image.Width + DrawnMargin) * texel,
+            V1 = (y + Padding + image.Height + DrawnMargin) * texel,
+        };
     }
 
     private void CopyImage(UiAtlasPage page, int x, int y, UiTexture texture)
@@ -232,7 +298,10 @@ public sealed unsafe class UiAtlas : IDisposable
     private UiAtlasPage? PageWithRoom(int width, int height, out int x, out int y)
     {
         if (pages.Count > 0 && pages[^1].TryPlace(width, height, out x, out y))
+        {
+            pages[^1].LastUse = frame;
             return pages[^1];
+        }
         if (!UiAtlasPage.Fits(width, height))
         {
             x = y = 0;
@@ -258,6 +327,7 @@ public sealed unsafe class UiAtlas : IDisposable
         }
         page ??= new UiAtlasPage();
         pages.Add(page);
+        page.LastUse = frame; // what this frame placed in it must not be cleared for the rest of the batch
         return page.TryPlace(width, height, out x, out y) ? page : null;
     }
 
@@ -276,7 +346,7 @@ public sealed unsafe class UiAtlas : IDisposable
         }
     }
 
-    /// <summary>The glyphs of one face at one whole pixel size.</summary>
+    /// <summary>The glyphs of one face at one of the fixed sizes.</summary>
     public sealed class SizeGlyphs
     {
         internal SizeGlyphs(FontFace face, int pixelSize)

@@ -133,6 +133,7 @@ public sealed class UiDrawer : IFrameDrawer
         if (command.Face is not { } face || run.Length == 0 || !(command.FontSize > 0f) || command.Color.A <= 0f)
             return;
         var size = atlas.For(face, command.FontSize);
+        atlas.Prepare(size, run);
         var scale = UiAtlas.LoadSize(face, command.FontSize) / size.PixelSize;
         var plain = command.Rotation == 0f && !command.Italic && MathF.Abs(scale - 1f) < 0.02f;
         var angle = command.Rotation * (MathF.PI / 180f);

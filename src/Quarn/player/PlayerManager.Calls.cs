@@ -17,8 +17,8 @@ public partial class PlayerManager
     static PlayerManager()
     {
         var net = NetworkClass<PlayerManager>.Define();
-        net.SyncVar(static s => s._userID, static (s, v) => s._userID = v ?? "", static (s, v) => s.OnChangedUserID(v));
-        net.SyncVar(static s => s._teamName, static (s, v) => s._teamName = v ?? "", static (s, v) => s.OnChangedTeamName(v));
+        net.SyncVar(static s => s._userID, static (s, v) => s._userID = v ?? "", static (s, v) => s.OnChangedUserID(v ?? ""));
+        net.SyncVar(static s => s._teamName, static (s, v) => s._teamName = v ?? "", static (s, v) => s.OnChangedTeamName(v ?? ""));
         net.SyncVar(static s => s._vehicleID, static (s, v) => s._vehicleID = v);
         net.SyncVar(static s => s._seatID, static (s, v) => s._seatID = v);
         net.SyncVar(static s => s._buildingAllowed, static (s, v) => s._buildingAllowed = v);

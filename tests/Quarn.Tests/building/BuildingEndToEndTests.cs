@@ -61,6 +61,14 @@ public sealed class BuildingEndToEndTests : IDisposable
         rig.Step(3);
     }
 
+    /// <summary>The mouse turns the view until the eyes look straight at <paramref name="point"/>.</summary>
+    private void LookAt(Vector3 point)
+    {
+        var eye = builder.On(() => builder.Local.GetEyesPosition());
+        var look = Platform.Engine.Mathematics.Rotations.ToEuler(Platform.Engine.Mathematics.Rotations.LookRotation(point - eye));
+        builder.On(() => builder.Local.mouseLook!.SetLookAngles(look.X > 180f ? look.X - 360f : look.X, look.Y));
+    }
+
     private bool Place() => builder.On(() => Hub.PlaceObject.Try());
 
     /// <summary>The left mouse, once the closed wheel has given the cursor back to the game.</summary>
@@ -402,6 +410,17 @@ public sealed class BuildingEndToEndTests : IDisposable
                               && Vector3.Distance(a.Sockets[i].Transform.Position, b.Sockets[j].Transform.Position) < Quarn.Building.Socket.ConnectDistance
                           select (i, j)).Single();
 
+        // looked at while free, the shared edge takes the wall's ghost: snapped there and green
+        var edge = a.Sockets[onA].Transform.Position;
+        Choose("Wall");
+        LookAt(edge);
+        rig.Step(5);
+        var ghost = Builder.m_BuildingHelpers;
+        Assert.True(ghost.HasSocket);
+        Assert.True(Vector3.Distance(ghost.LastValidSocket!.Transform.Position, edge) < 0.5f);
+        Assert.True(ghost.PlacementAllowed);
+        Assert.Equal((0f, 1f, 0f), (ghost.PreviewColor.R, ghost.PreviewColor.G, ghost.PreviewColor.B));
+
         SendOnSocket("Wall", true, a, onA);
         rig.Until(() => ServerPieces().Length == 3, 30);
         var wall = ServerPieces().Single(p => p.m_PieceName == "Wall");
@@ -426,6 +445,25 @@ public sealed class BuildingEndToEndTests : IDisposable
         Assert.True(helpers.HasSocket
             ? Vector3.Distance(helpers.LastValidSocket!.Transform.Position, shared) > 0.5f
             : !helpers.PlacementAllowed);
+
+        // he stands on the second foundation close before the wall and looks down at the taken edge, so that no
+        // free edge lies within the snap's angle: the ghost finds no socket there, shows red on every renderer,
+        // and the left mouse sends nothing the server builds
+        rig.ServerSide.Engine.MakeCurrent();
+        var inward = Vector3.Normalize((b.Transform.Position - edge) with { Y = 0f });
+        rig.ServerPlayer(0).RpcForcePosition(edge + inward * 0.7f + new Vector3(0f, 0.05f, 0f));
+        rig.Step(20);
+        LookAt(edge);
+        rig.Step(5);
+        Assert.False(helpers.PlacementAllowed);
+        Assert.False(helpers.HasSocket && Vector3.Distance(helpers.LastValidSocket!.Transform.Position, shared) < 0.5f);
+        Assert.Equal((1f, 0f, 0f), (helpers.PreviewColor.R, helpers.PreviewColor.G, helpers.PreviewColor.B));
+        var drawn = builder.On(() => helpers.CurrentPreviewPiece!.Renderers.ToArray());
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.Equal((1f, 0f, 0f), (r.Color.R, r.Color.G, r.Color.B)));
+        Click();
+        rig.Step(10);
+        Assert.Equal(3, ServerPieces().Length);
 
         // demolishing the wall frees both again
         EquipHammer();

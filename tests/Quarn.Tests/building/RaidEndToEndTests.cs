@@ -136,4 +136,46 @@ public sealed class RaidEndToEndTests : IDisposable
         Assert.Equal(MathF.Min(foundation.maxHealth, health + foundation.maxHealth * PlayerBuildRules.RepairShare), foundation.health, 2);
         Assert.Equal(stones - 15, CombatRig.Held(ServerRaider, "stones"));
     }
+
+    [Fact]
+    public void TheHammersSwingMendsAWallARocketDamaged()
+    {
+        Give("wood", 400);
+        Draw(Key.Alpha4, Quarn.Building.PlayerBuilder.PlanName);
+        rig.ServerSide.Engine.MakeCurrent();
+        var player = ServerRaider.Transform;
+        var ahead = CombatRig.Ahead(ServerRaider);
+        var site = player.Position + ahead * 4f;
+        var foundation = Build("Foundation", at: site with { Y = raider.GroundUnder(site) });
+        var far = Enumerable.Range(0, foundation.Sockets.Length).Where(i => foundation.Sockets[i].socketType == Quarn.Building.Socket.Type.Wall)
+            .MaxBy(i => Vector3.Distance(foundation.Sockets[i].Transform.Position, player.Position));
+        var wall = Build("Wall", foundation, far);
+
+        raider.On(() => raider.Local.inventory!.CmdDragItem("inventory", LauncherSlot, "hotbar", 24));
+        rig.Step(10);
+        CombatRig.Equip(rig, raider, Key.Alpha1, RocketLauncher);
+        FireAt(wall.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Assert.InRange(wall.health, 1f, wall.maxHealth - 1f);
+
+        // he steps onto the foundation, a metre before the wall's face, and swings the hammer at it
+        rig.ServerSide.Engine.MakeCurrent();
+        var before = wall.Transform.Position - ahead * 1.2f;
+        ServerRaider.RpcForcePosition(before with { Y = raider.GroundUnder(before) });
+        rig.Step(20);
+        Draw(Key.Alpha5, Quarn.Building.PlayerBuilder.HammerName);
+        rig.Step(80); // drawn
+        rig.ServerSide.Engine.MakeCurrent();
+        var cost = Assert.Single(((PlayerBuildRules)rig.ServerSide.Engine.GetService<IPlayerBuildRules>()!).RepairCost(wall));
+        var wood = CombatRig.Held(ServerRaider, "wood");
+        var health = wall.health;
+        Assert.True(raider.On(() => raider.Local.playerEventHandler!.AttackOnce.Try()));
+        rig.Until(() => wall.health > health, 90);
+        rig.Step(30); // the swing's strike has come and gone too
+
+        Assert.Equal(MathF.Min(wall.maxHealth, health + wall.maxHealth * PlayerBuildRules.RepairShare), wall.health, 2);
+        Assert.Equal(("wood", wood - cost.m_Amount), (cost.m_Name, CombatRig.Held(ServerRaider, "wood")));
+        var copy = raider.On(() => raider.Engine.Scene.FindObjectsOfType<Piece>().Single(p => p.netId == wall.netId));
+        rig.Until(() => MathF.Abs(copy.health - wall.health) < 0.01f, 30);
+        Assert.DoesNotContain(rig.ServerSide.Logged, l => l.Text.Contains("Refused CmdHammerHit", StringComparison.Ordinal));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Logging;
 using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
@@ -108,7 +109,8 @@ public sealed class ShaftedProjectileTests : IDisposable
         rig.Step(3);
         Assert.Equal(SpawnedAt, copy.Transform.Position);
         AssertStuck(copy, false);
-        Assert.Single(rig[0].Harness.Logged, e => e.Text.Contains("Ignored RpcAttachToTarget", StringComparison.Ordinal));
+        // the client's reader drops each call whose vector is not finite, with its line, as a bad index
+        Assert.Equal(2, rig[0].Harness.Logged.Count(e => e.Kind == LogKind.Warning && e.Text.Contains("RpcAttachToTarget: ", StringComparison.Ordinal)));
     }
 
     [Fact]

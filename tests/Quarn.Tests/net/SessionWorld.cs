@@ -108,10 +108,13 @@ internal sealed class SessionWorld : IDisposable
         }
     }
 
+    /// <summary>A frame of each side; what one side sent is read before the other's frame.</summary>
     public void Step()
     {
         ServerSide.Frames();
+        Lockstep.Drain(Host.Server, Network.client);
         ClientSide.Frames();
+        Lockstep.Drain(Host.Server, Network.client);
         Record();
     }
 

@@ -5,6 +5,7 @@ using Platform.Backend.Models;
 using Platform.Backend.StandIns;
 using Platform.Engine;
 using Platform.Engine.Scenes;
+using Platform.Networking;
 using Quarn.Server;
 using Quarn.Testing;
 using Quarn.Tests.Frontend.Browser;
@@ -104,12 +105,7 @@ internal sealed class GameWorld : IDisposable
         {
             if (clock.Elapsed > HangLimit)
                 Assert.Fail($"Not reached within {HangLimit.TotalSeconds:0} seconds: " + (what ?? "condition") + "\n" + RecentLog());
-            ServerSide.Frames();
-            foreach (var player in Players)
-            {
-                if (player != holding)
-                    player.Step();
-            }
+            Step(holding);
             Thread.Sleep(1);
         }
     }
@@ -137,12 +133,23 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
-    public void Step()
+    /// <summary>
+    /// One frame of the server, then one of every player but <paramref name="holding"/>; after each side's
+    /// frames what it sent is waited for until it has been read, so the next frame handles it.
+    /// </summary>
+    public void Step(GamePlayer? holding = null)
     {
         ServerSide.Frames();
+        Drain();
         foreach (var player in Players)
-            player.Step();
+        {
+            if (player != holding)
+                player.Step();
+        }
+        Drain();
     }
+
+    private void Drain() => Lockstep.Drain(Players.Select(p => (NetworkPeer?)p.Network?.client).Append(Host.Server));
 
     public void Dispose()
     {

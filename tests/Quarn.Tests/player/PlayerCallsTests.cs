@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Logging;
 using Platform.Networking;
 using Platform.Networking.Serialization;
 
@@ -53,7 +54,8 @@ public class PlayerCallsTests
         rig.Step(3);
 
         Assert.Equal(before, local.Transform.Position);
-        Assert.Single(rig[0].Harness.Logged, e => e.Text.Contains(call + " with a value that is not a finite number ignored", StringComparison.Ordinal));
+        // the client's reader drops the call before the player's own check sees it: one line either way
+        Assert.Single(rig[0].Harness.Logged, e => e.Kind == LogKind.Warning && e.Text.Contains(call, StringComparison.Ordinal) && e.Text.Contains("finite", StringComparison.Ordinal));
 
         server.RpcForcePosition(new Vector3(40f, 3f, 41f));
         rig.Step(3);

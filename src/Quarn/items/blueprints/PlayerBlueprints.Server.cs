@@ -52,6 +52,9 @@ public partial class PlayerBlueprints
             return "no tech tree entry is named '" + item + "'";
         if (IsUnlocked(item))
             return item + " is researched already";
+        // the bench comes first: away from one, nothing about the entry is worth telling him
+        if (!NearWorkbench(player))
+            return "no workbench is within " + PlayerInteraction.Reach.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
         if (!node.Parents.Any(p => p is RootNode || p is TechNode parent && IsUnlocked(parent.item)))
             return item + "'s parent is not researched";
         var level = player.playerEventHandler?.Level.Get() ?? 0;
@@ -59,8 +62,6 @@ public partial class PlayerBlueprints
             return item + " needs level " + node.level + " (he is " + level + ")";
         if (node.cost > 0 && HeldOnServer(inventory, ScrapItem) < node.cost)
             return item + " costs " + node.cost + " scrap";
-        if (!NearWorkbench(player))
-            return "no workbench is within " + PlayerInteraction.Reach.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
         return null;
     }
 

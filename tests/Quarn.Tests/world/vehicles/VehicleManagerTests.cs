@@ -118,20 +118,23 @@ public class VehicleManagerTests
         Assert.Equal(driver.carController!.AccelInput, driver.carMove.accel);
     }
 
-    public static TheoryData<string, CarMove> BadCarMoves => new()
+    // a pose the client's reader refuses is dropped with the call, each with its line (as a bad index is);
+    // the rest is the car's own rule, which says it once until a good move comes
+    public static TheoryData<string, CarMove, bool> BadCarMoves => new()
     {
-        { "position", new CarMove(new Vector3(float.NaN, 1f, 1f), Quaternion.Identity, 0f, 0f, 0f) },
-        { "rotation of no length", new CarMove(new Vector3(1f, 1f, 1f), default, 0f, 0f, 0f) },
-        { "rotation", new CarMove(new Vector3(1f, 1f, 1f), new Quaternion(0f, float.PositiveInfinity, 0f, 1f), 0f, 0f, 0f) },
-        { "accel", new CarMove(new Vector3(1f, 1f, 1f), Quaternion.Identity, float.NaN, 0f, 0f) },
-        { "steer", new CarMove(new Vector3(1f, 1f, 1f), Quaternion.Identity, 0f, 0f, float.NegativeInfinity) },
+        { "position", new CarMove(new Vector3(float.NaN, 1f, 1f), Quaternion.Identity, 0f, 0f, 0f), true },
+        { "rotation of no length", new CarMove(new Vector3(1f, 1f, 1f), default, 0f, 0f, 0f), true },
+        { "rotation", new CarMove(new Vector3(1f, 1f, 1f), new Quaternion(0f, float.PositiveInfinity, 0f, 1f), 0f, 0f, 0f), true },
+        { "accel", new CarMove(new Vector3(1f, 1f, 1f), Quaternion.Identity, float.NaN, 0f, 0f), false },
+        { "steer", new CarMove(new Vector3(1f, 1f, 1f), Quaternion.Identity, 0f, 0f, float.NegativeInfinity), false },
     };
 
     [Theory]
     [MemberData(nameof(BadCarMoves))]
-    public void ABadMoveFromTheWireIsIgnoredWithOneWarningOnBothSides(string bad, CarMove move)
+    public void ABadMoveFromTheWireIsIgnoredWithOneWarningOnBothSides(string bad, CarMove move, bool refusedByTheReader)
     {
         _ = bad;
+        var copyWarnings = refusedByTheReader ? 2 : 1;
         using var rig = new PlayerRig(2);
         var (server, driver, copy) = TheWorldsCar(rig);
         rig.Step(5);
@@ -143,7 +146,7 @@ public class VehicleManagerTests
         rig.ServerSide.Frames();
         rig[1].Harness.Frames();
         Assert.Equal(1, Warnings(rig.ServerSide.Logged, "CmdCarMove"));
-        Assert.Equal(1, Warnings(rig[1].Harness.Logged, "RpcCarMove"));
+        Assert.Equal(copyWarnings, Warnings(rig[1].Harness.Logged, "RpcCarMove"));
         // the driver's good moves of every frame still go through
         Assert.True(VehicleManager.IsUsable(server.carMove) && VehicleManager.IsUsable(copy.carMove));
         rig.Step(5);
@@ -159,7 +162,7 @@ public class VehicleManagerTests
         Assert.Equal(1f, copy.carMove.rotation.W, 5); // stored normalised
         server.RpcCarMove(move);
         rig.Step();
-        Assert.Equal(2, Warnings(rig[1].Harness.Logged, "RpcCarMove"));
+        Assert.Equal(copyWarnings + 1, Warnings(rig[1].Harness.Logged, "RpcCarMove"));
     }
 
     [Fact]
@@ -174,10 +177,12 @@ public class VehicleManagerTests
         server.RpcHeliMove(new HeliMove(kept.position, Quaternion.Identity, Vector3.Zero, float.PositiveInfinity));
         rig.Step(3);
         Assert.Equal(kept, copy.heliMove);
-        Assert.Equal(1, Warnings(rig[0].Harness.Logged, "RpcHeliMove"));
+        // the velocity that is not a number is refused by the reader, the engine force by the rule
+        Assert.Equal(2, Warnings(rig[0].Harness.Logged, "RpcHeliMove"));
         Assert.False(copy.heliController!.HelicopterModel!.Velocity.IsNaNOrInfinity());
     }
 
+    // the rule's line ("RpcCarMove for Car ...") or the reader's drop ("... RpcCarMove: The vector ...")
     private static int Warnings(List<LogEntry> log, string call) =>
-        log.Count(e => e.Kind == LogKind.Warning && e.Text.Contains(call + " for", StringComparison.Ordinal));
+        log.Count(e => e.Kind == LogKind.Warning && (e.Text.Contains(call + " for", StringComparison.Ordinal) || e.Text.Contains(call + ": ", StringComparison.Ordinal)));
 }

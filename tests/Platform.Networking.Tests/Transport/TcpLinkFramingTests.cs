@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Platform.Networking.Transport;
+using Quarn.Testing;
+
+namespace Platform.Networking.Tests.Transport;
+
+/// <summary>
+/// Frames survive however TCP cuts or joins them: the link reads what the socket has and cuts whole
+/// frames from it, and writes what waits in one go, byte for byte what was queued.
+/// </summary>
+public sealed class TcpLinkFramingTests
+{
+    // frame bodies (id and payload) by size, and the size of the pieces the peer writes them in
+    public static TheoryData<string, int[], int> Deliveries => new()
+    {
+        { "many small frames in one write", Enumerable.Repeat(58, 300).ToArray(), int.MaxValue },
+        { "every byte a write of its own", [4, 9, 58], 1 },
+        { "pieces that cut prefixes and bodies", [58, 4, 300, 58, 1000], 7 },
+        // above the link's read chunk: read on into the frame's own buffer, then small ones behind it
+        { "a frame larger than one read", [60_000, 58, 58], int.MaxValue },
+        { "a large frame in pieces", [58, 40_000, 58], 4093 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deliveries))]
+    public void WholeFramesArriveInOrderHoweverThePeerWritesThem(string how, int[] sizes, int piece)
+    {
+        _ = how;
+        using var pair = new Pair();
+        var wire = new MemoryStream();
+        var expected = new List<byte[]>();
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var body = new byte[sizes[i]];
+            new Random(i).NextBytes(body);
+            expected.Add(body);
+            wire.Write(BitConverter.GetBytes(body.Length));
+            wire.Write(body);
+        }
+        var bytes = wire.ToArray();
+        for (var at = 0; at < bytes.Length; at += piece)
+            pair.Peer.Send(bytes.AsSpan(at, Math.Min(piece, bytes.Length - at)));
+
+        pair.Sink.Until(() => pair.Sink.Frames.Count >= expected.Count);
+        Assert.Equal(expected, pair.Sink.Frames.ToArray());
+        Assert.Null(pair.Sink.ClosedReason);
+    }
+
+    [Fact]
+    public void QueuedFramesLeaveAsTheyWereQueued()
+    {
+        using var pair = new Pair();
+        var expected = new MemoryStream();
+        for (var i = 0; i < 500; i++)
+        {
+            var frame = new byte[8 + i % 97 + (i == 250 ? 70_000 : 0)];
+            BitConverter.GetBytes(frame.Length - 4).CopyTo(frame, 0);
+            frame[4] = (byte)i;
+            frame[^1] = (byte)(i * 7);
+            pair.Link.Send(frame);
+            expected.Write(frame);
+        }
+        var received = new byte[expected.Length];
+        var read = 0;
+        pair.Peer.ReceiveTimeout = (int)Patience.HangLimit.TotalMilliseconds;
+        while (read < received.Length)
+            read += pair.Peer.Receive(received, read, received.Length - read, SocketFlags.None);
+        Assert.Equal(expected.ToArray(), received);
+    }
+
+    [Fact]
+    public void APeerThatHangsUpInsideAFrameIsSaidSo()
+    {
+        using var pair = new Pair();
+        pair.Peer.Send([58, 0, 0, 0, 1, 2, 3]);
+        pair.Peer.Shutdown(SocketShutdown.Send);
+        pair.Sink.Until(() => pair.Sink.ClosedReason is not null);
+        Assert.Equal("closed by the peer in the middle of a frame", pair.Sink.ClosedReason);
+        Assert.Empty(pair.Sink.Frames);
+    }
+
+    // a link connected to a plain socket on loopback
+    private sealed class Pair : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+        public Pair()
+        {
+            listener.Start();
+            Link = TcpLink.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, Patience.HangLimit, Sink, Framing.DefaultMaxFrameLength);
+            Peer = listener.AcceptSocket();
+            Peer.NoDelay = true;
+            Sink.Until(() => Sink.Connected);
+        }
+
+        public RecordingSink Sink { get; } = new();
+
+        public TcpLink Link { get; }
+
+        public Socket Peer { get; }
+
+        public void Dispose()
+        {
+            Link.Close("done");
+            Peer.Dispose();
+            listener.Stop();
+        }
+    }
+
+    private sealed class RecordingSink : INetworkEventSink
+    {
+        public ConcurrentQueue<byte[]> Frames { get; } = new();
+
+        public volatile bool Connected;
+
+        public volatile string? ClosedReason;
+
+        public void OnConnected(NetworkLink link) => Connected = true;
+
+        public void OnFrame(NetworkLink link, byte[] buffer, int length)
+        {
+            Frames.Enqueue(buffer.AsSpan(0, length).ToArray());
+            link.FrameHandled(buffer.Length);
+            FrameBuffers.Return(buffer);
+        }
+
+        public void OnClosed(NetworkLink link, string reason) => ClosedReason ??= reason;
+
+        public void Until(Func<bool> condition)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!condition())
+            {
+                Assert.True(clock.Elapsed < Patience.HangLimit, "the wait looks hung");
+                Thread.Sleep(1);
+            }
+        }
+    }
+}

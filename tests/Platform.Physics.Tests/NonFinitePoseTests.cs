@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform.Engine.Logging;
+
+namespace Platform.Physics.Tests;
+
+/// <summary>Poses that are not numbers never reach the physics engine: refused once with a warning, the body left where it was.</summary>
+public class NonFinitePoseTests
+{
+    public static TheoryData<string, Vector3, Quaternion> BadPoses => new()
+    {
+        { "position not a number", new Vector3(float.NaN, 1f, 0f), Quaternion.Identity },
+        { "position infinite", new Vector3(0f, float.PositiveInfinity, 0f), Quaternion.Identity },
+        { "rotation not a number", Vector3.Zero, new Quaternion(0f, float.NaN, 0f, 1f) },
+    };
+
+    private static int PoseWarnings(PhysicsScene scene) =>
+        scene.Harness.Logged.Count(e => e.Kind == LogKind.Warning && e.Text.Contains("not a finite pose", StringComparison.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(BadPoses))]
+    public void AMovedColliderWithABadPoseStaysWhereItWasAndTheOthersStepOn(string bad, Vector3 position, Quaternion rotation)
+    {
+        _ = bad;
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        scene.Harness.Frames(2);
+
+        // set through the fields' own path: a transform keeps what it is given
+        floor.Transform.SetPositionAndRotation(position, rotation);
+        scene.Harness.Seconds(2);
+
+        Assert.Equal(1, PoseWarnings(scene));
+        Assert.True(scene.World.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, out var hit, 10f), "the floor left its place");
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+
+        // a usable pose is taken again, and a later bad one is said again
+        floor.Transform.SetPositionAndRotation(new Vector3(0f, -1.5f, 0f), Quaternion.Identity);
+        scene.Harness.Frames(2);
+        Assert.True(scene.World.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal(-1f, hit.Point.Y, 3);
+        floor.Transform.SetPositionAndRotation(position, rotation);
+        scene.Harness.Frames(2);
+        Assert.Equal(2, PoseWarnings(scene));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPoses))]
+    public void ANewColliderOrDynamicBodyWithABadPoseWaitsForAUsableOne(string bad, Vector3 position, Quaternion rotation)
+    {
+        _ = bad;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var wall = scene.Box("wall", position, Vector3.One);
+        wall.Transform.Rotation = rotation;
+        var crate = scene.DynamicBox("crate", position, Vector3.One);
+        crate.Transform.Rotation = rotation;
+        scene.Harness.Frames(10);
+
+        Assert.Equal(2, PoseWarnings(scene)); // one for each object
+        Assert.False(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f) && hit.Collider == wall);
+
+        wall.Transform.SetPositionAndRotation(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        crate.Transform.SetPositionAndRotation(new Vector3(3f, 2f, 0f), Quaternion.Identity);
+        scene.Harness.Seconds(2);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit, 20f));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPoses))]
+    public void ACharacterControllerAtABadPoseDoesNotMove(string bad, Vector3 position, Quaternion rotation)
+    {
+        _ = bad;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var controller = scene.Object("player", Vector3.Zero).AddComponent<CharacterController>();
+        controller.Height = 2f;
+        controller.Radius = 0.5f;
+        controller.Center = new Vector3(0f, 1f, 0f);
+        scene.Harness.Frames();
+
+        controller.Transform.SetPositionAndRotation(position, rotation);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(CollisionFlags.None, controller.Move(new Vector3(0.1f, -0.1f, 0f)));
+            scene.Harness.Frames();
+        }
+        Assert.Equal(1, PoseWarnings(scene));
+
+        controller.Transform.SetPositionAndRotation(new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        Assert.NotEqual(CollisionFlags.None, controller.Move(new Vector3(0f, -0.5f, 0f)));
+    }
+}
