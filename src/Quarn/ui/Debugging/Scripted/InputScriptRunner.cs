@@ -104,6 +104,7 @@ public sealed partial class InputScriptRunner
         "aim" => AimAt(s),
         "shoot" => Shoot(s),
         "gather" => Gather(s.Argument(0), (int)s.Number(1, 1)),
+        "raid" => Raid(s.Argument(0), (int)s.Number(1, 1)),
         "drag-slot" => DragSlot(s.Argument(0), (int)s.Number(1, -1), s.Argument(2), (int)s.Number(3, -1)),
         "shot" => Shot(s.Argument(0)),
         "log" => Log(string.Join(' ', s.Arguments)),
@@ -131,9 +132,14 @@ public sealed partial class InputScriptRunner
             "item" => () => Local()?.inventory?.GetItemCount(s.Argument(1)) >= s.Number(2, 1),
             "seated" => () => Local() is { OnSeat: true },
             "cursor" => () => Input.CaptureCursor,
+            "placeable" => Placeable,
+            "pieces" => () => PlacedCount(s.Argument(1)) >= s.Number(2, 1),
+            "keypad" => KeypadOpen,
+            "keypad-closed" => () => !KeypadOpen(),
+            "locked" => DoorLocked,
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
-        var limit = (int)s.Number(what is "item" ? 3 : what is "button" or "text" or "remote" or "gone" ? 2 : 1, DefaultLimit);
+        var limit = (int)s.Number(what is "item" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" ? 2 : 1, DefaultLimit);
         return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
     }
 
@@ -266,9 +272,10 @@ public sealed partial class InputScriptRunner
             "player" => () => Remote(s.Argument(1))?.Transform.Position,
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true)?.Transform.Position,
+            "door" => () => NearestDoor()?.Transform.Position,
             _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
         };
-        var within = s.Number(s.Argument(0) is "tree" or "terminal" ? 1 : 2, 1.5f);
+        var within = s.Number(s.Argument(0) is "tree" or "terminal" or "door" ? 1 : 2, 1.5f);
         for (var frame = 0; ; frame++)
         {
             if (frame >= DefaultLimit)
@@ -284,7 +291,9 @@ public sealed partial class InputScriptRunner
         }
     }
 
-    // aim player NAME: at his chest; aim pickup ITEM: at the nearest such pickup; aim terminal: at the nearest terminal's desk; until the look points there
+    // aim player NAME: at his chest; aim pickup ITEM: at the nearest such pickup; aim terminal: at the nearest terminal's desk;
+    // aim socket PIECE: at the nearest free socket that takes the piece; aim lock: at the nearest door's lock point;
+    // aim door: at the nearest door's leaf; until the look points there
     private IEnumerator AimAt(InputScript.Step s)
     {
         Func<Vector3?> target = s.Argument(0) switch
@@ -292,6 +301,9 @@ public sealed partial class InputScriptRunner
             "player" => () => Remote(s.Argument(1)) is { } other ? other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f) : null,
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true) is { } terminal ? terminal.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
+            "socket" => () => FreeSocket(s.Argument(1)),
+            "lock" => () => NearestDoor()?.LockPoint?.Transform.Position,
+            "door" => () => NearestDoor() is { } door ? door.Transform.Position + new Vector3(0f, 1.2f, 0f) : null,
             _ => throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'"),
         };
         if (Local() is not { } self)
