@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The creatures demo under a virtual screen: the server scene's cannibal must reach the walking dummy
-# round the walls and attack within 2 m (its log line), and the last frame must show the dummy's blue
-# body and the cannibal's yellow trail (picture in out/creatures.png).
+# round the walls and attack within 2 m (its log line), then die and leave its carcass (their log
+# lines), and the last frame must show the dummy's blue body and the cannibal's yellow trail
+# (picture in out/creatures.png).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # fresh preferences: a day time stored by an earlier run must not make this one night
@@ -25,6 +26,9 @@ log, picture = sys.argv[1], sys.argv[2]
 found = re.search(r"the cannibal attacked the dummy at ([0-9.]+) m", open(log).read())
 if not found or float(found.group(1)) > 2.0:
     sys.exit("FAIL: the cannibal did not attack beside the dummy")
+text = open(log).read()
+if "the cannibal died" not in text or "the carcass lies at" not in text:
+    sys.exit("FAIL: the cannibal did not die and leave its carcass")
 blue = yellow = 0
 for _, _, bpp, line in rows(picture):
     for x in range(0, len(line), bpp):

@@ -63,13 +63,28 @@ status=0
 wait "$scout" || { echo "FAIL: Scout's program or script failed"; tail -n 40 "$out/scout.log"; status=1; }
 wait "$wren" || { echo "FAIL: Wren's program or script failed"; tail -n 40 "$out/wren.log"; status=1; }
 grep -q "closed" "$out/server.log" || { echo "FAIL: the server logged no closed connection"; status=1; }
-for log in "$out/scout.log" "$out/wren.log" "$out/server.log"; do
+
+# the night: a second server with a two-minute day, where a fresh Scout meets a cannibal and kills it
+night_port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+mkdir -p "$out/night/bd" "$out/night/xdg"
+cat > "$out/night/bd/servers.json" <<JSON
+{"servers":[{"id":"local-1","name":"Local server","ip":"127.0.0.1","port":$night_port,"pve":0,"players":0,"capacity":50}]}
+JSON
+dotnet run --no-build --project src/Quarn.Server -- --port "$night_port" --backend-data "$out/night/bd" --day-minutes 2 > "$out/night-server.log" 2>&1 &
+pids+=($!)
+wait_for "$out/night-server.log" "Listening on" 60
+XDG_DATA_HOME="$PWD/$out/night/xdg" timeout 600 xvfb-run -a -s '-screen 0 1280x720x24' \
+    dotnet run --no-build --project src/Quarn.Desktop -- --demo game --msaa 0 --backend-data "$out/night/bd" \
+    --input-script .ci/play/night.script --shots "$out" > "$out/night.log" 2>&1 \
+    || { echo "FAIL: the night's program or script failed"; tail -n 40 "$out/night.log"; status=1; }
+grep -q "Scout died" "$out/night-server.log" && { echo "FAIL: the cannibal killed Scout"; status=1; }
+for log in "$out/scout.log" "$out/wren.log" "$out/server.log" "$out/night.log" "$out/night-server.log"; do
     if grep -E "^exception: |Unhandled exception" "$log"; then
         echo "FAIL: $log holds an exception"
         status=1
     fi
 done
-for script in .ci/play/scout.script .ci/play/wren.script; do
+for script in .ci/play/scout.script .ci/play/wren.script .ci/play/night.script; do
     for shot in $(grep -E '^shot ' "$script" | awk '{print $2}'); do
         if [ ! -f "$out/$shot.png" ]; then
             echo "FAIL: $out/$shot.png is missing"

@@ -112,6 +112,7 @@ public sealed class PlayerBuildRules : IPlayerBuildRules
         if (skin >= 0)
             piece.RpcSetSkin(skin);
         piece.RpcBuildSound();
+        engine.GetService<IPlayerLevels>()?.Built(player);
     }
 
     public void UpgradePiece(Building.PlayerBuilder builder, uint pieceNetId)

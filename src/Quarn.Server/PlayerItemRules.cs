@@ -203,6 +203,8 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         if (!Database.FindItemByName(job.m_Result, out var result) || !Give(state, [(result, job.m_Amount)], job.m_Skin, commit: false))
             return;
         Give(state, [(result, job.m_Amount)], job.m_Skin, commit: true);
+        if (state.Inventory.player is { } crafterPlayer)
+            engine.GetService<IPlayerLevels>()?.Crafted(crafterPlayer, (result.m_Recipe?.m_Duration ?? 0) * (float)job.m_Amount);
         crafter.m_Queue.RemoveAt(0);
         state.CraftProgress = 0f;
         state.Inventory.TargetPickupNotice(result.m_Id, job.m_Amount);

@@ -256,7 +256,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             weapon.RpcFireAnim();
         }
         if (entity is not null)
+        {
             HitTargets.Hurt(entity, box, gun.RayImpact.GetDamageAtDistance(distance, gun.MaxDistance), ET.DamageType.Bullet, player, hitPoint, Vector3.Normalize(dir), distance);
+            HitFeedback.Tell(player, entity, hitboxId);
+        }
     }
 
     /// <summary>
@@ -300,6 +303,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
         var toBox = point - eye;
         HitTargets.Hurt(entity!, box, melee.DamagePerHit, melee.m_DamageType, player, point,
             toBox.LengthSquared() > 1e-8f ? Vector3.Normalize(toBox) : Vector3.UnitY, toBox.Length());
+        HitFeedback.Tell(player, entity!, hitboxId);
     }
 
     /// <summary>
@@ -373,6 +377,9 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
                     Give(items, inventory, RockYields.Ore, RockYields.OreBetween(resource.m_CurrentHealth + taken, resource.m_CurrentHealth));
             }
         }
+        engine.GetService<IPlayerLevels>()?.Gathered(player, (int)MathF.Round(taken));
+        if (resource is not MineableAnimal)
+            engine.GetService<IMissionRules>()?.Gathered(player, YieldOf(required), (int)MathF.Round(taken));
         if (resource.m_CurrentHealth > 0f)
             return;
         resource.Destroyed.Send();
@@ -380,9 +387,10 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
             tree.RpcDestroyTree(nearest);
         else
             resource.RpcDestroyObject();
-        // a rock of the map's list goes by its index everywhere; any other resource as a networked object
+        // a rock of the map's list goes by its index, here with its collider as on every client (its
+        // manager heard Destroyed and told them); any other resource as a networked object
         if (resource is MineableStone { rocksManager: { } rocks } stone)
-            rocks.RpcDestroy(stone.index);
+            rocks.DestroyRock(stone.index);
         else
             resource.DestroyNow();
     }

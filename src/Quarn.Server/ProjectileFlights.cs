@@ -108,7 +108,10 @@ public sealed class ProjectileFlights : IEngineSystem
             Explode(projectile, hit.Point - direction * BlastStandOff, flight.Shooter);
         else if (hit.Collider.GetComponent<HitBox>() is { m_ParentEntity: { } entity } && !IsUnder(entity.GameObject, flight.Shooter.GameObject)
                  && entity.Health.Get() > 0f)
+        {
             HitTargets.Hurt(entity, hit.Collider, projectile.m_MaxDamage, projectile.m_DamageType, flight.Shooter, hit.Point, direction, hit.Distance);
+            HitFeedback.Tell(flight.Shooter, hit.Collider.GetComponent<HitBox>());
+        }
         return true;
     }
 

@@ -36,6 +36,9 @@ public sealed class ServerHost
         PlayerWeaponRules.Install(Engine);
         PlayerBuildRules.Install(Engine);
         LockRules.Install(Engine);
+        PlayerMetabolism.Install(Engine);
+        PlayerLevels.Install(Engine, options.BackendDataFolders);
+        MissionRules.Install(Engine);
     }
 
     /// <summary>The stand-in's world objects, once started.</summary>

@@ -80,6 +80,8 @@ public sealed class WorldObjectRules
                 pickup.amount = entry.Amount;
                 pickup.m_PickupMethod = entry.WalkOver ? ItemPickup.PickupMethod.WalkOver : ItemPickup.PickupMethod.OnInteract;
             }
+            else
+                Quarn.AI.PathObstacle.Mark(root); // creatures walk round the containers and machines
             root.SetActive(true);
             if (root.GetComponent<LootObject>() is { } loot && entry.LootTable is { } table && Tables.TryGetValue(table, out var lootTable))
             {
@@ -122,6 +124,8 @@ public sealed class WorldObjectRules
             pickup.amount = item.m_Amount;
             pickup.skin = item.Skin;
             pickup.ItemToAdd = item;
+            // a dropped item nobody takes does not lie for ever
+            pickup.GameObject.AddComponent<TimedDespawn>().m_Seconds = engine.GetService<WorldLifetimes>()?.DroppedPickupSeconds ?? new WorldLifetimes().DroppedPickupSeconds;
         });
     }
 

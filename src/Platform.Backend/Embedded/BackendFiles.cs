@@ -80,7 +80,7 @@ internal sealed class BackendFiles
         return list;
     }
 
-    private static JsonNode WriteAccounts(List<AccountRecord> accounts)
+    internal static JsonNode WriteAccounts(List<AccountRecord> accounts)
     {
         var array = new JsonArray();
         foreach (var a in accounts)

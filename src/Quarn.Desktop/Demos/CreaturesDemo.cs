@@ -15,13 +15,14 @@ namespace Quarn.Desktop.Demos;
 /// A server scene drawn in the window (a started server that does not listen), so the creatures'
 /// driver runs as on the stand-in: walls, a cannibal and a dummy player walking a circle. The
 /// cannibal patrols, sees the dummy, runs round the walls on its grid path (drawn as a line, its
-/// trail behind it) and attacks beside him; the first attack is logged.
+/// trail behind it) and attacks beside him; the first attack is logged. A second later it is killed:
+/// it falls on its side, and after its body's delay its carcass lies where it fell (both logged).
 /// </summary>
 public sealed class CreaturesDemo : IDemo
 {
     public string Name => "creatures";
 
-    public string Description => "A cannibal patrols, sees a walking dummy, runs round the walls to him and attacks";
+    public string Description => "A cannibal patrols, sees a walking dummy, runs round the walls to him and attacks, then is killed and leaves its carcass";
 
     public void Build(GameEngine engine)
     {
@@ -65,7 +66,7 @@ public sealed class CreaturesDemo : IDemo
         var cannibal = CreatureWorld.Spawn(server, CreatureTemplates.Cannibal, start, yaw)!;
         var trails = new CreatureTrails { Agent = cannibal.m_NavMeshAgent };
         engine.SetService(trails);
-        var watch = cannibal.GameObject.AddComponent<AttackWatch>();
+        var watch = new GameObject(engine, "Attack watch").AddComponent<AttackWatch>();
         (watch.brain, watch.dummy, watch.trails) = (cannibal, dummy.Transform, trails);
 
         var eye = new GameObject(engine, "Main camera") { Tag = Camera.MainCameraTag };
@@ -103,26 +104,51 @@ public sealed class CreaturesDemo : IDemo
         public AIBrain? brain;
         public Transform? dummy;
         public CreatureTrails? trails;
-        private bool logged;
+        private bool logged, killed, carcassLogged;
         private float nextTrail;
+        private double killAt = double.PositiveInfinity;
         private Attack? attack;
 
         protected override void LateUpdate()
         {
             if (brain is null || dummy is null || trails is null)
                 return;
-            if (Engine.Time.TimeSinceStart >= nextTrail)
+            if (!EngineObject.IsAlive(brain))
+            {
+                LogCarcass();
+                return;
+            }
+            if (!killed && Engine.Time.TimeSinceStart >= killAt)
+            {
+                killed = true;
+                brain.GetComponent<AnimalVitals>()!.Hurt(1000f, ET.DamageType.Generic, null);
+                Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[creatures demo] the cannibal died after {Engine.Time.FrameCount} frames"));
+            }
+            if (Engine.Time.TimeSinceStart >= nextTrail && !killed)
             {
                 nextTrail = (float)Engine.Time.TimeSinceStart + 0.1f;
-                trails.Add(Transform.Position);
+                trails.Add(brain.Transform.Position);
             }
             // the brain's own copy exists once its start-up has run
             attack ??= brain.Initialized ? brain.AvailableActions.OfType<Attack>().FirstOrDefault() : null;
             if (logged || attack is not { NextTimeCanAttack: > 0f })
                 return;
             logged = true;
-            var distance = Vector3.Distance(Transform.Position, dummy.Position);
+            killAt = Engine.Time.TimeSinceStart + 1.0;
+            var distance = Vector3.Distance(brain.Transform.Position, dummy.Position);
             Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[creatures demo] the cannibal attacked the dummy at {distance:F2} m after {Engine.Time.FrameCount} frames"));
+        }
+
+        private void LogCarcass()
+        {
+            if (carcassLogged)
+                return;
+            foreach (var carcass in Engine.Scene.FindObjectsOfType<MineableAnimal>())
+            {
+                carcassLogged = true;
+                var at = carcass.Transform.Position;
+                Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[creatures demo] the carcass lies at ({at.X:F1}, {at.Z:F1}) after {Engine.Time.FrameCount} frames"));
+            }
         }
     }
 }

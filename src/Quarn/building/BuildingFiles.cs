@@ -250,7 +250,8 @@ public static class BuildingFiles
         {
             mask |= layer switch
             {
-                "Default" => 1 << Layers.Default,
+                // the ground objects: the loose ones and the rocks, trees and placed objects
+                "Default" => (1 << Layers.Default) | (1 << Layers.Obstacle),
                 "BuildingPiece" => 1 << Layers.BuildingPiece,
                 "BuildingSocket" => 1 << Layers.BuildingSocket,
                 "NoBuild" => 1 << Layers.NoBuild,

@@ -127,6 +127,8 @@ public sealed partial class PieceCatalogue
         root.Layer = Layers.BuildingPiece;
         root.Tag = Tags.BUILDING_PIECE;
         root.AddComponent<NetworkIdentity>().TemplateName = TemplateNameOf(index);
+        // placed or removed, the creatures' grid is baked again under it
+        root.AddComponent<AI.PathObstacle>();
         var piece = root.AddComponent<Building.BuildingPiece>();
         piece.m_TemplateName = TemplateNameOf(index);
         piece.m_PieceName = entry.Name;

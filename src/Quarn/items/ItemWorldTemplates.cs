@@ -39,6 +39,7 @@ public static class ItemWorldTemplates
         Add(prefabs, Recycler, BuildRecycler);
         Add(prefabs, VendingMachine.Template, BuildVending);
         Add(prefabs, Anvil, BuildAnvil);
+        Add(prefabs, MissionGiver.Template, MissionGiver.Build);
         MachineTemplates.Register(prefabs);
     }
 
@@ -68,7 +69,7 @@ public static class ItemWorldTemplates
         hum.Loop = true;
         var recycler = root.AddComponent<Quarn.Recycler>();
         recycler.audioSource = hum;
-        recycler.excludedCategories.Add("Weapons");
+        recycler.excludedCategories.Add(ItemCategory.Weapons);
     }
 
     /// <summary>A vending machine: a cabinet whose front panel glows green in service and stays dark while idle.</summary>

@@ -17,6 +17,9 @@ public partial class PlayerInventory : PlayerBehaviour
     /// <summary>The equipment places after the hotbar.</summary>
     public const int EquipmentPlaces = 4;
 
+    /// <summary>The server's slot id of the first hotbar holder, and how many there are.</summary>
+    public const int HotbarFirstSlot = 24, HotbarSlots = 6;
+
     public const string InventoryName = "inventory";
     public const string HotbarName = "hotbar";
     public const string EquipmentName = "equipment";

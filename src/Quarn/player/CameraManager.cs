@@ -75,9 +75,28 @@ public partial class CameraManager : Behaviour
             mobileBlur.Enabled = blurEnabled && openWindows > 0;
     }
 
+    private Action? onWindowsOpened;
+    private Value<int>? openedWindows;
+
     /// <inheritdoc />
-    protected override void Start() =>
+    protected override void Start()
+    {
         blurEnabled = Engine.GetService<Platform.Engine.Storage.PreferenceStore>()?.GetInt(SettingsManager.BLUR_BACKGROUND) == 1;
+        // the count of open windows is the engine's; the blur follows it from now on
+        openedWindows = GUISystem.Window.OpenedOf(Engine);
+        onWindowsOpened ??= () => OnOpenedWindowsChanged(openedWindows?.Get() ?? 0);
+        openedWindows.AddChangeListener(onWindowsOpened);
+        OnOpenedWindowsChanged(openedWindows.Get());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (openedWindows is not null && onWindowsOpened is not null)
+            openedWindows.RemoveChangeListener(onWindowsOpened);
+        openedWindows = null;
+        base.OnDestroy();
+    }
 
     /// <inheritdoc />
     protected override void Update()

@@ -33,6 +33,8 @@ public partial class GameController : NetworkBehaviour
     private static readonly PerEngine<VoiceChat> voiceManager = new();
 
     private float sinceSyncTime;
+    private readonly ServerDayFollower dayFollower = new();
+    private TimeOfDay? dayCycle;
 
     static GameController()
     {
@@ -276,15 +278,11 @@ public partial class GameController : NetworkBehaviour
     }
 
     /// <summary>Sets the sky's day cycle.</summary>
-    internal void SetSkyTime(int year, int month, int day, float time)
-    {
-        if (sky is null)
-            return;
-        sky.Hour = time;
-        sky.Day = day;
-        sky.Month = month;
-        sky.Year = year;
-    }
+    internal void SetSkyTime(int year, int month, int day, float time) =>
+        dayFollower.Follow(year, month, day, time, Engine.Time.TimeSinceStart, sky, dayCycle ??= Engine.Scene.FindObjectOfType<TimeOfDay>());
+
+    /// <summary>How this client's days follow the server's time calls.</summary>
+    public ServerDayFollower DayFollower => dayFollower;
 
     // the players list's muted senders; with no players list nobody is muted
     private static bool PlayersListMutes(string sender)

@@ -193,6 +193,7 @@ public partial class PlayerManager
         {
             var now = clock.Now;
             TargetSyncTime(now.Year, now.Month, now.Day, now.Hour, now.Weather);
+            Engine.GetService<GameServerWorld>()?.Weather.FollowUp(this);
         }
         if (Engine.GetService<GameServerInfo>() is { } info)
             TargetUpdateServerInfo(info.Name, info.MaxPlayers);

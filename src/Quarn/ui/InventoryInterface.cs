@@ -38,7 +38,7 @@ public static class InventoryInterface
         gui.HotbarContainer = Container(guiObject, PlayerInventory.HotbarName);
         gui.EquipmentContainers = EquipmentNames.Select(name => (ItemContainer?)Container(guiObject, name)).ToArray();
         var hotbar = guiObject.AddComponent<Hotbar>();
-        var panel = BuildWindows(canvas, gui);
+        var (panel, strip) = BuildWindows(canvas, gui);
 
         NoticesInterface.Build(canvas, gui);
 
@@ -47,9 +47,13 @@ public static class InventoryInterface
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<InventoryController>();
         controller.m_ItemDatabase = database;
-        controller.hotbar = hotbar.GameObject;
+        // the strip the player sees, which goes while he drives and comes back at his death
+        controller.hotbar = strip.GameObject;
         controllerObject.SetActive(true); // its holders are made and bound on waking
         PaperDoll.Build(panel, new Vector2(-205, 40), controller);
+        // the character panel's door, beside the window's own buttons
+        Button(panel.Parent!, "Character", "CHARACTER", new Vector2(-296, -190), new Vector2(160, 44),
+            () => engine.Scene.FindObjectOfType<CharacterInfoGUI>()?.Show(), GameStyle.Button, "inventory.character");
 
         controller.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-110, -190), new Vector2(200, 44), null, token: "button.close");
         controller.craftButton = Button(panel.Parent!, "Craft", "CRAFTING", new Vector2(110, -190), new Vector2(200, 44), null, GameStyle.Accent, "inventory.crafting").GameObject;
@@ -83,7 +87,7 @@ public static class InventoryInterface
         return container;
     }
 
-    private static RectTransform BuildWindows(RectTransform canvas, GUIController gui)
+    private static (RectTransform Panel, RectTransform Strip) BuildWindows(RectTransform canvas, GUIController gui)
     {
         var helper = Stretch(canvas, "Safe area");
         var fitter = helper.GameObject.AddComponent<CanvasHelper>();
@@ -124,7 +128,7 @@ public static class InventoryInterface
         hotbar.m_HotbarContainer = gui.HotbarContainer;
         BuildInspector(helper, gui);
         gui.GameObject.AddComponent<ItemDragHandler>().m_ParentCanvasRT = canvas;
-        return panel;
+        return (panel, strip);
     }
 
     // the item inspector: a window beside the inventory, opened by a click on an occupied slot; it moves to

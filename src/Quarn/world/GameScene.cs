@@ -177,6 +177,10 @@ public static class GameScene
         manager.mobileFrost = AddOff<FrostEffect>(cameraObject);
         manager.mobileBlur = AddOff<BlurEffect>(cameraObject);
         manager.noiseAndGain = AddOff<NoiseAndGrainEffect>(cameraObject);
+        // the world behind the open inventory goes soft and dim
+        var backdrop = cameraObject.AddComponent<PlayerPauseHandler>();
+        backdrop.m_DOF = AddOff<DepthOfFieldEffect>(cameraObject);
+        backdrop.m_ColorCorrectionCurves = AddOff<ColorCorrectionEffect>(cameraObject);
         return manager;
     }
 
@@ -205,6 +209,8 @@ public static class GameScene
             hub.controlButtons = OnScreenControls.BuildKeyHintsOnly(main);
         }
         InventoryInterface.Build(engine, canvas).controlButtons = hub.controlButtons;
+        if (engine.Scene.FindObjectOfType<GUISystem.Hotbar>() is { } hotbar)
+            OnScreenControls.BindHeldItemButtons(hub.controlButtons, hotbar);
         // the on-screen buttons, the build buttons among them, make way for the open wheel
         if (engine.Scene.FindObjectOfType<GUISystem.BuildingWheel>() is { } wheel)
             wheel.ControlButtons = wheel.BuildButtons = hub.controlButtons;

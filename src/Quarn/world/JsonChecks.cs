@@ -15,6 +15,10 @@ internal static class JsonChecks
         return (float)number;
     }
 
+    /// <summary>An optional number: <paramref name="fallback"/> when the member is absent, else checked as above.</summary>
+    internal static float Number(JsonElement parent, string name, float min, float max, float fallback) =>
+        parent.TryGetProperty(name, out _) ? Number(parent, name, min, max) : fallback;
+
     internal static Color Colour(JsonElement parent, string name) =>
         parent.TryGetProperty(name, out var value) ? ColourOf(value, "'" + name + "'") : throw new InvalidDataException("'" + name + "' must be a colour written RRGGBB.");
 

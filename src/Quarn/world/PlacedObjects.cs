@@ -24,7 +24,7 @@ public static class PlacedObjects
 
     private static readonly string[] Placeable = [.. Containers, ItemWorldTemplates.Pickup, ItemWorldTemplates.Campfire, ItemWorldTemplates.Furnace, ItemWorldTemplates.Workbench, ItemWorldTemplates.Recycler, VendingMachine.Template,
         ItemWorldTemplates.Anvil, MachineTemplates.Lamp, MachineTemplates.Fireworks, MachineTemplates.SnowMachine,
-        MachineTemplates.LuckyWheel, MachineTemplates.Terminal];
+        MachineTemplates.LuckyWheel, MachineTemplates.Terminal, MissionGiver.Template];
 
     public static IReadOnlyList<PlacedObject> Load(ResourceStore resources, ItemDatabase database, IReadOnlyDictionary<string, LootTable> tables, EngineLog log)
     {

@@ -13,7 +13,7 @@ public sealed class PlaceablesEndToEndTests
         PlayerBuildRules.Install(engine);
     }
 
-    private static Piece? ServerPiece(PlayerRig rig, string name) =>
+    internal static Piece? ServerPiece(PlayerRig rig, string name) =>
         rig.ServerSide.Engine.Scene.FindObjectsOfType<Piece>().FirstOrDefault(p => p.m_PieceName == name && rig.Server.Spawned.ContainsKey(p.netId));
 
     /// <summary>The item crafted from the server's materials (wood and stones stand in for gathering), then drawn on hotbar key 6.</summary>

@@ -92,6 +92,41 @@ public sealed class WeaponsEndToEndTests : IDisposable
                 rig.Step();
         }
         Assert.True(health.Get() < 100f, "no shot of ten hurt him");
+        // the server told the shooter of his hit: his hit mark sounds
+        rig.Until(() => shooter.Local.deathHandler!.m_AudioSource!.IsPlaying, 10);
+        Assert.False(rig[1].Local.deathHandler!.m_AudioSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void AKilledPlayersDeathPanelNamesHisKillerTheRifleAndTheDistance()
+    {
+        DrawAndReload();
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        var victim = rig.ServerPlayer(1);
+        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(90);
+        var health = victim.playerEventHandler!.Health;
+        for (var shot = 0; shot < 20 && health.Get() > 0f; shot++)
+        {
+            rig.Step(20);
+            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
+            for (var i = 0; i < 30 && health.Get() > 0f; i++)
+                rig.Step();
+        }
+        Assert.True(health.Get() <= 0f, "twenty shots did not kill him");
+        var panel = rig[1].Local.m_GameController!.lifeInfo!;
+        rig.Until(() => panel.killerName!.Value.Length > 0, 30);
+        Assert.Equal("P1", panel.killerName!.Value);
+        Assert.Equal("Rifle", panel.killerWeapon!.Value);
+        Assert.NotNull(panel.weaponIcon!.Sprite);
+        // the distance between the two at the killing shot, as the panel writes it
+        var distance = float.Parse(panel.killerDistance!.Value.TrimEnd('m'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Vector3.Distance(serverShooter.Transform.Position, victim.Transform.Position), distance, 0.1f);
+        Assert.True(panel.weaponRoot!.ActiveSelf && panel.distanceRoot!.ActiveSelf);
     }
 
     [Fact]

@@ -122,6 +122,21 @@ public class CameraAndPauseTests
     }
 
     [Fact]
+    public void TheBlurFollowsTheEnginesOpenWindows()
+    {
+        using var harness = new EngineHarness();
+        var camera = new GameObject(harness.Engine, "Camera").AddComponent<CameraManager>();
+        camera.mobileBlur = camera.GameObject.AddComponent<BlurEffect>();
+        harness.Frames();
+        camera.blurEnabled = true;
+        var opened = GUISystem.Window.OpenedOf(harness.Engine);
+        opened.Set(1);
+        Assert.True(camera.mobileBlur.Enabled);
+        opened.Set(0);
+        Assert.False(camera.mobileBlur.Enabled);
+    }
+
+    [Fact]
     public void TargetlessCameraStaysWhereItWas()
     {
         using var harness = new EngineHarness();

@@ -22,6 +22,7 @@ internal sealed class GamePlayer : IDisposable
     {
         this.world = world;
         Name = name;
+        BackendData = backendData;
         Harness = new EngineHarness();
         var engine = Harness.Engine;
         engine.MakeCurrent();
@@ -50,6 +51,9 @@ internal sealed class GamePlayer : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>The folder of this player's embedded backend.</summary>
+    public TemporaryFolder BackendData { get; }
 
     public EngineHarness Harness { get; }
 

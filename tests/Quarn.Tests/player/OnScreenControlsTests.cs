@@ -72,6 +72,13 @@ public sealed class OnScreenControlsTests : IDisposable
     [MemberData(nameof(Buttons))]
     public void EachButtonReachesItsOperationButNotWhileTheCursorIsCaptured(string button, string what)
     {
+        // the held-item buttons show only for what they act on
+        if (button switch { "Reload" => "rifle", "Upgrade" or "Pickup" or "Demolish" => "building.hammer", _ => null } is { } held)
+        {
+            client.On(() => hub.EquippedItem.Set(new Item(ItemDatabase.Of(client.Engine).GetItemByName(held)!, 1)));
+            Frames();
+            Assert.True(Control(button).ActiveSelf, button + " shows with " + held + " held");
+        }
         var happened = HubWatch.Of(hub, what);
         client.Engine.Input.CaptureCursor = true; // the parked pointer's click is the game's, not the button's
         Tap(button);
@@ -80,6 +87,23 @@ public sealed class OnScreenControlsTests : IDisposable
         client.Engine.Input.CaptureCursor = false;
         Tap(button);
         Assert.True(happened(), what);
+    }
+
+    [Theory]
+    [InlineData(null, new string[0])]
+    [InlineData("rifle", new[] { "Aim", "Reload" })]
+    [InlineData("spear", new[] { "Aim" })] // aims, has no rounds to reload
+    [InlineData("building.hammer", new[] { "Upgrade", "Pickup", "Demolish" })]
+    [InlineData("hatchet", new string[0])]
+    public void TheHeldItemButtonsFollowTheHeldItem(string? held, string[] shown)
+    {
+        // something else held first, so every button has to change
+        client.On(() => hub.EquippedItem.Set(new Item(ItemDatabase.Of(client.Engine).GetItemByName(held == "rifle" ? "building.hammer" : "rifle")!, 1)));
+        Frames();
+        client.On(() => hub.EquippedItem.Set(held is null ? null : new Item(ItemDatabase.Of(client.Engine).GetItemByName(held)!, 1)));
+        Frames();
+        foreach (var button in new[] { "Aim", "Reload", "Upgrade", "Pickup", "Demolish" })
+            Assert.True(Control(button).ActiveSelf == shown.Contains(button), button + (shown.Contains(button) ? " hidden" : " shown") + " with " + (held ?? "nothing"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal sealed class PlayerRig : IDisposable
     private readonly bool touch;
 
     /// <param name="touch">Whether the clients start with the on-screen controls' option, as a touch player would.</param>
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false)
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false, float dayMinutes = 60f)
     {
         this.touch = touch;
         GeneratedNetworkCode.InitReadWriters();
@@ -36,7 +36,7 @@ internal sealed class PlayerRig : IDisposable
             var number = ++joined;
             connection.AuthenticationData = new ConfirmedAccount("id-" + number, "P" + number, 1);
         };
-        var world = ServerWorld = new GameServerWorld(Server, World, 60f);
+        var world = ServerWorld = new GameServerWorld(Server, World, dayMinutes);
         Hub = ServerSide.Engine.Scene.FindWithTag(Tags.GAME_CONTROLLER)!.GetComponent<GameController>()!;
         Server.Start();
         world.SpawnSceneObjects();

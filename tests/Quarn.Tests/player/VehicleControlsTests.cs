@@ -100,10 +100,12 @@ public sealed class VehicleControlsTests : IDisposable
         TouchOnly();
         var vehicle = Enter(kind);
         var group = kind == VehicleManager.VehicleType.Car ? client.Hub.carButtons! : client.Hub.heliButtons!;
+        var hotbar = client.On(() => InventoryController.Instance!.hotbar!);
+        Assert.False(hotbar.ActiveSelf, "the hotbar while driving");
         Hold(group, "Exit", true);
         Hold(group, "Exit", false);
         rig.Until(() => !client.Local.IsInVehicle() && !vehicle.hasControl);
-        Assert.Equal((false, true), (group.ActiveSelf, client.Hub.controlButtons!.ActiveSelf));
+        Assert.Equal((false, true, true), (group.ActiveSelf, client.Hub.controlButtons!.ActiveSelf, hotbar.ActiveSelf));
         Assert.True(Vector3.Distance(client.Local.Transform.Position, vehicle.ExitPoint!.Position) < 1.5f);
     }
 

@@ -21,6 +21,11 @@ internal sealed class Road : IDisposable
             player.Launch();
     }
 
+    private Road(GameWorld world) => World = world;
+
+    /// <summary>The keys and pointer over a world of returning players, who join as the test chooses.</summary>
+    public static Road Over(GameWorld world) => new(world);
+
     public GameWorld World { get; }
 
     public GamePlayer this[int index] => World[index];
@@ -145,6 +150,33 @@ internal sealed class Road : IDisposable
         }
         var self = player.LocalPlayer!;
         Assert.Fail($"{player.Name} could not aim at {point} from {self.GetEyesPosition()}, looking {Look()}, view locked {self.playerEventHandler!.ViewLocked.Get()}");
+    }
+
+    /// <summary>Steps up to <paramref name="target"/>, looks at it and presses E, as a player uses a thing.</summary>
+    public void Use(GamePlayer player, InteractableObject target)
+    {
+        Steer(player, target.Transform.Position, within: 1.6f);
+        Aim(player, target.Transform.Position + Vector3.UnitY * 0.3f);
+        Until(() => player.On(() => player.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == target, player.Name + " looks at " + target.GameObject.Name);
+        Press(player, Key.E);
+    }
+
+    /// <summary>With the hatchet drawn (1), walks to the nearest standing tree and chops, tree after tree, until <paramref name="done"/>.</summary>
+    public void ChopTrees(GamePlayer player, Func<bool> done, int maxTrees = 20)
+    {
+        Press(player, Key.Alpha1);
+        for (var tree = 0; tree < maxTrees && !done(); tree++)
+        {
+            var next = player.On(() => player.Engine.Scene.FindObjectsOfType<MineableTree>()
+                .Where(t => t.GameObject.ActiveInHierarchy)
+                .OrderBy(t => Vector3.Distance(t.Transform.Position, player.LocalPlayer!.Transform.Position)).First());
+            Steer(player, next.Transform.Position, within: 1.2f);
+            player.Engine.Input.SetPointerButton(0, true);
+            Until(() => !Platform.Engine.Scenes.EngineObject.IsAlive(next) || !next.GameObject.ActiveInHierarchy || done(), "the tree chopped");
+            player.Engine.Input.SetPointerButton(0, false);
+            Step();
+        }
+        Assert.True(done(), player.Name + " chopped " + maxTrees + " trees without the end");
     }
 
     public void Dispose() => World.Dispose();

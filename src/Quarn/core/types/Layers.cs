@@ -36,17 +36,23 @@ public static class Layers
     /// <summary>Creatures' bodies, so the sight rays of others pass them.</summary>
     public const int Creature = 17;
 
-    /// <summary>The engine's first layer: the terrain, the rocks and other ground objects.</summary>
+    /// <summary>The engine's first layer: the terrain and the loose objects on it.</summary>
     public const int Default = 0;
+
+    /// <summary>Rocks, trees and the world's placed objects: ground objects a creature's path goes round.</summary>
+    public const int Obstacle = 18;
+
+    /// <summary>What the creatures' walkable grid is baked against: the ground objects, the pieces and the deployables.</summary>
+    public const int PathObstacleMask = (1 << Obstacle) | (1 << BuildingPiece) | (1 << Deployable);
 
     /// <summary>Placed pieces, for the snap's sphere query.</summary>
     public const int BuildingPieceMask = 1 << BuildingPiece;
 
     /// <summary>What a preview may not overlap: the ground objects and the pieces.</summary>
-    public const int OccupyPlacementMask = (1 << Default) | (1 << BuildingPiece);
+    public const int OccupyPlacementMask = (1 << Default) | (1 << Obstacle) | (1 << BuildingPiece);
 
     /// <summary>What free placement's ground rays land on.</summary>
-    public const int FreePlacementMask = (1 << Default) | (1 << BuildingPiece);
+    public const int FreePlacementMask = (1 << Default) | (1 << Obstacle) | (1 << BuildingPiece);
 
     /// <summary>The no-build volumes.</summary>
     public const int NoPlacementMask = 1 << NoBuild;
@@ -78,6 +84,7 @@ public static class Layers
         nameof(Player) => Player,
         nameof(BuildingSocket) => BuildingSocket,
         nameof(Creature) => Creature,
+        nameof(Obstacle) => Obstacle,
         _ => -1,
     };
 

@@ -11,8 +11,12 @@ public sealed class GameServerWeather : Behaviour
     /// <summary>Seconds between two weather changes by default.</summary>
     public const float DefaultInterval = 240f;
 
+    /// <summary>Seconds after a player's ready that his time is sent once more, so his client measures the day's length at once.</summary>
+    public const float FollowUpSeconds = 1f;
+
     private Random random = new(0);
     private float sinceChange;
+    private readonly List<(PlayerManager Player, double At)> followUps = new();
 
     public WorldClock? Clock { get; set; }
 
@@ -56,8 +60,27 @@ public sealed class GameServerWeather : Behaviour
         return true;
     }
 
+    /// <summary>Sends <paramref name="player"/> the time again <see cref="FollowUpSeconds"/> from now.</summary>
+    public void FollowUp(PlayerManager player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        followUps.Add((player, Engine.Time.TimeSinceStart + FollowUpSeconds));
+    }
+
     protected override void Update()
     {
+        for (var i = followUps.Count - 1; i >= 0; i--)
+        {
+            var (player, at) = followUps[i];
+            if (Engine.Time.TimeSinceStart < at)
+                continue;
+            followUps.RemoveAt(i);
+            if (Clock is not null && EngineObject.IsAlive(player) && player.connectionToClient is { IsOpen: true })
+            {
+                var now = Clock.Now;
+                player.TargetSyncTime(now.Year, now.Month, now.Day, now.Hour, now.Weather);
+            }
+        }
         sinceChange += Engine.Time.DeltaTime;
         if (sinceChange >= Interval)
             ChangeNow();

@@ -42,8 +42,13 @@ public sealed class GameServerWorld
         Weather.Hub = hub;
         Weather.Table = WeatherTable.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
         Weather.Seed(world.Seed);
+        var lifetimes = WorldLifetimes.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log);
+        engine.SetService(lifetimes);
+        Regrowth = new GameObject(engine, "Regrowth").AddComponent<WorldRegrowth>();
+        Regrowth.Lifetimes = lifetimes;
+        Regrowth.Watch(engine.Scene.FindObjectOfType<TreeManager>(), engine.Scene.FindObjectOfType<RocksManager>());
         ground = WorldTerrain.Build(world);
-        Creatures = AI.CreatureWorld.BuildServer(engine, ground);
+        Creatures = AI.CreatureWorld.BuildServer(engine, ground, world.WaterHeight);
         CreatureSpawners = AI.CreatureWorld.BuildSpawners(server, CreatureSpawns.Load(engine.GetService<Platform.Engine.Resources.ResourceStore>(), engine.Log));
         Vehicles = new GameServerVehicles(server, ground);
         DeadSenders.Install(server);
@@ -58,6 +63,9 @@ public sealed class GameServerWorld
 
     /// <summary>The spawners of the server's creatures (animals all day, cannibals at night).</summary>
     public List<CannibalSpawner> CreatureSpawners { get; }
+
+    /// <summary>The felled trees and used-up rocks waiting to come back.</summary>
+    public WorldRegrowth Regrowth { get; }
 
     /// <summary>The weather that moves every few minutes.</summary>
     public GameServerWeather Weather { get; }
@@ -74,17 +82,19 @@ public sealed class GameServerWorld
         Vehicles.SpawnWorldVehicles(World);
     }
 
-    /// <summary>The dead player's body goes and his client gets a new player at the next spawn point.</summary>
-    public void Respawn(PlayerManager dead)
+    /// <summary>The dead player's body goes and his client gets a new player at the next spawn point, or at <paramref name="position"/> facing <paramref name="rotation"/>.</summary>
+    public void Respawn(PlayerManager dead, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
     {
         ArgumentNullException.ThrowIfNull(dead);
         if (dead.connectionToClient is not { IsOpen: true } connection)
             return;
         server.Destroy(dead.GameObject);
-        SpawnPlayer(connection);
+        SpawnPlayer(connection, position, rotation);
     }
 
-    private void SpawnPlayer(NetworkConnection connection)
+    private void SpawnPlayer(NetworkConnection connection) => SpawnPlayer(connection, null, null);
+
+    private void SpawnPlayer(NetworkConnection connection, System.Numerics.Vector3? at, System.Numerics.Quaternion? facing)
     {
         if (connection.AuthenticationData is not ConfirmedAccount account)
         {
@@ -92,14 +102,14 @@ public sealed class GameServerWorld
             return;
         }
         var point = World.SpawnPoints[nextSpawn++ % World.SpawnPoints.Count];
-        var position = GameScene.OnGround(ground, point);
+        var position = at ?? GameScene.OnGround(ground, point);
         var root = Engine.Prefabs.Instantiate(NetworkTemplates.Player, null, active: false);
         if (root?.GetComponent<PlayerManager>() is not { } player)
         {
             Engine.Log.Error("The player template did not build a player.");
             return;
         }
-        root.Transform.SetPositionAndRotation(position, point.rot);
+        root.Transform.SetPositionAndRotation(position, facing ?? point.rot);
         var name = PlayerManager.NormaliseName(account.DisplayName);
         if (name.Length == 0)
             name = NamelessPlayer;

@@ -30,11 +30,25 @@ public partial class PlayerDeathHandler
     {
         death = true;
         var aliveTime = player?.lifeStory?.AliveTime ?? 0f;
-        RpcOnDeath(aliveTime, KillerName(cause), NoWeapon, 0f, -1, Vector3.Zero, Vector3.Zero);
-        RpcShowSleepingBags([], []);
+        var (weapon, distance) = listenedVitals?.WeaponOf(cause) ?? (NoWeapon, 0f);
+        if (listenedVitals?.AttackerOf(cause) is { } killer && !ReferenceEquals(killer, player))
+            Engine.GetService<IPlayerLevels>()?.Killed(killer, player: true);
+        RpcOnDeath(aliveTime, KillerName(cause), weapon, distance, -1, Vector3.Zero, Vector3.Zero);
+        ShowOwnBags();
         player?.inventory?.OnDeath();
         Player?.Death.Send();
         Engine.Log.Info("[PlayerDeathHandler] - " + (player?.displayName ?? GameObject.Name) + " died: " + cause.AttackType);
+    }
+
+    // the bags the dead player's account placed, for his death screen's buttons and map
+    private void ShowOwnBags()
+    {
+        var bags = SleepingBag.OwnedBy(Engine, player?.userID ?? "");
+        var ids = new uint[bags.Count];
+        var places = new Vector3[bags.Count];
+        for (var i = 0; i < bags.Count; i++)
+            (ids[i], places[i]) = (bags[i].netId, bags[i].Transform.Position);
+        RpcShowSleepingBags(ids, places);
     }
 
     // the player who dealt the killing blow; else the player himself for a suicide, else the kind of damage

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Audio;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Physics;
@@ -51,6 +52,12 @@ public static class PlayerDeathParts
         death.m_BehavioursToDisable = [.. new Behaviour?[] { manager.characterController, manager.mouseLook }.OfType<Behaviour>()];
         death.m_CollidersToDisable = manager.capsule is { } body ? [body] : [];
         manager.deathHandler = death;
+        // the shooter's own marks of a hit: a short tick, and a higher one on a critical point
+        var marks = root.AddComponent<AudioSource>();
+        marks.SpatialBlend = 0f;
+        death.m_AudioSource = marks;
+        death.m_HitAudio.m_Sounds = [AudioClip.Tone("Hit mark", 1400f, 0.05f, 0.4f)];
+        death.m_CriticalHitAudio.m_Sounds = [AudioClip.Tone("Critical hit mark", 2100f, 0.08f, 0.4f)];
 
         var sleep = root.AddComponent<PlayerSleepHandler>();
         sleep.player = manager;

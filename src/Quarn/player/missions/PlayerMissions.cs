@@ -51,6 +51,12 @@ public partial class PlayerMissions : NetworkBehaviour
 
     private void OnCmdStartMission()
     {
+        // the server's mission rules decide what the answer means; without them it starts the plain one
+        if (Engine.GetService<IMissionRules>() is { } rules)
+        {
+            rules.Answer(this);
+            return;
+        }
         Engine.Log.Info($"[PlayerMissions] - {player?.displayName ?? GameObject.Name} started a mission.");
         RpcUpdateProgress(StartProgress, StartTarget, StartMinutes);
     }

@@ -7,8 +7,10 @@ public partial class PlayerTeam
 {
     private bool announced;
 
-    /// <summary>Server: the player's level as the backend confirmed it at login; 1 when unknown.</summary>
-    public int ConfirmedLevel => (connectionToClient?.AuthenticationData as ConfirmedAccount)?.Level ?? 1;
+    /// <summary>Server: the player's level as the server's levels keep it, else as the backend confirmed it at login; 1 when unknown.</summary>
+    public int ConfirmedLevel => player?.playerEventHandler?.Level.Get() is > 0 and var level
+        ? level
+        : (connectionToClient?.AuthenticationData as ConfirmedAccount)?.Level ?? 1;
 
     protected override void Update()
     {

@@ -28,15 +28,9 @@ public class TeamManager : NetworkBehaviour
     /// <summary>The team window's fixed rows, filled in order.</summary>
     public List<TeamMemberEntry> membersList = new();
 
-    public void ShowNewTeamWindow() => newTeamPanel?.GameObject.SetActive(true);
+    public void ShowNewTeamWindow() => newTeamPanel?.Show();
 
-    public void HideNewTeamWindow()
-    {
-        if (newTeamPanel is null)
-            return;
-        newTeamPanel.loading?.SetActive(false);
-        newTeamPanel.GameObject.SetActive(false);
-    }
+    public void HideNewTeamWindow() => newTeamPanel?.Close();
 
     /// <summary>Fills the rows from the local player's team; without a team and with <paramref name="leave"/> empties them and closes the window.</summary>
     public void RedrawList(bool leave)

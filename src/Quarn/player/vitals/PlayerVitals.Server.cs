@@ -19,6 +19,8 @@ public partial class PlayerVitals
     private bool spawnStatsPending;
     private PlayerManager? lastAttacker;
     private HealthEventData? lastHurt;
+    private string lastWeapon = PlayerDeathHandler.NoWeapon;
+    private float lastDistance;
 
     /// <summary>Server: the player's health reached 0; the cause is the change that killed him.</summary>
     public event Action<HealthEventData>? Died;
@@ -34,6 +36,7 @@ public partial class PlayerVitals
         PlayerEvent?.ChangeHealth.SetTryer(Try_ChangeHealth);
         fall.Reset(Transform.Position.Y);
         spawnStatsPending = true;
+        Engine.GetService<IPlayerMetabolism>()?.Join(this);
         if (Player?.characterController is { } controller)
         {
             trackedMoves = controller;
@@ -45,6 +48,9 @@ public partial class PlayerVitals
 
     private void StopServer()
     {
+        Engine.GetService<IPlayerMetabolism>()?.Leave(this);
+        if (Player is { } player && trackedMoves is not null)
+            Engine.GetService<IPlayerLevels>()?.Left(player);
         if (trackedMoves is not null && onMoveAccepted is not null)
             trackedMoves.MoveAccepted -= onMoveAccepted;
         trackedMoves = null;
@@ -73,6 +79,8 @@ public partial class PlayerVitals
         m_RadiationPoison = 0f;
         RpcSetStats(SpawnHealth, SpawnHunger, SpawnThirst);
         RpcSetMetabolism(SpawnTemperature, 0f, 0f);
+        if (Player is { } player)
+            Engine.GetService<IPlayerLevels>()?.Spawned(player);
     }
 
     /// <summary>Server: the player ends his own life.</summary>
@@ -85,12 +93,23 @@ public partial class PlayerVitals
     /// <summary>Server: who dealt <paramref name="change"/>, when it was the latest hurt; none for falls, hunger and the like.</summary>
     public PlayerManager? AttackerOf(HealthEventData change) => ReferenceEquals(change, lastHurt) ? lastAttacker : null;
 
+    /// <summary>Server: the short name of the item the attacker held and his distance when he dealt <paramref name="change"/>; none and 0 otherwise.</summary>
+    public (string Weapon, float Distance) WeaponOf(HealthEventData change) =>
+        ReferenceEquals(change, lastHurt) && lastAttacker is not null ? (lastWeapon, lastDistance) : (PlayerDeathHandler.NoWeapon, 0f);
+
     private void RememberAttacker(PlayerManager? attacker, HealthEventData change)
     {
         if (!isServer)
             return;
         lastAttacker = attacker;
         lastHurt = change;
+        lastWeapon = PlayerDeathHandler.NoWeapon;
+        lastDistance = 0f;
+        if (attacker is null || ReferenceEquals(attacker, Player))
+            return;
+        if (attacker.weapon is { weapon: >= 0 } held && held.weapon < held.fpObjects.Length && held.fpObjects[held.weapon] is { } drawn)
+            lastWeapon = drawn.ObjectName;
+        lastDistance = System.Numerics.Vector3.Distance(attacker.Transform.Position, Transform.Position);
     }
 
     // the one approver: the change is applied within [0, maximum], the owner told, and a health of 0 kills

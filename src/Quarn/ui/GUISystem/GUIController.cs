@@ -31,8 +31,8 @@ public partial class GUIController : MonoSingleton<GUIController>
     public readonly List<RectTransform> m_SelectionBlockers = new();
 
     /// <summary>
-    /// Whether the local player has unlocked a blueprint, by short name; the player's blueprints set it.
-    /// Until then nothing is unlocked.
+    /// Whether a blueprint is unlocked, by short name, for a scene whose local player carries no
+    /// blueprints (window tests); the player's own blueprints answer whenever he has them.
     /// </summary>
     public Func<string, bool>? m_BlueprintUnlocked;
 
@@ -51,7 +51,11 @@ public partial class GUIController : MonoSingleton<GUIController>
 
     /// <summary>Whether the item is shown locked: it has a blueprint, a local player exists and has not unlocked it.</summary>
     public bool IsBlueprintLocked(ItemData? data) =>
-        data is { m_HasBlueprint: true } && PlayerManager is not null && !(m_BlueprintUnlocked?.Invoke(data.m_ShortName) ?? false);
+        data is { m_HasBlueprint: true } && PlayerManager is not null && !IsBlueprintUnlocked(data.m_ShortName);
+
+    /// <summary>Whether the local player has researched <paramref name="item"/>: his blueprints, the one list the server sends.</summary>
+    public bool IsBlueprintUnlocked(string item) =>
+        PlayerManager?.blueprints is { } blueprints ? blueprints.IsUnlocked(item) : m_BlueprintUnlocked?.Invoke(item) ?? false;
 
     public PlayerManager? PlayerManager { get; private set; }
 

@@ -161,7 +161,7 @@ public partial class Hotbar : GUIBehaviour
             ShowAim(false);
             m_ReloadButton?.SetActive(false);
         }
-        else if (item.ItemData.m_Category == "Weapon")
+        else if (item.ItemData.m_Category == ItemCategory.Weapons)
         {
             if (item.HasProperty("Aim"))
                 ShowAim(true);
@@ -172,12 +172,11 @@ public partial class Hotbar : GUIBehaviour
             ShowAim(false);
             m_ReloadButton?.SetActive(false);
         }
-        if (item?.ItemData.m_ShortName != HammerName)
-        {
-            m_UpgradeButton?.SetActive(false);
-            m_PickupButton?.SetActive(false);
-            m_DemolishButton?.SetActive(false);
-        }
+        // the hammer's actions show while it is held and go with it
+        var hammer = item?.ItemData.m_ShortName == HammerName;
+        m_UpgradeButton?.SetActive(hammer);
+        m_PickupButton?.SetActive(hammer);
+        m_DemolishButton?.SetActive(hammer);
         bound?.Aim.ForceStop();
     }
 

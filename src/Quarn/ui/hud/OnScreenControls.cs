@@ -119,6 +119,21 @@ public class OnScreenControls : Behaviour
         return controls;
     }
 
+    /// <summary>Gives <paramref name="hotbar"/> the buttons that follow the held item: aim, reload and the hammer's upgrade, pick-up and demolish.</summary>
+    public static void BindHeldItemButtons(GameObject controls, GUISystem.Hotbar hotbar)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        ArgumentNullException.ThrowIfNull(hotbar);
+        GameObject? Find(string name) => controls.Transform.Find(name)?.GameObject;
+        hotbar.m_AimButtons = [Find("Aim")];
+        hotbar.m_ReloadButton = Find("Reload");
+        hotbar.m_UpgradeButton = Find("Upgrade");
+        hotbar.m_PickupButton = Find("Pickup");
+        hotbar.m_DemolishButton = Find("Demolish");
+        foreach (var button in new[] { hotbar.m_ReloadButton, hotbar.m_UpgradeButton, hotbar.m_PickupButton, hotbar.m_DemolishButton }.Concat(hotbar.m_AimButtons))
+            button?.SetActive(false);
+    }
+
     /// <summary>
     /// The buttons of driving one kind of vehicle under <paramref name="parent"/>, hidden until the
     /// player enters one; the helicopter's come with their own stick.

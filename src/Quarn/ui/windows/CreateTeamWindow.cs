@@ -42,9 +42,20 @@ public partial class CreateTeamWindow
         team!.CreateTeam(teamManager!, name);
     }
 
+    /// <summary>Shows the window with an empty name.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        if (teamNameField is not null)
+            teamNameField.Value = "";
+        loading?.SetActive(false);
+        window?.Open();
+    }
+
     public void Close()
     {
         loading?.SetActive(false);
+        window?.Close(true);
         GameObject.SetActive(false);
     }
 }

@@ -18,7 +18,32 @@ public static class TeamInterface
     public static (TeamUI Team, QuestUI Quest) Build(RectTransform canvas, GUIController? gui, TeamManager? teamManager, GameObject? controlButtons)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        return (BuildTeam(canvas, gui, teamManager, controlButtons), BuildQuest(canvas));
+        var team = BuildTeam(canvas, gui, teamManager, controlButtons);
+        BuildCreateTeam(canvas, teamManager);
+        return (team, BuildQuest(canvas));
+    }
+
+    /// <summary>The new-team window the players list's CREATE TEAM opens: the name field, CREATE, CLOSE and the waiting sign.</summary>
+    public static CreateTeamWindow BuildCreateTeam(RectTransform canvas, TeamManager? teamManager)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var (root, window, panel) = WindowShell.Build(canvas, "New team", Vector2.Zero, new Vector2(460, 300), "CREATE TEAM", "team.create_title");
+        var create = root.AddComponent<CreateTeamWindow>();
+        (create.teamManager, create.window) = (teamManager, window);
+        Localize(Label(panel, "Hint", "2 to 4 letters or digits", new Vector2(0, 70), new Vector2(400, 30), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleCenter), "team.name_hint", "2 to 4 letters or digits");
+        create.teamNameField = InputField(panel, "Name", "TEAM NAME", new Vector2(0, 25), new Vector2(300, 50), ServerTeams.MaxNameLength, "team.name");
+        var buttons = Rect(panel, "Buttons", new Vector2(0, -60), new Vector2(420, 50));
+        Button(buttons, "Create", "CREATE", new Vector2(-105, 0), new Vector2(190, 48), create.CreateTeam, GameStyle.Good, "team.create");
+        window.m_CloseButton = Button(buttons, "Close", "CLOSE", new Vector2(105, 0), new Vector2(190, 48), create.Close, token: "button.close");
+        var loading = Rect(panel, "Loading", new Vector2(0, -110), new Vector2(400, 36));
+        Localize(Label(loading, "Waiting for the server…", GameStyle.BodySize, GameStyle.Muted, TextAnchor.MiddleCenter), "team.wait", "Waiting for the server…");
+        loading.GameObject.SetActive(false);
+        create.loading = loading.GameObject;
+        if (teamManager is not null)
+            teamManager.newTeamPanel = create;
+        // active from the start so its window closes itself once; the team manager opens it
+        root.SetActive(true);
+        return create;
     }
 
     private static TeamUI BuildTeam(RectTransform canvas, GUIController? gui, TeamManager? teamManager, GameObject? controlButtons)

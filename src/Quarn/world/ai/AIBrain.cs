@@ -33,6 +33,7 @@ public partial class AIBrain : AIBehaviour
     public Chase? m_ChaseAction;
     private readonly bool m_FitGround = true;
     private bool m_Initialized;
+    private bool m_Stopped;
     private float m_LastPlanTime;
     private float m_LastGoalPriorityCheckTime;
 
@@ -53,6 +54,9 @@ public partial class AIBrain : AIBehaviour
     public AISettings? Settings => m_Settings;
 
     public bool Initialized => m_Initialized;
+
+    /// <summary>Whether the brain stopped for good (its creature died).</summary>
+    public bool Stopped => m_Stopped;
 
     public bool FitGround => m_FitGround;
 
@@ -89,7 +93,32 @@ public partial class AIBrain : AIBehaviour
             live = new List<AIBrain>();
             Live.Set(Engine, live);
         }
-        live.Add(this);
+        if (!m_Stopped)
+            live.Add(this);
+    }
+
+    /// <summary>
+    /// Stops the brain for good: out of the live brains so no driver runs it again, the running action
+    /// ended, the plan dropped and the path agent halted and off.
+    /// </summary>
+    public void Stop()
+    {
+        if (m_Stopped)
+            return;
+        m_Stopped = true;
+        Live.Get(Engine)?.Remove(this);
+        if (Drive.Head is { IsActive: true } head)
+        {
+            head.OnDeactivation(this);
+            head.IsActive = false;
+        }
+        Drive.Head = null;
+        m_ActionQueue?.Clear();
+        if (m_NavMeshAgent is { } agent)
+        {
+            agent.ResetPath();
+            agent.Enabled = false;
+        }
     }
 
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine.Audio;
 
 namespace Quarn.AI;
@@ -9,10 +10,10 @@ public class AISettings : AIBehaviour
     public EntityDetection m_Detection = new();
     public EntityVitals m_Vitals = new();
 
-    /// <summary>Kept with the creature's data; nothing reads it (the stand-in deals no creature damage).</summary>
+    /// <summary>What a strike that lands takes from the target's health.</summary>
     public float m_HitDamage = 25f;
 
-    /// <summary>Kept with the creature's data; nothing reads it.</summary>
+    /// <summary>The farthest a target may stand from the creature when the strike lands.</summary>
     public float m_MaxAttackDistance = 2f;
 
     public AudioSource? m_AudioSource;
@@ -50,7 +51,20 @@ public class AISettings : AIBehaviour
 
     public void PlayHitSounds() => m_HitSounds.Play(ItemSelectionMethod.RandomlyButExcludeLast, m_AudioSource, 1f);
 
+    /// <summary>
+    /// The attack's swing reached its strike: on the server, the attacked player is hurt by
+    /// <see cref="m_HitDamage"/> when he still lives within <see cref="m_MaxAttackDistance"/>. A client's
+    /// copy plays the swing only.
+    /// </summary>
     public void OnAnimationDamage()
     {
+        if (m_Brain is not { isServer: true, Stopped: false, IsDestroyed: false } brain
+            || brain.Drive.Attack?.Target?.GetComponent<PlayerManager>() is not { IsDeadOnServer: false } target
+            || target.vitals is not { } vitals)
+            return;
+        if (Vector3.Distance(target.Transform.Position, brain.Transform.Position) > m_MaxAttackDistance)
+            return;
+        PlayAttackSounds();
+        vitals.Hurt(m_HitDamage, ET.DamageType.Bite, null);
     }
 }

@@ -9,5 +9,8 @@ public sealed class CarcassKind
 
     public float Health { get; init; } = 100f;
 
+    /// <summary>How long a carcass nobody gathers lies before it goes.</summary>
+    public float DespawnSeconds { get; init; } = 300f;
+
     public IReadOnlyList<CarcassYield> Yields { get; init; } = [];
 }

@@ -27,6 +27,8 @@ public sealed class CreatureDriver : Behaviour
 
     protected override void Update()
     {
+        // what was built or removed since the last frame has left or joined the physics world by now
+        Engine.GetService<WalkabilityGrid>()?.Flush();
         var brains = AIBrain.LiveBrains(Engine);
         for (var i = 0; i < brains.Count; i++)
         {

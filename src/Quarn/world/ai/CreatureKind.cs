@@ -29,6 +29,15 @@ public sealed class CreatureKind
 
     public float GoalCheckSeconds { get; init; } = 0.5f;
 
+    /// <summary>What a strike that lands takes from a player's health.</summary>
+    public float HitDamage { get; init; } = 25f;
+
+    /// <summary>The farthest a player may stand from the creature when its strike lands.</summary>
+    public float MaxAttackDistance { get; init; } = 2f;
+
+    /// <summary>How long the body of a killed creature lies before it goes.</summary>
+    public float BodySeconds { get; init; } = 5f;
+
     /// <summary>The assets; every creature of the kind starts from copies of them.</summary>
     public List<Goal> Goals { get; init; } = new();
 

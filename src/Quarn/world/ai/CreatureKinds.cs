@@ -109,6 +109,9 @@ public static class CreatureKinds
             HearRange = Whole(entry, "hearRange", 0, 1000),
             HungerSeconds = JsonChecks.Number(entry, "hungerSeconds", 0f, 86400f),
             GoalCheckSeconds = JsonChecks.Number(entry, "goalCheckSeconds", 0f, 600f),
+            HitDamage = JsonChecks.Number(entry, "hitDamage", 0f, 1000f, 25f),
+            MaxAttackDistance = JsonChecks.Number(entry, "maxAttackDistance", 0f, 20f, 2f),
+            BodySeconds = JsonChecks.Number(entry, "bodySeconds", 0f, 3600f, 5f),
             Goals = goals,
             Actions = actions,
             Fallback = entry.TryGetProperty("fallback", out var fallback) ? ReadAction(fallback) : null,
@@ -137,6 +140,7 @@ public static class CreatureKinds
             ToolPurpose = purpose,
             Resistance = JsonChecks.Number(entry, "resistance", 0f, 1f),
             Health = JsonChecks.Number(entry, "health", 1f, 100000f),
+            DespawnSeconds = JsonChecks.Number(entry, "despawnSeconds", 1f, 86400f, 300f),
             Yields = yields,
         };
     }

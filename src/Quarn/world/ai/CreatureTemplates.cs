@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Animation;
 using Platform.Engine.Audio;
+using Platform.Engine.Mathematics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Networking;
@@ -24,10 +25,19 @@ public static class CreatureTemplates
 
     public const int ObstacleMask = 1 << ObstacleLayer;
 
+    /// <summary>What a creature's path goes round: the pieces, the deployables, rocks, trees and placed objects.</summary>
+    public const int PathMask = Layers.PathObstacleMask;
+
     /// <summary>The layer creatures stand on, so the sight rays of others pass them.</summary>
     public const int CreatureLayer = Layers.Creature;
 
     public static readonly string[] Names = [Cannibal, Boar];
+
+    /// <summary>The base layer's state of a dead creature.</summary>
+    public const string DeathState = "Death";
+
+    /// <summary>Where in the attack's swing the strike lands (normalised time).</summary>
+    public const float AttackHitTime = 0.5f;
 
     /// <summary>The template of the carcass a killed creature of kind <paramref name="kindName"/> leaves.</summary>
     public static string CarcassOf(string kindName) => kindName + " Carcass";
@@ -95,7 +105,7 @@ public static class CreatureTemplates
         hitBox.m_HitArea = HitArea.Chest;
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = BuildController();
+        animator.Controller = BuildController(kind.Height);
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
         var agent = root.AddComponent<NavigationAgent>();
@@ -108,6 +118,8 @@ public static class CreatureTemplates
         settings.Entity = hub;
         brain.Entity = hub;
         settings.m_Brain = brain;
+        settings.m_HitDamage = kind.HitDamage;
+        settings.m_MaxAttackDistance = kind.MaxAttackDistance;
         settings.m_AudioSource = audio;
         settings.m_Movement = new EntityMovement { m_WalkSpeed = kind.WalkSpeed, m_RunSpeed = kind.RunSpeed };
         settings.m_Detection = new EntityDetection
@@ -142,12 +154,10 @@ public static class CreatureTemplates
         vitals.m_Hitboxes = [hitBox];
         vitals.NumberHitboxes();
         vitals.Listen();
-        if (kind.Carcass is not null)
-        {
-            var carcass = root.AddComponent<CreatureCarcass>();
-            carcass.m_Template = CarcassOf(kindName);
-            carcass.Listen(hub, vitals);
-        }
+        var death = root.AddComponent<CreatureDeath>();
+        death.m_Template = kind.Carcass is null ? null : CarcassOf(kindName);
+        death.m_BodySeconds = kind.BodySeconds;
+        death.Listen(hub, brain, vitals);
         root.AddComponent<AIAnimator>().Entity = hub;
         root.AddComponent<CreatureTransform>();
         root.GetComponent<NetworkIdentity>()!.TemplateName = kindName;
@@ -187,20 +197,38 @@ public static class CreatureTemplates
         carcass.m_Resistance = data.Resistance;
         carcass.m_CurrentHealth = carcass.m_FullHealth = data.Health;
         carcass.m_Yields = data.Yields;
+        root.AddComponent<TimedDespawn>().m_Seconds = data.DespawnSeconds;
     }
 
-    /// <summary>The creatures' animator: the walk, run and eat bools, the attack and flinch triggers, a flinch layer.</summary>
-    public static AnimatorController BuildController()
+    /// <summary>
+    /// The creatures' animator: the walk, run, eat and dead bools, the attack and flinch triggers, a flinch
+    /// layer; dead, the body of a creature <paramref name="height"/> tall falls on its side and stays there.
+    /// </summary>
+    public static AnimatorController BuildController(float height)
     {
         var controller = new AnimatorController()
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_WALK, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_RUN, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_EAT, AnimatorControllerParameterType.Bool)
             .AddParameter(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, AnimatorControllerParameterType.Trigger)
-            .AddParameter(AIAnimator.GetHitTrigger, AnimatorControllerParameterType.Trigger);
+            .AddParameter(AIAnimator.GetHitTrigger, AnimatorControllerParameterType.Trigger)
+            .AddParameter(CreatureDeath.DeadParameter, AnimatorControllerParameterType.Bool);
         var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
         controller.BaseLayer.DefaultState = idle;
+        var dead = controller.BaseLayer.AddState(DeathState, 0.8f);
+        // the body's capsule lies along the ground, its side on it
+        var lying = MathF.Min(0.35f, height / 4f);
+        dead.Pose = new TransformPose
+        {
+            ChildPath = "Body",
+            RotationX = AnimationCurve.EaseInOut(0f, 0f, 1f, 90f),
+            PositionY = AnimationCurve.EaseInOut(0f, height / 2f, 1f, lying),
+        };
+        // first, so nothing else moves a dead body
+        controller.BaseLayer.AddAnyStateTransition(dead).When(AnimatorConditionMode.If, CreatureDeath.DeadParameter);
         var attack = controller.BaseLayer.AddState(HelpStrings.AI.ANIMATOR_PARAM_ATTACK, 0.6f);
+        // the strike lands half-way through the swing
+        attack.AddEvent(new AnimationEvent(AttackHitTime, nameof(AISettings.OnAnimationDamage)));
         controller.BaseLayer.AddAnyStateTransition(attack).When(AnimatorConditionMode.If, HelpStrings.AI.ANIMATOR_PARAM_ATTACK);
         attack.AddTransition(idle).AfterExitTime(1f);
         var hit = controller.AddLayer("Hit", 0f);

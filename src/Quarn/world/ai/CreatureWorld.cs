@@ -12,14 +12,17 @@ namespace Quarn.AI;
 public static class CreatureWorld
 {
     /// <summary>
-    /// Bakes a grid over <paramref name="ground"/> (the terrain at the origin) against the obstacle layer's
-    /// colliders standing now, registers it, and starts the driver.
+    /// Bakes a grid over <paramref name="ground"/> (the terrain at the origin, its cells below
+    /// <paramref name="waterHeight"/> blocked) against the obstacles standing now, registers it, and starts the driver.
     /// </summary>
-    public static CreatureDriver BuildServer(GameEngine engine, TerrainSamples ground)
+    public static CreatureDriver BuildServer(GameEngine engine, TerrainSamples ground, float waterHeight = float.NegativeInfinity)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(ground);
-        var grid = new WalkabilityGrid(Vector3.Zero, (int)MathF.Ceiling(ground.SizeX), (int)MathF.Ceiling(ground.SizeZ), ground.SampleHeight);
+        var grid = new WalkabilityGrid(Vector3.Zero, (int)MathF.Ceiling(ground.SizeX), (int)MathF.Ceiling(ground.SizeZ), ground.SampleHeight)
+        {
+            WaterHeight = waterHeight,
+        };
         return BuildServer(engine, grid);
     }
 
@@ -28,7 +31,7 @@ public static class CreatureWorld
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(grid);
-        grid.Bake(PhysicsWorld.For(engine), CreatureTemplates.ObstacleMask);
+        grid.Bake(PhysicsWorld.For(engine), CreatureTemplates.PathMask);
         engine.SetService(grid);
         return new GameObject(engine, "Creature Driver").AddComponent<CreatureDriver>();
     }

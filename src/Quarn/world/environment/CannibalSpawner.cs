@@ -46,6 +46,9 @@ public class CannibalSpawner : Behaviour
         // a server's creatures wait for it to run: a copy made before would be nobody's
         if (m_Server is { Active: false })
             return;
+        // at dawn the night's creatures leave
+        if (m_SpawnMode == SpawnMode.AtNight && m_AliveCannibals.Count > 0 && m_Server is { Active: true } && !ModeFits())
+            Dismiss();
         var now = (float)Engine.Time.TimeSinceStart;
         if (!m_EnableSpawning || !(now > m_LastUpdateTime))
             return;
@@ -90,6 +93,18 @@ public class CannibalSpawner : Behaviour
     }
 
     public void On_CannibalDeath(EntityEventHandler cannibal) => m_AliveCannibals.Remove(cannibal);
+
+    /// <summary>Server: every creature this spawner made and that still lives goes.</summary>
+    public void Dismiss()
+    {
+        for (var i = m_AliveCannibals.Count - 1; i >= 0; i--)
+        {
+            var hub = m_AliveCannibals[i];
+            if (EngineObject.IsAlive(hub) && m_Server is { Active: true } server)
+                server.Destroy(hub.GameObject);
+        }
+        m_AliveCannibals.Clear();
+    }
 
     private void DrawControls()
     {

@@ -71,6 +71,27 @@ public sealed class TimeOfDay : MonoSingleton<TimeOfDay>
     /// <summary>The time of day as hours, minutes and seconds, such as "10:30:00".</summary>
     public string GetTime() => string.Format(CultureInfo.InvariantCulture, "{0:g}", TimeSpan.FromDays(NormalizedTime));
 
+    /// <summary>
+    /// Joined to a server: the time becomes the server's, the day lasts <paramref name="daySeconds"/> when
+    /// known, and no time is stored from now on (the next start takes the server's again).
+    /// </summary>
+    public void FollowServer(float normalizedTime, float? daySeconds)
+    {
+        m_KeepTime = false;
+        NormalizedTime = normalizedTime;
+        if (daySeconds is { } seconds && seconds > 0f && float.IsFinite(seconds))
+        {
+            m_DayDuration = System.Math.Max(ShortestDebugDay, (int)MathF.Round(seconds));
+            m_TimeIncrement = 1f / seconds;
+        }
+        var state = StateAt(m_NormalizedTime);
+        if (state != m_InternalState)
+        {
+            m_InternalState = state;
+            State.Set(state);
+        }
+    }
+
     /// <summary>Takes the hour, the day's length and the fog mode afresh.</summary>
     public void AccommodateEditorChanges()
     {

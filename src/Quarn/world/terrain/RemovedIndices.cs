@@ -25,6 +25,9 @@ public sealed class RemovedIndices
 
     public void Add(int index) => removed.Add(index);
 
+    /// <summary>Forgets a removal (the piece came back); false when it was not removed.</summary>
+    public bool Remove(int index) => removed.Remove(index);
+
     /// <summary>From now on every newcomer of <paramref name="readied"/> hears each removal through <paramref name="tellOne"/>.</summary>
     public void Start(NetworkServer? readied, Action<NetworkConnection, int> tellOne)
     {

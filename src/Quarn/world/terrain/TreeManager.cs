@@ -9,7 +9,7 @@ namespace Quarn;
 /// </summary>
 public sealed class TreeManager : NetworkBehaviour
 {
-    public static readonly uint RpcDestroyId;
+    public static readonly uint RpcDestroyId, RpcRegrowId;
 
     public TreeCreator[] m_TreeCreators = [];
     public ActiveTerrain? m_Terrain;
@@ -23,7 +23,11 @@ public sealed class TreeManager : NetworkBehaviour
     {
         var net = NetworkClass<TreeManager>.Define();
         RpcDestroyId = net.Rpc(nameof(RpcDestroy), static (self, r) => self.HideTree(r.ReadInt32()));
+        RpcRegrowId = net.Rpc(nameof(RpcRegrow), static (self, r) => self.ShowTree(r.ReadInt32()));
     }
+
+    /// <summary>Server: raised with the number of each tree used up.</summary>
+    public event Action<int>? TreeRemoved;
 
     /// <summary>The trees used up on this server, in index order.</summary>
     public IReadOnlyCollection<int> Removed => removed.Items;
@@ -61,8 +65,45 @@ public sealed class TreeManager : NetworkBehaviour
     public void RpcDestroy(int index)
     {
         if (isServer && m_Terrain is not null && (uint)index < (uint)m_Terrain.TreeInstanceCount)
+        {
             removed.Add(index);
+            TreeRemoved?.Invoke(index);
+        }
         SendRpc(RpcDestroyId, RemovedIndices.Written(index));
+    }
+
+    /// <summary>
+    /// Server: used-up tree <paramref name="index"/> grows again where it stood: the terrain shows it, a
+    /// new gatherable object is spawned for it, and every client shows it before the spawn arrives.
+    /// False when the tree was not used up.
+    /// </summary>
+    public bool RpcRegrow(int index)
+    {
+        if (!isServer || m_Terrain is null || (uint)index >= (uint)m_InitialTrees.Length || !removed.Remove(index)
+            || Engine.GetService<NetworkServer>() is not { Active: true } server)
+            return false;
+        ShowTree(index);
+        SendRpc(RpcRegrowId, RemovedIndices.Written(index));
+        if (GetTreeCreator(m_InitialTrees[index].PrototypeIndex)?.CreateTree(this, m_Terrain, m_InitialTrees[index], index) is { } tree)
+        {
+            if (index < m_Trees.Count)
+                m_Trees[index] = tree;
+            server.Spawn(tree.GameObject);
+        }
+        return true;
+    }
+
+    /// <summary>Tree <paramref name="index"/> shows on the terrain again as it first stood; a number the terrain does not have is refused with a warning.</summary>
+    public void ShowTree(int index)
+    {
+        if (m_Terrain is null)
+            return;
+        if ((uint)index >= (uint)m_InitialTrees.Length || (uint)index >= (uint)m_Terrain.TreeInstanceCount)
+        {
+            Engine.Log.Warning("[TreeManager] - RpcRegrow for tree " + index + " ignored: the terrain has " + m_Terrain.TreeInstanceCount + " trees.");
+            return;
+        }
+        m_Terrain.SetTreeInstance(index, m_InitialTrees[index]);
     }
 
     public override void OnStartServer() =>

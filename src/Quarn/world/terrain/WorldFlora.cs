@@ -46,6 +46,7 @@ public static class WorldFlora
         trunk.Center = new Vector3(0f, 2f, 0f);
         var tree = root.AddComponent<MineableTree>();
         tree.m_DestroyedObject = FelledTreeTemplate;
+        AI.PathObstacle.Mark(root);
     }
 
     /// <summary>A trunk that falls where it is pushed and goes after 10 s.</summary>
@@ -148,22 +149,30 @@ public static class WorldFlora
     }
 
     // a rock is a plain object; its first child is the networked stone a tool hits
-    private static void Rock(GameObject parent, int index, Vector3 place, float across, float yaw, Color color, bool withView)
+    private static void Rock(GameObject parent, int index, Vector3 place, float across, float yaw, Color color, bool withView) =>
+        BuildRock(parent, index, new RockShape(place, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f),
+            new Vector3(0f, across * 0.25f, 0f), new Vector3(across, across * 0.7f, across * 0.9f), withView ? color : null));
+
+    /// <summary>Rock <paramref name="index"/> of <paramref name="shape"/> under <paramref name="parent"/>, its stone networked by its scene id.</summary>
+    public static GameObject BuildRock(GameObject parent, int index, RockShape shape)
     {
+        ArgumentNullException.ThrowIfNull(parent);
         var rock = new GameObject(parent.Engine, "Rock " + index);
         rock.Transform.SetParent(parent.Transform, false);
-        rock.Transform.SetPositionAndRotation(place, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        rock.Transform.SetPositionAndRotation(shape.Place, shape.Rotation);
         var stone = new GameObject(parent.Engine, "Stone");
         stone.Transform.SetParent(rock.Transform, false);
-        stone.Transform.LocalPosition = new Vector3(0f, across * 0.25f, 0f);
-        stone.Transform.LocalScale = new Vector3(across, across * 0.7f, across * 0.9f);
+        stone.Transform.LocalPosition = shape.StoneOffset;
+        stone.Transform.LocalScale = shape.StoneScale;
         stone.AddComponent<NetworkIdentity>().SceneId = SceneIds.Rock(index);
         stone.AddComponent<SphereCollider>();
         stone.AddComponent<MineableStone>().m_RequiredToolPurpose = FPTool.ToolPurpose.BreakRocks;
-        if (!withView)
-            return;
+        AI.PathObstacle.Mark(rock);
+        if (shape.Colour is not { } color)
+            return rock;
         var renderer = stone.AddComponent<MeshRenderer>();
         renderer.Primitive = PrimitiveKind.Sphere;
         renderer.Color = color;
+        return rock;
     }
 }

@@ -6,7 +6,6 @@ using Quarn.Testing;
 namespace Quarn.Tests.World;
 
 /// <summary>The decal registry's sets by key, its dirty flag and a decal's cached matrix.</summary>
-[Collection(nameof(DeferredDecalSystemTests))] // the registry is process-wide
 public sealed class DeferredDecalSystemTests : IDisposable
 {
     private readonly EngineHarness harness = new();
@@ -39,6 +38,23 @@ public sealed class DeferredDecalSystemTests : IDisposable
 
     private ListHashSet<DeferredDecal> SetOf(Material? material) =>
         DeferredDecalSystem.CombinedDecals[new InstancingKey(quad, 0, material, DeferredDecalSystem.CombinedPass)];
+
+    [Fact]
+    public void EachEngineKeepsItsOwnDecals()
+    {
+        using var other = new EngineHarness();
+        var owner = new GameObject(other.Engine, "Decal");
+        owner.SetActive(false);
+        var theirs = owner.AddComponent<DeferredDecal>();
+        (theirs.mesh, theirs.material) = (quad, soot);
+        owner.SetActive(true);
+        harness.Engine.MakeCurrent();
+        var mine = Decal(blood);
+
+        Assert.Equal([mine], DeferredDecalSystem.CombinedDecalsOf(harness.Engine).Values.SelectMany(set => set));
+        Assert.Equal([theirs], DeferredDecalSystem.CombinedDecalsOf(other.Engine).Values.SelectMany(set => set));
+        Assert.Same(DeferredDecalSystem.CombinedDecalsOf(harness.Engine), DeferredDecalSystem.CombinedDecals);
+    }
 
     [Fact]
     public void DecalsWithTheSameMeshAndMaterialShareASetAndAnotherMaterialMakesASecondKey()

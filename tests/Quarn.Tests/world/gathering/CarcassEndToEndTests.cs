@@ -64,7 +64,8 @@ public sealed class CarcassEndToEndTests : IDisposable
         rig.Step(10);
 
         Swing();
-        rig.Until(() => !hunter.Client.Spawned.ContainsKey(boarId), 60);
+        // the body lies a while before the carcass takes its place
+        rig.Until(() => !hunter.Client.Spawned.ContainsKey(boarId), (int)(boar.GetComponent<CreatureDeath>()!.m_BodySeconds * 60f) + 60);
         var carcass = ServerCarcass();
         Assert.NotNull(carcass);
         Assert.False(rig.Server.Spawned.ContainsKey(boarId));

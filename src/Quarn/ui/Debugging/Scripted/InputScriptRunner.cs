@@ -137,9 +137,16 @@ public sealed partial class InputScriptRunner
             "keypad" => KeypadOpen,
             "keypad-closed" => () => !KeypadOpen(),
             "locked" => DoorLocked,
+            // until creature NAME DISTANCE [FRAMES]: a live one of that kind within the distance
+            "creature" => () => Creature(s.Argument(1)) is { } creature && Local() is { } self
+                && Vector3.Distance(creature.Transform.Position, self.Transform.Position) <= s.Number(2, float.MaxValue),
+            // until creature-dead NAME: the local player lives and no creature of that kind does
+            "creature-dead" => () => Local() is not null && Creature(s.Argument(1)) is null,
+            // until hurt HEALTH: the local player's health fell below it
+            "hurt" => () => Local() is { } self && self.health < s.Number(1, 100f),
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
-        var limit = (int)s.Number(what is "item" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" ? 2 : 1, DefaultLimit);
+        var limit = (int)s.Number(what is "item" or "creature" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" ? 2 : 1, DefaultLimit);
         return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
     }
 
@@ -263,7 +270,7 @@ public sealed partial class InputScriptRunner
         yield return null;
     }
 
-    // walk-to tree DISTANCE | walk-to player NAME DISTANCE
+    // walk-to tree DISTANCE | walk-to player NAME DISTANCE | walk-to creature NAME DISTANCE
     private IEnumerator WalkTo(InputScript.Step s)
     {
         Func<Vector3?> target = s.Argument(0) switch
@@ -273,6 +280,7 @@ public sealed partial class InputScriptRunner
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true)?.Transform.Position,
             "door" => () => NearestDoor()?.Transform.Position,
+            "creature" => () => Creature(s.Argument(1))?.Transform.Position,
             _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
         };
         var within = s.Number(s.Argument(0) is "tree" or "terminal" or "door" ? 1 : 2, 1.5f);
@@ -291,14 +299,15 @@ public sealed partial class InputScriptRunner
         }
     }
 
-    // aim player NAME: at his chest; aim pickup ITEM: at the nearest such pickup; aim terminal: at the nearest terminal's desk;
-    // aim socket PIECE: at the nearest free socket that takes the piece; aim lock: at the nearest door's lock point;
-    // aim door: at the nearest door's leaf; until the look points there
+    // aim player NAME: at his chest; aim creature NAME: at its chest; aim pickup ITEM: at the nearest such pickup;
+    // aim terminal: at the nearest terminal's desk; aim socket PIECE: at the nearest free socket that takes the piece;
+    // aim lock: at the nearest door's lock point; aim door: at the nearest door's leaf; until the look points there
     private IEnumerator AimAt(InputScript.Step s)
     {
         Func<Vector3?> target = s.Argument(0) switch
         {
             "player" => () => Remote(s.Argument(1)) is { } other ? other.GetEyesPosition() - new Vector3(0f, 0.4f, 0f) : null,
+            "creature" => () => Creature(s.Argument(1)) is { } creature ? creature.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true) is { } terminal ? terminal.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
             "socket" => () => FreeSocket(s.Argument(1)),
@@ -312,7 +321,11 @@ public sealed partial class InputScriptRunner
         for (var frame = 0; frame < AimLimit; frame++)
         {
             if (target() is not { } point)
+            {
+                if (s.Argument(0) == "creature")
+                    yield break; // it died or went: nothing left to aim at
                 throw new ScriptFailure($"no '{string.Join(' ', s.Arguments)}' to aim at");
+            }
             if (ScriptedSteering.Aim(Input, self, point, upward))
                 yield break;
             yield return null;
@@ -405,6 +418,25 @@ public sealed partial class InputScriptRunner
     {
         engine.MakeCurrent();
         return GameController.LocalPlayer is { } player && EngineObject.IsAlive(player) ? player : null;
+    }
+
+    // the nearest live creature of the kind among the client's copies
+    private AIEventHandler? Creature(string name)
+    {
+        if (engine.GetService<NetworkClient>() is not { } client || Local() is not { } self)
+            return null;
+        AIEventHandler? nearest = null;
+        var best = float.MaxValue;
+        foreach (var identity in client.Spawned.Values)
+        {
+            if (!EngineObject.IsAlive(identity) || identity.GameObject.GetComponent<AIEventHandler>() is not { } creature
+                || creature.Health.Get() <= 0f || !string.Equals(creature.GameObject.Name, name, StringComparison.Ordinal))
+                continue;
+            var distance = Vector3.DistanceSquared(creature.Transform.Position, self.Transform.Position);
+            if (distance < best)
+                (nearest, best) = (creature, distance);
+        }
+        return nearest;
     }
 
     private PlayerManager? Remote(string name)

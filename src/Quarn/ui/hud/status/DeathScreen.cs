@@ -28,6 +28,9 @@ public class DeathScreen : GUIBehaviour
     /// <summary>The map of where the player died and of his bags, each marker a respawn button.</summary>
     public MapView? m_MapView;
 
+    /// <summary>The life story's panel, given to the scene hub so the death call fills it.</summary>
+    public LifeInfo? lifeInfo;
+
     /// <summary>Where the player died, the death marker's place.</summary>
     public Vector3 deathPoint;
 
@@ -40,6 +43,8 @@ public class DeathScreen : GUIBehaviour
     public void SetPlayer(GameController? controller)
     {
         hub = controller;
+        if (controller is not null && lifeInfo is not null)
+            controller.lifeInfo = lifeInfo;
         if (m_MapView is not null)
             m_MapView.controller = controller;
         // a respawn brings a new player object; the dead one's respawn message never comes

@@ -104,6 +104,7 @@ public static class StatusInterface
         Button(container, "Respawn", "RESPAWN", new Vector2(0, 110), new Vector2(260, 52), screen.Respawn, GameStyle.Accent, "death.respawn");
         screen.bagColumn = Rect(container, "Sleeping bags", new Vector2(0, 50), new Vector2(280, 10));
         screen.m_MapView = MapInterface.Build(container, new Vector2(390, -10), new Vector2(440, 360), samples, mapPicture, gui, null, null).mapView;
+        screen.lifeInfo = BuildLifeInfo(container);
         var timer = Anchored(container, "Timer", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(200, 40));
         timer.GameObject.SetActive(false);
         var countdown = timer.GameObject.AddComponent<RespawnTimer>();
@@ -111,6 +112,30 @@ public static class StatusInterface
         timer.GameObject.SetActive(true);
         container.GameObject.SetActive(false);
         return screen;
+    }
+
+    // how long he lived, who killed him, with what and from how far, left of the buttons
+    private static LifeInfo BuildLifeInfo(RectTransform container)
+    {
+        var panel = Rect(container, "Life info", new Vector2(-420, -160), new Vector2(330, 200));
+        Quiet(Fill(panel, GameStyle.Shade));
+        var info = panel.GameObject.AddComponent<LifeInfo>();
+        Text Line(Transform parent, string name, string caption, string token, float y)
+        {
+            Localize(Quiet(Label(parent, name + " caption", caption, new Vector2(-75, y), new Vector2(160, 30), GameStyle.SmallSize, GameStyle.Muted)), token, caption);
+            return Quiet(Label(parent, name, "", new Vector2(70, y), new Vector2(170, 30), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold));
+        }
+        info.aliveTime = Line(panel, "Alive time", "ALIVE FOR", "death.alive", 70);
+        info.killerName = Line(panel, "Killer", "KILLED BY", "death.killer", 30);
+        var weapon = Rect(panel, "Weapon", new Vector2(0, -15), new Vector2(330, 40));
+        info.weaponRoot = weapon.GameObject;
+        info.killerWeapon = Line(weapon, "Weapon name", "WEAPON", "death.weapon", 0);
+        ((RectTransform)info.killerWeapon.Transform).AnchoredPosition = new Vector2(95, 0);
+        info.weaponIcon = Quiet(Fill(Rect(weapon, "Weapon icon", new Vector2(-5, 0), new Vector2(34, 34)), Color.White));
+        var distance = Rect(panel, "Distance", new Vector2(0, -60), new Vector2(330, 40));
+        info.distanceRoot = distance.GameObject;
+        info.killerDistance = Line(distance, "Distance value", "DISTANCE", "death.distance", 0);
+        return info;
     }
 
     private static (Image Bar, Text[] Texts) Row(RectTransform parent, string name, int row, Color color)

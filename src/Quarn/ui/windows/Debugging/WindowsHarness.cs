@@ -60,7 +60,6 @@ public sealed class WindowsHarness
         var blueprints = player.AddComponent<PlayerBlueprints>();
         blueprints.player = manager;
         manager.blueprints = blueprints;
-        gui.m_BlueprintUnlocked = blueprints.IsUnlocked;
         var interaction = player.AddComponent<PlayerInteraction>();
         interaction.player = manager;
         manager.interaction = interaction;

@@ -85,7 +85,7 @@ public class CraftingList : GUIBehaviour
 
     // the local player's researched list, else what the interface hub was told
     private bool IsUnlocked(string item) =>
-        PlayerManager?.blueprints is { } blueprints ? blueprints.IsUnlocked(item) : Controller?.m_BlueprintUnlocked?.Invoke(item) ?? false;
+        Controller?.IsBlueprintUnlocked(item) ?? PlayerManager?.blueprints?.IsUnlocked(item) ?? false;
 
     protected override void Awake()
     {

@@ -128,13 +128,14 @@ public static class StationWindowsInterface
 
     private static void BuildCharacterPanel(RectTransform canvas, GUIController gui)
     {
-        var (root, window, panel) = WindowShell.Build(canvas, "Character", new Vector2(0, 40), new Vector2(360, 220), "CHARACTER", "character.title");
+        var (root, window, panel) = WindowShell.Build(canvas, "Character", new Vector2(0, 40), new Vector2(380, 320), "CHARACTER", "character.title");
         var info = root.AddComponent<CharacterInfoGUI>();
         info.Controller = gui;
         info.window = window;
         Label(panel, "Nickname caption", "NICKNAME", new Vector2(0, 40), new Vector2(300, 22), GameStyle.SmallSize - 2, GameStyle.Muted, TextAnchor.MiddleCenter);
         info.nicknameText = Label(panel, "Nickname", "", new Vector2(0, 10), new Vector2(300, 32), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -60), new Vector2(200, 40), info.Close, token: "button.close");
+        info.statsText = Label(panel, "Stats", "", new Vector2(0, -45), new Vector2(320, 70), GameStyle.SmallSize, GameStyle.Text, TextAnchor.MiddleCenter);
+        window.m_CloseButton = Button(panel, "Close", "CLOSE", new Vector2(0, -110), new Vector2(200, 40), info.Close, token: "button.close");
         root.SetActive(true);
     }
 

@@ -23,6 +23,8 @@ public class NavigationAgent : Behaviour
 
     private readonly List<Vector3> corners = new();
     private int cornerIndex;
+    private int searchedOn;
+    private Vector3 requested;
     private Vector3 position;
     private bool placed;
 
@@ -68,6 +70,9 @@ public class NavigationAgent : Behaviour
     /// <summary>How many searches this agent ran (a search allocates; following does not).</summary>
     public int Searches { get; private set; }
 
+    /// <summary>How many of them were made because the grid changed under the path.</summary>
+    public int Replans { get; private set; }
+
     private WalkabilityGrid? Grid => Engine.GetService<WalkabilityGrid>();
 
     /// <summary>Searches a path to <paramref name="target"/>; false, and no path, when none is found within the depth.</summary>
@@ -76,8 +81,10 @@ public class NavigationAgent : Behaviour
         corners.Clear();
         cornerIndex = 0;
         destination = target;
+        requested = target;
         if (Grid is not { } grid)
             return false;
+        searchedOn = grid.Version;
         var from = nextPosition;
         var start = grid.CellOf(from);
         var end = grid.CellOf(target);
@@ -117,6 +124,27 @@ public class NavigationAgent : Behaviour
         return true;
     }
 
+    /// <summary>Whether the path left crosses a blocked cell, looked at every half cell past the agent's own.</summary>
+    public bool PathBlocked(WalkabilityGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var from = nextPosition;
+        var own = grid.CellOf(from);
+        for (var i = cornerIndex; i < corners.Count; i++)
+        {
+            var to = corners[i];
+            var steps = System.Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / (WalkabilityGrid.CellSize / 2f)));
+            for (var step = 1; step <= steps; step++)
+            {
+                var cell = grid.CellOf(Vector3.Lerp(from, to, step / (float)steps));
+                if (cell != own && !grid.IsWalkable(cell))
+                    return true;
+            }
+            from = to;
+        }
+        return false;
+    }
+
     /// <summary>Drops the path; the agent stands.</summary>
     public void ResetPath()
     {
@@ -131,6 +159,16 @@ public class NavigationAgent : Behaviour
     /// <summary>Walks <paramref name="seconds"/> × speed along the path and puts the body there, on the ground.</summary>
     public void Step(float seconds)
     {
+        // the grid was baked again since the search: a path now crossing a blocked cell is searched afresh
+        if (hasPath && Grid is { } changed && changed.Version != searchedOn)
+        {
+            searchedOn = changed.Version;
+            if (PathBlocked(changed))
+            {
+                Replans++;
+                SetDestination(requested);
+            }
+        }
         var at = nextPosition;
         // like a real agent it halts at the stopping distance short of its destination
         var left = System.Math.Min(speed * seconds, remainingDistance - stoppingDistance);
