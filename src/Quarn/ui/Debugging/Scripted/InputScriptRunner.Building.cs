@@ -69,7 +69,28 @@ public sealed partial class InputScriptRunner
 
     private static bool KeypadOpen() => KeypadUI.Instance is { IsOpen: true };
 
-    private bool DoorLocked() => NearestDoor()?.LockPoint is { MountedLock: not null, locked: true };
+    private bool DoorLocked() => NearestDoor()?.LockPoint is { lockType: >= 0, locked: true };
+
+    // lock-door: K at the nearest door, looking at its lock point and then at its leaf, until its mounted lock is
+    // shut; each press waits for the server's answer before the next, since K turns a shut lock open again
+    private IEnumerator LockDoor()
+    {
+        for (var attempt = 0; !DoorLocked(); attempt++)
+        {
+            if (attempt >= 6)
+                throw new ScriptFailure("the nearest door's lock did not shut");
+            var aim = AimAt(new InputScript.Step("aim", [attempt % 2 == 0 ? "lock" : "door"], step?.Line ?? 0));
+            while (aim.MoveNext())
+                yield return null;
+            for (var frame = 0; frame < 10; frame++)
+                yield return null;
+            var press = Hold(Key.K, 6);
+            while (press.MoveNext())
+                yield return null;
+            for (var frame = 0; frame < 300 && !DoorLocked(); frame++)
+                yield return null;
+        }
+    }
 
     private FPRocketLauncher? HeldLauncher()
     {
@@ -102,6 +123,20 @@ public sealed partial class InputScriptRunner
                 (nearest, best) = (piece, distance);
         }
         return nearest;
+    }
+
+    // what the middle of the view meets, which is where a launch goes
+    private string UnderTheView() => ViewHit() is { } hit ? $"{hit.Collider.GameObject.Name} at {hit.Distance:0.0} m" : "nothing";
+
+    private Piece? ViewMeets() => ViewHit()?.Collider.GameObject.GetComponentInParent<Piece>();
+
+    private Platform.Physics.RaycastHit? ViewHit()
+    {
+        engine.MakeCurrent();
+        if (Platform.Engine.Rendering.Camera.Main is not { } camera)
+            return null;
+        var ray = camera.ViewportCentreRay();
+        return PhysicsWorld.For(engine).Raycast(ray.Origin, ray.Direction, out var hit, 60f, Layers.LocalPlayerRayMask, QueryTriggers.Ignore) ? hit : null;
     }
 
     private bool Sees(PlayerManager self, Piece piece)
@@ -185,15 +220,30 @@ public sealed partial class InputScriptRunner
             }
             if (!EngineObject.IsAlive(target) || target.IsDestroyed)
                 continue;
+            // the last rocket's remains stay a moment where it struck: a launch then would burst on them
+            for (var frame = 0; frame < AimLimit && EngineObject.IsAlive(target) && ViewMeets() != target; frame++)
+            {
+                ScriptedSteering.Aim(Input, self, Middle(target), upward);
+                yield return null;
+            }
+            if (!EngineObject.IsAlive(target) || target.IsDestroyed)
+                continue;
             var health = target.health;
             Input.SetPointerButton(0, true);
             yield return null;
             yield return null;
             Input.SetPointerButton(0, false);
+            // a launcher refuses a shot within its time between shots: the rocket stays loaded, and the next round presses again
+            for (var frame = 0; frame < 90 && launcher.IsLoaded(); frame++)
+                yield return null;
+            if (launcher.IsLoaded())
+                continue;
             fired++;
+            engine.Log.Info($"Input script: rocket {fired} at the {name} {Vector3.Distance(Middle(target), self.GetEyesPosition()):0.0} m away, under the view {UnderTheView()}, its health {health:0}");
             // the blast's damage comes back from the server; a miss leaves the wall as it was
             for (var frame = 0; frame < AimLimit && EngineObject.IsAlive(target) && !target.IsDestroyed && target.health >= health; frame++)
                 yield return null;
+            engine.Log.Info($"Input script: the {name}'s health {(EngineObject.IsAlive(target) && !target.IsDestroyed ? target.health.ToString("0", System.Globalization.CultureInfo.InvariantCulture) : "gone")}");
         }
     }
 }
