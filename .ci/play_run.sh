@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # The whole road in the window: one stand-in server process and two desktop programs under virtual
 # screens, each a new guest with his own preferences and backend folder, their keys and pointer fed by
-# the input scripts in .ci/play. Scout signs in, joins, gathers, crafts, builds, drops his loaded rifle
-# and picks it up again, is shot by Wren, respawns, chats and leaves; Wren joins after him, watches him,
-# shoots him and at last sits at the lucky wheel's terminal. Every "shot" of the
+# the input scripts in .ci/play. Scout signs in, joins, gathers, crafts, builds a room of a foundation,
+# a doorway with the kit's door and three walls, mounts the kit's code lock and locks it, drops his loaded
+# rifle and picks it up again, leaves his rockets for Wren, is shot by Wren, respawns, chats and leaves;
+# Wren joins after him, watches him, picks up his rockets and with the kit's own fires at a wall of the
+# room until it falls, shoots him and at last sits at the lucky wheel's terminal. Every "shot" of the
 # scripts must be saved, not one colour, and no process may log an exception or fail its script.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarn.Debugging;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Player;
@@ -12,6 +11,8 @@ namespace Quarn.Tests.Road;
 [Collection(FrontEndCollection.Name)]
 public sealed class ScriptedRoadTests
 {
+    private const int MostFrames = 120_000;
+
     [Fact]
     public void BothPlayersScriptsPlayToTheirEnd()
     {
@@ -21,10 +22,10 @@ public sealed class ScriptedRoadTests
             p.Launch();
             return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
         }).ToArray();
-        var clock = Stopwatch.StartNew();
-        while (!runners.All(r => r.Finished))
+        // every step fails by its own frames; this only bounds a script that would wait for ever
+        for (var frame = 0; !runners.All(r => r.Finished); frame++)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), "the scripts did not finish within three minutes");
+            Assert.True(frame < MostFrames, $"the scripts did not finish within {MostFrames} frames");
             // B starts once A has joined, as CI starts his program
             for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
                 world[i].On(() => { runners[i].BeforeFrame(); return 0; });

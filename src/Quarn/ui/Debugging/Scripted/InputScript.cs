@@ -24,7 +24,7 @@ public sealed class InputScript
     {
         ["wait"] = 1, ["until"] = 1, ["click"] = 1, ["click-slot"] = 2, ["field"] = 1, ["type"] = 1,
         ["key"] = 2, ["press"] = 1, ["hold"] = 2, ["mouse"] = 2, ["pointer"] = 2, ["walk-to"] = 1,
-        ["aim"] = 1, ["shoot"] = 3, ["gather"] = 2, ["drag-slot"] = 4, ["shot"] = 1, ["log"] = 1, ["quit"] = 0,
+        ["aim"] = 1, ["shoot"] = 3, ["gather"] = 2, ["raid"] = 2, ["lock-door"] = 0, ["drag-slot"] = 4, ["drag-item"] = 3, ["shot"] = 1, ["log"] = 1, ["quit"] = 0,
     };
 
     private InputScript(IReadOnlyList<Step> steps) => Steps = steps;

@@ -104,6 +104,9 @@ public sealed partial class InputScriptRunner
         "aim" => AimAt(s),
         "shoot" => Shoot(s),
         "gather" => Gather(s.Argument(0), (int)s.Number(1, 1)),
+        "lock-door" => LockDoor(),
+        "raid" => Raid(s.Argument(0), (int)s.Number(1, 1)),
+        "drag-item" => DragItem(s.Argument(0), s.Argument(1), (int)s.Number(2, -1)),
         "drag-slot" => DragSlot(s.Argument(0), (int)s.Number(1, -1), s.Argument(2), (int)s.Number(3, -1)),
         "shot" => Shot(s.Argument(0)),
         "log" => Log(string.Join(' ', s.Arguments)),
@@ -131,6 +134,15 @@ public sealed partial class InputScriptRunner
             "item" => () => Local()?.inventory?.GetItemCount(s.Argument(1)) >= s.Number(2, 1),
             "seated" => () => Local() is { OnSeat: true },
             "cursor" => () => Input.CaptureCursor,
+            "placeable" => Placeable,
+            "pieces" => () => PlacedCount(s.Argument(1)) >= s.Number(2, 1),
+            "keypad" => KeypadOpen,
+            "keypad-closed" => () => !KeypadOpen(),
+            "locked" => DoorLocked,
+            // until killer NAME WEAPON: the death panel names the killer and his weapon
+            "killer" => () => Killer(s.Argument(1), s.Argument(2)),
+            // until hungry HUNGER: the local player's hunger fell below it
+            "hungry" => () => Local() is { } self && self.hunger < s.Number(1, 100f),
             // until creature NAME DISTANCE [FRAMES]: a live one of that kind within the distance
             "creature" => () => Creature(s.Argument(1)) is { } creature && Local() is { } self
                 && Vector3.Distance(creature.Transform.Position, self.Transform.Position) <= s.Number(2, float.MaxValue),
@@ -140,7 +152,7 @@ public sealed partial class InputScriptRunner
             "hurt" => () => Local() is { } self && self.health < s.Number(1, 100f),
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
-        var limit = (int)s.Number(what is "item" or "creature" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" ? 2 : 1, DefaultLimit);
+        var limit = (int)s.Number(what is "item" or "creature" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" or "hungry" ? 2 : what is "killer" ? 3 : 1, DefaultLimit);
         return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
     }
 
@@ -273,10 +285,11 @@ public sealed partial class InputScriptRunner
             "player" => () => Remote(s.Argument(1))?.Transform.Position,
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true)?.Transform.Position,
+            "door" => () => NearestDoor()?.Transform.Position,
             "creature" => () => Creature(s.Argument(1))?.Transform.Position,
             _ => throw new ScriptFailure($"cannot walk to '{s.Argument(0)}'"),
         };
-        var within = s.Number(s.Argument(0) is "tree" or "terminal" ? 1 : 2, 1.5f);
+        var within = s.Number(s.Argument(0) is "tree" or "terminal" or "door" ? 1 : 2, 1.5f);
         for (var frame = 0; ; frame++)
         {
             if (frame >= DefaultLimit)
@@ -292,7 +305,9 @@ public sealed partial class InputScriptRunner
         }
     }
 
-    // aim player NAME: at his chest; aim creature NAME: at its chest; aim pickup ITEM: at the nearest such pickup; aim terminal: at the nearest terminal's desk; until the look points there
+    // aim player NAME: at his chest; aim creature NAME: at its chest; aim pickup ITEM: at the nearest such pickup;
+    // aim terminal: at the nearest terminal's desk; aim socket PIECE: at the nearest free socket that takes the piece;
+    // aim lock: at the nearest door's lock point; aim door: at the nearest door's leaf; until the look points there
     private IEnumerator AimAt(InputScript.Step s)
     {
         Func<Vector3?> target = s.Argument(0) switch
@@ -301,6 +316,9 @@ public sealed partial class InputScriptRunner
             "creature" => () => Creature(s.Argument(1)) is { } creature ? creature.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
             "pickup" => () => Nearest<ItemPickup>(p => p.item == s.Argument(1))?.Transform.Position,
             "terminal" => () => Nearest<LuckyWheelTerminal>(static _ => true) is { } terminal ? terminal.Transform.Position + new Vector3(0f, 0.9f, 0f) : null,
+            "socket" => () => FreeSocket(s.Argument(1)),
+            "lock" => () => NearestDoor()?.LockPoint?.Transform.Position,
+            "door" => () => NearestDoor() is { } door ? door.Transform.Position + new Vector3(0f, 1.2f, 0f) : null,
             _ => throw new ScriptFailure($"cannot aim at '{s.Argument(0)}'"),
         };
         if (Local() is not { } self)
@@ -366,6 +384,29 @@ public sealed partial class InputScriptRunner
     {
         if (Slot(fromContainer, fromIndex) is not { } from || Slot(toContainer, toIndex) is not { } to)
             throw new ScriptFailure($"no slot {fromContainer} {fromIndex} or {toContainer} {toIndex} is shown");
+        var drag = Drag(from, to);
+        while (drag.MoveNext())
+            yield return null;
+    }
+
+    // drag-item ITEM CONTAINER INDEX: the shown inventory slot that holds the item, dragged onto the slot
+    private IEnumerator DragItem(string item, string toContainer, int toIndex)
+    {
+        GUISystem.SlotView? from = null;
+        foreach (var view in engine.Scene.FindObjectsOfType<GUISystem.SlotView>())
+        {
+            if (view.GameObject.ActiveInHierarchy && view.Slot is { } slot && slot.Parent.Name == "inventory" && slot.CurrentItem?.ItemData.m_ShortName == item)
+                from = view;
+        }
+        if (from is null || Slot(toContainer, toIndex) is not { } to)
+            throw new ScriptFailure($"no shown inventory slot holds {item}, or no slot {toContainer} {toIndex} is shown");
+        var drag = Drag(from, to);
+        while (drag.MoveNext())
+            yield return null;
+    }
+
+    private IEnumerator Drag(GUISystem.SlotView from, GUISystem.SlotView to)
+    {
         var start = ScriptedSteering.PointerOver(engine, from.GameObject);
         var end = ScriptedSteering.PointerOver(engine, to.GameObject);
         Input.SetPointerPosition(start);
@@ -484,6 +525,10 @@ public sealed partial class InputScriptRunner
         }
         return null;
     }
+
+    private bool Killer(string name, string weapon) =>
+        engine.Scene.FindObjectOfType<GUISystem.DeathScreen>()?.lifeInfo is { killerName: { } killer, killerWeapon: { } held } info
+        && info.GameObject.ActiveInHierarchy && killer.Value == name && held.Value == weapon;
 
     private bool VisibleText(string fragment)
     {
