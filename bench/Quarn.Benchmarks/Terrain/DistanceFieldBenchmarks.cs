@@ -8,7 +8,8 @@ namespace Quarn.Benchmarks.Terrain;
 /// <summary>
 /// The distance field, its blur and its vectors on 1024² and 4096² images of discs, blobs and lines,
 /// each beside its OpenCV peer in the same run: the distance transform (L2, precise) on one thread
-/// and on all cores, given zeros at the field's border pixels; <c>SepFilter2D</c> with the blur's
+/// and on all cores, and its two-pass mask-5 approximation on one thread, given zeros at the field's
+/// border pixels; <c>SepFilter2D</c> with the blur's
 /// seven taps; both 3 × 3 <c>Sobel</c> derivatives. The <c>Generate</c> run prints its maximum and
 /// mean error against the exact transform.
 /// </summary>
@@ -61,7 +62,7 @@ public class DistanceFieldBenchmarks
     [GlobalSetup(Target = nameof(PeerAllCores))]
     public void SetupAllCores() => Prepare(Environment.ProcessorCount);
 
-    [GlobalSetup(Targets = [nameof(PeerOneThread), nameof(Blur), nameof(PeerBlur), nameof(Vectors), nameof(PeerSobel)])]
+    [GlobalSetup(Targets = [nameof(PeerOneThread), nameof(PeerMask5OneThread), nameof(Blur), nameof(PeerBlur), nameof(Vectors), nameof(PeerSobel)])]
     public void SetupOneThread() => Prepare(1);
 
     [GlobalCleanup]
@@ -79,6 +80,10 @@ public class DistanceFieldBenchmarks
     [Benchmark]
     [BenchmarkCategory("Distance")]
     public void PeerOneThread() => peer.DistanceTransform();
+
+    [Benchmark]
+    [BenchmarkCategory("Distance")]
+    public void PeerMask5OneThread() => peer.ApproximateTransform();
 
     [Benchmark]
     [BenchmarkCategory("Distance")]

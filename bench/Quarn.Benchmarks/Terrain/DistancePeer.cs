@@ -99,6 +99,13 @@ internal sealed class DistancePeer : IDisposable
             Cv2.DistanceTransform(maskMat!, distanceMat!, DistanceTypes.L2, DistanceTransformMasks.Precise);
     }
 
+    /// <summary>OpenCV's two-pass approximation with the 5 × 5 mask, the like-for-like peer of the field's two passes; nothing without OpenCV.</summary>
+    public void ApproximateTransform()
+    {
+        if (exact is null)
+            Cv2.DistanceTransform(maskMat!, distanceMat!, DistanceTypes.L2, DistanceTransformMasks.Mask5);
+    }
+
     /// <summary>The blur's peer; nothing without OpenCV.</summary>
     public void Blur()
     {

@@ -5,7 +5,8 @@ using BenchmarkDotNet.Configs;
 namespace Quarn.Benchmarks.World;
 
 /// <summary>
-/// The grid path finder beside a textbook A* on the same seeded 1024² grids and pairs, per query.
+/// The grid path finder beside its own rules on <see cref="PriorityQueue{TElement, TPriority}"/>
+/// (<see cref="GreedyQueuePeer"/>, the like-for-like peer) and a textbook A* on the same seeded 1024² grids and pairs, per query.
 /// The set-up prints, for both, the mean expansions, the finder's route cost over the A* optimum
 /// (mean and worst) and the share of pairs found within the depth bound.
 /// </summary>
@@ -22,6 +23,7 @@ public class PathFinderBenchmarks
 
     private PathFinder finder = null!;
     private TextbookAStar peer = null!;
+    private GreedyQueuePeer queuePeer = null!;
     private PathFinder.Point[] starts = null!;
     private PathFinder.Point[] ends = null!;
 
@@ -38,6 +40,7 @@ public class PathFinderBenchmarks
         var diagonals = Neighbours == 8;
         finder = new PathFinder(grid, diagonals);
         peer = new TextbookAStar(grid, diagonals);
+        queuePeer = new GreedyQueuePeer(grid, diagonals);
         var random = new Random(35);
         starts = new PathFinder.Point[Pairs];
         ends = new PathFinder.Point[Pairs];
@@ -64,6 +67,13 @@ public class PathFinderBenchmarks
             expansions += finder.Expansions;
             if (peer.Search(starts[i], ends[i], Depth) >= 0)
                 peerFound++;
+            // the like-for-like peer must do the same work, or its time says nothing
+            var same = queuePeer.Search(starts[i], ends[i], Depth);
+            var chain = new List<int>();
+            for (var n = node; n is not null; n = n.next)
+                chain.Add(n.point.y * PathGrids.Size + n.point.x);
+            if (same != (node?.cost ?? -1) || queuePeer.Expansions != finder.Expansions || !chain.SequenceEqual(queuePeer.Route))
+                throw new InvalidOperationException($"the queue peer differs from the finder on pair {i}: {same} vs {node?.cost}");
             if (node is null)
                 continue;
             found++;
@@ -83,6 +93,15 @@ public class PathFinderBenchmarks
         var total = 0;
         for (var i = 0; i < Pairs; i++)
             total += finder.FindPath(starts[i], ends[i], Depth)?.cost ?? 0;
+        return total;
+    }
+
+    [Benchmark(OperationsPerInvoke = Pairs)]
+    public long GreedyOnPriorityQueue()
+    {
+        long total = 0;
+        for (var i = 0; i < Pairs; i++)
+            total += System.Math.Max(0, queuePeer.Search(starts[i], ends[i], Depth));
         return total;
     }
 

@@ -23,6 +23,9 @@ public sealed class JoinDemo : IDemo
     /// <summary>The in-process server, once built; demos built on this one act through it.</summary>
     public NetworkServer? Server { get; private set; }
 
+    /// <summary>The hour the in-process server's day starts at; the players' sky follows it.</summary>
+    public float StartHour { get; init; } = GameServerWorld.DefaultStartHour;
+
     /// <summary>The second player's engine, once built; demos built on this one drive him through it.</summary>
     public GameEngine? Other { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed class JoinDemo : IDemo
             Authenticator = new LoginGate(serverEngine, (id, ticket) => validators.Select(v => v.Confirm(id, ticket)).FirstOrDefault(a => a is not null)),
         };
         var world = WorldData.Load(engine.GetService<ResourceStore>(), engine.Log) ?? throw new InvalidOperationException("No world file.");
-        var serverWorld = new GameServerWorld(server, world, 60f);
+        var serverWorld = new GameServerWorld(server, world, 60f, StartHour);
         server.Listen(0, System.Net.IPAddress.Loopback);
         Server = server;
         serverWorld.SpawnSceneObjects();

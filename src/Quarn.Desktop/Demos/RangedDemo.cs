@@ -23,13 +23,16 @@ public sealed class RangedDemo : IDemo
 
     public void Build(GameEngine engine)
     {
-        var join = new JoinDemo();
+        // the server's day, which every joined sky follows, starts at the dusk the client shows
+        var join = new JoinDemo { StartHour = DuskTime * 24f };
         join.Build(engine);
         engine.MakeCurrent();
         var stage = new GameObject(engine, "Demo archery");
         SceneLoader.Of(engine).KeepAcrossLoads(stage);
         stage.AddComponent<Archery>().server = join.Server;
     }
+
+    private const float DuskTime = 0.81f;
 
     private sealed class Archery : Behaviour
     {
@@ -60,7 +63,7 @@ public sealed class RangedDemo : IDemo
             if (TimeOfDay.Instance is { } day)
             {
                 day.m_KeepTime = false;
-                day.NormalizedTime = 0.81f;
+                day.NormalizedTime = DuskTime;
             }
             Engine.Scene.FindObjectOfType<GameController>()?.controlButtons?.SetActive(false);
             ItemEx.SetAmmo(bow, 1);

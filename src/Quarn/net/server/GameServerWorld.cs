@@ -17,11 +17,17 @@ public sealed class GameServerWorld
     public const string NamelessPlayer = "Survivor";
 
     private readonly NetworkServer server;
+    /// <summary>The hour a server's first day starts at.</summary>
+    public const float DefaultStartHour = 11f;
+
     private readonly TerrainSamples ground;
     private int nextSpawn;
 
-    /// <summary>Builds <paramref name="world"/> in the server's engine and answers its players' requests from now on.</summary>
-    public GameServerWorld(NetworkServer server, WorldData world, float dayMinutes)
+    /// <summary>
+    /// Builds <paramref name="world"/> in the server's engine and answers its players' requests from now on; its
+    /// day starts at <paramref name="startHour"/>.
+    /// </summary>
+    public GameServerWorld(NetworkServer server, WorldData world, float dayMinutes, float startHour = DefaultStartHour)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(world);
@@ -30,7 +36,7 @@ public sealed class GameServerWorld
         var engine = server.Engine;
         NetworkTemplates.Register(engine.Prefabs);
         var time = engine.Time;
-        var clock = new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), 11f, () => time.TimeSinceStart);
+        var clock = new WorldClock(dayMinutes, new DateOnly(2026, 6, 15), startHour, () => time.TimeSinceStart);
         engine.SetService(clock);
         // a server with a console has published its settings' info already
         if (engine.GetService<GameServerInfo>() is null)

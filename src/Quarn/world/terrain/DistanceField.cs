@@ -19,7 +19,7 @@ public static class DistanceField
     /// <summary>The weight of each tap; they sum to 1.</summary>
     public static ReadOnlySpan<float> GaussWeights => [0.03125f, 0.109375f, 0.21875f, 0.28125f, 0.21875f, 0.109375f, 0.03125f];
 
-    // A work grid of about 12 bytes a cell (200 MB at 4096²) is kept per thread, so repeated
+    // A work grid of 8 bytes a cell (134 MB at 4096²) is kept per thread, so repeated
     // fields of one size do not make the collector clear that much again.
     [ThreadStatic] private static WorkCell[]? work;
     [ThreadStatic] private static float[]? blurRows;
@@ -40,16 +40,7 @@ public static class DistanceField
         var cells = TakeWork(side * side);
         MarkBorder(n, limit, image, cells);
         ForwardPass(n, cells);
-        BackwardPass(n, cells);
-
-        for (var y = 0; y < n; y++)
-        {
-            var row = cells.Slice((y + 1) * side + 1, n);
-            var pixels = image.AsSpan(y * n, n);
-            var output = distanceField.AsSpan(y * n, n);
-            for (var x = 0; x < n; x++)
-                output[x] = pixels[x] > limit ? -row[x].Distance : row[x].Distance;
-        }
+        BackwardPass(n, limit, image, cells, distanceField);
     }
 
     /// <summary>
@@ -161,23 +152,28 @@ public static class DistanceField
         var cells = work;
         if (cells is null || cells.Length < count)
             work = cells = GC.AllocateUninitializedArray<WorkCell>(count);
-        var span = cells.AsSpan(0, count);
-        span.Fill(WorkCell.Far);
-        return span;
+        return cells.AsSpan(0, count);
     }
 
+    /// <summary>Writes every cell of the padded grid: far, or a border pixel at its own point.</summary>
     private static void MarkBorder(int n, byte limit, byte[] image, Span<WorkCell> cells)
     {
         var side = n + 2;
+        cells[..(2 * side)].Fill(WorkCell.Far);
+        cells[((side - 2) * side)..].Fill(WorkCell.Far);
         for (var y = 1; y < n - 1; y++)
         {
             var row = y * n;
+            var cellRow = cells.Slice((y + 1) * side, side);
+            cellRow[..2].Fill(WorkCell.Far);
+            cellRow[^2..].Fill(WorkCell.Far);
             for (var x = 1; x < n - 1; x++)
             {
                 var i = row + x;
-                if (image[i] > limit
-                    && (image[i - 1] <= limit || image[i + 1] <= limit || image[i - n] <= limit || image[i + n] <= limit))
-                    cells[(y + 1) * side + x + 1] = new WorkCell(x + 1, y + 1, 0f);
+                cellRow[x + 1] = image[i] > limit
+                    && (image[i - 1] <= limit || image[i + 1] <= limit || image[i - n] <= limit || image[i + n] <= limit)
+                    ? new WorkCell(x + 1, y + 1, 0f)
+                    : WorkCell.Far;
             }
         }
     }
@@ -206,7 +202,8 @@ public static class DistanceField
         }
     }
 
-    private static void BackwardPass(int n, Span<WorkCell> cells)
+    /// <summary>The second pass; a row it has done is final, so it writes that row's signed distances.</summary>
+    private static void BackwardPass(int n, byte limit, byte[] image, Span<WorkCell> cells, float[] distanceField)
     {
         var side = n + 2;
         for (var y = n; y >= 1; y--)
@@ -224,6 +221,11 @@ public static class DistanceField
                 row[x] = cell;
                 right = cell;
             }
+            var pixels = image.AsSpan((y - 1) * n, n);
+            var output = distanceField.AsSpan((y - 1) * n, n);
+            var done = row.Slice(1, n);
+            for (var x = 0; x < n; x++)
+                output[x] = pixels[x] > limit ? -done[x].Distance : done[x].Distance;
         }
     }
 
@@ -338,16 +340,18 @@ public static class DistanceField
     [StructLayout(LayoutKind.Sequential)]
     private readonly struct WorkCell
     {
-        public static readonly WorkCell Far = new(-1, -1, float.PositiveInfinity);
+        // a far cell's point is never read: infinity never beats a distance
+        public static readonly WorkCell Far = new(0, 0, float.PositiveInfinity);
 
-        public readonly int X;
-        public readonly int Y;
+        // the padded grid's side fits 16 bits for every size whose cell count fits an array
+        public readonly ushort X;
+        public readonly ushort Y;
         public readonly float Distance;
 
         public WorkCell(int x, int y, float distance)
         {
-            X = x;
-            Y = y;
+            X = (ushort)x;
+            Y = (ushort)y;
             Distance = distance;
         }
     }

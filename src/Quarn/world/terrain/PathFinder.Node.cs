@@ -2,7 +2,11 @@ namespace Quarn;
 
 public sealed partial class PathFinder
 {
-    /// <summary>One cell of a search, linked toward the seed it was reached from.</summary>
+    /// <summary>
+    /// One cell of a search, linked toward the seed it was reached from. The nodes of a finder's
+    /// searches are its own and are reused: a returned chain holds through the next search and is
+    /// overwritten by the one after it.
+    /// </summary>
     public class Node(Point point, int cost, int heuristic, Node? next) : IMinHeapNode<Node>
     {
         public Point point = point;

@@ -1,10 +1,14 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quarn;
 
 /// <summary>
 /// Best-first search over a grid of step costs, ordered by summed cost plus the squared distance
 /// to the target. A cell closes when it is first reached, so the search is greedy toward the target:
 /// the result is a route, not necessarily the cheapest, and the search is bounded by a number of
-/// expansions. A finder keeps its grid and its visited cells, so one search at a time.
+/// expansions. A finder keeps its grid, its visited cells and its nodes, so one search at a time;
+/// after warm-up a search allocates nothing.
 /// </summary>
 public sealed partial class PathFinder
 {
@@ -19,9 +23,31 @@ public sealed partial class PathFinder
     /// <summary>The cost of entering each cell, indexed [row y, column x].</summary>
     private readonly int[,] costmap;
 
-    private bool[,]? visited;
+    private readonly int rows;
+    private readonly int columns;
+
+    /// <summary>Per cell, the search that last reached it: equal to <see cref="stamp"/> means seen now.</summary>
+    private readonly byte[] seenIn;
+
+    private byte stamp;
 
     private readonly Point[] neighbors;
+
+    /// <summary>Every cell a search has put in its open list, with the index of the one it was reached from.</summary>
+    private Reached[] reached = new Reached[64];
+
+    private int used;
+
+    /// <summary>Two sets of nodes used in turn for returned chains, so a chain holds through the next search.</summary>
+    private readonly Node?[][] pools = [[], []];
+
+    private int pool;
+
+    /// <summary>The open list: a four-way heap of node indices keyed by order, then newest first.</summary>
+    private Entry[] heap = new Entry[64];
+
+    private int heapCount;
+    private int pushes;
 
     /// <summary>How many cells the last search expanded: what a depth bound has to allow for.</summary>
     public int Expansions { get; private set; }
@@ -30,6 +56,9 @@ public sealed partial class PathFinder
     public PathFinder(int[,] costmap, bool diagonals)
     {
         this.costmap = costmap;
+        rows = costmap.GetLength(0);
+        columns = costmap.GetLength(1);
+        seenIn = new byte[rows * columns];
         neighbors = diagonals ? mooreNeighbors : neumannNeighbors;
     }
 
@@ -39,11 +68,9 @@ public sealed partial class PathFinder
     /// <summary>A route whose returned node lies on <paramref name="end"/> and whose chain leads back to <paramref name="start"/>.</summary>
     public Node? FindPathReversed(Point start, Point end, int depth)
     {
-        var open = new IntrusiveMinHeap<Node>();
-        var seen = ClearVisited();
-        open.Add(new Node(start, costmap[start.y, start.x], Heuristic(start, end), null));
-        seen[start.y, start.x] = true;
-        return Search(ref open, seen, depth, end, null, anyCell: false);
+        Begin();
+        Seed(start, costmap[start.y, start.x], Heuristic(start, end));
+        return Search(depth, end, null, anyCell: false);
     }
 
     public Node? FindPathDirected(List<Point> startList, List<Point> endList, int depth) => FindPathReversed(endList, startList, depth);
@@ -55,24 +82,18 @@ public sealed partial class PathFinder
     /// <summary>The search from every point of <paramref name="startList"/> to any point of <paramref name="endList"/>.</summary>
     public Node? FindPathReversed(List<Point> startList, List<Point> endList, int depth)
     {
-        var open = new IntrusiveMinHeap<Node>();
-        var seen = ClearVisited();
+        Begin();
         foreach (var start in startList)
-        {
-            open.Add(new Node(start, costmap[start.y, start.x], Heuristic(start, endList), null));
-            seen[start.y, start.x] = true;
-        }
-        return Search(ref open, seen, depth, default, endList, anyCell: false);
+            Seed(start, costmap[start.y, start.x], Heuristic(start, endList));
+        return Search(depth, default, endList, anyCell: false);
     }
 
     /// <summary>The nearest enterable cell, reached through any cells, with its chain back to <paramref name="start"/>.</summary>
     public Node? FindClosestWalkable(Point start, int depth)
     {
-        var open = new IntrusiveMinHeap<Node>();
-        var seen = ClearVisited();
-        open.Add(new Node(start, 1, Heuristic(start), null));
-        seen[start.y, start.x] = true;
-        return Search(ref open, seen, depth, default, null, anyCell: true);
+        Begin();
+        Seed(start, 1, Heuristic(start));
+        return Search(depth, default, null, anyCell: true);
     }
 
     public static int Heuristic(Point a, Point b)
@@ -121,48 +142,165 @@ public sealed partial class PathFinder
         return node;
     }
 
-    private bool[,] ClearVisited()
+    /// <summary>Starts a search: the other set of nodes, nothing reached, no cell seen.</summary>
+    private void Begin()
     {
-        if (visited is null)
-            visited = new bool[costmap.GetLength(0), costmap.GetLength(1)];
-        else
-            Array.Clear(visited);
-        return visited;
+        pool ^= 1;
+        used = 0;
+        heapCount = 0;
+        pushes = 0;
+        if (++stamp == 0)
+        {
+            Array.Clear(seenIn);
+            stamp = 1;
+        }
+    }
+
+    private void Seed(Point start, int cost, int heuristic)
+    {
+        // a seed off the grid has already failed on the cost map when its estimate or cost was read
+        seenIn[start.y * columns + start.x] = stamp;
+        Push(start, cost, heuristic, -1);
+    }
+
+    private void Push(Point point, int cost, int heuristic, int from)
+    {
+        if (used == reached.Length)
+            Array.Resize(ref reached, reached.Length * 2);
+        reached[used] = new Reached(point, cost, heuristic, from);
+        // equal orders: the node added last comes out first, so the sequence counts down
+        var entry = new Entry(((long)unchecked(cost + heuristic) << 32) | (uint)~pushes, used);
+        used++;
+        pushes++;
+        if (heapCount == heap.Length)
+            Array.Resize(ref heap, heap.Length * 2);
+        var items = heap;
+        var i = heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 2;
+            if (items[parent].Key <= entry.Key)
+                break;
+            items[i] = items[parent];
+            i = parent;
+        }
+        items[i] = entry;
+    }
+
+    private int Pop()
+    {
+        var items = heap;
+        var top = items[0].Index;
+        var count = --heapCount;
+        if (count == 0)
+            return top;
+        // the hole goes down to a leaf by the smaller children, then the last entry rises into it
+        var last = items[count];
+        var i = 0;
+        while (true)
+        {
+            var first = (i << 2) + 1;
+            if (first >= count)
+                break;
+            var child = first;
+            var key = items[first].Key;
+            var end = System.Math.Min(first + 4, count);
+            for (var c = first + 1; c < end; c++)
+                if (items[c].Key < key)
+                {
+                    key = items[c].Key;
+                    child = c;
+                }
+            items[i] = items[child];
+            i = child;
+        }
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 2;
+            if (items[parent].Key <= last.Key)
+                break;
+            items[i] = items[parent];
+            i = parent;
+        }
+        items[i] = last;
+        return top;
+    }
+
+    private readonly record struct Entry(long Key, int Index);
+
+    private readonly record struct Reached(Point Point, int Cost, int Heuristic, int From);
+
+    /// <summary>The chain from <paramref name="last"/> back to its seed, in this search's set of nodes.</summary>
+    private Node Chain(int last)
+    {
+        var length = 0;
+        for (var i = last; i >= 0; i = reached[i].From)
+            length++;
+        var nodes = pools[pool];
+        if (nodes.Length < length)
+            pools[pool] = nodes = new Node?[System.Math.Max(length, nodes.Length * 2)];
+        Node? previous = null;
+        var k = 0;
+        for (var i = last; i >= 0; i = reached[i].From, k++)
+        {
+            var r = reached[i];
+            var node = nodes[k];
+            if (node is null)
+                nodes[k] = node = new Node(r.Point, r.Cost, r.Heuristic, null);
+            else
+            {
+                node.point = r.Point;
+                node.cost = r.Cost;
+                node.heuristic = r.Heuristic;
+                node.next = null;
+                node.child = null;
+            }
+            if (previous is not null)
+                previous.next = node;
+            previous = node;
+        }
+        return nodes[0]!;
     }
 
     /// <summary>
     /// The loop of every search: toward one target point or any of <paramref name="endList"/>; or,
     /// with <paramref name="anyCell"/>, through every cell at 1 a step toward the nearest open one.
     /// </summary>
-    private Node? Search(ref IntrusiveMinHeap<Node> open, bool[,] seen, int depth, Point end, List<Point>? endList, bool anyCell)
+    private Node? Search(int depth, Point end, List<Point>? endList, bool anyCell)
     {
-        var rows = costmap.GetLength(0);
-        var columns = costmap.GetLength(1);
+        ref var costs = ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(costmap));
+        var seen = seenIn;
+        var mark = stamp;
+        var steps = neighbors;
         Expansions = 0;
-        while (!open.Empty && depth > 0)
+        while (heapCount > 0 && depth > 0)
         {
-            var node = open.Pop();
-            if (node.heuristic == 0)
-                return node;
+            var current = Pop();
+            var node = reached[current];
+            if (node.Heuristic == 0)
+                return Chain(current);
             depth--;
             Expansions++;
-            foreach (var offset in neighbors)
+            foreach (var offset in steps)
             {
-                var cell = node.point + offset;
-                if ((uint)cell.y >= (uint)rows || (uint)cell.x >= (uint)columns || seen[cell.y, cell.x])
+                var cell = node.Point + offset;
+                if ((uint)cell.y >= (uint)rows || (uint)cell.x >= (uint)columns)
                     continue;
-                seen[cell.y, cell.x] = true;
+                var index = cell.y * columns + cell.x;
+                if (seen[index] == mark)
+                    continue;
+                seen[index] = mark;
                 if (anyCell)
                 {
-                    open.Add(new Node(cell, unchecked(node.cost + 1), Heuristic(cell), node));
+                    Push(cell, unchecked(node.Cost + 1), Heuristic(cell), current);
                     continue;
                 }
-                var value = costmap[cell.y, cell.x];
+                var value = Unsafe.Add(ref costs, index);
                 if (value == Blocked)
                     continue;
                 var estimate = endList is null ? Heuristic(cell, end) : Heuristic(cell, endList);
                 // costs add up as plain 32-bit ints, as the grids' makers expect
-                open.Add(new Node(cell, unchecked(node.cost + value), estimate, node));
+                Push(cell, unchecked(node.Cost + value), estimate, current);
             }
         }
         return null;

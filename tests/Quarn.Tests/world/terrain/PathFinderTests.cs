@@ -208,6 +208,72 @@ public class PathFinderTests
         Assert.Equal(new Point(3, 1), PathFinder.FindEnd(node)!.point);
     }
 
+    public static TheoryData<string, int, int, int, int> Searches => new()
+    {
+        { "to a point", 0, 0, 5, 3 },
+        { "from a list", 0, 0, 5, 3 },
+        { "closest walkable", 3, 1, 0, 0 },
+    };
+
+    private static PathFinder.Node? Run(PathFinder finder, string kind, Point a, Point b) => kind switch
+    {
+        "to a point" => finder.FindPathReversed(a, b, 1000),
+        "from a list" => finder.FindPathReversed([a, new Point(0, 3)], [b], 1000),
+        _ => finder.FindClosestWalkable(a, 1000),
+    };
+
+    private static readonly string[] Walls = ["..#...", ".##.#.", "...##.", "#....."];
+
+    [Theory]
+    [MemberData(nameof(Searches))]
+    public void ASecondSearchOnOneFinderMatchesAFreshFinder(string kind, int ax, int ay, int bx, int by)
+    {
+        var finder = new PathFinder(Grid(Walls), true);
+        Run(finder, kind, new Point(ax, ay), new Point(bx, by));
+        Run(finder, kind, new Point(ax, ay), new Point(bx, by));
+
+        var again = Chain(Run(finder, kind, new Point(ax, ay), new Point(bx, by)));
+        var freshFinder = new PathFinder(Grid(Walls), true);
+        var fresh = Chain(Run(freshFinder, kind, new Point(ax, ay), new Point(bx, by)));
+
+        Assert.NotEmpty(fresh);
+        Assert.Equal(fresh.Select(n => (n.point, n.cost, n.heuristic)), again.Select(n => (n.point, n.cost, n.heuristic)));
+        Assert.Equal(freshFinder.Expansions, finder.Expansions);
+    }
+
+    [Fact]
+    public void NothingOfAFailedOrCutShortSearchLeaksIntoTheNext()
+    {
+        // a failed search marks cells seen and leaves nodes in the open list; a cut-short one too
+        var grid = Grid(Walls);
+        var finder = new PathFinder(grid, true);
+        var fresh = new PathFinder(Grid(Walls), true);
+        Assert.Null(finder.FindPathReversed(new Point(0, 0), new Point(2, 0), 1000)); // blocked target
+        Assert.Null(finder.FindPathReversed(new Point(0, 0), new Point(5, 3), 3)); // depth runs out
+
+        var node = finder.FindPathReversed(new Point(0, 0), new Point(5, 3), 1000);
+        var expected = fresh.FindPathReversed(new Point(0, 0), new Point(5, 3), 1000);
+
+        Assert.Equal(Chain(expected).Select(n => (n.point, n.cost)), Chain(node).Select(n => (n.point, n.cost)));
+        Assert.Equal(fresh.Expansions, finder.Expansions);
+        Assert.Equal(new Point(0, 0), PathFinder.FindEnd(node)!.point);
+        AssertChainIsARoute(grid, node!, true);
+    }
+
+    [Fact]
+    public void AReturnedChainHoldsThroughTheNextSearch()
+    {
+        var grid = Grid(Walls);
+        var finder = new PathFinder(grid, true);
+        var first = finder.FindPathReversed(new Point(0, 0), new Point(5, 3), 1000)!;
+        var points = Points(first);
+
+        finder.FindClosestWalkable(new Point(3, 1), 1000);
+
+        Assert.Equal(points, Points(first));
+        AssertChainIsARoute(grid, first, true);
+    }
+
     [Fact]
     public void EstimatesAreSquaredDistancesAndCellsKnowIfTheyAreOpen()
     {
