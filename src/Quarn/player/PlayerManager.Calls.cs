@@ -326,7 +326,7 @@ public partial class PlayerManager
         m_GameController?.controlButtons?.SetActive(true);
         SetHotbarActive(true);
         m_CurrentVehicle?.SetSound(false);
-        m_CurrentVehicle = null;
+        Ride(null);
     }
 
     private void OnRpcDismountSeat(Vector3 pos, Vector3 rot)

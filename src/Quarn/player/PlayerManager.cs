@@ -372,7 +372,7 @@ public partial class PlayerManager : NetworkBehaviour
             if (FindSpawned<VehicleManager>(vehicleID) is not { } vehicle)
                 return; // not spawned yet: asked again next frame
             SetMountedPose((int)vehicle.VehType + 1);
-            m_CurrentVehicle = vehicle;
+            Ride(vehicle);
             vehicle.SetSound(true);
             localInVehicle = true;
         }
@@ -380,7 +380,7 @@ public partial class PlayerManager : NetworkBehaviour
         {
             SetMountedPose(0);
             m_CurrentVehicle?.SetSound(false);
-            m_CurrentVehicle = null;
+            Ride(null);
             localInVehicle = false;
         }
     }
@@ -468,7 +468,32 @@ public partial class PlayerManager : NetworkBehaviour
         (vehicle.VehType != VehicleManager.VehicleType.Car ? m_GameController?.heliButtons : m_GameController?.carButtons)?.SetActive(true);
         SwitchCamera(false);
         vehicle.SetSound(true);
+        Ride(vehicle);
+    }
+
+    /// <summary>
+    /// Seats him in <paramref name="vehicle"/> (or takes him out of his): his body's colliders, placed
+    /// at the seat every frame inside the vehicle's, pass through the vehicle while he rides, or their
+    /// contacts would push the car or helicopter up out of them step after step while he follows it.
+    /// </summary>
+    public void Ride(VehicleManager? vehicle)
+    {
+        if (ReferenceEquals(m_CurrentVehicle, vehicle))
+            return;
+        IgnoreVehicle(m_CurrentVehicle, false);
         m_CurrentVehicle = vehicle;
+        IgnoreVehicle(vehicle, true);
+    }
+
+    private void IgnoreVehicle(VehicleManager? vehicle, bool ignore)
+    {
+        if (!EngineObject.IsAlive(vehicle) || IsDestroyed)
+            return;
+        var world = PhysicsWorld.For(Engine);
+        var own = GetComponentsInChildren<Collider>(true);
+        foreach (var part in vehicle!.GetComponentsInChildren<Collider>(true))
+            foreach (var mine in own)
+                world.IgnoreCollision(mine, part, ignore);
     }
 
     /// <summary>The server confirmed sitting on <paramref name="seat"/>: the camera goes to its pivot.</summary>

@@ -152,6 +152,9 @@ public sealed class VehicleEndToEndTests
         // the car's own credit may take the first metres, and what time refills while the flood comes in
         var honest = car.PoseSpeedLimit * (VehicleManager.PoseSlack + 0.25f);
         Assert.True(Vector3.Distance(car.carMove.position, parked) <= honest, $"the server took the car to {car.carMove.position}");
+        // the flood runs level into rising ground: what the server took stands on it, not inside it
+        Assert.True(car.carMove.position.Y >= StaticColliders.GroundHeight(world.ServerSide.Engine, car.carMove.position),
+            $"the server keeps the car at {car.carMove.position}, in the ground");
         Assert.True(Vector3.Distance(carOnB.Transform.Position, parked) <= honest + 3f, "B saw the car get far");
         Assert.True(Vector3.Distance(carOnA.Transform.Position, car.Transform.Position) < 3f, "A's car is put back");
         // the server's copy of A rides with the car

@@ -131,6 +131,7 @@ public partial class VehicleManager
             return;
         }
         move.rotation = Quaternion.Normalize(move.rotation);
+        move.position = AboveGround(move.position);
         carMove = move;
         RpcCarMove(move);
         DriverFollows(move.position);
@@ -146,6 +147,7 @@ public partial class VehicleManager
             return;
         }
         move.rotation = Quaternion.Normalize(move.rotation);
+        move.position = AboveGround(move.position);
         heliMove = move;
         RpcHeliMove(move);
         DriverFollows(move.position);
@@ -184,6 +186,13 @@ public partial class VehicleManager
         SenderWarnings.Warn(this, "[VehicleManager] - " + call + " for " + GameObject.Name + " refused: " + refusal + ".");
         return false;
     }
+
+    // a pose a little under the ground is taken lifted to stand on it, as a parked vehicle does, so no copy,
+    // nor the driver put back, is left in or under the terrain, where nothing holds it up
+    private Vector3 AboveGround(Vector3 position) =>
+        StaticColliders.GroundHeight(Engine, position) is { } ground && position.Y < ground
+            ? position with { Y = ground + (m_VehType == VehicleType.Car ? GameServerVehicles.CarClearance : GameServerVehicles.HelicopterClearance) }
+            : position;
 
     // the refused driver is put back at the server's pose
     private void SendOwnerPose()
@@ -249,6 +258,7 @@ public partial class VehicleManager
         if (isServer || !Accept(IsUsable(move), nameof(RpcCarMove)))
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
+        move.position = AboveGround(move.position);
         carMove = move;
         if (hasAuthority)
             PutBack(move.position, move.rotation);
@@ -259,6 +269,7 @@ public partial class VehicleManager
         if (isServer || !Accept(IsUsable(move), nameof(RpcHeliMove)))
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
+        move.position = AboveGround(move.position);
         heliMove = move;
         if (hasAuthority)
             PutBack(move.position, move.rotation);
