@@ -188,7 +188,8 @@ public partial class VehicleManager
     }
 
     // a pose a little under the ground is taken lifted to stand on it, as a parked vehicle does, so no copy,
-    // nor the driver put back, is left in or under the terrain, where nothing holds it up
+    // nor the driver put back, is left in or under the terrain, where nothing holds it up; the server lifts
+    // what it keeps, so what it relays stands on the ground already
     private Vector3 AboveGround(Vector3 position) =>
         StaticColliders.GroundHeight(Engine, position) is { } ground && position.Y < ground
             ? position with { Y = ground + (m_VehType == VehicleType.Car ? GameServerVehicles.CarClearance : GameServerVehicles.HelicopterClearance) }
@@ -258,7 +259,6 @@ public partial class VehicleManager
         if (isServer || !Accept(IsUsable(move), nameof(RpcCarMove)))
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
-        move.position = AboveGround(move.position);
         carMove = move;
         if (hasAuthority)
             PutBack(move.position, move.rotation);
@@ -269,7 +269,6 @@ public partial class VehicleManager
         if (isServer || !Accept(IsUsable(move), nameof(RpcHeliMove)))
             return;
         move.rotation = Quaternion.Normalize(move.rotation);
-        move.position = AboveGround(move.position);
         heliMove = move;
         if (hasAuthority)
             PutBack(move.position, move.rotation);
