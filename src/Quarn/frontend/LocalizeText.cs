@@ -57,13 +57,13 @@ public sealed partial class LocalizeText : Behaviour, ILanguageChanged, IUiClone
     protected override void OnEnable()
     {
         UpdateText(false);
-        GlobalEvents.onLanguageChanged.Add(this);
+        GlobalEvents.Listen(this);
     }
 
     protected override void OnDisable()
     {
         if (!App.isQuitting)
-            GlobalEvents.onLanguageChanged.Remove(this);
+            GlobalEvents.StopListening(this);
     }
 
     public void CopyFrom(Component source, UiCloneMap map)
@@ -76,5 +76,5 @@ public sealed partial class LocalizeText : Behaviour, ILanguageChanged, IUiClone
         template.Tokens.CopyTo(Tokens, 0);
     }
 
-    protected override void OnDestroy() => GlobalEvents.onLanguageChanged.Remove(this);
+    protected override void OnDestroy() => GlobalEvents.StopListening(this);
 }

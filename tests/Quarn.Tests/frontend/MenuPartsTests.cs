@@ -65,11 +65,13 @@ public class MenuPartsTests
         var go = new GameObject(harness.Engine, "Label");
         go.AddComponent<Text>();
         var label = go.AddComponent<LocalizeText>();
-        Assert.Contains(label, GlobalEvents.onLanguageChanged);
+        lock (GlobalEvents.onLanguageChanged)
+            Assert.Contains(label, GlobalEvents.onLanguageChanged);
 
         harness.Engine.Scene.DestroyImmediate(go);
 
-        Assert.DoesNotContain(label, GlobalEvents.onLanguageChanged);
+        lock (GlobalEvents.onLanguageChanged)
+            Assert.DoesNotContain(label, GlobalEvents.onLanguageChanged);
         GlobalEvents.OnLanguageChanged(); // nothing left to reach a destroyed label
     }
 

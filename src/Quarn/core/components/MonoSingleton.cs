@@ -24,10 +24,15 @@ public abstract class MonoSingleton<T> : MonoSingleton where T : MonoSingleton<T
     {
         get
         {
-            // the cache belongs to one engine; another engine looks up its own
-            if (!EngineObject.IsAlive(m_Instance) || m_Instance.Engine != GameEngine.Current)
-                m_Instance = GameEngine.Current?.Scene.FindObjectOfType<T>();
-            return m_Instance;
+            // the cache belongs to one engine; another engine looks up its own. Engines on other threads
+            // share the cache, so read it once: what this engine gets is never another engine's copy
+            var cached = m_Instance;
+            var engine = GameEngine.Current;
+            if (EngineObject.IsAlive(cached) && cached.Engine == engine)
+                return cached;
+            cached = engine?.Scene.FindObjectOfType<T>();
+            m_Instance = cached;
+            return cached;
         }
     }
 

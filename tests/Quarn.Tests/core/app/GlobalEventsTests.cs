@@ -17,22 +17,30 @@ public class GlobalEventsTests
     {
         var told = new List<string>();
         Label? a = null;
-        a = new Label("a", told, () => GlobalEvents.onLanguageChanged.Remove(a!));
+        a = new Label("a", told, () => GlobalEvents.StopListening(a!));
         var b = new Label("b", told);
         var c = new Label("c", told);
-        GlobalEvents.onLanguageChanged.Add(a);
-        GlobalEvents.onLanguageChanged.Add(b);
-        GlobalEvents.onLanguageChanged.Add(c);
+        GlobalEvents.Listen(a);
+        GlobalEvents.Listen(b);
+        GlobalEvents.Listen(c);
         try
         {
             GlobalEvents.OnLanguageChanged();
 
             Assert.Equal(["a", "b", "c"], told);
-            Assert.Equal([c, b], GlobalEvents.onLanguageChanged);
+            // texts of games running beside this test share the set; only its own labels count
+            Assert.Equal([c, b], Mine());
         }
         finally
         {
-            GlobalEvents.onLanguageChanged.Clear();
+            foreach (var label in new[] { a, b, c })
+                GlobalEvents.StopListening(label);
         }
+    }
+
+    private static List<ILanguageChanged> Mine()
+    {
+        lock (GlobalEvents.onLanguageChanged)
+            return [.. GlobalEvents.onLanguageChanged.Where(listener => listener is Label)];
     }
 }

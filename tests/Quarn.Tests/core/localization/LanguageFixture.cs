@@ -15,12 +15,11 @@ internal sealed class LanguageFixture : IDisposable
     public LanguageFixture(string systemLanguage = "en", bool shippedTables = false)
     {
         Translate.Reset();
-        GlobalEvents.onLanguageChanged.Clear();
         Harness = new EngineHarness();
         Preferences = Harness.UsePreferences(preferencesFolder);
         Harness.UseResources(shippedTables ? null : resourcesFolder.Path);
         Harness.UseApplicationInfo(systemLanguage);
-        GlobalEvents.onLanguageChanged.Add(Listener);
+        GlobalEvents.Listen(Listener);
     }
 
     public EngineHarness Harness { get; }
@@ -49,7 +48,8 @@ internal sealed class LanguageFixture : IDisposable
 
     public void Dispose()
     {
-        GlobalEvents.onLanguageChanged.Clear();
+        // other tests' texts share the set: leave only what this one added
+        GlobalEvents.StopListening(Listener);
         Translate.Reset();
         try
         {
