@@ -239,6 +239,7 @@ public class Transform : Component
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         GameObject.Engine.Scene.MarkOrderChanged();
+        parent.OnChildrenReordered();
     }
 
     /// <summary>Moves this transform to the end of its siblings (drawn last).</summary>
@@ -283,6 +284,9 @@ public class Transform : Component
 
     /// <summary>Called when this transform's pose or hierarchy changed; subclasses may react.</summary>
     protected virtual void OnTransformChanged() { }
+
+    /// <summary>Called when one of this transform's children moved to another place among its siblings.</summary>
+    protected virtual void OnChildrenReordered() { }
 
     private void MarkDirty()
     {

@@ -77,6 +77,12 @@ public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
     private GlyphInstance[] glyphs = new GlyphInstance[1024];
+    // the list of the build before, which unchanged subtrees copy their spans from
+    private DrawCommand[] previousCommands = new DrawCommand[256];
+    private GlyphInstance[] previousGlyphs = new GlyphInstance[1024];
+    private int previousCount;
+    private int staleCount;
+    private bool clearedSinceBuild;
 
     /// <summary>Number of commands.</summary>
     public int Count { get; private set; }
@@ -102,6 +108,39 @@ public sealed class DrawList
         Array.Clear(commands, 0, Count);
         Count = 0;
         GlyphCount = 0;
+        clearedSinceBuild = true;
+    }
+
+    // starts a build: the list so far becomes the previous one, and the buffer of the build before
+    // that is written over; false when the list was cleared since the last build, so that no span of
+    // it can be copied
+    internal bool BeginBuild()
+    {
+        var intact = !clearedSinceBuild;
+        clearedSinceBuild = false;
+        (commands, previousCommands) = (previousCommands, commands);
+        (glyphs, previousGlyphs) = (previousGlyphs, glyphs);
+        staleCount = previousCount;
+        previousCount = Count;
+        Count = 0;
+        GlyphCount = 0;
+        return intact;
+    }
+
+    // ends a build: what the older build left beyond the new list lets go of its textures and faces
+    internal void EndBuild()
+    {
+        if (staleCount > Count)
+            Array.Clear(commands, Count, staleCount - Count);
+        staleCount = 0;
+    }
+
+    // copies a span of the previous build's list, its glyphs with it
+    internal void AppendPrevious(int commandStart, int commandCount, int glyphStart, int glyphCount)
+    {
+        if (commandCount == 0)
+            return;
+        Append(previousCommands.AsSpan(commandStart, commandCount), previousGlyphs.AsSpan(glyphStart, glyphCount), GlyphCount - glyphStart);
     }
 
     /// <summary>Adds a quad.</summary>
@@ -153,17 +192,24 @@ public sealed class DrawList
     }
 
     // commands kept from an earlier build, their glyph starts relative to the first glyph given
-    internal void Append(ReadOnlySpan<DrawCommand> kept, ReadOnlySpan<GlyphInstance> keptGlyphs)
+    internal void Append(ReadOnlySpan<DrawCommand> kept, ReadOnlySpan<GlyphInstance> keptGlyphs) => Append(kept, keptGlyphs, GlyphCount);
+
+    // the glyph starts of the commands move by glyphShift
+    private void Append(ReadOnlySpan<DrawCommand> kept, ReadOnlySpan<GlyphInstance> keptGlyphs, int glyphShift)
     {
         while (Count + kept.Length > commands.Length)
             Array.Resize(ref commands, commands.Length * 2);
         while (GlyphCount + keptGlyphs.Length > glyphs.Length)
             Array.Resize(ref glyphs, glyphs.Length * 2);
         kept.CopyTo(commands.AsSpan(Count));
-        for (var i = 0; i < kept.Length; i++)
+        if (glyphShift != 0)
         {
-            if (kept[i].Kind == DrawCommandKind.Text)
-                commands[Count + i].GlyphStart += GlyphCount;
+            var copied = commands.AsSpan(Count, kept.Length);
+            for (var i = 0; i < copied.Length; i++)
+            {
+                if (copied[i].Kind == DrawCommandKind.Text)
+                    copied[i].GlyphStart += glyphShift;
+            }
         }
         keptGlyphs.CopyTo(glyphs.AsSpan(GlyphCount));
         Count += kept.Length;
@@ -177,6 +223,9 @@ public sealed class DrawList
     {
         if (Count == commands.Length)
             Array.Resize(ref commands, commands.Length * 2);
-        return ref commands[Count++];
+        // the buffer holds an older build's commands: what this kind leaves unset must not show them
+        ref var command = ref commands[Count++];
+        command = default;
+        return ref command;
     }
 }
