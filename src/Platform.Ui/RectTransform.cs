@@ -211,7 +211,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <inheritdoc />
-    protected override void OnChildrenReordered() => UiSystem.MarkDrawDirty(this, false);
+    protected override void OnChildrenChanged() => UiSystem.MarkDrawDirty(this, false);
 
     private Vector2 AnchorReference()
     {

@@ -87,9 +87,6 @@ public sealed partial class UiSystem
     internal static void OnReparented(RectTransform rect, Transform? oldParent)
     {
         MarkDrawDirty(rect);
-        // the old parent's span held what moved away
-        if (oldParent is not null && !oldParent.IsDestroyed)
-            MarkDrawDirty(oldParent, false);
         var rebuilder = RebuilderOf(rect);
         LayoutRebuilder.MarkSubtree(rect, rebuilder);
         if (oldParent is RectTransform old && !old.IsDestroyed && LayoutRebuilder.ArrangesChildren(old.GameObject))

@@ -354,7 +354,10 @@ public sealed class Scene
         if (parent is null)
             RemoveRoot(gameObject);
         else
+        {
             parent.ChildList.Remove(gameObject.Transform);
+            parent.NotifyChildrenChanged();
+        }
         gameObject.IsDestroyed = true;
     }
 
