@@ -211,7 +211,12 @@ public sealed class RectTransform : Transform
     }
 
     /// <inheritdoc />
-    protected override void OnChildrenChanged() => UiSystem.MarkDrawDirty(this, false);
+    protected override void OnChildrenChanged()
+    {
+        UiSystem.MarkDrawDirty(this, false);
+        if (!IsDestroyed && LayoutRebuilder.ArrangesChildren(GameObject))
+            LayoutRebuilder.Mark(this, GameObject.Engine.GetService<UiSystem>()?.Rebuilder);
+    }
 
     private Vector2 AnchorReference()
     {

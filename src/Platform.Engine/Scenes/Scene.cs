@@ -169,6 +169,7 @@ public sealed class Scene
             Activate(gameObject);
         else
             Deactivate(gameObject);
+        parent?.NotifyChildrenChanged();
     }
 
     internal void Enable(Behaviour behaviour)

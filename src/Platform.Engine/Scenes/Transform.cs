@@ -291,7 +291,7 @@ public class Transform : Component
     protected virtual void OnTransformChanged() { }
 
     /// <summary>
-    /// Called when a child joined or left this transform or moved among its siblings; a plain
+    /// Called when a child joined or left this transform, was switched on or off, or moved among its siblings; a plain
     /// transform passes it on to its parent, so that the nearest one that cares hears of it.
     /// </summary>
     protected virtual void OnChildrenChanged() => parent?.OnChildrenChanged();
