@@ -76,6 +76,7 @@ public sealed class KeptDrawListTests
         "sibling order", "reparented", "parent moved", "label resized", "label aligned", "destroyed", "added", "screen size", "horizontal scroll",
         "row text", "row icon colour", "row moved", "row order", "masked panel resized", "plain holder moved out", "inner plain holder moved out",
         "plain holder destroyed", "world canvas added", "canvas switched off and on",
+        "list cleared by hand",
     };
 
     // a change made in two steps returns its second step; the list is compared from the first
@@ -128,6 +129,11 @@ public sealed class KeptDrawListTests
             case "canvas switched off and on":
                 f.Scene.Canvas.Enabled = false;
                 return () => f.Scene.Canvas.Enabled = true;
+            case "list cleared by hand":
+                // nothing of the cleared list may be copied into the next
+                f.Ui.DrawList.Clear();
+                f.Label.Value = "Score 2";
+                break;
             case "plain holder destroyed": f.Scene.Harness.Engine.Scene.Destroy(f.Holder); break;
             case "world canvas added": AddWorldCanvas(f.Scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
