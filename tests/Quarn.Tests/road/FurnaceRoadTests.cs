@@ -4,7 +4,6 @@ using Platform.Ui.Widgets;
 using Quarn.GUISystem;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Player;
-using Piece = Quarn.Building.BuildingPiece;
 
 namespace Quarn.Tests.Road;
 
@@ -30,9 +29,8 @@ public sealed class FurnaceRoadTests
         var furnace = rook.On(() => ItemDatabase.Of(rook.Engine).GetItemByName("furnace")!);
         var gui = rook.On(() => GUIController.Instance!);
         Assert.True(rook.On(() => gui.IsBlueprintLocked(furnace)));
-        var recipe = rook.On(() => ItemDatabase.Of(rook.Engine).FindRecipeByName("furnace", out var r) ? r : null)!;
-        int Needs(string item) => recipe.m_RequiredItems.Where(r => r.m_Name == item).Sum(r => r.m_Amount);
-        int Holds(string item) => rook.On(() => rook.LocalPlayer!.inventory!.GetItemCount(item));
+        int Needs(string ingredient) => Road.Needs(rook, "furnace", ingredient);
+        int Holds(string item) => Road.Holds(rook, item);
         var levelAtStart = rook.On(() => rook.LocalPlayer!.playerEventHandler!.Level.Get());
         const int Fuel = 10;
 
@@ -80,19 +78,8 @@ public sealed class FurnaceRoadTests
         world.Until(() => Holds("furnace") == 1, "the furnace made");
         road.HoldOnHotbar(rook, "furnace", Pickaxe);
 
-        // away from the stations, looking down at the ground ahead: its own preview, and the left button places it
-        road.Look(rook, new Vector2(1800, 0), frames: 30);
-        road.Hold(rook, Key.W, 60);
-        road.Look(rook, new Vector2(0, 150));
-        var builder = rook.LocalPlayer!.builder!;
-        world.Until(() => rook.Engine.Input.CaptureCursor && builder.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == "Furnace"
-            && builder.m_BuildingHelpers.PlacementAllowed, "a furnace preview that may be placed");
-        rook.Engine.Input.SetPointerButton(0, true);
-        road.Step(2);
-        rook.Engine.Input.SetPointerButton(0, false);
-        Piece? Placed() => world.ServerSide.Engine.Scene.FindObjectsOfType<Piece>().FirstOrDefault(p => p.m_PieceName == "Furnace" && world.Host.Server.Spawned.ContainsKey(p.netId));
-        world.Until(() => Placed() is not null, "the furnace placed");
-        var station = Placed()!.GetComponent<SmeltingStation>()!;
+        // away from the stations: its own preview, and the left button places it
+        var station = road.PlaceHeld(rook, "Furnace").GetComponent<SmeltingStation>()!;
         Assert.Equal(SmeltingStationType.Furnace, station.m_Type);
         world.Until(() => Holds("furnace") == 0, "the furnace gone from Rook's hands");
 

@@ -145,6 +145,35 @@ internal sealed class Road : IDisposable
         Until(() => player.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == item, item + " in hand");
     }
 
+    /// <summary>
+    /// With a placeable in hand: turns away from what stands there, walks a few steps and looks down at the
+    /// ground ahead; once its own preview may be placed, the left button places it. The server's piece.
+    /// </summary>
+    public Quarn.Building.BuildingPiece PlaceHeld(GamePlayer player, string piece)
+    {
+        Look(player, new Vector2(1800, 0), frames: 30);
+        Hold(player, Key.W, 60);
+        Look(player, new Vector2(0, 150));
+        var helpers = player.LocalPlayer!.builder!.m_BuildingHelpers;
+        Until(() => player.Engine.Input.CaptureCursor && helpers.CurrentPreviewPiece?.m_PieceName == piece && helpers.PlacementAllowed, "a " + piece + " preview that may be placed");
+        player.Engine.Input.SetPointerButton(0, true);
+        Step(2);
+        player.Engine.Input.SetPointerButton(0, false);
+        Quarn.Building.BuildingPiece? placed = null;
+        Until(() => (placed = World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>()
+            .FirstOrDefault(p => p.m_PieceName == piece && World.Host.Server.Spawned.ContainsKey(p.netId))) is not null, "the " + piece + " placed");
+        return placed!;
+    }
+
+    /// <summary>How many of <paramref name="item"/> the player's copy of his inventory and hotbar holds.</summary>
+    public static int Holds(GamePlayer player, string item) => player.On(() => player.LocalPlayer!.inventory!.GetItemCount(item));
+
+    /// <summary>How many of <paramref name="ingredient"/> the recipe of <paramref name="item"/> asks, from the game's data.</summary>
+    public static int Needs(GamePlayer player, string item, string ingredient) =>
+        player.On(() => ItemDatabase.Of(player.Engine).FindRecipeByName(item, out var recipe)
+            ? recipe.m_RequiredItems.Where(r => r.m_Name == ingredient).Sum(r => r.m_Amount)
+            : throw new InvalidOperationException("no recipe makes " + item));
+
     /// <summary>The shown slot <paramref name="index"/> of the container named <paramref name="container"/>.</summary>
     public static SlotView SlotAt(GamePlayer player, string container, int index) =>
         player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().First(v => v.Slot is { } s && s.Parent.Name == container && s.ItemHolder?.index == index));
