@@ -116,7 +116,7 @@ public static class StationWindowsInterface
         window.m_Input = Grid(panel, gui, panelName, new Vector2(50, 140), 1, made);
         window.m_ProgressBar = Bar(panel, "Progress", new Vector2(0, 92), new Vector2(200, 8), GameStyle.Accent);
         Label(panel, "Output caption", "OUTPUT", new Vector2(0, 70), new Vector2(200, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
-        window.m_LootContainer = Grid(panel, gui, panelName, new Vector2(-36, 25), 2, made);
+        window.m_LootContainer = Grid(panel, gui, panelName, new Vector2(-72, 25), 3, made);
         var flames = Rect(panel, "Flames", new Vector2(0, -110), new Vector2(40, 40));
         Fill(flames, GameStyle.Accent);
         window.m_FlamesIcon = flames.GameObject.AddComponent<FlamesIcon>();
