@@ -37,6 +37,36 @@ public sealed class WeaponsEndToEndTests : IDisposable
         rig.Step(2);
     }
 
+    /// <summary>The other player's server copy, put ten metres ahead on the shooter's ground in the dummy's stead and given <paramref name="frames"/> to arrive.</summary>
+    private PlayerManager VictimAhead(int frames)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        var victim = rig.ServerPlayer(1);
+        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(frames);
+        return victim;
+    }
+
+    /// <summary>
+    /// Shots as a player fires them, each past the gun's fire interval and watched for 30 frames, until
+    /// <paramref name="done"/> holds or <paramref name="most"/> were fired: the rifle's spread (drawn from the
+    /// process's shared generator, so no seed holds it) may send a shot past at ten metres.
+    /// </summary>
+    private void FireUntil(Func<bool> done, int most)
+    {
+        for (var shot = 0; shot < most && !done(); shot++)
+        {
+            rig.Step(20);
+            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
+            for (var i = 0; i < 30 && !done(); i++)
+                rig.Step();
+        }
+    }
+
     /// <summary>The rifle drawn (hotbar key 3) and reloaded with R, its rounds counted in by the server.</summary>
     private void DrawAndReload()
     {
@@ -69,28 +99,12 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AShotAtAnotherPlayerPassesHisCapsuleAndHurtsThroughHisHitBoxes()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        // the other player stands ten metres ahead on the shooter's ground, his head at the shooter's eyes
-        var victim = rig.ServerPlayer(1);
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f });
-        var place = serverShooter.Transform.Position + ahead * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(90);
+        // his head at the shooter's eyes
+        var victim = VictimAhead(90);
         var health = victim.playerEventHandler!.Health;
         Assert.Equal(100f, health.Get());
 
-        // the rifle's spread (drawn from the process's shared generator, so no seed holds it) may send
-        // a shot past his head at ten metres: shots until one hurts, as a player fires, ten at most
-        for (var shot = 0; shot < 10 && health.Get() >= 100f; shot++)
-        {
-            rig.Step(20); // past the gun's fire interval
-            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
-            for (var i = 0; i < 30 && health.Get() >= 100f; i++)
-                rig.Step();
-        }
+        FireUntil(() => health.Get() < 100f, 10);
         Assert.True(health.Get() < 100f, "no shot of ten hurt him");
         // the server told the shooter of his hit: his hit mark sounds
         rig.Until(() => shooter.Local.deathHandler!.m_AudioSource!.IsPlaying, 10);
@@ -101,22 +115,9 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AKilledPlayersDeathPanelNamesHisKillerTheRifleAndTheDistance()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        var victim = rig.ServerPlayer(1);
-        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(90);
+        var victim = VictimAhead(90);
         var health = victim.playerEventHandler!.Health;
-        for (var shot = 0; shot < 20 && health.Get() > 0f; shot++)
-        {
-            rig.Step(20);
-            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
-            for (var i = 0; i < 30 && health.Get() > 0f; i++)
-                rig.Step();
-        }
+        FireUntil(() => health.Get() <= 0f, 20);
         Assert.True(health.Get() <= 0f, "twenty shots did not kill him");
         var panel = rig[1].Local.m_GameController!.lifeInfo!;
         rig.Until(() => panel.killerName!.Value.Length > 0, 30);
@@ -133,14 +134,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AHitHurtsByItsHitBoxsMultiplier()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        var victim = rig.ServerPlayer(1);
-        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(30);
+        var victim = VictimAhead(30);
         var boxes = victim.vitals!.m_Hitboxes!;
         var head = Array.FindIndex(boxes, b => b.m_DamageMultiplier >= 2f);
         var body = Array.FindIndex(boxes, b => b.m_DamageMultiplier == 1f);
