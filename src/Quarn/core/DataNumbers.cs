@@ -4,7 +4,11 @@ using Platform.Engine.Resources;
 
 namespace Quarn;
 
-/// <summary>Checked reads of a data file that is an object of named numbers: a missing or out-of-range one logs one line naming the file and the entry and keeps its built-in value.</summary>
+/// <summary>
+/// Checked reads of a small data file that is an object, most often of named numbers: a missing file, one that is
+/// not such an object, or a missing or out-of-range number logs one line naming the file (and the entry) and keeps
+/// the built-in value.
+/// </summary>
 public readonly struct DataNumbers
 {
     private readonly string file, tag;
@@ -50,9 +54,11 @@ public readonly struct DataNumbers
         return data;
     }
 
-    /// <summary>The parsed file when it is JSON holding an object, else none with one error logged.</summary>
-    private static JsonDocument? Open(string json, string file, string tag, EngineLog log)
+    /// <summary>The parsed file when it is JSON holding an object, else none with one error logged that says <paramref name="builtIn"/>.</summary>
+    public static JsonDocument? Open(string json, string file, string tag, EngineLog log, string builtIn = "the built-in numbers are used")
     {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(log);
         JsonDocument document;
         try
         {
@@ -60,13 +66,13 @@ public readonly struct DataNumbers
         }
         catch (JsonException exception)
         {
-            log.Error(tag + "resources/" + file + " is not JSON (" + exception.Message + "); the built-in numbers are used.");
+            log.Error(tag + "resources/" + file + " is not JSON (" + exception.Message + "); " + builtIn + ".");
             return null;
         }
         if (document.RootElement.ValueKind == JsonValueKind.Object)
             return document;
         document.Dispose();
-        log.Error(tag + "resources/" + file + " must hold an object; the built-in numbers are used.");
+        log.Error(tag + "resources/" + file + " must hold an object; " + builtIn + ".");
         return null;
     }
 
