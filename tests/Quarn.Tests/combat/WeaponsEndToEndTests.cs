@@ -180,16 +180,20 @@ public sealed class WeaponsEndToEndTests : IDisposable
         var point = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
         var dir = Vector3.Normalize(point - eye);
         var weaponId = 0;
+        // a wall five metres ahead, facing the shooter
+        void Wall()
+        {
+            var wall = new GameObject(rig.ServerSide.Engine, "Wall");
+            wall.Transform.Position = eye + dir * 5f;
+            wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+            wall.Transform.LookAt(eye);
+            rig.Step(2);
+        }
+
         switch (forgery)
         {
             case "500 m away": point = eye + dir * 500f; break;
-            case "through a wall":
-                var wall = new GameObject(rig.ServerSide.Engine, "Wall");
-                wall.Transform.Position = eye + dir * 5f;
-                wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
-                wall.Transform.LookAt(eye);
-                rig.Step(2);
-                break;
+            case "through a wall": Wall(); break;
             case "too fast":
                 shooter.On(() => Weapon.CmdVerifyShot(0, false, 0, -1, Vector3.Zero, Vector3.Zero, 0));
                 break;
@@ -197,14 +201,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
             case "NaN": point = new Vector3(float.NaN, 0f, 0f); break;
             case "a point a metre off the box": point += Vector3.UnitY * 1.2f; dir = Vector3.Normalize(point - eye); break;
             case "straight up over his own head": point = eye + Vector3.UnitY * 2f; dir = Vector3.UnitY; break;
-            case "short of a wall at the target behind it":
-                var shield = new GameObject(rig.ServerSide.Engine, "Wall");
-                shield.Transform.Position = eye + dir * 5f;
-                shield.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
-                shield.Transform.LookAt(eye);
-                rig.Step(2);
-                point = eye + dir;
-                break;
+            case "short of a wall at the target behind it": Wall(); point = eye + dir; break;
         }
         shooter.On(() => Weapon.CmdVerifyShot(weaponId, true, target.netId, 0, point, dir, 0));
         rig.Until(() => rig.ServerSide.HasLogged("Refused CmdVerifyShot"), 30);
