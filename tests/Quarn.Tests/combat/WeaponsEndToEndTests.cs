@@ -53,8 +53,8 @@ public sealed class WeaponsEndToEndTests : IDisposable
 
     /// <summary>
     /// Shots as a player fires them, each past the gun's fire interval and watched for 30 frames, until
-    /// <paramref name="done"/> holds or <paramref name="most"/> were fired: the rifle's spread (drawn from the
-    /// process's shared generator, so no seed holds it) may send a shot past at ten metres.
+    /// <paramref name="done"/> holds or <paramref name="most"/> were fired: the rifle's spread (drawn by the
+    /// shooter's client, whose numbers no seed holds) may send a shot past at ten metres.
     /// </summary>
     private void FireUntil(Func<bool> done, int most)
     {
