@@ -18,9 +18,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
 
     public WeaponsEndToEndTests()
     {
-        shooter = rig.ReadyToPlay();
-        serverShooter = rig.ServerPlayer(0);
-        target = CombatRig.SpawnDummy(rig, serverShooter, 10f);
+        (shooter, serverShooter, target) = CombatRig.FacingADummy(rig, 10f);
     }
 
     public void Dispose() => rig.Dispose();
