@@ -32,8 +32,10 @@ public sealed class ScriptedRoadTests
                 world[i].On(() => { runners[i].BeforeFrame(); return 0; });
             world.Step();
         }
-        for (var i = 0; i < runners.Length; i++)
-            Assert.False(runners[i].Failed, world[i].Name + "'s script failed: " + string.Join("\n", world[i].Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text)));
+        // every player's failure at once: one script often fails because the other did
+        var failures = Enumerable.Range(0, runners.Length).Where(i => runners[i].Failed)
+            .Select(i => world[i].Name + "'s script failed: " + string.Join("\n", world[i].Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text)));
+        Assert.Empty(failures);
     }
 
     [Theory]

@@ -543,7 +543,7 @@ public sealed partial class InputScriptRunner
     {
         foreach (var text in engine.Scene.FindObjectsOfType<Text>())
         {
-            if (text.GameObject.ActiveInHierarchy && text.Value.Contains(fragment, StringComparison.Ordinal))
+            if (text.Value.Contains(fragment, StringComparison.Ordinal) && ScriptedSteering.IsShown(text.GameObject))
                 return true;
         }
         return false;
