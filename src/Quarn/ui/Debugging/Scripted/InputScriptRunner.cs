@@ -343,12 +343,15 @@ public sealed partial class InputScriptRunner
         throw new ScriptFailure($"could not aim at '{string.Join(' ', s.Arguments)}'");
     }
 
-    // shoot player NAME BURSTS: aims at him before each burst of a third of a second
+    // shoot player NAME BURSTS: aims at him before each burst of a third of a second, and stops once he has fallen
     private IEnumerator Shoot(InputScript.Step s)
     {
         var bursts = (int)s.Number(2, 1);
+        var victim = s.Argument(0) == "player" ? Remote(s.Argument(1)) : null;
         for (var burst = 0; burst < bursts; burst++)
         {
+            if (victim is not null && (!EngineObject.IsAlive(victim) || victim.deathHandler is { death: true }))
+                yield break;
             var aim = AimAt(s);
             while (aim.MoveNext())
                 yield return null;
