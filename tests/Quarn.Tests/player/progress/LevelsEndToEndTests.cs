@@ -1,6 +1,5 @@
 using Platform.Backend.Embedded;
 using Quarn.AI;
-using Quarn.Debugging;
 using Quarn.Server;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Road;
@@ -63,7 +62,7 @@ public sealed class LevelsEndToEndTests
         var levels = world.Host.Engine.GetService<PlayerLevels>()!.Data;
 
         // the rifle from the hotbar, loaded
-        Play(world, rook, "press Alpha3\nwait 90\npress R\nwait 150", () => false);
+        road.Play(rook, "press Alpha3\nwait 90\npress R\nwait 150");
 
         // the creature some metres ahead of him, where the world's own would wander up, shot at burst after burst
         world.ServerSide.Engine.MakeCurrent();
@@ -73,7 +72,7 @@ public sealed class LevelsEndToEndTests
         var death = creature.GetComponent<CreatureDeath>()!;
         creature.Settings!.m_HitDamage = 1f; // its bites soft, so the hunter lives through the fight
         var bursts = string.Concat(Enumerable.Repeat($"shoot creature {kind} 4\npress R\nwait 150\n", 4));
-        Play(world, rook, $"until creature {kind} 20 300\n" + bursts, () => death.Died);
+        road.Play(rook, $"until creature {kind} 20 300\n" + bursts, () => death.Died);
         Assert.True(death.Died, $"four loads of the rifle did not kill the {kind}: its health {creature.GetComponent<AIEventHandler>()!.Health.Get()}, {System.Numerics.Vector3.Distance(creature.Transform.Position, hunter.Transform.Position)} m away, the rifle holds {ItemEx.GetAmmo(hub.EquippedItem.Get())}\n" + string.Join("\n", rook.Harness.Logged.TakeLast(15).Select(e => e.Text)));
         rook.Engine.Input.SetPointerButton(0, false);
 
@@ -82,17 +81,5 @@ public sealed class LevelsEndToEndTests
         world.Until(() => notices.Contains(earned), "the notice " + earned);
         Assert.Single(notices, n => n.EndsWith(" XP", StringComparison.Ordinal));
         Assert.Equal(levels.KillCreature >= levels.Needed(1) ? 2 : 1, rook.On(() => hub.Level.Get()));
-    }
-
-    // plays the script's lines into the player's input until they end or the state comes
-    private static void Play(GameWorld world, GamePlayer player, string lines, Func<bool> done)
-    {
-        var runner = new InputScriptRunner(player.Engine, InputScript.Parse(lines, out var problem) ?? throw new ArgumentException(problem, nameof(lines)));
-        world.Until(() =>
-        {
-            player.On(() => { runner.BeforeFrame(); return 0; });
-            return runner.Finished || done();
-        }, lines);
-        Assert.False(runner.Failed, lines);
     }
 }
