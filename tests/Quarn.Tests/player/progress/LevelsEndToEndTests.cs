@@ -82,4 +82,55 @@ public sealed class LevelsEndToEndTests
         Assert.Single(notices, n => n.EndsWith(" XP", StringComparison.Ordinal));
         Assert.Equal(levels.KillCreature >= levels.Needed(1) ? 2 : 1, rook.On(() => hub.Level.Get()));
     }
+
+    [Fact]
+    public void TheMenusCardShowsTheLevelTheServerStoredOnceThePlayerLeavesAndTheNextGameAgrees()
+    {
+        // a new guest on a server whose operator starts every account at level 3
+        using var road = Road.Road.Over(GameWorld.OfNewGuestsAtLevel(3, "Rook"));
+        var world = road.World;
+        var rook = world[0];
+        rook.Launch();
+        road.Play(rook, """
+            until button "PLAY AS GUEST"
+            click "I accept the terms of use and the privacy policy"
+            click "PLAY AS GUEST"
+            click "CONTINUE"
+            field "Nickname"
+            type "Rook"
+            click "CONFIRM"
+            click "ACCEPT"
+            until button "PLAY"
+            """);
+        string Card() => rook.On(() => rook.Engine.Scene.FindObjectOfType<AboutYou>()!.level!.Value);
+        Assert.Equal("1", Card());
+
+        const string join = """
+            click "PLAY"
+            until button "Local server"
+            wait 60
+            click "Local server"
+            click "JOIN"
+            until player
+            wait 30
+            """;
+        road.Play(rook, join);
+        world.Until(() => rook.On(() => rook.LocalPlayer!.playerEventHandler!.Level.Get()) == 3, "the server's level in the game");
+        var id = rook.LocalPlayer!.userID;
+
+        // left through the pause menu: the start-up scene's card shows what the backend account holds
+        road.Play(rook, """
+            press Escape
+            click "DISCONNECT"
+            wait 30
+            click "yes"
+            until text "Local server" 1200
+            wait 10
+            """);
+        Assert.Equal(3, new AccountLevels(rook.BackendData.Path, rook.Engine.Log).Read(id)?.Level);
+        Assert.Equal("3", Card());
+
+        road.Play(rook, join[(join.IndexOf('\n', StringComparison.Ordinal) + 1)..]);
+        world.Until(() => rook.On(() => rook.LocalPlayer!.playerEventHandler!.Level.Get()) == 3, "the level in the next game");
+    }
 }
