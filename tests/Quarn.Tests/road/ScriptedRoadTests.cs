@@ -17,25 +17,40 @@ public sealed class ScriptedRoadTests
     public void BothPlayersScriptsPlayToTheirEnd()
     {
         // as CI's play run starts its server: every account at level 10, where teams can be made
-        using var world = GameWorld.OfNewGuestsAtLevel(10, "Scout", "Wren");
-        var runners = world.Players.Select(p =>
+        var world = GameWorld.OfNewGuestsAtLevel(10, "Scout", "Wren");
+        string? failures = null;
+        try
         {
-            p.Launch();
-            return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
-        }).ToArray();
-        // every step fails by its own frames; this only bounds a script that would wait for ever
-        for (var frame = 0; !runners.All(r => r.Finished); frame++)
-        {
-            Assert.True(frame < MostFrames, $"the scripts did not finish within {MostFrames} frames");
-            // B starts once A has joined, as CI starts his program
-            for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
-                world[i].On(() => { runners[i].BeforeFrame(); return 0; });
-            world.Step();
+            var runners = world.Players.Select(p =>
+            {
+                p.Launch();
+                return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
+            }).ToArray();
+            // every step fails by its own frames; this only bounds a script that would wait for ever
+            for (var frame = 0; !runners.All(r => r.Finished); frame++)
+            {
+                Assert.True(frame < MostFrames, $"the scripts did not finish within {MostFrames} frames");
+                // B starts once A has joined, as CI starts his program
+                for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
+                    world[i].On(() => { runners[i].BeforeFrame(); return 0; });
+                world.Step();
+            }
+            // one script's failure often makes the other wait in vain: tell both players' stories
+            if (runners.Any(r => r.Failed))
+                failures = string.Join("\n", world.Players.Select(p => p.Name + ":\n  " + string.Join("\n  ", p.Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text))));
         }
-        // every player's failure at once: one script often fails because the other did
-        var failures = Enumerable.Range(0, runners.Length).Where(i => runners[i].Failed)
-            .Select(i => world[i].Name + "'s script failed: " + string.Join("\n", world[i].Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text)));
-        Assert.Empty(failures);
+        finally
+        {
+            // the failed script's logged error would hide the story told above
+            try
+            {
+                world.Dispose();
+            }
+            catch (Exception) when (failures is not null)
+            {
+            }
+        }
+        Assert.True(failures is null, failures);
     }
 
     [Theory]
