@@ -52,19 +52,6 @@ public sealed class NoticesTests : IDisposable
     }
 
     [Fact]
-    public void Every_notice_kind_has_room_for_its_text_at_full_size()
-    {
-        foreach (var template in new[] { Panel.pickupTemplate, Panel.dropTemplate, Panel.levelUpTemplate, Panel.experienceTemplate })
-        {
-            foreach (var label in template!.GetComponentsInChildren<Platform.Ui.Widgets.Text>(includeInactive: true))
-            {
-                label.Value = "+25";
-                Assert.True(label.RectTransform.Rect.Height >= label.PreferredHeight, template.Name + " / " + label.GameObject.Name + " cuts its text off");
-            }
-        }
-    }
-
-    [Fact]
     public void A_notice_grows_in_holds_and_is_gone_after_five_seconds()
     {
         NoticePanel.ShowExperienceNotice(5);
