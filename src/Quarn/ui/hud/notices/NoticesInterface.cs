@@ -132,7 +132,8 @@ public static class NoticesInterface
         var notice = crafting.GameObject.AddComponent<CraftingNotice>();
         notice.Controller = gui;
         notice.canvasGroup = craftingGroup;
-        notice.icon = Anchored(crafting, "Icon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(22, 22));
+        // clear of the texts at x 40 even while it spins (its corners reach half its diagonal from its middle)
+        notice.icon = Anchored(crafting, "Icon", new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(22, 22));
         Fill(notice.icon, GameStyle.Accent).RaycastTarget = false;
         notice.item = Label(Span(crafting, "Item", new Vector2(0f, 0.5f), Vector2.One, new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
         notice.remained = Label(Span(crafting, "Remained", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Muted);
