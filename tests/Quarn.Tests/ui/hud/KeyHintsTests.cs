@@ -24,6 +24,7 @@ public sealed class KeyHintsTests : IDisposable
     [Theory]
     [InlineData("building.plan", true)]
     [InlineData("furnace", true)]
+    [InlineData("codelock", true)]
     [InlineData("hatchet", false)]
     [InlineData(null, false)]
     public void Place_rotate_and_wheel_show_only_with_something_to_place_in_hand(string? held, bool shown)
