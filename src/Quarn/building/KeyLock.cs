@@ -14,6 +14,9 @@ public class KeyLock : Behaviour
     public List<Action> onOpened = new();
     public List<Action> onClosed = new();
     public GameObject? m_Indicators;
+
+    /// <summary>The box the look ray meets once the lock is placed; a ghost has none.</summary>
+    public Platform.Physics.Collider? m_Collider;
     public MeshRenderer[] m_Renderers = [];
     public Material? m_PreviewMat;
     public SoundPlayer m_LockOpen = new();
@@ -35,10 +38,14 @@ public class KeyLock : Behaviour
         {
             case Building.PieceState.Placed:
                 m_Indicators?.SetActive(true);
+                if (m_Collider is not null)
+                    m_Collider.Enabled = true;
                 SetMaterials(m_InitialMaterial);
                 break;
             case Building.PieceState.Preview:
                 m_Indicators?.SetActive(false);
+                if (m_Collider is not null)
+                    m_Collider.Enabled = false;
                 SetMaterials(m_PreviewMat);
                 break;
         }

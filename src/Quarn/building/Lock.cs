@@ -66,12 +66,12 @@ public class Lock : NetworkBehaviour
 
     public void OnKeylock(PlayerManager player) => player.interaction?.CmdKeylock(netId);
 
-    /// <summary>The player's lock action: turns the lock of the usable object looked at, if it has a lock point.</summary>
+    /// <summary>The player's lock action: turns the lock looked at, or the lock of the usable object looked at.</summary>
     public static void UseLooked(RaycastData data, PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(player);
-        data.InteractableObject?.GameObject.GetComponentInChildren<Lock>(includeInactive: true)?.OnKeylock(player);
+        data.LockObject?.OnKeylock(player);
     }
 
     /// <summary>Shows the ghost of <paramref name="type"/> ("keylock" or "codelock"); any other text does nothing.</summary>

@@ -57,8 +57,13 @@ public sealed partial class PieceCatalogue
         var light = Child(holder, name + " indicator", new Vector3(0f, 0.05f, -0.035f), Vector3.Zero, point.Layer);
         light.Transform.LocalScale = new Vector3(0.03f, 0.03f, 0.01f);
         Building.BuildingPiece.SetRendererMaterial(light.AddComponent<MeshRenderer>(), new Material { Name = name + " indicator", Color = IndicatorColour });
+        // the look ray meets the lock before the frame behind it, so K and its hint answer a player looking at it
+        var box = holder.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0f, -0.005f);
+        box.Size = new Vector3(0.12f, 0.18f, 0.07f);
         var model = holder.AddComponent<T>();
         model.lockManager = manager;
+        model.m_Collider = box;
         model.m_Renderers = [renderer];
         model.m_PreviewMat = PreviewMaterial;
         model.m_Indicators = light;

@@ -17,7 +17,8 @@ public sealed partial class RaycastData
         // the one found first decides: a disabled one is no interactable, and no ancestor is asked instead
         InteractableObject = interactable is { Enabled: true } ? interactable : null;
         PlayerObject = collider.GameObject.GetComponent<PlayerManager>();
-        LockObject = collider.GameObject.GetComponentInParent<Lock>();
+        // the lock itself or a part of the piece it is mounted on, such as a door's leaf or frame
+        LockObject = collider.GameObject.GetComponentInParent<Lock>() ?? InteractableObject?.GameObject.GetComponentInChildren<Lock>(includeInactive: true);
         HitInfo = hit;
     }
 
@@ -29,7 +30,7 @@ public sealed partial class RaycastData
 
     public PlayerManager? PlayerObject { get; }
 
-    /// <summary>The lock of the hit object, if it has one (a door's, with or without a mounted lock).</summary>
+    /// <summary>The lock looked at, or the lock of the object looked at (a door's, with or without a mounted lock).</summary>
     public Lock? LockObject { get; }
 
     public Platform.Physics.RaycastHit HitInfo { get; }
