@@ -110,6 +110,8 @@ public sealed class PlayerLevels : IPlayerLevels
         {
             hub.Level.Set(progress.Level);
             hub.Exp.Set(Fraction(progress));
+            if (player.team is { } team)
+                ServerTeams.Existing(engine)?.LevelChanged(team);
         }
         if (player.connectionToClient is { IsOpen: true })
             player.vitals?.RpcSetLevelData(progress.Level, Fraction(progress), ups, gained);

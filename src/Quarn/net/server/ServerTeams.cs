@@ -8,7 +8,7 @@ namespace Quarn;
 /// creator leads; one waiting invitation per player, only to an online player without a team; only the
 /// leader kicks; a leaving leader hands over to the next member and a lone member's leaving ends the
 /// team. Every change sends each online member his team and sets his team name; members stay in their
-/// team while offline. It also sends the players list once a frame after a join, a leave or a team change.
+/// team while offline. It also sends the players list once a frame after a join, a leave, a team change or a new level.
 /// </summary>
 public sealed class ServerTeams : Behaviour
 {
@@ -64,6 +64,18 @@ public sealed class ServerTeams : Behaviour
         if (UserId(player) is not { Length: > 0 } id)
             return;
         known[id] = (player.player!.displayName, player.ConfirmedLevel);
+        if (teamOf.TryGetValue(id, out var team))
+            Send(team);
+        listChanged = true;
+    }
+
+    /// <summary>A player's level changed: the players list and his team's rows show the new one.</summary>
+    public void LevelChanged(PlayerTeam player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (UserId(player) is not { Length: > 0 } id || !known.TryGetValue(id, out var facts) || facts.Level == player.ConfirmedLevel)
+            return;
+        known[id] = (facts.Nick, player.ConfirmedLevel);
         if (teamOf.TryGetValue(id, out var team))
             Send(team);
         listChanged = true;
