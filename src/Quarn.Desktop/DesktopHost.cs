@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         var scriptShotsSaved = true;
         var screenshotSaved = options.ScreenshotPath is null;
         var stats = options.FrameStats ? new FrameStats() : null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {
             stats?.BeginFrame();
@@ -117,7 +118,7 @@ public sealed class DesktopHost : IDisposable
             UiScreen.Update(engine);
             engine.RunFrame(Raylib.GetFrameTime());
             frames++;
-            var last = frames >= options.Frames || engine.QuitRequested || script is { Finished: true };
+            var last = frames >= options.Frames || clock.Elapsed.TotalSeconds >= options.Seconds || engine.QuitRequested || script is { Finished: true };
 
             stats?.Lap(FramePhase.GameUpdate);
 
@@ -143,7 +144,11 @@ public sealed class DesktopHost : IDisposable
             }
         }
         if (stats is not null)
+        {
             Console.WriteLine(stats.Summary());
+            if (options.FrameTimesPath is { } timesPath)
+                WriteFrameTimes(stats, timesPath);
+        }
         if (script is { Failed: true } || !scriptShotsSaved)
             return 1;
         if (script is { Finished: false })
@@ -187,6 +192,19 @@ public sealed class DesktopHost : IDisposable
         }
         engine.Log.Info($"Playing the input script {path} ({script.Steps.Count} steps).");
         return new Quarn.Debugging.InputScriptRunner(engine, script);
+    }
+
+    private void WriteFrameTimes(FrameStats stats, string path)
+    {
+        try
+        {
+            using var writer = new StreamWriter(path);
+            stats.WriteFrameTimes(writer);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The frame times could not be written to {path}: {exception.Message}");
+        }
     }
 
     private bool SaveScreenshot(string path)

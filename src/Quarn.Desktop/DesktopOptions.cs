@@ -11,8 +11,9 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--seconds N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--frame-times PATH] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
+        "  --seconds N        quit after N seconds\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
@@ -21,6 +22,7 @@ public sealed class DesktopOptions
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
         "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
+        "  --frame-times PATH with --frame-stats, also write each frame's end (Unix ms) and length (ms) to PATH\n" +
         "  --debug-items      the game's local item add panel\n" +
         "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
         "  --station NAME     the window the station-windows demo opens\n" +
@@ -41,6 +43,12 @@ public sealed class DesktopOptions
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
+
+    /// <summary>Seconds of real time to run before quitting, or null to run until the window closes.</summary>
+    public double? Seconds { get; private init; }
+
+    /// <summary>Where --frame-stats also writes every frame's end and length, or null.</summary>
+    public string? FrameTimesPath { get; private init; }
 
     /// <summary>Where to save a PNG of the last frame, or null.</summary>
     public string? ScreenshotPath { get; private init; }
@@ -67,6 +75,8 @@ public sealed class DesktopOptions
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string problem)
     {
         int? frames = null;
+        double? seconds = null;
+        string? frameTimes = null;
         string? screenshot = null;
         var demo = DefaultDemo;
         var help = false;
@@ -91,6 +101,21 @@ public sealed class DesktopOptions
                         return false;
                     }
                     frames = count;
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText) || !double.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var run) || !(run > 0) || !double.IsFinite(run))
+                    {
+                        problem = "--seconds needs a number above 0.";
+                        return false;
+                    }
+                    seconds = run;
+                    break;
+                case "--frame-times":
+                    if (!TryValue(args, ref i, out frameTimes))
+                    {
+                        problem = "--frame-times needs a file path.";
+                        return false;
+                    }
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out screenshot))
@@ -196,7 +221,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, Seconds = seconds, FrameTimesPath = frameTimes, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
         return true;
     }
 

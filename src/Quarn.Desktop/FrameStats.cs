@@ -21,6 +21,7 @@ public sealed class FrameStats
     private const int ListedFrames = 12;
 
     private double[] frameMs = new double[1024];
+    private long[] frameEndUnixMs = new long[1024];
     private double[] uiMs = new double[1024];
     private int count;
     private long frameStart;
@@ -34,10 +35,12 @@ public sealed class FrameStats
             if (count == frameMs.Length)
             {
                 Array.Resize(ref frameMs, count * 2);
+                Array.Resize(ref frameEndUnixMs, count * 2);
                 Array.Resize(ref uiMs, count * 2);
                 for (var p = 0; p < phaseMs.Length; p++)
                     Array.Resize(ref phaseMs[p], count * 2);
             }
+            frameEndUnixMs[count] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             frameMs[count++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
         }
         frameStart = now;
@@ -107,6 +110,15 @@ public sealed class FrameStats
         foreach (var i in slow.OrderByDescending(i => frames[i]).Take(ListedFrames).Order())
             text.Append(c, $" #{i + 1} {frames[i]:F1} ms (interface {uiMs[i]:F1})");
         return text.ToString();
+    }
+
+    /// <summary>Writes each finished frame as a line of its end (Unix milliseconds) and its length (milliseconds).</summary>
+    public void WriteFrameTimes(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        var c = CultureInfo.InvariantCulture;
+        for (var i = 0; i < count; i++)
+            writer.WriteLine(string.Create(c, $"{frameEndUnixMs[i]} {frameMs[i]:F3}"));
     }
 
     private static double[][] NewPhases(int frames)
