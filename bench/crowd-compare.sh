@@ -4,7 +4,8 @@
 # bench/CrowdBots: COUNT headless players through the same server, each walking a small square in rows
 # in front of him. Once every bot has reached its place, the next minute of the desktop's frames is
 # summed up (median, longest, frames over 50 ms), then bench/TerrainPeer runs in the same window size.
-# Usage: bench/crowd-compare.sh [COUNT]  (DISPLAY_NUMBER and PORT pick the virtual screen and port)
+# Usage: bench/crowd-compare.sh [COUNT]  (DISPLAY_NUMBER and PORT pick the virtual screen and port,
+# RUN_SECONDS how long the desktop runs)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,50 +14,12 @@ display=:${DISPLAY_NUMBER:-50}
 port=${PORT:-7500}
 run_seconds=${RUN_SECONDS:-130}
 out=out/crowd-compare
-rm -rf "$out"
-mkdir -p "$out/bd" "$out/xdg/quarn" "$out/bots"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-    done
-    wait 2>/dev/null || true
-}
-trap cleanup EXIT
+source bench/bench-desktop.sh
+mkdir -p "$out/bots"
 
-for project in src/Quarn.Desktop src/Quarn.Server bench/TerrainPeer bench/CrowdBots; do
-    dotnet build "$project" --nologo -v quiet
-done
-# the programs themselves, not "dotnet run", so that the clean-up ends them
-bin() { echo "$1/bin/Debug/net10.0/$(basename "$1")"; }
-
-if ! xdpyinfo -display "$display" >/dev/null 2>&1; then
-    Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-    pids+=($!)
-    sleep 1
-fi
-export DISPLAY=$display
-
-# a returning guest: terms accepted and signed in; his first run makes the account
-cat > "$out/xdg/quarn/prefs.json" <<JSON
-{
-  "int": { "terms_accepted": 1, "ACCEPTED_AGREEMENT": 1, "LOGIN_TYPE": 4, "MICRO_REQUESTED": 1 },
-  "float": { "sensitivity": 1 },
-  "string": { "wipeddd": "bench", "LANGUAGE": "en" }
-}
-JSON
-desktop() {
-    XDG_DATA_HOME="$PWD/$out/xdg" "$(bin src/Quarn.Desktop)" --demo game --msaa 0 --backend-data "$out/bd" "$@"
-}
-desktop --frames 200 > "$out/first.log" 2>&1
-bench_id=$(python3 - "$out/bd/accounts.json" <<'PY'
-import json, sys
-data = json.load(open(sys.argv[1], encoding="utf-8"))
-data["accounts"][0]["displayName"] = "Bench"
-json.dump(data, open(sys.argv[1], "w", encoding="utf-8"), indent=2)
-print(data["accounts"][0]["id"])
-PY
-)
+bench_build src/Quarn.Desktop src/Quarn.Server bench/TerrainPeer bench/CrowdBots
+bench_display
+bench_id=$(bench_guest)
 
 folders=(--backend-data "$out/bd")
 for i in $(seq 1 "$count"); do
@@ -64,28 +27,22 @@ for i in $(seq 1 "$count"); do
     mkdir -p "$folder"
     folders+=(--backend-data "$folder")
 done
-"$(bin src/Quarn.Server)" --port "$port" "${folders[@]}" > "$out/server.log" 2>&1 &
+"$(bench_bin src/Quarn.Server)" --port "$port" "${folders[@]}" > "$out/server.log" 2>&1 &
 pids+=($!)
-wait_for() { # file, text, seconds
-    for _ in $(seq 1 "$(($3 * 10))"); do
-        grep -q "$2" "$1" 2>/dev/null && return 0
-        sleep 0.1
-    done
-    echo "FAIL: '$2' did not appear in $1"; tail -n 20 "$1"; return 1
-}
 wait_for "$out/server.log" "Listening on" 60
 
-XDG_DATA_HOME="$PWD/$out/xdg" "$(bin src/Quarn.Desktop)" --demo game --msaa 0 --backend-data "$out/bd" --join "127.0.0.1:$port" --seconds "$run_seconds" --frame-stats --frame-times "$out/frames.txt" > "$out/game.log" 2>&1 &
+XDG_DATA_HOME="$PWD/$out/xdg" "$(bench_bin src/Quarn.Desktop)" --demo game --msaa 0 --backend-data "$out/bd" \
+    --join "127.0.0.1:$port" --seconds "$run_seconds" --frame-stats --frame-times "$out/frames.txt" > "$out/game.log" 2>&1 &
 game=$!
 pids+=($game)
 wait_for "$out/server.log" "spawned player 'Bench'" 120
-"$(bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$run_seconds" "$bench_id" > "$out/bots.log" 2>&1 &
+"$(bench_bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$run_seconds" "$bench_id" > "$out/bots.log" 2>&1 &
 pids+=($!)
 wait_for "$out/bots.log" "crowd in place at" 90
 sleep 20
 import -window root -display "$display" "$out/crowd.png" || true
 wait "$game" || { echo "FAIL: the desktop failed"; tail -n 20 "$out/game.log"; exit 1; }
-"$(bin bench/TerrainPeer)" 3000 > "$out/peer.log" 2>&1
+"$(bench_bin bench/TerrainPeer)" 3000 > "$out/peer.log" 2>&1
 
 echo "game (joined, --msaa 0, $count bots walking in view):"
 sed -n '/^frame stats/,$p' "$out/game.log"
@@ -95,10 +52,9 @@ python3 - "$out/frames.txt" "$out/bots.log" "$out/peer.log" <<'PY'
 import re, sys
 frames = [tuple(float(x) for x in line.split()) for line in open(sys.argv[1]) if line.strip()]
 start = int(re.search(r"crowd in place at (\d+)", open(sys.argv[2]).read()).group(1))
-minute = [ms for end, ms in frames if start <= end <= start + 60000]
 if not frames or frames[-1][0] < start + 60000:
     sys.exit("FAIL: the desktop stopped before a whole minute with the crowd in place")
-minute.sort()
+minute = sorted(ms for end, ms in frames if start <= end <= start + 60000)
 median = minute[len(minute) // 2]
 peer = float(re.search(r"frame median ([\d.]+) ms", open(sys.argv[3]).read()).group(1))
 over = sum(1 for ms in minute if ms > 50)

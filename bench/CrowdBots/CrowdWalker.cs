@@ -20,8 +20,14 @@ public sealed class CrowdWalker : Behaviour
     public string watchedId = "";
 
     private Vector3? middle;
+    private const float Progress = 0.3f;
+    private const float DetourSeconds = 1f;
+
     private int corner;
     private float towardCorner;
+    private float closest = float.MaxValue;
+    private float detour;
+    private float detourSide = 1f;
 
     /// <summary>Whether this bot's player is in the world.</summary>
     public bool Joined { get; private set; }
@@ -50,14 +56,30 @@ public sealed class CrowdWalker : Behaviour
         var to = target - self.Transform.Position;
         var fromMiddle = self.Transform.Position - middle.Value;
         ReachedPlace |= fromMiddle.X * fromMiddle.X + fromMiddle.Z * fromMiddle.Z < 4f * HalfSide * HalfSide;
-        towardCorner += Engine.Time.DeltaTime;
-        if (to.X * to.X + to.Z * to.Z < Reached * Reached || towardCorner > StuckSeconds)
+        var seconds = Engine.Time.DeltaTime;
+        var distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        if (distance < Reached)
         {
             corner = (corner + 1) % Corners.Length;
-            towardCorner = 0f;
+            (towardCorner, closest) = (0f, float.MaxValue);
             return;
         }
-        self.mouseLook?.SetLookAngles(0f, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI);
+        // held up (by another bot, a station, a wall): a second's walk to one side, then on to the next corner
+        if (distance < closest - Progress)
+            (closest, towardCorner) = (distance, 0f);
+        else if ((towardCorner += seconds) > StuckSeconds)
+        {
+            (detour, detourSide) = (DetourSeconds, -detourSide);
+            corner = (corner + 1) % Corners.Length;
+            (towardCorner, closest) = (0f, float.MaxValue);
+        }
+        var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        if (detour > 0f)
+        {
+            detour -= seconds;
+            yaw += 90f * detourSide;
+        }
+        self.mouseLook?.SetLookAngles(0f, yaw);
         Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
     }
 

@@ -94,7 +94,7 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var scriptShotsSaved = true;
         var screenshotSaved = options.ScreenshotPath is null;
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats ? new FrameStats(options.FrameSteps) : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {

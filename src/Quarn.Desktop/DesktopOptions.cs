@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--seconds N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--frame-times PATH] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--seconds N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--frame-steps] [--frame-times PATH] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
         "  --seconds N        quit after N seconds\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
@@ -22,6 +22,7 @@ public sealed class DesktopOptions
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
         "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
+        "  --frame-steps      --frame-stats with each step of the frame timed apart (each waits for the GPU, so frames run longer)\n" +
         "  --frame-times PATH with --frame-stats, also write each frame's end (Unix ms) and length (ms) to PATH\n" +
         "  --debug-items      the game's local item add panel\n" +
         "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
@@ -66,6 +67,9 @@ public sealed class DesktopOptions
     /// <summary>Whether frame times are recorded, uncapped, and summed up at the end.</summary>
     public bool FrameStats { get; private init; }
 
+    /// <summary>Whether --frame-stats also times each step of the frame apart, waiting for the GPU after each.</summary>
+    public bool FrameSteps { get; private init; }
+
     /// <summary>The named device identity to sign in with, beside the folder's own; null for the folder's own.</summary>
     public string? DeviceName { get; private init; }
 
@@ -83,6 +87,7 @@ public sealed class DesktopOptions
         var debugPhysics = false;
         var msaa = 4;
         var frameStats = false;
+        var frameSteps = false;
         string? deviceName = null;
         string? inputScript = null;
         var shots = DefaultShotsFolder;
@@ -168,6 +173,9 @@ public sealed class DesktopOptions
                 case "--frame-stats":
                     frameStats = true;
                     break;
+                case "--frame-steps":
+                    frameStats = frameSteps = true;
+                    break;
                 case InventoryInterface.DebugItemsOption:
                 case Quarn.Debugging.DebugOverlays.Option:
                 case DesktopControls.AutowalkOption:
@@ -221,7 +229,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, Seconds = seconds, FrameTimesPath = frameTimes, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, Seconds = seconds, FrameTimesPath = frameTimes, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, FrameSteps = frameSteps, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
         return true;
     }
 
