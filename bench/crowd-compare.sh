@@ -12,7 +12,7 @@ cd "$(dirname "$0")/.."
 count=${1:-12}
 display=:${DISPLAY_NUMBER:-50}
 port=${PORT:-7500}
-run_seconds=${RUN_SECONDS:-130}
+run_seconds=${RUN_SECONDS:-160}
 out=out/crowd-compare
 source bench/bench-desktop.sh
 mkdir -p "$out/bots"
@@ -38,7 +38,7 @@ pids+=($game)
 wait_for "$out/server.log" "spawned player 'Bench'" 120
 "$(bench_bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$run_seconds" "$bench_id" > "$out/bots.log" 2>&1 &
 pids+=($!)
-wait_for "$out/bots.log" "crowd in place at" 90
+wait_for "$out/bots.log" "crowd in place at" 150
 sleep 20
 import -window root -display "$display" "$out/crowd.png" || true
 wait "$game" || { echo "FAIL: the desktop failed"; tail -n 20 "$out/game.log"; exit 1; }
