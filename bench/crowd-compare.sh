@@ -3,7 +3,8 @@
 # virtual screen: the stand-in server, the desktop joined as "Bench" (--msaa 0 --frame-stats), then
 # bench/CrowdBots: COUNT headless players through the same server, each walking a small square in rows
 # in front of him. Once every bot has reached its place, the next minute of the desktop's frames is
-# summed up (median, longest, frames over 50 ms), then bench/TerrainPeer runs in the same window size.
+# summed up (median, longest, frames over 50 ms), then bench/TerrainPeer runs in the same window size
+# while the server and the bots go on.
 # Usage: bench/crowd-compare.sh [COUNT]  (DISPLAY_NUMBER and PORT pick the virtual screen and port,
 # RUN_SECONDS how long the desktop runs)
 set -euo pipefail
@@ -36,13 +37,16 @@ XDG_DATA_HOME="$PWD/$out/xdg" "$(bench_bin src/Quarn.Desktop)" --demo game --msa
 game=$!
 pids+=($game)
 wait_for "$out/server.log" "spawned player 'Bench'" 120
-"$(bench_bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$run_seconds" "$bench_id" > "$out/bots.log" 2>&1 &
-pids+=($!)
+# the bots walk on while the peer runs, so that both programs are timed beside the same load
+"$(bench_bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$((run_seconds + 300))" "$bench_id" > "$out/bots.log" 2>&1 &
+bots=$!
+pids+=($bots)
 wait_for "$out/bots.log" "crowd in place at" 150
 sleep 20
 import -window root -display "$display" "$out/crowd.png" || true
 wait "$game" || { echo "FAIL: the desktop failed"; tail -n 20 "$out/game.log"; exit 1; }
 "$(bench_bin bench/TerrainPeer)" 3000 > "$out/peer.log" 2>&1
+kill "$bots"
 
 echo "game (joined, --msaa 0, $count bots walking in view):"
 sed -n '/^frame stats/,$p' "$out/game.log"
