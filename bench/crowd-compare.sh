@@ -13,7 +13,7 @@ cd "$(dirname "$0")/.."
 count=${1:-12}
 display=:${DISPLAY_NUMBER:-50}
 port=${PORT:-7500}
-run_seconds=${RUN_SECONDS:-160}
+run_seconds=${RUN_SECONDS:-180}
 out=out/crowd-compare
 source bench/bench-desktop.sh
 mkdir -p "$out/bots"

@@ -28,6 +28,7 @@ public sealed class CrowdWalker : Behaviour
     private float closest = float.MaxValue;
     private float detour;
     private float detourSide = 1f;
+    private int stuckInARow;
 
     /// <summary>Whether this bot's player is in the world.</summary>
     public bool Joined { get; private set; }
@@ -64,12 +65,14 @@ public sealed class CrowdWalker : Behaviour
             (towardCorner, closest) = (0f, float.MaxValue);
             return;
         }
-        // held up (by another bot, a station, a wall): a second's walk to one side, then on to the next corner
+        // held up (by another bot, a station, a wall): a walk to one side, longer each time in a row,
+        // then on to the next corner
         if (distance < closest - Progress)
-            (closest, towardCorner) = (distance, 0f);
+            (closest, towardCorner, stuckInARow) = (distance, 0f, 0);
         else if ((towardCorner += seconds) > StuckSeconds)
         {
-            (detour, detourSide) = (DetourSeconds, -detourSide);
+            stuckInARow = System.Math.Min(stuckInARow + 1, 4);
+            (detour, detourSide) = (DetourSeconds * stuckInARow, -detourSide);
             corner = (corner + 1) % Corners.Length;
             (towardCorner, closest) = (0f, float.MaxValue);
         }
