@@ -70,6 +70,12 @@ public sealed class ServerOptions
     /// <summary>The coins an account starts with the first time the server sees it (<c>--starting-coins</c>).</summary>
     public int StartingCoins { get; init; } = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
 
+    /// <summary>Seconds of server frames each frame-time line sums up (<c>--frame-report</c>); 0 writes none.</summary>
+    public double FrameReportSeconds { get; init; } = DefaultFrameReportSeconds;
+
+    /// <summary>A frame-time line a minute unless <c>--frame-report</c> says otherwise.</summary>
+    public const double DefaultFrameReportSeconds = 60;
+
     private readonly IReadOnlyList<string>? folders;
 
     /// <summary>
@@ -83,6 +89,7 @@ public sealed class ServerOptions
         int? port = null;
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
+        var frameReport = DefaultFrameReportSeconds;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
         var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
@@ -103,6 +110,14 @@ public sealed class ServerOptions
                     dayMinutes = minutes;
                 else
                     warn($"--day-minutes needs a positive number (got '{value}'); using {DefaultDayMinutes}.");
+            }
+            else if (arg == "--frame-report" || arg.StartsWith("--frame-report=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--frame-report" ? (i + 1 < args.Count ? args[++i] : null) : arg["--frame-report=".Length..];
+                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds) && seconds is >= 0 and <= 86400)
+                    frameReport = seconds;
+                else
+                    warn($"--frame-report needs seconds from 0 to 86400 (got '{value}'); using {DefaultFrameReportSeconds}.");
             }
             else if (arg == "--starting-coins" || arg.StartsWith("--starting-coins=", StringComparison.Ordinal))
             {
@@ -159,6 +174,7 @@ public sealed class ServerOptions
             BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
             DayMinutes = dayMinutes,
             StartingCoins = startingCoins,
+            FrameReportSeconds = frameReport,
         };
     }
 

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Quarn.CrowdRelay;
+
+/// <summary>
+/// The players of one round: their connections, the thread that sends every player's move at the
+/// tick rate (players spread evenly over the tick, as real ones are), and the send time of every move,
+/// by player and move number, that the receivers time their copies against.
+/// </summary>
+public sealed class Crowd : IDisposable
+{
+    private long[][] sentAt = [];
+    private int[] playerOfNetId = [];
+
+    public Crowd(int players)
+    {
+        for (var i = 0; i < players; i++)
+            Links.Add(new PlayerLink(this, i));
+    }
+
+    public List<PlayerLink> Links { get; } = new();
+
+    /// <summary>Moves sent in the round, by every player.</summary>
+    public long Sent { get; private set; }
+
+    /// <summary>Makes the players known by their object ids and clears the send times, before a round.</summary>
+    public void Prepare(int movesEach)
+    {
+        playerOfNetId = new int[Links.Max(l => (int)l.NetId) + 1];
+        Array.Fill(playerOfNetId, -1);
+        foreach (var link in Links)
+            playerOfNetId[link.NetId] = link.Index;
+        sentAt = Links.Select(_ => new long[movesEach]).ToArray();
+    }
+
+    public void Stamp(int player, int number) => Volatile.Write(ref sentAt[player][number], Stopwatch.GetTimestamp());
+
+    /// <summary>When move <paramref name="number"/> of the player with <paramref name="netId"/> left, or null when it is not one of the round's.</summary>
+    public long? SentAt(uint netId, int number)
+    {
+        var players = playerOfNetId;
+        if (netId >= players.Length || players[netId] < 0)
+            return null;
+        var moves = sentAt[players[netId]];
+        if ((uint)number >= (uint)moves.Length)
+            return null;
+        var at = Volatile.Read(ref moves[number]);
+        return at == 0 ? null : at;
+    }
+
+    /// <summary>Sends every player's moves at <paramref name="rate"/> a second for <paramref name="seconds"/>, a ping every 2 s.</summary>
+    public void Move(double seconds, int rate, byte component)
+    {
+        var moves = (int)(seconds * rate);
+        Prepare(moves);
+        var period = Stopwatch.Frequency / (double)rate;
+        var start = Stopwatch.GetTimestamp();
+        var count = Links.Count;
+        var next = new int[count];
+        var sent = 0L;
+        var thread = new Thread(() =>
+        {
+            while (true)
+            {
+                var now = Stopwatch.GetTimestamp() - start;
+                var left = false;
+                for (var i = 0; i < count; i++)
+                {
+                    if (next[i] >= moves)
+                        continue;
+                    left = true;
+                    // player i's moves fall at its own place in the tick
+                    var due = (next[i] + i / (double)count) * period;
+                    if (now < due)
+                        continue;
+                    var link = Links[i];
+                    link.SendMove(next[i], next[i] / (double)rate, component);
+                    if (next[i] % (2 * rate) == 0)
+                        link.SendPing();
+                    next[i]++;
+                    sent++;
+                }
+                if (!left)
+                    return;
+                Thread.Sleep(1);
+            }
+        })
+        { Name = "crowd moves", Priority = ThreadPriority.AboveNormal };
+        thread.Start();
+        thread.Join();
+        Sent = sent;
+    }
+
+    /// <summary>Copies every player should have of the others' moves.</summary>
+    public long Expected => Sent * (Links.Count - 1);
+
+    public long Received => Links.Sum(l => l.Received);
+
+    public RelayTimes Times()
+    {
+        var all = new RelayTimes();
+        foreach (var link in Links)
+            all.AddAll(link.Times);
+        return all;
+    }
+
+    public void Dispose()
+    {
+        foreach (var link in Links)
+            link.Dispose();
+    }
+}
