@@ -30,6 +30,11 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
+    // while held, sent frames gather in one buffer that goes to the send loop as one piece on Flush
+    private readonly Lock heldGate = new();
+    private bool holding;
+    private byte[]? held;
+    private int heldLength;
     private long framesQueued;
     private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
@@ -152,6 +157,15 @@ public sealed class TcpLink : NetworkLink
             Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
         }
+        lock (heldGate)
+        {
+            if (holding)
+            {
+                Keep(frame);
+                Interlocked.Increment(ref framesQueued);
+                return;
+            }
+        }
         var buffer = FrameBuffers.Rent(frame.Length);
         frame.CopyTo(buffer);
         if (!outgoing.Writer.TryWrite((buffer, frame.Length)))
@@ -161,6 +175,52 @@ public sealed class TcpLink : NetworkLink
             return;
         }
         Interlocked.Increment(ref framesQueued);
+    }
+
+    /// <inheritdoc />
+    public override void Hold()
+    {
+        lock (heldGate)
+            holding = true;
+    }
+
+    /// <inheritdoc />
+    public override void Flush()
+    {
+        byte[]? buffer;
+        int length;
+        lock (heldGate)
+        {
+            holding = false;
+            buffer = held;
+            length = heldLength;
+            held = null;
+            heldLength = 0;
+        }
+        if (buffer is null)
+            return;
+        if (!outgoing.Writer.TryWrite((buffer, length)))
+        {
+            // closed meanwhile: nothing more leaves
+            Interlocked.Add(ref queuedBytes, -length);
+            FrameBuffers.Return(buffer);
+        }
+    }
+
+    // under heldGate: the frame joins the held ones, in a buffer that doubles when it is full
+    private void Keep(ReadOnlySpan<byte> frame)
+    {
+        if (held is null)
+            held = FrameBuffers.Rent(Math.Max(SendBatchBytes, frame.Length));
+        else if (heldLength + frame.Length > held.Length)
+        {
+            var larger = FrameBuffers.Rent(Math.Max(held.Length * 2, heldLength + frame.Length));
+            held.AsSpan(0, heldLength).CopyTo(larger);
+            FrameBuffers.Return(held);
+            held = larger;
+        }
+        frame.CopyTo(held.AsSpan(heldLength));
+        heldLength += frame.Length;
     }
 
     /// <summary>
@@ -186,6 +246,8 @@ public sealed class TcpLink : NetworkLink
             Finish();
             return;
         }
+        // what was held goes first, as every frame sent before the close does
+        Flush();
         // the send loop drains the queue and shuts the socket down for sending; the receive loop
         // finishes on the peer's hang-up, the timeout on a peer that never answers
         outgoing.Writer.TryComplete();
