@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Quarn.CrowdRelay;
 
@@ -19,6 +20,39 @@ public sealed class Crowd : IDisposable
     }
 
     public List<PlayerLink> Links { get; } = new();
+
+    /// <summary>The ground's height at a place, for players that walk on the world's terrain; none for the relay peer.</summary>
+    public Func<float, float, float>? Ground { get; init; }
+
+    /// <summary>
+    /// Before the round: every player walks from his spawn to a place of his own within
+    /// <paramref name="spread"/> metres of it (spread evenly over the disc), at walking speed, so the
+    /// crowd stands around the spawn points as arriving players do, not inside one another.
+    /// </summary>
+    public void WalkOut(float spread, int rate, byte component)
+    {
+        const float Speed = 1.2f;
+        var goldenAngle = MathF.PI * (3f - MathF.Sqrt(5f));
+        foreach (var link in Links)
+        {
+            var radius = spread * MathF.Sqrt((link.Index + 0.5f) / Links.Count);
+            var angle = link.Index * goldenAngle;
+            link.Centre = link.Spawn + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
+        }
+        var steps = (int)MathF.Ceiling(spread / Speed * rate) + 1;
+        for (var step = 1; step <= steps; step++)
+        {
+            foreach (var link in Links)
+            {
+                var way = link.Centre - link.Spawn;
+                var length = way.Length();
+                var fraction = length < 1e-3f ? 1f : MathF.Min(1f, step * Speed / rate / length);
+                var velocity = length < 1e-3f || fraction >= 1f ? Vector3.Zero : way / length * Speed;
+                link.SendWalk(fraction, velocity, component);
+            }
+            Thread.Sleep(1000 / rate);
+        }
+    }
 
     /// <summary>Moves sent in the round, by every player.</summary>
     public long Sent { get; private set; }

@@ -83,16 +83,31 @@ public sealed class PlayerLink : IDisposable
         Send(new AddPlayerMessage());
     }
 
-    /// <summary>One move of the round: on a small circle around the spawn, its number in the yaw.</summary>
+    /// <summary>Where the player walks his circle, once he has walked there from the spawn.</summary>
+    public Vector3 Centre { get; set; }
+
+    /// <summary>One move of the round: on a small circle around <see cref="Centre"/>, its number in the yaw.</summary>
     public void SendMove(int number, double seconds, byte component)
     {
         const float Radius = 0.4f, Speed = 1.5f;
         var angle = (float)seconds * Speed / Radius;
         var offset = new Vector3(MathF.Cos(angle) - 1f, 0f, MathF.Sin(angle)) * Radius;
         var velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * Speed;
-        arguments.Reset();
-        GeneratedNetworkCode._Write_Move(arguments, new Move(MoveState.IDLE, Spawn + offset, velocity, velocity, number));
         crowd.Stamp(Index, number);
+        SendAt(Centre + offset, velocity, number, component);
+    }
+
+    /// <summary>A move of the walk from the spawn to <see cref="Centre"/>, <paramref name="fraction"/> of the way; not timed.</summary>
+    public void SendWalk(float fraction, Vector3 velocity, byte component) =>
+        SendAt(Vector3.Lerp(Spawn, Centre, fraction), velocity, -1f, component);
+
+    // on the ground where the client stands, as a client's controller keeps him
+    private void SendAt(Vector3 place, Vector3 velocity, float yaw, byte component)
+    {
+        if (crowd.Ground is { } ground)
+            place.Y = ground(place.X, place.Z);
+        arguments.Reset();
+        GeneratedNetworkCode._Write_Move(arguments, new Move(MoveState.IDLE, place, velocity, velocity, yaw));
         Send(new CommandMessage(NetId, component, CCDrivenController.CmdFixedMoveId, arguments.WrittenSegment));
     }
 

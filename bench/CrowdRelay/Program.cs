@@ -7,7 +7,7 @@ namespace Quarn.CrowdRelay;
 
 /// <summary>
 /// A crowd through the real game server, beside a minimal socket relay of the same frames, in one run.
-/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P]</c>; see bench/README.md.
+/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P] [--spread M]</c>; see bench/README.md.
 /// </summary>
 public static class Program
 {
@@ -24,7 +24,7 @@ public static class Program
             var backend = Path.Combine(folder.FullName, "backend");
             Directory.CreateDirectory(backend);
             var accounts = SignIns.Make(backend, options.Players);
-            Console.WriteLine($"{options.Players} players signed in; {options.Rounds} round(s) of {options.Seconds} s at {options.Rate} moves a second.");
+            Console.WriteLine($"{options.Players} players signed in; {options.Rounds} round(s) of {options.Seconds} s at {options.Rate} moves a second, each player on a circle of his own within {options.Spread} m of his spawn point.");
             var rounds = new List<(RoundResult Server, RoundResult Peer)>();
             for (var round = 0; round < options.Rounds; round++)
             {
@@ -57,12 +57,13 @@ public static class Program
 }
 
 /// <summary>The command line.</summary>
-public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll)
+public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll, float Spread)
 {
     public static Options Parse(string[] args)
     {
         int players = 100, rate = 60, rounds = 1, port = 26400;
         double seconds = 20;
+        float spread = 8;
         var server = "";
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -75,11 +76,12 @@ public sealed record Options(int Players, double Seconds, int Rate, int Rounds, 
                 case "--rounds": rounds = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--port": port = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--server": server = value; break;
+                case "--spread": spread = float.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown argument " + args[i]);
             }
         }
         if (server.Length == 0 || !File.Exists(server))
             throw new ArgumentException("--server needs the path of Quarn.Server.dll (bench/crowd-relay.sh gives it)");
-        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server));
+        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server), spread);
     }
 }

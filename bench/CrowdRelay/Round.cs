@@ -28,7 +28,9 @@ public static class Round
         server.WaitFor("Listening on", TimeSpan.FromSeconds(120));
         Pause(3);
         var before = server.Gauge.ResidentMegabytes();
-        var crowd = new Crowd(options.Players);
+        var terrain = WorldTerrain.Build(WorldData.Load(new Platform.Engine.Resources.ResourceStore(new Platform.Engine.GameEngine().Log), new Platform.Engine.GameEngine().Log)
+            ?? throw new InvalidOperationException("the world file could not be read"));
+        var crowd = new Crowd(options.Players) { Ground = terrain.SampleHeight };
         try
         {
             Task.WaitAll(crowd.Links.Select((link, i) => Join(link, options.Port, accounts[i])).ToArray(), JoinLimit);
@@ -40,6 +42,7 @@ public static class Round
                 Pause(0.1);
             }
             Console.WriteLine($"  server: {options.Players} players joined in {clock.Elapsed.TotalSeconds:0.0} s");
+            crowd.WalkOut(options.Spread, options.Rate, component);
             Pause(2);
             var result = Measure("server", crowd, server, options, component);
             crowd.Dispose();
