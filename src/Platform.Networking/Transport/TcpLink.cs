@@ -35,6 +35,7 @@ public sealed class TcpLink : NetworkLink
     private bool holding;
     private byte[]? held;
     private int heldLength;
+    private int heldFrames;
     private long framesQueued;
     private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
@@ -152,19 +153,26 @@ public sealed class TcpLink : NetworkLink
     {
         if (Volatile.Read(ref closing) != 0)
             return;
-        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
+        var full = false;
+        lock (heldGate)
+        {
+            // a held frame is counted with the others when they go, in one step: a relay sends
+            // hundreds of thousands a second, and the send loop counts down the same total
+            if (holding)
+            {
+                full = Interlocked.Read(ref queuedBytes) + heldLength + frame.Length > MaxQueuedBytes;
+                if (!full)
+                {
+                    Keep(frame);
+                    heldFrames++;
+                    return;
+                }
+            }
+        }
+        if (full || Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
         {
             Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
-        }
-        lock (heldGate)
-        {
-            if (holding)
-            {
-                Keep(frame);
-                Interlocked.Increment(ref framesQueued);
-                return;
-            }
         }
         var buffer = FrameBuffers.Rent(frame.Length);
         frame.CopyTo(buffer);
@@ -187,20 +195,23 @@ public sealed class TcpLink : NetworkLink
     /// <inheritdoc />
     public override void Flush()
     {
-        byte[]? buffer;
-        int length;
         lock (heldGate)
         {
             holding = false;
-            buffer = held;
-            length = heldLength;
+            if (held is not { } buffer)
+                return;
+            var length = heldLength;
             held = null;
             heldLength = 0;
-        }
-        if (buffer is null)
-            return;
-        if (!outgoing.Writer.TryWrite((buffer, length)))
-        {
+            var frames = heldFrames;
+            heldFrames = 0;
+            Interlocked.Add(ref queuedBytes, length);
+            // under the gate, so no frame sent at once from now on can overtake the held ones
+            if (outgoing.Writer.TryWrite((buffer, length)))
+            {
+                Interlocked.Add(ref framesQueued, frames);
+                return;
+            }
             // closed meanwhile: nothing more leaves
             Interlocked.Add(ref queuedBytes, -length);
             FrameBuffers.Return(buffer);
