@@ -11,6 +11,7 @@ namespace Quarn.CrowdRelay;
 public sealed class Crowd : IDisposable
 {
     private long[][] sentAt = [];
+    private int[][] receipts = [];
     private int[] playerOfNetId = [];
 
     public Crowd(int players)
@@ -65,12 +66,16 @@ public sealed class Crowd : IDisposable
         foreach (var link in Links)
             playerOfNetId[link.NetId] = link.Index;
         sentAt = Links.Select(_ => new long[movesEach]).ToArray();
+        receipts = Links.Select(_ => new int[movesEach]).ToArray();
     }
 
     public void Stamp(int player, int number) => Volatile.Write(ref sentAt[player][number], Stopwatch.GetTimestamp());
 
-    /// <summary>When move <paramref name="number"/> of the player with <paramref name="netId"/> left, or null when it is not one of the round's.</summary>
-    public long? SentAt(uint netId, int number)
+    /// <summary>
+    /// A copy of move <paramref name="number"/> of the player with <paramref name="netId"/> arrived: when
+    /// the move left, or null when it is not one of the round's.
+    /// </summary>
+    public long? Arrived(uint netId, int number)
     {
         var players = playerOfNetId;
         if (netId >= players.Length || players[netId] < 0)
@@ -79,7 +84,27 @@ public sealed class Crowd : IDisposable
         if ((uint)number >= (uint)moves.Length)
             return null;
         var at = Volatile.Read(ref moves[number]);
-        return at == 0 ? null : at;
+        if (at == 0)
+            return null;
+        Interlocked.Increment(ref receipts[players[netId]][number]);
+        return at;
+    }
+
+    /// <summary>Of the moves sent: those every other player got, those none got (refused by the server), those only some got (lost).</summary>
+    public (long Everyone, long Nobody, long Some) Receipts()
+    {
+        long everyone = 0, nobody = 0, some = 0;
+        foreach (var player in receipts)
+            foreach (var count in player)
+            {
+                if (count == Links.Count - 1)
+                    everyone++;
+                else if (count == 0)
+                    nobody++;
+                else
+                    some++;
+            }
+        return (everyone, nobody, some);
     }
 
     /// <summary>Sends every player's moves at <paramref name="rate"/> a second for <paramref name="seconds"/>, a ping every 2 s.</summary>

@@ -46,6 +46,7 @@ public sealed class PlayerLink : IDisposable
     /// <summary>Where the server put the player.</summary>
     public Vector3 Spawn { get; private set; }
 
+
     /// <summary>Relay times of the other players' moves that reached this one.</summary>
     public RelayTimes Times { get; } = new();
 
@@ -84,22 +85,65 @@ public sealed class PlayerLink : IDisposable
     }
 
     /// <summary>Where the player walks his circle, once he has walked there from the spawn.</summary>
-    public Vector3 Centre { get; set; }
+    public Vector3 Centre
+    {
+        get
+        {
+            lock (places)
+                return centre;
+        }
+        set
+        {
+            lock (places)
+                centre = value;
+        }
+    }
+
+    private readonly Lock places = new();
+    private Vector3 centre;
+    private Vector3 lastOffset;
 
     /// <summary>One move of the round: on a small circle around <see cref="Centre"/>, its number in the yaw.</summary>
     public void SendMove(int number, double seconds, byte component)
     {
-        const float Radius = 0.4f, Speed = 1.5f;
-        var angle = (float)seconds * Speed / Radius;
-        var offset = new Vector3(MathF.Cos(angle) - 1f, 0f, MathF.Sin(angle)) * Radius;
-        var velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * Speed;
+        Vector3 place, velocity;
+        lock (places)
+        {
+            lastSeconds = seconds;
+            var angle = Angle(seconds);
+            lastOffset = new Vector3(MathF.Cos(angle) - 1f, 0f, MathF.Sin(angle)) * CircleRadius;
+            velocity = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle)) * (turning * WalkSpeed);
+            place = centre + lastOffset;
+        }
         crowd.Stamp(Index, number);
-        SendAt(Centre + offset, velocity, number, component);
+        SendAt(place, velocity, number, component);
     }
+
+    private const float CircleRadius = 0.4f, WalkSpeed = 1.5f;
+    private float turning = 1f;
+    private float startAngle;
+    private double lastSeconds;
+
+    private float Angle(double seconds) => startAngle + turning * (float)seconds * WalkSpeed / CircleRadius;
 
     /// <summary>A move of the walk from the spawn to <see cref="Centre"/>, <paramref name="fraction"/> of the way; not timed.</summary>
     public void SendWalk(float fraction, Vector3 velocity, byte component) =>
         SendAt(Vector3.Lerp(Spawn, Centre, fraction), velocity, -1f, component);
+
+    // put back by the server (a move through something solid): the client stands where it was put and
+    // walks on from there, as the game's controller does,
+    private void PutBack(Vector3 position)
+    {
+        // and turns back the way he came, which was clear
+        lock (places)
+        {
+            Spawn = position;
+            centre = position - lastOffset;
+            var angle = Angle(lastSeconds);
+            turning = -turning;
+            startAngle = angle - turning * (float)lastSeconds * WalkSpeed / CircleRadius;
+        }
+    }
 
     // on the ground where the client stands, as a client's controller keeps him
     private void SendAt(Vector3 place, Vector3 velocity, float yaw, byte component)
@@ -197,12 +241,16 @@ public sealed class PlayerLink : IDisposable
         if (call == PlayerManager.RpcForcePositionId)
         {
             Refused++;
+            PutBack(new Vector3(
+                BinaryPrimitives.ReadSingleLittleEndian(payload[13..]),
+                BinaryPrimitives.ReadSingleLittleEndian(payload[17..]),
+                BinaryPrimitives.ReadSingleLittleEndian(payload[21..])));
             return;
         }
         if (call != CCDrivenController.RpcFixedMoveId)
             return;
         var yaw = BinaryPrimitives.ReadSingleLittleEndian(payload[(13 + 37)..]);
-        if (crowd.SentAt(netId, (int)yaw) is not { } sent)
+        if (crowd.Arrived(netId, (int)yaw) is not { } sent)
             return;
         Interlocked.Increment(ref received);
         Times.Add((now - sent) * 1000.0 / Stopwatch.Frequency);

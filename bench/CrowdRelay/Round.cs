@@ -9,6 +9,7 @@ public sealed record RoundResult(
     RelayTimes Times,
     long Delivered,
     long Expected,
+    (long Everyone, long Nobody, long Some) Moves,
     double Cores,
     double RssBefore,
     double RssDuring,
@@ -45,6 +46,8 @@ public static class Round
             crowd.WalkOut(options.Spread, options.Rate, component);
             Pause(2);
             var result = Measure("server", crowd, server, options, component);
+            foreach (var line in server.All.Where(l => l.Contains("move rejected", StringComparison.Ordinal)).Take(3))
+                Console.WriteLine("  server: " + line);
             crowd.Dispose();
             Pause(10);
             return result with { RssAfter = server.Gauge.ResidentMegabytes(), RssBefore = before };
@@ -110,7 +113,7 @@ public static class Round
         sampler.Wait();
         var seconds = (end - start) / (double)Stopwatch.Frequency;
         var frames = name == "server" ? process.FramesBetween(start + Stopwatch.Frequency, end + Stopwatch.Frequency) : ((int, double, int, double)?)null;
-        return new RoundResult(name, crowd.Times(), crowd.Received, crowd.Expected, cpu / seconds, double.NaN, rss, double.NaN, frames,
+        return new RoundResult(name, crowd.Times(), crowd.Received, crowd.Expected, crowd.Receipts(), cpu / seconds, double.NaN, rss, double.NaN, frames,
             crowd.Links.Sum(l => l.Refused), crowd.Links.Select(l => l.Failure).FirstOrDefault(f => f is not null));
     }
 
