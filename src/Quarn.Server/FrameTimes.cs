@@ -33,24 +33,27 @@ public sealed class FrameTimes
 
     /// <summary>
     /// Records a frame that began at <paramref name="startSeconds"/> (the server's clock) and took
-    /// <paramref name="milliseconds"/>; once the window has passed, writes its line and starts the next.
+    /// <paramref name="milliseconds"/>. A frame counts in the window it began in; the first frame of the
+    /// next window writes the line of the one before.
     /// </summary>
     public void Add(double startSeconds, double milliseconds)
     {
         if (double.IsNaN(windowStart))
             windowStart = startSeconds;
+        else if (startSeconds - windowStart >= windowSeconds)
+            Report(startSeconds);
         if (count == durations.Length)
         {
             Array.Resize(ref durations, count * 2);
             sorted = new double[durations.Length];
         }
         durations[count++] = milliseconds;
-        if (startSeconds + milliseconds / 1000.0 - windowStart >= windowSeconds)
-            Report(startSeconds + milliseconds / 1000.0);
     }
 
     private void Report(double now)
     {
+        if (count == 0)
+            return;
         var frames = sorted.AsSpan(0, count);
         durations.AsSpan(0, count).CopyTo(frames);
         frames.Sort();
