@@ -50,6 +50,8 @@ public static class Round
                 Console.WriteLine("  server: " + line);
             crowd.Dispose();
             Pause(10);
+            foreach (var line in server.All.Where(l => l.Contains("memory trimmed", StringComparison.Ordinal)).TakeLast(1))
+                Console.WriteLine("  server: " + line);
             return result with { RssAfter = server.Gauge.ResidentMegabytes(), RssBefore = before };
         }
         catch
