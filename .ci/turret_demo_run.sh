@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The turret demo under a virtual screen: the turret must be placed, and its picture must show the dummy
-# (its tan body right of the middle) and the dark gun in the left half.
+# (its tan body, wherever its walk has taken it: the walk follows the frames' real time) and the dark gun in the left half.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # fresh preferences, so no day time stored by an earlier run darkens the pictures
@@ -22,7 +22,7 @@ tan = dark = 0
 for y, (width, height, bpp, row) in enumerate(rows(sys.argv[1])):
     for x in range(width):
         r, g, b = row[x * bpp], row[x * bpp + 1], row[x * bpp + 2]
-        if x > width // 2 and r > 170 and g > 130 and b < 140 and r > b + 50:
+        if r > 170 and g > 130 and b < 140 and r > b + 50:
             tan += 1
         if x < width // 2 and max(r, g, b) < 70:
             dark += 1
