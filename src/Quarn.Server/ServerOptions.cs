@@ -76,6 +76,12 @@ public sealed class ServerOptions
     /// <summary>A frame-time line a minute unless <c>--frame-report</c> says otherwise.</summary>
     public const double DefaultFrameReportSeconds = 60;
 
+    /// <summary>The least level an account plays at on this server (<c>--starting-level</c>); one below it is raised to it at his first spawn.</summary>
+    public int StartingLevel { get; init; } = 1;
+
+    /// <summary>The highest <see cref="StartingLevel"/> the command line takes.</summary>
+    public const int MaxStartingLevel = 100;
+
     private readonly IReadOnlyList<string>? folders;
 
     /// <summary>
@@ -91,6 +97,7 @@ public sealed class ServerOptions
         var dayMinutes = DefaultDayMinutes;
         var frameReport = DefaultFrameReportSeconds;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
+        var startingLevel = 1;
         var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -126,6 +133,14 @@ public sealed class ServerOptions
                     startingCoins = coins;
                 else
                     warn($"--starting-coins needs a whole number from 0 (got '{value}'); using {startingCoins}.");
+            }
+            else if (arg == "--starting-level" || arg.StartsWith("--starting-level=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--starting-level" ? (i + 1 < args.Count ? args[++i] : null) : arg["--starting-level=".Length..];
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= MaxStartingLevel)
+                    startingLevel = level;
+                else
+                    warn($"--starting-level needs a whole number from 1 to {MaxStartingLevel} (got '{value}'); using {startingLevel}.");
             }
             else if (arg == BackendDataFolder.Option)
             {
@@ -175,6 +190,7 @@ public sealed class ServerOptions
             DayMinutes = dayMinutes,
             StartingCoins = startingCoins,
             FrameReportSeconds = frameReport,
+            StartingLevel = startingLevel,
         };
     }
 

@@ -269,5 +269,17 @@ internal sealed class Road : IDisposable
         Assert.True(done(), player.Name + " used up " + most + " of " + typeof(T).Name + " without the end");
     }
 
+    /// <summary>Plays input-script <paramref name="lines"/> into the player's keys and pointer until they end or <paramref name="done"/> holds.</summary>
+    public void Play(GamePlayer player, string lines, Func<bool>? done = null)
+    {
+        var runner = new InputScriptRunner(player.Engine, InputScript.Parse(lines, out var problem) ?? throw new ArgumentException(problem, nameof(lines)));
+        Until(() =>
+        {
+            player.On(() => { runner.BeforeFrame(); return 0; });
+            return runner.Finished || done?.Invoke() == true;
+        }, player.Name + " plays " + lines);
+        Assert.False(runner.Failed, player.Name + " could not play " + lines);
+    }
+
     public void Dispose() => World.Dispose();
 }
