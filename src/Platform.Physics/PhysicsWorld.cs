@@ -330,8 +330,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         ref var refused = ref record.OwnCollider is { } own ? ref own.PoseRefused : ref record.PoseRefused;
         if (!PoseCheck.Admit(PoseCheck.IsUsable(position, anchorRotation), ref refused, record.Anchor, "the position or rotation"))
             return false;
+        // each of the body's setters updates its place in the broad phase: a turn that did not change
+        // (a player who walks without turning) costs none
         record.Body.Position = position.ToJ();
-        record.Body.Orientation = anchorRotation.ToJ();
+        var orientation = anchorRotation.ToJ();
+        if (record.Body.Orientation != orientation)
+            record.Body.Orientation = orientation;
         return true;
     }
 
