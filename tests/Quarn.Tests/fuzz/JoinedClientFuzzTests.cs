@@ -12,7 +12,8 @@ namespace Quarn.Tests.Fuzz;
 /// to him carries, frame after frame, mutated copies of the game's own states (every networked object the
 /// server has spawned, serialised as it sends them) and of every call to clients that his objects' classes
 /// declare. Whatever arrives, no handler lets an exception out, no error is logged for a number that is not
-/// finite, and the heap stays bounded. QUARN_FUZZ_FRAMES sets the frame count for a long run.
+/// finite, and the heap stays bounded. QUARN_FUZZ_FRAMES sets the frame count for a long run and
+/// QUARN_FUZZ_SEED its random seed, so long runs in chunks each meet other mutations.
 /// </summary>
 public sealed class JoinedClientFuzzTests
 {
@@ -32,7 +33,7 @@ public sealed class JoinedClientFuzzTests
         world.ServerSide.ExpectError(CarcassNote);
         SpawnEveryTemplate(world);
         var connection = Assert.Single(world.Host.Server.Connections);
-        var random = new Random(20261228);
+        var random = new Random(int.TryParse(Environment.GetEnvironmentVariable("QUARN_FUZZ_SEED"), out var randomSeed) ? randomSeed : 20261228);
         var seeds = Seeds(world, player);
         Assert.NotEmpty(seeds);
         var logged = player.Harness.Logged;
