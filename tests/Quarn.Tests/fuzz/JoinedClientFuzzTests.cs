@@ -69,7 +69,9 @@ public sealed class JoinedClientFuzzTests
             world.Step();
         }
         world.Settle(3);
-        //File.WriteAllText("/tmp/h48b-fuzz.txt", $"seeds {seeds.Count} open {connection.IsOpen} frames {frames} classes {string.Join(",", player.Network!.client!.Spawned.Values.SelectMany(i => i.Behaviours).Select(b => b.GetType().Name).Distinct())}\n" + string.Join("\n", logged.Select(e => e.Kind + " " + e.Text).GroupBy(t => t.Length > 90 ? t[..90] : t).OrderByDescending(g => g.Count()).Take(60).Select(g => g.Count() + " " + g.Key)));
+        // a long run can leave a summary of what the client said: QUARN_FUZZ_SUMMARY names the file
+        if (Environment.GetEnvironmentVariable("QUARN_FUZZ_SUMMARY") is { Length: > 0 } summary)
+            File.WriteAllText(summary, Summary(frames, connection.IsOpen, logged));
 
         var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
         var faults = world.ServerSide.Logged.Where(e => e.Kind == LogKind.Exception).Select(e => "server: " + e.Text + "\n" + e.StackTrace).Distinct().Take(4).ToList();
@@ -127,6 +129,12 @@ public sealed class JoinedClientFuzzTests
         }
         world.Settle();
     }
+
+    // how often each kind of line was logged, the most frequent first (numbers in a line do not split it)
+    private static string Summary(int frames, bool open, IEnumerable<LogEntry> logged) =>
+        $"frames {frames}, {frames * MessagesPerFrame} messages, connection {(open ? "open" : "closed")}\n" + string.Join("\n",
+            logged.GroupBy(e => e.Kind + " " + System.Text.RegularExpressions.Regex.Replace(e.Text.Length > 100 ? e.Text[..100] : e.Text, "-?[0-9][0-9.E+-]*", "#"))
+                .OrderByDescending(g => g.Count()).Select(g => $"{g.Count(),8} {g.Key}"));
 
     private const string CarcassNote = "leaves no carcass";
 
