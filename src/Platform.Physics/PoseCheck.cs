@@ -23,6 +23,12 @@ internal static class PoseCheck
     /// </summary>
     public const float LargestScale = 1e5f;
 
+    /// <summary>
+    /// The largest velocity, force or torque a body may be given on an axis: a thousand billion, far
+    /// beyond any game's push, and far below where one step's sums overflow.
+    /// </summary>
+    public const float StrongestPush = 1e12f;
+
     // below this squared length a rotation cannot be normalised
     private const float ShortestRotationSquared = 1e-6f;
 
@@ -35,6 +41,9 @@ internal static class PoseCheck
     public static bool IsUsable(Vector3 position, Quaternion rotation) =>
         IsWithinReach(position) && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W)
         && rotation.LengthSquared() >= ShortestRotationSquared;
+
+    /// <summary>Whether every component of a velocity, force or torque is a number within <see cref="StrongestPush"/>.</summary>
+    public static bool IsUsablePush(Vector3 push) => IsWithin(push, StrongestPush);
 
     /// <summary>Whether a pose matrix's translation is within reach and its other entries are numbers.</summary>
     public static bool IsUsable(in Matrix4x4 m) =>

@@ -126,4 +126,36 @@ public class NonFinitePoseTests
         scene.Harness.Seconds(2);
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    // a number the engine would carry into the body's pose at the next step
+    public static TheoryData<string, Action<Rigidbody>> WildPushes => new()
+    {
+        { "velocity at the largest float", b => b.Velocity = new Vector3(float.MaxValue, 0f, 0f) },
+        { "velocity summing to nothing", b => b.Velocity = new Vector3(1e30f, -1e30f, 0f) },
+        { "angular velocity at the largest float", b => b.AngularVelocity = new Vector3(0f, float.MaxValue, 0f) },
+        { "force at the largest float", b => b.AddForce(new Vector3(0f, float.MaxValue, 0f)) },
+        { "impulse at the largest float", b => b.AddForce(new Vector3(float.MaxValue, 0f, 0f), ForceMode.Impulse) },
+        { "velocity change summing to nothing", b => b.AddForce(new Vector3(float.MaxValue, -float.MaxValue, 0f), ForceMode.VelocityChange) },
+        { "torque at the largest float", b => b.AddTorque(new Vector3(float.MaxValue, 0f, 0f), ForceMode.VelocityChange) },
+        { "usable impulse far from the centre of mass", b => b.AddForceAtPosition(new Vector3(1e11f), new Vector3(9e6f, -9e6f, 9e6f), ForceMode.Impulse) },
+        { "force at a point far out", b => b.AddForceAtPosition(Vector3.UnitX, new Vector3(0f, float.MaxValue, 0f), ForceMode.Impulse) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WildPushes))]
+    public void AWildPushIsIgnoredAndTheBodyStepsOn(string wild, Action<Rigidbody> push)
+    {
+        _ = wild;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var other = scene.DynamicBox("other", new Vector3(3f, 3f, 0f), Vector3.One);
+        scene.Harness.Frames(2);
+
+        push(crate);
+        scene.Harness.Seconds(2);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(other.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
