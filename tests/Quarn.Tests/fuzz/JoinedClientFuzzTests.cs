@@ -69,11 +69,11 @@ public sealed class JoinedClientFuzzTests
             world.Step();
         }
         world.Settle(3);
+        var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
         // a long run can leave a summary of what the client said: QUARN_FUZZ_SUMMARY names the file
         if (Environment.GetEnvironmentVariable("QUARN_FUZZ_SUMMARY") is { Length: > 0 } summary)
-            File.WriteAllText(summary, Summary(frames, connection.IsOpen, logged));
+            File.WriteAllText(summary, $"heap {heapBefore >> 20} MB before, {heapAfter >> 20} MB after\n" + Summary(frames, connection.IsOpen, logged));
 
-        var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
         var faults = world.ServerSide.Logged.Where(e => e.Kind == LogKind.Exception).Select(e => "server: " + e.Text + "\n" + e.StackTrace).Distinct().Take(4).ToList();
         faults.AddRange(logged.Where(IsFault).Select(e => e.Text + "\n" + e.StackTrace).Distinct().Take(8));
         Assert.True(faults.Count == 0, "The fuzzed client logged:\n" + string.Join("\n---\n", faults));
