@@ -212,13 +212,16 @@ public sealed class JoinedClientFuzzTests
         _ => random.Next(),
     };
 
-    private static float Float(Random random) => random.Next(6) switch
+    // besides numbers that are not finite, finite ones far out: past any world, and just within what physics takes
+    private static float Float(Random random) => random.Next(8) switch
     {
         0 => float.NaN,
         1 => float.PositiveInfinity,
         2 => float.NegativeInfinity,
         3 => float.MaxValue,
         4 => -0f,
+        5 => random.Next(2) == 0 ? 1e20f : -1e20f,
+        6 => random.Next(2) == 0 ? 9.9e6f : -9.9e6f,
         _ => (float)(random.NextDouble() * 200 - 100),
     };
 
