@@ -1,5 +1,6 @@
 using Platform.Engine.Input;
 using Platform.Engine.Logging;
+using Platform.Engine.Randomness;
 using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Engine.Time;
@@ -49,6 +50,12 @@ public sealed class GameEngine
 
     /// <summary>Templates of object trees by name.</summary>
     public PrefabRegistry Prefabs { get; }
+
+    /// <summary>
+    /// The engine's own random numbers, seeded from the operating system; a test or a demo sets its seed
+    /// to see the same run again, whatever other engines in the process draw.
+    /// </summary>
+    public EngineRandom Random { get; } = new();
 
     /// <summary>True once something asked the program to end; the loop stops after the current frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -29,7 +29,7 @@ public sealed class CreaturesDemo : IDemo
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
         // the patrol's points are drawn: a seed keeps the picture the same from run to run
-        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(35);
+        engine.Random.SetSeed(35);
         var sky = new Color(0.62f, 0.70f, 0.78f);
         var settings = RenderSettings.Of(engine);
         settings.AmbientColor = new Color(0.36f, 0.38f, 0.42f);

@@ -69,4 +69,19 @@ public sealed class EngineRandomTests
 
     [Fact]
     public void SharedIsOneProcessWideInstance() => Assert.Same(EngineRandom.Shared, EngineRandom.Shared);
+
+    [Fact]
+    public void AnEnginesSeededSequenceIsItsOwnWhateverAnotherEngineDraws()
+    {
+        var first = new GameEngine();
+        var second = new GameEngine();
+        first.Random.SetSeed(9);
+        second.Random.SetSeed(9);
+        var alone = Enumerable.Range(0, 8).Select(_ => first.Random.Range(0, 1000)).ToArray();
+        second.Random.Range(0, 1000); // a draw elsewhere, as another test's server would make
+        EngineRandom.Shared.Range(0, 1000);
+        first.Random.SetSeed(9);
+        Assert.Equal(alone, Enumerable.Range(0, 8).Select(_ => first.Random.Range(0, 1000)));
+        Assert.NotSame(first.Random, second.Random);
+    }
 }

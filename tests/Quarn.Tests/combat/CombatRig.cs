@@ -7,11 +7,11 @@ namespace Quarn.Tests.Combat;
 /// <summary>Players against the stand-in server's item and weapon rules, and targets placed in front of them.</summary>
 internal static class CombatRig
 {
-    public static PlayerRig WithWeaponRules(Action<Platform.Engine.PrefabRegistry>? templates = null) => new(2, templates, serverRules: engine =>
+    public static PlayerRig WithWeaponRules(Action<Platform.Engine.PrefabRegistry>? templates = null, int seed = 1) => new(2, templates, serverRules: engine =>
     {
         PlayerItemRules.Install(engine);
         PlayerWeaponRules.Install(engine);
-    });
+    }, seed: seed);
 
     /// <summary>The client presses the hotbar key and waits until weapon <paramref name="weapon"/> is held and drawn.</summary>
     public static void Equip(PlayerRig rig, RigClient client, Platform.Engine.Input.Key key, int weapon)

@@ -75,9 +75,12 @@ public sealed class FPHitscanTests
     public void TheSpreadHasTheSameShapeWhicheverWayThePlayerFaces()
     {
         const float spread = 2f;
+        // the spread draws from the running engine's generator
+        using var harness = new EngineHarness();
+        harness.Engine.MakeCurrent();
         Vector3[] Local(float yaw)
         {
-            EngineRandom.Shared.SetSeed(7);
+            harness.Engine.Random.SetSeed(7);
             var view = Rotations.FromEuler(-10f, yaw, 0f);
             return Enumerable.Range(0, 50).Select(_ => Vector3.Transform(FPHitscan.SpreadDirection(view, spread), Quaternion.Inverse(view))).ToArray();
         }

@@ -32,6 +32,8 @@ internal sealed class GameWorld : IDisposable
         App.Reset();
         SettingsManager.ResetShared();
         GeneratedNetworkCode.InitReadWriters();
+        // the server's creatures and loot draw from its own seeded generator: each run sees the same world
+        ServerSide.Engine.Random.SetSeed(1);
         var backendFolders = names.Select(_ => Folder()).ToArray();
         var options = new ServerOptions { Port = 0, BackendData = backendFolders[0].Path, BackendDataFolders = backendFolders.Select(f => f.Path).ToList() };
         Host = new ServerHost(server?.Invoke(options) ?? options, ServerSide.Engine);

@@ -20,9 +20,11 @@ internal sealed class PlayerRig : IDisposable
     private readonly bool touch;
 
     /// <param name="touch">Whether the clients start with the on-screen controls' option, as a touch player would.</param>
-    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false, float dayMinutes = 60f)
+    /// <param name="seed">The seed of the server's random numbers (creatures' walks, spawns, loot), so each run sees the same world.</param>
+    public PlayerRig(int clients = 1, Action<PrefabRegistry>? templates = null, Action<GameEngine>? serverRules = null, bool touch = false, float dayMinutes = 60f, int seed = 1)
     {
         this.touch = touch;
+        ServerSide.Engine.Random.SetSeed(seed);
         GeneratedNetworkCode.InitReadWriters();
         this.templates = templates;
         ServerSide.UseResources();

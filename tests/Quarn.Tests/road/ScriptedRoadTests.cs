@@ -16,23 +16,40 @@ public sealed class ScriptedRoadTests
     [Fact]
     public void BothPlayersScriptsPlayToTheirEnd()
     {
-        using var world = GameWorld.OfNewGuests("Scout", "Wren");
-        var runners = world.Players.Select(p =>
+        var world = GameWorld.OfNewGuests("Scout", "Wren");
+        string? failures = null;
+        try
         {
-            p.Launch();
-            return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
-        }).ToArray();
-        // every step fails by its own frames; this only bounds a script that would wait for ever
-        for (var frame = 0; !runners.All(r => r.Finished); frame++)
-        {
-            Assert.True(frame < MostFrames, $"the scripts did not finish within {MostFrames} frames");
-            // B starts once A has joined, as CI starts his program
-            for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
-                world[i].On(() => { runners[i].BeforeFrame(); return 0; });
-            world.Step();
+            var runners = world.Players.Select(p =>
+            {
+                p.Launch();
+                return new InputScriptRunner(p.Engine, Load(p.Name.ToLowerInvariant() + ".script"));
+            }).ToArray();
+            // every step fails by its own frames; this only bounds a script that would wait for ever
+            for (var frame = 0; !runners.All(r => r.Finished); frame++)
+            {
+                Assert.True(frame < MostFrames, $"the scripts did not finish within {MostFrames} frames");
+                // B starts once A has joined, as CI starts his program
+                for (var i = 0; i < runners.Length && (i == 0 || world[0].LocalPlayer is not null || runners[0].Finished); i++)
+                    world[i].On(() => { runners[i].BeforeFrame(); return 0; });
+                world.Step();
+            }
+            // one script's failure often makes the other wait in vain: tell both players' stories
+            if (runners.Any(r => r.Failed))
+                failures = string.Join("\n", world.Players.Select(p => p.Name + ":\n  " + string.Join("\n  ", p.Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text))));
         }
-        for (var i = 0; i < runners.Length; i++)
-            Assert.False(runners[i].Failed, world[i].Name + "'s script failed: " + string.Join("\n", world[i].Harness.Logged.Where(e => e.Text.StartsWith("Input script", StringComparison.Ordinal)).Select(e => e.Text)));
+        finally
+        {
+            // the failed script's logged error would hide the story told above
+            try
+            {
+                world.Dispose();
+            }
+            catch (Exception) when (failures is not null)
+            {
+            }
+        }
+        Assert.True(failures is null, failures);
     }
 
     [Theory]

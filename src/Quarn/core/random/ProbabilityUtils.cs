@@ -7,7 +7,7 @@ public static class ProbabilityUtils
     /// both included, gives the first index whose running sum is not below r.
     /// </summary>
     public static int RandomChoiceFollowingDistribution(IReadOnlyList<float> probabilities) =>
-        RandomChoiceFollowingDistribution(probabilities, Platform.Engine.Randomness.EngineRandom.Shared);
+        RandomChoiceFollowingDistribution(probabilities, EngineRandom.Current);
 
     /// <summary>As the shorter form, drawing from <paramref name="random"/>.</summary>
     public static int RandomChoiceFollowingDistribution(IReadOnlyList<float> probabilities, Platform.Engine.Randomness.EngineRandom random)

@@ -18,9 +18,9 @@ public sealed partial class ByteQuadtree
     private int levels;
     private ByteMap[] values = [];
 
-    /// <summary>A tree whose random descents draw from the engine's shared generator.</summary>
+    /// <summary>A tree whose random descents draw from the running engine's generator.</summary>
     public ByteQuadtree()
-        : this(Platform.Engine.Randomness.EngineRandom.Shared)
+        : this(EngineRandom.Current)
     {
     }
 

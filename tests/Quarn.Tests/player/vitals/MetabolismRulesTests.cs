@@ -39,10 +39,14 @@ public sealed class MetabolismRulesTests
         var server = rig.ServerPlayer(0);
         var metabolism = rig.ServerSide.Engine.GetService<PlayerMetabolism>()!;
         rig.ServerSide.Engine.MakeCurrent();
+        // the night's cannibals would bite: this is about the cold alone
+        foreach (var spawner in rig.ServerWorld.CreatureSpawners)
+            spawner.GameObject.SetActive(false);
         TimeOfDay.Instance!.NormalizedTime = 0f; // midnight
         Assert.Equal(metabolism.Data.NightTemperature, metabolism.SurroundingTemperature(server.vitals!));
         var seconds = (PlayerVitals.SpawnTemperature - metabolism.Data.NightTemperature) / metabolism.Data.TemperaturePerSecond;
         rig.Step((int)((seconds + 1f) * 60));
+        Assert.False(server.vitals!.IsDead);
         Assert.Equal(metabolism.Data.NightTemperature, server.vitals!.m_Temperature, 2);
         // the owner hears whole degrees, so he is within half of one
         Assert.InRange(rig[0].Local.vitals!.m_Temperature, metabolism.Data.NightTemperature - 0.5f, metabolism.Data.NightTemperature + 0.5f);

@@ -17,9 +17,8 @@ public sealed class CreatureFightEndToEndTests : IDisposable
 
     public CreatureFightEndToEndTests()
     {
-        // the patrols and spawns draw from the shared generator: seeded, each run sees the same world
-        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(45);
-        rig = CombatRig.WithWeaponRules();
+        // the patrols and spawns draw from the server's generator: seeded, each run sees the same world
+        rig = CombatRig.WithWeaponRules(seed: 45);
         hunter = rig.ReadyToPlay();
         serverHunter = rig.ServerPlayer(0);
         rig.ServerSide.Engine.MakeCurrent();

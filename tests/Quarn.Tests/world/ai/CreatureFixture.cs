@@ -15,8 +15,8 @@ internal sealed class CreatureFixture : IDisposable
 {
     public CreatureFixture(int gridSize = 40)
     {
-        // patrols draw their points from the shared generator: seeded, each test sees the same walk
-        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(7);
+        // patrols draw their points from the engine's generator: seeded, each test sees the same walk
+        Engine.Random.SetSeed(7);
         Harness.UseResources();
         CreatureTemplates.Register(Engine.Prefabs);
         Grid = new WalkabilityGrid(new Vector3(-gridSize / 2f, 0f, -gridSize / 2f), gridSize, gridSize, static (_, _) => 0f);

@@ -16,12 +16,11 @@ public sealed class CreaturePathEndToEndTests : IDisposable
 
     public CreaturePathEndToEndTests()
     {
-        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(45);
         rig = new PlayerRig(1, serverRules: engine =>
         {
             PlayerItemRules.Install(engine);
             PlayerBuildRules.Install(engine);
-        });
+        }, seed: 45);
         builder = rig.ReadyToPlay();
         rig.ServerSide.Engine.MakeCurrent();
         rig.ServerSide.Engine.GetService<IPlayerItemRules>()!.GiveItem(rig.ServerPlayer(0).inventory!, "wood", 300, -1, notice: false);

@@ -92,8 +92,7 @@ public sealed class NightCreaturesSessionTests
     [Fact]
     public void CannibalsSpawnedAtNightLeaveAtDawnOnServerAndClient()
     {
-        Platform.Engine.Randomness.EngineRandom.Shared.SetSeed(45);
-        using var rig = new PlayerRig(1, dayMinutes: 2f);
+        using var rig = new PlayerRig(1, dayMinutes: 2f, seed: 45);
         var night = rig.ServerWorld.CreatureSpawners.Single(s => s.m_SpawnMode == CannibalSpawner.SpawnMode.AtNight);
         var cycle = rig.ServerSide.Engine.Scene.FindObjectOfType<TimeOfDay>()!;
         rig.Until(() => night.AliveCannibals.Count > 0, 60 * 60);
