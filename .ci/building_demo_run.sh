@@ -9,8 +9,8 @@ rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 rm -f out/building-snapped.png out/building-blocked.png out/building.log
-xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo building --frames 100 --screenshot out/building-snapped.png > /dev/null 2>&1
-xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo building --frames 330 --screenshot out/building-blocked.png > out/building.log 2>&1
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo building --frames 100 --screenshot out/building-snapped.png > /dev/null 2>&1
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo building --frames 330 --screenshot out/building-blocked.png > out/building.log 2>&1
 for line in "snapped: Wall snapped to socket 2, allowed" "free: Foundation free, allowed" "rock: Foundation free, blocked" \
             "slope: Foundation free, blocked" "water: Foundation free, blocked"; do
     grep -q "Building demo: $line" out/building.log || { echo "FAIL: no '$line'"; cat out/building.log; exit 1; }

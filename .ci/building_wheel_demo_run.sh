@@ -9,7 +9,7 @@ run() {
     local name=$1
     shift
     rm -f "out/building_wheel_demo/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --screenshot "out/building_wheel_demo/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --screenshot "out/building_wheel_demo/$name.png"
     python3 .ci/check_screenshot.py "out/building_wheel_demo/$name.png"
 }
 run wheel --demo building-wheel --frames 60

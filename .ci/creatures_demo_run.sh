@@ -12,7 +12,7 @@ rm -rf "$XDG_DATA_HOME"
 mkdir -p out
 rm -f out/creatures.png out/creatures.log
 dotnet build src/Quarn.Desktop --nologo -v quiet
-xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- \
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step \
     --demo creatures --frames 600 --screenshot out/creatures.png | tee out/creatures.log
 python3 .ci/check_screenshot.py out/creatures.png
 python3 - out/creatures.log out/creatures.png <<'PY'

@@ -10,7 +10,7 @@ rm -rf "$XDG_DATA_HOME"
 
 mkdir -p out
 rm -f out/death.png out/death.log
-xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo death --frames 600 --screenshot out/death.png > out/death.log 2>&1
+xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo death --frames 600 --screenshot out/death.png > out/death.log 2>&1
 grep -q "Death demo: Wren ends his life" out/death.log || { echo "FAIL: the second player did not die"; cat out/death.log; exit 1; }
 grep -q "Death demo: Wren fell as a ragdoll" out/death.log || { echo "FAIL: no ragdoll in view"; cat out/death.log; exit 1; }
 python3 .ci/check_screenshot.py out/death.png

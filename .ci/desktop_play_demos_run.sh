@@ -13,7 +13,7 @@ run() {
     local name=$1
     shift
     rm -f "$out/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --msaa 0 --screenshot "$out/$name.png" | tee "$out/$name.log"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --msaa 0 --screenshot "$out/$name.png" | tee "$out/$name.log"
     python3 .ci/check_screenshot.py "$out/$name.png"
 }
 

@@ -8,7 +8,7 @@ run() {
     local name=$1
     shift
     rm -f "out/hud_demos/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 90 --screenshot "out/hud_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --frames 90 --screenshot "out/hud_demos/$name.png"
     python3 .ci/check_screenshot.py "out/hud_demos/$name.png"
 }
 run hud --demo hud

@@ -12,7 +12,7 @@ run() {
     local name=$1 frames=$2
     shift 2
     rm -f "out/hud_labels_demos/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames "$frames" --screenshot "out/hud_labels_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --frames "$frames" --screenshot "out/hud_labels_demos/$name.png"
     python3 .ci/check_screenshot.py "out/hud_labels_demos/$name.png"
 }
 run hud-crosshair-running 45 --demo hud

@@ -11,7 +11,7 @@ rm -rf "$XDG_DATA_HOME"
 mkdir -p out
 run() {
     rm -f "out/$2.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo "$1" --frames "$3" --screenshot "out/$2.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo "$1" --frames "$3" --screenshot "out/$2.png"
     python3 .ci/check_screenshot.py "out/$2.png"
 }
 run machines machines 340

@@ -9,6 +9,6 @@ rm -rf "$XDG_DATA_HOME"
 mkdir -p out/map_team_demos
 for demo in map team; do
     rm -f "out/map_team_demos/$demo.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --demo "$demo" --frames 60 --screenshot "out/map_team_demos/$demo.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo "$demo" --frames 60 --screenshot "out/map_team_demos/$demo.png"
     python3 .ci/check_screenshot.py "out/map_team_demos/$demo.png"
 done

@@ -10,7 +10,7 @@ rm -rf "$out"
 mkdir -p "$out/xdg"
 run() {
     XDG_DATA_HOME="$PWD/$out/xdg" xvfb-run -a -s '-screen 0 1280x720x24' \
-        dotnet run --no-build --project src/Quarn.Desktop -- --demo "$1" --frames "$2" --screenshot "$out/$1.png" > "$out/$1.log" 2>&1
+        dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo "$1" --frames "$2" --screenshot "$out/$1.png" > "$out/$1.log" 2>&1
     python3 .ci/check_screenshot.py "$out/$1.png"
 }
 

@@ -9,7 +9,7 @@ mkdir -p "$out"
 dotnet build src/Quarn.Desktop --nologo -v quiet
 for demo in friends best-players news profile linking; do
     rm -f "$out/$demo.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- \
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step \
         --demo "$demo" --frames 150 --screenshot "$out/$demo.png"
     python3 .ci/check_screenshot.py "$out/$demo.png"
 done

@@ -5,7 +5,7 @@
 # a doorway with the kit's door and three walls, mounts the kit's code lock and locks it, drops his loaded
 # rifle and picks it up again, leaves his rockets for Wren, is shot by Wren, respawns, chats and leaves;
 # Wren joins after him, watches him, picks up his rockets and with the kit's own fires at a wall of the
-# room until it falls, shoots him and at last sits at the lucky wheel's terminal. Every "shot" of the
+# room until it falls, shoots him, joins the team Scout makes and at last sits at the lucky wheel's terminal. Every "shot" of the
 # scripts must be saved, not one colour, and no process may log an exception or fail its script.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -34,7 +34,8 @@ for player in scout wren; do
 JSON
 done
 
-dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/scout/bd" --backend-data "$out/wren/bd" > "$out/server.log" 2>&1 &
+# every account starts at level 10 here, the level that lets a player create a team
+dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/scout/bd" --backend-data "$out/wren/bd" --starting-level 10 > "$out/server.log" 2>&1 &
 pids+=($!)
 wait_for() { # file, text, seconds
     for _ in $(seq 1 "$(($3 * 10))"); do

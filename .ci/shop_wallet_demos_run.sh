@@ -11,7 +11,7 @@ run() {
     local name=$1
     shift
     rm -f "out/shop_wallet_demos/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --screenshot "out/shop_wallet_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --screenshot "out/shop_wallet_demos/$name.png"
     python3 .ci/check_screenshot.py "out/shop_wallet_demos/$name.png"
 }
 run vending-orders --demo vending --frames 30

@@ -8,7 +8,7 @@ out=out/weapons
 rm -rf "$out"
 mkdir -p "$out/xdg"
 XDG_DATA_HOME="$PWD/$out/xdg" xvfb-run -a -s '-screen 0 1280x720x24' \
-    dotnet run --no-build --project src/Quarn.Desktop -- --demo weapons --frames 480 --screenshot "$out/weapons.png" > "$out/weapons.log" 2>&1
+    dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step --demo weapons --frames 480 --screenshot "$out/weapons.png" > "$out/weapons.log" 2>&1
 grep -q "Weapons demo: the range is up and the rifle drawn" "$out/weapons.log" || { echo "FAIL: the range never went up"; tail -40 "$out/weapons.log"; exit 1; }
 python3 .ci/check_screenshot.py "$out/weapons.png"
 python3 - "$out/weapons.png" <<'PY'

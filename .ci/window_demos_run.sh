@@ -12,7 +12,7 @@ run() {
     local name=$1
     shift
     rm -f "out/window_demos/$name.png"
-    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- "$@" --frames 60 --screenshot "out/window_demos/$name.png"
+    xvfb-run -a -s '-screen 0 1280x720x24' dotnet run --no-build --project src/Quarn.Desktop -- --fixed-step "$@" --frames 60 --screenshot "out/window_demos/$name.png"
     python3 .ci/check_screenshot.py "out/window_demos/$name.png"
 }
 run chat --demo chat

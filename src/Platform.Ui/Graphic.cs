@@ -56,7 +56,7 @@ public abstract class Graphic : Behaviour, IUiCloneable
     protected void SetDrawDirty()
     {
         changedSinceDrawn = true;
-        UiSystem.MarkDrawDirty(this);
+        UiSystem.MarkDrawDirty(this, false);
     }
 
     /// <summary>Asks for a layout pass (after a change that alters preferred sizes).</summary>

@@ -25,6 +25,9 @@ public sealed class RectTransform : Transform
     /// <summary>What the layout pass keeps on this rectangle.</summary>
     internal LayoutNodeState LayoutState;
 
+    /// <summary>What the draw list keeps on this rectangle.</summary>
+    internal Rendering.DrawNodeState DrawState;
+
     /// <summary>Lower left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Apply(); } } }
 
@@ -205,6 +208,14 @@ public sealed class RectTransform : Transform
         }
         if (resized != 0 || moved)
             Changed(resized != 0, resized);
+    }
+
+    /// <inheritdoc />
+    protected override void OnChildrenChanged()
+    {
+        UiSystem.MarkDrawDirty(this, false);
+        if (!IsDestroyed && LayoutRebuilder.ArrangesChildren(GameObject))
+            LayoutRebuilder.Mark(this, GameObject.Engine.GetService<UiSystem>()?.Rebuilder);
     }
 
     private Vector2 AnchorReference()

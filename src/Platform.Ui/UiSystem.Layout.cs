@@ -58,7 +58,7 @@ public sealed partial class UiSystem
     {
         if (component.IsDestroyed || component.Transform is not RectTransform rect)
             return;
-        MarkDrawDirty(component);
+        MarkDrawDirty(component, false);
         var rebuilder = RebuilderOf(component);
         LayoutRebuilder.Mark(rect, rebuilder);
         // the object switched off may be any of its parents, so every group above counts it again
@@ -72,7 +72,8 @@ public sealed partial class UiSystem
     /// <summary>A rectangle's place or size changed (<paramref name="resizedAxes"/>: bit 0 width, bit 1 height).</summary>
     internal static void OnRectChanged(RectTransform rect, int resizedAxes)
     {
-        MarkDrawDirty(rect);
+        // the children's rectangles change on their own, and the clip they are drawn in is compared
+        MarkDrawDirty(rect, false);
         var rebuilder = RebuilderOf(rect);
         LayoutRebuilder.Mark(rect, rebuilder);
         if (resizedAxes == 0 || rect.Parent is not RectTransform parent || ReferenceEquals(parent, rebuilder?.Arranging))

@@ -115,7 +115,8 @@ public sealed class DesktopHost : IDisposable
             else
                 input.Copy(engine.Input);
             UiScreen.Update(engine);
-            engine.RunFrame(Raylib.GetFrameTime());
+            // a fixed step makes frame N of an offline demo the same picture however loaded the machine is
+            engine.RunFrame(options.FixedStep ? DesktopOptions.FixedStepSeconds : Raylib.GetFrameTime());
             frames++;
             var last = frames >= options.Frames || engine.QuitRequested || script is { Finished: true };
 

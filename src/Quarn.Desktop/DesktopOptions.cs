@@ -11,8 +11,9 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--fixed-step] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
+        "  --fixed-step       step every frame by 1/60 s whatever the clock does (offline demos' pictures; not with --join)\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
         "  --backend-data DIR the game's backend data folder\n" +
@@ -33,6 +34,9 @@ public sealed class DesktopOptions
     /// <summary>Where a script's pictures go unless <c>--shots</c> says otherwise.</summary>
     public const string DefaultShotsFolder = "out/play";
 
+    /// <summary>The game time of one frame under <c>--fixed-step</c>.</summary>
+    public const float FixedStepSeconds = 1f / 60f;
+
     /// <summary>A script of input events played instead of the keyboard and mouse, or null.</summary>
     public string? InputScriptPath { get; private init; }
 
@@ -41,6 +45,13 @@ public sealed class DesktopOptions
 
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
+
+    /// <summary>
+    /// Whether every frame advances the game by <see cref="FixedStepSeconds"/> instead of the time it took, so
+    /// that what frame N shows does not depend on the machine's load. Only for scenes that stay in this
+    /// process: a server elsewhere checks moves against its own clock.
+    /// </summary>
+    public bool FixedStep { get; private init; }
 
     /// <summary>Where to save a PNG of the last frame, or null.</summary>
     public string? ScreenshotPath { get; private init; }
@@ -73,6 +84,8 @@ public sealed class DesktopOptions
         var debugPhysics = false;
         var msaa = 4;
         var frameStats = false;
+        var fixedStep = false;
+        var joins = false;
         string? deviceName = null;
         string? inputScript = null;
         var shots = DefaultShotsFolder;
@@ -143,6 +156,9 @@ public sealed class DesktopOptions
                 case "--frame-stats":
                     frameStats = true;
                     break;
+                case "--fixed-step":
+                    fixedStep = true;
+                    break;
                 case InventoryInterface.DebugItemsOption:
                 case Quarn.Debugging.DebugOverlays.Option:
                 case DesktopControls.AutowalkOption:
@@ -180,6 +196,7 @@ public sealed class DesktopOptions
                     }
                     game.Add(arg);
                     game.Add(server);
+                    joins = true;
                     break;
                 default:
                     if (arg.StartsWith(Platform.Backend.BackendDataFolder.Option + "=", StringComparison.Ordinal))
@@ -196,7 +213,12 @@ public sealed class DesktopOptions
                     break;
             }
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
+        if (fixedStep && joins)
+        {
+            problem = "--fixed-step is for offline demos: a joined server checks moves against real time.";
+            return false;
+        }
+        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, FixedStep = fixedStep, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
         return true;
     }
 

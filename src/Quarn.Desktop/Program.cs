@@ -23,6 +23,11 @@ public static class Program
             Console.Error.WriteLine($"Unknown demo '{options.Demo}'. Demos: {string.Join(", ", DemoRegistry.Names)}");
             return 2;
         }
+        if (options.FixedStep && demo.JoinsOutsideServers)
+        {
+            Console.Error.WriteLine($"--fixed-step is for offline demos: '{demo.Name}' can join a server, which checks moves against real time.");
+            return 2;
+        }
         if (!Display.IsAvailable())
         {
             // without a display the window library takes the whole process down

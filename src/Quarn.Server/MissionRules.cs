@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
+using Platform.Engine.Logging;
 using Platform.Engine.Resources;
 
 namespace Quarn.Server;
@@ -198,30 +199,20 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
         public int RewardExperience { get; private set; } = 50;
         public int CooldownMinutes { get; private set; } = 5;
 
-        public static Settings Load(ResourceStore? resources, Platform.Engine.Logging.EngineLog log)
-        {
-            var settings = new Settings();
-            if (resources?.LoadText(ResourcePath) is not { } text)
+        public static Settings Load(ResourceStore? resources, EngineLog log) =>
+            DataNumbers.LoadText(resources, ResourcePath, Tag, "missions", log, "the built-in mission is used") is { } text ? Parse(text, log) : new Settings();
+
+        public static Settings Parse(string json, EngineLog log) =>
+            DataNumbers.Parse(json, ResourcePath, Tag, log, new Settings(), static (settings, numbers) =>
             {
-                log.Error(Tag + "No missions file at resources/" + ResourcePath + "; the built-in mission is used.");
-                return settings;
-            }
-            if (DataNumbers.Open(text, ResourcePath, Tag, log) is not { } document)
-                return settings;
-            using (document)
-            {
-                var root = document.RootElement;
-                if (root.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } name)
+                if (numbers.Root.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } name)
                     settings.Item = name;
                 else
-                    log.Error(Tag + "resources/" + ResourcePath + ": the entry 'item' is refused (it must name an item); wood is used.");
-                var numbers = new DataNumbers(root, ResourcePath, Tag, log);
+                    numbers.Refuse("item", "it must name an item", "wood is used");
                 settings.Target = (int)numbers.Read("target", 1, 100000, settings.Target);
                 settings.Minutes = (int)numbers.Read("minutes", 1, 1440, settings.Minutes);
                 settings.RewardExperience = (int)numbers.Read("rewardExperience", 0, 100000, settings.RewardExperience);
                 settings.CooldownMinutes = (int)numbers.Read("cooldownMinutes", 0, 1440, settings.CooldownMinutes);
-            }
-            return settings;
-        }
+            });
     }
 }

@@ -16,23 +16,28 @@ public sealed class PlayerLevels : IPlayerLevels
     private readonly GameEngine engine;
     private readonly IReadOnlyList<AccountLevels> backends;
     private readonly Dictionary<string, Progress> accounts = new(StringComparer.Ordinal);
+    private readonly int startingLevel;
 
-    private PlayerLevels(GameEngine engine, ExperienceData data, IReadOnlyList<AccountLevels> backends)
+    private PlayerLevels(GameEngine engine, ExperienceData data, IReadOnlyList<AccountLevels> backends, int startingLevel)
     {
         this.engine = engine;
         Data = data;
         this.backends = backends;
+        this.startingLevel = System.Math.Max(1, startingLevel);
     }
 
     public ExperienceData Data { get; }
 
-    /// <summary>Installs the levels over the accounts of <paramref name="backendFolders"/> (the first that holds an account keeps it).</summary>
-    public static PlayerLevels Install(GameEngine engine, IEnumerable<string> backendFolders)
+    /// <summary>
+    /// Installs the levels over the accounts of <paramref name="backendFolders"/> (the first that holds an account keeps it);
+    /// an account below <paramref name="startingLevel"/> (the operator's <c>--starting-level</c>) is raised to it, and stored so.
+    /// </summary>
+    public static PlayerLevels Install(GameEngine engine, IEnumerable<string> backendFolders, int startingLevel = 1)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(backendFolders);
         var data = ExperienceData.Load(engine.GetService<ResourceStore>(), engine.Log);
-        var levels = new PlayerLevels(engine, data, backendFolders.Select(folder => new AccountLevels(folder, engine.Log)).ToList());
+        var levels = new PlayerLevels(engine, data, backendFolders.Select(folder => new AccountLevels(folder, engine.Log)).ToList(), startingLevel);
         engine.SetService<IPlayerLevels>(levels);
         engine.SetService(levels);
         return levels;
@@ -123,14 +128,16 @@ public sealed class PlayerLevels : IPlayerLevels
         foreach (var backend in backends)
             if ((stored = backend.Read(id)) is not null)
                 break;
-        progress = new Progress
-        {
-            Level = System.Math.Max(1, stored?.Level ?? confirmed),
-            Experience = stored?.Experience ?? 0,
-        };
+        var level = System.Math.Max(1, stored?.Level ?? confirmed);
+        progress = level < startingLevel
+            ? new Progress { Level = startingLevel }
+            : new Progress { Level = level, Experience = stored?.Experience ?? 0 };
         // a stored count beyond its level's threshold is kept just short of it
         progress.Experience = System.Math.Min(progress.Experience, Data.Needed(progress.Level) - 1);
         accounts[id] = progress;
+        // the account holds the level the server raised it to, so the menu shows what the game does
+        if (level < startingLevel)
+            Store(id, progress);
         return progress;
     }
 

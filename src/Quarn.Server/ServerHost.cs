@@ -37,7 +37,7 @@ public sealed class ServerHost
         PlayerBuildRules.Install(Engine);
         LockRules.Install(Engine);
         PlayerMetabolism.Install(Engine);
-        PlayerLevels.Install(Engine, options.BackendDataFolders);
+        PlayerLevels.Install(Engine, options.BackendDataFolders, options.StartingLevel);
         MissionRules.Install(Engine);
     }
 

@@ -70,6 +70,12 @@ public sealed class ServerOptions
     /// <summary>The coins an account starts with the first time the server sees it (<c>--starting-coins</c>).</summary>
     public int StartingCoins { get; init; } = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
 
+    /// <summary>The least level an account plays at on this server (<c>--starting-level</c>); one below it is raised to it at his first spawn.</summary>
+    public int StartingLevel { get; init; } = 1;
+
+    /// <summary>The highest <see cref="StartingLevel"/> the command line takes.</summary>
+    public const int MaxStartingLevel = 100;
+
     private readonly IReadOnlyList<string>? folders;
 
     /// <summary>
@@ -84,6 +90,7 @@ public sealed class ServerOptions
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
+        var startingLevel = 1;
         var folders = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -111,6 +118,14 @@ public sealed class ServerOptions
                     startingCoins = coins;
                 else
                     warn($"--starting-coins needs a whole number from 0 (got '{value}'); using {startingCoins}.");
+            }
+            else if (arg == "--starting-level" || arg.StartsWith("--starting-level=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--starting-level" ? (i + 1 < args.Count ? args[++i] : null) : arg["--starting-level=".Length..];
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= MaxStartingLevel)
+                    startingLevel = level;
+                else
+                    warn($"--starting-level needs a whole number from 1 to {MaxStartingLevel} (got '{value}'); using {startingLevel}.");
             }
             else if (arg == BackendDataFolder.Option)
             {
@@ -159,6 +174,7 @@ public sealed class ServerOptions
             BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
             DayMinutes = dayMinutes,
             StartingCoins = startingCoins,
+            StartingLevel = startingLevel,
         };
     }
 

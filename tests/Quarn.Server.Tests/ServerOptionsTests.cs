@@ -76,4 +76,19 @@ public class ServerOptionsTests
         Assert.Equal(coins, ServerOptions.Parse(args, warned.Add, "/tmp/env").StartingCoins);
         Assert.Equal(warnings, warned.Count);
     }
+
+    [Theory]
+    [InlineData(new string[0], 1, 0)]
+    [InlineData(new[] { "--starting-level", "10" }, 10, 0)]
+    [InlineData(new[] { "--starting-level=100" }, 100, 0)]
+    [InlineData(new[] { "--starting-level", "0" }, 1, 1)]
+    [InlineData(new[] { "--starting-level", "101" }, 1, 1)]
+    [InlineData(new[] { "--starting-level", "-3" }, 1, 1)]
+    [InlineData(new[] { "--starting-level" }, 1, 1)]
+    public void TheStartingLevelIsAWholeNumberFromOneToAHundred(string[] args, int level, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(level, ServerOptions.Parse(args, warned.Add, "/tmp/env").StartingLevel);
+        Assert.Equal(warnings, warned.Count);
+    }
 }

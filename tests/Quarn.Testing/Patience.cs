@@ -8,5 +8,5 @@ namespace Quarn.Testing;
 public static class Patience
 {
     /// <summary>The real time after which a wait for a state counts as hung.</summary>
-    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(180);
 }

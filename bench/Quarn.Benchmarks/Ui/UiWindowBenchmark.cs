@@ -74,7 +74,10 @@ public class UiWindowBenchmark
     [GlobalCleanup]
     public void Cleanup() => harness.Dispose();
 
-    /// <summary>A frame after a label changed: the layout of what the label affects (its row, the list) and the draw list.</summary>
+    /// <summary>
+    /// A frame after a label changed: the layout of what the label affects (its row, the list) and the
+    /// draw list, where only the label's branch is walked and the other rows copy their spans.
+    /// </summary>
     [Benchmark]
     public int LayoutAndDrawList()
     {

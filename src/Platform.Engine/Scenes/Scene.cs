@@ -169,6 +169,7 @@ public sealed class Scene
             Activate(gameObject);
         else
             Deactivate(gameObject);
+        parent?.NotifyChildrenChanged();
     }
 
     internal void Enable(Behaviour behaviour)
@@ -354,7 +355,10 @@ public sealed class Scene
         if (parent is null)
             RemoveRoot(gameObject);
         else
+        {
             parent.ChildList.Remove(gameObject.Transform);
+            parent.NotifyChildrenChanged();
+        }
         gameObject.IsDestroyed = true;
     }
 

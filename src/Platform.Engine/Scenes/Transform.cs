@@ -171,6 +171,7 @@ public class Transform : Component
         var rotation = Rotation;
         var scale = LossyScale;
 
+        var oldParent = parent;
         parent?.children.Remove(this);
         var oldScene = GameObject.Engine.Scene;
         if (parent is null)
@@ -190,6 +191,8 @@ public class Transform : Component
         }
         MarkDirty();
         GameObject.OnParentChanged();
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
     }
 
     /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
@@ -239,6 +242,7 @@ public class Transform : Component
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         GameObject.Engine.Scene.MarkOrderChanged();
+        parent.OnChildrenChanged();
     }
 
     /// <summary>Moves this transform to the end of its siblings (drawn last).</summary>
@@ -272,6 +276,7 @@ public class Transform : Component
             child.parent = this;
         other.children.Clear();
         MarkDirty();
+        parent?.OnChildrenChanged();
     }
 
     internal void AttachAsChildOf(Transform? newParent)
@@ -279,10 +284,19 @@ public class Transform : Component
         parent = newParent;
         newParent?.children.Add(this);
         MarkDirty();
+        newParent?.OnChildrenChanged();
     }
 
     /// <summary>Called when this transform's pose or hierarchy changed; subclasses may react.</summary>
     protected virtual void OnTransformChanged() { }
+
+    /// <summary>
+    /// Called when a child joined or left this transform, was switched on or off, or moved among its siblings; a plain
+    /// transform passes it on to its parent, so that the nearest one that cares hears of it.
+    /// </summary>
+    protected virtual void OnChildrenChanged() => parent?.OnChildrenChanged();
+
+    internal void NotifyChildrenChanged() => OnChildrenChanged();
 
     private void MarkDirty()
     {

@@ -86,6 +86,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     /// <inheritdoc />
     public virtual void CalculateLayoutInputHorizontal()
     {
+        // a long list whose rows only change their sizes keeps its list of them
+        ref var state = ref RectTransform.LayoutState;
+        if (state.ChildrenListed)
+            return;
         Children.Clear();
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
@@ -93,6 +97,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
             if (t.GetChild(i) is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.IgnoresLayout(rt.GameObject))
                 Children.Add(rt);
         }
+        state.ChildrenListed = true;
     }
 
     /// <inheritdoc />

@@ -14,6 +14,8 @@ internal struct LayoutNodeState
     public bool SubtreeDirty;
     /// <summary>The axes (bit 0 width, bit 1 height) whose controllers run in this pass.</summary>
     public byte ArrangeAxes;
+    /// <summary>Whether a group on it has listed its children since the last change to which of them take part.</summary>
+    public bool ChildrenListed;
     /// <summary>The axes whose kept sizes are known.</summary>
     public byte KnownAxes;
     /// <summary>The sizes asked for along x.</summary>

@@ -46,6 +46,7 @@ public sealed class LayoutRebuilder
     internal static void Mark(RectTransform rect, LayoutRebuilder? rebuilder)
     {
         rect.LayoutState.SelfDirty = true;
+        rect.LayoutState.ChildrenListed = false;
         var inArranged = rebuilder?.arranging is { } current && ReferenceEquals(rect, current);
         for (var t = rect.Parent; t is not null; t = t.Parent)
         {
@@ -151,12 +152,22 @@ public sealed class LayoutRebuilder
         }
         var childChanged = false;
         for (var i = 0; i < node.ChildCount; i++)
-            childChanged |= Calculate(node.GetChild(i), axis, all);
+        {
+            var child = node.GetChild(i);
+            // a long list's untouched rows are passed over without a call
+            if (!all && child is RectTransform { LayoutState.IsDirty: false })
+                continue;
+            childChanged |= Calculate(child, axis, all);
+        }
         if (rect is null)
             return false;
         ref var state = ref rect.LayoutState;
         if (!all && !state.SelfDirty && !(childChanged && ArrangesChildren(node.GameObject)))
             return false;
+        // a pass over everything lists children afresh; otherwise a group lists them again only
+        // after a change to which take part, which marks it
+        if (all)
+            state.ChildrenListed = false;
         var components = node.GameObject.Components;
         for (var c = 0; c < components.Count; c++)
         {
@@ -192,7 +203,12 @@ public sealed class LayoutRebuilder
                 RunControllers(rect, axis);
         }
         for (var i = 0; i < node.ChildCount; i++)
-            Arrange(node.GetChild(i), axis, all, last);
+        {
+            var child = node.GetChild(i);
+            if (!all && child is RectTransform { LayoutState.IsDirty: false })
+                continue;
+            Arrange(child, axis, all, last);
+        }
         if (last && rect is not null)
             rect.LayoutState.ClearDirty();
     }

@@ -17,8 +17,14 @@ public static class LayoutUtility
     /// <summary>Whether a layout element asks groups to leave the object alone.</summary>
     public static bool IgnoresLayout(GameObject go)
     {
-        var e = go.GetComponent<LayoutElement>();
-        return e is not null && e.IsActiveAndEnabled && e.IgnoreLayout;
+        // asked of every child a group lists, so the components are looked through by hand
+        var components = go.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is LayoutElement { IsDestroyed: false } e)
+                return e.IsActiveAndEnabled && e.IgnoreLayout;
+        }
+        return false;
     }
 
     /// <summary>

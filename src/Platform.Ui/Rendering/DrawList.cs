@@ -77,31 +77,107 @@ public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
     private GlyphInstance[] glyphs = new GlyphInstance[1024];
+    private int count;
+    private int glyphCount;
+    // the list of the build before, which unchanged subtrees copy their spans from
+    private DrawCommand[] previousCommands = new DrawCommand[256];
+    private GlyphInstance[] previousGlyphs = new GlyphInstance[1024];
+    private int previousCount;
+    private int staleCount;
+    private bool clearedSinceBuild;
+    // spans of the previous list that follow one another are copied in one go, when something else
+    // is added or the list is read
+    private int pendingFrom;
+    private int pendingCount;
+    private int pendingGlyphFrom;
+    private int pendingGlyphCount;
 
     /// <summary>Number of commands.</summary>
-    public int Count { get; private set; }
+    public int Count => count + pendingCount;
 
     /// <summary>Number of glyphs.</summary>
-    public int GlyphCount { get; private set; }
+    public int GlyphCount => glyphCount + pendingGlyphCount;
 
     /// <summary>The screen size the list was built for.</summary>
     public Vector2 ScreenSize { get; internal set; }
 
     /// <summary>The commands in draw order.</summary>
-    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+    public ReadOnlySpan<DrawCommand> Commands
+    {
+        get
+        {
+            Flush();
+            return commands.AsSpan(0, count);
+        }
+    }
 
     /// <summary>The glyphs the text commands point into.</summary>
-    public ReadOnlySpan<GlyphInstance> Glyphs => glyphs.AsSpan(0, GlyphCount);
+    public ReadOnlySpan<GlyphInstance> Glyphs
+    {
+        get
+        {
+            Flush();
+            return glyphs.AsSpan(0, glyphCount);
+        }
+    }
 
     /// <summary>The glyphs of one text command.</summary>
-    public ReadOnlySpan<GlyphInstance> GlyphsOf(in DrawCommand text) => glyphs.AsSpan(text.GlyphStart, text.GlyphCount);
+    public ReadOnlySpan<GlyphInstance> GlyphsOf(in DrawCommand text)
+    {
+        Flush();
+        return glyphs.AsSpan(text.GlyphStart, text.GlyphCount);
+    }
 
     /// <summary>Empties the list.</summary>
     public void Clear()
     {
-        Array.Clear(commands, 0, Count);
-        Count = 0;
-        GlyphCount = 0;
+        Flush();
+        Array.Clear(commands, 0, count);
+        count = 0;
+        glyphCount = 0;
+        clearedSinceBuild = true;
+    }
+
+    // starts a build: the list so far becomes the previous one, and the buffer of the build before
+    // that is written over; false when the list was cleared since the last build, so that no span of
+    // it can be copied
+    internal bool BeginBuild()
+    {
+        Flush();
+        var intact = !clearedSinceBuild;
+        clearedSinceBuild = false;
+        (commands, previousCommands) = (previousCommands, commands);
+        (glyphs, previousGlyphs) = (previousGlyphs, glyphs);
+        staleCount = previousCount;
+        previousCount = count;
+        count = 0;
+        glyphCount = 0;
+        return intact;
+    }
+
+    // ends a build: what the older build left beyond the new list lets go of its textures and faces
+    internal void EndBuild()
+    {
+        Flush();
+        if (staleCount > count)
+            Array.Clear(commands, count, staleCount - count);
+        staleCount = 0;
+    }
+
+    // adds a span of the previous build's list, its glyphs with it
+    internal void AppendPrevious(int commandStart, int commandCount, int glyphStart, int glyphsInSpan)
+    {
+        if (commandCount == 0)
+            return;
+        if (pendingCount > 0 && (pendingFrom + pendingCount != commandStart || pendingGlyphFrom + pendingGlyphCount != glyphStart))
+            Flush();
+        if (pendingCount == 0)
+        {
+            pendingFrom = commandStart;
+            pendingGlyphFrom = glyphStart;
+        }
+        pendingCount += commandCount;
+        pendingGlyphCount += glyphsInSpan;
     }
 
     /// <summary>Adds a quad.</summary>
@@ -131,17 +207,18 @@ public sealed class DrawList
         c.Italic = italic;
         c.Rotation = rotation;
         c.Color = color;
-        c.GlyphStart = GlyphCount;
+        c.GlyphStart = glyphCount;
         c.GlyphCount = 0;
     }
 
     /// <summary>Adds a glyph to the text run just begun.</summary>
     public void AddGlyph(int codepoint, Vector2 position)
     {
-        if (GlyphCount == glyphs.Length)
+        Flush();
+        if (glyphCount == glyphs.Length)
             Array.Resize(ref glyphs, glyphs.Length * 2);
-        glyphs[GlyphCount++] = new GlyphInstance { Codepoint = codepoint, Position = position };
-        commands[Count - 1].GlyphCount++;
+        glyphs[glyphCount++] = new GlyphInstance { Codepoint = codepoint, Position = position };
+        commands[count - 1].GlyphCount++;
     }
 
     /// <summary>Clips what follows to <paramref name="clip"/> (intersected by the caller).</summary>
@@ -155,28 +232,55 @@ public sealed class DrawList
     // commands kept from an earlier build, their glyph starts relative to the first glyph given
     internal void Append(ReadOnlySpan<DrawCommand> kept, ReadOnlySpan<GlyphInstance> keptGlyphs)
     {
-        while (Count + kept.Length > commands.Length)
-            Array.Resize(ref commands, commands.Length * 2);
-        while (GlyphCount + keptGlyphs.Length > glyphs.Length)
-            Array.Resize(ref glyphs, glyphs.Length * 2);
-        kept.CopyTo(commands.AsSpan(Count));
-        for (var i = 0; i < kept.Length; i++)
-        {
-            if (kept[i].Kind == DrawCommandKind.Text)
-                commands[Count + i].GlyphStart += GlyphCount;
-        }
-        keptGlyphs.CopyTo(glyphs.AsSpan(GlyphCount));
-        Count += kept.Length;
-        GlyphCount += keptGlyphs.Length;
+        Flush();
+        Copy(kept, keptGlyphs, glyphCount);
     }
 
     /// <summary>Ends the last clip.</summary>
     public void PopClip() => Next().Kind = DrawCommandKind.PopClip;
 
+    private void Flush()
+    {
+        if (pendingCount == 0)
+            return;
+        var from = previousCommands.AsSpan(pendingFrom, pendingCount);
+        var fromGlyphs = previousGlyphs.AsSpan(pendingGlyphFrom, pendingGlyphCount);
+        var shift = glyphCount - pendingGlyphFrom;
+        pendingCount = 0;
+        pendingGlyphCount = 0;
+        Copy(from, fromGlyphs, shift);
+    }
+
+    // the glyph starts of the commands move by glyphShift
+    private void Copy(ReadOnlySpan<DrawCommand> from, ReadOnlySpan<GlyphInstance> fromGlyphs, int glyphShift)
+    {
+        while (count + from.Length > commands.Length)
+            Array.Resize(ref commands, commands.Length * 2);
+        while (glyphCount + fromGlyphs.Length > glyphs.Length)
+            Array.Resize(ref glyphs, glyphs.Length * 2);
+        var copied = commands.AsSpan(count, from.Length);
+        from.CopyTo(copied);
+        if (glyphShift != 0)
+        {
+            for (var i = 0; i < copied.Length; i++)
+            {
+                if (copied[i].Kind == DrawCommandKind.Text)
+                    copied[i].GlyphStart += glyphShift;
+            }
+        }
+        fromGlyphs.CopyTo(glyphs.AsSpan(glyphCount));
+        count += from.Length;
+        glyphCount += fromGlyphs.Length;
+    }
+
     private ref DrawCommand Next()
     {
-        if (Count == commands.Length)
+        Flush();
+        if (count == commands.Length)
             Array.Resize(ref commands, commands.Length * 2);
-        return ref commands[Count++];
+        // the buffer holds an older build's commands: what this kind leaves unset must not show them
+        ref var command = ref commands[count++];
+        command = default;
+        return ref command;
     }
 }

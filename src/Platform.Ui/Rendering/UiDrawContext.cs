@@ -77,6 +77,18 @@ public sealed class UiDrawContext
         List.PushClip(rect);
     }
 
+    // the clip in force now, which what is drawn inside it was cut by
+    internal bool TryGetClip(out UiRect clip)
+    {
+        if (clips.Count == 0)
+        {
+            clip = default;
+            return false;
+        }
+        clip = clips[^1];
+        return true;
+    }
+
     internal void PopClip()
     {
         clips.RemoveAt(clips.Count - 1);

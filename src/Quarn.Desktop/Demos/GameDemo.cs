@@ -14,6 +14,8 @@ public sealed class GameDemo : IDemo
 
     public string Description => "The game: sign-in, nickname, terms and the main menu";
 
+    public bool JoinsOutsideServers => true;
+
     public void Build(GameEngine engine)
     {
         var arguments = ApplicationInfo.Of(engine).CommandLineArguments;

@@ -14,6 +14,12 @@ public interface IDemo
     /// <summary>One line on what it shows.</summary>
     string Description { get; }
 
+    /// <summary>
+    /// Whether the scene can join a server outside this program, such as the game's own road through the
+    /// menu; such a scene keeps real time and refuses <c>--fixed-step</c>.
+    /// </summary>
+    bool JoinsOutsideServers => false;
+
     /// <summary>Builds the scene in <paramref name="engine"/>, whose services are already registered.</summary>
     void Build(GameEngine engine);
 }

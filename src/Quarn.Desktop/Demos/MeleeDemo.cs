@@ -15,8 +15,8 @@ namespace Quarn.Desktop.Demos;
 /// </summary>
 public sealed class MeleeDemo : IDemo
 {
-    /// <summary>Frames before the picture at which the tree goes: the trunk is then half-way down.</summary>
-    public const int FellFramesBeforeEnd = 30;
+    /// <summary>Frames before the picture at which the tree goes: at the fixed step of the CI pictures the trunk is then leaning well over.</summary>
+    public const int FellFramesBeforeEnd = 75;
 
     public string Name => "melee";
 

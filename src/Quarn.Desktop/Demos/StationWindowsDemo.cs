@@ -74,7 +74,7 @@ public sealed class StationWindowsDemo : IDemo
                     var fire = Use<SmeltingStation>(station);
                     fire.progress = 0.6f;
                     fire.burning = true;
-                    var holders = Holders(6, ("metal.fragments", 10, 0), ("wood", 50, 4), ("metal.ore", 20, 5));
+                    var holders = Holders(8, ("metal.fragments", 10, 0), ("wood", 50, 6), ("metal.ore", 20, 7));
                     (station == "furnace" ? inventory.OpenFurnace : inventory.OpenCampfire).Try(holders);
                     fire.IsBurning.Set(true);
                     break;

@@ -82,6 +82,26 @@ public static class CollectionUtils
                 removed += TakeFrom(holder, itemName, amount - removed);
     }
 
+    /// <summary>The summed amounts of the short name <paramref name="itemName"/> in <paramref name="holders"/>.</summary>
+    public static long Count(ReadOnlySpan<ItemHolder> holders, string itemName)
+    {
+        long count = 0;
+        foreach (var holder in holders)
+            if (holder.CurrentItem is { } item && string.Equals(item.ItemData.m_ShortName, itemName, StringComparison.Ordinal))
+                count += item.m_Amount;
+        return count;
+    }
+
+    /// <summary>The summed amounts of the item id <paramref name="itemId"/> in <paramref name="holders"/>.</summary>
+    public static long Count(ReadOnlySpan<ItemHolder> holders, int itemId)
+    {
+        long count = 0;
+        foreach (var holder in holders)
+            if (holder.CurrentItem is { } item && item.Id == itemId)
+                count += item.m_Amount;
+        return count;
+    }
+
     private static int TakeFrom(ItemHolder holder, string itemName, int amount)
     {
         if (holder.CurrentItem is not { } item || !string.Equals(item.ItemData.m_ShortName, itemName, StringComparison.Ordinal))

@@ -87,11 +87,8 @@ public partial class PlayerInventory : PlayerBehaviour
     /// <summary>The summed amounts of that short name in the inventory and hotbar (not the equipment).</summary>
     public int GetItemCount(string itemName)
     {
-        var count = 0;
-        for (var i = 0; i < ItemHolders.Count - EquipmentPlaces; i++)
-            if (ItemHolders[i].CurrentItem is { } item && string.Equals(item.ItemData.m_ShortName, itemName, StringComparison.Ordinal))
-                count += item.m_Amount;
-        return count;
+        var holders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ItemHolders);
+        return (int)CollectionUtils.Count(holders[..System.Math.Max(0, holders.Length - EquipmentPlaces)], itemName);
     }
 
     /// <summary>With <paramref name="inventory"/>: an inventory or hotbar holder is empty; else one of the opened loot container's.</summary>

@@ -58,7 +58,7 @@ public static class BuildingWheelInterface
             if (button.GetComponent<Platform.Ui.Widgets.Image>() is { } face)
                 face.Sprite = ControlSprites.Disc;
             if (button.GetComponentInChildren<Platform.Ui.Widgets.Text>(includeInactive: true) is { } label)
-                label.FontSize = GameStyle.SmallSize;
+                label.FontSize = SectorFontSize;
             var category = button.GameObject.AddComponent<BuildingCategory>();
             category.BuildingMenu = wheel;
             category.CategoryIndex = sector.Index;
@@ -86,6 +86,9 @@ public static class BuildingWheelInterface
 
     // the ring stays between the compass and the hotbar of a 720-point-high screen
     private const float SectorDistance = 180f, SectorDiameter = 120f, CentreDiameter = 180f, RingMargin = 12f;
+
+    // small enough that the longest piece name ("FOUNDATION") stands on one line of a sector
+    private const int SectorFontSize = GameStyle.SmallSize - 2;
     private static readonly Platform.Engine.Rendering.Color RingColor = new(0.07f, 0.075f, 0.08f, 0.86f);
 
     /// <summary>

@@ -149,7 +149,8 @@ public static class Widgets
         var image = Fill(rect, color);
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Caption(Stretch(rect, "Caption", 4), caption, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // inset at the sides only: a small button (a queue's 20-high cancel) keeps room for its one line
+        Caption(Span(rect, "Caption", Vector2.Zero, Vector2.One, new Vector2(4, 0), new Vector2(-4, 0)), caption, fontSize, textColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         return button;
     }
 

@@ -141,6 +141,43 @@ public sealed class ChangedLayoutTests
         Assert.Equal(tabs[0].PreferredWidth, tabs[0].RectTransform.Rect.Width, 3);
     }
 
+    /// <summary>
+    /// A list that keeps its list of rows while only their sizes change lists them again after any
+    /// change to which rows take part, even when another row grows in the same frame.
+    /// </summary>
+    [Theory]
+    [InlineData("ignored")]
+    [InlineData("switched off")]
+    [InlineData("destroyed")]
+    [InlineData("added")]
+    [InlineData("moved first")]
+    public void ListOfRowsFollowsWhichTakePartWhenAnotherRowGrows(string change)
+    {
+        using var scene = new UiScene();
+        var windows = new TwoWindows(scene);
+
+        switch (change)
+        {
+            case "ignored": windows.Rows[0].GameObject.AddComponent<LayoutElement>().IgnoreLayout = true; break;
+            case "switched off": windows.Rows[0].GameObject.SetActive(false); break;
+            case "destroyed":
+                Destroy(windows.Rows[0].GameObject);
+                windows.Rows.RemoveAt(0);
+                break;
+            case "added": scene.Rect("Added", windows.List, 0, 0, 0, 0).GameObject.AddComponent<LayoutElement>().PreferredHeight = 40; break;
+            case "moved first": windows.Rows[2].SetAsFirstSibling(); break;
+        }
+        windows.Labels[1].Value = "Birchwood-logs Driftwood-planks";
+        // straight to the pass, before the list's own look at its children at the end of a frame
+        scene.Ui.UpdateLayout();
+
+        var laid = windows.Rects();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(scene.Root);
+        Assert.Equal(laid, windows.Rects());
+
+        void Destroy(Platform.Engine.Scenes.EngineObject target) => scene.Harness.Engine.Scene.DestroyImmediate(target);
+    }
+
     [Fact]
     public void RowSwitchedOffLeavesTheListAtTheNextPass()
     {

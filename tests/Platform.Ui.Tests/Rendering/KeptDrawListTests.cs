@@ -12,7 +12,15 @@ namespace Platform.Ui.Tests.Rendering;
 /// <summary>The draw list is kept while nothing drawn changes, and every kind of change shows on the next frame.</summary>
 public sealed class KeptDrawListTests
 {
-    /// <summary>A panel with a group, a masked box, a label, a filled bar and a picture.</summary>
+    // shared, so that two fixtures draw the very same commands
+    private static readonly UiTexture PictureTexture = new("pic", 4, 4, new byte[64]);
+    private static readonly UiTexture OtherTexture = new("other", 4, 4, new byte[64]);
+    private static readonly SpriteAtlas Atlas = new IconAtlasBuilder(32).AddPanel("panel", Color.White, Color.Black, 6).Build("ui");
+
+    /// <summary>
+    /// A panel with a group, a box, a label, a filled bar, a picture, a row holding a label and an
+    /// icon, and a plain (not rectangle) object holding another that holds a box.
+    /// </summary>
     private sealed class Fixture : IDisposable
     {
         public Fixture()
@@ -28,7 +36,16 @@ public sealed class KeptDrawListTests
             Bar.Type = ImageType.Filled;
             Bar.FillAmount = 0.5f;
             Picture = Scene.Rect("Picture", Panel.Transform, 150, 100, 40, 40).GameObject.AddComponent<RawImage>();
-            Picture.Texture = new UiTexture("pic", 4, 4, new byte[64]);
+            Picture.Texture = PictureTexture;
+            Row = Scene.Rect("Row", Panel.Transform, 5, 150, 290, 40);
+            RowLabel = Scene.Rect("RowLabel", Row, 40, 0, 200, 40).GameObject.AddComponent<Text>();
+            RowLabel.Value = "Wood <color=#ffcc00>x3</color>";
+            RowIcon = Scene.Box("RowIcon", Row, 0, 0, 40, 40);
+            Holder = new GameObject(Scene.Harness.Engine, "Holder");
+            Holder.Transform.SetParent(Panel.Transform, false);
+            InnerHolder = new GameObject(Scene.Harness.Engine, "Inner holder");
+            InnerHolder.Transform.SetParent(Holder.Transform, false);
+            Scene.Box("Held", InnerHolder.Transform, 250, 5, 20, 20);
             Scene.Frame(2);
         }
 
@@ -39,6 +56,11 @@ public sealed class KeptDrawListTests
         public Text Label { get; }
         public Image Bar { get; }
         public RawImage Picture { get; }
+        public RectTransform Row { get; }
+        public Text RowLabel { get; }
+        public Image RowIcon { get; }
+        public GameObject Holder { get; }
+        public GameObject InnerHolder { get; }
         public UiSystem Ui => Scene.Ui;
 
         public void Dispose() => Scene.Dispose();
@@ -52,6 +74,9 @@ public sealed class KeptDrawListTests
         "text", "colour", "state tint", "hidden", "shown", "graphic disabled", "moved", "resized", "rotated",
         "scaled", "group alpha", "group disabled", "mask added", "mask removed", "fill amount", "sprite", "raw image uv", "raw image texture",
         "sibling order", "reparented", "parent moved", "label resized", "label aligned", "destroyed", "added", "screen size", "horizontal scroll",
+        "row text", "row icon colour", "row moved", "row order", "masked panel resized", "plain holder moved out", "inner plain holder moved out",
+        "plain holder destroyed", "world canvas added", "canvas switched off and on",
+        "list cleared by hand",
     };
 
     // a change made in two steps returns its second step; the list is compared from the first
@@ -78,12 +103,9 @@ public sealed class KeptDrawListTests
                 var mask = f.Panel.GameObject.AddComponent<RectMask>();
                 return () => mask.Enabled = false;
             case "fill amount": f.Bar.FillAmount = 0.9f; break;
-            case "sprite":
-                var atlas = new IconAtlasBuilder(32).AddPanel("panel", Color.White, Color.Black, 6).Build("ui");
-                f.Box.Sprite = atlas.Get("panel");
-                break;
+            case "sprite": f.Box.Sprite = Atlas.Get("panel"); break;
             case "raw image uv": f.Picture.UvRect = new UiRect(0, 0, 0.5f, 0.5f); break;
-            case "raw image texture": f.Picture.Texture = new UiTexture("other", 4, 4, new byte[64]); break;
+            case "raw image texture": f.Picture.Texture = OtherTexture; break;
             case "sibling order": f.Box.Transform.SetAsLastSibling(); break;
             case "reparented": f.Box.Transform.SetParent(f.Scene.Root, false); break;
             case "destroyed": f.Scene.Harness.Engine.Scene.Destroy(f.Box.GameObject); break;
@@ -93,6 +115,27 @@ public sealed class KeptDrawListTests
             case "label resized": f.Label.RectTransform.SizeDelta = new Vector2(20, 60); break;
             case "label aligned": f.Label.Alignment = TextAnchor.MiddleRight; break;
             case "horizontal scroll": f.Label.HorizontalScroll = 12; break;
+            case "row text": f.RowLabel.Value = f.RowLabel.Value == "Stone" ? "Wood <color=#ffcc00>x4</color>" : "Stone"; break;
+            case "row icon colour": f.RowIcon.Color = f.RowIcon.Color == Color.Red ? Color.Black : Color.Red; break;
+            case "row moved": f.Row.AnchoredPosition += new Vector2(3, 0); break;
+            case "row order": f.RowIcon.Transform.SetAsFirstSibling(); break;
+            case "masked panel resized":
+                // the children stand where they were, but the clip they are drawn in does not
+                f.Panel.GameObject.AddComponent<RectMask>();
+                f.Label.ClipToRect = true;
+                return () => f.Panel.RectTransform.SizeDelta = new Vector2(120, 20);
+            case "plain holder moved out": f.Holder.Transform.SetParent(null, true); break;
+            case "inner plain holder moved out": f.InnerHolder.Transform.SetParent(null, true); break;
+            case "canvas switched off and on":
+                f.Scene.Canvas.Enabled = false;
+                return () => f.Scene.Canvas.Enabled = true;
+            case "list cleared by hand":
+                // nothing of the cleared list may be copied into the next
+                f.Ui.DrawList.Clear();
+                f.Label.Value = "Score 2";
+                break;
+            case "plain holder destroyed": f.Scene.Harness.Engine.Scene.Destroy(f.Holder); break;
+            case "world canvas added": AddWorldCanvas(f.Scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
         return null;
@@ -126,13 +169,74 @@ public sealed class KeptDrawListTests
             Apply(f, change);
         f.Scene.Frame();
         // a destroyed object goes at the end of the frame, after the interface's pass
-        if (change == "destroyed")
+        if (change.Contains("destroyed", StringComparison.Ordinal))
             f.Scene.Frame();
         var kept = Snapshot(f.Ui);
 
         AssertKeptListIsWhatARebuildMakes(f.Ui);
         Assert.False(before.Commands.SequenceEqual(kept.Commands) && before.Glyphs.SequenceEqual(kept.Glyphs),
             $"the list did not change after: {change}");
+    }
+
+    public static TheoryData<string[]> Sequences => new()
+    {
+        // each branch changes in turn while the others are copied
+        new[] { "text", "row text", "colour", "row icon colour", "fill amount" },
+        // what comes before a branch grows or shrinks, then the branch changes where it now lies
+        new[] { "hidden", "row text", "shown", "row text", "text", "row icon colour" },
+        new[] { "row text", "text", "row text", "added", "row icon colour" },
+        // the order changes, then something inside what moved
+        new[] { "row order", "row icon colour", "sibling order", "text" },
+        new[] { "inner plain holder moved out", "row text", "plain holder moved out", "text" },
+        new[] { "canvas switched off and on", "row text", "world canvas added", "canvas switched off and on", "text" },
+        new[] { "world canvas added", "text", "row text", "row icon colour" },
+        new[] { "group alpha", "row text", "mask added", "text", "row moved", "row text" },
+    };
+
+    /// <summary>
+    /// Changes made frame after frame keep matching a twin whose every list is drawn afresh: spans
+    /// copied build after build, below branches that were themselves copied, stay in their places.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void ChangesFrameAfterFrameMatchAListDrawnAfreshEachFrame(string[] changes)
+    {
+        using var kept = new Fixture();
+        using var fresh = new Fixture();
+        var steps = 0;
+        foreach (var change in changes)
+        {
+            var keptSecond = Apply(kept, change);
+            var freshSecond = Apply(fresh, change);
+            Step();
+            if (keptSecond is not null)
+            {
+                keptSecond();
+                freshSecond!();
+                Step();
+            }
+        }
+
+        void Step()
+        {
+            steps++;
+            fresh.Ui.MarkDrawDirty();
+            kept.Scene.Frame();
+            fresh.Scene.Frame();
+            Assert.True(kept.Ui.DrawList.Commands.SequenceEqual(fresh.Ui.DrawList.Commands), $"commands differ at step {steps}");
+            Assert.True(kept.Ui.DrawList.Glyphs.SequenceEqual(fresh.Ui.DrawList.Glyphs), $"glyphs differ at step {steps}");
+        }
+    }
+
+    private static void AddWorldCanvas(UiScene scene)
+    {
+        var go = new GameObject(scene.Harness.Engine, "World label");
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = new MovableProjection();
+        canvas.RectTransform.SizeDelta = new Vector2(20, 10);
+        go.AddComponent<Image>();
     }
 
     [Theory]

@@ -4,7 +4,7 @@ using Piece = Quarn.Building.BuildingPiece;
 
 namespace Quarn.Tests.Building;
 
-/// <summary>Crafted placeables on the real road: each shows its own piece's preview and is placed through the server's building rules.</summary>
+/// <summary>Crafted placeables through the server's building rules (the road from gathered wood is in PlaceablesRoadTests).</summary>
 public sealed class PlaceablesEndToEndTests
 {
     private static void Rules(Platform.Engine.GameEngine engine)
@@ -29,52 +29,6 @@ public sealed class PlaceablesEndToEndTests
         rig.Until(() => Array.FindIndex(inventory.ServerHolders, h => h.CurrentItem?.ItemData.m_ShortName == item) >= 0, 1500);
         var slot = Array.FindIndex(inventory.ServerHolders, h => h.CurrentItem?.ItemData.m_ShortName == item);
         DoorSite.Draw(rig, slot < PlayerItemRules.InventorySize ? slot : null);
-    }
-
-    public static TheoryData<string, string, (string, int)[]> Placeables => new()
-    {
-        { "campfire", "Campfire", [("wood", 100)] },
-        { "box.wooden", "Wooden Box", [("wood", 150)] },
-        { "sleepingbag", "Sleeping Bag", [("wood", 30)] },
-    };
-
-    [Theory]
-    [MemberData(nameof(Placeables))]
-    public void ACraftedPlaceableShowsItsPieceAndIsPlacedWithItsWorkingParts(string item, string piece, (string, int)[] materials)
-    {
-        using var rig = new PlayerRig(1, serverRules: Rules);
-        var client = rig.ReadyToPlay();
-        // the plan's last piece must not linger into the placeable's preview
-        client.On(() => client.Local.playerEventHandler!.SelectedBuildable.Set(PieceCatalogue.Of(client.Engine).TemplatePieces()[0]));
-        CraftAndDraw(rig, item, materials);
-        var hub = client.Local.playerEventHandler!;
-        Assert.Equal(item, hub.EquippedItem.Get()!.ItemData.m_ShortName);
-        var builder = client.Local.builder!;
-        rig.Until(() => builder.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == piece, 30);
-        rig.Step(3);
-        Assert.True(builder.m_BuildingHelpers.PlacementAllowed);
-
-        Assert.True(client.On(() => hub.PlaceObject.Try()));
-        rig.Until(() => ServerPiece(rig, piece) is not null, 30);
-        var placed = ServerPiece(rig, piece)!;
-        var player = rig.ServerPlayer(0);
-        Assert.DoesNotContain(player.inventory!.ServerHolders, h => h.CurrentItem?.ItemData.m_ShortName == item);
-        switch (piece)
-        {
-            case "Campfire":
-                Assert.Equal(SmeltingStationType.Campfire, placed.GetComponent<SmeltingStation>()!.m_Type);
-                break;
-            case "Wooden Box":
-                Assert.Equal(PieceCatalogue.StorageCapacity, placed.GetComponent<LootObject>()!.ItemHolders.Length);
-                Assert.Equal("loot", placed.GetComponent<LootObject>()!.panelName);
-                break;
-            case "Sleeping Bag":
-                var bag = placed.GetComponent<SleepingBag>()!;
-                Assert.Equal(player.userID, bag.ownerId);
-                Assert.Equal([bag], SleepingBag.OwnedBy(rig.ServerSide.Engine, player.userID));
-                break;
-        }
-        rig.Until(() => client.Client.Spawned.ContainsKey(placed.netId));
     }
 
     [Fact]

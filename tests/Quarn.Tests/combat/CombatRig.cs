@@ -31,6 +31,14 @@ internal static class CombatRig
     public static int Held(PlayerManager player, string item) => player.inventory!.ServerHolders
         .Where(h => h.CurrentItem?.ItemData.m_ShortName == item).Sum(h => h.CurrentItem!.m_Amount);
 
+    /// <summary>The first player ready to play, his copy on the server, and a target dummy <paramref name="distance"/> metres ahead of him.</summary>
+    public static (RigClient Client, PlayerManager OnServer, TargetDummy Dummy) FacingADummy(PlayerRig rig, float distance)
+    {
+        var client = rig.ReadyToPlay();
+        var onServer = rig.ServerPlayer(0);
+        return (client, onServer, SpawnDummy(rig, onServer, distance));
+    }
+
     /// <summary>A networked target dummy <paramref name="distance"/> metres ahead of the player's eyes, its middle at their height, facing as he does.</summary>
     public static TargetDummy SpawnDummy(PlayerRig rig, PlayerManager player, float distance)
     {

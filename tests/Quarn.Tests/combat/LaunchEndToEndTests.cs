@@ -19,9 +19,7 @@ public sealed class LaunchEndToEndTests : IDisposable
 
     public LaunchEndToEndTests()
     {
-        archer = rig.ReadyToPlay();
-        serverArcher = rig.ServerPlayer(0);
-        target = CombatRig.SpawnDummy(rig, serverArcher, 6f);
+        (archer, serverArcher, target) = CombatRig.FacingADummy(rig, 6f);
     }
 
     public void Dispose() => rig.Dispose();

@@ -20,10 +20,8 @@ public sealed class MeleeEndToEndTests : IDisposable
 
     public MeleeEndToEndTests()
     {
-        swinger = rig.ReadyToPlay();
-        serverSwinger = rig.ServerPlayer(0);
         // 1.2 m ahead: its face is about a metre from the eyes
-        target = CombatRig.SpawnDummy(rig, serverSwinger, 1.2f);
+        (swinger, serverSwinger, target) = CombatRig.FacingADummy(rig, 1.2f);
         // the hatchet is the first hotbar item
         CombatRig.Equip(rig, swinger, Key.Alpha1, Hatchet);
     }

@@ -18,9 +18,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
 
     public WeaponsEndToEndTests()
     {
-        shooter = rig.ReadyToPlay();
-        serverShooter = rig.ServerPlayer(0);
-        target = CombatRig.SpawnDummy(rig, serverShooter, 10f);
+        (shooter, serverShooter, target) = CombatRig.FacingADummy(rig, 10f);
     }
 
     public void Dispose() => rig.Dispose();
@@ -35,6 +33,36 @@ public sealed class WeaponsEndToEndTests : IDisposable
         rig.Step(frames);
         shooter.Engine.Input.SetKey(key, false);
         rig.Step(2);
+    }
+
+    /// <summary>The other player's server copy, put ten metres ahead on the shooter's ground in the dummy's stead and given <paramref name="frames"/> to arrive.</summary>
+    private PlayerManager VictimAhead(int frames)
+    {
+        rig.ServerSide.Engine.MakeCurrent();
+        rig.Server.Destroy(target.GameObject);
+        var victim = rig.ServerPlayer(1);
+        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
+        place.Y = rig[1].GroundUnder(place);
+        victim.Transform.Position = place;
+        victim.RpcForcePosition(place);
+        rig.Step(frames);
+        return victim;
+    }
+
+    /// <summary>
+    /// Shots as a player fires them, each past the gun's fire interval and watched for 30 frames, until
+    /// <paramref name="done"/> holds or <paramref name="most"/> were fired: the rifle's spread (drawn by the
+    /// shooter's client, whose numbers no seed holds) may send a shot past at ten metres.
+    /// </summary>
+    private void FireUntil(Func<bool> done, int most)
+    {
+        for (var shot = 0; shot < most && !done(); shot++)
+        {
+            rig.Step(20);
+            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
+            for (var i = 0; i < 30 && !done(); i++)
+                rig.Step();
+        }
     }
 
     /// <summary>The rifle drawn (hotbar key 3) and reloaded with R, its rounds counted in by the server.</summary>
@@ -69,28 +97,12 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AShotAtAnotherPlayerPassesHisCapsuleAndHurtsThroughHisHitBoxes()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        // the other player stands ten metres ahead on the shooter's ground, his head at the shooter's eyes
-        var victim = rig.ServerPlayer(1);
-        var ahead = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, serverShooter.Transform.Rotation) with { Y = 0f });
-        var place = serverShooter.Transform.Position + ahead * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(90);
+        // his head at the shooter's eyes
+        var victim = VictimAhead(90);
         var health = victim.playerEventHandler!.Health;
         Assert.Equal(100f, health.Get());
 
-        // the rifle's spread (drawn from the process's shared generator, so no seed holds it) may send
-        // a shot past his head at ten metres: shots until one hurts, as a player fires, ten at most
-        for (var shot = 0; shot < 10 && health.Get() >= 100f; shot++)
-        {
-            rig.Step(20); // past the gun's fire interval
-            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
-            for (var i = 0; i < 30 && health.Get() >= 100f; i++)
-                rig.Step();
-        }
+        FireUntil(() => health.Get() < 100f, 10);
         Assert.True(health.Get() < 100f, "no shot of ten hurt him");
         // the server told the shooter of his hit: his hit mark sounds
         rig.Until(() => shooter.Local.deathHandler!.m_AudioSource!.IsPlaying, 10);
@@ -101,22 +113,9 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AKilledPlayersDeathPanelNamesHisKillerTheRifleAndTheDistance()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        var victim = rig.ServerPlayer(1);
-        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(90);
+        var victim = VictimAhead(90);
         var health = victim.playerEventHandler!.Health;
-        for (var shot = 0; shot < 20 && health.Get() > 0f; shot++)
-        {
-            rig.Step(20);
-            shooter.On(() => shooter.Local.playerEventHandler!.AttackOnce.Try());
-            for (var i = 0; i < 30 && health.Get() > 0f; i++)
-                rig.Step();
-        }
+        FireUntil(() => health.Get() <= 0f, 20);
         Assert.True(health.Get() <= 0f, "twenty shots did not kill him");
         var panel = rig[1].Local.m_GameController!.lifeInfo!;
         rig.Until(() => panel.killerName!.Value.Length > 0, 30);
@@ -133,14 +132,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
     public void AHitHurtsByItsHitBoxsMultiplier()
     {
         DrawAndReload();
-        rig.ServerSide.Engine.MakeCurrent();
-        rig.Server.Destroy(target.GameObject);
-        var victim = rig.ServerPlayer(1);
-        var place = serverShooter.Transform.Position + CombatRig.Ahead(serverShooter) * 10f;
-        place.Y = rig[1].GroundUnder(place);
-        victim.Transform.Position = place;
-        victim.RpcForcePosition(place);
-        rig.Step(30);
+        var victim = VictimAhead(30);
         var boxes = victim.vitals!.m_Hitboxes!;
         var head = Array.FindIndex(boxes, b => b.m_DamageMultiplier >= 2f);
         var body = Array.FindIndex(boxes, b => b.m_DamageMultiplier == 1f);
@@ -186,16 +178,20 @@ public sealed class WeaponsEndToEndTests : IDisposable
         var point = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
         var dir = Vector3.Normalize(point - eye);
         var weaponId = 0;
+        // a wall five metres ahead, facing the shooter
+        void Wall()
+        {
+            var wall = new GameObject(rig.ServerSide.Engine, "Wall");
+            wall.Transform.Position = eye + dir * 5f;
+            wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+            wall.Transform.LookAt(eye);
+            rig.Step(2);
+        }
+
         switch (forgery)
         {
             case "500 m away": point = eye + dir * 500f; break;
-            case "through a wall":
-                var wall = new GameObject(rig.ServerSide.Engine, "Wall");
-                wall.Transform.Position = eye + dir * 5f;
-                wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
-                wall.Transform.LookAt(eye);
-                rig.Step(2);
-                break;
+            case "through a wall": Wall(); break;
             case "too fast":
                 shooter.On(() => Weapon.CmdVerifyShot(0, false, 0, -1, Vector3.Zero, Vector3.Zero, 0));
                 break;
@@ -203,14 +199,7 @@ public sealed class WeaponsEndToEndTests : IDisposable
             case "NaN": point = new Vector3(float.NaN, 0f, 0f); break;
             case "a point a metre off the box": point += Vector3.UnitY * 1.2f; dir = Vector3.Normalize(point - eye); break;
             case "straight up over his own head": point = eye + Vector3.UnitY * 2f; dir = Vector3.UnitY; break;
-            case "short of a wall at the target behind it":
-                var shield = new GameObject(rig.ServerSide.Engine, "Wall");
-                shield.Transform.Position = eye + dir * 5f;
-                shield.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
-                shield.Transform.LookAt(eye);
-                rig.Step(2);
-                point = eye + dir;
-                break;
+            case "short of a wall at the target behind it": Wall(); point = eye + dir; break;
         }
         shooter.On(() => Weapon.CmdVerifyShot(weaponId, true, target.netId, 0, point, dir, 0));
         rig.Until(() => rig.ServerSide.HasLogged("Refused CmdVerifyShot"), 30);

@@ -64,6 +64,19 @@ public sealed class ItemModelTests
             }
         },
         {
+            "counting by name or id sums every stack of it and skips the others and the empty holders", d =>
+            {
+                var holders = new[] { new ItemHolder(), new ItemHolder(), new ItemHolder(), new ItemHolder() };
+                holders[0].TryAddItem(d.GetItemByName("stones")!, 5, out _);
+                holders[2].TryAddItem(d.GetItemByName("hatchet")!, 1, out _);
+                holders[3].TryAddItem(d.GetItemByName("stones")!, 4, out _);
+                Assert.Equal(9, CollectionUtils.Count(holders, "stones"));
+                Assert.Equal(9, CollectionUtils.Count(holders, d.GetItemByName("stones")!.Id));
+                Assert.Equal(5, CollectionUtils.Count(holders.AsSpan(0, 3), "stones"));
+                Assert.Equal(0, CollectionUtils.Count(holders, "wood"));
+            }
+        },
+        {
             "removing the whole stack sends Updated once; part of it with update twice", d =>
             {
                 var holder = new ItemHolder();

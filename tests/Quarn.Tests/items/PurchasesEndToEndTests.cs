@@ -6,48 +6,67 @@ namespace Quarn.Tests.Items;
 
 /// <summary>The coin shop against the stand-in: the server's ledger decides, the client only shows what it is told.</summary>
 [Collection(FrontEndCollection.Name)]
-public sealed class PurchasesEndToEndTests
+public sealed class PurchasesEndToEndTests : IDisposable
 {
+    // one buyer, joined and settled, on the stand-in with its coin ledger
+    private readonly GameWorld world = new("Rook");
+    private readonly GamePlayer buyer;
+    private readonly CoinLedger ledger;
+
+    public PurchasesEndToEndTests()
+    {
+        try
+        {
+            world.JoinAll();
+            world.Settle();
+        }
+        catch
+        {
+            // no test runs, so nothing else stops the server and its players
+            world.Dispose();
+            throw;
+        }
+        buyer = world[0];
+        ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private string Account => buyer.LocalPlayer!.userID;
+
+    private int Coins() => buyer.On(() => buyer.LocalPlayer!.purchases!.coins);
+
+    private int Apples() => buyer.On(() => buyer.LocalPlayer!.inventory!.GetItemCount("apple"));
+
+    private bool BuyApple() => buyer.On(() => buyer.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(buyer.Engine).GetItemByName("apple")!));
+
     [Fact]
     public void AppleBoughtWithCoinsLowersEveryCopyOfTheBalanceAndArrives()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
-        var a = world[0];
-        var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
-        var account = a.LocalPlayer!.userID;
-        int Coins() => a.On(() => a.LocalPlayer!.purchases!.coins);
-        int ClientCoins() => a.On(() => Client.Instance!.Coins);
-        int Apples() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("apple"));
+        var account = Account;
+        int ClientCoins() => buyer.On(() => Client.Instance!.Coins);
         world.Until(() => Coins() == CoinLedger.DefaultStartingCoins && ClientCoins() == CoinLedger.DefaultStartingCoins, "the balance at spawn");
         var apples = Apples();
 
-        Assert.True(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+        Assert.True(BuyApple());
         world.Until(() => Coins() == 900 && ClientCoins() == 900 && Apples() == apples + 1, "the apple and the new balance");
         Assert.Equal(900, ledger.Balance(account));
 
         // the ledger drops below the price behind the client's back: the client still asks, the server refuses
         Assert.True(ledger.TrySpend(account, 850, out _));
-        Assert.True(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+        Assert.True(BuyApple());
         world.Until(() => Coins() == 50, "the refusal's balance");
         world.Settle();
         Assert.Equal(apples + 1, Apples());
         Assert.Equal(50, ledger.Balance(account));
-        Assert.False(a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!)));
+        Assert.False(BuyApple());
     }
 
     [Fact]
     public void ABuyWhoseLedgerWriteFailsGivesAndSpendsNothingAndSaysSo()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
-        var a = world[0];
-        var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
-        var account = a.LocalPlayer!.userID;
-        int Apples() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("apple"));
-        world.Until(() => a.On(() => a.LocalPlayer!.purchases!.coins) == CoinLedger.DefaultStartingCoins, "the balance at spawn");
+        var account = Account;
+        world.Until(() => Coins() == CoinLedger.DefaultStartingCoins, "the balance at spawn");
         var apples = Apples();
         // the ledger's new file cannot be written: a folder stands where it goes
         var blocked = Path.Combine(ledger.DataFolder, CoinLedger.CoinsFile + ".tmp");
@@ -58,7 +77,7 @@ public sealed class PurchasesEndToEndTests
 
         // fifty buys in one frame: the first is refused with one line and a message, the rest are not even read
         for (var i = 0; i < 50; i++)
-            a.On(() => a.LocalPlayer!.purchases!.Buy(ItemDatabase.Of(a.Engine).GetItemByName("apple")!));
+            BuyApple();
         world.Until(() => world.ServerSide.HasLogged("the coin ledger failed"), "the refusal");
         world.Until(() => lines.Contains(PlayerPurchases.LedgerFailedMessage), "the message");
         world.Settle();
@@ -81,13 +100,9 @@ public sealed class PurchasesEndToEndTests
     [InlineData("ammo.rifle", 50, "no room")]
     public void HostileOrUncoveredBuysChangeNothing(string item, int price, string reason)
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
         var server = world.ServerSide.Engine;
         server.MakeCurrent();
         var player = server.Scene.FindObjectsOfType<PlayerManager>().Single();
-        var ledger = server.GetService<CoinLedger>()!;
         var rules = server.GetService<IPlayerItemRules>()!;
         if (reason == "coins do not cover")
             Assert.True(ledger.TrySpend(player.userID, 950, out _));
@@ -105,6 +120,6 @@ public sealed class PurchasesEndToEndTests
         Assert.Equal(held, player.inventory!.ServerHolders.Select(h => h.CurrentItem?.ToString()));
         Assert.True(world.ServerSide.HasLogged("Refused CmdBuyItem from Rook: "), "the refusal is logged");
         Assert.True(world.ServerSide.HasLogged(reason), reason);
-        world.Until(() => world[0].On(() => world[0].LocalPlayer!.purchases!.coins) == before, "the balance answers the refusal");
+        world.Until(() => Coins() == before, "the balance answers the refusal");
     }
 }

@@ -13,21 +13,12 @@ public class ConnectionScreenTests
     {
         public Fixture(bool withButtons = true)
         {
-            var engine = Ui.Harness.Engine;
-            Screen = Child("ConnectionScreen").AddComponent<ConnectionScreen>();
-            Screen.statusText = Child("Status").AddComponent<Text>();
+            Screen = Ui.Child("ConnectionScreen").AddComponent<ConnectionScreen>();
+            Screen.statusText = Ui.Child("Status").AddComponent<Text>();
             if (withButtons)
             {
-                Screen.disconnectButton = Child("Disconnect");
-                Screen.retryButton = Child("Retry");
-            }
-
-            GameObject Child(string name)
-            {
-                var go = new GameObject(engine, name);
-                go.AddComponent<RectTransform>();
-                go.Transform.SetParent(Ui.Root, false);
-                return go;
+                Screen.disconnectButton = Ui.Child("Disconnect");
+                Screen.retryButton = Ui.Child("Retry");
             }
         }
 

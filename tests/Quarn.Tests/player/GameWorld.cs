@@ -71,6 +71,16 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Players who have never launched the game: no account, no preferences; their backends list the server.</summary>
     public static GameWorld OfNewGuests(params string[] names) => new(newGuests: true, names);
 
+    /// <summary>New guests on a server whose operator starts every account at <paramref name="startingLevel"/> (<c>--starting-level</c>).</summary>
+    public static GameWorld OfNewGuestsAtLevel(int startingLevel, params string[] names) =>
+        new(newGuests: true, names, options => new ServerOptions
+        {
+            Port = 0,
+            BackendData = options.BackendData,
+            BackendDataFolders = options.BackendDataFolders,
+            StartingLevel = startingLevel,
+        });
+
     /// <summary>The id the backend lists the stand-in server under.</summary>
     public const string LocalServerId = "local-1";
 

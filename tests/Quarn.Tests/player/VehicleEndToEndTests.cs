@@ -32,6 +32,20 @@ public sealed class VehicleEndToEndTests
         world.Settle(10);
     }
 
+    // A and B join; A walks to the server's car and takes it
+    private static (VehicleManager Car, VehicleManager CarOnA, VehicleManager CarOnB) AInTheCar(GameWorld world, GamePlayer a, GamePlayer b)
+    {
+        a.StartJoining(world.Host.Port);
+        b.StartJoining(world.Host.Port);
+        world.Until(() => a.LocalPlayer is not null && b.LocalPlayer is not null, "A and B in the game");
+        world.Settle();
+        var car = ServerVehicle(world, VehicleManager.VehicleType.Car);
+        var (carOnA, carOnB) = (CopyOn(a, car), CopyOn(b, car));
+        Use(world, a, car);
+        world.Until(() => a.LocalPlayer!.IsInVehicle() && carOnA.hasControl, "A in the car");
+        return (car, carOnA, carOnB);
+    }
+
     private static void Key(GamePlayer player, Key key, bool down) => player.Engine.Input.SetKey(key, down);
 
     [Fact]
@@ -39,16 +53,8 @@ public sealed class VehicleEndToEndTests
     {
         using var world = new GameWorld("Ada", "Boris", "Cyril");
         var (a, b, c) = (world[0], world[1], world[2]);
-        a.StartJoining(world.Host.Port);
-        b.StartJoining(world.Host.Port);
-        world.Until(() => a.LocalPlayer is not null && b.LocalPlayer is not null, "A and B in the game");
-        world.Settle();
-        var car = ServerVehicle(world, VehicleManager.VehicleType.Car);
-        var (carOnA, carOnB) = (CopyOn(a, car), CopyOn(b, car));
-
         // A takes the car through the interaction channel
-        Use(world, a, car);
-        world.Until(() => a.LocalPlayer!.IsInVehicle() && carOnA.hasControl, "A in the car");
+        var (car, carOnA, carOnB) = AInTheCar(world, a, b);
         Assert.True(ServerPlayer(world, a).inVehicle);
         Assert.Equal(car.netId, ServerPlayer(world, a).vehicleID);
         world.Until(() => carOnB.soundOn && b.RemotePlayers().Single().IsMounted, "B hears the engine and sees A seated");
@@ -128,14 +134,7 @@ public sealed class VehicleEndToEndTests
     {
         using var world = new GameWorld("Ada", "Boris");
         var (a, b) = (world[0], world[1]);
-        a.StartJoining(world.Host.Port);
-        b.StartJoining(world.Host.Port);
-        world.Until(() => a.LocalPlayer is not null && b.LocalPlayer is not null, "A and B in the game");
-        world.Settle();
-        var car = ServerVehicle(world, VehicleManager.VehicleType.Car);
-        var (carOnA, carOnB) = (CopyOn(a, car), CopyOn(b, car));
-        Use(world, a, car);
-        world.Until(() => a.LocalPlayer!.IsInVehicle() && carOnA.hasControl, "A in the car");
+        var (car, carOnA, carOnB) = AInTheCar(world, a, b);
         var parked = car.carMove.position;
         var rotation = car.carMove.rotation;
 

@@ -3,6 +3,7 @@ using Platform.Engine.Input;
 using Platform.Ui;
 using Platform.Ui.Widgets;
 using Quarn.Debugging;
+using Quarn.GUISystem;
 using Quarn.Tests.Player;
 
 namespace Quarn.Tests.Road;
@@ -111,6 +112,77 @@ internal sealed class Road : IDisposable
         }
     }
 
+    /// <summary>
+    /// From the inventory (Tab) the crafting window, the item's category and recipe, CRAFT; once the queue
+    /// shows the job, Esc closes the window. The making goes on while the player plays.
+    /// </summary>
+    public void Craft(GamePlayer player, string item)
+    {
+        if (player.On(() => InventoryController.Instance!.IsClosed))
+            Press(player, Key.Tab);
+        Click(player, "CRAFTING");
+        var category = player.On(() => ItemDatabase.Of(player.Engine).GetItemByName(item)!.m_Category);
+        var crafting = player.On(() => player.Engine.Scene.FindObjectOfType<CraftingGUI>()!);
+        Click(player, player.On(() => player.Engine.Scene.FindObjectsOfType<CraftingCategory>().First(c => c.HasCategory(category)).button!));
+        Click(player, player.On(() => crafting.craftingList!.FindRecipeByName(item)!.button!));
+        var queue = player.On(() => player.Engine.Scene.FindObjectOfType<CraftingQueue>()!);
+        var jobs = queue.m_Queue.Count;
+        Click(player, "CRAFT");
+        Until(() => queue.m_Queue.Count > jobs, "the queue shows the " + item);
+        Press(player, Key.Escape);
+        Until(() => player.On(() => InventoryController.Instance!.IsClosed && !GUIController.IsAnyWindowOpen), "the crafting window closed");
+    }
+
+    /// <summary>Tab; the inventory's stack of <paramref name="item"/> dragged onto hotbar slot <paramref name="hotbarSlot"/>; Tab; its key draws it.</summary>
+    public void HoldOnHotbar(GamePlayer player, string item, int hotbarSlot)
+    {
+        Press(player, Key.Tab);
+        Until(() => SlotHolding(player, "inventory", item) is not null, item + " in the inventory's grid");
+        Drag(player, SlotHolding(player, "inventory", item)!, SlotAt(player, "hotbar", hotbarSlot));
+        Until(() => SlotAt(player, "hotbar", hotbarSlot).Slot!.CurrentItem?.ItemData.m_ShortName == item, item + " on the hotbar");
+        Press(player, Key.Tab);
+        Press(player, Key.Alpha1 + (hotbarSlot - Quarn.Server.PlayerItemRules.InventorySize));
+        Until(() => player.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == item, item + " in hand");
+    }
+
+    /// <summary>
+    /// With a placeable in hand: turns away from what stands there, walks a few steps and looks down at the
+    /// ground ahead; once its own preview may be placed, the left button places it. The server's piece.
+    /// </summary>
+    public Quarn.Building.BuildingPiece PlaceHeld(GamePlayer player, string piece)
+    {
+        Look(player, new Vector2(1800, 0), frames: 30);
+        Hold(player, Key.W, 60);
+        Look(player, new Vector2(0, 150));
+        var helpers = player.LocalPlayer!.builder!.m_BuildingHelpers;
+        Until(() => player.Engine.Input.CaptureCursor && helpers.CurrentPreviewPiece?.m_PieceName == piece && helpers.PlacementAllowed, "a " + piece + " preview that may be placed");
+        player.Engine.Input.SetPointerButton(0, true);
+        Step(2);
+        player.Engine.Input.SetPointerButton(0, false);
+        Quarn.Building.BuildingPiece? placed = null;
+        Until(() => (placed = World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>()
+            .FirstOrDefault(p => p.m_PieceName == piece && World.Host.Server.Spawned.ContainsKey(p.netId))) is not null, "the " + piece + " placed");
+        return placed!;
+    }
+
+    /// <summary>How many of <paramref name="item"/> the player's copy of his inventory and hotbar holds.</summary>
+    public static int Holds(GamePlayer player, string item) => player.On(() => player.LocalPlayer!.inventory!.GetItemCount(item));
+
+    /// <summary>How many of <paramref name="ingredient"/> the recipe of <paramref name="item"/> asks, from the game's data.</summary>
+    public static int Needs(GamePlayer player, string item, string ingredient) =>
+        player.On(() => ItemDatabase.Of(player.Engine).FindRecipeByName(item, out var recipe)
+            ? recipe.m_RequiredItems.Where(r => r.m_Name == ingredient).Sum(r => r.m_Amount)
+            : throw new InvalidOperationException("no recipe makes " + item));
+
+    /// <summary>The shown slot <paramref name="index"/> of the container named <paramref name="container"/>.</summary>
+    public static SlotView SlotAt(GamePlayer player, string container, int index) =>
+        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().First(v => v.Slot is { } s && s.Parent.Name == container && s.ItemHolder?.index == index));
+
+    /// <summary>The shown slot of the container named <paramref name="container"/> that holds <paramref name="item"/>; null when none.</summary>
+    public static SlotView? SlotHolding(GamePlayer player, string container, string item) =>
+        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>()
+            .FirstOrDefault(v => v.GameObject.ActiveInHierarchy && v.Slot is { } s && s.Parent.Name == container && s.CurrentItem?.ItemData.m_ShortName == item));
+
     /// <summary>The shown, pressable button whose label reads <paramref name="label"/>; null when none.</summary>
     public static Button? VisibleButton(GamePlayer player, string label) => ScriptedSteering.VisibleSelectable(player.Engine, label) as Button;
 
@@ -162,21 +234,51 @@ internal sealed class Road : IDisposable
     }
 
     /// <summary>With the hatchet drawn (1), walks to the nearest standing tree and chops, tree after tree, until <paramref name="done"/>.</summary>
-    public void ChopTrees(GamePlayer player, Func<bool> done, int maxTrees = 20)
-    {
-        Press(player, Key.Alpha1);
-        for (var tree = 0; tree < maxTrees && !done(); tree++)
+    public void ChopTrees(GamePlayer player, Func<bool> done, int maxTrees = 20) =>
+        Gather<MineableTree>(player, Key.Alpha1, done, maxTrees, tree => Steer(player, tree.Transform.Position, within: 1.2f));
+
+    /// <summary>
+    /// With the pickaxe drawn (2), walks up to the nearest rock, looks at its middle and strikes, rock after
+    /// rock, until <paramref name="done"/>: near enough that its skin is in the tool's reach from the eye.
+    /// </summary>
+    public void MineRocks(GamePlayer player, Func<bool> done, int maxRocks = 10) =>
+        Gather<MineableStone>(player, Key.Alpha2, done, maxRocks, stone =>
         {
-            var next = player.On(() => player.Engine.Scene.FindObjectsOfType<MineableTree>()
+            var middle = stone.Transform.Position;
+            var scale = stone.Transform.LossyScale;
+            Steer(player, middle, within: 0.5f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) + 0.6f);
+            Aim(player, middle);
+        });
+
+    // the tool drawn, then one resource after another: up to it, the left button held until it is used up or enough
+    private void Gather<T>(GamePlayer player, Key tool, Func<bool> done, int most, Action<T> approach)
+        where T : MineableObject
+    {
+        Press(player, tool);
+        for (var count = 0; count < most && !done(); count++)
+        {
+            var next = player.On(() => player.Engine.Scene.FindObjectsOfType<T>()
                 .Where(t => t.GameObject.ActiveInHierarchy)
                 .OrderBy(t => Vector3.Distance(t.Transform.Position, player.LocalPlayer!.Transform.Position)).First());
-            Steer(player, next.Transform.Position, within: 1.2f);
+            approach(next);
             player.Engine.Input.SetPointerButton(0, true);
-            Until(() => !Platform.Engine.Scenes.EngineObject.IsAlive(next) || !next.GameObject.ActiveInHierarchy || done(), "the tree chopped");
+            Until(() => !Platform.Engine.Scenes.EngineObject.IsAlive(next) || !next.GameObject.ActiveInHierarchy || done(), next.GameObject.Name + " used up");
             player.Engine.Input.SetPointerButton(0, false);
             Step();
         }
-        Assert.True(done(), player.Name + " chopped " + maxTrees + " trees without the end");
+        Assert.True(done(), player.Name + " used up " + most + " of " + typeof(T).Name + " without the end");
+    }
+
+    /// <summary>Plays input-script <paramref name="lines"/> into the player's keys and pointer until they end or <paramref name="done"/> holds.</summary>
+    public void Play(GamePlayer player, string lines, Func<bool>? done = null)
+    {
+        var runner = new InputScriptRunner(player.Engine, InputScript.Parse(lines, out var problem) ?? throw new ArgumentException(problem, nameof(lines)));
+        Until(() =>
+        {
+            player.On(() => { runner.BeforeFrame(); return 0; });
+            return runner.Finished || done?.Invoke() == true;
+        }, player.Name + " plays " + lines);
+        Assert.False(runner.Failed, player.Name + " could not play " + lines);
     }
 
     public void Dispose() => World.Dispose();

@@ -16,7 +16,8 @@ public sealed class ScriptedRoadTests
     [Fact]
     public void BothPlayersScriptsPlayToTheirEnd()
     {
-        var world = GameWorld.OfNewGuests("Scout", "Wren");
+        // as CI's play run starts its server: every account at level 10, where teams can be made
+        var world = GameWorld.OfNewGuestsAtLevel(10, "Scout", "Wren");
         string? failures = null;
         try
         {

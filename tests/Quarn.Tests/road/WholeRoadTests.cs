@@ -90,20 +90,10 @@ public sealed class WholeRoadTests
     {
         Quarn.Building.Door? ServerDoor() => road.World.ServerSide.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>()
             .FirstOrDefault(d => road.World.Host.Server.Spawned.ContainsKey(d.netId));
-        void Hold(string item, int inventorySlot)
-        {
-            road.Press(a, Key.Tab);
-            road.Drag(a, SlotAt(a, "inventory", inventorySlot), SlotAt(a, "hotbar", 25));
-            road.Until(() => SlotAt(a, "hotbar", 25).Slot!.CurrentItem?.ItemData.m_ShortName == item, item + " on the hotbar");
-            road.Press(a, Key.Tab);
-            road.Press(a, Key.Alpha2);
-            road.Until(() => a.LocalPlayer!.playerEventHandler!.EquippedItem.Get()?.ItemData.m_ShortName == item, item + " in hand");
-        }
-
         // the door, in the doorway's opening
         var doorway = a.On(() => a.Engine.Scene.FindObjectsOfType<Quarn.Building.BuildingPiece>().Single(p => p.m_PieceName == "Doorway" && a.Network!.client!.Spawned.ContainsKey(p.netId)));
         var opening = doorway.Sockets.First(s => s.socketType == Quarn.Building.Socket.Type.Doorway).Transform.Position;
-        Hold("door", 22);
+        road.HoldOnHotbar(a, "door", 25);
         road.Aim(a, opening);
         road.Until(() => a.Engine.Input.CaptureCursor && a.LocalPlayer!.builder!.m_BuildingHelpers.CurrentPreviewPiece?.m_PieceName == "Door"
             && a.LocalPlayer!.builder!.m_BuildingHelpers.HasSocket && a.LocalPlayer!.builder!.m_BuildingHelpers.PlacementAllowed, "a door preview snapped into the doorway");
@@ -116,7 +106,7 @@ public sealed class WholeRoadTests
         var aDoor = a.On(() => a.Engine.Scene.FindObjectsOfType<Quarn.Building.Door>().Single(d => d.netId == door.netId));
 
         // the code lock on the door's lock point; the owner's keypad takes his first code
-        Hold("codelock", 23);
+        road.HoldOnHotbar(a, "codelock", 25);
         // up to the door on his side of it (the doorway went on the edge nearest him), below the foundation's edge;
         // the look reaches 1.5 m
         var facing = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, aDoor.Transform.Rotation) with { Y = 0f });
@@ -232,13 +222,13 @@ public sealed class WholeRoadTests
         road.Press(a, Key.Tab);
         Assert.False(a.On(() => InventoryController.Instance!.IsClosed));
         // the inspector of the selected stack splits it: its slider starts half-way
-        road.Click(a, SlotHolding(a, "inventory", "ammo.rifle")!);
+        road.Click(a, Road.SlotHolding(a, "inventory", "ammo.rifle")!);
         road.Click(a, "SPLIT");
         road.Until(() => AmmoStacks(a).SequenceEqual([30, 30]), "the ammunition split in two");
 
         // half of it onto the hotbar's last slot, whose apples change places with it
-        road.Drag(a, SlotHolding(a, "inventory", "ammo.rifle")!, SlotAt(a, "hotbar", 29));
-        road.Until(() => SlotAt(a, "hotbar", 29).Slot!.CurrentItem is { ItemData.m_ShortName: "ammo.rifle", m_Amount: 30 }, "the ammunition on the hotbar");
+        road.Drag(a, Road.SlotHolding(a, "inventory", "ammo.rifle")!, Road.SlotAt(a, "hotbar", 29));
+        road.Until(() => Road.SlotAt(a, "hotbar", 29).Slot!.CurrentItem is { ItemData.m_ShortName: "ammo.rifle", m_Amount: 30 }, "the ammunition on the hotbar");
 
         road.Click(a, "CRAFTING");
         var crafting = a.On(() => a.Engine.Scene.FindObjectOfType<CraftingGUI>()!);
@@ -261,12 +251,6 @@ public sealed class WholeRoadTests
         player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>()
             .Where(v => v.Slot is { Parent.Name: "inventory", CurrentItem.ItemData.m_ShortName: "ammo.rifle" })
             .Select(v => v.Slot!.CurrentItem!.m_Amount).ToArray());
-
-    private static SlotView SlotAt(GamePlayer player, string container, int index) =>
-        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().First(v => v.Slot is { } s && s.Parent.Name == container && s.ItemHolder?.index == index));
-
-    private static SlotView? SlotHolding(GamePlayer player, string container, string item) =>
-        player.On(() => player.Engine.Scene.FindObjectsOfType<SlotView>().FirstOrDefault(v => v.Slot is { } s && s.Parent.Name == container && s.CurrentItem?.ItemData.m_ShortName == item));
 
     /// <summary>Wood for a sleeping bag (30), a foundation and a wall (100).</summary>
     private const int WoodNeeded = 175; // the sleeping bag, a foundation, a wall and a doorway

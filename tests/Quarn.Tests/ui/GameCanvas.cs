@@ -30,6 +30,16 @@ internal sealed class GameCanvas : IDisposable
 
     public RectTransform Root => Canvas.RectTransform;
 
+    /// <summary>A new object with a rect under the canvas; made inactive, it wakes only once the test has wired it.</summary>
+    public GameObject Child(string name, bool active = true)
+    {
+        var go = new GameObject(Harness.Engine, name);
+        if (!active)
+            go.SetActive(false);
+        go.AddComponent<RectTransform>().SetParent(Root, false);
+        return go;
+    }
+
     public void Dispose()
     {
         if (owned)

@@ -55,14 +55,8 @@ public static class NumberExtensions
     }
 
     /// <summary>A count for people: "12.3K", "1,234K". Uses the current culture's separators.</summary>
-    public static string FormatNumberShort(this ulong num)
-    {
-        if (num >= 100_000)
-            return FormatNumberShort(num / 1000) + "K";
-        if (num >= 10_000)
-            return (num / 1000f).ToString("0.#", CultureInfo.CurrentCulture) + "K";
-        return num.ToString("#,0", CultureInfo.CurrentCulture);
-    }
+    public static string FormatNumberShort(this ulong num) =>
+        num <= long.MaxValue ? FormatNumberShort((long)num) : FormatNumberShort(num / 1000) + "K";
 
     public static string FormatDistance(this float num) => string.Format(Invariant, "{0:F1}m", num);
 

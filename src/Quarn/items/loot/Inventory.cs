@@ -69,23 +69,9 @@ public static class Inventory
             return taken;
         }
 
-        public int GetItemCount(int itemID)
-        {
-            var count = 0;
-            foreach (var holder in ItemHolders)
-                if (holder.CurrentItem is { } item && item.Id == itemID)
-                    count += item.m_Amount;
-            return count;
-        }
+        public int GetItemCount(int itemID) => (int)CollectionUtils.Count(ItemHolders, itemID);
 
-        public int GetItemCount(string itemName)
-        {
-            var count = 0;
-            foreach (var holder in ItemHolders)
-                if (holder.CurrentItem is { } item && string.Equals(item.ItemData.m_ShortName, itemName, StringComparison.Ordinal))
-                    count += item.m_Amount;
-            return count;
-        }
+        public int GetItemCount(string itemName) => (int)CollectionUtils.Count(ItemHolders, itemName);
 
         public Item? GetItem(string itemName)
         {

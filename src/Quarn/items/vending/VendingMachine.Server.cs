@@ -102,11 +102,11 @@ public partial class VendingMachine
             return "the order names an unknown item";
         var items = (long)request.Amount * order.amount;
         var price = (long)request.Amount * order.costPerItem;
-        if (items > Count(Storage, order.item!))
+        if (items > CollectionUtils.Count(Storage, order.item!))
             return "the machine holds fewer than " + items + " " + order.item;
         if (buyer.inventory is not { } inventory || Engine.GetService<IPlayerItemRules>() is not { } rules)
             return "he has no inventory";
-        if (price > Count(inventory.ServerHolders.AsSpan(0, System.Math.Max(0, inventory.ServerHolders.Length - PlayerInventory.EquipmentPlaces)), order.cost!))
+        if (price > CollectionUtils.Count(inventory.ServerHolders.AsSpan(0, System.Math.Max(0, inventory.ServerHolders.Length - PlayerInventory.EquipmentPlaces)), order.cost!))
             return "he holds fewer than " + price + " " + order.cost;
         if (!StorageTakes(sold, (int)items, currency, (int)price))
             return "the machine has no room for " + price + " " + order.cost;
@@ -178,22 +178,13 @@ public partial class VendingMachine
         return added == price;
     }
 
-    private static long Count(ReadOnlySpan<ItemHolder> holders, string name)
-    {
-        long count = 0;
-        foreach (var holder in holders)
-            if (holder.CurrentItem is { } item && string.Equals(item.ItemData.m_ShortName, name, StringComparison.Ordinal))
-                count += item.m_Amount;
-        return count;
-    }
-
     protected override void Update()
     {
         if (!changed || !isServer)
             return;
         changed = false;
         foreach (var order in orders)
-            order.available = (int)System.Math.Min(int.MaxValue, Count(Storage, order.item!));
+            order.available = (int)System.Math.Min(int.MaxValue, CollectionUtils.Count(Storage, order.item!));
         looters.RemoveAll(p => p.IsDestroyed || p.loot?.LootedObject != this);
         foreach (var looter in looters)
             SendInfo(looter);
@@ -209,7 +200,7 @@ public partial class VendingMachine
     private void SendInfo(PlayerManager player)
     {
         foreach (var order in orders)
-            order.available = (int)System.Math.Min(int.MaxValue, Count(Storage, order.item!));
+            order.available = (int)System.Math.Min(int.MaxValue, CollectionUtils.Count(Storage, order.item!));
         player.interaction?.RpcUpdateVendingInfo(IsOwner(player), orders.Count > 0, ShopOrders.Write(orders));
     }
 

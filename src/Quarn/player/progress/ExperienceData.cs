@@ -45,41 +45,23 @@ public sealed class ExperienceData
         return total;
     }
 
-    public static ExperienceData Load(ResourceStore? resources, EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var text = resources?.LoadText(ResourcePath);
-        if (text is null)
-        {
-            log.Error(Tag + "No experience file at resources/" + ResourcePath + "; the built-in numbers are used.");
-            return new ExperienceData();
-        }
-        return Parse(text, log);
-    }
+    public static ExperienceData Load(ResourceStore? resources, EngineLog log) =>
+        DataNumbers.LoadText(resources, ResourcePath, Tag, "experience", log) is { } text ? Parse(text, log) : new ExperienceData();
 
-    public static ExperienceData Parse(string json, EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var data = new ExperienceData();
-        if (DataNumbers.Open(json, ResourcePath, Tag, log) is not { } document)
-            return data;
-        using (document)
+    public static ExperienceData Parse(string json, EngineLog log) =>
+        DataNumbers.Parse(json, ResourcePath, Tag, log, new ExperienceData(), static (data, numbers) =>
         {
-            var root = document.RootElement;
-            data.Levels = ReadLevels(root, log) ?? BuiltInLevels;
-            var numbers = new DataNumbers(root, ResourcePath, Tag, log);
+            data.Levels = ReadLevels(numbers) ?? BuiltInLevels;
             data.GatherPerPoint = numbers.Read("gatherPerPoint", 0f, 1000f, data.GatherPerPoint);
             data.CraftPerSecond = numbers.Read("craftPerSecond", 0f, 1000f, data.CraftPerSecond);
             data.BuildPerPiece = numbers.Read("buildPerPiece", 0f, 100000f, data.BuildPerPiece);
             data.KillPlayer = numbers.Read("killPlayer", 0f, 100000f, data.KillPlayer);
             data.KillCreature = numbers.Read("killCreature", 0f, 100000f, data.KillCreature);
-        }
-        return data;
-    }
+        });
 
-    private static int[]? ReadLevels(JsonElement root, EngineLog log)
+    private static int[]? ReadLevels(DataNumbers numbers)
     {
-        if (root.TryGetProperty("levels", out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() > 0)
+        if (numbers.Root.TryGetProperty("levels", out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() > 0)
         {
             var levels = new List<int>();
             foreach (var entry in list.EnumerateArray())
@@ -94,7 +76,7 @@ public sealed class ExperienceData
             if (levels.Count > 0)
                 return [.. levels];
         }
-        log.Error(Tag + "resources/" + ResourcePath + ": the entry 'levels' is refused (it must be a list of whole numbers from 1 to 1000000); the built-in levels are used.");
+        numbers.Refuse("levels", "it must be a list of whole numbers from 1 to 1000000", "the built-in levels are used");
         return null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Engine.Logging;
 using Platform.Engine.Resources;
 
@@ -51,27 +50,12 @@ public sealed class MetabolismData
     public float ColdDamagePeriod { get; private set; } = 5f;
 
     /// <summary>Reads the shipped file; the built-in numbers, with an error logged, for whatever is missing or refused.</summary>
-    public static MetabolismData Load(ResourceStore? resources, EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var text = resources?.LoadText(ResourcePath);
-        if (text is null)
-        {
-            log.Error(Tag + "No metabolism file at resources/" + ResourcePath + "; the built-in numbers are used.");
-            return new MetabolismData();
-        }
-        return Parse(text, log);
-    }
+    public static MetabolismData Load(ResourceStore? resources, EngineLog log) =>
+        DataNumbers.LoadText(resources, ResourcePath, Tag, "metabolism", log) is { } text ? Parse(text, log) : new MetabolismData();
 
-    public static MetabolismData Parse(string json, EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var data = new MetabolismData();
-        if (DataNumbers.Open(json, ResourcePath, Tag, log) is not { } document)
-            return data;
-        using (document)
+    public static MetabolismData Parse(string json, EngineLog log) =>
+        DataNumbers.Parse(json, ResourcePath, Tag, log, new MetabolismData(), static (data, numbers) =>
         {
-            var numbers = new DataNumbers(document.RootElement, ResourcePath, Tag, log);
             data.HungerPerSecond = numbers.Read("hungerPerSecond", 0f, 10f, data.HungerPerSecond);
             data.ThirstPerSecond = numbers.Read("thirstPerSecond", 0f, 10f, data.ThirstPerSecond);
             data.RunningFactor = numbers.Read("runningFactor", 1f, 10f, data.RunningFactor);
@@ -89,7 +73,5 @@ public sealed class MetabolismData
             data.ColdBelow = numbers.Read("coldBelow", -100f, 100f, data.ColdBelow);
             data.ColdDamage = numbers.Read("coldDamage", 0f, 100f, data.ColdDamage);
             data.ColdDamagePeriod = numbers.Read("coldDamagePeriod", 0.1f, 3600f, data.ColdDamagePeriod);
-        }
-        return data;
-    }
+        });
 }

@@ -213,6 +213,10 @@ public partial class PlayerVitals : EntityVitals
             return;
         hub.Level.Set(lvl);
         hub.Exp.Set(exp);
+        // the game server writes these same numbers to the backend account: the menu's card shows them
+        // when the player comes back to it, not the figure of his sign-in
+        if (Player is { isLocalPlayer: true } && Client.Instance is { } session && lvl >= 1)
+            session.SetLevel(lvl, (int)MathF.Floor(System.Math.Clamp(exp, 0f, 1f) * 100f));
         if (newExp > 0)
             NoticePanel.ShowExperienceNotice(newExp);
         // a hostile count must not pop notices without end

@@ -202,23 +202,9 @@ public partial class ItemContainer : GUIBehaviour
     }
 
     /// <summary>The summed amounts of the slots holding that short name.</summary>
-    public int GetItemCount(string itemName)
-    {
-        var count = 0;
-        foreach (var holder in ItemHolders)
-            if (holder.CurrentItem is { } item && string.Equals(item.ItemData.m_ShortName, itemName, StringComparison.Ordinal))
-                count += item.m_Amount;
-        return count;
-    }
+    public int GetItemCount(string itemName) => (int)CollectionUtils.Count(ItemHolders, itemName);
 
-    public int GetItemCount(int itemID)
-    {
-        var count = 0;
-        foreach (var holder in ItemHolders)
-            if (holder.CurrentItem is { } item && item.Id == itemID)
-                count += item.m_Amount;
-        return count;
-    }
+    public int GetItemCount(int itemID) => (int)CollectionUtils.Count(ItemHolders, itemID);
 
     /// <summary>Takes every item of <paramref name="container"/> that fits here, emptying its holders.</summary>
     public void AddAllFrom(ItemContainer container)

@@ -31,7 +31,7 @@ public static class ChatInterface
         var entry = line.GameObject.AddComponent<ChatEntry>();
         entry.canvasGroup = line.GameObject.AddComponent<CanvasGroup>();
         entry.canvasGroup.BlocksRaycasts = false;
-        entry.avatar = Fill(Anchored(line, "Avatar", new Vector2(0f, 0.5f), new Vector2(11, 0), new Vector2(18, 18)), GameStyle.Muted);
+        entry.avatar = Fill(Anchored(line, "Avatar", new Vector2(0f, 0.5f), new Vector2(4, 0), new Vector2(18, 18)), GameStyle.Muted);
         entry.text = Label(Span(line, "Text", Vector2.Zero, Vector2.One, new Vector2(26, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize, GameStyle.Text);
         entry.text.RaycastTarget = false;
 

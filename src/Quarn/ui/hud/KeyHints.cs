@@ -38,7 +38,12 @@ public class KeyHints : Behaviour
 
     private LookatHealth? Health => Crosshair?.lookAtHealth;
 
-    private bool Previewing => GUISystem.GUIController.Instance?.PlayerEvent?.CanShowObjectPreview.Get() ?? false;
+    // the preview stays wished for after the last placeable of a stack is placed; it shows only with the plan, a placeable or a lock in hand
+    private bool Previewing =>
+        GUISystem.GUIController.Instance?.PlayerEvent is { } hub && hub.CanShowObjectPreview.Get()
+        && hub.EquippedItem.Get() is { } held
+        && (string.Equals(held.ItemData.m_ShortName, Building.PlayerBuilder.PlanName, StringComparison.Ordinal)
+            || held.HasProperty(Building.PlayerBuilder.PlaceableProperty) || held.HasProperty(Building.PlayerBuilder.LockProperty));
 
     /// <summary>The hints shown now, one bit per row of <see cref="Hints"/>.</summary>
     public int ShownMask => shownMask < 0 ? 0 : shownMask;

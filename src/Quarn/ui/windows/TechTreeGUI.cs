@@ -78,7 +78,10 @@ public partial class TechTreeGUI : GUIBehaviour
             Write(itemName, data.m_DisplayName.translated);
             Write(itemDescription, data.m_Description.translated);
             if (itemIcon is not null && data.m_Icon is { } picture)
+            {
                 itemIcon.Sprite = ItemIconAtlas.For(Engine).Get(picture);
+                itemIcon.Enabled = true;
+            }
         }
         if (researchCost is not null)
         {

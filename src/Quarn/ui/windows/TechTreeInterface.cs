@@ -60,6 +60,8 @@ public static class TechTreeInterface
         var side = Rect(panel, "Details", new Vector2(330, -20), new Vector2(300, 430));
         Fill(side, GameStyle.Field);
         tree.itemIcon = Fill(Rect(side, "Icon", new Vector2(0, 150), new Vector2(80, 80)), Color.White);
+        // no picture until an entry with an item is selected (the root has none), rather than a white square
+        tree.itemIcon.Enabled = false;
         tree.itemName = Label(side, "Name", "", new Vector2(0, 90), new Vector2(280, 28), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         tree.itemDescription = Label(side, "Description", "", new Vector2(0, 45), new Vector2(280, 50), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.UpperCenter);
         Label(side, "Cost caption", "SCRAP", new Vector2(-70, -10), new Vector2(120, 24), GameStyle.SmallSize - 3, GameStyle.Muted);

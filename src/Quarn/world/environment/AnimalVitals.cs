@@ -24,6 +24,15 @@ public class AnimalVitals : EntityVitals
 
     public override void OnStartClient() => Entity?.ChangeHealth.SetTryer(static _ => true);
 
+    /// <summary>Damage as every entity takes it; on the server the blow that kills earns its player the levels' creature kill.</summary>
+    public override void Hurt(float amount, ET.DamageType type, PlayerManager? attacker)
+    {
+        var wasAlive = Entity?.Health.Get() > 0f;
+        base.Hurt(amount, type, attacker);
+        if (wasAlive && isServer && attacker is not null && Entity?.Health.Get() <= 0f)
+            Engine.GetService<IPlayerLevels>()?.Killed(attacker, player: false);
+    }
+
     /// <summary>The server's rule: health moves by the change within 0 and the maximum; at 0 the creature dies once.</summary>
     private bool ApplyOnServer(HealthEventData data)
     {

@@ -123,15 +123,8 @@ public partial class VehicleManager
 
     private void OnCmdCarMove(CarMove move)
     {
-        if (!Accept(IsUsable(move), nameof(CmdCarMove)))
+        if (!TakeDriverPose(IsUsable(move), carMove.position, ref move.position, ref move.rotation, nameof(CmdCarMove)))
             return;
-        if (!PoseAllowed(carMove.position, move.position, nameof(CmdCarMove)))
-        {
-            SendOwnerPose();
-            return;
-        }
-        move.rotation = Quaternion.Normalize(move.rotation);
-        move.position = AboveGround(move.position);
         carMove = move;
         RpcCarMove(move);
         DriverFollows(move.position);
@@ -139,18 +132,28 @@ public partial class VehicleManager
 
     private void OnCmdHeliMove(HeliMove move)
     {
-        if (!Accept(IsUsable(move), nameof(CmdHeliMove)))
+        if (!TakeDriverPose(IsUsable(move), heliMove.position, ref move.position, ref move.rotation, nameof(CmdHeliMove)))
             return;
-        if (!PoseAllowed(heliMove.position, move.position, nameof(CmdHeliMove)))
-        {
-            SendOwnerPose();
-            return;
-        }
-        move.rotation = Quaternion.Normalize(move.rotation);
-        move.position = AboveGround(move.position);
         heliMove = move;
         RpcHeliMove(move);
         DriverFollows(move.position);
+    }
+
+    // a driver's pose passes when it is usable and within reach of the kept one, and is then taken normalised and
+    // standing on the ground; a refused driver is put back at the kept pose
+    private bool TakeDriverPose(bool usable, Vector3 kept, ref Vector3 position, ref Quaternion rotation, string call)
+    {
+        if (!Accept(usable, call))
+            return false;
+        if (!PoseAllowed(kept, position, call))
+        {
+            if (connectionToClient is { } owner)
+                SendPose(owner);
+            return false;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        position = AboveGround(position);
+        return true;
     }
 
     /// <summary>Server: the highest speed its poses may show, in metres a second.</summary>
@@ -195,24 +198,6 @@ public partial class VehicleManager
             ? position with { Y = ground + (m_VehType == VehicleType.Car ? GameServerVehicles.CarClearance : GameServerVehicles.HelicopterClearance) }
             : position;
 
-    // the refused driver is put back at the server's pose
-    private void SendOwnerPose()
-    {
-        if (connectionToClient is not { } owner)
-            return;
-        var writer = NetworkWriterPool.Get();
-        if (m_VehType == VehicleType.Helicopter)
-        {
-            GeneratedNetworkCode._Write_HeliMove(writer, heliMove);
-            SendTargetRpc(owner, RpcHeliMoveId, writer);
-        }
-        else
-        {
-            GeneratedNetworkCode._Write_CarMove(writer, carMove);
-            SendTargetRpc(owner, RpcCarMoveId, writer);
-        }
-    }
-
     // the server's copy of the driver rides along, so hits and reach are measured where he is
     private void DriverFollows(Vector3 position)
     {
@@ -237,8 +222,13 @@ public partial class VehicleManager
     // a client that becomes ready gets the stored state right behind the spawns
     private void TellNewcomer(NetworkConnection connection)
     {
-        if (connection == connectionToClient)
-            return;
+        if (connection != connectionToClient)
+            SendPose(connection);
+    }
+
+    // the server's pose of the vehicle to one client only
+    private void SendPose(NetworkConnection connection)
+    {
         var writer = NetworkWriterPool.Get();
         if (m_VehType == VehicleType.Helicopter)
         {
@@ -256,25 +246,28 @@ public partial class VehicleManager
 
     private void OnRpcCarMove(CarMove move)
     {
-        if (isServer || !Accept(IsUsable(move), nameof(RpcCarMove)))
-            return;
-        move.rotation = Quaternion.Normalize(move.rotation);
-        carMove = move;
-        if (hasAuthority)
-            PutBack(move.position, move.rotation);
+        if (TakeServerPose(IsUsable(move), move.position, ref move.rotation, nameof(RpcCarMove)))
+            carMove = move;
     }
 
     private void OnRpcHeliMove(HeliMove move)
     {
-        if (isServer || !Accept(IsUsable(move), nameof(RpcHeliMove)))
-            return;
-        move.rotation = Quaternion.Normalize(move.rotation);
-        heliMove = move;
-        if (hasAuthority)
-            PutBack(move.position, move.rotation);
+        if (TakeServerPose(IsUsable(move), move.position, ref move.rotation, nameof(RpcHeliMove)))
+            heliMove = move;
     }
 
-    // the driver only hears the server's pose when it refused his: he is put back there, standing still
+    // a copy takes the server's usable pose normalised; the driver only hears it when it refused his:
+    // he is put back there, standing still
+    private bool TakeServerPose(bool usable, Vector3 position, ref Quaternion rotation, string call)
+    {
+        if (isServer || !Accept(usable, call))
+            return false;
+        rotation = Quaternion.Normalize(rotation);
+        if (hasAuthority)
+            PutBack(position, rotation);
+        return true;
+    }
+
     private void PutBack(Vector3 position, Quaternion rotation)
     {
         Transform.SetPositionAndRotation(position, rotation);

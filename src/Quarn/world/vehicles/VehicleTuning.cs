@@ -15,52 +15,27 @@ public sealed class VehicleTuning
     /// <summary>The resource path of the vehicles file.</summary>
     public const string ResourcePath = "world/vehicles.json";
 
-    private const string Tag = "[VehicleTuning] - ";
+    private const string Tag = "[VehicleTuning] - ", BuiltIn = "the built-in tuning is used";
 
     public CarTuning Car { get; init; } = CarTuning.Default;
 
     public HelicopterTuning Helicopter { get; init; } = HelicopterTuning.Default;
 
     /// <summary>Reads the shipped file; the built-in tuning, with an error logged, for whatever is missing or refused.</summary>
-    public static VehicleTuning Load(ResourceStore? resources, EngineLog log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        var text = resources?.LoadText(ResourcePath);
-        if (text is null)
-        {
-            log.Error(Tag + "No vehicles file at resources/" + ResourcePath + "; the built-in tuning is used.");
-            return new VehicleTuning();
-        }
-        return Parse(text, log);
-    }
+    public static VehicleTuning Load(ResourceStore? resources, EngineLog log) =>
+        DataNumbers.LoadText(resources, ResourcePath, Tag, "vehicles", log, BuiltIn) is { } text ? Parse(text, log) : new VehicleTuning();
 
     /// <summary>Reads a vehicles file's text, logging one error for each refused entry.</summary>
     public static VehicleTuning Parse(string json, EngineLog log)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(log);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException exception)
-        {
-            log.Error(Tag + "resources/" + ResourcePath + " is not JSON (" + exception.Message + "); the built-in tuning is used.");
+        if (DataNumbers.Open(json, ResourcePath, Tag, log, BuiltIn) is not { } document)
             return new VehicleTuning();
-        }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Error(Tag + "resources/" + ResourcePath + " must hold an object; the built-in tuning is used.");
-                return new VehicleTuning();
-            }
             return new VehicleTuning
             {
-                Car = Entry(root, "car", ReadCar, CarTuning.Default, log),
-                Helicopter = Entry(root, "helicopter", ReadHelicopter, HelicopterTuning.Default, log),
+                Car = Entry(document.RootElement, "car", ReadCar, CarTuning.Default, log),
+                Helicopter = Entry(document.RootElement, "helicopter", ReadHelicopter, HelicopterTuning.Default, log),
             };
         }
     }

@@ -47,6 +47,13 @@ public class NumberFormattingTests
     }
 
     [Fact]
+    public void FormatNumberShortTakesCountsBeyondTheSignedRange()
+    {
+        using var culture = new CultureScope("en-US");
+        Assert.Equal("18.4KKKKKK", ulong.MaxValue.FormatNumberShort());
+    }
+
+    [Fact]
     public void FormatNumberShortGroupsAsTheReaderDoes()
     {
         using var culture = new CultureScope("de-DE");

@@ -11,10 +11,7 @@ public sealed class ButtonTimerTests
     public void CountsDownThenEnablesTheButton()
     {
         using var canvas = new GameCanvas(new Quarn.Testing.EngineHarness(0.25));
-        var engine = canvas.Harness.Engine;
-        var go = new GameObject(engine, "Retry");
-        go.SetActive(false);
-        go.AddComponent<RectTransform>().SetParent(canvas.Root, false);
+        var go = canvas.Child("Retry", active: false);
         var button = go.AddComponent<Button>();
         var text = go.AddComponent<Platform.Ui.Widgets.Text>();
         text.Value = "Retry";

@@ -79,9 +79,7 @@ public sealed class HttpImageTests : IDisposable
     private static HttpImage Picture(GameCanvas canvas, bool active = true)
     {
         canvas.Harness.Engine.SetService<IImageDecoder>(new TestDecoder());
-        var go = new GameObject(canvas.Harness.Engine, "Picture");
-        go.SetActive(false);
-        go.AddComponent<RectTransform>().SetParent(canvas.Root, false);
+        var go = canvas.Child("Picture", active: false);
         go.AddComponent<RawImage>();
         var picture = go.AddComponent<HttpImage>();
         picture.layoutElement = go.AddComponent<LayoutElement>();

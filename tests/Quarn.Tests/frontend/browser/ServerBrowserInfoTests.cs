@@ -13,24 +13,15 @@ public class ServerBrowserInfoTests
     {
         public Panel()
         {
-            var engine = Ui.Harness.Engine;
-            var root = new GameObject(engine, "ServerBrowserInfo");
+            var root = new GameObject(Ui.Harness.Engine, "ServerBrowserInfo");
             Info = root.AddComponent<ServerBrowserInfo>();
-            Info.panel = Child("Panel");
-            Info.closeTrigger = Child("Close").AddComponent<Button>();
-            Info.joinButton = Child("Join");
-            Info.statusLabel = Child("Status");
-            Info.reconnectButton = Child("Reconnect");
-            Info.statusText = Child("StatusText").AddComponent<Text>();
+            Info.panel = Ui.Child("Panel");
+            Info.closeTrigger = Ui.Child("Close").AddComponent<Button>();
+            Info.joinButton = Ui.Child("Join");
+            Info.statusLabel = Ui.Child("Status");
+            Info.reconnectButton = Ui.Child("Reconnect");
+            Info.statusText = Ui.Child("StatusText").AddComponent<Text>();
             Loading = LoadingScreen.Create(Ui.Root);
-
-            GameObject Child(string name)
-            {
-                var go = new GameObject(engine, name);
-                go.AddComponent<RectTransform>();
-                go.Transform.SetParent(Ui.Root, false);
-                return go;
-            }
         }
 
         public GameCanvas Ui { get; } = new();

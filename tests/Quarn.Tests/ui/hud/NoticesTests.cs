@@ -132,6 +132,13 @@ public sealed class NoticesTests : IDisposable
         scene.Harness.Frames();
         Assert.Equal("Camp Fire(x3)", details.item.Value);
         Assert.Equal("8s", details.remained.Value);
+
+        // the spinning icon's corners stay clear of the name and the seconds: measured square, reaching half its diagonal
+        details.icon!.LocalRotation = System.Numerics.Quaternion.Identity;
+        var icon = details.icon.WorldRect;
+        var reach = icon.Center.X + icon.Width * MathF.Sqrt(2f) / 2f;
+        Assert.True(reach <= details.item.RectTransform.WorldRect.X, reach + " reaches over the name at " + details.item.RectTransform.WorldRect.X);
+        Assert.True(reach <= details.remained.RectTransform.WorldRect.X);
     }
 
     public static TheoryData<VitalNote.Vital, Action<PlayerManager>> ShownKinds => new()

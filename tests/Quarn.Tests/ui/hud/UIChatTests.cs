@@ -33,6 +33,14 @@ public sealed class UIChatTests : IDisposable
     }
 
     [Fact]
+    public void A_line_s_avatar_stands_clear_of_the_sender_s_name()
+    {
+        UIChat.Add("<color=#57D957>P1:</color> hi");
+        var entry = HudScene.Live(scene.Chat.chatArea!).Last().GetComponent<ChatEntry>()!;
+        Assert.Equal(0f, entry.avatar!.RectTransform.WorldRect.Intersect(entry.text!.RectTransform.WorldRect).Width);
+    }
+
+    [Fact]
     public void A_line_holds_ten_seconds_then_fades_out_and_opening_brings_it_back()
     {
         UIChat.Add("<color=#57D957>P1:</color> hi");

@@ -39,6 +39,16 @@ public sealed class BuildingWheelTests : IDisposable
     }
 
     [Fact]
+    public void EverySectorsNameStandsOnOneLineUnbroken()
+    {
+        foreach (var category in scene.Harness.Engine.Scene.FindObjectsOfType<BuildingCategory>(includeInactive: true))
+        {
+            var label = category.GetComponentInChildren<Platform.Ui.Widgets.Text>(includeInactive: true)!;
+            Assert.True(label.PreferredWidth <= label.RectTransform.Rect.Width, label.Value + " is broken over two lines");
+        }
+    }
+
+    [Fact]
     public void ASectorShowsItsNameAndBuildButtonAndTheCentreHidesThem()
     {
         Hold(Quarn.Building.PlayerBuilder.PlanName);

@@ -124,6 +124,8 @@ public sealed class CraftingTests : IDisposable
         var slot = List.FindRecipeByName("furnace")!; // the tech tree's one craftable entry
         Assert.Equal([slot], List.RecipesBlueprints);
         Assert.True(slot.isLocked);
+        var caption = slot.m_Locked!.Transform.Find("Caption")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.Equal(0f, caption.Intersect(slot.m_RecipeName!.GetComponent<RectTransform>()!.WorldRect).Width);
         Select("furnace");
         Assert.Same(slot, Inspector.InspectedSlot);
         Assert.False(Inspector.m_CraftButton!.Interactable);

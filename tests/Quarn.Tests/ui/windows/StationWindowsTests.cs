@@ -70,6 +70,40 @@ public sealed class StationWindowsTests : IDisposable
         Assert.True(window.m_TurnOff.ActiveSelf); // no longer listening
     }
 
+    // a drag names its holders by the grid's name and the holder's index: the server knows only the panel it opened
+    [Theory]
+    [InlineData("furnace", 6)]
+    [InlineData("campfire", 6)]
+    [InlineData("anvil", 2)]
+    [InlineData("cupboard", 3)]
+    [InlineData("playerloot", 5)]
+    [InlineData("terminal", 4)]
+    [InlineData("loot", 6)]
+    [InlineData("recycler", 6)]
+    [InlineData("turret", 6)]
+    [InlineData("guntrap", 6)]
+    public void Every_grid_of_a_station_window_is_named_after_the_panel_the_server_opened(string panel, int count)
+    {
+        _ = panel switch
+        {
+            "furnace" => Station<SmeltingStation>(),
+            "campfire" => Station<SmeltingStation>(),
+            "anvil" => Station<Anvil>(),
+            "cupboard" => Station<Cupboard>(),
+            "terminal" => Station<LuckyWheelTerminal>(),
+            _ => (InteractableObject)Station<LootObject>(),
+        };
+        if (scene.Player.interaction!.targetObject?.GetComponent<SmeltingStation>() is { } station)
+            station.m_Type = panel == "furnace" ? SmeltingStationType.Furnace : SmeltingStationType.Campfire;
+        var holders = Holders(count);
+        Inventory.OpenLoot(panel, holders);
+        Assert.NotEqual(ET.InventoryState.Closed, Inventory.State.Get());
+        var shown = scene.Harness.Engine.Scene.FindObjectsOfType<ItemContainer>()
+            .SelectMany(c => c.ItemHolders.Where(holders.Contains).Select(h => (c.Name, Holder: h))).ToList();
+        Assert.Equal(holders.ToHashSet(), shown.Select(s => s.Holder).ToHashSet());
+        Assert.All(shown, s => Assert.Equal(panel, s.Name));
+    }
+
     [Theory]
     [InlineData(-1f, "–")]
     [InlineData(12.6f, "13")]

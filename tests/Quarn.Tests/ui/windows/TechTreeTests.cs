@@ -37,6 +37,18 @@ public sealed class TechTreeTests : IDisposable
     }
 
     [Fact]
+    public void The_root_shows_no_picture_and_an_entry_with_an_item_shows_its_own()
+    {
+        Tree.Show();
+        Assert.False(Tree.itemIcon!.Enabled);
+        Tree.Select(Entry("furnace"));
+        Assert.True(Tree.itemIcon.Enabled);
+        Assert.NotNull(Tree.itemIcon.Sprite);
+        Tree.Select(Tree.rootEntry!);
+        Assert.NotNull(Tree.itemIcon.Sprite); // the root keeps what was shown before
+    }
+
+    [Fact]
     public void Researching_unlocks_exactly_the_next_entries_and_colours_their_lines()
     {
         Blueprints.unlockedItems = ["furnace"];

@@ -150,9 +150,13 @@ public sealed partial class InputScriptRunner
             "creature-dead" => () => Local() is not null && Creature(s.Argument(1)) is null,
             // until hurt HEALTH: the local player's health fell below it
             "hurt" => () => Local() is { } self && self.health < s.Number(1, 100f),
+            // until level LEVEL: the server has told the local player that level or a higher one
+            "level" => () => Local()?.playerEventHandler?.Level.Get() >= s.Number(1, 1f),
+            // until on-bag DISTANCE: the local player lives and stands within the distance of a sleeping bag's rising point
+            "on-bag" => () => OnBag(s.Number(1, 0.5f)),
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
-        var limit = (int)s.Number(what is "item" or "creature" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" or "hungry" ? 2 : what is "killer" ? 3 : 1, DefaultLimit);
+        var limit = (int)s.Number(what is "item" or "creature" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" or "hungry" or "level" or "on-bag" ? 2 : what is "killer" ? 3 : 1, DefaultLimit);
         return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
     }
 
@@ -339,12 +343,15 @@ public sealed partial class InputScriptRunner
         throw new ScriptFailure($"could not aim at '{string.Join(' ', s.Arguments)}'");
     }
 
-    // shoot player NAME BURSTS: aims at him before each burst of a third of a second
+    // shoot player NAME BURSTS: aims at him before each burst of a third of a second, and stops once he has fallen
     private IEnumerator Shoot(InputScript.Step s)
     {
         var bursts = (int)s.Number(2, 1);
+        var victim = s.Argument(0) == "player" ? Remote(s.Argument(1)) : null;
         for (var burst = 0; burst < bursts; burst++)
         {
+            if (victim is not null && (!EngineObject.IsAlive(victim) || victim.deathHandler is { death: true }))
+                yield break;
             var aim = AimAt(s);
             while (aim.MoveNext())
                 yield return null;
@@ -526,6 +533,11 @@ public sealed partial class InputScriptRunner
         return null;
     }
 
+    private bool OnBag(float within) =>
+        Local() is { IsAlive: true } self
+        && Nearest<SleepingBag>(static _ => true) is { } bag
+        && Vector3.Distance(self.Transform.Position, bag.SpawnPosOffset) <= within;
+
     private bool Killer(string name, string weapon) =>
         engine.Scene.FindObjectOfType<GUISystem.DeathScreen>()?.lifeInfo is { killerName: { } killer, killerWeapon: { } held } info
         && info.GameObject.ActiveInHierarchy && killer.Value == name && held.Value == weapon;
@@ -534,7 +546,7 @@ public sealed partial class InputScriptRunner
     {
         foreach (var text in engine.Scene.FindObjectsOfType<Text>())
         {
-            if (text.GameObject.ActiveInHierarchy && text.Value.Contains(fragment, StringComparison.Ordinal))
+            if (text.Value.Contains(fragment, StringComparison.Ordinal) && ScriptedSteering.IsShown(text.GameObject))
                 return true;
         }
         return false;

@@ -34,6 +34,25 @@ public static class ScriptedSteering
         return found;
     }
 
+    /// <summary>Whether a player can see <paramref name="widget"/>: it is active and no group above it has faded it out.</summary>
+    public static bool IsShown(GameObject widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        if (!widget.ActiveInHierarchy)
+            return false;
+        for (var node = widget.Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            {
+                if (group.Alpha <= 0.01f)
+                    return false;
+                if (group.IgnoreParentGroups)
+                    break;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The labels of every shown, pressable button and toggle.</summary>
     public static IEnumerable<string> VisibleLabels(GameEngine engine)
     {

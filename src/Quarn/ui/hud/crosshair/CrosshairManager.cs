@@ -144,7 +144,8 @@ public partial class CrosshairManager : GUIBehaviour
             return;
         }
         var data = player.RaycastData.Get();
-        var interactable = data is { ObjectIsInteractable: true };
+        // a tree, rock or carcass is struck, not used: it keeps the crosshair and asks for no "Use"
+        var interactable = data is { ObjectIsInteractable: true } && data.InteractableObject is not MineableObject;
         IInventoryTrigger? trigger = null;
         ItemPickup? pickup = null;
         SleepingBag? bag = null;

@@ -63,11 +63,11 @@ public static class NoticesInterface
         panel.pickupTemplate = ItemNotice(panelRect, "Pickup notice", new Color(0.36f, 0.55f, 0.24f, 0.85f));
         panel.dropTemplate = ItemNotice(panelRect, "Drop notice", new Color(0.6f, 0.22f, 0.2f, 0.85f));
         panel.levelUpTemplate = Notice(panelRect, "Level up notice", new Color(0.8f, 0.6f, 0.15f, 0.9f), out _);
-        Label(Stretch(panel.levelUpTemplate.Transform, "Text", 4), "LEVEL UP", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(Row(panel.levelUpTemplate.Transform, "Text"), "LEVEL UP", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         var experience = Notice(panelRect, "Experience notice", new Color(0.25f, 0.4f, 0.6f, 0.85f), out var group);
         var xp = experience.AddComponent<ExperienceNotice>();
         xp.canvasGroup = group;
-        xp.Amount = Label(Stretch(experience.Transform, "Amount", 4), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleCenter);
+        xp.Amount = Label(Row(experience.Transform, "Amount"), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleCenter);
         panel.experienceTemplate = experience;
         panelRect.GameObject.SetActive(true);
 
@@ -76,6 +76,9 @@ public static class NoticesInterface
             BuildNote(right, gui, kind, text, color);
         return panel;
     }
+
+    // the whole height of the notice: a row only 18 high has no room for an inset above and below its text
+    private static RectTransform Row(Transform notice, string name) => Span(notice, name, Vector2.Zero, Vector2.One, new Vector2(4, 0), new Vector2(-4, 0));
 
     private static GameObject ItemNotice(RectTransform panel, string name, Color color)
     {
@@ -129,7 +132,8 @@ public static class NoticesInterface
         var notice = crafting.GameObject.AddComponent<CraftingNotice>();
         notice.Controller = gui;
         notice.canvasGroup = craftingGroup;
-        notice.icon = Anchored(crafting, "Icon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(22, 22));
+        // clear of the texts at x 40 even while it spins (its corners reach half its diagonal from its middle)
+        notice.icon = Anchored(crafting, "Icon", new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(22, 22));
         Fill(notice.icon, GameStyle.Accent).RaycastTarget = false;
         notice.item = Label(Span(crafting, "Item", new Vector2(0f, 0.5f), Vector2.One, new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Text);
         notice.remained = Label(Span(crafting, "Remained", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(40, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 3, GameStyle.Muted);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Platform.Engine.Audio;
 using Platform.Engine.Routines;
 using Platform.Engine.Scenes;
 using Platform.Ui;
@@ -13,7 +12,7 @@ namespace Quarn.GUISystem;
 /// fades in over a second while the game's sound fades out. It offers a respawn at a random place and one
 /// button per sleeping bag the server names. A respawn hides it at once and the sound returns.
 /// </summary>
-public class DeathScreen : GUIBehaviour
+public class DeathScreen : DeathFadeScreen
 {
     /// <summary>At most this many bag buttons are made, whatever the server sends.</summary>
     public const int MaxBags = 64;
@@ -36,8 +35,6 @@ public class DeathScreen : GUIBehaviour
 
     public readonly List<uint> shownBags = new();
 
-    private PlayerEventHandler? followed;
-    private Action? onDeath, onRespawn;
     private GameController? hub;
 
     public void SetPlayer(GameController? controller)
@@ -48,35 +45,12 @@ public class DeathScreen : GUIBehaviour
         if (m_MapView is not null)
             m_MapView.controller = controller;
         // a respawn brings a new player object; the dead one's respawn message never comes
-        var replaced = followed is not null && !ReferenceEquals(followed, PlayerEvent);
-        Unsubscribe();
-        if (replaced)
+        if (Followed is not null && !ReferenceEquals(Followed, PlayerEvent))
             On_Respawn();
-        followed = PlayerEvent;
-        if (followed is null)
-            return;
-        onDeath ??= On_Death;
-        onRespawn ??= On_Respawn;
-        followed.Death.AddListener(onDeath);
-        followed.Respawn.AddListener(onRespawn);
+        FollowPlayer();
     }
 
-    protected override void OnDestroy()
-    {
-        Unsubscribe();
-        base.OnDestroy();
-    }
-
-    private void Unsubscribe()
-    {
-        if (followed is null)
-            return;
-        followed.Death.RemoveListener(onDeath!);
-        followed.Respawn.RemoveListener(onRespawn!);
-        followed = null;
-    }
-
-    public void On_Death()
+    public override void On_Death()
     {
         StopAllRoutines();
         StartRoutine(ShowAfterPause());
@@ -87,13 +61,18 @@ public class DeathScreen : GUIBehaviour
         }
     }
 
-    public void On_Respawn()
+    public override void On_Respawn()
     {
         StopAllRoutines();
         container?.SetActive(false);
+        ShowOpacity(0f);
+        RestoreSound();
+    }
+
+    protected override void ShowOpacity(float opacity)
+    {
         if (canvasGroup is not null)
-            canvasGroup.Alpha = 0f;
-        AudioSystem.For(Engine).MasterVolume = SettingsManager.MasterVolume;
+            canvasGroup.Alpha = opacity;
     }
 
     /// <summary>
@@ -132,17 +111,7 @@ public class DeathScreen : GUIBehaviour
     private IEnumerator ShowAfterPause()
     {
         yield return new WaitForSeconds(m_ShowAfter);
-        if (canvasGroup is not null)
-            canvasGroup.Alpha = 0f;
         container?.SetActive(true);
-        var opacity = 0f;
-        while (opacity < 1f)
-        {
-            opacity = System.Math.Min(1f, opacity + Engine.Time.DeltaTime);
-            if (canvasGroup is not null)
-                canvasGroup.Alpha = opacity;
-            AudioSystem.For(Engine).MasterVolume = (1f - opacity) * SettingsManager.MasterVolume;
-            yield return null;
-        }
+        yield return Fade(0f, 1f, 1f);
     }
 }

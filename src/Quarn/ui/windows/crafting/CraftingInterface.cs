@@ -113,7 +113,8 @@ public static class CraftingInterface
         slot.m_RecipeName.RaycastTarget = false;
         var locked = Stretch(template, "Locked");
         Fill(locked, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
-        Label(Stretch(locked, "Caption"), "LOCKED", GameStyle.SmallSize - 3, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).RaycastTarget = false;
+        // over the icon, so the dimmed name beside it stays readable
+        Label(Anchored(locked, "Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56, 56)), "LOCKED", GameStyle.SmallSize - 5, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).RaycastTarget = false;
         locked.GameObject.SetActive(false);
         slot.m_Locked = locked.GameObject;
 

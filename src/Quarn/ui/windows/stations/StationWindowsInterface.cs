@@ -31,7 +31,7 @@ public static class StationWindowsInterface
         var (backpackRoot, backpackPanel) = StateWindow(canvas, "Backpack", ET.InventoryState.PlayerLoot, "BACKPACK");
         var backpack = backpackRoot.AddComponent<PlayerLootGUI>();
         backpack.backpackOwner = Label(backpackPanel, "Owner", "", new Vector2(0, 180), new Vector2(220, 24), GameStyle.BodySize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
-        backpack.m_LootContainer = Grid(backpackPanel, gui, "loot", FirstSlot, 3, made);
+        backpack.m_LootContainer = Grid(backpackPanel, gui, "playerloot", FirstSlot, 3, made);
         Done(backpackRoot, gui);
 
         Smelting(canvas, gui, SmeltingStationType.Furnace, made);
@@ -47,8 +47,8 @@ public static class StationWindowsInterface
 
         var (anvilRoot, anvilPanel) = StateWindow(canvas, "Anvil", ET.InventoryState.Anvil, "ANVIL");
         var anvil = anvilRoot.AddComponent<AnvilGUI>();
-        anvil.m_InputContainer = Grid(anvilPanel, gui, "anvil.input", new Vector2(-50, 140), 1, made);
-        anvil.m_ResultContainer = Grid(anvilPanel, gui, "anvil.result", new Vector2(50, 140), 1, made);
+        anvil.m_InputContainer = Grid(anvilPanel, gui, "anvil", new Vector2(-50, 140), 1, made);
+        anvil.m_ResultContainer = Grid(anvilPanel, gui, "anvil", new Vector2(50, 140), 1, made);
         anvil.m_ProgressBar = Bar(anvilPanel, "Progress", new Vector2(0, 90), new Vector2(200, 8), GameStyle.Good);
         anvil.m_RequiredItemsText = Label(anvilPanel, "Requires", "", new Vector2(0, 0), new Vector2(220, 140), GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.UpperLeft);
         anvil.m_RepairButton = Button(anvilPanel, "Repair", "REPAIR", new Vector2(0, -160), new Vector2(200, 40), null, GameStyle.Accent, "anvil.repair");
@@ -56,7 +56,7 @@ public static class StationWindowsInterface
 
         var (cupboardRoot, cupboardPanel) = StateWindow(canvas, "Cupboard", ET.InventoryState.Cupboard, "TOOL CUPBOARD");
         var cupboard = cupboardRoot.AddComponent<CupboardGUI>();
-        cupboard.m_LootContainer = Grid(cupboardPanel, gui, "loot", new Vector2(-72, 145), 3, made);
+        cupboard.m_LootContainer = Grid(cupboardPanel, gui, "cupboard", new Vector2(-72, 145), 3, made);
         cupboard.baseProtected = Label(cupboardPanel, "Protected", "", new Vector2(0, -52), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Good, TextAnchor.MiddleCenter);
         cupboard.baseNotProtected = Label(cupboardPanel, "Not protected", "NOT PROTECTED", new Vector2(0, -52), new Vector2(220, 22), GameStyle.SmallSize - 2, GameStyle.Error, TextAnchor.MiddleCenter).GameObject;
         string[] resources = ["wood", "stones", "metal.fragments"];
@@ -81,7 +81,7 @@ public static class StationWindowsInterface
         var (wheelRoot, wheelPanel) = StateWindow(canvas, "Terminal", ET.InventoryState.Terminal, "LUCKY WHEEL");
         var wheel = wheelRoot.AddComponent<LuckyWheelGUI>();
         wheel.m_LootContainer = Grid(wheelPanel, gui, "terminal", FirstSlot, 3, made);
-        wheel.m_Winning = Grid(wheelPanel, gui, "winning", new Vector2(0, -80), 1, made);
+        wheel.m_Winning = Grid(wheelPanel, gui, "terminal", new Vector2(0, -80), 1, made);
         Label(wheelPanel, "Next caption", "NEXT SPIN", new Vector2(-50, -150), new Vector2(110, 24), GameStyle.SmallSize - 3, GameStyle.Muted);
         wheel.m_RemainingTime = Label(wheelPanel, "Next", LuckyWheelGUI.NoTime, new Vector2(60, -150), new Vector2(80, 30), GameStyle.HeadingSize, GameStyle.Text, TextAnchor.MiddleCenter, FontStyle.Bold);
         Done(wheelRoot, gui);
@@ -111,11 +111,12 @@ public static class StationWindowsInterface
         window.m_Type = type;
         Label(panel, "Fuel caption", "FUEL", new Vector2(-50, 185), new Vector2(80, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
         Label(panel, "Input caption", "INPUT", new Vector2(50, 185), new Vector2(80, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
-        window.m_Fuel = Grid(panel, gui, furnace ? "furnace.fuel" : "campfire.fuel", new Vector2(-50, 140), 1, made);
-        window.m_Input = Grid(panel, gui, furnace ? "furnace.input" : "campfire.input", new Vector2(50, 140), 1, made);
+        var panelName = furnace ? "furnace" : "campfire";
+        window.m_Fuel = Grid(panel, gui, panelName, new Vector2(-50, 140), 1, made);
+        window.m_Input = Grid(panel, gui, panelName, new Vector2(50, 140), 1, made);
         window.m_ProgressBar = Bar(panel, "Progress", new Vector2(0, 92), new Vector2(200, 8), GameStyle.Accent);
         Label(panel, "Output caption", "OUTPUT", new Vector2(0, 70), new Vector2(200, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
-        window.m_LootContainer = Grid(panel, gui, furnace ? "furnace" : "campfire", new Vector2(-36, 25), 2, made);
+        window.m_LootContainer = Grid(panel, gui, panelName, new Vector2(-72, 25), 3, made);
         var flames = Rect(panel, "Flames", new Vector2(0, -110), new Vector2(40, 40));
         Fill(flames, GameStyle.Accent);
         window.m_FlamesIcon = flames.GameObject.AddComponent<FlamesIcon>();
@@ -152,6 +153,8 @@ public static class StationWindowsInterface
         root.SetActive(true);
     }
 
+    // a grid is named after the panel the server opened, whichever of its holders it shows: a drag names
+    // a holder by that panel and the holder's own index, and the server knows no other names
     private static ItemContainer Grid(RectTransform panel, GUIController gui, string name, Vector2 first, int columns, List<ItemContainer> made)
     {
         var child = new GameObject(panel.Engine, name);

@@ -132,6 +132,7 @@ public sealed class CrosshairManagerTests : IDisposable
         // looked at, prompt, open hint, crosshair shown
         { "nothing", null, false, true },
         { "rock", null, false, true },
+        { "tree", null, false, true },
         { "crate", "Use", false, false },
         { "station", null, true, false },
         { "pile of 5", "Wood x 5", false, false },
@@ -153,10 +154,11 @@ public sealed class CrosshairManagerTests : IDisposable
         GameObject? target = null;
         if (looked != "nothing")
         {
-            target = Looked(looked, looked is not ("rock" or "station") && !looked.StartsWith("pile", StringComparison.Ordinal) && !looked.StartsWith("lamp", StringComparison.Ordinal));
+            target = Looked(looked, looked is not ("rock" or "station" or "tree") && !looked.StartsWith("pile", StringComparison.Ordinal) && !looked.StartsWith("lamp", StringComparison.Ordinal));
             switch (looked)
             {
                 case "station": target.AddComponent<Station>(); break;
+                case "tree": target.AddComponent<MineableTree>(); break;
                 case "pile of 5" or "pile of 1":
                     var pickup = target.AddComponent<ItemPickup>();
                     pickup.amount = looked == "pile of 5" ? 5 : 1;
