@@ -63,27 +63,52 @@ public sealed class NetworkConnection
         var writer = NetworkWriterPool.Get();
         try
         {
+            if (Frame(writer, message, maxFrameLength) is { } refusal)
+            {
+                logWarning($"Not sending {typeof(T).Name} to {Address}: {refusal}");
+                return false;
+            }
+            Link.Send(writer.WrittenSpan);
+            return true;
+        }
+        finally
+        {
+            NetworkWriterPool.Return(writer);
+        }
+    }
+
+    /// <summary>
+    /// Sends a whole frame that <see cref="Frame"/> wrote: one message written once for many
+    /// connections. Returns whether the connection was open.
+    /// </summary>
+    internal bool SendFrame(ReadOnlySpan<byte> frame)
+    {
+        if (!IsOpen)
+            return false;
+        Link.Send(frame);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the whole frame of <paramref name="message"/> (length, id, payload) into
+    /// <paramref name="writer"/>; returns why it cannot be sent (too large, unwritable), or null.
+    /// </summary>
+    internal static string? Frame<T>(NetworkWriter writer, T message, int maxFrameLength)
+    {
+        try
+        {
             var lengthAt = writer.ReserveInt32();
             writer.WriteUInt32(MessageId<T>.Value);
             writer.Write(message);
             var length = writer.Position - Framing.PrefixSize;
             if (length > maxFrameLength)
-            {
-                logWarning($"Not sending {typeof(T).Name} to {Address}: {length} bytes are above the frame maximum of {maxFrameLength}.");
-                return false;
-            }
+                return $"{length} bytes are above the frame maximum of {maxFrameLength}.";
             writer.PatchInt32(lengthAt, length);
-            Link.Send(writer.WrittenSpan);
-            return true;
+            return null;
         }
         catch (NetworkWriteException exception)
         {
-            logWarning($"Not sending {typeof(T).Name} to {Address}: {exception.Message}");
-            return false;
-        }
-        finally
-        {
-            NetworkWriterPool.Return(writer);
+            return exception.Message;
         }
     }
 

@@ -209,6 +209,19 @@ public abstract class NetworkPeer : INetworkEventSink
         Call((peer: this, gone, reason), static s => s.peer.OnConnectionClosed(s.gone, s.reason));
     }
 
+    private void HoldSends()
+    {
+        foreach (var link in connections.Keys)
+            link.Hold();
+    }
+
+    // a connection opened during the pump was never held; one closed during it sent what it held on its close
+    private void FlushSends()
+    {
+        foreach (var link in connections.Keys)
+            link.Flush();
+    }
+
     /// <summary>Called at the end of every frame after the components' late callbacks.</summary>
     protected virtual void LateUpdate() { }
 
@@ -444,13 +457,34 @@ public abstract class NetworkPeer : INetworkEventSink
 
     private sealed class PeerSystem(NetworkPeer peer) : IEngineSystem
     {
-        public void EarlyUpdate() => peer.Pump(frameStart: true);
+        // what the handlers (and the late update's state) send to each connection leaves in one piece
+        // when they are done, not message by message
+        public void EarlyUpdate()
+        {
+            peer.HoldSends();
+            try
+            {
+                peer.Pump(frameStart: true);
+            }
+            finally
+            {
+                peer.FlushSends();
+            }
+        }
 
         public void LateUpdate()
         {
-            if (peer.PumpsBeforeLateUpdate)
-                peer.Pump(frameStart: false);
-            peer.LateUpdate();
+            peer.HoldSends();
+            try
+            {
+                if (peer.PumpsBeforeLateUpdate)
+                    peer.Pump(frameStart: false);
+                peer.LateUpdate();
+            }
+            finally
+            {
+                peer.FlushSends();
+            }
         }
     }
 }

@@ -276,13 +276,27 @@ public sealed class NetworkServer : NetworkPeer
                 owner.Send(message);
             return;
         }
-        foreach (var connection in OpenConnections)
+        // written once, the same bytes to every observer
+        var writer = NetworkWriterPool.Get();
+        try
         {
-            if (!connection.IsReady)
-                continue;
-            if (target == RpcTarget.ObserversExceptOwner && connection == identity.ConnectionToClient)
-                continue;
-            connection.Send(message);
+            if (NetworkConnection.Frame(writer, message, Settings.MaxFrameLength) is { } refusal)
+            {
+                Warn($"Not sending a call on object {identity.NetId}: {refusal}");
+                return;
+            }
+            foreach (var connection in OpenConnections)
+            {
+                if (!connection.IsReady)
+                    continue;
+                if (target == RpcTarget.ObserversExceptOwner && connection == identity.ConnectionToClient)
+                    continue;
+                connection.SendFrame(writer.WrittenSpan);
+            }
+        }
+        finally
+        {
+            NetworkWriterPool.Return(writer);
         }
     }
 
@@ -298,9 +312,7 @@ public sealed class NetworkServer : NetworkPeer
             {
                 identity.SerializeState(writer, initialState: false);
                 var message = new ObjectStateMessage(identity.NetId, writer.WrittenSegment);
-                foreach (var connection in OpenConnections)
-                    if (connection.IsReady)
-                        connection.Send(message);
+                SendToReady(message);
             }
             catch (NetworkWriteException exception)
             {
@@ -311,6 +323,27 @@ public sealed class NetworkServer : NetworkPeer
                 NetworkWriterPool.Return(writer);
                 identity.ClearDirty();
             }
+        }
+    }
+
+    // written once, the same bytes to every ready connection
+    private void SendToReady<T>(T message)
+    {
+        var framed = NetworkWriterPool.Get();
+        try
+        {
+            if (NetworkConnection.Frame(framed, message, Settings.MaxFrameLength) is { } refusal)
+            {
+                Warn($"Not sending {typeof(T).Name}: {refusal}");
+                return;
+            }
+            foreach (var connection in OpenConnections)
+                if (connection.IsReady)
+                    connection.SendFrame(framed.WrittenSpan);
+        }
+        finally
+        {
+            NetworkWriterPool.Return(framed);
         }
     }
 

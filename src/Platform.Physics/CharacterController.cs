@@ -78,7 +78,7 @@ public sealed class CharacterController : Collider
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        if (!IsLive || World is null || !float.IsFinite(motion.X + motion.Y + motion.Z))
+        if (!IsLive || World is null || !PoseCheck.IsWithinReach(motion))
             return CollisionFlags.None;
         if (!PoseCheck.Admit(PoseCheck.IsUsable(Transform.Position, Transform.Rotation), ref PoseRefused, GameObject, "the controller's position or rotation"))
             return CollisionFlags.None;

@@ -351,6 +351,10 @@ public sealed partial class PhysicsWorld
                 return false;
             if (ReferenceEquals(a.RigidBody, b.RigidBody))
                 return false;
+            // two bodies that nothing pushes (kinematic or static) have no contact to solve or report:
+            // a crowd of players standing on the ground costs the narrow phase nothing
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic)
+                return false;
             if (!owner.shapeOwners.TryGetValue(a, out var ownerA) || !owner.shapeOwners.TryGetValue(b, out var ownerB))
                 return false;
             if (ownerA.Collider.IsTrigger || ownerB.Collider.IsTrigger)

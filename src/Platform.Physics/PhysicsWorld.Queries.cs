@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
     {
         max = 0f;
         var length = direction.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f) || !IsFinite(origin))
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f) || !PoseCheck.IsWithinReach(origin))
             return false;
         queryOrigin = origin.ToJ();
         queryDirection = (direction / length).ToJ();
@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
         overlapScratch.Clear();
         overlapSeen.Clear();
         SyncStructure();
-        if (!IsFinite(center) || !IsFinite(reach))
+        if (!PoseCheck.IsWithinReach(center) || !PoseCheck.IsWithinReach(reach))
             return;
         queryMask = layerMask;
         queryTriggers = HitsTriggers(triggers);
@@ -308,6 +308,4 @@ public sealed partial class PhysicsWorld
         var axis = Vector3.Cross(from, to);
         return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

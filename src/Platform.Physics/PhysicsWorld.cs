@@ -180,9 +180,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             if (collider.IsDestroyed)
                 continue;
-            // shapes are built from the collider's world pose and scale: while one is not finite the
-            // collider keeps what it had and waits for a usable pose (the next sync tries again)
-            if (!PoseCheck.Admit(PoseCheck.IsFinite(collider.Transform.LocalToWorldMatrix), ref collider.PoseRefused, collider.GameObject, "the collider's pose or scale"))
+            // while the collider's pose is not usable it keeps what it had and waits for a usable one
+            // (the next sync tries again)
+            if (!PoseCheck.Admit(ShapesCanBeBuilt(collider), ref collider.PoseRefused, collider.GameObject, "the collider's pose or scale"))
             {
                 dirty.Add(collider);
                 continue;
@@ -213,17 +213,33 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return record;
     }
 
+    // shapes are built from the collider's world pose and scale, or, under a body, from its pose in the
+    // body's frame: a pose finite in the world can still overflow there (a huge or vanishing scale)
+    private static bool ShapesCanBeBuilt(Collider collider)
+    {
+        var transform = collider.Transform;
+        if (!PoseCheck.IsUsable(transform.LocalToWorldMatrix) || !PoseCheck.IsUsableScale(transform.LossyScale)
+            || !PoseCheck.IsUsable(transform.Position, transform.Rotation))
+            return false;
+        var rigidbody = BodyAbove(collider);
+        return rigidbody is null || PoseCheck.IsUsable(PoseInBody(collider, rigidbody));
+    }
+
+    private static Rigidbody? BodyAbove(Collider collider) => collider as CharacterController is null ? LiveRigidbodyAbove(collider) : null;
+
+    private static Matrix4x4 PoseInBody(Collider collider, Rigidbody rigidbody) =>
+        RemoveScale(collider.Transform.LocalToWorldMatrix * rigidbody.Transform.WorldToLocalMatrix);
+
     private void Attach(Collider collider)
     {
-        var rigidbody = collider as CharacterController is null ? LiveRigidbodyAbove(collider) : null;
+        var rigidbody = BodyAbove(collider);
         BodyRecord record;
         Matrix4x4 shapeToBody;
         if (rigidbody is not null)
         {
             record = RecordFor(rigidbody);
             // shapes live in the body's frame: the collider's pose relative to the body object, less the centre of mass
-            var relative = collider.Transform.LocalToWorldMatrix * rigidbody.Transform.WorldToLocalMatrix;
-            shapeToBody = RemoveScale(relative) * Matrix4x4.CreateTranslation(-record.CenterOfMass);
+            shapeToBody = PoseInBody(collider, rigidbody) * Matrix4x4.CreateTranslation(-record.CenterOfMass);
         }
         else
         {
@@ -330,8 +346,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         ref var refused = ref record.OwnCollider is { } own ? ref own.PoseRefused : ref record.PoseRefused;
         if (!PoseCheck.Admit(PoseCheck.IsUsable(position, anchorRotation), ref refused, record.Anchor, "the position or rotation"))
             return false;
+        // each of the body's setters updates its place in the broad phase: a turn that did not change
+        // (a player who walks without turning) costs none
         record.Body.Position = position.ToJ();
-        record.Body.Orientation = anchorRotation.ToJ();
+        var orientation = anchorRotation.ToJ();
+        if (record.Body.Orientation != orientation)
+            record.Body.Orientation = orientation;
         return true;
     }
 

@@ -71,8 +71,8 @@ public sealed class RagdollJoint : Behaviour
         var body2 = own.Record.Body;
         var anchorPoint = Transform.TransformPoint(anchor);
         var axisDirection = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitY));
-        // built from the object's pose: one that is not finite waits for the next structure sync
-        if (!PoseCheck.Admit(PoseCheck.IsFinite(anchorPoint) && PoseCheck.IsFinite(axisDirection), ref poseRefused, GameObject, "the joint's anchor or axis"))
+        // built from the object's pose: one that is not usable waits for the next structure sync
+        if (!PoseCheck.Admit(PoseCheck.IsWithinReach(anchorPoint) && PoseCheck.IsWithinReach(axisDirection), ref poseRefused, GameObject, "the joint's anchor or axis"))
             return;
         var worldAnchor = anchorPoint.ToJ();
         var worldAxis = axisDirection.ToJ();

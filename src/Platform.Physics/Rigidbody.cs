@@ -88,7 +88,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             // Jitter2 would carry a kinematic body along and leave its object behind
-            if (isKinematic || Sync() is not { } record || !float.IsFinite(value.X + value.Y + value.Z))
+            if (isKinematic || Sync() is not { } record || !PoseCheck.IsUsablePush(value))
                 return;
             record.Body.Velocity = value.ToJ();
             record.Body.SetActivationState(true);
@@ -101,7 +101,7 @@ public sealed class Rigidbody : Behaviour
         get => Sync() is { } record ? record.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
-            if (isKinematic || Sync() is not { } record || !float.IsFinite(value.X + value.Y + value.Z))
+            if (isKinematic || Sync() is not { } record || !PoseCheck.IsUsablePush(value))
                 return;
             record.Body.AngularVelocity = value.ToJ();
             record.Body.SetActivationState(true);
@@ -115,23 +115,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a force (or impulse, by <paramref name="mode"/>) at the centre of mass, world axes.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CanBePushed(force))
+        var scaled = ByMass(force, mode);
+        if (!CanBePushed(scaled))
             return;
-        switch (mode)
-        {
-            case ForceMode.Force:
-                pendingForce += force;
-                break;
-            case ForceMode.Acceleration:
-                pendingForce += force * mass;
-                break;
-            case ForceMode.Impulse:
-                Record!.Body.ApplyImpulse(force.ToJ());
-                break;
-            case ForceMode.VelocityChange:
-                Record!.Body.ApplyImpulse((force * mass).ToJ());
-                break;
-        }
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
+            pendingForce += scaled;
+        else
+            Record!.Body.ApplyImpulse(scaled.ToJ());
     }
 
     /// <summary>Adds a force along the body's own axes.</summary>
@@ -141,22 +131,22 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a force (or impulse) at a world point; off the centre of mass it also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!CanBePushed(force) || !float.IsFinite(position.X + position.Y + position.Z))
+        var scaled = ByMass(force, mode);
+        // far enough from the centre of mass even a usable push turns the body wildly
+        if (!CanBePushed(scaled) || !PoseCheck.IsWithinReach(position) || !PoseCheck.IsUsablePush(Vector3.Cross(position - WorldCenterOfMass, scaled)))
             return;
-        switch (mode)
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
         {
-            case ForceMode.Force:
-            case ForceMode.Acceleration:
-                var scaled = mode == ForceMode.Acceleration ? force * mass : force;
-                pendingForce += scaled;
-                pendingTorque += Vector3.Cross(position - WorldCenterOfMass, scaled);
-                break;
-            default:
-                var impulse = mode == ForceMode.VelocityChange ? force * mass : force;
-                Record!.Body.ApplyImpulse(impulse.ToJ(), position.ToJ());
-                break;
+            pendingForce += scaled;
+            pendingTorque += Vector3.Cross(position - WorldCenterOfMass, scaled);
         }
+        else
+            Record!.Body.ApplyImpulse(scaled.ToJ(), position.ToJ());
     }
+
+    // the modes that ignore mass are a force or impulse of the push times the mass
+    private Vector3 ByMass(Vector3 push, ForceMode mode) =>
+        mode is ForceMode.Acceleration or ForceMode.VelocityChange ? push * mass : push;
 
     /// <summary>Adds a torque (or angular impulse) about world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -271,8 +261,10 @@ public sealed class Rigidbody : Behaviour
         pendingForce = pendingTorque = pendingAngularAcceleration = Vector3.Zero;
     }
 
+    // a wild push (or one whose components only sum to a number) would carry the body's pose past
+    // what the engine can sum within a step or two
     private bool CanBePushed(Vector3 amount) =>
-        Sync() is not null && !isKinematic && float.IsFinite(amount.X + amount.Y + amount.Z);
+        Sync() is not null && !isKinematic && PoseCheck.IsUsablePush(amount);
 
     /// <summary>The body record, building it first when the body was added since the last step.</summary>
     private BodyRecord? Sync()

@@ -94,7 +94,8 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var scriptShotsSaved = true;
         var screenshotSaved = options.ScreenshotPath is null;
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats ? new FrameStats(options.FrameSteps) : null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {
             stats?.BeginFrame();
@@ -118,7 +119,7 @@ public sealed class DesktopHost : IDisposable
             // a fixed step makes frame N of an offline demo the same picture however loaded the machine is
             engine.RunFrame(options.FixedStep ? DesktopOptions.FixedStepSeconds : Raylib.GetFrameTime());
             frames++;
-            var last = frames >= options.Frames || engine.QuitRequested || script is { Finished: true };
+            var last = frames >= options.Frames || clock.Elapsed.TotalSeconds >= options.Seconds || engine.QuitRequested || script is { Finished: true };
 
             stats?.Lap(FramePhase.GameUpdate);
 
@@ -144,7 +145,11 @@ public sealed class DesktopHost : IDisposable
             }
         }
         if (stats is not null)
+        {
             Console.WriteLine(stats.Summary());
+            if (options.FrameTimesPath is { } timesPath)
+                WriteFrameTimes(stats, timesPath);
+        }
         if (script is { Failed: true } || !scriptShotsSaved)
             return 1;
         if (script is { Finished: false })
@@ -188,6 +193,19 @@ public sealed class DesktopHost : IDisposable
         }
         engine.Log.Info($"Playing the input script {path} ({script.Steps.Count} steps).");
         return new Quarn.Debugging.InputScriptRunner(engine, script);
+    }
+
+    private void WriteFrameTimes(FrameStats stats, string path)
+    {
+        try
+        {
+            using var writer = new StreamWriter(path);
+            stats.WriteFrameTimes(writer);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The frame times could not be written to {path}: {exception.Message}");
+        }
     }
 
     private bool SaveScreenshot(string path)

@@ -11,8 +11,9 @@ public sealed class DesktopOptions
     public const string DefaultDemo = "game";
 
     public const string Usage =
-        "Usage: Quarn.Desktop [--frames N] [--fixed-step] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
+        "Usage: Quarn.Desktop [--frames N] [--seconds N] [--fixed-step] [--screenshot PATH] [--demo NAME] [--backend-data DIR] [--device NAME] [--join HOST:PORT] [--debug-physics] [--msaa 0|4] [--frame-stats] [--frame-steps] [--frame-times PATH] [--debug-items] [--debug-overlays] [--station NAME] [--autowalk] [--watch-nearest] [--touch] [--input-script FILE] [--shots DIR] [game arguments]\n" +
         "  --frames N         quit after N frames\n" +
+        "  --seconds N        quit after N seconds\n" +
         "  --fixed-step       step every frame by 1/60 s whatever the clock does (offline demos' pictures; not with --join)\n" +
         "  --screenshot PATH  save the last frame as a PNG\n" +
         "  --demo NAME        the scene to show (default: game)\n" +
@@ -22,6 +23,8 @@ public sealed class DesktopOptions
         "  --debug-physics    outline every collider\n" +
         "  --msaa 0|4         multisampling of the window (default 4; 0 for a machine without a GPU)\n" +
         "  --frame-stats      run without the frame-rate cap and print frame and interface drawing times at the end\n" +
+        "  --frame-steps      --frame-stats with each step of the frame timed apart (each waits for the GPU, so frames run longer)\n" +
+        "  --frame-times PATH with --frame-stats, also write each frame's end (Unix ms) and length (ms) to PATH\n" +
         "  --debug-items      the game's local item add panel\n" +
         "  --debug-overlays   the game's player panel, speed slider and frame-rate texts\n" +
         "  --station NAME     the window the station-windows demo opens\n" +
@@ -46,6 +49,12 @@ public sealed class DesktopOptions
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? Frames { get; private init; }
 
+    /// <summary>Seconds of real time to run before quitting, or null to run until the window closes.</summary>
+    public double? Seconds { get; private init; }
+
+    /// <summary>Where --frame-stats also writes every frame's end and length, or null.</summary>
+    public string? FrameTimesPath { get; private init; }
+
     /// <summary>
     /// Whether every frame advances the game by <see cref="FixedStepSeconds"/> instead of the time it took, so
     /// that what frame N shows does not depend on the machine's load. Only for scenes that stay in this
@@ -69,6 +78,9 @@ public sealed class DesktopOptions
     /// <summary>Whether frame times are recorded, uncapped, and summed up at the end.</summary>
     public bool FrameStats { get; private init; }
 
+    /// <summary>Whether --frame-stats also times each step of the frame apart, waiting for the GPU after each.</summary>
+    public bool FrameSteps { get; private init; }
+
     /// <summary>The named device identity to sign in with, beside the folder's own; null for the folder's own.</summary>
     public string? DeviceName { get; private init; }
 
@@ -78,12 +90,15 @@ public sealed class DesktopOptions
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string problem)
     {
         int? frames = null;
+        double? seconds = null;
+        string? frameTimes = null;
         string? screenshot = null;
         var demo = DefaultDemo;
         var help = false;
         var debugPhysics = false;
         var msaa = 4;
         var frameStats = false;
+        var frameSteps = false;
         var fixedStep = false;
         var joins = false;
         string? deviceName = null;
@@ -104,6 +119,21 @@ public sealed class DesktopOptions
                         return false;
                     }
                     frames = count;
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText) || !double.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var run) || !(run > 0) || !double.IsFinite(run))
+                    {
+                        problem = "--seconds needs a number above 0.";
+                        return false;
+                    }
+                    seconds = run;
+                    break;
+                case "--frame-times":
+                    if (!TryValue(args, ref i, out frameTimes))
+                    {
+                        problem = "--frame-times needs a file path.";
+                        return false;
+                    }
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out screenshot))
@@ -155,6 +185,9 @@ public sealed class DesktopOptions
                     break;
                 case "--frame-stats":
                     frameStats = true;
+                    break;
+                case "--frame-steps":
+                    frameStats = frameSteps = true;
                     break;
                 case "--fixed-step":
                     fixedStep = true;
@@ -218,7 +251,7 @@ public sealed class DesktopOptions
             problem = "--fixed-step is for offline demos: a joined server checks moves against real time.";
             return false;
         }
-        options = new DesktopOptions { Frames = frames, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, FixedStep = fixedStep, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
+        options = new DesktopOptions { Frames = frames, Seconds = seconds, FrameTimesPath = frameTimes, ScreenshotPath = screenshot, Demo = demo, ShowHelp = help, DebugPhysics = debugPhysics, Msaa = msaa, FrameStats = frameStats, FrameSteps = frameSteps, FixedStep = fixedStep, DeviceName = deviceName, InputScriptPath = inputScript, ShotsFolder = shots, GameArguments = game };
         return true;
     }
 

@@ -7,10 +7,10 @@ public enum FramePhase
     GameUpdate,
     /// <summary>The view cleared and the sky's gradient.</summary>
     Sky,
-    /// <summary>The main camera's mesh renderers: terrain, water, players, pieces, rocks, items.</summary>
-    Scene,
     /// <summary>The terrain's trees.</summary>
     Trees,
+    /// <summary>The main camera's mesh renderers: terrain, water, players, pieces, rocks, items.</summary>
+    Scene,
     /// <summary>The world-stage drawers: decals, rain or snow, particles.</summary>
     WorldDrawers,
     /// <summary>Cameras drawn over the main view (the held item).</summary>

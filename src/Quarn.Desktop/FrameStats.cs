@@ -6,13 +6,18 @@ namespace Quarn.Desktop;
 
 /// <summary>
 /// The --frame-stats measure: each frame's whole time (from one frame's start to the next) and the time
-/// the interface's drawing takes on the main thread, summed up once the program ends; beside them the
-/// median time of each step of the frame (<see cref="FramePhase"/>), each lap waiting for the GPU to
-/// finish the step's commands.
+/// the interface's drawing takes on the main thread, summed up once the program ends; with --frame-steps
+/// beside them the median time of each step of the frame (<see cref="FramePhase"/>), each lap waiting
+/// for the GPU to finish the step's commands (which lengthens the frame: the steps no longer overlap).
 /// </summary>
 public sealed class FrameStats
 {
-    private static readonly string[] PhaseNames = ["game update", "sky", "scene", "trees", "world drawers", "overlay cameras", "interface", "present"];
+    private readonly bool steps;
+    private readonly int[] collectionsAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    public FrameStats(bool steps) => this.steps = steps;
+
+    private static readonly string[] PhaseNames = ["game update", "sky", "trees", "scene", "world drawers", "overlay cameras", "interface", "present"];
     private double[][] phaseMs = NewPhases(1024);
     private long lapStart;
 
@@ -21,6 +26,7 @@ public sealed class FrameStats
     private const int ListedFrames = 12;
 
     private double[] frameMs = new double[1024];
+    private long[] frameEndUnixMs = new long[1024];
     private double[] uiMs = new double[1024];
     private int count;
     private long frameStart;
@@ -34,10 +40,12 @@ public sealed class FrameStats
             if (count == frameMs.Length)
             {
                 Array.Resize(ref frameMs, count * 2);
+                Array.Resize(ref frameEndUnixMs, count * 2);
                 Array.Resize(ref uiMs, count * 2);
                 for (var p = 0; p < phaseMs.Length; p++)
                     Array.Resize(ref phaseMs[p], count * 2);
             }
+            frameEndUnixMs[count] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             frameMs[count++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
         }
         frameStart = now;
@@ -54,6 +62,8 @@ public sealed class FrameStats
     public void Lap(FramePhase phase)
     {
         // drawing steps only queue GPU commands; waiting for them charges each step with its own work
+        if (!steps)
+            return;
         if (phase != FramePhase.GameUpdate)
             Rendering.GpuFinish.Run();
         var now = Stopwatch.GetTimestamp();
@@ -93,20 +103,33 @@ public sealed class FrameStats
             var worst = Enumerable.Range(1, count - 1).MaxBy(i => uiMs[i]);
             text.Append(c, $"  slowest interface drawing after frame 1: {uiMs[worst]:F2} ms at #{worst + 1}\n");
         }
-        text.Append("  step medians after warm-up:");
-        for (var p = 0; p < phaseMs.Length; p++)
+        text.Append(c, $"  collections during the run: generation 0 {GC.CollectionCount(0) - collectionsAtStart[0]}, 1 {GC.CollectionCount(1) - collectionsAtStart[1]}, 2 {GC.CollectionCount(2) - collectionsAtStart[2]}\n");
+        if (steps)
         {
-            var from = System.Math.Min(WarmUpFrames, count - 1);
-            var steps = phaseMs[p].AsSpan(from, count - from).ToArray();
-            text.Append(c, $" {PhaseNames[p]} {Median(steps):F2} ms,");
+            text.Append("  step medians after warm-up:");
+            for (var p = 0; p < phaseMs.Length; p++)
+            {
+                var from = System.Math.Min(WarmUpFrames, count - 1);
+                var times = phaseMs[p].AsSpan(from, count - from).ToArray();
+                text.Append(c, $" {PhaseNames[p]} {Median(times):F2} ms,");
+            }
+            text.Length--;
+            text.Append('\n');
         }
-        text.Length--;
-        text.Append('\n');
         var slow = Enumerable.Range(0, count).Where(i => frames[i] > 2 * median).ToArray();
         text.Append(c, $"  frames over twice the median: {slow.Length}");
         foreach (var i in slow.OrderByDescending(i => frames[i]).Take(ListedFrames).Order())
             text.Append(c, $" #{i + 1} {frames[i]:F1} ms (interface {uiMs[i]:F1})");
         return text.ToString();
+    }
+
+    /// <summary>Writes each finished frame as a line of its end (Unix milliseconds) and its length (milliseconds).</summary>
+    public void WriteFrameTimes(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        var c = CultureInfo.InvariantCulture;
+        for (var i = 0; i < count; i++)
+            writer.WriteLine(string.Create(c, $"{frameEndUnixMs[i]} {frameMs[i]:F3}"));
     }
 
     private static double[][] NewPhases(int frames)

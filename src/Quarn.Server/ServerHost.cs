@@ -80,11 +80,14 @@ public sealed class ServerHost
     public void Run(CancellationToken stop)
     {
         var tick = TimeSpan.FromSeconds(1.0 / ServerOptions.TickRate);
+        var times = options.FrameReportSeconds > 0 ? new FrameTimes(Engine.Log, options.FrameReportSeconds, tick.TotalMilliseconds) : null;
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;
         while (!stop.IsCancellationRequested && !Engine.QuitRequested)
         {
+            var start = clock.Elapsed;
             Step(tick.TotalSeconds);
+            times?.Add(start.TotalSeconds, (clock.Elapsed - start).TotalMilliseconds);
             next += tick;
             var wait = next - clock.Elapsed;
             if (wait < -tick * 10)

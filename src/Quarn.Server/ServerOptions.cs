@@ -70,6 +70,12 @@ public sealed class ServerOptions
     /// <summary>The coins an account starts with the first time the server sees it (<c>--starting-coins</c>).</summary>
     public int StartingCoins { get; init; } = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
 
+    /// <summary>Seconds of server frames each frame-time line sums up (<c>--frame-report</c>); 0 writes none.</summary>
+    public double FrameReportSeconds { get; init; } = DefaultFrameReportSeconds;
+
+    /// <summary>A frame-time line a minute unless <c>--frame-report</c> says otherwise.</summary>
+    public const double DefaultFrameReportSeconds = 60;
+
     /// <summary>The least level an account plays at on this server (<c>--starting-level</c>); one below it is raised to it at his first spawn.</summary>
     public int StartingLevel { get; init; } = 1;
 
@@ -89,6 +95,7 @@ public sealed class ServerOptions
         int? port = null;
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
+        var frameReport = DefaultFrameReportSeconds;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
         var startingLevel = 1;
         var folders = new List<string>();
@@ -110,6 +117,14 @@ public sealed class ServerOptions
                     dayMinutes = minutes;
                 else
                     warn($"--day-minutes needs a positive number (got '{value}'); using {DefaultDayMinutes}.");
+            }
+            else if (arg == "--frame-report" || arg.StartsWith("--frame-report=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--frame-report" ? (i + 1 < args.Count ? args[++i] : null) : arg["--frame-report=".Length..];
+                if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds) && seconds is >= 0 and <= 86400)
+                    frameReport = seconds;
+                else
+                    warn($"--frame-report needs seconds from 0 to 86400 (got '{value}'); using {DefaultFrameReportSeconds}.");
             }
             else if (arg == "--starting-coins" || arg.StartsWith("--starting-coins=", StringComparison.Ordinal))
             {
@@ -174,6 +189,7 @@ public sealed class ServerOptions
             BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
             DayMinutes = dayMinutes,
             StartingCoins = startingCoins,
+            FrameReportSeconds = frameReport,
             StartingLevel = startingLevel,
         };
     }

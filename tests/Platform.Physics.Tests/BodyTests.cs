@@ -150,6 +150,27 @@ public class BodyTests
         Assert.Equal(new[] { "enter Floor", "exit Floor" }, log.Events);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // dropped on a static floor
+    [InlineData(false, true, true)]   // dropped on a kinematic platform
+    [InlineData(true, false, false)]  // a kinematic box sunk into a static floor: nothing can push either
+    [InlineData(true, true, false)]   // two kinematic boxes inside each other
+    public void OnlyAPairWithADynamicBodyCollides(bool kinematicBox, bool kinematicFloor, bool collides)
+    {
+        using var scene = new PhysicsScene();
+        if (kinematicFloor)
+            scene.DynamicBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).IsKinematic = true;
+        else
+            scene.Floor();
+        var body = scene.DynamicBox("box", new Vector3(0, kinematicBox ? 0.2f : 1f, 0), Vector3.One);
+        body.IsKinematic = kinematicBox;
+        var log = body.GameObject.AddComponent<CollisionLog>();
+
+        scene.Harness.Seconds(1);
+
+        Assert.Equal(collides ? ["enter Floor"] : Array.Empty<string>(), log.Events);
+    }
+
     [Fact]
     public void ListenerMayDestroyWhatItHit()
     {

@@ -11,6 +11,8 @@ public class NonFinitePoseTests
         { "position not a number", new Vector3(float.NaN, 1f, 0f), Quaternion.Identity },
         { "position infinite", new Vector3(0f, float.PositiveInfinity, 0f), Quaternion.Identity },
         { "rotation not a number", Vector3.Zero, new Quaternion(0f, float.NaN, 0f, 1f) },
+        { "position at the largest float", new Vector3(0f, float.MaxValue, 0f), Quaternion.Identity },
+        { "position at the largest float, turned", new Vector3(float.MaxValue, 0f, -float.MaxValue), Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.1f) },
     };
 
     private static int PoseWarnings(PhysicsScene scene) =>
@@ -92,5 +94,68 @@ public class NonFinitePoseTests
 
         controller.Transform.SetPositionAndRotation(new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         Assert.NotEqual(CollisionFlags.None, controller.Move(new Vector3(0f, -0.5f, 0f)));
+    }
+
+    // finite scales whose shapes, or whose poses in the body's frame, are beyond what the engine can sum
+    public static TheoryData<string, Vector3, Vector3> BadScales => new()
+    {
+        { "the body scaled to the largest float", new Vector3(float.MaxValue), Vector3.One },
+        { "the body scaled huge", new Vector3(1e30f), Vector3.One },
+        { "the body stretched one way and crushed the other", new Vector3(1e-20f, 1e20f, 1f), Vector3.One },
+        { "the part scaled huge under a plain body", Vector3.One, new Vector3(1e30f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScales))]
+    public void ABodyOrPartScaledBeyondReachWaitsForAUsableScale(string bad, Vector3 bodyScale, Vector3 partScale)
+    {
+        _ = bad;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var part = scene.Box("part", new Vector3(0.5f, 3.5f, 0.2f), new Vector3(0.5f, 0.5f, 0.5f), rotation: Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f));
+        part.Transform.SetParent(crate.Transform);
+        // shapes take their scale when they are built
+        crate.Transform.LocalScale = bodyScale;
+        part.Transform.LocalScale = partScale;
+        scene.Harness.Frames(10);
+        Assert.InRange(PoseWarnings(scene), 1, 2);
+
+        crate.Transform.LocalScale = Vector3.One;
+        part.Transform.LocalScale = Vector3.One;
+        scene.Harness.Seconds(2);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    // a number the engine would carry into the body's pose at the next step
+    public static TheoryData<string, Action<Rigidbody>> WildPushes => new()
+    {
+        { "velocity at the largest float", b => b.Velocity = new Vector3(float.MaxValue, 0f, 0f) },
+        { "velocity summing to nothing", b => b.Velocity = new Vector3(1e30f, -1e30f, 0f) },
+        { "angular velocity at the largest float", b => b.AngularVelocity = new Vector3(0f, float.MaxValue, 0f) },
+        { "force at the largest float", b => b.AddForce(new Vector3(0f, float.MaxValue, 0f)) },
+        { "impulse at the largest float", b => b.AddForce(new Vector3(float.MaxValue, 0f, 0f), ForceMode.Impulse) },
+        { "velocity change summing to nothing", b => b.AddForce(new Vector3(float.MaxValue, -float.MaxValue, 0f), ForceMode.VelocityChange) },
+        { "torque at the largest float", b => b.AddTorque(new Vector3(float.MaxValue, 0f, 0f), ForceMode.VelocityChange) },
+        { "usable impulse far from the centre of mass", b => b.AddForceAtPosition(new Vector3(1e11f), new Vector3(9e6f, -9e6f, 9e6f), ForceMode.Impulse) },
+        { "force at a point far out", b => b.AddForceAtPosition(Vector3.UnitX, new Vector3(0f, float.MaxValue, 0f), ForceMode.Impulse) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WildPushes))]
+    public void AWildPushIsIgnoredAndTheBodyStepsOn(string wild, Action<Rigidbody> push)
+    {
+        _ = wild;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var other = scene.DynamicBox("other", new Vector3(3f, 3f, 0f), Vector3.One);
+        scene.Harness.Frames(2);
+
+        push(crate);
+        scene.Harness.Seconds(2);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(other.Transform.Position.Y, 0.4f, 0.6f);
     }
 }

@@ -64,6 +64,20 @@ public class ServerOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], 60.0, 0)]
+    [InlineData(new[] { "--frame-report", "1" }, 1.0, 0)]
+    [InlineData(new[] { "--frame-report=0" }, 0.0, 0)] // none written
+    [InlineData(new[] { "--frame-report", "-1" }, 60.0, 1)]
+    [InlineData(new[] { "--frame-report", "Infinity" }, 60.0, 1)]
+    [InlineData(new[] { "--frame-report" }, 60.0, 1)]
+    public void FrameReportIsSecondsFromZero(string[] args, double seconds, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(seconds, ServerOptions.Parse(args, warned.Add, "/tmp/env").FrameReportSeconds);
+        Assert.Equal(warnings, warned.Count);
+    }
+
+    [Theory]
     [InlineData(new string[0], 1000, 0)]
     [InlineData(new[] { "--starting-coins", "0" }, 0, 0)]
     [InlineData(new[] { "--starting-coins=250" }, 250, 0)]

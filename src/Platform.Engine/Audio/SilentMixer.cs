@@ -2,17 +2,24 @@ namespace Platform.Engine.Audio;
 
 /// <summary>
 /// The headless audio output: plays nothing and records what would be heard, so tests can assert on
-/// sounds (<see cref="Started"/> keeps every voice ever started; <see cref="Playing"/> the current ones).
+/// sounds (<see cref="Started"/> keeps the voices started lately; <see cref="Playing"/> the current ones).
+/// A server runs on it for as long as it is up, so what it keeps is bounded.
 /// </summary>
 public sealed class SilentMixer : IAudioOutput
 {
+    /// <summary>
+    /// How many started voices <see cref="Started"/> holds at most: when full, the older half is let go,
+    /// so the latest half of this always stays (each voice keeps its clip alive).
+    /// </summary>
+    public const int StartedKept = 256;
+
     private readonly Dictionary<int, Playback> playing = new();
     private readonly GameEngine? engine;
 
     /// <summary>A mixer that stamps start times with <paramref name="engine"/>'s game time (0 without one).</summary>
     public SilentMixer(GameEngine? engine = null) => this.engine = engine;
 
-    /// <summary>Every voice started, in order, with the settings it started with.</summary>
+    /// <summary>The voices started lately (see <see cref="StartedKept"/>), in order, with the settings they started with.</summary>
     public List<Playback> Started { get; } = new();
 
     /// <summary>The voices playing now, with their latest settings.</summary>
@@ -27,6 +34,8 @@ public sealed class SilentMixer : IAudioOutput
         var playback = new Playback(voice, clip, settings, loop, engine?.Time.TimeSinceStart ?? 0.0);
         // the playing copy follows the voice's changes; the started one keeps what it began with
         playing[voice] = playback with { };
+        if (Started.Count >= StartedKept)
+            Started.RemoveRange(0, Started.Count - StartedKept / 2);
         Started.Add(playback);
     }
 

@@ -37,4 +37,15 @@ public abstract class NetworkLink
     /// link that stopped reading because too much waited may read on.
     /// </summary>
     public virtual void FrameHandled(int bufferLength) { }
+
+    /// <summary>
+    /// Keeps the frames sent from now on until <see cref="Flush"/>, which hands them to the wire
+    /// together: a peer that sends many messages to many connections in one go (a server relaying a
+    /// frame's moves) wakes each connection's writer once, not once per message. A link that sends
+    /// at once anyway ignores it.
+    /// </summary>
+    public virtual void Hold() { }
+
+    /// <summary>Sends what was kept since <see cref="Hold"/> and sends at once again.</summary>
+    public virtual void Flush() { }
 }

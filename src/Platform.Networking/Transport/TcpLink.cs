@@ -30,6 +30,12 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
+    // while held, sent frames gather in one buffer that goes to the send loop as one piece on Flush
+    private readonly Lock heldGate = new();
+    private bool holding;
+    private byte[]? held;
+    private int heldLength;
+    private int heldFrames;
     private long framesQueued;
     private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
@@ -147,7 +153,23 @@ public sealed class TcpLink : NetworkLink
     {
         if (Volatile.Read(ref closing) != 0)
             return;
-        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
+        var full = false;
+        lock (heldGate)
+        {
+            // a held frame is counted with the others when they go, in one step: a relay sends
+            // hundreds of thousands a second, and the send loop counts down the same total
+            if (holding)
+            {
+                full = Interlocked.Read(ref queuedBytes) + heldLength + frame.Length > MaxQueuedBytes;
+                if (!full)
+                {
+                    Keep(frame);
+                    heldFrames++;
+                    return;
+                }
+            }
+        }
+        if (full || Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
         {
             Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
             return;
@@ -161,6 +183,55 @@ public sealed class TcpLink : NetworkLink
             return;
         }
         Interlocked.Increment(ref framesQueued);
+    }
+
+    /// <inheritdoc />
+    public override void Hold()
+    {
+        lock (heldGate)
+            holding = true;
+    }
+
+    /// <inheritdoc />
+    public override void Flush()
+    {
+        lock (heldGate)
+        {
+            holding = false;
+            if (held is not { } buffer)
+                return;
+            var length = heldLength;
+            held = null;
+            heldLength = 0;
+            var frames = heldFrames;
+            heldFrames = 0;
+            Interlocked.Add(ref queuedBytes, length);
+            // under the gate, so no frame sent at once from now on can overtake the held ones
+            if (outgoing.Writer.TryWrite((buffer, length)))
+            {
+                Interlocked.Add(ref framesQueued, frames);
+                return;
+            }
+            // closed meanwhile: nothing more leaves
+            Interlocked.Add(ref queuedBytes, -length);
+            FrameBuffers.Return(buffer);
+        }
+    }
+
+    // under heldGate: the frame joins the held ones, in a buffer that doubles when it is full
+    private void Keep(ReadOnlySpan<byte> frame)
+    {
+        if (held is null)
+            held = FrameBuffers.Rent(Math.Max(SendBatchBytes, frame.Length));
+        else if (heldLength + frame.Length > held.Length)
+        {
+            var larger = FrameBuffers.Rent(Math.Max(held.Length * 2, heldLength + frame.Length));
+            held.AsSpan(0, heldLength).CopyTo(larger);
+            FrameBuffers.Return(held);
+            held = larger;
+        }
+        frame.CopyTo(held.AsSpan(heldLength));
+        heldLength += frame.Length;
     }
 
     /// <summary>
@@ -186,6 +257,8 @@ public sealed class TcpLink : NetworkLink
             Finish();
             return;
         }
+        // what was held goes first, as every frame sent before the close does
+        Flush();
         // the send loop drains the queue and shuts the socket down for sending; the receive loop
         // finishes on the peer's hang-up, the timeout on a peer that never answers
         outgoing.Writer.TryComplete();

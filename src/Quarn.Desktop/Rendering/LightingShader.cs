@@ -11,37 +11,22 @@ namespace Quarn.Desktop.Rendering;
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
+    // the sun, the moon, the ambient light and the fog are worked out per vertex: on this low-poly world
+    // they look the same as per pixel and cost a fraction; only the local lights are per pixel.
+    // After the version line come the variant's TEXTURED, LOCAL_LIGHTS and INSTANCED (each instance's
+    // model matrix as an attribute).
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #if INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #endif
         #define MAX_DIRECTIONAL_LIGHTS 4
         uniform int directionalCount;
         uniform vec3 lightDirection[MAX_DIRECTIONAL_LIGHTS];
@@ -50,10 +35,67 @@ public sealed class LightingShader : IDisposable
         uniform int ambientMode;
         uniform vec3 viewPosition;
         uniform int fogMode;
-        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float fogStart;
         uniform float fogEnd;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        #if LOCAL_LIGHTS
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
+        void main()
+        {
+        #if INSTANCED
+            vec3 position = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * vec4(position, 1.0);
+        #else
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        #if LOCAL_LIGHTS
+            fragPosition = position;
+            fragNormal = normal;
+        #endif
+            // above flat colour, the ambient light comes brighter from the sky than from the ground
+            vec3 light = ambientMode >= 2 ? ambientColor * mix(0.55, 1.2, normal.y * 0.5 + 0.5) : ambientColor;
+            for (int i = 0; i < MAX_DIRECTIONAL_LIGHTS; i++)
+            {
+                if (i >= directionalCount)
+                    break;
+                light += lightColor[i] * max(dot(normal, -lightDirection[i]), 0.0);
+            }
+            fragLight = light;
+            float distance = length(viewPosition - position);
+            float fog = 0.0;
+            if (fogMode == 1)
+                fog = fogEnd <= fogStart ? step(fogEnd, distance) : (distance - fogStart) / (fogEnd - fogStart);
+            else if (fogMode == 2)
+                fog = 1.0 - exp(-fogDensity * distance);
+            else if (fogMode == 3)
+                fog = 1.0 - exp(-(fogDensity * distance) * (fogDensity * distance));
+            fragFog = clamp(fog, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        #if LOCAL_LIGHTS
+        in vec3 fragPosition;
+        in vec3 fragNormal;
         #define MAX_LOCAL_LIGHTS 4
         uniform int localCount;
         uniform vec3 localPosition[MAX_LOCAL_LIGHTS];
@@ -61,7 +103,6 @@ public sealed class LightingShader : IDisposable
         uniform float localRange[MAX_LOCAL_LIGHTS];
         uniform vec3 localDirection[MAX_LOCAL_LIGHTS];
         uniform vec2 localCone[MAX_LOCAL_LIGHTS];
-        out vec4 finalColor;
 
         vec3 localLight(int i, vec3 normal)
         {
@@ -79,34 +120,25 @@ public sealed class LightingShader : IDisposable
             float cone = smoothstep(localCone[i].x, localCone[i].y, dot(-direction, localDirection[i]));
             return localColor[i] * max(dot(normal, direction), 0.0) * falloff * cone;
         }
+        #endif
         void main()
         {
+        #if TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
+            vec3 light = fragLight;
+        #if LOCAL_LIGHTS
             vec3 normal = normalize(fragNormal);
-            // above flat colour, the ambient light comes brighter from the sky than from the ground
-            vec3 light = ambientMode >= 2 ? ambientColor * mix(0.55, 1.2, normal.y * 0.5 + 0.5) : ambientColor;
-            for (int i = 0; i < MAX_DIRECTIONAL_LIGHTS; i++)
-            {
-                if (i >= directionalCount)
-                    break;
-                light += lightColor[i] * max(dot(normal, -lightDirection[i]), 0.0);
-            }
             for (int i = 0; i < MAX_LOCAL_LIGHTS; i++)
             {
                 if (i >= localCount)
                     break;
                 light += localLight(i, normal);
             }
-            vec3 lit = albedo.rgb * light;
-            float distance = length(viewPosition - fragPosition);
-            float fog = 0.0;
-            if (fogMode == 1)
-                fog = fogEnd <= fogStart ? step(fogEnd, distance) : (distance - fogStart) / (fogEnd - fogStart);
-            else if (fogMode == 2)
-                fog = 1.0 - exp(-fogDensity * distance);
-            else if (fogMode == 3)
-                fog = 1.0 - exp(-(fogDensity * distance) * (fogDensity * distance));
-            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), albedo.a);
+        #endif
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), albedo.a);
         }
         """;
 
@@ -120,8 +152,7 @@ public sealed class LightingShader : IDisposable
     // the cone's edge fades over its outer fifth
     private const float ConeSoftness = 0.8f;
 
-    private readonly int directionalCount, lightDirection, lightColor, ambientColor, ambientMode, viewPosition, fogMode, fogColor, fogDensity, fogStart, fogEnd;
-    private readonly int localCount, localPosition, localColor, localRange, localDirection, localCone;
+    private readonly Variant[] variants = new Variant[8];
     private readonly LocalLights local = new(MaxLocalLights);
     private readonly Vector3[] lightDirections = new Vector3[MaxDirectionalLights];
     private readonly Vector3[] lightColors = new Vector3[MaxDirectionalLights];
@@ -130,33 +161,26 @@ public sealed class LightingShader : IDisposable
     private readonly float[] ranges = new float[MaxLocalLights];
     private readonly Vector3[] directions = new Vector3[MaxLocalLights];
     private readonly Vector2[] cones = new Vector2[MaxLocalLights];
+    private bool localLightsChosen;
 
     public LightingShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        directionalCount = Raylib.GetShaderLocation(Shader, "directionalCount");
-        lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
-        ambientMode = Raylib.GetShaderLocation(Shader, "ambientMode");
-        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
-        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
-        fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
-        localCount = Raylib.GetShaderLocation(Shader, "localCount");
-        localPosition = Raylib.GetShaderLocation(Shader, "localPosition");
-        localColor = Raylib.GetShaderLocation(Shader, "localColor");
-        localRange = Raylib.GetShaderLocation(Shader, "localRange");
-        localDirection = Raylib.GetShaderLocation(Shader, "localDirection");
-        localCone = Raylib.GetShaderLocation(Shader, "localCone");
+        // the cheaper programs leave out the texture read and the local lights where nothing needs them
+        for (var i = 0; i < variants.Length; i++)
+            variants[i] = new Variant(textured: (i & 1) != 0, localLights: (i & 2) != 0, instanced: (i & 4) != 0);
     }
 
-    public Shader Shader { get; }
+    /// <summary>
+    /// The program for a draw: with the texture read only for a <paramref name="textured"/> one, with
+    /// the local lights only while any was chosen by <see cref="ApplyLocalLights"/>.
+    /// </summary>
+    public Shader For(bool textured) => variants[(textured ? 1 : 0) | (localLightsChosen ? 2 : 0)].Shader;
 
-    /// <summary>Whether the driver compiled it (the library falls back to its default shader otherwise).</summary>
-    public bool IsReady => Raylib.IsShaderValid(Shader);
+    /// <summary>The untextured program for drawing one mesh many times, each instance with its own model matrix.</summary>
+    public Shader ForInstances() => variants[4 | (localLightsChosen ? 2 : 0)].Shader;
+
+    /// <summary>Whether the driver compiled every program (the library falls back to its default shader otherwise).</summary>
+    public bool IsReady => variants.All(v => Raylib.IsShaderValid(v.Shader));
 
     /// <summary>
     /// Sets the frame's directional lights (the first <see cref="MaxDirectionalLights"/> enabled ones of
@@ -174,21 +198,25 @@ public sealed class LightingShader : IDisposable
             lightColors[count] = ToVector(light.Color) * light.Intensity;
             count++;
         }
-        Raylib.SetShaderValue(Shader, directionalCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(Shader, lightDirection, lightDirections, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Shader, lightColor, lightColors, ShaderUniformDataType.Vec3, count);
-        }
-        Raylib.SetShaderValue(Shader, ambientColor, ToVector(settings.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientMode, settings.Sky?.AmbientLightMode ?? 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, viewPosition, viewPositionInView, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogMode, settings.Fog ? (int)settings.FogMode : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, fogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
         var density = settings.Sky is { } sky ? sky.ThickenFog(settings.FogDensity) : settings.FogDensity;
-        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, fogStart, settings.FogStartDistance, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, fogEnd, settings.FogEndDistance, ShaderUniformDataType.Float);
+        foreach (var v in variants)
+        {
+            var shader = v.Shader;
+            Raylib.SetShaderValue(shader, v.DirectionalCount, count, ShaderUniformDataType.Int);
+            if (count > 0)
+            {
+                Raylib.SetShaderValueV(shader, v.LightDirection, lightDirections, ShaderUniformDataType.Vec3, count);
+                Raylib.SetShaderValueV(shader, v.LightColor, lightColors, ShaderUniformDataType.Vec3, count);
+            }
+            Raylib.SetShaderValue(shader, v.AmbientColor, ToVector(settings.AmbientColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, v.AmbientMode, settings.Sky?.AmbientLightMode ?? 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, v.ViewPosition, viewPositionInView, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, v.FogMode, settings.Fog ? (int)settings.FogMode : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, v.FogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, v.FogDensity, density, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, v.FogStart, settings.FogStartDistance, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, v.FogEnd, settings.FogEndDistance, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the frame's point and spot lights: the ones nearest <paramref name="eye"/> (engine space) of the live <paramref name="lights"/>.</summary>
@@ -196,6 +224,9 @@ public sealed class LightingShader : IDisposable
     {
         local.Choose(lights, eye);
         var chosen = local.Chosen;
+        localLightsChosen = chosen.Length > 0;
+        if (!localLightsChosen)
+            return;
         for (var i = 0; i < chosen.Length; i++)
         {
             var light = chosen[i];
@@ -206,17 +237,25 @@ public sealed class LightingShader : IDisposable
             directions[i] = Vector3.Normalize(CoordinateSystem.ToView(transform.Forward));
             cones[i] = light.Kind == LightKind.Spot ? Cone(light.SpotAngle) : NoCone;
         }
-        Raylib.SetShaderValue(Shader, localCount, chosen.Length, ShaderUniformDataType.Int);
-        if (chosen.Length == 0)
-            return;
-        Raylib.SetShaderValueV(Shader, localPosition, positions, ShaderUniformDataType.Vec3, chosen.Length);
-        Raylib.SetShaderValueV(Shader, localColor, colors, ShaderUniformDataType.Vec3, chosen.Length);
-        Raylib.SetShaderValueV(Shader, localRange, ranges, ShaderUniformDataType.Float, chosen.Length);
-        Raylib.SetShaderValueV(Shader, localDirection, directions, ShaderUniformDataType.Vec3, chosen.Length);
-        Raylib.SetShaderValueV(Shader, localCone, cones, ShaderUniformDataType.Vec2, chosen.Length);
+        foreach (var v in variants)
+        {
+            if (!v.LocalLights)
+                continue;
+            var shader = v.Shader;
+            Raylib.SetShaderValue(shader, v.LocalCount, chosen.Length, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(shader, v.LocalPosition, positions, ShaderUniformDataType.Vec3, chosen.Length);
+            Raylib.SetShaderValueV(shader, v.LocalColor, colors, ShaderUniformDataType.Vec3, chosen.Length);
+            Raylib.SetShaderValueV(shader, v.LocalRange, ranges, ShaderUniformDataType.Float, chosen.Length);
+            Raylib.SetShaderValueV(shader, v.LocalDirection, directions, ShaderUniformDataType.Vec3, chosen.Length);
+            Raylib.SetShaderValueV(shader, v.LocalCone, cones, ShaderUniformDataType.Vec2, chosen.Length);
+        }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in variants)
+            Raylib.UnloadShader(v.Shader);
+    }
 
     /// <summary>Cosines of the outer and inner edge of a cone of <paramref name="fullAngleDegrees"/>.</summary>
     private static Vector2 Cone(float fullAngleDegrees)
@@ -226,4 +265,41 @@ public sealed class LightingShader : IDisposable
     }
 
     private static Vector3 ToVector(EngineColor color) => new(color.R, color.G, color.B);
+
+    /// <summary>One compiled program of the shader with its uniforms' locations.</summary>
+    private sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly bool LocalLights;
+        public readonly int DirectionalCount, LightDirection, LightColor, AmbientColor, AmbientMode, ViewPosition, FogMode, FogColor, FogDensity, FogStart, FogEnd;
+        public readonly int LocalCount, LocalPosition, LocalColor, LocalRange, LocalDirection, LocalCone;
+
+        public unsafe Variant(bool textured, bool localLights, bool instanced)
+        {
+            LocalLights = localLights;
+            var header = "#version 330\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define LOCAL_LIGHTS " + (localLights ? "1" : "0")
+                + "\n#define INSTANCED " + (instanced ? "1" : "0") + "\n";
+            Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+            // the library sends the instances' matrices to the model matrix's location
+            if (instanced && Raylib.IsShaderValid(Shader))
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            DirectionalCount = Raylib.GetShaderLocation(Shader, "directionalCount");
+            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            AmbientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+            AmbientMode = Raylib.GetShaderLocation(Shader, "ambientMode");
+            ViewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            FogMode = Raylib.GetShaderLocation(Shader, "fogMode");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
+            FogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+            LocalCount = Raylib.GetShaderLocation(Shader, "localCount");
+            LocalPosition = Raylib.GetShaderLocation(Shader, "localPosition");
+            LocalColor = Raylib.GetShaderLocation(Shader, "localColor");
+            LocalRange = Raylib.GetShaderLocation(Shader, "localRange");
+            LocalDirection = Raylib.GetShaderLocation(Shader, "localDirection");
+            LocalCone = Raylib.GetShaderLocation(Shader, "localCone");
+        }
+    }
 }

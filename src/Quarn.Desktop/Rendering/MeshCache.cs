@@ -16,6 +16,7 @@ public sealed class MeshCache : IDisposable
 
     private readonly EngineLog log;
     private readonly Dictionary<PrimitiveKind, Raylib_cs.Mesh> primitives = new();
+    private readonly Dictionary<PrimitiveKind, (Vector3 Center, float Radius)> primitiveSpheres = new();
     private readonly Dictionary<EngineMesh, Entry> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new();
     private long frame;
@@ -61,6 +62,50 @@ public sealed class MeshCache : IDisposable
         return renderer.Mesh is { } mesh ? Get(mesh, part) : null;
     }
 
+    /// <summary>
+    /// The sphere, in the renderer's own space, round all that <see cref="Get(MeshRenderer, int)"/> draws
+    /// for it; false when it draws nothing.
+    /// </summary>
+    public bool TryGetSphere(MeshRenderer renderer, out Vector3 center, out float radius)
+    {
+        if (renderer.Primitive != PrimitiveKind.None)
+        {
+            if (!primitiveSpheres.TryGetValue(renderer.Primitive, out var sphere))
+                primitiveSpheres[renderer.Primitive] = sphere = Sphere(PrimitiveMeshes.Create(renderer.Primitive).Vertices);
+            (center, radius) = sphere;
+            return true;
+        }
+        if (renderer.Mesh is { } mesh)
+            return TryGetSphere(mesh, out center, out radius);
+        (center, radius) = (Vector3.Zero, 0f);
+        return false;
+    }
+
+    /// <summary>The sphere round <paramref name="mesh"/>'s vertices, in its own space; false when it is not drawn.</summary>
+    public bool TryGetSphere(EngineMesh mesh, out Vector3 center, out float radius)
+    {
+        if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+            entry = Reload(mesh, entry);
+        entry.LastUsed = frame;
+        (center, radius) = (entry.Center, entry.Radius);
+        return entry.Parts.Length > 0;
+    }
+
+    // the middle of the box round the points, and the farthest point from it
+    private static (Vector3 Center, float Radius) Sphere(Vector3[] points)
+    {
+        if (points.Length == 0)
+            return (Vector3.Zero, 0f);
+        var (low, high) = (points[0], points[0]);
+        foreach (var point in points)
+            (low, high) = (Vector3.Min(low, point), Vector3.Max(high, point));
+        var center = (low + high) * 0.5f;
+        var farthest = 0f;
+        foreach (var point in points)
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(point, center));
+        return (center, MathF.Sqrt(farthest));
+    }
+
     /// <summary>The uploaded form of sub-mesh <paramref name="part"/> of <paramref name="mesh"/>, uploaded again after it changed; null when it is empty or invalid.</summary>
     public Raylib_cs.Mesh? Get(EngineMesh mesh, int part = 0)
     {
@@ -88,7 +133,8 @@ public sealed class MeshCache : IDisposable
         {
             log.Warning($"Mesh '{mesh.Name}' not drawn: {problem}.");
         }
-        var entry = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame };
+        var (center, radius) = Sphere(mesh.Vertices);
+        var entry = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame, Center = center, Radius = radius };
         meshes[mesh] = entry;
         return entry;
     }
@@ -175,5 +221,7 @@ public sealed class MeshCache : IDisposable
         public int Version;
         public Raylib_cs.Mesh?[] Parts = [];
         public long LastUsed;
+        public Vector3 Center;
+        public float Radius;
     }
 }

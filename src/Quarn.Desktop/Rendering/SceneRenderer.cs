@@ -20,9 +20,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineCamera> overlays = new();
     private readonly TerrainTreeBatches trees = new();
     private Material material;
+    // false when the lighting shader did not compile and the library's default one draws
+    private readonly bool lit;
     // reused each frame: the see-through renderers with their squared distance to the camera
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // reused each frame: the solid renderers in view, keyed by the far edge of their sphere, so that the
+    // nearest go first and what they hide behind them (the ground above all) fails the depth test unshaded
+    private readonly List<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld)> solid = new();
+    private static readonly Comparison<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld)> NearToFar = static (a, b) => a.FarEdge.CompareTo(b.FarEdge);
 
     public SceneRenderer(EngineLog log, TextureCache textures)
     {
@@ -31,8 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes = new MeshCache(log);
         material = Raylib.LoadMaterialDefault();
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (shader.IsReady)
-            material.Shader = shader.Shader;
+        lit = shader.IsReady;
+        if (lit)
+            material.Shader = shader.For(textured: false);
         else
             log.Error("The lighting shader did not compile; drawing unlit.");
     }
@@ -54,20 +61,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = RenderSettings.Of(engine);
         var view = ToViewCamera(camera);
         frame.ViewCamera = view;
-        Raylib.ClearBackground(SceneColors.ToView(camera.ClearColor));
+        // under a sky the clear itself paints the horizon's colour, so only the gradient above it is drawn
+        Raylib.ClearBackground(SceneColors.ToView(settings.Skybox is not null ? SkyGradient.Horizon(settings) : camera.ClearColor));
         if (settings.Skybox is not null)
             DrawSky(settings, camera, view);
         stats?.Lap(FramePhase.Sky);
 
-        Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
+        Rlgl.SetClipPlanes(NearPlane(camera), FarPlane(camera));
         Raylib.BeginMode3D(view);
         shader.Apply(settings, registry.Lights, view.Position);
         shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
+        // the trees before the ground they hide and before what is seen through (the water)
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        if (lit)
+            material.Shader = shader.For(textured: false);
+        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position, Frustum(camera), lit ? shader.ForInstances() : null);
+        stats?.Lap(FramePhase.Trees);
         DrawRenderers(registry, camera);
         stats?.Lap(FramePhase.Scene);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
-        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position);
-        stats?.Lap(FramePhase.Trees);
         drawers.DrawWorld(frame);
         Raylib.EndMode3D();
         stats?.Lap(FramePhase.WorldDrawers);
@@ -77,23 +88,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    // what lies wholly outside the camera's view is left out before it costs a draw
     private void DrawRenderers(RenderRegistry registry, EngineCamera camera)
     {
         var renderers = registry.Renderers;
         transparent.Clear();
+        solid.Clear();
         var eye = camera.Transform.Position;
+        var frustum = Frustum(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.HiddenByLevelOfDetail || !camera.Draws(renderer.GameObject.Layer))
+            if (renderer.HiddenByLevelOfDetail || !camera.Draws(renderer.GameObject.Layer)
+                || !meshes.TryGetSphere(renderer, out var center, out var radius))
+                continue;
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            var (worldCenter, worldRadius) = ViewFrustum.WorldSphere(center, radius, localToWorld);
+            if (!frustum.Sees(worldCenter, worldRadius))
                 continue;
             if (renderer.SharedMaterial is { Transparent: true })
                 transparent.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
             else
-                DrawRenderer(renderer);
+                solid.Add((Vector3.Distance(eye, worldCenter) + worldRadius, renderer, localToWorld));
         }
+        solid.Sort(NearToFar);
+        foreach (var (_, renderer, localToWorld) in solid)
+            DrawRenderer(renderer, localToWorld);
         DrawTransparent();
     }
+
+    private static ViewFrustum Frustum(EngineCamera camera) =>
+        new(camera, (float)Raylib.GetScreenWidth() / System.Math.Max(Raylib.GetScreenHeight(), 1), NearPlane(camera), FarPlane(camera));
+
+    private static float NearPlane(EngineCamera camera) => System.Math.Max(camera.NearClipPlane, 1e-3f);
+
+    private static float FarPlane(EngineCamera camera) => System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f);
 
     // cameras that clear only the depth draw their layers over the main view, in ascending order
     private void DrawOverlayCameras(RenderRegistry registry, RenderSettings settings, EngineCamera main)
@@ -108,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DepthClear.Run();
             var view = ToViewCamera(camera);
-            Rlgl.SetClipPlanes(System.Math.Max(camera.NearClipPlane, 1e-3f), System.Math.Max(camera.FarClipPlane, camera.NearClipPlane + 1e-3f));
+            Rlgl.SetClipPlanes(NearPlane(camera), FarPlane(camera));
             Raylib.BeginMode3D(view);
             shader.Apply(settings, registry.Lights, view.Position);
             shader.ApplyLocalLights(registry.Lights, camera.Transform.Position);
@@ -126,8 +155,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // each sub-mesh with its material; without materials the renderer's own colour and texture, and a
     // sub-mesh past the last material is not drawn
-    private void DrawRenderer(MeshRenderer renderer)
+    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 localToWorld)
     {
+        var model = CoordinateSystem.ToViewModelMatrix(localToWorld);
         var parts = MeshCache.PartCount(renderer);
         var materials = renderer.SharedMaterials;
         for (var part = 0; part < parts; part++)
@@ -142,8 +172,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (meshes.Get(renderer, part) is not { } mesh)
                 continue;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
-            Raylib.DrawMesh(mesh, material, CoordinateSystem.ToViewModelMatrix(renderer.Transform.LocalToWorldMatrix));
+            var texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            if (lit)
+                material.Shader = shader.For(textured: texture.Id != defaultTexture.Id);
+            Raylib.DrawMesh(mesh, material, model);
         }
     }
 
@@ -155,6 +188,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        if (lit)
+            material.Shader = shader.For(textured: false);
         foreach (var (_, renderer) in transparent)
         {
             if (meshes.Get(renderer) is not { } mesh)
@@ -168,7 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    // the zenith's colour at the top of the view down to the horizon, the horizon's below it
+    // the zenith's colour at the top of the view down to the horizon (the horizon's below it is the clear's)
     private static void DrawSky(RenderSettings settings, EngineCamera camera, Camera3D view)
     {
         var width = Raylib.GetScreenWidth();
@@ -183,8 +218,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             line = System.Math.Clamp((int)Raylib.GetWorldToScreen(CoordinateSystem.ToView(far), view).Y, 1, height);
         }
         Raylib.DrawRectangleGradientV(0, 0, width, line, zenith, horizon);
-        if (line < height)
-            Raylib.DrawRectangle(0, line, width, height - line, horizon);
     }
 
     private static Camera3D ToViewCamera(EngineCamera camera)

@@ -7,16 +7,24 @@ namespace Quarn.Desktop.Rendering;
 
 /// <summary>
 /// The active terrain's trees, one batch of view matrices per prototype part, built again only when a
-/// tree of that prototype changed; hidden trees (scale 0) and trees beyond the terrain's tree distance
-/// are not drawn.
+/// tree of that prototype changed; hidden trees (scale 0), trees beyond the terrain's tree distance and
+/// trees wholly outside the view are not drawn.
 /// </summary>
 public sealed unsafe class TerrainTreeBatches
 {
     private readonly List<Batch> batches = new();
+    // reused each frame: the trees of one prototype that are in view
+    private readonly List<int> inView = new();
+    // reused: the view matrices of one part's trees in view, as one instanced draw takes them
+    private Matrix4x4[] instances = new Matrix4x4[64];
     private ActiveTerrain? terrain;
 
-    /// <summary>Draws the trees of <paramref name="active"/> with <paramref name="material"/>, seen from <paramref name="eye"/>.</summary>
-    public void Draw(ActiveTerrain? active, MeshCache meshes, ref Material material, Vector3 eye)
+    /// <summary>
+    /// Draws the trees of <paramref name="active"/> with <paramref name="material"/>, seen through
+    /// <paramref name="frustum"/> from <paramref name="eye"/>: each part of a prototype in one draw with
+    /// the <paramref name="instanced"/> program, or tree by tree without it.
+    /// </summary>
+    public void Draw(ActiveTerrain? active, MeshCache meshes, ref Material material, Vector3 eye, in ViewFrustum frustum, Shader? instanced)
     {
         if (active is null || !active.DrawTreesAndFoliage || active.TreeInstanceCount == 0)
             return;
@@ -35,7 +43,15 @@ public sealed unsafe class TerrainTreeBatches
             var kind = active.GetTreePrototype(p);
             var version = active.TreeVersion(p);
             if (batch.Version != version)
-                batch.Build(active, p, kind, version);
+                batch.Build(active, p, kind, version, meshes);
+            inView.Clear();
+            for (var i = 0; i < batch.Places.Count; i++)
+            {
+                if (Vector3.DistanceSquared(batch.Places[i], eye) <= farthest && frustum.Sees(batch.Spheres[i].Center, batch.Spheres[i].Radius))
+                    inView.Add(i);
+            }
+            if (inView.Count == 0)
+                continue;
             var parts = kind.Parts;
             for (var k = 0; k < parts.Count; k++)
             {
@@ -43,11 +59,20 @@ public sealed unsafe class TerrainTreeBatches
                     continue;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(parts[k].Color);
                 var matrices = batch.Matrices[k];
-                for (var i = 0; i < matrices.Count; i++)
+                if (instanced is { } program)
                 {
-                    if (Vector3.DistanceSquared(batch.Places[i], eye) <= farthest)
-                        Raylib.DrawMesh(mesh, material, matrices[i]);
+                    if (instances.Length < inView.Count)
+                        instances = new Matrix4x4[System.Math.Max(inView.Count, instances.Length * 2)];
+                    for (var n = 0; n < inView.Count; n++)
+                        instances[n] = matrices[inView[n]];
+                    var plain = material.Shader;
+                    material.Shader = program;
+                    Raylib.DrawMeshInstanced(mesh, material, instances, inView.Count);
+                    material.Shader = plain;
+                    continue;
                 }
+                foreach (var i in inView)
+                    Raylib.DrawMesh(mesh, material, matrices[i]);
             }
         }
     }
@@ -56,12 +81,15 @@ public sealed unsafe class TerrainTreeBatches
     {
         public int Version = -1;
         public readonly List<Vector3> Places = new();
+        // each tree's sphere round all its parts
+        public readonly List<(Vector3 Center, float Radius)> Spheres = new();
         public readonly List<List<Matrix4x4>> Matrices = new();
 
-        public void Build(ActiveTerrain terrain, int prototype, TreePrototype kind, int version)
+        public void Build(ActiveTerrain terrain, int prototype, TreePrototype kind, int version, MeshCache meshes)
         {
             Version = version;
             Places.Clear();
+            Spheres.Clear();
             while (Matrices.Count < kind.Parts.Count)
                 Matrices.Add(new List<Matrix4x4>());
             foreach (var list in Matrices)
@@ -75,8 +103,18 @@ public sealed unsafe class TerrainTreeBatches
                 Places.Add(place);
                 var world = Matrix4x4.CreateScale(tree.WidthScale, tree.HeightScale, tree.WidthScale)
                     * Matrix4x4.CreateRotationY(tree.Rotation) * Matrix4x4.CreateTranslation(place);
+                var reach = 0f;
                 for (var k = 0; k < kind.Parts.Count; k++)
-                    Matrices[k].Add(CoordinateSystem.ToViewModelMatrix(kind.Parts[k].Local * world));
+                {
+                    var partToWorld = kind.Parts[k].Local * world;
+                    Matrices[k].Add(CoordinateSystem.ToViewModelMatrix(partToWorld));
+                    if (meshes.TryGetSphere(kind.Parts[k].Mesh, out var center, out var radius))
+                    {
+                        var (partCenter, partRadius) = ViewFrustum.WorldSphere(center, radius, partToWorld);
+                        reach = MathF.Max(reach, Vector3.Distance(partCenter, place) + partRadius);
+                    }
+                }
+                Spheres.Add((place, reach));
             }
         }
     }

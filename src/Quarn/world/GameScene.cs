@@ -58,6 +58,8 @@ public static class GameScene
         var hub = hubObject.AddComponent<GameController>();
         hub.m_SurfaceDatabase = SurfaceDatabase.Of(engine);
         hub.pauseManager = hubObject.AddComponent<PauseManager>();
+        // a server has no menus to pause or close: its frame need not look for them
+        hub.pauseManager.Enabled = withView;
         hub.audioUtils = hubObject.AddComponent<AudioUtils>();
         var controls = hubObject.AddComponent<DesktopControls>();
         (controls.handler, controls.hub) = (hubObject.AddComponent<PlayerInputHandler>(), hub);

@@ -233,4 +233,35 @@ public class AudioSourceTests
         public void SetPaused(int voice, bool paused) { }
         public void StopVoice(int voice) { }
     }
+
+    [Fact]
+    public void AMixerThatRunsForLongKeepsOnlyTheLatestStartedVoicesAndLetsTheirClipsGo()
+    {
+        var mixer = new SilentMixer();
+        var first = StartWatched(mixer, 0);
+        for (var voice = 1; voice < 3 * SilentMixer.StartedKept; voice++)
+        {
+            StartOne(mixer, voice);
+            mixer.StopVoice(voice);
+        }
+        GC.Collect();
+
+        Assert.InRange(mixer.Started.Count, SilentMixer.StartedKept / 2, SilentMixer.StartedKept);
+        Assert.Equal(3 * SilentMixer.StartedKept - 1, mixer.Started[^1].Voice);
+        Assert.Equal(Enumerable.Range(mixer.Started[0].Voice, mixer.Started.Count), mixer.Started.Select(p => p.Voice));
+        mixer.StopVoice(0);
+        GC.Collect();
+        Assert.False(first.IsAlive, "the clip of a voice started long ago is still held");
+
+        // in a frame of its own, so no slot of the test's frame holds the clip
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static WeakReference StartWatched(SilentMixer mixer, int voice) => new(StartOne(mixer, voice));
+
+        static AudioClip StartOne(SilentMixer mixer, int voice)
+        {
+            var clip = new AudioClip("voice " + voice, 1, 8000, new float[800]);
+            mixer.StartVoice(voice, clip, new VoiceSettings(1f, 0f, 1f, Vector3.Zero), loop: false, offsetSeconds: 0f);
+            return clip;
+        }
+    }
 }

@@ -71,6 +71,59 @@ public sealed class TcpLinkFramingTests
         Assert.Equal(expected.ToArray(), received);
     }
 
+    // frames sent before the hold, while held, and after it; whether the link is closed instead of flushed
+    public static TheoryData<string, int[], int[], int[], bool> Holds => new()
+    {
+        { "a frame's small messages", [20], Enumerable.Repeat(58, 300).ToArray(), [20], false },
+        // past the held buffer's first size, and one frame larger than all of it
+        { "held frames that outgrow their buffer", [], [10_000, 10_000, 40_000, 58], [58], false },
+        { "nothing held", [58], [], [58], false },
+        // a close lets what was held go first, as it does every frame sent before it
+        { "closed while held", [58], [58, 58, 2_000], [], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void HeldFramesLeaveOnTheFlushInTheOrderTheyWereSent(string how, int[] before, int[] held, int[] after, bool close)
+    {
+        _ = how;
+        using var pair = new Pair();
+        var expected = new MemoryStream();
+        var number = 0;
+        void Send(int size)
+        {
+            var frame = new byte[size];
+            BitConverter.GetBytes(size - 4).CopyTo(frame, 0);
+            frame[4] = (byte)number;
+            frame[^1] = (byte)(number++ * 7);
+            pair.Link.Send(frame);
+            expected.Write(frame);
+        }
+        foreach (var size in before)
+            Send(size);
+        pair.Link.Hold();
+        foreach (var size in held)
+            Send(size);
+        // held frames are not on their way yet: the frame counts that lockstep waits on leave them out
+        Assert.Equal(before.Length, pair.Link.FramesQueued);
+        if (close)
+            pair.Link.Close("done");
+        else
+            pair.Link.Flush();
+        Assert.Equal(before.Length + held.Length, pair.Link.FramesQueued);
+        foreach (var size in after)
+            Send(size);
+
+        var received = new byte[expected.Length];
+        var read = 0;
+        pair.Peer.ReceiveTimeout = (int)Patience.HangLimit.TotalMilliseconds;
+        while (read < received.Length)
+            read += pair.Peer.Receive(received, read, received.Length - read, SocketFlags.None);
+        Assert.Equal(expected.ToArray(), received);
+        if (close)
+            Assert.Equal(0, pair.Peer.Receive(new byte[1])); // and then the end of the stream
+    }
+
     [Fact]
     public void APeerThatHangsUpInsideAFrameIsSaidSo()
     {

@@ -62,4 +62,16 @@ public sealed class WeaponFilesTests
         var parsed = WeaponFiles.ParseEvent(text)!;
         Assert.Equal((call, word, number), (parsed.FunctionName, parsed.StringParameter, parsed.IntParameter));
     }
+
+    [Fact]
+    public void EveryPlayersWeaponsShareOneCopyOfEachSound()
+    {
+        // a server builds every weapon for every player who joins: the samples are made once
+        using var harness = new EngineHarness();
+        string[] specs = ["noise 0.12", "tone 90 0.3", "missing.wav"];
+        var first = WeaponFiles.Clips(specs, new Platform.Engine.Resources.ResourceStore(harness.Engine.Log), harness.Engine.Log);
+        var second = WeaponFiles.Clips(specs, new Platform.Engine.Resources.ResourceStore(harness.Engine.Log), harness.Engine.Log);
+        Assert.Equal(2, first.Length);
+        Assert.Equal(first, second, ReferenceEqualityComparer.Instance);
+    }
 }

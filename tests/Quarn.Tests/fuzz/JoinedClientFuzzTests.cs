@@ -12,7 +12,8 @@ namespace Quarn.Tests.Fuzz;
 /// to him carries, frame after frame, mutated copies of the game's own states (every networked object the
 /// server has spawned, serialised as it sends them) and of every call to clients that his objects' classes
 /// declare. Whatever arrives, no handler lets an exception out, no error is logged for a number that is not
-/// finite, and the heap stays bounded. QUARN_FUZZ_FRAMES sets the frame count for a long run.
+/// finite, and the heap stays bounded. QUARN_FUZZ_FRAMES sets the frame count for a long run and
+/// QUARN_FUZZ_SEED its random seed, so long runs in chunks each meet other mutations.
 /// </summary>
 public sealed class JoinedClientFuzzTests
 {
@@ -32,7 +33,7 @@ public sealed class JoinedClientFuzzTests
         world.ServerSide.ExpectError(CarcassNote);
         SpawnEveryTemplate(world);
         var connection = Assert.Single(world.Host.Server.Connections);
-        var random = new Random(20261228);
+        var random = new Random(int.TryParse(Environment.GetEnvironmentVariable("QUARN_FUZZ_SEED"), out var randomSeed) ? randomSeed : 20261228);
         var seeds = Seeds(world, player);
         Assert.NotEmpty(seeds);
         var logged = player.Harness.Logged;
@@ -68,9 +69,11 @@ public sealed class JoinedClientFuzzTests
             world.Step();
         }
         world.Settle(3);
-        //File.WriteAllText("/tmp/h48b-fuzz.txt", $"seeds {seeds.Count} open {connection.IsOpen} frames {frames} classes {string.Join(",", player.Network!.client!.Spawned.Values.SelectMany(i => i.Behaviours).Select(b => b.GetType().Name).Distinct())}\n" + string.Join("\n", logged.Select(e => e.Kind + " " + e.Text).GroupBy(t => t.Length > 90 ? t[..90] : t).OrderByDescending(g => g.Count()).Take(60).Select(g => g.Count() + " " + g.Key)));
-
         var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
+        // a long run can leave a summary of what the client said: QUARN_FUZZ_SUMMARY names the file
+        if (Environment.GetEnvironmentVariable("QUARN_FUZZ_SUMMARY") is { Length: > 0 } summary)
+            File.WriteAllText(summary, $"heap {heapBefore >> 20} MB before, {heapAfter >> 20} MB after\n" + Summary(frames, connection.IsOpen, logged));
+
         var faults = world.ServerSide.Logged.Where(e => e.Kind == LogKind.Exception).Select(e => "server: " + e.Text + "\n" + e.StackTrace).Distinct().Take(4).ToList();
         faults.AddRange(logged.Where(IsFault).Select(e => e.Text + "\n" + e.StackTrace).Distinct().Take(8));
         Assert.True(faults.Count == 0, "The fuzzed client logged:\n" + string.Join("\n---\n", faults));
@@ -126,6 +129,12 @@ public sealed class JoinedClientFuzzTests
         }
         world.Settle();
     }
+
+    // how often each kind of line was logged, the most frequent first (numbers in a line do not split it)
+    private static string Summary(int frames, bool open, IEnumerable<LogEntry> logged) =>
+        $"frames {frames}, {frames * MessagesPerFrame} messages, connection {(open ? "open" : "closed")}\n" + string.Join("\n",
+            logged.GroupBy(e => e.Kind + " " + System.Text.RegularExpressions.Regex.Replace(e.Text.Length > 100 ? e.Text[..100] : e.Text, "-?[0-9][0-9.E+-]*", "#"))
+                .OrderByDescending(g => g.Count()).Select(g => $"{g.Count(),8} {g.Key}"));
 
     private const string CarcassNote = "leaves no carcass";
 
@@ -203,13 +212,16 @@ public sealed class JoinedClientFuzzTests
         _ => random.Next(),
     };
 
-    private static float Float(Random random) => random.Next(6) switch
+    // besides numbers that are not finite, finite ones far out: past any world, and just within what physics takes
+    private static float Float(Random random) => random.Next(8) switch
     {
         0 => float.NaN,
         1 => float.PositiveInfinity,
         2 => float.NegativeInfinity,
         3 => float.MaxValue,
         4 => -0f,
+        5 => random.Next(2) == 0 ? 1e20f : -1e20f,
+        6 => random.Next(2) == 0 ? 9.9e6f : -9.9e6f,
         _ => (float)(random.NextDouble() * 200 - 100),
     };
 

@@ -254,7 +254,11 @@ public static class WeaponFiles
         return null;
     }
 
-    /// <summary>The clips of a sound list: WAV files from the resources, clips made in code; those that cannot be read are logged and left out.</summary>
+    /// <summary>
+    /// The clips of a sound list: WAV files from the resources, clips made in code; those that cannot be
+    /// read are logged and left out. A clip is made once per spec (and per resource store for a file) and
+    /// shared: every player carries every weapon, and a clip never changes once made.
+    /// </summary>
     public static AudioClip[] Clips(IEnumerable<string> specs, ResourceStore? resources, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(specs);
@@ -262,18 +266,26 @@ public static class WeaponFiles
         var clips = new List<AudioClip>();
         foreach (var spec in specs)
         {
-            if (MadeClip(spec) is { } made)
+            if (Made.GetOrAdd(spec ?? "", static s => MadeClip(s)) is { } made)
             {
                 clips.Add(made);
                 continue;
             }
-            if (resources?.LoadBytes(spec) is { } bytes && AudioClip.FromWav(spec, bytes, out var error) is { } wav)
+            if (resources is not null && Read(resources, spec!) is { } wav)
                 clips.Add(wav);
             else
                 log.Warning("[Weapons] - The sound " + spec + " could not be read; it is left out.");
         }
         return clips.ToArray();
     }
+
+    // clips made in code are the same for every engine; files belong to the store they were read from
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip?> Made = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceStore, System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip?>> FromFiles = new();
+
+    private static AudioClip? Read(ResourceStore resources, string spec) =>
+        FromFiles.GetValue(resources, static _ => new(StringComparer.Ordinal))
+            .GetOrAdd(spec, static (s, store) => store.LoadBytes(s) is { } bytes ? AudioClip.FromWav(s, bytes, out _) : null, resources);
 
     /// <summary>An RRGGBB colour, or none.</summary>
     public static Platform.Engine.Rendering.Color? ParseColor(string? hex)
