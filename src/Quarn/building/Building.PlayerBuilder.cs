@@ -1,3 +1,4 @@
+using System.Text;
 using Quarn.GUISystem;
 using Platform.Engine.Scenes;
 using Platform.Networking;
@@ -211,8 +212,20 @@ public static partial class Building
             return true;
         }
 
-        private string MissingMaterialsText(BuildingPiece preview) =>
-            MissingMaterials.Text(InventoryController.Instance?.Database ?? ItemDatabase.Of(Engine), preview.m_RequiredItems);
+        private string MissingMaterialsText(BuildingPiece preview)
+        {
+            var database = InventoryController.Instance?.Database ?? ItemDatabase.Of(Engine);
+            var text = new StringBuilder(Translate.Get("notif.nomaterials", "You don't have all the required materials: "));
+            var needs = preview.m_RequiredItems;
+            for (var i = 0; i < needs.Length; i++)
+            {
+                if (i > 0)
+                    text.Append(", ");
+                var name = database.FindItemByName(needs[i].m_Name, out var data) ? data.m_DisplayName.translated : needs[i].m_Name;
+                text.Append("<color=yellow>").Append(name).Append("</color> x ").Append(needs[i].m_Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return text.ToString();
+        }
 
         public bool Try_UpgradePiece() => TryHammer(CmdUpgradePieceId);
 

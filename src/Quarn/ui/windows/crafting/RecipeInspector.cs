@@ -10,7 +10,7 @@ namespace Quarn.GUISystem;
 /// <summary>
 /// The selected recipe of the crafting window: name, description, icon, the required items against
 /// what the player's inventory grid holds, the time of one craft, the amount (1 to 999), the skins and
-/// the craft button, which is off for a locked blueprint and greyed while the inventory grid lacks an ingredient.
+/// the craft button, which is off for a locked blueprint.
 /// </summary>
 public class RecipeInspector : GUIBehaviour, ISkinSelector
 {
@@ -24,9 +24,6 @@ public class RecipeInspector : GUIBehaviour, ISkinSelector
     public InputField? m_DesiredAmount;
     public Animator? m_Animator;
     public Button? m_CraftButton;
-
-    /// <summary>The craft button's colour while the inventory grid holds enough for the amount, and while it does not.</summary>
-    public Platform.Engine.Rendering.Color m_CanCraftColor = GameStyle.Good, m_CannotCraftColor = GameStyle.Muted;
     public Transform? skinsParent;
     public SkinItem? skinEntry;
     public string vehicleLimitWarning = "";
@@ -97,11 +94,7 @@ public class RecipeInspector : GUIBehaviour, ISkinSelector
         Write(m_TotalTime, (itemData.m_Recipe?.m_Duration ?? 0).ToString(CultureInfo.InvariantCulture) + "s");
         m_DesiredAmount?.SetTextWithoutNotify(m_CurrentDesiredAmount.ToString(CultureInfo.InvariantCulture));
         if (m_CraftButton is not null)
-        {
             m_CraftButton.Interactable = !m_IsLocked;
-            if (m_CraftButton.TargetGraphic is { } look)
-                look.Color = HasIngredients(itemData) ? m_CanCraftColor : m_CannotCraftColor;
-        }
     }
 
     public void ShowSkinsForItem(ItemData item)
@@ -149,16 +142,14 @@ public class RecipeInspector : GUIBehaviour, ISkinSelector
         m_CurrentSkin = id;
     }
 
-    /// <summary>The craft button: while the inventory grid lacks anything for the amount, a message lists what the amount needs and nothing is sent.</summary>
+    /// <summary>The craft button: refused without a message while the inventory grid lacks anything for the amount.</summary>
     public void Try_StartCrafting()
     {
         if (m_InspectedItem is not { } item)
             return;
-        if (!HasIngredients(item))
-        {
-            MessageManager.Show(Translate.Get("error", "ERROR"), MissingMaterials.Text(ItemDatabase.Of(Engine), item.m_Recipe?.m_RequiredItems ?? [], m_CurrentDesiredAmount), false);
-            return;
-        }
+        foreach (var need in item.m_Recipe?.m_RequiredItems ?? [])
+            if (Have(need.m_Name) < (long)m_CurrentDesiredAmount * need.m_Amount)
+                return;
         if (m_CurrentDesiredAmount <= 0)
             return;
         if (InventoryController.Instance?.CraftItem.Try(new CraftData(item, m_CurrentDesiredAmount, m_CurrentSkin)) != true)
@@ -254,14 +245,6 @@ public class RecipeInspector : GUIBehaviour, ISkinSelector
     {
         if (m_InspectedItem is { } item)
             ShowRecipeInfo(item, false);
-    }
-
-    private bool HasIngredients(ItemData item)
-    {
-        foreach (var need in item.m_Recipe?.m_RequiredItems ?? [])
-            if (Have(need.m_Name) < (long)m_CurrentDesiredAmount * need.m_Amount)
-                return false;
-        return true;
     }
 
     // only the inventory grid pays for crafting, not the hotbar
