@@ -68,6 +68,11 @@ public sealed class LevelsEndToEndTests
         world.ServerSide.Engine.MakeCurrent();
         var hunter = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == "Rook")!;
         var ahead = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, hunter.Transform.Rotation) with { Y = 0f });
+        // the world's own creatures stay out of it: the shots aim at the nearest of the kind, which must be this one
+        foreach (var spawner in world.ServerSide.Engine.Scene.FindObjectsOfType<CannibalSpawner>())
+            spawner.GameObject.SetActive(false);
+        foreach (var other in world.ServerSide.Engine.Scene.FindObjectsOfType<AIBrain>())
+            world.Host.Server.Destroy(other.GameObject);
         var creature = CreatureWorld.Spawn(world.Host.Server, kind, hunter.Transform.Position + ahead * 8f, hunter.Transform.LocalEulerAngles.Y + 180f)!;
         var death = creature.GetComponent<CreatureDeath>()!;
         creature.Settings!.m_HitDamage = 1f; // its bites soft, so the hunter lives through the fight
