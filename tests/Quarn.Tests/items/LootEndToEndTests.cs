@@ -12,9 +12,7 @@ public sealed class LootEndToEndTests
     [Fact]
     public void ABoxIsLootedADropIsPickedUpAJacketIsSeenAndTheDeadLeaveABackpack()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
         var server = world.ServerSide.Engine;
         string Row(GamePlayer p, int slot) => p.On(() => p.LocalPlayer!.inventory!.ItemHolders[slot].CurrentItem?.ToString() ?? "-");

@@ -68,6 +68,26 @@ internal sealed class GameWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Returning guests who have all joined, with what was in flight at their spawn landed (<see cref="Settle"/>).
+    /// A join that fails stops the server and the players again, as no test's own dispose will.
+    /// </summary>
+    public static GameWorld Joined(params string[] names)
+    {
+        var world = new GameWorld(names);
+        try
+        {
+            world.JoinAll();
+            world.Settle();
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Players who have never launched the game: no account, no preferences; their backends list the server.</summary>
     public static GameWorld OfNewGuests(params string[] names) => new(newGuests: true, names);
 

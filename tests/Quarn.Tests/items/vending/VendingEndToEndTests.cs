@@ -12,9 +12,7 @@ public sealed class VendingEndToEndTests
     [Fact]
     public void ABuysFromTheMachineOfBScrapGoesIntoItsStorageApplesToAAndAvailableDrops()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();
@@ -70,9 +68,7 @@ public sealed class VendingEndToEndTests
     [MemberData(nameof(Hostile))]
     public void HostileRequestsChangeNothing(string command, int orderId, int amount, string item, int cost, bool owner, string reason)
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();

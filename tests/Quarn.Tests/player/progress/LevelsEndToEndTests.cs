@@ -13,10 +13,8 @@ public sealed class LevelsEndToEndTests
     [Fact]
     public void GatheringWoodCrossesALevelThatTheBackendKeepsForTheNextJoin()
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         var hub = rook.LocalPlayer!.playerEventHandler!;
         Assert.Equal(1, rook.On(() => hub.Level.Get()));
@@ -50,10 +48,8 @@ public sealed class LevelsEndToEndTests
     [InlineData(CreatureTemplates.Cannibal)]
     public void ACreatureShotDeadEarnsItsHunterTheKillsExperience(string kind)
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         var hub = rook.LocalPlayer!.playerEventHandler!;
         var notices = new List<string>();

@@ -11,9 +11,7 @@ public sealed class PlayersListLevelEndToEndTests
     [Fact]
     public void ALevelEarnedAfterJoiningReachesEveryonesListAndTheOpenMenuRedraws()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (rook, wren) = (world[0], world[1]);
         string? LevelIn(GamePlayer viewer) => viewer.On(() =>
             viewer.Engine.Scene.FindObjectsOfType<PlayerListEntry>().FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.nick == "Rook")?.level!.Value);

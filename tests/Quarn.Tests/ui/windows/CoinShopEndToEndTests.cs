@@ -13,9 +13,7 @@ public sealed class CoinShopEndToEndTests
     [Fact]
     public void TheShopKeyShowsTheServersBalanceAndABuyThereLowersIt()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
         // the server's balance differs from the starting one, and it tells the player as at his spawn
