@@ -142,10 +142,14 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>The server's copy of <paramref name="player"/>, found by the name he plays under.</summary>
+    public PlayerManager OnServer(GamePlayer player) =>
+        Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
+
     /// <summary>The server puts <paramref name="player"/> at <paramref name="place"/> (as a respawn would) and steps until his client stands there.</summary>
     public void PutAt(GamePlayer player, System.Numerics.Vector3 place)
     {
-        var onServer = Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
+        var onServer = OnServer(player);
         ServerSide.Engine.MakeCurrent();
         onServer.Transform.Position = place;
         onServer.characterController!.ResetBaseline(place);

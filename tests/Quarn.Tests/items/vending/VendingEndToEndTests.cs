@@ -16,9 +16,9 @@ public sealed class VendingEndToEndTests
         var (a, b) = (world[0], world[1]);
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();
-        var serverA = ServerPlayer(world, a.Name);
+        var serverA = world.OnServer(a);
         server.MakeCurrent();
-        machine.ownerId = ServerPlayer(world, b.Name).userID;
+        machine.ownerId = world.OnServer(b).userID;
         server.GetService<IPlayerItemRules>()!.GiveItem(serverA.inventory!, "scrap", 50, 0, notice: false);
         var apples = Count(serverA.inventory!.ServerHolders, "apple");
         var machineAtB = b.On(() => b.Engine.Scene.FindObjectsOfType<VendingMachine>().Single());
@@ -72,7 +72,7 @@ public sealed class VendingEndToEndTests
         var a = world[0];
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();
-        var serverA = ServerPlayer(world, a.Name);
+        var serverA = world.OnServer(a);
         server.MakeCurrent();
         var rules = server.GetService<IPlayerItemRules>()!;
         machine.ownerId = owner ? serverA.userID : "someone else";
@@ -111,14 +111,11 @@ public sealed class VendingEndToEndTests
     private static int Count(IEnumerable<ItemHolder> holders, string item) =>
         holders.Where(h => h.CurrentItem?.ItemData.m_ShortName == item).Sum(h => h.CurrentItem!.m_Amount);
 
-    private static PlayerManager ServerPlayer(GameWorld world, string name) =>
-        world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == name)!;
-
     // the player steps beside the machine and uses it; his shop window opens on it with its orders
     private static ShopUI Open(GameWorld world, GamePlayer player, VendingMachine machine)
     {
         var server = world.ServerSide.Engine;
-        var serverPlayer = ServerPlayer(world, player.Name);
+        var serverPlayer = world.OnServer(player);
         server.MakeCurrent();
         var beside = machine.Transform.Position + new Vector3(1.3f, 0f, 0f);
         serverPlayer.Transform.Position = beside;
