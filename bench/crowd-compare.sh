@@ -13,7 +13,7 @@ cd "$(dirname "$0")/.."
 count=${1:-12}
 display=:${DISPLAY_NUMBER:-50}
 port=${PORT:-7500}
-run_seconds=${RUN_SECONDS:-180}
+run_seconds=${RUN_SECONDS:-240}
 out=out/crowd-compare
 source bench/bench-desktop.sh
 mkdir -p "$out/bots"
@@ -41,7 +41,8 @@ wait_for "$out/server.log" "spawned player 'Bench'" 120
 "$(bench_bin bench/CrowdBots)" "127.0.0.1:$port" "$out/bots" "$count" "$((run_seconds + 300))" "$bench_id" > "$out/bots.log" 2>&1 &
 bots=$!
 pids+=($bots)
-wait_for "$out/bots.log" "crowd in place at" 150
+# the minute must end before the desktop does; a loaded machine slows the bots' walk to their places
+wait_for "$out/bots.log" "crowd in place at" $((run_seconds - 90))
 load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 sleep 20
 import -window root -display "$display" "$out/crowd.png" || true
