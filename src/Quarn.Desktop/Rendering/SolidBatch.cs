@@ -122,9 +122,11 @@ public sealed unsafe class SolidBatch : IDisposable
         albedo.Color = Color.White;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
         albedo.Color = kept;
-        vertexCount = 0;
-        indexCount = 0;
+        Clear();
     }
+
+    /// <summary>Drops what was added without drawing it.</summary>
+    public void Clear() => (vertexCount, indexCount) = (0, 0);
 
     public void Dispose()
     {
