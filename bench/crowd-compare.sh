@@ -70,11 +70,13 @@ median = minute[len(minute) // 2]
 peer_text = open(sys.argv[3]).read()
 peer = float(re.search(r"frame median ([\d.]+) ms", peer_text).group(1))
 peer_longest = float(re.search(r"slowest ([\d.]+) ms", peer_text).group(1))
+peer_over = re.search(r"(\d+) over 50 ms", peer_text)
 over = [f for f in inside if float(f[1]) > 50]
 allocating = sum(1 for f in inside if int(f[2]) > 0)
 collecting = [f for f in inside if f[3] != "-1"]
 print(f"the minute with the crowd in place: {len(minute)} frames; median {median:.2f} ms, longest {minute[-1]:.2f} ms, {len(over)} over 50 ms")
 print(f"  {allocating} frames allocated on the main thread (most {max(int(f[2]) for f in inside)} B); {len(collecting)} had a collection, "
       f"pausing {sum(float(f[4]) for f in inside):.1f} ms in all; of the frames over 50 ms, {sum(1 for f in over if f[3] != '-1')} had one")
-print(f"peer median {peer:.2f} ms, longest {peer_longest:.2f} ms; game median / peer median = {median / peer:.2f}")
+print(f"peer median {peer:.2f} ms, longest {peer_longest:.2f} ms{', ' + peer_over.group(1) + ' of its frames over 50 ms' if peer_over else ''}; "
+      f"game median / peer median = {median / peer:.2f}")
 PY
