@@ -21,13 +21,13 @@ public static class TechTreeInterface
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(database);
-        var (root, window, panel) = WindowShell.Build(canvas, "Tech tree", new Vector2(0, 30), new Vector2(1000, 520), "TECH TREE", "techtree.title");
+        var (root, window, panel) = WindowShell.Build(canvas, "Tech tree", new Vector2(0, 16), new Vector2(1000, 560), "TECH TREE", "techtree.title");
 
         var tree = root.AddComponent<TechTreeGUI>();
         tree.Controller = gui;
         tree.window = window;
         tree.database = database;
-        var area = Rect(panel, "Entries", new Vector2(-170, -20), new Vector2(640, 430));
+        var area = Rect(panel, "Entries", new Vector2(-170, -10), new Vector2(640, 430));
         var lines = Rect(area, "Lines", Vector2.Zero, new Vector2(640, 430));
         var origin = new Vector2(-320 + 20 + EntrySize.X / 2, 215 - 20 - EntrySize.Y / 2);
         Vector2 At(Vector2 grid) => origin + new Vector2(grid.X * Step.X, -grid.Y * Step.Y);
@@ -57,7 +57,7 @@ public static class TechTreeInterface
                     Link(lines, entry, child, At(node.position + Vector2.UnitX), At(next.position + Vector2.UnitX));
                 }
 
-        var side = Rect(panel, "Details", new Vector2(330, -20), new Vector2(300, 430));
+        var side = Rect(panel, "Details", new Vector2(330, -10), new Vector2(300, 430));
         Fill(side, GameStyle.Field);
         tree.itemIcon = Fill(Rect(side, "Icon", new Vector2(0, 150), new Vector2(80, 80)), Color.White);
         // no picture until an entry with an item is selected (the root has none), rather than a white square
@@ -72,7 +72,7 @@ public static class TechTreeInterface
         Button(control, "Research", "RESEARCH", Vector2.Zero, new Vector2(240, 48), tree.Research, GameStyle.Good, "techtree.research");
         tree.controlPanel = control.GameObject;
         tree.locked = Label(side, "Locked", "LOCKED", new Vector2(0, -90), new Vector2(240, 28), GameStyle.BodySize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).GameObject;
-        window.m_CloseButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -290), new Vector2(200, 44), tree.Close, token: "button.close");
+        window.m_CloseButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -252), new Vector2(200, 44), tree.Close, token: "button.close");
         root.SetActive(true);
         return tree;
     }
