@@ -38,6 +38,11 @@ public sealed class LayoutClearanceTests : IDisposable
         { "Game UI/Crafting queue", "Safe area/Hotbar", Meeting.Apart },
         { "Tech tree window/Tech tree/Close", "Safe area/Hotbar", Meeting.Apart },
         { "Tech tree window/Tech tree/Close", "Tech tree window/Tech tree", Meeting.Inside },
+        { "Tech tree window/Tech tree/Close", "Tech tree window/Entries", Meeting.Apart },
+        // an open window leaves the vitals in the lower left corner readable
+        { "Tech tree window/Tech tree", "Status/Vitals", Meeting.Apart },
+        { "Crafting window/Crafting", "Status/Vitals", Meeting.Apart },
+        { "Inventory window/Inventory", "Status/Vitals", Meeting.Apart },
         { "Death screen/Life info", "Status/Vitals", Meeting.Apart },
         { "Death screen/Life info", "Status/Protection", Meeting.Apart },
         // the captions of both fires stand under the header's stripe, and OUTPUT under the progress bar
