@@ -18,6 +18,10 @@ public sealed class LayoutClearanceTests : IDisposable
     {
         StatusInterface.Build(Widgets.Canvas(scene.Harness.Engine, "Status", 31), scene.Windows.Gui);
         scene.Harness.Frames();
+        // measured as the player sees them: open, their show animation over (a closed window is scaled down)
+        foreach (var window in scene.Harness.Engine.Scene.FindObjectsOfType<Window>(includeInactive: true))
+            window.Open();
+        scene.Harness.Seconds(1);
     }
 
     public void Dispose() => scene.Dispose();
