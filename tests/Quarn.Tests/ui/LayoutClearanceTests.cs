@@ -40,6 +40,8 @@ public sealed class LayoutClearanceTests : IDisposable
     {
         { "Game UI/Crafting queue", "Crafting window/Crafting", Meeting.Apart },
         { "Game UI/Crafting queue", "Safe area/Hotbar", Meeting.Apart },
+        { "Crafting window/Recipes", "Crafting window/Tabs", Meeting.Apart },
+        { "Crafting window/Recipes", "Crafting window/Close", Meeting.Apart },
         { "Tech tree window/Tech tree/Close", "Safe area/Hotbar", Meeting.Apart },
         { "Tech tree window/Tech tree/Close", "Tech tree window/Tech tree", Meeting.Inside },
         { "Tech tree window/Tech tree/Close", "Tech tree window/Entries", Meeting.Apart },

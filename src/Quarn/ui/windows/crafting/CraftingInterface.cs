@@ -105,9 +105,10 @@ public static class CraftingInterface
         return (area, template, button);
     }
 
+    // the list stands centred, where its scroll reset puts it, and short enough to stay under the tabs
     private static CraftingList BuildList(RectTransform panel, GUIController gui, CraftingMenu menu, ItemDatabase? database)
     {
-        var (area, template, button) = GridWithTemplate(panel, "Recipes", new Vector2(-200, -33), new Vector2(560, 300), new Vector2(134, 56), 4);
+        var (area, template, button) = GridWithTemplate(panel, "Recipes", new Vector2(-200, 0), new Vector2(560, 282), new Vector2(134, 56), 4);
         var slot = template.GameObject.AddComponent<RecipeSlot>();
         slot.button = button;
         slot.m_Icon = Fill(Anchored(template, "Icon", new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(44, 44)), Color.White);
