@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Platform.Engine.Input;
+using Platform.Engine.Scenes;
+using Platform.Networking;
+using Quarn.Server;
+using Quarn.Tests.Frontend;
+
+namespace Quarn.Tests.Player;
+
+/// <summary>
+/// A player who plays a little and leaves the stand-in server leaves nothing of himself reachable there:
+/// his object, its components, his networked object, his connection, his holders and items are all
+/// taken by the collector, while another player goes on playing.
+/// </summary>
+[Collection(FrontEndCollection.Name)]
+public sealed class LeftPlayerCollectionTests
+{
+    public static TheoryData<string> Roads => new()
+    {
+        "walks and opens his inventory",
+        "drops his hatchet and picks it up again",
+        "leaves with a campfire half crafted",
+        "leaves with a box open in his loot window",
+        "leaves dead",
+    };
+
+    [Theory]
+    [MemberData(nameof(Roads))]
+    public void NothingOfALeftPlayerStaysReachableOnTheServer(string road)
+    {
+        using var world = new GameWorld("Rook", "Wren");
+        world.JoinAll();
+        world.Settle();
+        var leaver = world[0];
+        Play(world, leaver, road);
+        world.Settle(5);
+        var watched = Watch(world, leaver.Name);
+
+        leaver.On(() => { leaver.Network!.StopClient(); return 0; });
+        world.Until(() => !OnServer(world, leaver.Name), "his object gone from the server");
+        world.Settle(5);
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.Equal([], watched.Where(w => w.Reference.IsAlive).Select(w => w.What));
+        // the one who stayed still plays
+        Assert.True(OnServer(world, world[1].Name));
+    }
+
+    private static void Play(GameWorld world, GamePlayer a, string road)
+    {
+        var server = world.ServerSide.Engine;
+        switch (road)
+        {
+            case "walks and opens his inventory":
+                var start = a.LocalPlayer!.Transform.Position;
+                a.Engine.Input.SetKey(Key.W, true);
+                world.Until(() => Vector3.Distance(ServerPlayer(world, a.Name).Transform.Position with { Y = 0 }, start with { Y = 0 }) > 1f, "he walks");
+                a.Engine.Input.SetKey(Key.W, false);
+                Press(world, a, Key.Tab);
+                world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Normal, "his inventory open");
+                break;
+            case "drops his hatchet and picks it up again":
+                a.On(() => { a.LocalPlayer!.inventory!.CmdDropItem("hotbar", 24); return 0; });
+                world.Until(() => a.On(() => a.Engine.Scene.FindObjectsOfType<ItemPickup>().Any(p => p.item == "hatchet" && !p.IsDestroyed)), "his hatchet on the ground");
+                a.On(() =>
+                {
+                    a.Engine.Scene.FindObjectsOfType<ItemPickup>().Single(p => p.item == "hatchet" && !p.IsDestroyed).OnInteract(a.LocalPlayer!);
+                    return 0;
+                });
+                world.Until(() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("hatchet")) == 1, "his hatchet back");
+                break;
+            case "leaves with a campfire half crafted":
+                server.MakeCurrent();
+                ((PlayerItemRules)server.GetService<IPlayerItemRules>()!).GiveItem(ServerPlayer(world, a.Name).inventory!, "wood", 150, -1, notice: false);
+                world.Until(() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("wood")) == 150, "his wood");
+                a.On(() => { a.LocalPlayer!.crafter!.CmdCraftItem("campfire", 1, -1); return 0; });
+                world.Until(() => a.LocalPlayer!.crafter!.m_Queue.Count == 1, "his campfire under way");
+                break;
+            case "leaves with a box open in his loot window":
+                var box = a.On(() => a.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f));
+                world.PutAt(a, box.Transform.Position + new Vector3(0f, 0f, -0.9f));
+                a.On(() => { a.LocalPlayer!.mouseLook!.SetLookAngles(60f, 0f); return 0; });
+                world.Until(() => a.On(() => a.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == box, "he looks at the box");
+                Press(world, a, Key.E);
+                world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Loot, "his loot window");
+                break;
+            case "leaves dead":
+                var dead = a.LocalPlayer!;
+                a.On(() => { dead.Suicide(); return 0; });
+                world.Until(() => a.On(() => dead.deathHandler!.death), "his death");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(road), road, null);
+        }
+    }
+
+    private static void Press(GameWorld world, GamePlayer player, Key key)
+    {
+        player.Engine.Input.SetKey(key, true);
+        world.Step();
+        player.Engine.Input.SetKey(key, false);
+        world.Step();
+    }
+
+    private static PlayerManager ServerPlayer(GameWorld world, string name) =>
+        world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerManager>().Single(p => p.displayName == name && !p.IsDestroyed);
+
+    private static bool OnServer(GameWorld world, string name) =>
+        world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerManager>().Any(p => p.displayName == name && !p.IsDestroyed);
+
+    // no strong reference to what is watched may stay in the test's own frames, so the lookups happen here
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<(string What, WeakReference Reference)> Watch(GameWorld world, string name)
+    {
+        var player = ServerPlayer(world, name);
+        var watched = new List<(string, WeakReference)>();
+        void Add(string what, object? target)
+        {
+            if (target is not null)
+                watched.Add((what, new WeakReference(target)));
+        }
+        Add("his object", player.GameObject);
+        foreach (var component in player.GameObject.GetComponentsInChildren<Component>(includeInactive: true))
+            Add(component.GetType().Name + " on " + component.GameObject.Name, component);
+        Add("his networked object", player.GetComponent<NetworkIdentity>());
+        var connection = player.connectionToClient!;
+        Add("his connection", connection);
+        Add("his login record", Network.Connection.Of(connection));
+        var holders = player.inventory!.ServerHolders;
+        for (var slot = 0; slot < holders.Length; slot++)
+        {
+            Add("holder " + slot, holders[slot]);
+            Add("item in holder " + slot, holders[slot].CurrentItem);
+        }
+        return watched;
+    }
+}
