@@ -22,18 +22,21 @@ public sealed class LeftPlayerCollectionTests
         "drops his hatchet and picks it up again",
         "leaves with a campfire half crafted",
         "leaves with a box open in his loot window",
+        "leaves with the vending machine's shop open",
+        "leaves in the middle of a mission",
         "leaves dead",
     };
 
     [Theory]
     [MemberData(nameof(Roads))]
-    public void NothingOfALeftPlayerStaysReachableOnTheServer(string road)
+    public void NothingOfALeftPlayerStaysReachableOnTheServer(string what)
     {
-        using var world = new GameWorld("Rook", "Wren");
+        using var road = Road.Road.Over(new GameWorld("Rook", "Wren"));
+        var world = road.World;
         world.JoinAll();
         world.Settle();
         var leaver = world[0];
-        Play(world, leaver, road);
+        Play(road, leaver, what);
         world.Settle(5);
         var watched = Watch(world, leaver.Name);
 
@@ -51,10 +54,11 @@ public sealed class LeftPlayerCollectionTests
         Assert.True(OnServer(world, world[1].Name));
     }
 
-    private static void Play(GameWorld world, GamePlayer a, string road)
+    private static void Play(Road.Road road, GamePlayer a, string what)
     {
+        var world = road.World;
         var server = world.ServerSide.Engine;
-        switch (road)
+        switch (what)
         {
             case "walks and opens his inventory":
                 var start = a.LocalPlayer!.Transform.Position;
@@ -89,13 +93,27 @@ public sealed class LeftPlayerCollectionTests
                 Press(world, a, Key.E);
                 world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Loot, "his loot window");
                 break;
+            case "leaves with the vending machine's shop open":
+                var machine = a.On(() => a.Engine.Scene.FindObjectsOfType<VendingMachine>().Single());
+                world.PutAt(a, machine.Transform.Position + new Vector3(1.3f, 0f, 0f));
+                a.On(() => { machine.OnInteract(a.LocalPlayer!); return 0; });
+                world.Until(() => a.On(() => a.Engine.Scene.FindObjectOfType<GUISystem.ShopUI>()?.vendingMachine == machine && machine.shopOrders.Count > 0), "his shop window");
+                break;
+            case "leaves in the middle of a mission":
+                road.Step(90); // past the spawn lock
+                var giver = a.On(() => a.Engine.Scene.FindObjectsOfType<MissionGiver>().Single());
+                road.Use(a, giver);
+                world.Until(() => a.On(() => GUISystem.QuestUI.Instance!.window!.IsOpen), "the giver's offer");
+                road.Click(a, "I'LL DO IT");
+                world.Until(() => a.On(() => a.LocalPlayer!.missions!.timeLeft) > 0, "his mission under way");
+                break;
             case "leaves dead":
                 var dead = a.LocalPlayer!;
                 a.On(() => { dead.Suicide(); return 0; });
                 world.Until(() => a.On(() => dead.deathHandler!.death), "his death");
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(road), road, null);
+                throw new ArgumentOutOfRangeException(nameof(what), what, null);
         }
     }
 
