@@ -6,8 +6,9 @@ namespace Quarn.Server;
 
 /// <summary>
 /// Gives the memory a crowd needed back to the system once the last player has left: the frame
-/// buffer pools are let go and the collector compacts and returns its free pages. Only the server
-/// program does this; with nobody connected the pause harms no one.
+/// buffer pools are let go, the collector compacts and returns its free pages, and on Linux the C
+/// library gives back what its heaps hold free (the sockets' and threads' memory a crowd took). Only
+/// the server program does this; with nobody connected the pause harms no one.
 /// </summary>
 /// <remarks>
 /// It waits <see cref="QuietFrames"/> frames with nobody connected first: the left players' objects
@@ -64,7 +65,29 @@ public sealed class IdleMemoryTrim : IEngineSystem
         var before = Environment.WorkingSet;
         FrameBuffers.Trim();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeaps();
         Trims++;
         engine.Log.Info($"Nobody connected: memory trimmed from {before / (1024 * 1024)} MB to {Environment.WorkingSet / (1024 * 1024)} MB.");
     }
+
+    // the C library keeps what was freed in its heaps for the next allocation; a crowd's worth of it is
+    // not needed while nobody plays. Only glibc has the call: elsewhere the heaps stay as they are.
+    private static void TrimNativeHeaps()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+        catch (DllNotFoundException)
+        {
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 }
