@@ -31,17 +31,15 @@ public sealed class LeftPlayerCollectionTests
     [MemberData(nameof(Roads))]
     public void NothingOfALeftPlayerStaysReachableOnTheServer(string what)
     {
-        using var road = Road.Road.Over(new GameWorld("Rook", "Wren"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook", "Wren"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var leaver = world[0];
         Play(road, leaver, what);
         world.Settle(5);
-        var watched = Watch(world, leaver.Name);
+        var watched = Watch(world, leaver);
 
         leaver.On(() => { leaver.Network!.StopClient(); return 0; });
-        world.Until(() => !OnServer(world, leaver.Name), "his object gone from the server");
+        world.Until(() => !Present(world, leaver.Name), "his object gone from the server");
         world.Settle(5);
         for (var i = 0; i < 3; i++)
         {
@@ -51,7 +49,7 @@ public sealed class LeftPlayerCollectionTests
 
         Assert.Equal([], watched.Where(w => w.Reference.IsAlive).Select(w => w.What));
         // the one who stayed still plays
-        Assert.True(OnServer(world, world[1].Name));
+        Assert.True(Present(world, world[1].Name));
     }
 
     private static void Play(Road.Road road, GamePlayer a, string what)
@@ -63,7 +61,7 @@ public sealed class LeftPlayerCollectionTests
             case "walks and opens his inventory":
                 var start = a.LocalPlayer!.Transform.Position;
                 a.Engine.Input.SetKey(Key.W, true);
-                world.Until(() => Vector3.Distance(ServerPlayer(world, a.Name).Transform.Position with { Y = 0 }, start with { Y = 0 }) > 1f, "he walks");
+                world.Until(() => Vector3.Distance(world.OnServer(a).Transform.Position with { Y = 0 }, start with { Y = 0 }) > 1f, "he walks");
                 a.Engine.Input.SetKey(Key.W, false);
                 Press(world, a, Key.Tab);
                 world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Normal, "his inventory open");
@@ -80,7 +78,7 @@ public sealed class LeftPlayerCollectionTests
                 break;
             case "leaves with a campfire half crafted":
                 server.MakeCurrent();
-                ((PlayerItemRules)server.GetService<IPlayerItemRules>()!).GiveItem(ServerPlayer(world, a.Name).inventory!, "wood", 150, -1, notice: false);
+                ((PlayerItemRules)server.GetService<IPlayerItemRules>()!).GiveItem(world.OnServer(a).inventory!, "wood", 150, -1, notice: false);
                 world.Until(() => a.On(() => a.LocalPlayer!.inventory!.GetItemCount("wood")) == 150, "his wood");
                 a.On(() => { a.LocalPlayer!.crafter!.CmdCraftItem("campfire", 1, -1); return 0; });
                 world.Until(() => a.LocalPlayer!.crafter!.m_Queue.Count == 1, "his campfire under way");
@@ -125,17 +123,14 @@ public sealed class LeftPlayerCollectionTests
         world.Step();
     }
 
-    private static PlayerManager ServerPlayer(GameWorld world, string name) =>
-        world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerManager>().Single(p => p.displayName == name && !p.IsDestroyed);
-
-    private static bool OnServer(GameWorld world, string name) =>
+    private static bool Present(GameWorld world, string name) =>
         world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerManager>().Any(p => p.displayName == name && !p.IsDestroyed);
 
     // no strong reference to what is watched may stay in the test's own frames, so the lookups happen here
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<(string What, WeakReference Reference)> Watch(GameWorld world, string name)
+    private static List<(string What, WeakReference Reference)> Watch(GameWorld world, GamePlayer leaver)
     {
-        var player = ServerPlayer(world, name);
+        var player = world.OnServer(leaver);
         var watched = new List<(string, WeakReference)>();
         void Add(string what, object? target)
         {
