@@ -63,7 +63,7 @@ public sealed class LeftPlayerCollectionTests
                 a.Engine.Input.SetKey(Key.W, true);
                 world.Until(() => Vector3.Distance(world.OnServer(a).Transform.Position with { Y = 0 }, start with { Y = 0 }) > 1f, "he walks");
                 a.Engine.Input.SetKey(Key.W, false);
-                Press(world, a, Key.Tab);
+                road.Press(a, Key.Tab);
                 world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Normal, "his inventory open");
                 break;
             case "drops his hatchet and picks it up again":
@@ -88,7 +88,7 @@ public sealed class LeftPlayerCollectionTests
                 world.PutAt(a, box.Transform.Position + new Vector3(0f, 0f, -0.9f));
                 a.On(() => { a.LocalPlayer!.mouseLook!.SetLookAngles(60f, 0f); return 0; });
                 world.Until(() => a.On(() => a.LocalPlayer!.playerEventHandler!.RaycastData.Get()?.InteractableObject) == box, "he looks at the box");
-                Press(world, a, Key.E);
+                road.Press(a, Key.E);
                 world.Until(() => a.On(() => InventoryController.Instance!.State.Get()) == ET.InventoryState.Loot, "his loot window");
                 break;
             case "leaves with the vending machine's shop open":
@@ -113,14 +113,6 @@ public sealed class LeftPlayerCollectionTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(what), what, null);
         }
-    }
-
-    private static void Press(GameWorld world, GamePlayer player, Key key)
-    {
-        player.Engine.Input.SetKey(key, true);
-        world.Step();
-        player.Engine.Input.SetKey(key, false);
-        world.Step();
     }
 
     private static bool Present(GameWorld world, string name) =>
