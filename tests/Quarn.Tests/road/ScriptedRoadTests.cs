@@ -57,10 +57,8 @@ public sealed class ScriptedRoadTests
     [Fact]
     public void ASingleShotGunFiresOneRoundAPullAndTheShootingEndsOnceTheCreatureFalls()
     {
-        using var road = Road.Over(new GameWorld("Rook"));
+        using var road = Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         road.Step(90); // past the spawn lock
         road.Play(rook, "press Alpha3\nwait 90\npress R\nwait 150");
@@ -69,14 +67,7 @@ public sealed class ScriptedRoadTests
         var loaded = Rounds();
 
         // a cannibal alone some metres ahead of him, its bites soft
-        world.ServerSide.Engine.MakeCurrent();
-        var hunter = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == "Rook")!;
-        foreach (var spawner in world.ServerSide.Engine.Scene.FindObjectsOfType<CannibalSpawner>())
-            spawner.GameObject.SetActive(false);
-        foreach (var other in world.ServerSide.Engine.Scene.FindObjectsOfType<AIBrain>())
-            world.Host.Server.Destroy(other.GameObject);
-        var ahead = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, hunter.Transform.Rotation) with { Y = 0f });
-        var creature = CreatureWorld.Spawn(world.Host.Server, CreatureTemplates.Cannibal, hunter.Transform.Position + ahead * 8f, hunter.Transform.LocalEulerAngles.Y + 180f)!;
+        var creature = world.LoneCreatureAhead(rook, CreatureTemplates.Cannibal, 8f);
         creature.Settings!.m_HitDamage = 1f;
         var death = creature.GetComponent<CreatureDeath>()!;
 
