@@ -75,7 +75,7 @@ public sealed class FloodTests
             Assert.InRange(client.Connection.WaitingBytes, 0, bound);
         }
 
-        await sending.WaitAsync(TimeSpan.FromSeconds(5));
+        await sending.WaitAsync(Patience.HangLimit);
         Assert.True(frames >= 2 * pairs / budget);
         var expected = Enumerable.Range(1, pairs).SelectMany(id => new[] { id, -id });
         Assert.Equal(expected, seen);

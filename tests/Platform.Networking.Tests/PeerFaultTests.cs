@@ -58,7 +58,7 @@ public sealed class PeerFaultTests
         client.Stopped += () => stopped = true;
         client.Connect("127.0.0.1", port);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (reason is null && clock.Elapsed < TimeSpan.FromSeconds(5))
+        while (reason is null && clock.Elapsed < Patience.HangLimit)
         {
             side.Frames();
             Thread.Sleep(5);

@@ -179,7 +179,7 @@ public sealed class FloodTests
             Assert.InRange(f.Selected.Count(s => s.Connection == flooder) - before, 0, budget);
             Assert.InRange(flooder.WaitingBytes, 0, backlog + 1024);
         }
-        await sending.WaitAsync(TimeSpan.FromSeconds(5));
+        await sending.WaitAsync(Patience.HangLimit);
 
         Assert.Equal(Enumerable.Range(1, selections), f.Selected.Where(s => s.Connection == flooder).Select(s => s.Value));
         Assert.Equal(Enumerable.Range(1, tick), f.Selected.Where(s => s.Connection != flooder).Select(s => s.Value));
@@ -207,7 +207,7 @@ public sealed class FloodTests
         var clock = Stopwatch.StartNew();
         while (flooder.IsOpen)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the flooder was never closed");
+            Assert.True(clock.Elapsed < Patience.HangLimit, "the flooder was never closed");
             f.PlayOneFrame(++tick);
             Thread.Sleep(1);
         }
@@ -223,7 +223,7 @@ public sealed class FloodTests
             // reset while it was still sending: gone all the same
         }
         socket.Close();
-        await sending.WaitAsync(TimeSpan.FromSeconds(5));
+        await sending.WaitAsync(Patience.HangLimit);
         f.Until(() => f.Host.Server.Connections.Count() == 1);
         for (var i = 0; i < 30; i++)
             f.PlayOneFrame(++tick);

@@ -5,18 +5,23 @@ using Platform.Engine.Logging;
 namespace Quarn.Testing;
 
 /// <summary>
-/// An engine stepped by hand with a fixed frame length. Errors and exceptions the code under test
-/// logs fail the test at disposal unless the test said it expected them.
+/// An engine stepped by hand with a fixed frame length and a seeded generator, so a test draws the
+/// same numbers (a gun's spread, a creature's way points) in every run. Errors and exceptions the code
+/// under test logs fail the test at disposal unless the test said it expected them.
 /// </summary>
 public sealed class EngineHarness : IDisposable
 {
     private readonly List<LogEntry> unexpected = new();
     private readonly List<string> expectedFragments = new();
 
-    public EngineHarness(double frameSeconds = 1.0 / 60.0)
+    /// <summary>The seed of every harness's generator unless its test gives another.</summary>
+    public const int DefaultSeed = 1;
+
+    public EngineHarness(double frameSeconds = 1.0 / 60.0, int seed = DefaultSeed)
     {
         FrameSeconds = frameSeconds;
         Engine = new GameEngine();
+        Engine.Random.SetSeed(seed);
         Engine.Log.MessageReceived += entry =>
         {
             Logged.Add(entry);

@@ -146,6 +146,23 @@ internal sealed class GameWorld : IDisposable
     public PlayerManager OnServer(GamePlayer player) =>
         Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
 
+    /// <summary>
+    /// A creature of <paramref name="kind"/> on the server, <paramref name="metres"/> ahead of <paramref name="player"/>
+    /// and facing him, alone: the world's own creatures are gone and its spawners off, so what aims at the
+    /// nearest of the kind aims at this one.
+    /// </summary>
+    public Quarn.AI.AIBrain LoneCreatureAhead(GamePlayer player, string kind, float metres)
+    {
+        ServerSide.Engine.MakeCurrent();
+        var onServer = OnServer(player);
+        foreach (var spawner in ServerSide.Engine.Scene.FindObjectsOfType<CannibalSpawner>())
+            spawner.GameObject.SetActive(false);
+        foreach (var other in ServerSide.Engine.Scene.FindObjectsOfType<Quarn.AI.AIBrain>())
+            Host.Server.Destroy(other.GameObject);
+        var ahead = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, onServer.Transform.Rotation) with { Y = 0f });
+        return Quarn.AI.CreatureWorld.Spawn(Host.Server, kind, onServer.Transform.Position + ahead * metres, onServer.Transform.LocalEulerAngles.Y + 180f)!;
+    }
+
     /// <summary>The server puts <paramref name="player"/> at <paramref name="place"/> (as a respawn would) and steps until his client stands there.</summary>
     public void PutAt(GamePlayer player, System.Numerics.Vector3 place)
     {

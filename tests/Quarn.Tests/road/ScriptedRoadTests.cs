@@ -1,3 +1,4 @@
+using Quarn.AI;
 using Quarn.Debugging;
 using Quarn.Tests.Frontend;
 using Quarn.Tests.Player;
@@ -51,6 +52,43 @@ public sealed class ScriptedRoadTests
             }
         }
         Assert.True(failures is null, failures);
+    }
+
+    [Fact]
+    public void ASingleShotGunFiresOneRoundAPullAndTheShootingEndsOnceTheCreatureFalls()
+    {
+        using var road = Road.Over(GameWorld.Joined("Rook"));
+        var world = road.World;
+        var rook = world[0];
+        road.Step(90); // past the spawn lock
+        road.Play(rook, "press Alpha3\nwait 90\npress R\nwait 150");
+        var hub = rook.LocalPlayer!.playerEventHandler!;
+        int Rounds() => rook.On(() => ItemEx.GetAmmo(hub.EquippedItem.Get()));
+        var loaded = Rounds();
+
+        // a cannibal alone some metres ahead of him, its bites soft
+        var creature = world.LoneCreatureAhead(rook, CreatureTemplates.Cannibal, 8f);
+        creature.Settings!.m_HitDamage = 1f;
+        var death = creature.GetComponent<CreatureDeath>()!;
+
+        // three pulls, three rounds, each taken by the server; they follow at the gun's pace (with the runner's
+        // half interval more), not at a pace of frames
+        road.Play(rook, $"until creature {CreatureTemplates.Cannibal} 20 300\naim creature {CreatureTemplates.Cannibal}");
+        var frames = 0;
+        road.Play(rook, $"shoot creature {CreatureTemplates.Cannibal} 3", () => { frames++; return false; });
+        world.Until(() => Rounds() == loaded - 3, "three rounds fired");
+        Assert.False(death.Died);
+        var interval = rook.On(() => ((FPHitscan)rook.LocalPlayer!.GetComponentInChildren<FPManager>(includeInactive: true)!.m_EquippedWeapon!).m_MinTimeBetweenShots);
+        // two waits of one and a half intervals between the pulls, and a few frames a pull to hold, let go and aim
+        var paced = (int)MathF.Ceiling(2 * 1.5f * interval / (float)rook.Harness.FrameSeconds);
+        Assert.InRange(frames, paced, paced + 3 * 3);
+
+        // more pulls than it takes: the step ends once it fell, with rounds left in the gun
+        road.Play(rook, $"shoot creature {CreatureTemplates.Cannibal} {loaded}");
+        Assert.True(death.Died, $"the cannibal lives with {creature.GetComponent<AIEventHandler>()!.Health.Get()} health");
+        world.Settle();
+        Assert.InRange(Rounds(), 1, loaded - 4);
+        Assert.False(world.ServerSide.HasLogged("comes faster than the gun fires"));
     }
 
     [Theory]

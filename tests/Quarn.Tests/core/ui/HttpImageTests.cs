@@ -92,10 +92,10 @@ public sealed class HttpImageTests : IDisposable
     /// <summary>Steps frames, letting real time pass for the loopback server, until the condition holds.</summary>
     private static void Until(GameCanvas canvas, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the picture.");
+            Assert.True(clock.Elapsed < Quarn.Testing.Patience.HangLimit, "The wait for the picture looks hung.");
             canvas.Harness.Frames();
             Thread.Sleep(2);
         }

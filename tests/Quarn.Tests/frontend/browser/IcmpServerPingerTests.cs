@@ -8,10 +8,10 @@ public sealed class IcmpServerPingerTests
         const string address = "127.0.0.1";
         // without the rights to send ICMP the ping simply ends without an answer
         var ping = new IcmpServerPinger().Start(address, 1000);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!ping.IsDone)
         {
-            Assert.True(DateTime.UtcNow < deadline, "The ping did not end.");
+            Assert.True(clock.Elapsed < Quarn.Testing.Patience.HangLimit, "The ping did not end.");
             Thread.Sleep(10);
         }
         Assert.True(ping.Time >= 0);

@@ -61,15 +61,9 @@ public sealed class LevelsEndToEndTests
         road.Play(rook, "press Alpha3\nwait 90\npress R\nwait 150");
 
         // the creature some metres ahead of him, where the world's own would wander up, shot at burst after burst
-        world.ServerSide.Engine.MakeCurrent();
-        var hunter = world.OnServer(rook);
-        var ahead = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, hunter.Transform.Rotation) with { Y = 0f });
         // the world's own creatures stay out of it: the shots aim at the nearest of the kind, which must be this one
-        foreach (var spawner in world.ServerSide.Engine.Scene.FindObjectsOfType<CannibalSpawner>())
-            spawner.GameObject.SetActive(false);
-        foreach (var other in world.ServerSide.Engine.Scene.FindObjectsOfType<AIBrain>())
-            world.Host.Server.Destroy(other.GameObject);
-        var creature = CreatureWorld.Spawn(world.Host.Server, kind, hunter.Transform.Position + ahead * 8f, hunter.Transform.LocalEulerAngles.Y + 180f)!;
+        var creature = world.LoneCreatureAhead(rook, kind, 8f);
+        var hunter = world.OnServer(rook);
         var death = creature.GetComponent<CreatureDeath>()!;
         creature.Settings!.m_HitDamage = 1f; // its bites soft, so the hunter lives through the fight
         var bursts = string.Concat(Enumerable.Repeat($"shoot creature {kind} 4\npress R\nwait 150\n", 4));

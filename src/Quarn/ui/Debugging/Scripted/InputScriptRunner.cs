@@ -343,7 +343,10 @@ public sealed partial class InputScriptRunner
         throw new ScriptFailure($"could not aim at '{string.Join(' ', s.Arguments)}'");
     }
 
-    // shoot player NAME BURSTS: aims at him before each burst of a third of a second, and stops once he has fallen
+    // shoot player NAME BURSTS | shoot creature NAME BURSTS: aims at the target before each burst and stops once it
+    // has fallen; a burst of a gun that fires a round a pull is one pull, made as soon as the gun may fire again,
+    // so the rounds follow as fast as the gun allows however slowly the frames come; other weapons are held
+    // for a third of a second
     private IEnumerator Shoot(InputScript.Step s)
     {
         var bursts = (int)s.Number(2, 1);
@@ -352,9 +355,18 @@ public sealed partial class InputScriptRunner
         {
             if (victim is not null && (!EngineObject.IsAlive(victim) || victim.deathHandler is { death: true }))
                 yield break;
+            if (s.Argument(0) == "creature" && Creature(s.Argument(1)) is null)
+                yield break;
             var aim = AimAt(s);
             while (aim.MoveNext())
                 yield return null;
+            if (HeldSingleShotGun() is { } gun)
+            {
+                var pull = PullOnce(gun, s);
+                while (pull.MoveNext())
+                    yield return null;
+                continue;
+            }
             Input.SetPointerButton(0, true);
             for (var i = 0; i < 20; i++)
                 yield return null;
@@ -363,6 +375,37 @@ public sealed partial class InputScriptRunner
                 yield return null;
         }
     }
+
+    /// <summary>
+    /// Frames a single-shot gun's trigger is held, at most, for the round to go: the gun may still be
+    /// drawn or the player may still be turning.
+    /// </summary>
+    public const int PullLimit = 20;
+
+    // once the gun may fire again (and half its interval more, so a round that reaches the server late is not
+    // taken for one fired too soon), the trigger is pulled, held until the round went, and let go; the look
+    // follows the target meanwhile
+    private IEnumerator PullOnce(FPHitscan gun, InputScript.Step s)
+    {
+        var ready = gun.m_NextTimeCanFire + gun.m_MinTimeBetweenShots / 2f;
+        for (var frame = 0; engine.Time.TimeSinceStart < ready && frame < AimLimit; frame++)
+        {
+            var follow = AimAt(s);
+            while (follow.MoveNext())
+                yield return null;
+            yield return null;
+        }
+        var before = gun.m_NextTimeCanFire;
+        Input.SetPointerButton(0, true);
+        for (var frame = 0; gun.m_NextTimeCanFire == before && frame < PullLimit; frame++)
+            yield return null;
+        Input.SetPointerButton(0, false);
+        yield return null;
+    }
+
+    // the drawn hitscan gun of the local player when it fires a round a pull
+    private FPHitscan? HeldSingleShotGun() =>
+        Local()?.GetComponentInChildren<FPManager>(includeInactive: true)?.m_EquippedWeapon is FPHitscan { m_FireMode: ET.FireMode.SemiAuto } gun ? gun : null;
 
     // gather wood COUNT: walks to the nearest tree and strikes it, tree after tree, until the inventory holds the count
     private IEnumerator Gather(string item, int count)
