@@ -82,6 +82,9 @@ public sealed class CrowdWalker : Behaviour
             detour -= seconds;
             yaw += 90f * detourSide;
         }
+        // held up again and again (wedged against the watched player where they both came in): a jump
+        // on the way aside lifts him out
+        self.GetComponent<PlayerInputHandler>()?.JumpAction(detour > 0f && stuckInARow >= 2);
         self.mouseLook?.SetLookAngles(0f, yaw);
         Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
     }

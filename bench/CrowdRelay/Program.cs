@@ -7,7 +7,7 @@ namespace Quarn.CrowdRelay;
 
 /// <summary>
 /// A crowd through the real game server, beside a minimal socket relay of the same frames, in one run.
-/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P] [--spread M]</c>; see bench/README.md.
+/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P] [--spread M] [--waves W]</c>; see bench/README.md.
 /// </summary>
 public static class Program
 {
@@ -57,11 +57,11 @@ public static class Program
 }
 
 /// <summary>The command line.</summary>
-public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll, float Spread)
+public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll, float Spread, int Waves = 1)
 {
     public static Options Parse(string[] args)
     {
-        int players = 100, rate = 60, rounds = 1, port = 26400;
+        int players = 100, rate = 60, rounds = 1, port = 26400, waves = 1;
         double seconds = 20;
         float spread = 8;
         var server = "";
@@ -77,11 +77,12 @@ public sealed record Options(int Players, double Seconds, int Rate, int Rounds, 
                 case "--port": port = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--server": server = value; break;
                 case "--spread": spread = float.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--waves": waves = int.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown argument " + args[i]);
             }
         }
         if (server.Length == 0 || !File.Exists(server))
             throw new ArgumentException("--server needs the path of Quarn.Server.dll (bench/crowd-relay.sh gives it)");
-        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server), spread);
+        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server), spread, System.Math.Max(1, waves));
     }
 }

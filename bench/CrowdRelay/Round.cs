@@ -31,7 +31,21 @@ public static class Round
         var before = server.Gauge.ResidentMegabytes();
         var terrain = WorldTerrain.Build(WorldData.Load(new Platform.Engine.Resources.ResourceStore(new Platform.Engine.GameEngine().Log), new Platform.Engine.GameEngine().Log)
             ?? throw new InvalidOperationException("the world file could not be read"));
-        var crowd = new Crowd(options.Players) { Ground = terrain.SampleHeight };
+        // later waves are the same accounts coming back to the same server: what the first left behind must not grow
+        RoundResult? first = null;
+        for (var wave = 1; wave <= options.Waves; wave++)
+        {
+            var result = Wave(options, component, accounts, server, terrain.SampleHeight);
+            if (options.Waves > 1)
+                Console.WriteLine($"  server: wave {wave}: RSS most {result.RssDuring:0.0} MB, 10 s after they left {result.RssAfter:0.0} MB");
+            first ??= result;
+        }
+        return first! with { RssBefore = before };
+    }
+
+    private static RoundResult Wave(Options options, byte component, List<LoginResult> accounts, ServerProcess server, Func<float, float, float> ground)
+    {
+        var crowd = new Crowd(options.Players) { Ground = ground };
         try
         {
             Task.WaitAll(crowd.Links.Select((link, i) => Join(link, options.Port, accounts[i])).ToArray(), JoinLimit);
@@ -49,10 +63,11 @@ public static class Round
             foreach (var line in server.All.Where(l => l.Contains("move rejected", StringComparison.Ordinal)).Take(3))
                 Console.WriteLine("  server: " + line);
             crowd.Dispose();
+            Console.WriteLine("  server: the players left");
             Pause(10);
             foreach (var line in server.All.Where(l => l.Contains("memory trimmed", StringComparison.Ordinal)).TakeLast(1))
                 Console.WriteLine("  server: " + line);
-            return result with { RssAfter = server.Gauge.ResidentMegabytes(), RssBefore = before };
+            return result with { RssAfter = server.Gauge.ResidentMegabytes() };
         }
         catch
         {

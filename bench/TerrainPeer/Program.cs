@@ -116,7 +116,7 @@ public static unsafe class Program
         }
         Raylib.CloseWindow();
         Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames} frames; frame median {times[frames / 2]:F2} ms, slowest {times[^1]:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame stats: {frames} frames; frame median {times[frames / 2]:F2} ms, slowest {times[^1]:F2} ms, {times.Count(ms => ms > 50)} over 50 ms"));
         return 0;
     }
 

@@ -209,6 +209,8 @@ public sealed class NetworkClient : NetworkPeer
         SpawnedById.Clear();
         foreach (var identity in scratch)
             Unspawn(identity);
+        // the scratch list must not keep what it despawned alive
+        scratch.Clear();
         LocalPlayer = null;
         Connection = null;
         link = null;

@@ -103,6 +103,7 @@ public sealed class NetworkServer : NetworkPeer
         despawnScratch.AddRange(SpawnedById.Values);
         foreach (var identity in despawnScratch)
             Unspawn(identity, destroy: identity.SceneId == 0);
+        despawnScratch.Clear();
         Active = false;
     }
 
@@ -390,6 +391,8 @@ public sealed class NetworkServer : NetworkPeer
                 despawnScratch.Add(identity);
         foreach (var identity in despawnScratch)
             Unspawn(identity, destroy: true);
+        // the scratch list must not keep a left player's objects alive until the next one leaves
+        despawnScratch.Clear();
         connection.Identity = null;
         Disconnected?.Invoke(connection, reason);
     }

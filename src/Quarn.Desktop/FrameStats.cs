@@ -9,6 +9,8 @@ namespace Quarn.Desktop;
 /// the interface's drawing takes on the main thread, summed up once the program ends; with --frame-steps
 /// beside them the median time of each step of the frame (<see cref="FramePhase"/>), each lap waiting
 /// for the GPU to finish the step's commands (which lengthens the frame: the steps no longer overlap).
+/// Each frame also keeps what the collector did in it (collections, pause time) and the bytes the main
+/// thread allocated, so that a long frame can be told apart from a collection.
 /// </summary>
 public sealed class FrameStats
 {
@@ -28,6 +30,13 @@ public sealed class FrameStats
     private double[] frameMs = new double[1024];
     private long[] frameEndUnixMs = new long[1024];
     private double[] uiMs = new double[1024];
+    private long[] allocatedBytes = new long[1024];
+    private double[] pauseMs = new double[1024];
+    // the generations collected in the frame: bit N set when generation N was
+    private byte[] collected = new byte[1024];
+    private long allocatedAtStart;
+    private TimeSpan pauseAtStart;
+    private int gen0AtStart, gen1AtStart, gen2AtStart;
     private int count;
     private long frameStart;
     private long uiStart;
@@ -42,13 +51,22 @@ public sealed class FrameStats
                 Array.Resize(ref frameMs, count * 2);
                 Array.Resize(ref frameEndUnixMs, count * 2);
                 Array.Resize(ref uiMs, count * 2);
+                Array.Resize(ref allocatedBytes, count * 2);
+                Array.Resize(ref pauseMs, count * 2);
+                Array.Resize(ref collected, count * 2);
                 for (var p = 0; p < phaseMs.Length; p++)
                     Array.Resize(ref phaseMs[p], count * 2);
             }
             frameEndUnixMs[count] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            allocatedBytes[count] = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            pauseMs[count] = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
+            collected[count] = (byte)((GC.CollectionCount(0) != gen0AtStart ? 1 : 0) | (GC.CollectionCount(1) != gen1AtStart ? 2 : 0) | (GC.CollectionCount(2) != gen2AtStart ? 4 : 0));
             frameMs[count++] = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
         }
         frameStart = now;
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        pauseAtStart = GC.GetTotalPauseDuration();
+        (gen0AtStart, gen1AtStart, gen2AtStart) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         lapStart = now;
         if (count < uiMs.Length)
         {
@@ -116,20 +134,52 @@ public sealed class FrameStats
             text.Length--;
             text.Append('\n');
         }
+        var from0 = System.Math.Min(WarmUpFrames, count - 1);
+        var allocating = allocatedBytes.AsSpan(from0, count - from0).ToArray();
+        var collecting = 0;
+        for (var i = from0; i < count; i++)
+            collecting += collected[i] != 0 ? 1 : 0;
+        text.Append(c, $"  main thread allocated after warm-up: median {Median((long[])allocating.Clone())} B a frame, most {allocating.Max()} B, {allocating.Count(b => b > 0)} of {allocating.Length} frames allocated; {collecting} frames had a collection, pauses {(GC.GetTotalPauseDuration()).TotalMilliseconds:F1} ms in all\n");
         var slow = Enumerable.Range(0, count).Where(i => frames[i] > 2 * median).ToArray();
         text.Append(c, $"  frames over twice the median: {slow.Length}");
         foreach (var i in slow.OrderByDescending(i => frames[i]).Take(ListedFrames).Order())
-            text.Append(c, $" #{i + 1} {frames[i]:F1} ms (interface {uiMs[i]:F1})");
+            text.Append(c, $" #{i + 1} {frames[i]:F1} ms ({Describe(i)})");
         return text.ToString();
     }
 
-    /// <summary>Writes each finished frame as a line of its end (Unix milliseconds) and its length (milliseconds).</summary>
+    // what else happened in frame i: the collector's work, the main thread's allocations, the longest step
+    private string Describe(int i)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.Append(c, $"interface {uiMs[i]:F1}, allocated {allocatedBytes[i]} B");
+        if (collected[i] != 0)
+            text.Append(c, $", collected gen {((collected[i] & 4) != 0 ? 2 : (collected[i] & 2) != 0 ? 1 : 0)} paused {pauseMs[i]:F1} ms");
+        if (steps)
+        {
+            var longest = 0;
+            for (var p = 1; p < phaseMs.Length; p++)
+                if (phaseMs[p][i] > phaseMs[longest][i])
+                    longest = p;
+            text.Append(c, $", longest step {PhaseNames[longest]} {phaseMs[longest][i]:F1} ms");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Writes each finished frame as a line of its end (Unix milliseconds), its length (milliseconds), the
+    /// bytes the main thread allocated in it, the highest generation collected in it (-1 for none) and the
+    /// collector's pause in it (milliseconds).
+    /// </summary>
     public void WriteFrameTimes(TextWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
         var c = CultureInfo.InvariantCulture;
         for (var i = 0; i < count; i++)
-            writer.WriteLine(string.Create(c, $"{frameEndUnixMs[i]} {frameMs[i]:F3}"));
+        {
+            var generation = (collected[i] & 4) != 0 ? 2 : (collected[i] & 2) != 0 ? 1 : (collected[i] & 1) != 0 ? 0 : -1;
+            writer.WriteLine(string.Create(c, $"{frameEndUnixMs[i]} {frameMs[i]:F3} {allocatedBytes[i]} {generation} {pauseMs[i]:F3}"));
+        }
     }
 
     private static double[][] NewPhases(int frames)
@@ -140,7 +190,7 @@ public sealed class FrameStats
         return phases;
     }
 
-    private static double Median(double[] values)
+    private static T Median<T>(T[] values)
     {
         Array.Sort(values);
         return values[values.Length / 2];

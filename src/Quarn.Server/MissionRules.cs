@@ -50,7 +50,6 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
             return;
         var now = engine.Time.TimeSinceStart;
         mission.OfferedAt = now;
-        mission.Owner = player;
         switch (mission.State)
         {
             case Stage.Running:
@@ -81,7 +80,6 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
             return;
         }
         mission.OfferedAt = double.NegativeInfinity;
-        mission.Owner = player;
         switch (mission.State)
         {
             case Stage.Done:
@@ -100,7 +98,7 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
                 mission.Until = now + Data.Minutes * 60.0;
                 mission.ToldMinutes = Data.Minutes;
                 running.Add(mission);
-                Tell(mission);
+                Tell(mission, player);
                 engine.Log.Info(Tag + player.displayName + " started a mission.");
                 break;
         }
@@ -109,12 +107,8 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
     public void Spawned(PlayerMissions missions)
     {
         ArgumentNullException.ThrowIfNull(missions);
-        if (missions.player is { userID: { Length: > 0 } id } player && accounts.TryGetValue(id, out var mission))
-        {
-            mission.Owner = player;
-            if (mission.State is Stage.Running or Stage.Done)
-                Tell(mission);
-        }
+        if (missions.player is { userID: { Length: > 0 } id } && accounts.TryGetValue(id, out var mission) && mission.State is Stage.Running or Stage.Done)
+            Tell(mission, missions.player);
     }
 
     public void Gathered(PlayerManager player, string item, int amount)
@@ -123,14 +117,13 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
         if (amount <= 0 || !string.Equals(item, Data.Item, StringComparison.Ordinal) || player.userID is not { Length: > 0 } id
             || !accounts.TryGetValue(id, out var mission) || mission.State != Stage.Running)
             return;
-        mission.Owner = player;
         mission.Progress = System.Math.Min(Data.Target, mission.Progress + amount);
         if (mission.Progress >= Data.Target)
         {
             mission.State = Stage.Done;
             running.Remove(mission);
         }
-        Tell(mission);
+        Tell(mission, player);
     }
 
     // each whole minute goes down on the owner's notice; a mission whose time is up ends
@@ -155,9 +148,10 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
         }
     }
 
-    private void Tell(Mission mission)
+    // to the player the call came with, else to the account's player object playing now
+    private void Tell(Mission mission, PlayerManager? caller = null)
     {
-        if (mission.Owner is not { missions: { } missions } player || player.IsDestroyed || player.connectionToClient is not { IsOpen: true })
+        if ((caller ?? mission.Owner) is not { missions: { } missions } player || player.IsDestroyed || player.connectionToClient is not { IsOpen: true })
             return;
         // a finished job keeps its notice up, at its last minute, until the reward is taken
         missions.RpcUpdateProgress(mission.Progress, Data.Target, System.Math.Max(1, mission.ToldMinutes));
@@ -168,7 +162,7 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
         if (player.userID is not { Length: > 0 } id)
             return null;
         if (!accounts.TryGetValue(id, out var mission))
-            accounts[id] = mission = new Mission();
+            accounts[id] = mission = new Mission(id);
         return mission;
     }
 
@@ -180,14 +174,17 @@ public sealed class MissionRules : IMissionRules, IEngineSystem
         Resting,
     }
 
-    private sealed class Mission
+    // kept by account for as long as the server runs: it names its owner by account id and finds his
+    // player object when it speaks to him, so a player who left or died is never kept here
+    private sealed class Mission(string account)
     {
         public Stage State { get; set; }
         public int Progress { get; set; }
         public double Until { get; set; }
         public int ToldMinutes { get; set; }
         public double OfferedAt { get; set; } = double.NegativeInfinity;
-        public PlayerManager? Owner { get; set; }
+        /// <summary>The account's player object playing now, if any.</summary>
+        public PlayerManager? Owner => PlayerManager.FindByID(account);
     }
 
     /// <summary>The mission's numbers from <c>resources/player/missions.json</c>; a refused entry keeps its built-in value with one log line.</summary>

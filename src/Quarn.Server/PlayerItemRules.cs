@@ -89,7 +89,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         {
             for (var slot = 0; slot < kept.Length && slot < SlotCount; slot++)
                 if (kept[slot] is { } item)
-                    state.Holders[slot].SetItem(item, true);
+                    state.Holders[slot].SetItem(item.ToItem(), true);
             account.Kept = null;
             if (state.Crafter is { } crafter)
                 foreach (var job in account.KeptJobs)
@@ -114,7 +114,7 @@ public sealed partial class PlayerItemRules : IPlayerItemRules, IEngineSystem
         // a player who leaves alive keeps what he holds and what he has paid to craft for his next player object
         if (AccountOf(state) is { } account && (Array.Exists(state.Holders, h => h.HasItem) || state.Crafter?.m_Queue.Count > 0))
         {
-            account.Kept = Array.ConvertAll(state.Holders, h => h.CurrentItem);
+            account.Kept = Array.ConvertAll(state.Holders, h => KeptItem.Of(h.CurrentItem));
             account.KeptJobs.Clear();
             if (state.Crafter is { } crafter)
                 account.KeptJobs.AddRange(crafter.m_Queue);

@@ -106,6 +106,7 @@ public sealed class PlayerWeaponRules : IPlayerWeaponRules, IEngineSystem
                 gone.Add(weapon);
         foreach (var weapon in gone)
             shooters.Remove(weapon);
+        gone.Clear();
     }
 
     /// <summary>The player equipped a hotbar holder: the held weapon is chosen again, even when it stays the same.</summary>

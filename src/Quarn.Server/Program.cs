@@ -14,7 +14,7 @@ public static class Program
         engine.Log.EchoToConsole = true;
         var options = ServerOptions.Parse(args, engine.Log.Warning);
         var host = new ServerHost(options, engine);
-        IdleMemoryTrim.Attach(host.Server, host.Engine.Log);
+        IdleMemoryTrim.Attach(host.Server);
         try
         {
             host.Start(System.Net.IPAddress.Loopback);

@@ -246,4 +246,37 @@ public sealed class PlayerItemRulesTests
         Assert.Empty(f.Inventory.ServerHolders);
         Assert.Equal(0, f.Rules.GiveItem(f.Inventory, "wood", 5, -1, notice: false));
     }
+
+    [Fact]
+    public void APlayerWhoLeftAliveGetsFreshItemsWithHisStacksOwnValues()
+    {
+        using var harness = new EngineHarness();
+        harness.UseResources();
+        harness.Engine.MakeCurrent();
+        var rules = PlayerItemRules.Install(harness.Engine);
+        NetworkTemplates.Register(harness.Engine.Prefabs);
+        PlayerManager Join()
+        {
+            var player = harness.Engine.Prefabs.Instantiate(NetworkTemplates.Player)!.GetComponent<PlayerManager>()!;
+            player.userID = "id-1";
+            rules.Join(player.inventory!);
+            return player;
+        }
+        static Item Rifle(PlayerManager player) => player.inventory!.ServerHolders.Single(h => h.CurrentItem?.ItemData.m_ShortName == "rifle").CurrentItem!;
+
+        var first = Join();
+        var rifle = Rifle(first);
+        ItemEx.SetAmmo(rifle, 3);
+        ItemEx.SetDurability(rifle, 42f);
+        var held = InventoryController.SaveText(first.inventory!.ServerHolders);
+        rules.Leave(first.inventory!);
+        // his old object's items go on changing as they like: what he gets back was copied when he left
+        ItemEx.SetAmmo(rifle, 0);
+
+        var second = Join();
+        var back = Rifle(second);
+        Assert.NotSame(rifle, back);
+        Assert.Equal((3, 42f), (ItemEx.GetAmmo(back), ItemEx.GetDurability(back)));
+        Assert.Equal(held, InventoryController.SaveText(second.inventory!.ServerHolders));
+    }
 }

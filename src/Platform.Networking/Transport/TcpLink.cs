@@ -319,7 +319,7 @@ public sealed class TcpLink : NetworkLink
 
     private async Task ReceiveLoop()
     {
-        var chunk = ArrayPool<byte>.Shared.Rent(ReceiveChunkBytes);
+        var chunk = FrameBuffers.Rent(ReceiveChunkBytes);
         // the bytes read and not yet cut into frames are chunk[start..end)
         int start = 0, end = 0;
         try
@@ -376,7 +376,7 @@ public sealed class TcpLink : NetworkLink
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(chunk);
+            FrameBuffers.Return(chunk);
         }
     }
 
@@ -445,9 +445,9 @@ public sealed class TcpLink : NetworkLink
         var reader = outgoing.Reader;
         // what waits when the loop wakes goes out in one write: a frame's worth of small messages to
         // one player costs one system call, not one per message. The batch is the connection's own
-        // while it lives (borrowing one per turn from the shared pool, a hundred busy connections
-        // empty it and allocate), and goes back with the connection.
-        var batch = ArrayPool<byte>.Shared.Rent(SendBatchBytes);
+        // while it lives (borrowing one per turn, a hundred busy connections would empty a pool
+        // and allocate), and goes back with the connection.
+        var batch = FrameBuffers.Rent(SendBatchBytes);
         try
         {
             // no token: a wait that can be cancelled allocates each time, and every stop completes
@@ -495,7 +495,7 @@ public sealed class TcpLink : NetworkLink
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(batch);
+            FrameBuffers.Return(batch);
         }
         while (reader.TryRead(out var left))
             FrameBuffers.Return(left.Buffer);

@@ -6,7 +6,7 @@ namespace Quarn.Desktop.Audio;
 
 /// <summary>
 /// The sound device, opened only when the machine has one; when it opens, the engine's voices play on it.
-/// Without one the engine keeps its silent mixer.
+/// Without one the engine's voices go to a <see cref="MutedOutput"/>.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class AudioOutput : IDisposable
         if (!DeviceMayExist())
         {
             log.Info("No sound device: audio stays silent.");
+            AudioSystem.Install(engine, new MutedOutput());
             return;
         }
         Raylib.InitAudioDevice();
@@ -27,6 +28,7 @@ public sealed class AudioOutput : IDisposable
         if (!IsReady)
         {
             log.Info("The sound device could not be opened: audio stays silent.");
+            AudioSystem.Install(engine, new MutedOutput());
             return;
         }
         voices = new RaylibAudioOutput(log);

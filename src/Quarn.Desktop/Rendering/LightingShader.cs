@@ -50,7 +50,11 @@ public sealed class LightingShader : IDisposable
         {
         #if INSTANCED
             vec3 position = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // the cofactors are the inverse's transpose times the determinant: the same direction once
+            // normalised (turned back for a mirroring matrix), without an inverse for every vertex
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 normal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
             gl_Position = mvp * vec4(position, 1.0);
         #else
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));

@@ -8,14 +8,15 @@ namespace Quarn.Desktop.Rendering;
 
 /// <summary>
 /// Copies of engine meshes on the graphics card, made on first draw and again when a mesh's version
-/// changes. Run-time meshes that go undrawn for a while are freed.
+/// changes. Run-time meshes that go undrawn for a while are freed. Round built-in shapes, and meshes
+/// made as one and left unchanged, come in the coarser details of <see cref="PrimitiveMeshes"/> too.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
     private const int UnusedFramesBeforeFree = 300;
 
     private readonly EngineLog log;
-    private readonly Dictionary<PrimitiveKind, Raylib_cs.Mesh> primitives = new();
+    private readonly Dictionary<(PrimitiveKind Kind, int Detail), Raylib_cs.Mesh> primitives = new();
     private readonly Dictionary<PrimitiveKind, (Vector3 Center, float Radius)> primitiveSpheres = new();
     private readonly Dictionary<EngineMesh, Entry> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new();
@@ -46,24 +47,39 @@ public sealed class MeshCache : IDisposable
     public static int PartCount(MeshRenderer renderer) =>
         renderer.Primitive != PrimitiveKind.None ? 1 : renderer.Mesh?.SubMeshCount ?? 0;
 
-    /// <summary>The uploaded sub-mesh <paramref name="part"/> a renderer draws, or null when it has none or it is invalid or empty.</summary>
-    public Raylib_cs.Mesh? Get(MeshRenderer renderer, int part = 0)
+    /// <summary>
+    /// The uploaded sub-mesh <paramref name="part"/> a renderer draws, at <paramref name="detail"/> when it
+    /// is round (<see cref="IsRound(MeshRenderer)"/>), or null when it has none or it is invalid or empty.
+    /// </summary>
+    public Raylib_cs.Mesh? Get(MeshRenderer renderer, int part = 0, int detail = 0)
     {
         if (renderer.Primitive != PrimitiveKind.None)
+            return Primitive(renderer.Primitive, IsRound(renderer.Primitive) ? detail : 0);
+        return renderer.Mesh is { } mesh ? Get(mesh, part, detail) : null;
+    }
+
+    /// <summary>Whether the renderer draws a sphere or a capsule, which come in coarser details.</summary>
+    public static bool IsRound(MeshRenderer renderer) =>
+        renderer.Primitive != PrimitiveKind.None ? IsRound(renderer.Primitive) : renderer.Mesh is { } mesh && IsRound(mesh);
+
+    /// <summary>Whether the mesh is a sphere or a capsule as <see cref="PrimitiveMeshes"/> made it, unchanged since.</summary>
+    public static bool IsRound(EngineMesh mesh) => PrimitiveMeshes.TryGetKind(mesh, out var kind) && IsRound(kind);
+
+    private static bool IsRound(PrimitiveKind kind) => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule;
+
+    private Raylib_cs.Mesh Primitive(PrimitiveKind kind, int detail)
+    {
+        if (!primitives.TryGetValue((kind, detail), out var primitive))
         {
-            if (!primitives.TryGetValue(renderer.Primitive, out var primitive))
-            {
-                var shape = PrimitiveMeshes.Create(renderer.Primitive);
-                primitive = Upload(shape, shape.Triangles);
-                primitives[renderer.Primitive] = primitive;
-            }
-            return primitive;
+            var shape = PrimitiveMeshes.Create(kind, detail);
+            primitive = Upload(shape, shape.Triangles);
+            primitives[(kind, detail)] = primitive;
         }
-        return renderer.Mesh is { } mesh ? Get(mesh, part) : null;
+        return primitive;
     }
 
     /// <summary>
-    /// The sphere, in the renderer's own space, round all that <see cref="Get(MeshRenderer, int)"/> draws
+    /// The sphere, in the renderer's own space, round all that <see cref="Get(MeshRenderer, int, int)"/> draws
     /// for it; false when it draws nothing.
     /// </summary>
     public bool TryGetSphere(MeshRenderer renderer, out Vector3 center, out float radius)
@@ -106,9 +122,14 @@ public sealed class MeshCache : IDisposable
         return (center, MathF.Sqrt(farthest));
     }
 
-    /// <summary>The uploaded form of sub-mesh <paramref name="part"/> of <paramref name="mesh"/>, uploaded again after it changed; null when it is empty or invalid.</summary>
-    public Raylib_cs.Mesh? Get(EngineMesh mesh, int part = 0)
+    /// <summary>
+    /// The uploaded form of sub-mesh <paramref name="part"/> of <paramref name="mesh"/>, uploaded again after
+    /// it changed, at <paramref name="detail"/> when it is round; null when it is empty or invalid.
+    /// </summary>
+    public Raylib_cs.Mesh? Get(EngineMesh mesh, int part = 0, int detail = 0)
     {
+        if (detail > 0 && part == 0 && PrimitiveMeshes.TryGetKind(mesh, out var kind) && IsRound(kind))
+            return Primitive(kind, detail);
         if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
             entry = Reload(mesh, entry);
         entry.LastUsed = frame;

@@ -19,6 +19,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D defaultTexture;
     private readonly List<EngineCamera> overlays = new();
     private readonly TerrainTreeBatches trees = new();
+    private readonly SolidBatch batch = new();
+    // reused each frame: the solid renderers in view that draw on their own
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Detail)> alone = new();
     private Material material;
     // false when the lighting shader did not compile and the library's default one draws
     private readonly bool lit;
@@ -26,9 +29,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     // reused each frame: the solid renderers in view, keyed by the far edge of their sphere, so that the
-    // nearest go first and what they hide behind them (the ground above all) fails the depth test unshaded
-    private readonly List<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld)> solid = new();
-    private static readonly Comparison<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld)> NearToFar = static (a, b) => a.FarEdge.CompareTo(b.FarEdge);
+    // nearest go first and what they hide behind them (the ground above all) fails the depth test unshaded;
+    // each with the detail its round shape is drawn at
+    private readonly List<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Detail)> solid = new();
+    private static readonly Comparison<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Detail)> NearToFar = static (a, b) => a.FarEdge.CompareTo(b.FarEdge);
 
     public SceneRenderer(EngineLog log, TextureCache textures)
     {
@@ -75,7 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
         if (lit)
             material.Shader = shader.For(textured: false);
-        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position, Frustum(camera), lit ? shader.ForInstances() : null);
+        trees.Draw(Platform.Engine.Terrain.ActiveTerrain.Of(engine), meshes, ref material, camera.Transform.Position, Frustum(camera), Details(camera), lit ? shader.ForInstances() : null);
         stats?.Lap(FramePhase.Trees);
         DrawRenderers(registry, camera);
         stats?.Lap(FramePhase.Scene);
@@ -96,6 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         solid.Clear();
         var eye = camera.Transform.Position;
         var frustum = Frustum(camera);
+        var details = Details(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -109,16 +114,33 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (renderer.SharedMaterial is { Transparent: true })
                 transparent.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
             else
-                solid.Add((Vector3.Distance(eye, worldCenter) + worldRadius, renderer, localToWorld));
+            {
+                var distance = Vector3.Distance(eye, worldCenter);
+                solid.Add((distance + worldRadius, renderer, localToWorld, MeshCache.IsRound(renderer) ? details.For(worldRadius, distance) : 0));
+            }
         }
         solid.Sort(NearToFar);
-        foreach (var (_, renderer, localToWorld) in solid)
-            DrawRenderer(renderer, localToWorld);
+        // the small plain ones in one draw, nearest first, before the rest, whose hidden parts (the
+        // ground's above all) then fail the depth test unshaded
+        alone.Clear();
+        if (lit)
+            material.Shader = shader.For(textured: false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        foreach (var (_, renderer, localToWorld, detail) in solid)
+        {
+            if (!Batch(renderer, localToWorld, detail))
+                alone.Add((renderer, localToWorld, detail));
+        }
+        batch.Draw(ref material);
+        foreach (var (renderer, localToWorld, detail) in alone)
+            DrawRenderer(renderer, localToWorld, detail);
         DrawTransparent();
     }
 
     private static ViewFrustum Frustum(EngineCamera camera) =>
         new(camera, (float)Raylib.GetScreenWidth() / System.Math.Max(Raylib.GetScreenHeight(), 1), NearPlane(camera), FarPlane(camera));
+
+    private static RoundDetail Details(EngineCamera camera) => new(camera.FieldOfView, Raylib.GetScreenHeight());
 
     private static float NearPlane(EngineCamera camera) => System.Math.Max(camera.NearClipPlane, 1e-3f);
 
@@ -148,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batch.Dispose();
         meshes.Dispose();
         shader.Dispose();
         Raylib.MemFree(material.Maps); // the default texture and our shader are freed by their owners
@@ -155,21 +178,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // each sub-mesh with its material; without materials the renderer's own colour and texture, and a
     // sub-mesh past the last material is not drawn
-    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 localToWorld)
+    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 localToWorld, int detail)
     {
         var model = CoordinateSystem.ToViewModelMatrix(localToWorld);
         var parts = MeshCache.PartCount(renderer);
-        var materials = renderer.SharedMaterials;
         for (var part = 0; part < parts; part++)
         {
-            var (color, texturePath) = (renderer.Color, renderer.TexturePath);
-            if (materials.Length > 0)
-            {
-                if (part >= materials.Length || materials[part] is not { } own)
-                    continue;
-                (color, texturePath) = (renderer.Color * own.Color, own.MainTexture);
-            }
-            if (meshes.Get(renderer, part) is not { } mesh)
+            if (!TryGetLook(renderer, part, out var color, out var texturePath) || meshes.Get(renderer, part, detail) is not { } mesh)
                 continue;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneColors.ToView(color);
             var texture = texturePath is { } path ? textures.Get(path) ?? defaultTexture : defaultTexture;
@@ -178,6 +193,29 @@ public sealed unsafe class SceneRenderer : IDisposable
                 material.Shader = shader.For(textured: texture.Id != defaultTexture.Id);
             Raylib.DrawMesh(mesh, material, model);
         }
+    }
+
+    // the colour and texture of a sub-mesh: its material's, else the renderer's own; false past the last material
+    private static bool TryGetLook(MeshRenderer renderer, int part, out Platform.Engine.Rendering.Color color, out string? texturePath)
+    {
+        var materials = renderer.SharedMaterials;
+        (color, texturePath) = (renderer.Color, renderer.TexturePath);
+        if (materials.Length == 0)
+            return true;
+        if (part >= materials.Length || materials[part] is not { } own)
+            return false;
+        (color, texturePath) = (renderer.Color * own.Color, own.MainTexture);
+        return true;
+    }
+
+    // a one-part renderer of a small mesh in a plain colour joins the batch
+    private bool Batch(MeshRenderer renderer, in Matrix4x4 localToWorld, int detail)
+    {
+        if (MeshCache.PartCount(renderer) != 1 || !TryGetLook(renderer, 0, out var color, out var texturePath)
+            || texturePath is not null || meshes.Get(renderer, 0, detail) is not { } mesh || !SolidBatch.Takes(mesh))
+            return false;
+        batch.Add(mesh, CoordinateSystem.ToViewModelMatrix(localToWorld), SceneColors.ToView(color), ref material);
+        return true;
     }
 
     private void DrawTransparent()

@@ -63,7 +63,7 @@ public partial class CCDrivenController
             return;
         // put back where the last accepted move was, a fall under way goes on
         var moved = position != AcceptedPosition;
-        moveCheck.ResetBaseline(position, Engine.Time.TimeSinceStart, forced);
+        moveCheck.ResetBaseline(position, Engine, forced);
         move = new Move(MoveState.IDLE, position, Vector3.Zero, Vector3.Zero, Transform.LocalEulerAngles.Y);
         if (moved)
             MoveAccepted?.Invoke(position, true);

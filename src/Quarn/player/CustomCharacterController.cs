@@ -93,7 +93,7 @@ public class CustomCharacterController : PlayerBehaviour, IFirstPersonDriver
     protected override void Awake() => move = new MoveData(state, Transform.Position, Vector3.Zero, Vector3.Zero, Transform.LocalEulerAngles.Y);
 
     /// <summary>Server: the first baseline of the move checks is where the player was put.</summary>
-    public override void OnStartServer() => moveCheck.ResetBaseline(Transform.Position, Engine.Time.TimeSinceStart, forced: false);
+    public override void OnStartServer() => moveCheck.ResetBaseline(Transform.Position, Engine, forced: false);
 
     protected override void Update() => Step(Engine.Time.DeltaTime);
 
@@ -261,7 +261,7 @@ public class CustomCharacterController : PlayerBehaviour, IFirstPersonDriver
             case MoveCheck.Verdict.Refused:
                 if (player is not null)
                     player.RpcForcePosition(moveCheck.AcceptedPosition);
-                moveCheck.ResetBaseline(moveCheck.AcceptedPosition, Engine.Time.TimeSinceStart, forced: true);
+                moveCheck.ResetBaseline(moveCheck.AcceptedPosition, Engine, forced: true);
                 break;
         }
     }

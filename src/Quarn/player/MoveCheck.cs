@@ -9,8 +9,8 @@ namespace Quarn;
 /// Server: the checks a player's reported move passes before it is stored and relayed, and the baseline
 /// they measure from. The speed limit is the server's own (never the client's) and holds for every state,
 /// since the client's state is not trusted: moves spend a credit of distance that time refills at that
-/// speed, capped at <see cref="MoveSlack"/> seconds' worth, so the slack is given once and many small moves
-/// cover no more than one long one. A move may rise no more than a jump above where the player last stood,
+/// speed, capped at <see cref="MoveSlack"/> seconds' worth (and the server's own frame, see
+/// <see cref="DistanceCredit"/>), so the slack is given once and many small moves cover no more than one long one. A move may rise no more than a jump above where the player last stood,
 /// and his body may not pass through anything that does not move on the way. One per moving component.
 /// </summary>
 public sealed class MoveCheck
@@ -29,8 +29,7 @@ public sealed class MoveCheck
 
     private static readonly Func<Collider, bool> IsLadder = static c => c.Tag == Tags.LADDER;
 
-    private double creditTime;
-    private float credit;
+    private DistanceCredit credit;
     private float standingHeight;
     private double lastRefusalWarning = double.NegativeInfinity;
     private double forcedUntil = double.NegativeInfinity;
@@ -82,20 +81,23 @@ public sealed class MoveCheck
     /// credit; when the server put him there (<paramref name="forced"/>), with an empty one that time refills,
     /// and moves he sent before he got the news are dropped quietly for a while. A place that is not finite changes nothing.
     /// </summary>
-    public void ResetBaseline(Vector3 position, double now, bool forced)
+    public void ResetBaseline(Vector3 position, GameEngine engine, bool forced)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         if (position.IsNaNOrInfinity())
             return;
+        var now = engine.Time.RealTimeSinceStart;
         // put back where he was, he keeps what he spent and where he stood: a refusal is no free slack.
         // Put somewhere new by the server, he starts with no credit: only time since then refills it, so a
         // move sent from where he was before he got the news is never taken for a step back there
         if (position != AcceptedPosition || !forced)
         {
-            credit = forced ? 0f : float.PositiveInfinity;
+            credit.Reset(engine, forced ? 0f : float.PositiveInfinity);
             standingHeight = position.Y;
         }
+        else
+            credit.Reset(engine, credit.Left);
         AcceptedPosition = position;
-        creditTime = now;
         forcedUntil = forced ? now + ForcedGrace : double.NegativeInfinity;
     }
 
@@ -107,15 +109,13 @@ public sealed class MoveCheck
     public Verdict Check(in Move m, GameEngine engine, string name, float speedLimit, float riseLimit)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var now = engine.Time.TimeSinceStart;
+        var now = engine.Time.RealTimeSinceStart;
         // time refills the credit, never past the slack's worth
-        var cap = speedLimit * MoveSlack;
-        credit = MathF.Min(cap, credit + speedLimit * (float)System.Math.Max(0.0, now - creditTime));
-        creditTime = now;
-        if (Refusal(m, engine, name, speedLimit, riseLimit, out var distance) is not { } refusal)
+        var available = credit.Refill(engine, speedLimit, MoveSlack);
+        if (Refusal(m, engine, name, speedLimit, riseLimit, available, out var distance) is not { } refusal)
         {
             forcedUntil = double.NegativeInfinity;
-            credit -= distance;
+            credit.Spend(distance);
             AcceptedPosition = m.position;
             Stood = IsStanding(engine, m.position);
             if (Stood)
@@ -150,7 +150,7 @@ public sealed class MoveCheck
         return PhysicsWorld.For(engine).CheckSphere(position + Vector3.UnitY, 0.5f, PhysicsWorld.AllLayers, IsLadder, QueryTriggers.Collide);
     }
 
-    private string? Refusal(in Move m, GameEngine engine, string name, float speedLimit, float riseLimit, out float distance)
+    private string? Refusal(in Move m, GameEngine engine, string name, float speedLimit, float riseLimit, float credit, out float distance)
     {
         distance = 0f;
         if ((byte)m.state > (byte)MoveState.DEAD)

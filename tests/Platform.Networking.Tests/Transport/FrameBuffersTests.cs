@@ -18,4 +18,19 @@ public sealed class FrameBuffersTests
         Assert.InRange(again.Length, 62, 1024);
         FrameBuffers.Return(again);
     }
+
+    [Theory]
+    [InlineData(62)] // a move
+    [InlineData(16 * 1024)] // a link's receive chunk or send batch
+    [InlineData(40_000)] // a large frame
+    public void ATrimLetsGoOfWhatThePoolsKept(int length)
+    {
+        var kept = FrameBuffers.Rent(length);
+        FrameBuffers.Return(kept);
+        FrameBuffers.Trim();
+
+        var after = FrameBuffers.Rent(length);
+        Assert.NotSame(kept, after);
+        FrameBuffers.Return(after);
+    }
 }

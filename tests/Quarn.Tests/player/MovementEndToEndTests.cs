@@ -108,9 +108,47 @@ public sealed class MovementEndToEndTests
         Assert.True(Vector3.Distance(local.Transform.Position, end) < 0.5f);
     }
 
+    /// <summary>
+    /// The server stalls (a busy machine) while A runs on: every move he sent meanwhile is read in one long
+    /// frame, which counts for at most a third of a second of game time. All of them are his due.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4)]
+    [InlineData(0.85)]
+    [InlineData(2.0)]
+    public void AnHonestRunThroughALongServerFrameIsAllAccepted(double stall)
+    {
+        using var rig = new PlayerRig(2);
+        var a = rig.ReadyToPlay();
+        var server = rig.ServerPlayer(0);
+        var handler = a.Hub.GetComponent<PlayerInputHandler>()!;
+        var start = server.characterController!.AcceptedPosition;
+        a.On(() => handler.RunAction(true));
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 1f);
+        rig.Step(30);
+        for (var round = 0; round < 3; round++)
+        {
+            // the client's frames go on while the server's one frame lasts
+            var clientFrames = (int)System.Math.Round(stall / a.Harness.FrameSeconds);
+            a.Harness.Frames(clientFrames);
+            rig[1].Harness.Frames(clientFrames);
+            rig.ServerSide.Engine.RunFrames(1, stall);
+            rig.Step(20);
+        }
+        a.Engine.Input.SetAxis(PlayerInputHandler.Vertical, 0f);
+        a.On(() => handler.RunAction(false));
+        rig.Step(30);
+
+        var end = server.characterController.AcceptedPosition;
+        Assert.True(Vector3.Distance(start, end) > 10f, $"he ran from {start} to {end}");
+        Assert.DoesNotContain(rig.ServerSide.Logged, e => e.Text.Contains("move rejected", StringComparison.Ordinal));
+        Assert.True(Vector3.Distance(a.Local.Transform.Position, end) < 0.5f, "the server has him where he is");
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "fifty small moves in one frame", "too fast" },
+        { "fifty small moves in one long server frame", "too fast" },
         { "small moves in consecutive frames", "too fast" },
         { "a rise to 60 m", "too high" },
         { "a move through a wall", "it passes through something solid" },
@@ -137,12 +175,20 @@ public sealed class MovementEndToEndTests
 
         // how far from the start an honest player could be when it is over
         var frames = 0;
-        var honest = server.characterController.GetMaximumSpeedForState(MoveState.RUNNING) * 1.2f * MoveCheck.MoveSlack;
+        var speed = server.characterController.GetMaximumSpeedForState(MoveState.RUNNING) * 1.2f;
+        var honest = speed * (MoveCheck.MoveSlack + (float)rig.ServerSide.FrameSeconds);
         switch (forgery)
         {
             case "fifty small moves in one frame":
                 for (var i = 1; i <= 50; i++)
                     Send(OnGround(start + east * (0.5f * i)));
+                break;
+            case "fifty small moves in one long server frame":
+                // a stall's worth of running is his due, the rest of 25 m is not
+                for (var i = 1; i <= 50; i++)
+                    Send(OnGround(start + east * (0.5f * i)));
+                rig.ServerSide.Engine.RunFrames(1, 1.0);
+                honest = speed * (MoveCheck.MoveSlack + 1f);
                 break;
             case "small moves in consecutive frames":
                 frames = 40;

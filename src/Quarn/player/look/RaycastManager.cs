@@ -59,8 +59,14 @@ public class RaycastManager : Behaviour
     /// <summary>Registers the approvers and the listeners that clear the look; once per hub.</summary>
     public void Begin()
     {
-        if (Hub is not { } hub || ReferenceEquals(started, hub))
-            return;
+        if (Hub is { } hub && !ReferenceEquals(started, hub))
+            Listen(hub);
+    }
+
+    // apart from Begin, which runs every frame: the listeners' closure over the hub is made on entry
+    // to the method that declares it, so there it would be made every frame
+    private void Listen(PlayerEventHandler hub)
+    {
         started = hub;
         hub.InteractOnce.SetTryer(Try_InteractOnce);
         hub.Keylock.SetTryer(Try_Keylock);

@@ -23,8 +23,8 @@ public partial class VehicleManager
 
     // one warning for a run of bad moves, then silence until a good one arrives
     private bool warnedBadMove;
-    private float poseCredit;
-    private double poseTime = double.NaN;
+    private DistanceCredit poseCredit;
+    private bool poseCreditStarted;
     private bool announced;
     private NetworkServer? readiedServer;
 
@@ -164,26 +164,23 @@ public partial class VehicleManager
     /// <summary>Server: a new driver starts from where the vehicle stands, with a full credit.</summary>
     public void ResetPoseCredit()
     {
-        poseCredit = PoseSpeedLimit * PoseSlack;
-        poseTime = Engine.Time.TimeSinceStart;
+        poseCredit.Reset(Engine, PoseSpeedLimit * PoseSlack);
+        poseCreditStarted = true;
     }
 
     // like a player's moves: a credit of distance refilled by time up to the slack's worth, and never under the ground
     private bool PoseAllowed(Vector3 from, Vector3 to, string call)
     {
-        var now = Engine.Time.TimeSinceStart;
-        var limit = PoseSpeedLimit;
-        if (double.IsNaN(poseTime))
+        if (!poseCreditStarted)
             ResetPoseCredit();
-        poseCredit = MathF.Min(limit * PoseSlack, poseCredit + limit * (float)System.Math.Max(0.0, now - poseTime));
-        poseTime = now;
+        var available = poseCredit.Refill(Engine, PoseSpeedLimit, PoseSlack);
         var distance = Vector3.Distance(from, to);
-        var refusal = distance > poseCredit ? "further than its speed allows"
+        var refusal = distance > available ? "further than its speed allows"
             : StaticColliders.GroundHeight(Engine, to) is { } ground && to.Y < ground - MaxDepthUnderGround ? "under the ground"
             : null;
         if (refusal is null)
         {
-            poseCredit -= distance;
+            poseCredit.Spend(distance);
             return true;
         }
         SenderWarnings.Warn(this, "[VehicleManager] - " + call + " for " + GameObject.Name + " refused: " + refusal + ".");
