@@ -20,10 +20,11 @@ public sealed class VehicleEndToEndTests
         world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).OfType<PlayerManager>()
             .Single(p => p.userID == player.LocalPlayer!.userID);
 
-    // the player is put beside the vehicle, as if he walked there, and uses it
+    // the player is put beside the vehicle, as if he walked there, and uses it: on the ground at its door, where
+    // a driver getting out stands (the exit point itself leans and bobs with the body on its wheels)
     private static void Use(GameWorld world, GamePlayer player, VehicleManager server)
     {
-        var place = server.ExitPoint!.Position;
+        var place = world.ServerSide.Engine.GetService<GameServerVehicles>()!.ExitPlace(server);
         ServerPlayer(world, player).RpcForcePosition(place);
         world.Until(() => Vector3.Distance(player.LocalPlayer!.Transform.Position, place) < 0.5f, player.Name + " beside " + server.VehType);
         world.Settle(10);

@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Engine.Scenes;
 using Platform.Engine.Terrain;
 using Platform.Networking;
+using Platform.Physics;
 
 namespace Quarn;
 
@@ -92,15 +93,14 @@ public sealed class GameServerVehicles
     }
 
     /// <summary>
-    /// Where a driver leaving <paramref name="vehicle"/> stands: its exit point (never under the ground), checked
+    /// Where a driver leaving <paramref name="vehicle"/> stands: on the ground or floor under its exit point, checked
     /// like a move from where the vehicle is, so no wall is passed; else on the vehicle's own place, lifted clear.
     /// </summary>
     public Vector3 ExitPlace(VehicleManager vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
         var centre = vehicle.Transform.Position;
-        var place = vehicle.ExitPoint?.Position ?? centre + vehicle.Transform.Right * 2.5f;
-        place.Y = MathF.Max(place.Y, ground.SampleHeight(place.X, place.Z));
+        var place = StandingPlace(vehicle.ExitPoint?.Position ?? centre + vehicle.Transform.Right * 2.5f);
         if (Vector3.Distance(centre, place) <= MaxExitReach && !StaticColliders.SweepBlocked(Engine, centre, place))
             return place;
         var above = centre + Vector3.UnitY * ExitLift;
@@ -113,6 +113,32 @@ public sealed class GameServerVehicles
 
     /// <summary>Metres above its centre a driver is put when the exit point is closed to him.</summary>
     public const float ExitLift = 1.5f;
+
+    /// <summary>Metres above the exit point from which what a driver steps out onto is looked for.</summary>
+    public const float FloorSearchHeight = 1.5f;
+
+    private readonly Platform.Physics.RaycastHit[] floorHits = new Platform.Physics.RaycastHit[8];
+
+    // the exit point leans and bobs with the body on its wheels, so it may hang above the ground or lie in it:
+    // the driver stands on the terrain under it, or on the highest static floor (a piece, a rock) between
+    // the terrain and a little above the point
+    private Vector3 StandingPlace(Vector3 point)
+    {
+        var height = ground.SampleHeight(point.X, point.Z);
+        var top = point.Y + FloorSearchHeight;
+        if (top > height)
+        {
+            var count = PhysicsWorld.For(Engine).RaycastNonAlloc(point with { Y = top }, -Vector3.UnitY, floorHits, top - height,
+                StaticColliders.Mask, QueryTriggers.Ignore);
+            for (var i = 0; i < count; i++)
+            {
+                if (StaticColliders.IsStatic(floorHits[i].Collider))
+                    height = MathF.Max(height, floorHits[i].Point.Y);
+                floorHits[i] = default;
+            }
+        }
+        return point with { Y = height };
+    }
 
     // a dead driver holds nothing: his vehicle is free for the next at once
     private void OnDriverDied(HealthEventData cause)
