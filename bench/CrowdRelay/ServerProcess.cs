@@ -30,14 +30,19 @@ public sealed partial class ServerProcess : IDisposable
 
     public ProcessGauge Gauge { get; }
 
-    /// <summary>The game server's program, with its frame line every second, room for the crowd and <paramref name="environment"/> (NAME=VALUE) set for it alone.</summary>
-    public static ServerProcess Server(string serverDll, int port, string backendData, string folder, int players, IReadOnlyList<string> environment)
+    /// <summary>The game server's program, with its frame line every second, room for the crowd, <paramref name="environment"/> (NAME=VALUE) set for it alone and the frame thread's priority if given.</summary>
+    public static ServerProcess Server(string serverDll, int port, string backendData, string folder, int players, IReadOnlyList<string> environment, int? framePriority)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { serverDll, "--port", port.ToString(CultureInfo.InvariantCulture), "--backend-data", backendData, "--frame-report", "1", "+server.maxplayers", players.ToString(CultureInfo.InvariantCulture) },
             WorkingDirectory = folder,
         };
+        if (framePriority is { } nice)
+        {
+            start.ArgumentList.Add("--frame-priority");
+            start.ArgumentList.Add(nice.ToString(CultureInfo.InvariantCulture));
+        }
         foreach (var pair in environment)
         {
             var equals = pair.IndexOf('=', StringComparison.Ordinal);
