@@ -10,14 +10,7 @@ cd "$(dirname "$0")/.."
 out=out/join
 rm -rf "$out"
 mkdir -p "$out"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-    done
-    wait 2>/dev/null || true
-}
-trap cleanup EXIT
+source .ci/lib/processes.sh
 
 # a returning player's preferences: wiped once, terms accepted, agreed and signed in as a guest before,
 # with his look sensitivity; B's high one turns his scripted walk into a small circle near his spawn
@@ -57,16 +50,9 @@ for path, name in zip(sys.argv[1::2], sys.argv[2::2]):
     json.dump(data, open(path, "w", encoding="utf-8"), indent=2)
 PY
 
-port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+port=$(free_port)
 dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/a/bd" --backend-data "$out/b/bd" > "$out/server.log" 2>&1 &
 pids+=($!)
-wait_for() { # file, text, seconds
-    for _ in $(seq 1 "$(($3 * 10))"); do
-        grep -q "$2" "$1" 2>/dev/null && return 0
-        sleep 0.1
-    done
-    echo "FAIL: '$2' did not appear in $1"; cat "$1"; return 1
-}
 wait_for "$out/server.log" "Listening on" 60
 
 desktop b 3000 --join "127.0.0.1:$port" --autowalk > "$out/b/join.log" 2>&1 &

@@ -13,19 +13,12 @@ cd "$(dirname "$0")/.."
 out=out/play
 rm -rf "$out"
 mkdir -p "$out"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-    done
-    wait 2>/dev/null || true
-}
-trap cleanup EXIT
+source .ci/lib/processes.sh
 
 dotnet build src/Quarn.Desktop --nologo -v quiet
 dotnet build src/Quarn.Server --nologo -v quiet
 
-port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+port=$(free_port)
 for player in scout wren; do
     mkdir -p "$out/$player/bd" "$out/$player/xdg"
     # the backend lists the local server on the port it got
@@ -37,13 +30,6 @@ done
 # every account starts at level 10 here, the level that lets a player create a team
 dotnet run --no-build --project src/Quarn.Server -- --port "$port" --backend-data "$out/scout/bd" --backend-data "$out/wren/bd" --starting-level 10 > "$out/server.log" 2>&1 &
 pids+=($!)
-wait_for() { # file, text, seconds
-    for _ in $(seq 1 "$(($3 * 10))"); do
-        grep -q "$2" "$1" 2>/dev/null && return 0
-        sleep 0.1
-    done
-    echo "FAIL: '$2' did not appear in $1"; tail -n 30 "$1"; return 1
-}
 wait_for "$out/server.log" "Listening on" 60
 
 play() { # player
@@ -66,7 +52,7 @@ wait "$wren" || { echo "FAIL: Wren's program or script failed"; tail -n 40 "$out
 grep -q "closed" "$out/server.log" || { echo "FAIL: the server logged no closed connection"; status=1; }
 
 # the night: a second server with a two-minute day, where a fresh Scout meets a cannibal and kills it
-night_port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+night_port=$(free_port)
 mkdir -p "$out/night/bd" "$out/night/xdg"
 cat > "$out/night/bd/servers.json" <<JSON
 {"servers":[{"id":"local-1","name":"Local server","ip":"127.0.0.1","port":$night_port,"pve":0,"players":0,"capacity":50}]}

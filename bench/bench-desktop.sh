@@ -1,19 +1,12 @@
-# Sourced by the bench scripts that time the desktop: the built programs, a clean-up of what they start,
-# a virtual screen, and "Bench", a returning guest whose first run made his account.
+# Sourced by the bench scripts that time the desktop: the built programs, the clean-up of what they start
+# (.ci/lib/processes.sh), a virtual screen, and "Bench", a returning guest whose first run made his account.
 # Needs $out (the run's folder) and $display (":N") set before it is sourced.
 
 rm -rf "$out"
 mkdir -p "$out/bd" "$out/xdg/quarn"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do
-        kill "$pid" 2>/dev/null || true
-    done
-    wait 2>/dev/null || true
-}
-trap cleanup EXIT
+source .ci/lib/processes.sh
 
-# the program itself, not "dotnet run", so that the clean-up ends it
+# the built program itself, started without "dotnet run"'s project check
 bench_bin() { echo "$1/bin/Debug/net10.0/$(basename "$1")"; }
 
 bench_build() { # projects
@@ -29,14 +22,6 @@ bench_display() {
         sleep 1
     fi
     export DISPLAY=$display
-}
-
-wait_for() { # file, text, seconds
-    for _ in $(seq 1 "$(($3 * 10))"); do
-        grep -q "$2" "$1" 2>/dev/null && return 0
-        sleep 0.1
-    done
-    echo "FAIL: '$2' did not appear in $1"; tail -n 20 "$1"; return 1
 }
 
 # the desktop as Bench, with the options given

@@ -111,7 +111,7 @@ internal static class DataFileReader
         return texts;
     }
 
-    /// <summary>The members of a list, or none with an error.</summary>
+    /// <summary>The members of a list; false, logging nothing, when there is no such member or it is not a list.</summary>
     public static bool TryList(JsonElement parent, string name, out JsonElement.ArrayEnumerator list)
     {
         if (parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Array)
@@ -120,6 +120,16 @@ internal static class DataFileReader
             return true;
         }
         list = default;
+        return false;
+    }
+
+    /// <summary>The members of a file's list; when it is none, an error naming the file and saying <paramref name="otherwise"/>.</summary>
+    public static bool TryList(JsonElement parent, string name, string tag, string file, EngineLog log, string otherwise, out JsonElement.ArrayEnumerator list)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (TryList(parent, name, out list))
+            return true;
+        log.Error(tag + file + ": '" + name + "' must be a list; " + otherwise + ".");
         return false;
     }
 }

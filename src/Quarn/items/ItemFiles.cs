@@ -194,32 +194,13 @@ public static class ItemFiles
         return kit;
     }
 
-    private static JsonDocument? Parse(string json, string file, EngineLog log)
-    {
-        try
-        {
-            var document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind == JsonValueKind.Object)
-                return document;
-            document.Dispose();
-            log.Error($"[ItemData] - {file}: the file must be an object.");
-        }
-        catch (JsonException exception)
-        {
-            log.Error($"[ItemData] - {file}: not JSON: {exception.Message}");
-        }
-        return null;
-    }
+    private static JsonDocument? Parse(string json, string file, EngineLog log) => DataFileReader.Open(json, file, "[ItemData] - ", log);
 
     private static bool TryList(JsonElement parent, string name, out JsonElement.ArrayEnumerator list, string file, string what, EngineLog log)
     {
-        if (parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Array)
-        {
-            list = value.EnumerateArray();
+        if (DataFileReader.TryList(parent, name, out list))
             return true;
-        }
         log.Error($"[ItemData] - {file}, {what}: '{name}' must be a list.");
-        list = default;
         return false;
     }
 

@@ -41,11 +41,8 @@ public static class PlacedObjects
         using var document = DataFileReader.Open(json, json is null ? ResourcePath : FileName, Tag, log);
         if (document is null)
             return placed;
-        if (!DataFileReader.TryList(document.RootElement, "objects", out var list))
-        {
-            log.Error(Tag + FileName + ": 'objects' must be a list; nothing is placed.");
+        if (!DataFileReader.TryList(document.RootElement, "objects", Tag, FileName, log, "nothing is placed", out var list))
             return placed;
-        }
         DataFileReader.ForEach(list, "object", Tag, FileName, log, (JsonElement element, ref string what) =>
         {
             var template = DataFileReader.Text(element, "template");

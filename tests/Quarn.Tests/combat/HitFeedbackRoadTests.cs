@@ -15,10 +15,8 @@ public sealed class HitFeedbackRoadTests
     [InlineData(false)]
     public void AShotAtTheHeadFlashesTheShootersCriticalMarkAndOneAtTheBodyOnlySoundsTheHit(bool head)
     {
-        using var road = Road.Road.Over(new GameWorld("Rook", "Wren"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook", "Wren"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var (rook, wren) = (world[0], world[1]);
         road.Step(90); // past the spawn lock
         road.Play(rook, "press Alpha3\nwait 90\npress R\nwait 150");

@@ -24,9 +24,7 @@ public sealed class JoinedClientFuzzTests
     public void MutatedStatesAndCallsAfterJoiningNeverEscapeAHandler()
     {
         var frames = int.TryParse(Environment.GetEnvironmentVariable("QUARN_FUZZ_FRAMES"), out var asked) && asked > 0 ? asked : DefaultFrames;
-        using var world = new GameWorld("Fuzzed");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Fuzzed");
         var player = world[0];
         // a data note of the creature table, logged when a creature's template is built, not a fault of the wire
         player.Harness.ExpectError(CarcassNote);
@@ -88,9 +86,7 @@ public sealed class JoinedClientFuzzTests
     [InlineData(0b01)] // a null user id reached the name label's hook
     public void ANullTextInAnotherPlayersStateIsTakenAsEmpty(ulong mask)
     {
-        using var world = new GameWorld("Fuzzed", "Other");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Fuzzed", "Other");
         var ownId = world[0].LocalPlayer!.GetComponent<NetworkIdentity>()!.NetId;
         var connections = world.Host.Server.Connections.ToList();
         var receiver = connections.Single(c => c.Identity!.NetId == ownId);

@@ -59,4 +59,26 @@ public sealed class ItemObjectFilesTests
         Assert.Contains("objects.json, object #0", only.Text, StringComparison.Ordinal);
         Assert.Contains(line, only.Text, StringComparison.Ordinal);
     }
+
+    // a file whose list is something else reads as empty with one error that names the file and says what follows
+    [Theory]
+    [InlineData("loot", """{"tables":{"name":"t"}}""", "[Loot] - loot-tables.json: 'tables' must be a list; there are no tables.")]
+    [InlineData("placed", """{"objects":3}""", "[WorldObjects] - objects.json: 'objects' must be a list; nothing is placed.")]
+    [InlineData("vending", """{"orders":"wood","stock":[]}""", "[VendingMachine] - vending.json: 'orders' must be a list; the machine sells nothing.")]
+    public void AFileWhoseListIsNoListReadsEmptyWithOneError(string file, string json, string line)
+    {
+        using var harness = new EngineHarness();
+        var resources = harness.UseResources();
+        var database = ItemDatabase.Of(harness.Engine);
+        var log = harness.Engine.Log;
+        harness.ExpectError(line);
+        var read = file switch
+        {
+            "loot" => LootTables.Parse(json, database, log).Count,
+            "placed" => PlacedObjects.Parse(json, database, LootTables.Load(resources, database, log), log).Count,
+            _ => VendingStock.Parse(json, database, log).Orders.Count,
+        };
+        Assert.Equal(0, read);
+        Assert.Single(harness.Logged, e => e.Text.Contains(line, StringComparison.Ordinal));
+    }
 }

@@ -14,9 +14,7 @@ public sealed class ItemsEndToEndTests
     [Fact]
     public void ItemsTravelAsCommandsAndHolderUpdates()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
         var serverA = world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerInventory>().Single(p => p.player!.displayName == a.Name);
         var aInventory = a.LocalPlayer!.inventory!;

@@ -11,9 +11,7 @@ public sealed class KitEndToEndTests
     [Fact]
     public void DeathsAndRejoinsMintNothingButTheRespawnKit()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var server = world.ServerSide.Engine;
         var rules = (PlayerItemRules)server.GetService<IPlayerItemRules>()!;

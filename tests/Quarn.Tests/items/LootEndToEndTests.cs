@@ -12,9 +12,7 @@ public sealed class LootEndToEndTests
     [Fact]
     public void ABoxIsLootedADropIsPickedUpAJacketIsSeenAndTheDeadLeaveABackpack()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
         var server = world.ServerSide.Engine;
         string Row(GamePlayer p, int slot) => p.On(() => p.LocalPlayer!.inventory!.ItemHolders[slot].CurrentItem?.ToString() ?? "-");
@@ -23,7 +21,7 @@ public sealed class LootEndToEndTests
         var box = a.On(() => a.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f));
         var boxAtB = b.On(() => b.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.netId == box.netId));
         // A steps up to its front, looks down at it and presses E
-        var serverA = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == a.Name)!;
+        var serverA = world.OnServer(a);
         server.MakeCurrent();
         var front = box.Transform.Position + new Vector3(0f, 0f, -0.9f);
         serverA.Transform.Position = front;
@@ -64,7 +62,7 @@ public sealed class LootEndToEndTests
         world.Until(() => server.Scene.FindObjectsOfType<ItemPickup>().Any(p => p.item == "hatchet"), "the hatchet on the ground");
         var dropped = server.Scene.FindObjectsOfType<ItemPickup>().Single(p => p.item == "hatchet");
         Assert.InRange(Vector3.Distance(dropped.Transform.Position with { Y = 0 }, serverA.Transform.Position with { Y = 0 }), 0.9f, 1.1f);
-        var serverB = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == b.Name)!;
+        var serverB = world.OnServer(b);
         server.MakeCurrent();
         // on the far side from A, where the loot box beside it does not stand between
         var away = dropped.Transform.Position - serverA.Transform.Position;

@@ -9,23 +9,12 @@ namespace Quarn.Tests.Items;
 public sealed class PurchasesEndToEndTests : IDisposable
 {
     // one buyer, joined and settled, on the stand-in with its coin ledger
-    private readonly GameWorld world = new("Rook");
+    private readonly GameWorld world = GameWorld.Joined("Rook");
     private readonly GamePlayer buyer;
     private readonly CoinLedger ledger;
 
     public PurchasesEndToEndTests()
     {
-        try
-        {
-            world.JoinAll();
-            world.Settle();
-        }
-        catch
-        {
-            // no test runs, so nothing else stops the server and its players
-            world.Dispose();
-            throw;
-        }
         buyer = world[0];
         ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
     }

@@ -11,9 +11,7 @@ public sealed class GameSessionEndToEndTests
     [Fact]
     public void TwoPlayersJoinSeeEachOtherAndLeave()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
 
         // each start-up: the loading screen until the start, the player on his layer at a spawn point

@@ -68,6 +68,26 @@ internal sealed class GameWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Returning guests who have all joined, with what was in flight at their spawn landed (<see cref="Settle"/>).
+    /// A join that fails stops the server and the players again, as no test's own dispose will.
+    /// </summary>
+    public static GameWorld Joined(params string[] names)
+    {
+        var world = new GameWorld(names);
+        try
+        {
+            world.JoinAll();
+            world.Settle();
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Players who have never launched the game: no account, no preferences; their backends list the server.</summary>
     public static GameWorld OfNewGuests(params string[] names) => new(newGuests: true, names);
 
@@ -122,10 +142,14 @@ internal sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>The server's copy of <paramref name="player"/>, found by the name he plays under.</summary>
+    public PlayerManager OnServer(GamePlayer player) =>
+        Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
+
     /// <summary>The server puts <paramref name="player"/> at <paramref name="place"/> (as a respawn would) and steps until his client stands there.</summary>
     public void PutAt(GamePlayer player, System.Numerics.Vector3 place)
     {
-        var onServer = Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == player.Name)!;
+        var onServer = OnServer(player);
         ServerSide.Engine.MakeCurrent();
         onServer.Transform.Position = place;
         onServer.characterController!.ResetBaseline(place);

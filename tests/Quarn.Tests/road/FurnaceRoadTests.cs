@@ -20,10 +20,8 @@ public sealed class FurnaceRoadTests
     [Fact]
     public void ANewPlayerGathersResearchesCraftsHoldsPlacesAndLightsTheFurnace()
     {
-        using var road = Road.Over(new GameWorld("Rook"));
+        using var road = Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         road.Step(90); // past the spawn lock
         var furnace = rook.On(() => ItemDatabase.Of(rook.Engine).GetItemByName("furnace")!);

@@ -22,10 +22,8 @@ public sealed class PlaceablesRoadTests
     [MemberData(nameof(Placeables))]
     public void APlaceableCraftedFromGatheredWoodShowsItsPieceAndIsPlacedWithItsWorkingParts(string item, string piece)
     {
-        using var road = Road.Over(new GameWorld("Rook"));
+        using var road = Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         road.Step(90); // past the spawn lock
 

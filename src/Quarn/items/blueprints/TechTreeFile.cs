@@ -56,9 +56,7 @@ public static class TechTreeFile
         var names = new HashSet<string>(StringComparer.Ordinal) { root.nodeName! };
         // links to an entry that was left out go with it, without a line of their own
         var leftOut = new HashSet<string>(StringComparer.Ordinal);
-        if (!DataFileReader.TryList(top, "nodes", out var list))
-            log.Error(Tag + FileName + ": 'nodes' must be a list; the tree has only its root.");
-        else
+        if (DataFileReader.TryList(top, "nodes", Tag, FileName, log, "the tree has only its root", out var list))
             DataFileReader.ForEach(list, "node", Tag, FileName, log, (JsonElement element, ref string what) =>
             {
                 var item = DataFileReader.Text(element, "item");

@@ -30,11 +30,8 @@ public static class LootTables
         using var document = DataFileReader.Open(json, json is null ? ResourcePath : FileName, Tag, log);
         if (document is null)
             return tables;
-        if (!DataFileReader.TryList(document.RootElement, "tables", out var list))
-        {
-            log.Error(Tag + FileName + ": 'tables' must be a list; there are no tables.");
+        if (!DataFileReader.TryList(document.RootElement, "tables", Tag, FileName, log, "there are no tables", out var list))
             return tables;
-        }
         DataFileReader.ForEach(list, "table", Tag, FileName, log, (JsonElement element, ref string what) =>
         {
             var name = DataFileReader.Text(element, "name");

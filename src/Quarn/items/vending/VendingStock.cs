@@ -30,7 +30,7 @@ public sealed record VendingStock(IReadOnlyList<ShopOrder> Orders, IReadOnlyList
         using var document = DataFileReader.Open(json, json is null ? ResourcePath : FileName, Tag, log);
         if (document is null)
             return new VendingStock(orders, stock);
-        if (DataFileReader.TryList(document.RootElement, "orders", out var list))
+        if (DataFileReader.TryList(document.RootElement, "orders", Tag, FileName, log, "the machine sells nothing", out var list))
             DataFileReader.ForEach(list, "order", Tag, FileName, log, (JsonElement element, ref string what) =>
             {
                 if (orders.Count == VendingMachine.MaxOrders)
@@ -45,8 +45,6 @@ public sealed record VendingStock(IReadOnlyList<ShopOrder> Orders, IReadOnlyList
                     costPerItem = DataFileReader.Whole(element, "costPerItem", 1, VendingMachine.MaxCostPerItem),
                 });
             });
-        else
-            log.Error(Tag + FileName + ": 'orders' must be a list; the machine sells nothing.");
         if (DataFileReader.TryList(document.RootElement, "stock", out var items))
             DataFileReader.ForEach(items, "stock entry", Tag, FileName, log, (JsonElement element, ref string what) =>
             {

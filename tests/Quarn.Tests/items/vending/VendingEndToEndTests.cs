@@ -12,15 +12,13 @@ public sealed class VendingEndToEndTests
     [Fact]
     public void ABuysFromTheMachineOfBScrapGoesIntoItsStorageApplesToAAndAvailableDrops()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (a, b) = (world[0], world[1]);
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();
-        var serverA = ServerPlayer(world, a.Name);
+        var serverA = world.OnServer(a);
         server.MakeCurrent();
-        machine.ownerId = ServerPlayer(world, b.Name).userID;
+        machine.ownerId = world.OnServer(b).userID;
         server.GetService<IPlayerItemRules>()!.GiveItem(serverA.inventory!, "scrap", 50, 0, notice: false);
         var apples = Count(serverA.inventory!.ServerHolders, "apple");
         var machineAtB = b.On(() => b.Engine.Scene.FindObjectsOfType<VendingMachine>().Single());
@@ -70,13 +68,11 @@ public sealed class VendingEndToEndTests
     [MemberData(nameof(Hostile))]
     public void HostileRequestsChangeNothing(string command, int orderId, int amount, string item, int cost, bool owner, string reason)
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var server = world.ServerSide.Engine;
         var machine = server.Scene.FindObjectsOfType<VendingMachine>().Single();
-        var serverA = ServerPlayer(world, a.Name);
+        var serverA = world.OnServer(a);
         server.MakeCurrent();
         var rules = server.GetService<IPlayerItemRules>()!;
         machine.ownerId = owner ? serverA.userID : "someone else";
@@ -115,14 +111,11 @@ public sealed class VendingEndToEndTests
     private static int Count(IEnumerable<ItemHolder> holders, string item) =>
         holders.Where(h => h.CurrentItem?.ItemData.m_ShortName == item).Sum(h => h.CurrentItem!.m_Amount);
 
-    private static PlayerManager ServerPlayer(GameWorld world, string name) =>
-        world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == name)!;
-
     // the player steps beside the machine and uses it; his shop window opens on it with its orders
     private static ShopUI Open(GameWorld world, GamePlayer player, VendingMachine machine)
     {
         var server = world.ServerSide.Engine;
-        var serverPlayer = ServerPlayer(world, player.Name);
+        var serverPlayer = world.OnServer(player);
         server.MakeCurrent();
         var beside = machine.Transform.Position + new Vector3(1.3f, 0f, 0f);
         serverPlayer.Transform.Position = beside;

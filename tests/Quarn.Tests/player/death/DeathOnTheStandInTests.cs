@@ -9,9 +9,7 @@ public sealed class DeathOnTheStandInTests
     [Fact]
     public void ADeathEmptiesTheHoldersAndTheRespawnBringsTheKit()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         int Held() => a.On(() => GameController.LocalPlayer!.inventory!.ItemHolders.Count(h => h.HasItem));
         Assert.True(Held() > 0, "the kit");

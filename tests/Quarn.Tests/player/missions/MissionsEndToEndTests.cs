@@ -11,10 +11,8 @@ public sealed class MissionsEndToEndTests
     [Fact]
     public void AMissionTakenAtTheGiverCountsGatheredLogsAndPaysOut()
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         road.Step(90);
         var data = world.Host.Engine.GetService<MissionRules>()!.Data;

@@ -13,10 +13,8 @@ public sealed class LevelsEndToEndTests
     [Fact]
     public void GatheringWoodCrossesALevelThatTheBackendKeepsForTheNextJoin()
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         var hub = rook.LocalPlayer!.playerEventHandler!;
         Assert.Equal(1, rook.On(() => hub.Level.Get()));
@@ -50,10 +48,8 @@ public sealed class LevelsEndToEndTests
     [InlineData(CreatureTemplates.Cannibal)]
     public void ACreatureShotDeadEarnsItsHunterTheKillsExperience(string kind)
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         var hub = rook.LocalPlayer!.playerEventHandler!;
         var notices = new List<string>();
@@ -66,7 +62,7 @@ public sealed class LevelsEndToEndTests
 
         // the creature some metres ahead of him, where the world's own would wander up, shot at burst after burst
         world.ServerSide.Engine.MakeCurrent();
-        var hunter = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == "Rook")!;
+        var hunter = world.OnServer(rook);
         var ahead = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, hunter.Transform.Rotation) with { Y = 0f });
         // the world's own creatures stay out of it: the shots aim at the nearest of the kind, which must be this one
         foreach (var spawner in world.ServerSide.Engine.Scene.FindObjectsOfType<CannibalSpawner>())

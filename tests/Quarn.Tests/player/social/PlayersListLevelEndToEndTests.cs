@@ -11,9 +11,7 @@ public sealed class PlayersListLevelEndToEndTests
     [Fact]
     public void ALevelEarnedAfterJoiningReachesEveryonesListAndTheOpenMenuRedraws()
     {
-        using var world = new GameWorld("Rook", "Wren");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook", "Wren");
         var (rook, wren) = (world[0], world[1]);
         string? LevelIn(GamePlayer viewer) => viewer.On(() =>
             viewer.Engine.Scene.FindObjectsOfType<PlayerListEntry>().FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.nick == "Rook")?.level!.Value);
@@ -26,7 +24,7 @@ public sealed class PlayersListLevelEndToEndTests
         // two levels' worth of experience, as the server grants it for gathering
         world.ServerSide.Engine.MakeCurrent();
         var levels = world.Host.Engine.GetService<PlayerLevels>()!;
-        var onServer = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == "Rook")!;
+        var onServer = world.OnServer(rook);
         levels.Grant(onServer, levels.Data.Needed(1) + levels.Data.Needed(2));
         world.Until(() => rook.On(() => rook.LocalPlayer!.playerEventHandler!.Level.Get()) == 3, "Rook at level 3");
 

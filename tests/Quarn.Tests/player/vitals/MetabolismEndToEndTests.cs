@@ -10,9 +10,7 @@ public sealed class MetabolismEndToEndTests
     [Fact]
     public void HungerFallsOverAMinuteAndAnAppleRaisesIt()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var rook = world[0];
         var hub = rook.LocalPlayer!.playerEventHandler!;
         float Hunger() => rook.On(() => hub.Hunger.Get());

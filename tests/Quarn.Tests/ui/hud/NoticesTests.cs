@@ -52,6 +52,13 @@ public sealed class NoticesTests : IDisposable
     }
 
     [Fact]
+    public void An_experience_notice_says_what_its_amount_counts()
+    {
+        NoticePanel.ShowExperienceNotice(5);
+        Assert.Equal("+5 XP", HudScene.Live(Panel.Transform).Last().GetComponent<ExperienceNotice>()!.Amount!.Value);
+    }
+
+    [Fact]
     public void A_notice_grows_in_holds_and_is_gone_after_five_seconds()
     {
         NoticePanel.ShowExperienceNotice(5);

@@ -12,10 +12,8 @@ public sealed class CharacterPanelRoadTests
     [Fact]
     public void TheInventorysCharacterButtonOpensThePanelWithThePlayersStats()
     {
-        using var road = Road.Road.Over(new GameWorld("Rook"));
+        using var road = Road.Road.Over(GameWorld.Joined("Rook"));
         var world = road.World;
-        world.JoinAll();
-        world.Settle();
         var rook = world[0];
         road.Step(90);
         road.Press(rook, Key.Tab);

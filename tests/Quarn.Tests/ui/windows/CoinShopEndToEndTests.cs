@@ -13,13 +13,11 @@ public sealed class CoinShopEndToEndTests
     [Fact]
     public void TheShopKeyShowsTheServersBalanceAndABuyThereLowersIt()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var ledger = world.ServerSide.Engine.GetService<CoinLedger>()!;
         // the server's balance differs from the starting one, and it tells the player as at his spawn
-        var serverA = world.Host.Server.Spawned.Values.Select(i => i.GameObject.GetComponent<PlayerManager>()).Single(p => p?.displayName == a.Name)!;
+        var serverA = world.OnServer(a);
         world.ServerSide.Engine.MakeCurrent();
         Assert.True(ledger.TrySpend(serverA.userID, 300, out _));
         serverA.purchases!.SendBalance();

@@ -14,9 +14,7 @@ public sealed class ShiftClickLootingTests
     [Fact]
     public void ShiftClickInTheInventoryMovesIntoTheOpenBox()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var box = a.On(() => a.Engine.Scene.FindObjectsOfType<LootObject>().Single(l => l.m_Cover is not null && l.Transform.Position.X < 100f));
         world.PutAt(a, box.Transform.Position + new Vector3(0f, 0f, -0.9f));

@@ -12,9 +12,7 @@ public sealed class WindowsEndToEndTests
     [Fact]
     public void A_drag_from_hotbar_two_to_inventory_zero_is_moved_by_the_server()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var a = world[0];
         var serverA = world.ServerSide.Engine.Scene.FindObjectsOfType<PlayerInventory>().Single();
         var received = new List<string>();

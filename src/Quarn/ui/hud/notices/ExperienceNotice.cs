@@ -5,7 +5,7 @@ using Platform.Ui.Widgets;
 
 namespace Quarn;
 
-/// <summary>An experience notice: the signed amount gained.</summary>
+/// <summary>An experience notice: the signed amount gained, as "+40 XP".</summary>
 public sealed class ExperienceNotice : Behaviour, IUiCloneable
 {
     public Text? Amount;
@@ -16,7 +16,7 @@ public sealed class ExperienceNotice : Behaviour, IUiCloneable
         set
         {
             if (Amount is not null)
-                Amount.Value = NoticePanel.Signed(value);
+                Amount.Value = NoticePanel.Signed(value) + " XP";
         }
     }
 

@@ -14,9 +14,7 @@ public sealed class CrosshairEndToEndTests
     [Fact]
     public void Looking_at_the_placed_box_and_the_pile_of_wood_shows_the_open_hint_and_the_pickup_prompt_under_the_death_screen()
     {
-        using var world = new GameWorld("Rook");
-        world.JoinAll();
-        world.Settle();
+        using var world = GameWorld.Joined("Rook");
         var client = world[0];
         var crosshair = client.On(() => GUIController.Instance!.Crosshair!);
         var hub = client.LocalPlayer!.playerEventHandler!;
