@@ -216,7 +216,8 @@ public static class BuildingFiles
         EnumOf<PrimitiveKind>(entry.TryGetProperty("shape", out var shape) ? shape : default, "shape"),
         Vector(entry, "position", MaxExtent),
         entry.TryGetProperty("size", out var size) ? VectorOf(size, "size", MaxExtent) : Vector3.One,
-        Vector(entry, "rotation", 360f));
+        Vector(entry, "rotation", 360f),
+        entry.TryGetProperty("color", out var colour) ? JsonChecks.ColourOf(colour, "'color'") : null);
 
     private static SocketEntry Socket(JsonElement entry) => new(
         (int)Number(entry, "index", -1f, 1000f, -1f),

@@ -5,7 +5,10 @@ using Platform.Engine.Scenes;
 
 namespace Quarn;
 
-/// <summary>A piece's look made of built-in shapes, drawn in one colour; built as children of a holder.</summary>
+/// <summary>
+/// A piece's look made of built-in shapes, drawn in the grade's colour but for parts that carry their own
+/// (a furnace's iron door, a sleeping bag's pillow); built as children of a holder.
+/// </summary>
 public sealed class PieceModel
 {
     public PieceModel(IReadOnlyList<PiecePart> parts, Color color, string? texture)
@@ -38,11 +41,11 @@ public sealed class PieceModel
             child.Transform.LocalScale = part.Size;
             var renderer = child.AddComponent<MeshRenderer>();
             renderer.Primitive = part.Shape;
-            Building.BuildingPiece.SetRendererMaterial(renderer, new Material { Name = name, Color = Color, MainTexture = Texture });
+            Building.BuildingPiece.SetRendererMaterial(renderer, new Material { Name = name, Color = part.Colour ?? Color, MainTexture = part.Colour is null ? Texture : null });
         }
         return model;
     }
 }
 
-/// <summary>One shape of a <see cref="PieceModel"/> in the model's frame.</summary>
-public sealed record PiecePart(string Name, PrimitiveKind Shape, Vector3 Position, Vector3 Size, Vector3 Rotation);
+/// <summary>One shape of a <see cref="PieceModel"/> in the model's frame; <paramref name="Colour"/>, when given, stays through every grade.</summary>
+public sealed record PiecePart(string Name, PrimitiveKind Shape, Vector3 Position, Vector3 Size, Vector3 Rotation, Color? Colour = null);

@@ -76,8 +76,8 @@ public static class BuildingWheelInterface
         wheel.m_CategoryName.RaycastTarget = wheel.m_CategoryDescription.RaycastTarget = false;
         // under the ring and clear of the hotbar's strip, which shows again once a piece is chosen
         var below = 44f - ringSize / 2f - 30f;
-        wheel.m_BuildButton = Button(root.Transform, "Build", "BUILD", new Vector2(-110, below), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
-        window.m_CloseButton = wheel.CloseButton = Button(root.Transform, "Close", "CLOSE", new Vector2(110, below), new Vector2(200, 44), null, token: "button.close");
+        wheel.m_BuildButton = Button(root.Transform, "Build", "BUILD", new Vector2(-BuildingWheel.PairedButtonOffset, below), new Vector2(200, 44), wheel.SelectPiece, GameStyle.Good, "wheel.build");
+        window.m_CloseButton = wheel.CloseButton = Button(root.Transform, "Close", "CLOSE", new Vector2(BuildingWheel.PairedButtonOffset, below), new Vector2(200, 44), null, token: "button.close");
         wheel.CloseButton.GameObject.SetActive(false);
         wheel.m_SelectedCategory = wheel.SelectedCategory;
         root.SetActive(true);

@@ -114,8 +114,9 @@ public sealed class BuildingPieceTests
         piece.skin = skin;
         piece.OnStartClient();
 
-        var expected = applied ? skins[skin].m_Material : before[0];
-        Assert.All(piece.Renderers, r => Assert.Equal(expected, r.Color));
+        // each part keeps its own colour (the box's lid and bands are not the grade's) unless the skin paints them all
+        var expected = applied ? before.Select(_ => skins[skin].m_Material).ToArray() : before;
+        Assert.Equal(expected, piece.Renderers.Select(r => r.Color).ToArray());
     }
 
     [Fact]

@@ -7,8 +7,9 @@ namespace Quarn;
 /// <summary>The global commands "find" and "echo".</summary>
 public class Commands : ConsoleSystem
 {
-    /// <summary>Lists the variables and commands the caller may see whose name, help or arguments contain the first argument.</summary>
-    [ServerVar]
+    /// <summary>Lists the variables and commands the caller may run whose name, help or arguments contain the first argument.</summary>
+    // every player may search, and finds only what his connection may run
+    [ServerUserVar]
     [ClientVar]
     [Help("Search for a command")]
     public static void Find(Arg arg)
@@ -49,7 +50,7 @@ public class Commands : ConsoleSystem
         if (option.IsClient)
             return command.Client;
         if (option.IsServer)
-            return command.Server;
+            return command.Server && (option.Connection is not { } connection || command.AllowedFor(connection.authLevel));
         return false;
     }
 }

@@ -90,11 +90,7 @@ public partial class ConsoleSystem
                 return false;
             if (Option.Connection is not { } connection)
                 return true;
-            if (cmd.ServerUser)
-                return true;
-            if (cmd.Developer)
-                return connection.authLevel >= 3;
-            return cmd.ServerAdmin && connection.authLevel >= 1;
+            return cmd.AllowedFor(connection.authLevel);
         }
 
         public bool HasArgs(int iMinimum = 1) => Args is not null && Args.Length >= iMinimum;

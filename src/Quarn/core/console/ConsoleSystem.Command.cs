@@ -33,6 +33,9 @@ public partial class ConsoleSystem
 
         public bool Server => ServerAdmin || ServerUser || Developer;
 
+        /// <summary>Whether a player's connection of <paramref name="authLevel"/> may run it: user commands always, admin commands from level 1, developer commands at 3.</summary>
+        public bool AllowedFor(uint authLevel) => ServerUser || (Developer ? authLevel >= 3 : ServerAdmin && authLevel >= 1);
+
         public string String => GetOveride?.Invoke() ?? "";
 
         public int AsInt => String.ToInt();

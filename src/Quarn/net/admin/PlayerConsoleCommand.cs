@@ -15,14 +15,19 @@ public static class PlayerConsoleCommand
     /// <summary>The answer to help when nothing may be run.</summary>
     public const string NoCommands = "There are no commands you may run.";
 
+    /// <summary>How help itself shows in its list: every player may run it.</summary>
+    public const string HelpLine = HelpCommand + "  Lists the commands you may run";
+
     /// <summary>The commands and variables a connection of <paramref name="authLevel"/> may run, one a line with its description, by name.</summary>
     public static string Help(uint authLevel)
     {
         var lines = new List<string>();
+        // help is answered here rather than declared, so it is listed here too
+        if (ConsoleSystem.Index.Server.Find(HelpCommand) is null)
+            lines.Add(HelpLine);
         foreach (var command in ConsoleSystem.Index.All)
         {
-            var allowed = command.ServerUser || (command.Developer ? authLevel >= 3 : command.ServerAdmin && authLevel >= 1);
-            if (allowed)
+            if (command.Server && command.AllowedFor(authLevel))
                 lines.Add(command.Description.Length > 0 ? command.FullName + "  " + command.Description : command.FullName);
         }
         lines.Sort(StringComparer.Ordinal);

@@ -30,6 +30,9 @@ public class BuildingWheel : GUIBehaviour
     public GameObject? ControlButtons, BuildButtons, Hotbar;
     public Button? CloseButton;
 
+    /// <summary>How far BUILD stands left and CLOSE right of the ring's middle while both show.</summary>
+    public const float PairedButtonOffset = 110f;
+
     private PlayerEventHandler? bound;
     private InventoryController? inventory;
     private readonly Action onInventoryState;
@@ -122,6 +125,9 @@ public class BuildingWheel : GUIBehaviour
         m_RefreshAudio.Play2D(ItemSelectionMethod.RandomlyButExcludeLast);
         var centre = m_CategoryIndex == 0;
         m_BuildButton?.GameObject.SetActive(!centre);
+        // alone, the close button stands under the ring's middle; beside BUILD the two share it
+        if (CloseButton?.Transform is RectTransform close)
+            close.AnchoredPosition = close.AnchoredPosition with { X = centre ? 0f : PairedButtonOffset };
         if (m_CategoryName is not null)
             m_CategoryName.Value = centre ? "" : Translate.Get(category.CategoryName.token, category.CategoryName.english);
         if (m_CategoryDescription is not null)

@@ -169,10 +169,11 @@ public sealed class ItemInspector : GUIBehaviour
             Hide();
     }
 
+    // the holder may now hold another item (a drag swapped it in, a stack merged): the whole panel follows
     private void On_HolderUpdated(ItemHolder holder)
     {
-        if (holder.HasItem)
-            RefreshSplitterPanel();
+        if (holder.CurrentItem is { } item)
+            ShowInfo(item);
         else
             Hide();
     }

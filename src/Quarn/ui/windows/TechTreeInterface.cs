@@ -15,6 +15,9 @@ public static class TechTreeInterface
 {
     public static readonly Vector2 Step = new(150, 96);
     public static readonly Vector2 EntrySize = new(110, 64);
+
+    // four rows of entries
+    private static readonly Vector2 AreaSize = new(640, 380);
     public static readonly Color LineColor = new(0.35f, 0.35f, 0.37f, 1f);
 
     public static TechTreeGUI Build(RectTransform canvas, GUIController gui, ItemDatabase database)
@@ -27,9 +30,10 @@ public static class TechTreeInterface
         tree.Controller = gui;
         tree.window = window;
         tree.database = database;
-        var area = Rect(panel, "Entries", new Vector2(-170, -20), new Vector2(640, 430));
-        var lines = Rect(area, "Lines", Vector2.Zero, new Vector2(640, 430));
-        var origin = new Vector2(-320 + 20 + EntrySize.X / 2, 215 - 20 - EntrySize.Y / 2);
+        // the entries and the details stop above the window's own CLOSE, which stays clear of the hotbar below
+        var area = Rect(panel, "Entries", new Vector2(-170, 5), AreaSize);
+        var lines = Rect(area, "Lines", Vector2.Zero, AreaSize);
+        var origin = new Vector2(-AreaSize.X / 2 + 20 + EntrySize.X / 2, AreaSize.Y / 2 - 20 - EntrySize.Y / 2);
         Vector2 At(Vector2 grid) => origin + new Vector2(grid.X * Step.X, -grid.Y * Step.Y);
 
         var data = database.techTreeData;
@@ -57,7 +61,7 @@ public static class TechTreeInterface
                     Link(lines, entry, child, At(node.position + Vector2.UnitX), At(next.position + Vector2.UnitX));
                 }
 
-        var side = Rect(panel, "Details", new Vector2(330, -20), new Vector2(300, 430));
+        var side = Rect(panel, "Details", new Vector2(330, 5), new Vector2(300, AreaSize.Y));
         Fill(side, GameStyle.Field);
         tree.itemIcon = Fill(Rect(side, "Icon", new Vector2(0, 150), new Vector2(80, 80)), Color.White);
         // no picture until an entry with an item is selected (the root has none), rather than a white square
@@ -72,7 +76,7 @@ public static class TechTreeInterface
         Button(control, "Research", "RESEARCH", Vector2.Zero, new Vector2(240, 48), tree.Research, GameStyle.Good, "techtree.research");
         tree.controlPanel = control.GameObject;
         tree.locked = Label(side, "Locked", "LOCKED", new Vector2(0, -90), new Vector2(240, 28), GameStyle.BodySize, GameStyle.Error, TextAnchor.MiddleCenter, FontStyle.Bold).GameObject;
-        window.m_CloseButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -290), new Vector2(200, 44), tree.Close, token: "button.close");
+        window.m_CloseButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(0, -228), new Vector2(200, 44), tree.Close, token: "button.close");
         root.SetActive(true);
         return tree;
     }

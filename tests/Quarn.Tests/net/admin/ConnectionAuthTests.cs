@@ -122,14 +122,19 @@ public class ConnectionAuthTests
         using var world = new ConsoleWorld(server: true);
         var (plain, moderator) = PlainAndModerator();
 
-        var forPlayer = PlayerConsoleCommand.Run(plain, "help");
+        var forPlayer = PlayerConsoleCommand.Run(plain, "help").Split('\n');
         var forModerator = PlayerConsoleCommand.Run(moderator, " HELP ").Split('\n');
 
-        // the game declares no command for plain players yet
-        Assert.Equal(PlayerConsoleCommand.NoCommands, forPlayer);
+        // a plain player is told what he may type: help itself and the search, each of which he may run
+        Assert.Equal(["Commands you may run:", "global.find  Search for a command", PlayerConsoleCommand.HelpLine], forPlayer);
+        Assert.DoesNotContain("Permission denied", PlayerConsoleCommand.Run(plain, "find find"), StringComparison.Ordinal);
+        // his search finds no command he may not run
+        Assert.DoesNotContain("server.", PlayerConsoleCommand.Run(plain, "find server"), StringComparison.Ordinal);
+        Assert.Contains("server.hostname", PlayerConsoleCommand.Run(moderator, "find server"), StringComparison.Ordinal);
         Assert.Equal("Commands you may run:", forModerator[0]);
+        Assert.Contains(PlayerConsoleCommand.HelpLine, forModerator);
         Assert.Contains(forModerator, l => l.StartsWith("server.hostname", StringComparison.Ordinal));
-        foreach (var line in forModerator.Skip(1))
+        foreach (var line in forModerator.Skip(1).Where(l => l != PlayerConsoleCommand.HelpLine))
             Assert.True(ConsoleSystem.Index.Server.Find(line.Split("  ")[0]) is { ServerAdmin: true } or { ServerUser: true }, line);
         Assert.DoesNotContain(forModerator, l => ConsoleSystem.Index.Server.Find(l.Split("  ")[0]) is { Developer: true, ServerUser: false });
     }

@@ -52,6 +52,22 @@ public sealed class NoticesTests : IDisposable
     }
 
     [Fact]
+    public void Every_item_notice_shows_its_whole_name_and_a_four_figure_amount()
+    {
+        NoticePanel.ItemPickUp(scene.Database.GetItemByName("wood")!, 1000);
+        var notice = HudScene.Live(Panel.Transform).Last().GetComponent<PickupNotice>()!;
+        scene.Harness.Seconds(0.3);
+        Assert.True(notice.Amount!.PreferredWidth <= notice.Amount.RectTransform.Rect.Width, $"+1000: {notice.Amount.PreferredWidth} in {notice.Amount.RectTransform.Rect.Width}");
+        foreach (var category in scene.Database.m_Categories)
+            foreach (var item in category.m_Items)
+            {
+                // the longest names ("METAL FRAGMENTS", "ROCKET LAUNCHER") once ran past the notice's edge
+                notice.itemData = item;
+                Assert.True(notice.Text!.PreferredWidth <= notice.Text.RectTransform.Rect.Width, $"{notice.Text.Value}: {notice.Text.PreferredWidth} in {notice.Text.RectTransform.Rect.Width}");
+            }
+    }
+
+    [Fact]
     public void An_experience_notice_says_what_its_amount_counts()
     {
         NoticePanel.ShowExperienceNotice(5);

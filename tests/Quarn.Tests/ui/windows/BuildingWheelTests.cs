@@ -71,6 +71,30 @@ public sealed class BuildingWheelTests : IDisposable
         Assert.True(hub.CanShowObjectPreview.Get());
     }
 
+    // alone at the centre CLOSE stands under the ring's middle; beside BUILD the two share it evenly
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheButtonsUnderTheRingAreCentredOnIt(int sector)
+    {
+        Hold(Quarn.Building.PlayerBuilder.PlanName);
+        Assert.True(hub.SelectBuildable.TryStart());
+        wheel.SelectCategory(Sector(sector));
+        scene.Harness.Frames();
+
+        var ring = ((Platform.Ui.RectTransform)wheel.m_SelectionHighlight!.Parent!).WorldRect.Center.X;
+        var close = ((Platform.Ui.RectTransform)wheel.CloseButton!.Transform).WorldRect;
+        var build = ((Platform.Ui.RectTransform)wheel.m_BuildButton!.Transform).WorldRect;
+        var shown = wheel.m_BuildButton.GameObject.ActiveSelf ? UiRectUnion(close, build) : close;
+        Assert.Equal(sector != 0, wheel.m_BuildButton.GameObject.ActiveSelf);
+        Assert.Equal(ring, shown.Center.X, 1);
+        if (sector != 0)
+            Assert.Equal(0f, close.Intersect(build).Width);
+    }
+
+    private static Platform.Ui.Geometry.UiRect UiRectUnion(Platform.Ui.Geometry.UiRect a, Platform.Ui.Geometry.UiRect b) =>
+        Platform.Ui.Geometry.UiRect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
     [Fact]
     public void OnlyThePlanOpensItAndTheInventoryClosesIt()
     {

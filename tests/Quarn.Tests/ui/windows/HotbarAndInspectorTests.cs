@@ -126,4 +126,28 @@ public sealed class HotbarAndInspectorTests : IDisposable
         Assert.False(inspector.m_Window.IsOpen);
         Assert.Null(inspector.InspectedSlot);
     }
+
+    [Fact]
+    public void The_inspector_shows_the_item_a_drag_swapped_into_its_slot()
+    {
+        var inspector = scene.Harness.Engine.Scene.FindObjectOfType<ItemInspector>()!;
+        scene.Bag.SetItem(new Item(Named("apple"), 2), 0);
+        scene.Bag.SetItem(new Item(Named("wood"), 30), 1);
+        scene.Controller.InventoryAction();
+        inspector.Inspect(scene.Bag.Slots[0]);
+
+        // the wood is dragged onto the apple, and the server's holders answer with the swap
+        var drag = scene.Harness.Engine.Scene.FindObjectOfType<ItemDragHandler>()!;
+        var container = GUIController.Instance!.InventoryContainer!;
+        drag.On_Slot_BeginDrag(null, scene.Bag.Slots[1], container);
+        drag.FinishDrag(scene.Bag.Slots[1], scene.Bag.Slots[0]);
+        scene.Bag.SetItem(new Item(Named("wood"), 30), 0);
+        scene.Bag.SetItem(new Item(Named("apple"), 2), 1);
+        scene.Harness.Frames();
+
+        Assert.Same(scene.Bag.Slots[0], inspector.InspectedSlot);
+        Assert.Equal(Named("wood").m_DisplayName.translated, inspector.m_ItemName!.Value);
+        Assert.Equal(Named("wood").m_Description.translated, inspector.m_MainDescription!.Value);
+        Assert.True(inspector.m_SplitPanel!.ActiveSelf);
+    }
 }

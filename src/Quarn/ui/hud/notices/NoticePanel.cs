@@ -19,7 +19,7 @@ public partial class NoticePanel : SingletonComponent<NoticePanel>
     public const int MaxNotices = 10;
 
     /// <summary>A notice's full size.</summary>
-    public static readonly Vector2 NoticeSize = new(142, 18);
+    public static readonly Vector2 NoticeSize = new(190, 18);
 
     public GameObject? pickupTemplate, dropTemplate, levelUpTemplate, experienceTemplate;
 

@@ -41,7 +41,9 @@ public static class NoticesInterface
     {
         ArgumentNullException.ThrowIfNull(canvas);
         // top right, clear of the on-screen buttons below
-        var right = Anchored(canvas, "Notices", new Vector2(1f, 1f), new Vector2(-12, -70), new Vector2(180, 420));
+        var right = Anchored(canvas, "Notices", new Vector2(1f, 1f), new Vector2(-12, -70), new Vector2(NoticePanel.NoticeSize.X, 420));
+        // an open window must not hide what the player is told
+        right.GameObject.AddComponent<Quarn.UI.DrawnOnTop>();
         var stack = right.GameObject.AddComponent<VerticalLayoutGroup>();
         stack.ChildControlHeight = false;
         stack.ChildForceExpandHeight = false;
@@ -49,7 +51,7 @@ public static class NoticesInterface
         // collapsed notes take no room: no spacing may stand in for them
         stack.Spacing = 0;
 
-        var panelRect = Rect(right, "Notice panel", Vector2.Zero, new Vector2(142, 200));
+        var panelRect = Rect(right, "Notice panel", Vector2.Zero, new Vector2(NoticePanel.NoticeSize.X, 200));
         panelRect.GameObject.SetActive(false);
         var column = panelRect.GameObject.AddComponent<VerticalLayoutGroup>();
         // the notices tween their own size
@@ -80,13 +82,16 @@ public static class NoticesInterface
     // the whole height of the notice: a row only 18 high has no room for an inset above and below its text
     private static RectTransform Row(Transform notice, string name) => Span(notice, name, Vector2.Zero, Vector2.One, new Vector2(4, 0), new Vector2(-4, 0));
 
+    private const float ItemAmountWidth = 52f;
+
     private static GameObject ItemNotice(RectTransform panel, string name, Color color)
     {
         var notice = Notice(panel, name, color, out var group);
         var pickup = notice.AddComponent<PickupNotice>();
         pickup.canvasGroup = group;
-        pickup.Amount = Label(Span(notice.Transform, "Amount", Vector2.Zero, new Vector2(0.3f, 1f), new Vector2(4, 0), Vector2.Zero), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
-        pickup.Text = Label(Span(notice.Transform, "Text", new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero, new Vector2(-4, 0)), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleRight);
+        // the amount keeps room for "+1000" and the name the rest, so "METAL FRAGMENTS" shows whole
+        pickup.Amount = Label(Span(notice.Transform, "Amount", Vector2.Zero, new Vector2(0f, 1f), new Vector2(4, 0), new Vector2(ItemAmountWidth, 0)), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        pickup.Text = Label(Span(notice.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(ItemAmountWidth + 4, 0), new Vector2(-4, 0)), "", GameStyle.SmallSize - 2, GameStyle.Text, TextAnchor.MiddleRight);
         return notice;
     }
 

@@ -114,10 +114,11 @@ public static class StatusInterface
         return screen;
     }
 
-    // how long he lived, who killed him, with what and from how far, left of the buttons
+    // how long he lived, who killed him, with what and from how far, left of the buttons, level with the
+    // map and clear of the vitals in the lower left corner
     private static LifeInfo BuildLifeInfo(RectTransform container)
     {
-        var panel = Rect(container, "Life info", new Vector2(-420, -160), new Vector2(330, 200));
+        var panel = Rect(container, "Life info", new Vector2(-420, -10), new Vector2(330, 200));
         Quiet(Fill(panel, GameStyle.Shade));
         var info = panel.GameObject.AddComponent<LifeInfo>();
         Text Line(Transform parent, string name, string caption, string token, float y)

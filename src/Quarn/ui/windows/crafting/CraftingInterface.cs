@@ -24,7 +24,7 @@ public static class CraftingInterface
         ArgumentNullException.ThrowIfNull(controller);
         var database = controller.Database ?? ItemDatabase.Of(canvas.Engine);
 
-        var (root, window, panel) = WindowShell.Build(canvas, "Crafting", new Vector2(0, 40), new Vector2(980, 500), "CRAFTING", "crafting.title");
+        var (root, window, panel) = WindowShell.Build(canvas, "Crafting", new Vector2(0, 50), new Vector2(980, 480), "CRAFTING", "crafting.title");
 
         var menu = BuildTabs(panel, gui, database);
         var list = BuildList(panel, gui, menu, database);
@@ -35,9 +35,9 @@ public static class CraftingInterface
         crafting.recipeInspector = inspector;
         crafting.craftingList = list;
         crafting.controlButtons = controller.controlButtons;
-        window.m_CloseButton = crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-370, -222), new Vector2(200, 44), null, token: "button.close");
+        window.m_CloseButton = crafting.closeButton = Button(panel.Parent!, "Close", "CLOSE", new Vector2(-370, -212), new Vector2(200, 44), null, token: "button.close");
         crafting.closeButton.GameObject.SetActive(false);
-        var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(-160, -222), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
+        var back = Button(panel.Parent!, "Inventory", "INVENTORY", new Vector2(-160, -212), new Vector2(200, 44), null, GameStyle.Accent, "crafting.inventory");
         back.OnClick.AddListener(_ =>
         {
             crafting.Close();
@@ -53,13 +53,16 @@ public static class CraftingInterface
         return crafting;
     }
 
+    // the window is kept short enough that the queue strip fits between it and the hotbar
+    private const float TabsY = 162;
+
     private static CraftingMenu BuildTabs(RectTransform panel, GUIController gui, ItemDatabase? database) =>
-        Tabs<CraftingMenu>(panel, gui, (database?.m_Categories ?? []).Where(c => c.m_Items.Any(i => i.m_IsCraftable)), -200, 560);
+        Tabs<CraftingMenu>(panel, gui, (database?.m_Categories ?? []).Where(c => c.m_Items.Any(i => i.m_IsCraftable)), -200, 560, TabsY);
 
     /// <summary>A strip of tabs, one per category, above the category's name, under a menu that selects the first (the crafting window's and the coin shop's).</summary>
-    internal static TMenu Tabs<TMenu>(RectTransform panel, GUIController gui, IEnumerable<ItemCategory> categories, float x, float width) where TMenu : CraftingMenu, new()
+    internal static TMenu Tabs<TMenu>(RectTransform panel, GUIController gui, IEnumerable<ItemCategory> categories, float x, float width, float y = 172) where TMenu : CraftingMenu, new()
     {
-        var strip = Rect(panel, "Tabs", new Vector2(x, 172), new Vector2(width, 34));
+        var strip = Rect(panel, "Tabs", new Vector2(x, y), new Vector2(width, 34));
         strip.GameObject.SetActive(false);
         var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 4;
@@ -79,7 +82,7 @@ public static class CraftingInterface
         var menu = strip.GameObject.AddComponent<TMenu>();
         menu.Controller = gui;
         menu.m_FirstSelected = first;
-        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(x, 142), new Vector2(width, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
+        menu.m_CategoryName = Label(panel, "Category", "", new Vector2(x, y - 30), new Vector2(width, 22), GameStyle.SmallSize, GameStyle.Muted, TextAnchor.MiddleLeft, FontStyle.Bold);
         strip.GameObject.SetActive(true);
         return menu;
     }
@@ -102,9 +105,10 @@ public static class CraftingInterface
         return (area, template, button);
     }
 
+    // the list stands centred, where its scroll reset puts it, and short enough to stay under the tabs
     private static CraftingList BuildList(RectTransform panel, GUIController gui, CraftingMenu menu, ItemDatabase? database)
     {
-        var (area, template, button) = GridWithTemplate(panel, "Recipes", new Vector2(-200, -28), new Vector2(560, 310), new Vector2(134, 56), 4);
+        var (area, template, button) = GridWithTemplate(panel, "Recipes", new Vector2(-200, 0), new Vector2(560, 282), new Vector2(134, 56), 4);
         var slot = template.GameObject.AddComponent<RecipeSlot>();
         slot.button = button;
         slot.m_Icon = Fill(Anchored(template, "Icon", new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(44, 44)), Color.White);
@@ -131,7 +135,7 @@ public static class CraftingInterface
 
     private static RecipeInspector BuildInspector(RectTransform panel, GUIController gui, CraftingList list)
     {
-        var side = Rect(panel, "Recipe", new Vector2(290, -20), new Vector2(380, 440));
+        var side = Rect(panel, "Recipe", new Vector2(290, -20), new Vector2(380, 420));
         side.GameObject.SetActive(false);
         Fill(side, GameStyle.Field);
         var inspector = side.GameObject.AddComponent<RecipeInspector>();

@@ -109,13 +109,14 @@ public static class StationWindowsInterface
         var (root, panel) = StateWindow(canvas, type.ToString(), furnace ? ET.InventoryState.Furnace : ET.InventoryState.Campfire, furnace ? "FURNACE" : "CAMPFIRE");
         var window = root.AddComponent<SmeltingStationGUI>();
         window.m_Type = type;
-        Label(panel, "Fuel caption", "FUEL", new Vector2(-50, 185), new Vector2(80, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
-        Label(panel, "Input caption", "INPUT", new Vector2(50, 185), new Vector2(80, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
+        // the captions stand clear under the header's stripe, above their slots
+        Label(panel, "Fuel caption", "FUEL", new Vector2(-50, 167), new Vector2(80, 18), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
+        Label(panel, "Input caption", "INPUT", new Vector2(50, 167), new Vector2(80, 18), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
         var panelName = furnace ? "furnace" : "campfire";
-        window.m_Fuel = Grid(panel, gui, panelName, new Vector2(-50, 140), 1, made);
-        window.m_Input = Grid(panel, gui, panelName, new Vector2(50, 140), 1, made);
-        window.m_ProgressBar = Bar(panel, "Progress", new Vector2(0, 92), new Vector2(200, 8), GameStyle.Accent);
-        Label(panel, "Output caption", "OUTPUT", new Vector2(0, 70), new Vector2(200, 20), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
+        window.m_Fuel = Grid(panel, gui, panelName, new Vector2(-50, 124), 1, made);
+        window.m_Input = Grid(panel, gui, panelName, new Vector2(50, 124), 1, made);
+        window.m_ProgressBar = Bar(panel, "Progress", new Vector2(0, 84), new Vector2(200, 8), GameStyle.Accent);
+        Label(panel, "Output caption", "OUTPUT", new Vector2(0, 66), new Vector2(200, 16), GameStyle.SmallSize - 3, GameStyle.Muted, TextAnchor.MiddleCenter);
         window.m_LootContainer = Grid(panel, gui, panelName, new Vector2(-72, 25), 3, made);
         var flames = Rect(panel, "Flames", new Vector2(0, -110), new Vector2(40, 40));
         Fill(flames, GameStyle.Accent);
