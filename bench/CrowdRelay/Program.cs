@@ -7,7 +7,7 @@ namespace Quarn.CrowdRelay;
 
 /// <summary>
 /// A crowd through the real game server, beside a minimal socket relay of the same frames, in one run.
-/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P] [--spread M] [--waves W]</c>; see bench/README.md.
+/// <c>bench/crowd-relay.sh [--players N] [--seconds S] [--rate HZ] [--rounds R] [--port P] [--spread M] [--waves W] [--server-env NAME=VALUE]... [--frame-priority NICE]</c>; see bench/README.md.
 /// </summary>
 public static class Program
 {
@@ -57,7 +57,7 @@ public static class Program
 }
 
 /// <summary>The command line.</summary>
-public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll, float Spread, int Waves = 1)
+public sealed record Options(int Players, double Seconds, int Rate, int Rounds, int Port, string ServerDll, float Spread, IReadOnlyList<string> ServerEnvironment, int? FramePriority, int Waves = 1)
 {
     public static Options Parse(string[] args)
     {
@@ -65,6 +65,8 @@ public sealed record Options(int Players, double Seconds, int Rate, int Rounds, 
         double seconds = 20;
         float spread = 8;
         var server = "";
+        var environment = new List<string>();
+        int? framePriority = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -78,11 +80,13 @@ public sealed record Options(int Players, double Seconds, int Rate, int Rounds, 
                 case "--server": server = value; break;
                 case "--spread": spread = float.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--waves": waves = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--server-env": environment.Add(value); break;
+                case "--frame-priority": framePriority = int.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown argument " + args[i]);
             }
         }
         if (server.Length == 0 || !File.Exists(server))
             throw new ArgumentException("--server needs the path of Quarn.Server.dll (bench/crowd-relay.sh gives it)");
-        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server), spread, System.Math.Max(1, waves));
+        return new Options(players, seconds, rate, rounds, port, Path.GetFullPath(server), spread, environment, framePriority, System.Math.Max(1, waves));
     }
 }

@@ -25,7 +25,7 @@ public static class Round
 
     public static RoundResult ThroughServer(Options options, byte component, List<LoginResult> accounts, string backend, string folder)
     {
-        using var server = ServerProcess.Server(options.ServerDll, options.Port, backend, folder, options.Players);
+        using var server = ServerProcess.Server(options.ServerDll, options.Port, backend, folder, options.Players, options.ServerEnvironment, options.FramePriority);
         server.WaitFor("Listening on", TimeSpan.FromSeconds(120));
         Pause(3);
         var before = server.Gauge.ResidentMegabytes();

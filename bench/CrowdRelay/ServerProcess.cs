@@ -30,13 +30,28 @@ public sealed partial class ServerProcess : IDisposable
 
     public ProcessGauge Gauge { get; }
 
-    /// <summary>The game server's program, with its frame line every second and room for the crowd.</summary>
-    public static ServerProcess Server(string serverDll, int port, string backendData, string folder, int players) =>
-        new(new ProcessStartInfo("dotnet")
+    /// <summary>The game server's program, with its frame line every second, room for the crowd, <paramref name="environment"/> (NAME=VALUE) set for it alone and the frame thread's priority if given.</summary>
+    public static ServerProcess Server(string serverDll, int port, string backendData, string folder, int players, IReadOnlyList<string> environment, int? framePriority)
+    {
+        var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { serverDll, "--port", port.ToString(CultureInfo.InvariantCulture), "--backend-data", backendData, "--frame-report", "1", "+server.maxplayers", players.ToString(CultureInfo.InvariantCulture) },
             WorkingDirectory = folder,
-        });
+        };
+        if (framePriority is { } nice)
+        {
+            start.ArgumentList.Add("--frame-priority");
+            start.ArgumentList.Add(nice.ToString(CultureInfo.InvariantCulture));
+        }
+        foreach (var pair in environment)
+        {
+            var equals = pair.IndexOf('=', StringComparison.Ordinal);
+            if (equals <= 0)
+                throw new ArgumentException("--server-env wants NAME=VALUE, not " + pair);
+            start.Environment[pair[..equals]] = pair[(equals + 1)..];
+        }
+        return new ServerProcess(start);
+    }
 
     /// <summary>This harness again, as the relay peer.</summary>
     public static ServerProcess Peer(int port)

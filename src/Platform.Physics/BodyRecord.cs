@@ -45,6 +45,15 @@ internal sealed class BodyRecord
         SyncedRotation = anchorRotation;
     }
 
+    /// <summary>Like <see cref="PushPose"/>, for a kinematic body just before a physics step (<see cref="PhysicsWorld.PlaceBodyForStep"/>).</summary>
+    public void PushPoseForStep(Vector3 anchorPosition, Quaternion anchorRotation)
+    {
+        if (!PhysicsWorld.PlaceBodyForStep(this, anchorPosition, anchorRotation))
+            return;
+        SyncedPosition = anchorPosition;
+        SyncedRotation = anchorRotation;
+    }
+
     /// <summary>Whether the last pose offered to the body was refused (and said so).</summary>
     public bool PoseRefused;
 

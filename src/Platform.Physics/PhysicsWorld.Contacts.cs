@@ -340,6 +340,33 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Which pairs of shapes the broad phase files as possibly touching, each time a shape moves or
+    /// comes in: never two of one body, nor two that nothing pushes (static or kinematic), since
+    /// those never have a contact to solve or report. A crowd of players standing in each other, each
+    /// moved every frame, files no pair among them. Triggers find what they hold by their own query,
+    /// and a body that starts being pushed is filed again (<see cref="RefileBody"/>).
+    /// </summary>
+    private static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            return true;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return !ReferenceEquals(bodyA, bodyB)
+            && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
+    }
+
+    /// <summary>
+    /// Files a body's shapes in the broad phase again, after it became one that is pushed: pairs the
+    /// broad phase left out while it was kinematic (the ground it rests on) are filed now.
+    /// </summary>
+    internal void RefileBody(RigidBody body)
+    {
+        foreach (var shape in body.Shapes)
+            world.DynamicTree.Update(shape);
+    }
+
+    /// <summary>
     /// The broad-phase filter. Read-only; the world is stepped single-threaded, so it also runs on
     /// the engine's thread.
     /// </summary>

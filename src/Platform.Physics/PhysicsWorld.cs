@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = new ContactFilter(this),
         };
+        world.DynamicTree.Filter = MayPair;
         InitQueries();
     }
 
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         NoticeLayerChanges();
         SyncStructure();
-        PushPoses();
+        PushPoses(beforeStep: true);
         ApplyPendingForces(seconds);
         // every wheel reads the body as it was before any of them pushed it
         foreach (var wheel in wheels)
@@ -111,7 +112,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void SyncTransforms()
     {
         SyncStructure();
-        PushPoses();
+        PushPoses(beforeStep: false);
     }
 
     internal void Add(Collider collider)
@@ -341,10 +342,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Puts the body at its anchor's pose; a pose that is not finite is refused (one warning) and the body stays.</summary>
     internal static bool PlaceBody(BodyRecord record, Vector3 anchorPosition, Quaternion anchorRotation)
     {
-        var position = anchorPosition + Vector3.Transform(record.CenterOfMass, anchorRotation);
-        // a lone collider's body and the collider are one thing to the player: one warning between them
-        ref var refused = ref record.OwnCollider is { } own ? ref own.PoseRefused : ref record.PoseRefused;
-        if (!PoseCheck.Admit(PoseCheck.IsUsable(position, anchorRotation), ref refused, record.Anchor, "the position or rotation"))
+        if (!AdmitPose(record, anchorPosition, anchorRotation, out var position))
             return false;
         // each of the body's setters updates its place in the broad phase: a turn that did not change
         // (a player who walks without turning) costs none
@@ -355,7 +353,38 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return true;
     }
 
-    private void PushPoses()
+    /// <summary>
+    /// Puts a kinematic body at its anchor's pose for the step that follows at once: its shapes take
+    /// their new bounds, and the step's own broad-phase pass files again only a shape that left the
+    /// room it was filed with (a margin around it), instead of every shape at every move. A body the
+    /// step would not look at (asleep) is placed as <see cref="PlaceBody"/> does. False when the pose
+    /// was refused.
+    /// </summary>
+    internal static bool PlaceBodyForStep(BodyRecord record, Vector3 anchorPosition, Quaternion anchorRotation)
+    {
+        var body = record.Body;
+        if (!body.IsActive)
+            return PlaceBody(record, anchorPosition, anchorRotation);
+        if (!AdmitPose(record, anchorPosition, anchorRotation, out var position))
+            return false;
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = anchorRotation.ToJ();
+        foreach (var shape in body.Shapes)
+            shape.UpdateWorldBoundingBox();
+        return true;
+    }
+
+    // the body's place for its anchor's pose, unless the pose is not usable (one warning)
+    private static bool AdmitPose(BodyRecord record, Vector3 anchorPosition, Quaternion anchorRotation, out Vector3 position)
+    {
+        position = anchorPosition + Vector3.Transform(record.CenterOfMass, anchorRotation);
+        // a lone collider's body and the collider are one thing to the player: one warning between them
+        ref var refused = ref record.OwnCollider is { } own ? ref own.PoseRefused : ref record.PoseRefused;
+        return PoseCheck.Admit(PoseCheck.IsUsable(position, anchorRotation), ref refused, record.Anchor, "the position or rotation");
+    }
+
+    private void PushPoses(bool beforeStep)
     {
         foreach (var record in records)
         {
@@ -364,7 +393,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var rotation = transform.Rotation;
             if (position == record.SyncedPosition && rotation == record.SyncedRotation)
                 continue;
-            record.PushPose(position, rotation);
+            if (beforeStep && record.Body.MotionType == MotionType.Kinematic)
+                record.PushPoseForStep(position, rotation);
+            else
+                record.PushPose(position, rotation);
         }
     }
 

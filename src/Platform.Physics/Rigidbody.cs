@@ -217,6 +217,10 @@ public sealed class Rigidbody : Behaviour
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
+            else
+            {
+                world?.RefileBody(body);
+            }
         }
         body.AffectedByGravity = useGravity;
         body.SetActivationState(true);

@@ -79,6 +79,13 @@ public sealed class ServerHost
     /// <summary>Runs frames at the fixed tick until <paramref name="stop"/> is cancelled, then stops.</summary>
     public void Run(CancellationToken stop)
     {
+        if (options.FramePriority is { } nice)
+        {
+            if (FrameThreadPriority.Apply(nice) is { } refusal)
+                Engine.Log.Warning($"The frame thread keeps its priority (nice {nice} asked for): {refusal}.");
+            else
+                Engine.Log.Info($"The frame thread runs at nice {nice}.");
+        }
         var tick = TimeSpan.FromSeconds(1.0 / ServerOptions.TickRate);
         var times = options.FrameReportSeconds > 0 ? new FrameTimes(Engine.Log, options.FrameReportSeconds, tick.TotalMilliseconds) : null;
         var clock = Stopwatch.StartNew();

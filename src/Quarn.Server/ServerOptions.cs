@@ -76,6 +76,13 @@ public sealed class ServerOptions
     /// <summary>A frame-time line a minute unless <c>--frame-report</c> says otherwise.</summary>
     public const double DefaultFrameReportSeconds = 60;
 
+    /// <summary>
+    /// The scheduling priority the frame thread asks for (<c>--frame-priority</c>), as a nice value from
+    /// -20 (first) to 19 (last); null leaves it as the system started it. On a busy machine a server whose
+    /// frame thread waits its turn behind other programs falls behind its players.
+    /// </summary>
+    public int? FramePriority { get; init; }
+
     /// <summary>The least level an account plays at on this server (<c>--starting-level</c>); one below it is raised to it at his first spawn.</summary>
     public int StartingLevel { get; init; } = 1;
 
@@ -96,6 +103,7 @@ public sealed class ServerOptions
         string? passwordFile = null, sslPasswordFile = null;
         var dayMinutes = DefaultDayMinutes;
         var frameReport = DefaultFrameReportSeconds;
+        int? framePriority = null;
         var startingCoins = Platform.Backend.Embedded.CoinLedger.DefaultStartingCoins;
         var startingLevel = 1;
         var folders = new List<string>();
@@ -125,6 +133,14 @@ public sealed class ServerOptions
                     frameReport = seconds;
                 else
                     warn($"--frame-report needs seconds from 0 to 86400 (got '{value}'); using {DefaultFrameReportSeconds}.");
+            }
+            else if (arg == "--frame-priority" || arg.StartsWith("--frame-priority=", StringComparison.Ordinal))
+            {
+                string? value = arg == "--frame-priority" ? (i + 1 < args.Count ? args[++i] : null) : arg["--frame-priority=".Length..];
+                if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var nice) && nice is >= -20 and <= 19)
+                    framePriority = nice;
+                else
+                    warn($"--frame-priority needs a nice value from -20 to 19 (got '{value}'); leaving the frame thread's priority as it is.");
             }
             else if (arg == "--starting-coins" || arg.StartsWith("--starting-coins=", StringComparison.Ordinal))
             {
@@ -188,6 +204,7 @@ public sealed class ServerOptions
             BackendData = first,
             BackendDataFolders = folders.Distinct(StringComparer.Ordinal).ToList(),
             DayMinutes = dayMinutes,
+            FramePriority = framePriority,
             StartingCoins = startingCoins,
             FrameReportSeconds = frameReport,
             StartingLevel = startingLevel,

@@ -171,6 +171,67 @@ public class BodyTests
         Assert.Equal(collides ? ["enter Floor"] : Array.Empty<string>(), log.Events);
     }
 
+    // while a body is kinematic the broad phase pairs it with nothing else that is not pushed: when it is
+    // let go, what it stood on must hold it from its first step
+    [Theory]
+    [InlineData(false)] // on a static floor
+    [InlineData(true)]  // on a kinematic platform
+    public void AKinematicBodyLetGoRestsOnWhatItStoodOn(bool kinematicFloor)
+    {
+        using var scene = new PhysicsScene();
+        if (kinematicFloor)
+            scene.DynamicBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)).IsKinematic = true;
+        else
+            scene.Floor();
+        // sunk a little into it, and weightless: only the contact can move it
+        var body = scene.DynamicBox("box", new Vector3(0, 0.4f, 0), Vector3.One);
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var log = body.GameObject.AddComponent<CollisionLog>();
+        scene.Steps(5);
+
+        body.IsKinematic = false;
+        scene.Harness.Seconds(1);
+
+        Assert.Equal(["enter Floor"], log.Events);
+        Assert.True(body.Transform.Position.Y > 0.45f, $"still sunk at {body.Transform.Position.Y}");
+    }
+
+    // a kinematic body placed before each step is filed again only when it leaves the room it was filed
+    // with: after every step, rays and triggers meet it where it is, and nothing where it was
+    [Theory]
+    [InlineData(0.01f, 0)]  // creeping: stays in its room for many steps
+    [InlineData(0.08f, 0)]  // a walk
+    [InlineData(0.6f, 0)]   // a vehicle's pace
+    [InlineData(1.5f, 0)]   // jumps
+    [InlineData(0.08f, 5)]  // set off after standing still long enough to fall asleep
+    public void AKinematicBodyMovedEveryStepIsMetWhereItIs(float stride, int secondsStill)
+    {
+        using var scene = new PhysicsScene();
+        var trigger = scene.Box("Zone", new Vector3(6, 1, 0), new Vector3(1, 2, 4), trigger: true);
+        var zoneLog = trigger.GameObject.AddComponent<TriggerLog>();
+        var body = scene.DynamicBox("mover", new Vector3(0, 1, 0), new Vector3(0.5f));
+        body.IsKinematic = true;
+        scene.Harness.Seconds(secondsStill);
+        var start = body.Transform.Position;
+        var x = 0f;
+        var enteredAt = float.NaN;
+        while (x < 12f)
+        {
+            x += stride;
+            body.Transform.Position = new Vector3(x, 1, 0);
+            scene.Steps(1);
+            Assert.True(scene.World.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var hit, 10f, PhysicsWorld.AllLayers, QueryTriggers.Ignore), $"not met at x = {x}");
+            Assert.Equal("mover", hit.Collider.GameObject.Name);
+            if (x > 1f)
+                Assert.False(scene.World.Raycast(start + Vector3.UnitY * 4f, -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, QueryTriggers.Ignore), $"still met at the start at x = {x}");
+            if (float.IsNaN(enteredAt) && zoneLog.Events.Count > 0)
+                enteredAt = x;
+        }
+        Assert.Equal(["enter mover", "exit mover"], zoneLog.Events);
+        Assert.InRange(enteredAt, 5.25f - 0.001f, 5.25f + stride);
+    }
+
     [Fact]
     public void ListenerMayDestroyWhatItHit()
     {

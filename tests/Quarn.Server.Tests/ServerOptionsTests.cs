@@ -78,6 +78,20 @@ public class ServerOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, 0)] // left as the system started it
+    [InlineData(new[] { "--frame-priority", "-10" }, -10, 0)]
+    [InlineData(new[] { "--frame-priority=19" }, 19, 0)]
+    [InlineData(new[] { "--frame-priority", "-21" }, null, 1)]
+    [InlineData(new[] { "--frame-priority", "high" }, null, 1)]
+    [InlineData(new[] { "--frame-priority" }, null, 1)]
+    public void FramePriorityIsANiceValue(string[] args, int? nice, int warnings)
+    {
+        var warned = new List<string>();
+        Assert.Equal(nice, ServerOptions.Parse(args, warned.Add, "/tmp/env").FramePriority);
+        Assert.Equal(warnings, warned.Count);
+    }
+
+    [Theory]
     [InlineData(new string[0], 1000, 0)]
     [InlineData(new[] { "--starting-coins", "0" }, 0, 0)]
     [InlineData(new[] { "--starting-coins=250" }, 250, 0)]

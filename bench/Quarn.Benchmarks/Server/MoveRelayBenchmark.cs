@@ -6,35 +6,43 @@ using Platform.Engine;
 using Platform.Engine.Scenes;
 using Platform.Networking;
 using Platform.Networking.Messages;
+using Platform.Networking.Serialization;
 using Platform.Networking.Transport;
 using Quarn.Testing;
 
 namespace Quarn.Benchmarks.Server;
 
 /// <summary>
-/// The server's handling of one player's move with 100 ready connections: the checks (the speed credit,
-/// the rise, the sweep of his body against the static colliders around him and what he stands on), the
-/// store and the relay to the 99 others. He stands on a slab among a ring of pieces. With <see cref="RelayTransport.Discard"/> the links drop what is sent,
-/// so only the server's own work counts (goal: at most 50 µs and nothing allocated). With
-/// <see cref="RelayTransport.LoopbackTcp"/> the connections are real TCP sockets on loopback, each read
-/// by a client socket, and a move counts as done once every other client has read all of it: the
-/// send loops' writes and the kernel's work are in the figure too.
+/// The server's handling of players' moves with 100 ready connections, through its frame as the running
+/// server does: each move arrives as a command frame on its player's connection, the frame handles what
+/// arrived (the checks: the speed credit, the rise, the sweep of his body against the static colliders
+/// around him and what he stands on; the store), relays it to the 99 others, holding what each connection
+/// is sent until the step is done, and writes it in one piece per connection. He stands on a slab among a
+/// ring of pieces. With <see cref="RelayTransport.Discard"/> the links keep what is held and drop it on
+/// the flush, so only the server's own work counts (nothing allocated). With
+/// <see cref="RelayTransport.LoopbackTcp"/> the connections are real TCP sockets on loopback, each the far
+/// end of a client socket that writes its player's moves and reads everything: a frame counts as done once
+/// its moves have arrived, the frame has run and every client has read what it relayed, so the clients'
+/// writes, the receive and send loops and the kernel's work are in the figure too.
+/// <see cref="HandleOneMoveOutsideTheFrame"/> calls the move's handler directly, as nothing in the running
+/// server does: each send then goes to the links at once.
 /// </summary>
 [MemoryDiagnoser]
 public class MoveRelayBenchmark
 {
     private const int ConnectionCount = 100;
     private const string Template = "Bench mover";
+    private const double FrameSeconds = 1.0 / 30.0;
     private GameEngine engine = null!;
     private NetworkServer server = null!;
-    private CCDrivenController mover = null!;
-    private readonly List<CCDrivenController> movers = new();
+    private readonly List<Mover> movers = new();
     private readonly List<DiscardLink> links = new();
     private readonly List<Socket> clients = new();
     private readonly CancellationTokenSource stop = new();
     private long receivedBytes;
     private long bytesPerMove;
     private long bytesPerFrame;
+    private long framesRead;
     private bool there;
 
     /// <summary>How the server's connections reach the other players.</summary>
@@ -56,6 +64,7 @@ public class MoveRelayBenchmark
         engine.Prefabs.Register(Template, Build);
         server = new NetworkServer(engine);
         var ready = WireFrame.Of(new ReadyMessage());
+        var socketOf = new Dictionary<string, Socket>();
         if (Transport == RelayTransport.Discard)
         {
             server.Start();
@@ -63,11 +72,8 @@ public class MoveRelayBenchmark
             {
                 var link = new DiscardLink("bench-" + i);
                 links.Add(link);
-                INetworkEventSink sink = server;
-                sink.OnConnected(link);
-                var body = new byte[ready.Length - Framing.PrefixSize];
-                ready.AsSpan(Framing.PrefixSize).CopyTo(body);
-                sink.OnFrame(link, body, body.Length);
+                ((INetworkEventSink)server).OnConnected(link);
+                Deliver(link, ready);
             }
         }
         else
@@ -79,6 +85,7 @@ public class MoveRelayBenchmark
                 socket.Connect(IPAddress.Loopback, server.Port);
                 socket.Send(ready);
                 clients.Add(socket);
+                socketOf[socket.LocalEndPoint!.ToString()!] = socket;
                 _ = Drain(socket);
             }
         }
@@ -91,9 +98,15 @@ public class MoveRelayBenchmark
         Surroundings();
         // a player of its own for every connection, as on a full server
         foreach (var owner in server.Connections.ToArray())
-            movers.Add(server.SpawnTemplate(Template, Vector3.Zero, Quaternion.Identity, owner)!.GameObject.GetComponent<CCDrivenController>()!);
-        mover = movers[0];
+        {
+            var identity = server.SpawnTemplate(Template, Vector3.Zero, Quaternion.Identity, owner)!;
+            var controller = identity.GameObject.GetComponent<CCDrivenController>()!;
+            var component = (byte)identity.Behaviours.ToList().IndexOf(controller);
+            movers.Add(new Mover(controller, MoveFrame(identity.NetId, component, true), MoveFrame(identity.NetId, component, false),
+                links.Find(l => l.PeerName == owner.Address), socketOf.GetValueOrDefault(owner.Address)));
+        }
         engine.RunFrames(3);
+        framesRead = server.FrameCounts.Read;
         if (server.Connections.Count(c => c.IsReady) != ConnectionCount)
             throw new InvalidOperationException($"{server.Connections.Count(c => c.IsReady)} of {ConnectionCount} connections ready.");
         if (Transport == RelayTransport.Discard)
@@ -105,23 +118,26 @@ public class MoveRelayBenchmark
     private void CheckRelay()
     {
         var before = links.Sum(l => l.Sent);
+        var flushes = links.Sum(l => l.Flushes);
         CheckAndRelayOneMove();
         if (links.Sum(l => l.Sent) - before != ConnectionCount - 1)
             throw new InvalidOperationException("The move did not reach every other connection.");
+        if (links.Sum(l => l.Flushes) == flushes)
+            throw new InvalidOperationException("The frame held nothing.");
     }
 
-    // the bytes one relayed move puts on the other 99 sockets, once the spawns and states have settled
+    // the bytes one relayed move, and a frame of everyone's, put on the other sockets once the spawns and states have settled
     private void MeasureMove()
     {
         Quiet();
         var before = Interlocked.Read(ref receivedBytes);
-        Move();
+        MovesThroughAFrame(1);
         Quiet();
         bytesPerMove = Interlocked.Read(ref receivedBytes) - before;
         if (bytesPerMove <= 0 || bytesPerMove % (ConnectionCount - 1) != 0)
             throw new InvalidOperationException($"One move put {bytesPerMove} bytes on the sockets.");
         before = Interlocked.Read(ref receivedBytes);
-        MoveEveryone();
+        MovesThroughAFrame(ConnectionCount);
         Quiet();
         bytesPerFrame = Interlocked.Read(ref receivedBytes) - before;
         if (bytesPerFrame != bytesPerMove * ConnectionCount)
@@ -149,34 +165,27 @@ public class MoveRelayBenchmark
     }
 
     /// <summary>
-    /// A hop of a centimetre up and back (always accepted, swept, and with no horizontal distance it
-    /// spends none of the credit, which the benchmark's clock, standing still, would never refill),
-    /// handled and relayed; over TCP, until every other client has read it.
+    /// One player's hop of a centimetre up and back (always accepted, swept, and with no horizontal distance
+    /// it spends none of the credit) arrives, and a server frame handles and relays it; over TCP, until
+    /// every other client has read it.
     /// </summary>
     [Benchmark]
-    public void CheckAndRelayOneMove()
-    {
-        if (Transport == RelayTransport.Discard)
-        {
-            Move();
-            return;
-        }
-        var target = Interlocked.Read(ref receivedBytes) + bytesPerMove;
-        Move();
-        var spin = new SpinWait();
-        while (Interlocked.Read(ref receivedBytes) < target)
-            spin.SpinOnce();
-    }
+    public void CheckAndRelayOneMove() => MovesThroughAFrame(1);
 
     /// <summary>
-    /// What a server frame relays when all 100 players moved once: 9,900 frames, 99 to each connection;
-    /// over TCP, until every client has read all of it.
+    /// A server frame in which all 100 players moved once: 100 moves handled, 9,900 frames relayed, 99 to
+    /// each connection, in one write each; over TCP, until every client has read all of it.
     /// </summary>
     [Benchmark]
-    public void RelayAFrameOfMoves()
+    public void RelayAFrameOfMoves() => MovesThroughAFrame(ConnectionCount);
+
+    /// <summary>The handler of one move called outside any frame: the checks, and each relayed copy handed to its link at once.</summary>
+    [Benchmark]
+    public void HandleOneMoveOutsideTheFrame()
     {
-        var target = Interlocked.Read(ref receivedBytes) + bytesPerFrame;
-        MoveEveryone();
+        there = !there;
+        var target = Interlocked.Read(ref receivedBytes) + bytesPerMove;
+        movers[0].Controller.OnCmdFixedMove(new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
         if (Transport == RelayTransport.Discard)
             return;
         var spin = new SpinWait();
@@ -184,18 +193,50 @@ public class MoveRelayBenchmark
             spin.SpinOnce();
     }
 
-    private void MoveEveryone()
+    // the first players' moves arrive on their connections and one server frame runs
+    private void MovesThroughAFrame(int count)
     {
         there = !there;
-        var move = new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f);
-        foreach (var each in movers)
-            each.OnCmdFixedMove(move);
+        var relayed = Interlocked.Read(ref receivedBytes) + (count == 1 ? bytesPerMove : bytesPerFrame);
+        for (var i = 0; i < count; i++)
+        {
+            var mover = movers[i];
+            var frame = there ? mover.Up : mover.Down;
+            if (mover.Link is { } link)
+                Deliver(link, frame);
+            else
+                mover.Socket!.Send(frame);
+        }
+        if (Transport == RelayTransport.LoopbackTcp)
+        {
+            // the frame handles what arrived before it began
+            framesRead += count;
+            var spin = new SpinWait();
+            while (server.FrameCounts.Read < framesRead)
+                spin.SpinOnce();
+        }
+        engine.RunFrame(FrameSeconds);
+        if (Transport == RelayTransport.Discard)
+            return;
+        var wait = new SpinWait();
+        while (Interlocked.Read(ref receivedBytes) < relayed)
+            wait.SpinOnce();
     }
 
-    private void Move()
+    // a frame as a connection's receive loop hands it over: the body in a pooled buffer
+    private void Deliver(DiscardLink link, byte[] frame)
     {
-        there = !there;
-        mover.OnCmdFixedMove(new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
+        var length = frame.Length - Framing.PrefixSize;
+        var body = FrameBuffers.Rent(length);
+        frame.AsSpan(Framing.PrefixSize).CopyTo(body);
+        ((INetworkEventSink)server).OnFrame(link, body, length);
+    }
+
+    private static byte[] MoveFrame(uint netId, byte component, bool up)
+    {
+        var arguments = new NetworkWriter();
+        GeneratedNetworkCode._Write_Move(arguments, new Move(MoveState.IDLE, new Vector3(0f, up ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
+        return WireFrame.Of(new CommandMessage(netId, component, CCDrivenController.CmdFixedMoveId, arguments.WrittenSegment));
     }
 
     // a client that reads everything and only counts it
@@ -251,13 +292,42 @@ public class MoveRelayBenchmark
         manager.characterController = controller;
     }
 
+    /// <summary>A player: his mover, the frames of his hop up and back down, and his end of the connection.</summary>
+    private sealed record Mover(CCDrivenController Controller, byte[] Up, byte[] Down, DiscardLink? Link, Socket? Socket);
+
+    /// <summary>A link that keeps what is held, as a connection does, and drops it when flushed.</summary>
     private sealed class DiscardLink(string peerName) : NetworkLink
     {
+        private byte[] held = new byte[16 * 1024];
+        private int heldLength;
+        private bool holding;
+
         public override string PeerName { get; } = peerName;
 
         public int Sent { get; private set; }
 
-        public override void Send(ReadOnlySpan<byte> frame) => Sent++;
+        public int Flushes { get; private set; }
+
+        public override void Send(ReadOnlySpan<byte> frame)
+        {
+            Sent++;
+            if (!holding)
+                return;
+            if (heldLength + frame.Length > held.Length)
+                Array.Resize(ref held, System.Math.Max(held.Length * 2, heldLength + frame.Length));
+            frame.CopyTo(held.AsSpan(heldLength));
+            heldLength += frame.Length;
+        }
+
+        public override void Hold() => holding = true;
+
+        public override void Flush()
+        {
+            if (heldLength > 0)
+                Flushes++;
+            holding = false;
+            heldLength = 0;
+        }
 
         public override void Close(string reason)
         {
