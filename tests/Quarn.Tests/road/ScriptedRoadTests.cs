@@ -89,6 +89,8 @@ public sealed class ScriptedRoadTests
         world.Settle();
         Assert.InRange(Rounds(), 1, loaded - 4);
         Assert.False(world.ServerSide.HasLogged("comes faster than the gun fires"));
+        // felled before it could bite: waiting for a bite or its death ends at once
+        road.Play(rook, $"until hurt-or-dead 0 {CreatureTemplates.Cannibal} 5");
     }
 
     [Theory]

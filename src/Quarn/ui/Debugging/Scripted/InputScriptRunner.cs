@@ -150,13 +150,16 @@ public sealed partial class InputScriptRunner
             "creature-dead" => () => Local() is not null && Creature(s.Argument(1)) is null,
             // until hurt HEALTH: the local player's health fell below it
             "hurt" => () => Local() is { } self && self.health < s.Number(1, 100f),
+            // until hurt-or-dead HEALTH NAME: the local player's health fell below it, or he lives and no
+            // creature of that kind does (his rounds felled it before it could bite)
+            "hurt-or-dead" => () => Local() is { } self && (self.health < s.Number(1, 100f) || Creature(s.Argument(2)) is null),
             // until level LEVEL: the server has told the local player that level or a higher one
             "level" => () => Local()?.playerEventHandler?.Level.Get() >= s.Number(1, 1f),
             // until on-bag DISTANCE: the local player lives and stands within the distance of a sleeping bag's rising point
             "on-bag" => () => OnBag(s.Number(1, 0.5f)),
             _ => throw new ScriptFailure($"cannot wait for '{what}'"),
         };
-        var limit = (int)s.Number(what is "item" or "creature" or "pieces" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" or "hungry" or "level" or "on-bag" ? 2 : what is "killer" ? 3 : 1, DefaultLimit);
+        var limit = (int)s.Number(what is "item" or "creature" or "pieces" or "hurt-or-dead" ? 3 : what is "button" or "text" or "remote" or "gone" or "creature-dead" or "hurt" or "hungry" or "level" or "on-bag" ? 2 : what is "killer" ? 3 : 1, DefaultLimit);
         return Await(reached, $"'{string.Join(' ', s.Arguments)}'", limit);
     }
 
