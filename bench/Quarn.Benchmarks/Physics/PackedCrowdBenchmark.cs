@@ -30,16 +30,7 @@ public class PackedCrowdBenchmark
     {
         engine = new GameEngine();
         world = PhysicsWorld.For(engine);
-        const int cells = 128;
-        var heights = new float[(cells + 1) * (cells + 1)];
-        for (var z = 0; z <= cells; z++)
-        {
-            for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = 0.5f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.11f);
-        }
-        var terrain = new GameObject(engine, "Terrain");
-        terrain.Transform.Position = new Vector3(-cells / 2f, 0, -cells / 2f);
-        terrain.AddComponent<TerrainCollider>().Grid = new HeightGrid(cells, cells, 1f, heights);
+        WavyTerrain.Create(engine, 128, 0.5f);
         var random = new Random(3);
         for (var i = 0; i < Players; i++)
         {

@@ -31,16 +31,7 @@ public class PhysicsBenchmarks
         world = PhysicsWorld.For(engine);
         var random = new Random(7);
 
-        const int cells = 128;
-        var heights = new float[(cells + 1) * (cells + 1)];
-        for (var z = 0; z <= cells; z++)
-        {
-            for (var x = 0; x <= cells; x++)
-                heights[z * (cells + 1) + x] = 2f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.11f);
-        }
-        var terrainObject = new GameObject(engine, "Terrain");
-        terrainObject.Transform.Position = new Vector3(-cells / 2f, 0, -cells / 2f);
-        terrainObject.AddComponent<TerrainCollider>().Grid = new HeightGrid(cells, cells, 1f, heights);
+        WavyTerrain.Create(engine, 128, 2f);
 
         for (var i = 0; i < 200; i++)
         {
