@@ -19,12 +19,28 @@ public sealed class VisTests
         PhysicsWorld.For(harness.Engine).SyncTransforms();
     }
 
+    // small boxes a little apart on a cube of lattice points round the centre, all inside a sphere of 1 m:
+    // stacked at one point instead, every two boxes would be a pair for the broad phase (millions of them)
+    private static void Lattice(EngineHarness harness, int count, Vector3 centre)
+    {
+        const int side = 20;
+        const float step = 0.05f;
+        var corner = centre - new Vector3(side * step / 2f);
+        for (var i = 0; i < count; i++)
+        {
+            var box = new GameObject(harness.Engine, "Box");
+            box.Transform.Position = corner + new Vector3(i % side, i / side % side, i / (side * side)) * step;
+            box.AddComponent<BoxCollider>().Size = new Vector3(step / 2f);
+        }
+        PhysicsWorld.For(harness.Engine).SyncTransforms();
+    }
+
     [Fact]
     public void AQueryThatFillsTheBufferWarnsAndReportsTheBufferLength()
     {
         using var harness = new EngineHarness();
         harness.Engine.MakeCurrent();
-        Boxes(harness, Quarn.Building.Vis.BufferLength, Vector3.Zero);
+        Lattice(harness, Quarn.Building.Vis.BufferLength, Vector3.Zero);
 
         Quarn.Building.Vis.Buffer(Vector3.Zero, 1f, PhysicsWorld.AllLayers, QueryTriggers.Ignore);
 
