@@ -42,7 +42,9 @@ public static class BuildingWheelInterface
         window.content = area.GameObject;
         Disc(area, "Ring", Vector2.Zero, ringSize, RingColor);
         Disc(area, "Hub", Vector2.Zero, CentreDiameter + 16, GameStyle.PanelEdge);
-        var highlight = Rect(area, "Highlight", Vector2.Zero, new Vector2(SectorDiameter + 14, SectorDiameter + 14));
+        wheel.SectorHighlightSize = new Vector2(SectorDiameter + HighlightMargin);
+        wheel.CentreHighlightSize = new Vector2(CentreDiameter + HighlightMargin);
+        var highlight = Rect(area, "Highlight", Vector2.Zero, wheel.SectorHighlightSize);
         var glow = Fill(highlight, GameStyle.Accent);
         (glow.Sprite, glow.RaycastTarget) = (ControlSprites.Disc, false);
         wheel.m_SelectionHighlight = highlight;
@@ -85,7 +87,7 @@ public static class BuildingWheelInterface
     }
 
     // the ring stays between the compass and the hotbar of a 720-point-high screen
-    private const float SectorDistance = 180f, SectorDiameter = 120f, CentreDiameter = 180f, RingMargin = 12f;
+    private const float SectorDistance = 180f, SectorDiameter = 120f, CentreDiameter = 180f, RingMargin = 12f, HighlightMargin = 14f;
 
     // small enough that the longest piece name ("FOUNDATION") stands on one line of a sector
     private const int SectorFontSize = GameStyle.SmallSize - 2;

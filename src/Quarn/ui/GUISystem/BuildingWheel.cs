@@ -30,6 +30,9 @@ public class BuildingWheel : GUIBehaviour
     public GameObject? ControlButtons, BuildButtons, Hotbar;
     public Button? CloseButton;
 
+    /// <summary>The highlight's size round a sector and round the centre; zero keeps the size it has.</summary>
+    public Vector2 SectorHighlightSize, CentreHighlightSize;
+
     /// <summary>How far BUILD stands left and CLOSE right of the ring's middle while both show.</summary>
     public const float PairedButtonOffset = 110f;
 
@@ -116,14 +119,19 @@ public class BuildingWheel : GUIBehaviour
         ArgumentNullException.ThrowIfNull(category);
         m_SelectedCategory = category;
         m_CategoryIndex = category.CategoryIndex;
+        var centre = m_CategoryIndex == 0;
         if (m_SelectionHighlight is { } highlight)
         {
-            var (position, degrees) = HighlightPose(m_Spacing, m_CategoryIndex, m_Distance);
+            // the centre's turn of nothing would put the ring on the sector at the top, which is not chosen:
+            // the chosen centre is ringed where it is
+            var (position, degrees) = centre ? (Vector3.Zero, 0f) : HighlightPose(m_Spacing, m_CategoryIndex, m_Distance);
             highlight.LocalPosition = position;
             highlight.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180f);
+            var size = centre ? CentreHighlightSize : SectorHighlightSize;
+            if (size != Vector2.Zero)
+                highlight.SizeDelta = size;
         }
         m_RefreshAudio.Play2D(ItemSelectionMethod.RandomlyButExcludeLast);
-        var centre = m_CategoryIndex == 0;
         m_BuildButton?.GameObject.SetActive(!centre);
         // alone, the close button stands under the ring's middle; beside BUILD the two share it
         if (CloseButton?.Transform is RectTransform close)

@@ -71,6 +71,26 @@ public sealed class BuildingWheelTests : IDisposable
         Assert.True(hub.CanShowObjectPreview.Get());
     }
 
+    // the ring stands round the chosen sector and no other, the centre too
+    [Theory]
+    [InlineData(0)] // its turn of nothing points at the sector on top, which is not chosen
+    [InlineData(2)]
+    [InlineData(4)] // on top, where a turn of a whole circle brings it
+    public void TheHighlightRingsTheChosenSector(int sector)
+    {
+        Hold(Quarn.Building.PlayerBuilder.PlanName);
+        Assert.True(hub.SelectBuildable.TryStart());
+        wheel.SelectCategory(Sector(sector == 0 ? 1 : 0));
+        wheel.SelectCategory(Sector(sector));
+        scene.Harness.Frames();
+
+        var ring = wheel.m_SelectionHighlight!.WorldRect;
+        var chosen = ((Platform.Ui.RectTransform)Sector(sector).Transform).WorldRect;
+        Assert.Equal(chosen.Center.X, ring.Center.X, 1);
+        Assert.Equal(chosen.Center.Y, ring.Center.Y, 1);
+        Assert.True(ring.Width > chosen.Width && ring.Width < chosen.Width * 1.25f, $"a ring of {ring.Width} round a sector of {chosen.Width}");
+    }
+
     // alone at the centre CLOSE stands under the ring's middle; beside BUILD the two share it evenly
     [Theory]
     [InlineData(0)]
