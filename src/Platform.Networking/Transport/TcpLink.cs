@@ -30,12 +30,11 @@ public sealed class TcpLink : NetworkLink
     // orders the opened and closed reports: a close racing a finished connect must not be reported before the open
     private readonly Lock gate = new();
     private long queuedBytes;
-    // while held, sent frames gather in one buffer that goes to the send loop as one piece on Flush
+    // orders a hold's start and flush against a close from another thread; the holder's sends take no lock
     private readonly Lock heldGate = new();
-    private bool holding;
-    private byte[]? held;
-    private int heldLength;
-    private int heldFrames;
+    private readonly HeldFrames kept = new();
+    // under heldGate: a close asked for by another thread while one held; the holder's flush ends the queue
+    private bool closeAtFlush;
     private long framesQueued;
     private long framesRead;
     // frames delivered and not yet handled, and the wait of a receive loop that stopped for them
@@ -149,29 +148,27 @@ public sealed class TcpLink : NetworkLink
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The thread that holds keeps its frames without a lock: only it touches what is kept. A frame sent
+    /// by another thread meanwhile is queued at once, ahead of the kept ones, and stays whole.
+    /// </remarks>
     public override void Send(ReadOnlySpan<byte> frame)
     {
+        var held = kept;
+        if (held.Holder == Environment.CurrentManagedThreadId)
+        {
+            // counted with the others when they go, in one step: a relay sends hundreds of thousands a
+            // second, and the send loop counts down the same total
+            if (held.Length + frame.Length > held.Room && !MakeRoom(held, frame.Length))
+                return;
+            Keep(held, frame);
+            return;
+        }
         if (Volatile.Read(ref closing) != 0)
             return;
-        var full = false;
-        lock (heldGate)
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
         {
-            // a held frame is counted with the others when they go, in one step: a relay sends
-            // hundreds of thousands a second, and the send loop counts down the same total
-            if (holding)
-            {
-                full = Interlocked.Read(ref queuedBytes) + heldLength + frame.Length > MaxQueuedBytes;
-                if (!full)
-                {
-                    Keep(frame);
-                    heldFrames++;
-                    return;
-                }
-            }
-        }
-        if (full || Interlocked.Add(ref queuedBytes, frame.Length) > MaxQueuedBytes)
-        {
-            Abort($"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent");
+            Abort(TooMuchQueued);
             return;
         }
         var buffer = FrameBuffers.Rent(frame.Length);
@@ -185,53 +182,97 @@ public sealed class TcpLink : NetworkLink
         Interlocked.Increment(ref framesQueued);
     }
 
+    private static readonly string TooMuchQueued = $"the peer is not reading: more than {MaxQueuedBytes / (1024 * 1024)} MiB wait to be sent";
+
     /// <inheritdoc />
+    /// <remarks>One thread holds at a time: a hold asked for by another meanwhile is ignored, and its frames go at once.</remarks>
     public override void Hold()
     {
+        var me = Environment.CurrentManagedThreadId;
         lock (heldGate)
-            holding = true;
+        {
+            if (kept.Holder != 0 || Volatile.Read(ref closing) != 0)
+                return;
+            kept.Holder = me;
+            // the room looked at once, not at every send: the queue only shrinks meanwhile, but for what
+            // other threads send, and the kept frames look again before they would pass it
+            kept.Room = MaxQueuedBytes - Interlocked.Read(ref queuedBytes);
+        }
     }
 
     /// <inheritdoc />
+    /// <remarks>Only the thread that holds flushes; a close another thread asked for meanwhile ends the queue here, after what was kept.</remarks>
     public override void Flush()
     {
+        var held = kept;
+        if (held.Holder != Environment.CurrentManagedThreadId)
+            return;
+        bool end;
         lock (heldGate)
         {
-            holding = false;
-            if (held is not { } buffer)
-                return;
-            var length = heldLength;
-            held = null;
-            heldLength = 0;
-            var frames = heldFrames;
-            heldFrames = 0;
-            Interlocked.Add(ref queuedBytes, length);
-            // under the gate, so no frame sent at once from now on can overtake the held ones
-            if (outgoing.Writer.TryWrite((buffer, length)))
+            held.Holder = 0;
+            end = closeAtFlush;
+            closeAtFlush = false;
+            if (held.Buffer is { } buffer)
             {
-                Interlocked.Add(ref framesQueued, frames);
-                return;
+                var length = held.Length;
+                var frames = held.Frames;
+                (held.Buffer, held.Length, held.Frames) = (null, 0, 0);
+                Interlocked.Add(ref queuedBytes, length);
+                if (outgoing.Writer.TryWrite((buffer, length)))
+                    Interlocked.Add(ref framesQueued, frames);
+                else
+                {
+                    // closed meanwhile: nothing more leaves
+                    Interlocked.Add(ref queuedBytes, -length);
+                    FrameBuffers.Return(buffer);
+                }
             }
-            // closed meanwhile: nothing more leaves
-            Interlocked.Add(ref queuedBytes, -length);
-            FrameBuffers.Return(buffer);
         }
+        if (end)
+            outgoing.Writer.TryComplete();
     }
 
-    // under heldGate: the frame joins the held ones, in a buffer that doubles when it is full
-    private void Keep(ReadOnlySpan<byte> frame)
+    // the kept frames would pass the send limit as the queue stood when the hold began: as it stands now
+    private bool MakeRoom(HeldFrames held, int frameLength)
     {
-        if (held is null)
-            held = FrameBuffers.Rent(Math.Max(SendBatchBytes, frame.Length));
-        else if (heldLength + frame.Length > held.Length)
+        held.Room = MaxQueuedBytes - Interlocked.Read(ref queuedBytes);
+        if (held.Length + frameLength <= held.Room)
+            return true;
+        Abort(TooMuchQueued);
+        return false;
+    }
+
+    // the holder's frame joins the kept ones, in a buffer that doubles when it is full
+    private static void Keep(HeldFrames held, ReadOnlySpan<byte> frame)
+    {
+        if (held.Buffer is not { } buffer)
+            buffer = held.Buffer = FrameBuffers.Rent(Math.Max(SendBatchBytes, frame.Length));
+        else if (held.Length + frame.Length > buffer.Length)
         {
-            var larger = FrameBuffers.Rent(Math.Max(held.Length * 2, heldLength + frame.Length));
-            held.AsSpan(0, heldLength).CopyTo(larger);
-            FrameBuffers.Return(held);
-            held = larger;
+            var larger = FrameBuffers.Rent(Math.Max(buffer.Length * 2, held.Length + frame.Length));
+            buffer.AsSpan(0, held.Length).CopyTo(larger);
+            FrameBuffers.Return(buffer);
+            buffer = held.Buffer = larger;
         }
-        frame.CopyTo(held.AsSpan(heldLength));
-        heldLength += frame.Length;
+        frame.CopyTo(buffer.AsSpan(held.Length));
+        held.Length += frame.Length;
+        held.Frames++;
+    }
+
+    /// <summary>
+    /// What the holding thread keeps. Only that thread writes it while it holds, so its sends need no lock;
+    /// an object of its own, so the holder's writes share no cache line with the counts the loops write.
+    /// </summary>
+    private sealed class HeldFrames
+    {
+        // the managed id of the holding thread; 0 while none holds
+        public int Holder;
+        public byte[]? Buffer;
+        public int Length;
+        public int Frames;
+        // bytes the queue had room for, as the hold began or last looked
+        public long Room;
     }
 
     /// <summary>
@@ -257,11 +298,22 @@ public sealed class TcpLink : NetworkLink
             Finish();
             return;
         }
-        // what was held goes first, as every frame sent before the close does
-        Flush();
-        // the send loop drains the queue and shuts the socket down for sending; the receive loop
-        // finishes on the peer's hang-up, the timeout on a peer that never answers
-        outgoing.Writer.TryComplete();
+        // what was held goes first, as every frame sent before the close does: by this thread's flush, or
+        // by the holder's when another thread holds (it alone may touch what it kept)
+        bool deferred;
+        lock (heldGate)
+        {
+            var holder = kept.Holder;
+            deferred = holder != 0 && holder != Environment.CurrentManagedThreadId;
+            closeAtFlush |= deferred;
+        }
+        if (!deferred)
+        {
+            Flush();
+            // the send loop drains the queue and shuts the socket down for sending; the receive loop
+            // finishes on the peer's hang-up, the timeout on a peer that never answers (or a holder that never flushes)
+            outgoing.Writer.TryComplete();
+        }
         stop.CancelAfter(CloseTimeout);
         // a receive loop that stopped for the backlog must read on, to drop what comes until the hang-up
         ReadOn();

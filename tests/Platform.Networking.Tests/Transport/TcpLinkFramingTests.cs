@@ -124,6 +124,104 @@ public sealed class TcpLinkFramingTests
             Assert.Equal(0, pair.Peer.Receive(new byte[1])); // and then the end of the stream
     }
 
+    // one thread holds, sends and flushes round after round, as a server's frame does, while another sends
+    // or closes: the holder's sends take no lock, so what the other does must still leave every frame whole
+    public static TheoryData<string, int, bool> OtherThreads => new()
+    {
+        { "another thread sends at once meanwhile", 4_000, false },
+        // what was kept before the close still goes first, by the holder's flush, and then the stream ends
+        { "another thread closes while one holds", 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherThreads))]
+    public void AHoldingThreadAndAnotherKeepEveryFrameWholeAndInItsOrder(string how, int otherSends, bool otherCloses)
+    {
+        _ = how;
+        const int rounds = 200, perRound = 20;
+        using var pair = new Pair();
+        using var kept = new ManualResetEventSlim();
+        using var closed = new ManualResetEventSlim();
+        using var start = new Barrier(2);
+        var hangLimit = (int)Patience.HangLimit.TotalMilliseconds;
+        var holder = new Thread(() =>
+        {
+            start.SignalAndWait(hangLimit);
+            var number = 0;
+            for (var round = 0; round < rounds; round++)
+            {
+                pair.Link.Hold();
+                for (var i = 0; i < perRound; i++)
+                    pair.Link.Send(TaggedFrame(0, number++));
+                if (otherCloses && round == 0)
+                {
+                    kept.Set();
+                    Assert.True(closed.Wait(hangLimit), "the close looks hung");
+                }
+                pair.Link.Flush();
+            }
+        });
+        var other = new Thread(() =>
+        {
+            start.SignalAndWait(hangLimit);
+            for (var i = 0; i < otherSends; i++)
+                pair.Link.Send(TaggedFrame(1, i));
+            if (!otherCloses)
+                return;
+            Assert.True(kept.Wait(hangLimit), "the holder looks hung");
+            pair.Link.Close("done");
+            closed.Set();
+        });
+        holder.Start();
+        other.Start();
+        Assert.True(holder.Join(Patience.HangLimit) && other.Join(Patience.HangLimit), "a sender looks hung");
+
+        var counts = new int[2];
+        pair.Peer.ReceiveTimeout = hangLimit;
+        var wire = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        var expected = otherCloses ? int.MaxValue : rounds * perRound + otherSends;
+        for (var got = -1; got != 0 && counts.Sum() < expected;)
+        {
+            got = pair.Peer.Receive(chunk);
+            wire.Write(chunk, 0, got);
+            counts = ReadTaggedFrames(wire.ToArray());
+        }
+        // the holder's first round went before the close; the rounds after it held and sent nothing
+        Assert.Equal(otherCloses ? [perRound, 0] : new[] { rounds * perRound, otherSends }, counts);
+    }
+
+    // a frame of thread 0 or 1 and its own number, with a body whose every byte tells the two
+    private static byte[] TaggedFrame(byte thread, int number)
+    {
+        var frame = new byte[4 + 5 + number % 151];
+        BitConverter.GetBytes(frame.Length - 4).CopyTo(frame, 0);
+        frame[4] = thread;
+        BitConverter.GetBytes(number).CopyTo(frame, 5);
+        frame.AsSpan(9).Fill((byte)(number * 31 + thread));
+        return frame;
+    }
+
+    // how many whole frames each thread's numbers count up to in order; fails on a torn or reordered one
+    private static int[] ReadTaggedFrames(byte[] wire)
+    {
+        var next = new int[2];
+        for (var at = 0; at + 4 <= wire.Length;)
+        {
+            var length = BitConverter.ToInt32(wire, at);
+            if (at + 4 + length > wire.Length)
+                break;
+            var thread = wire[at + 4];
+            var number = BitConverter.ToInt32(wire, at + 5);
+            Assert.True(thread < 2 && number == next[thread], $"frame {number} of thread {thread} came where {string.Join(", ", next)} were due");
+            Assert.Equal(5 + number % 151, length);
+            Assert.All(wire.AsSpan(at + 9, length - 5).ToArray(), b => Assert.Equal((byte)(number * 31 + thread), b));
+            next[thread]++;
+            at += 4 + length;
+        }
+        return next;
+    }
+
     [Fact]
     public void APeerThatHangsUpInsideAFrameIsSaidSo()
     {
