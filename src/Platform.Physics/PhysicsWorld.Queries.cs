@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -218,17 +219,24 @@ public sealed partial class PhysicsWorld
         return new RaycastHit(point, n, lambda, collider, collider.TriangleIndexOf(shape));
     }
 
-    private bool Accepts(RigidBodyShape shape)
+    private bool Accepts(RigidBodyShape shape) => Accepts(shape, out _);
+
+    private bool Accepts(RigidBodyShape shape, [NotNullWhen(true)] out Collider? collider)
     {
-        if (!shapeOwners.TryGetValue(shape, out var owner))
-            return false;
-        var collider = owner.Collider;
-        if (!collider.IsLive || (queryMask & (1 << collider.Layer)) == 0)
+        collider = OwnerOf(shape);
+        if (collider is null || !collider.IsLive || (queryMask & (1 << collider.Layer)) == 0)
             return false;
         if (collider.IsTrigger && !queryTriggers)
             return false;
         return queryIgnoredBody is null || !ReferenceEquals(collider.Owner, queryIgnoredBody);
     }
+
+    // a body of one collider holds that collider's shapes and no others (a player's capsule, each of his
+    // bones, a static piece): found through the body, which a crowd's candidates are cheaper to ask than
+    // the table of every shape
+    private Collider? OwnerOf(RigidBodyShape shape) =>
+        shape.RigidBody.Tag is BodyRecord { Colliders: [var sole] } ? sole
+        : shapeOwners.TryGetValue(shape, out var owner) ? owner.Collider : null;
 
     private bool HitsTriggers(QueryTriggers triggers) => triggers switch
     {
@@ -264,9 +272,8 @@ public sealed partial class PhysicsWorld
         var rotation = Quaternion.Normalize(orientation).ToJ();
         foreach (var proxy in candidates)
         {
-            if (proxy is not RigidBodyShape shape || !Accepts(shape))
+            if (proxy is not RigidBodyShape shape || !Accepts(shape, out var collider))
                 continue;
-            var collider = shapeOwners[shape].Collider;
             if (overlapSeen.Contains(collider) || (accept is not null && !accept(collider)))
                 continue;
             var body = shape.RigidBody;
