@@ -8,16 +8,16 @@ namespace Quarn.Benchmarks.Network;
 /// <summary>
 /// The frame thread's share of a server frame's relay through real connections: 100 TCP links on loopback
 /// are held, each is sent the 62-byte moves of the 99 other players (9,900 sends, link after link as the
-/// relay goes mover by mover), and each is flushed. The far ends read everything on other threads; an
-/// operation waits for them only when more than a few frames' worth is on its way, so what is timed is the
-/// holding thread's sends and flushes, beside the send loops' writes that run meanwhile.
+/// relay goes mover by mover), and each is flushed. The far ends read everything on other threads, and
+/// between operations everything sent is waited for, so what is timed is the holding thread's sends and
+/// flushes alone (one operation an iteration).
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class HeldRelayBenchmark
 {
     private const int ConnectionCount = 100;
     private const int MoveFrameBytes = 62;
-    private const long MostInFlight = 4L * ConnectionCount * (ConnectionCount - 1) * MoveFrameBytes;
     private readonly List<TcpLink> links = new();
     private readonly List<Socket> far = new();
     private readonly CancellationTokenSource stop = new();
@@ -73,8 +73,14 @@ public class HeldRelayBenchmark
         foreach (var link in links)
             link.Flush();
         sentBytes += (long)ConnectionCount * (ConnectionCount - 1) * MoveFrameBytes;
+    }
+
+    // the send loops write the frame and the far ends read it before the next one is timed
+    [IterationCleanup]
+    public void WaitForTheFarEnds()
+    {
         var spin = new SpinWait();
-        while (sentBytes - Interlocked.Read(ref readBytes) > MostInFlight)
+        while (Interlocked.Read(ref readBytes) < sentBytes)
             spin.SpinOnce();
     }
 
