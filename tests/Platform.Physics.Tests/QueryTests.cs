@@ -72,6 +72,38 @@ public class QueryTests
             Assert.Equal(expected, names[0]);
     }
 
+    // one body, two colliders on layers of their own: each answers for its own layer, also once the body
+    // is left with one of them and when the other comes back
+    [Fact]
+    public void TheCollidersOfOneBodyAnswerEachForItsOwnLayer()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Object("Body", Vector3.Zero);
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        BoxCollider Part(string name, float x, int layer)
+        {
+            var part = scene.Object(name, new Vector3(x, 0f, 0f));
+            part.Transform.SetParent(body.Transform, true);
+            part.Layer = layer;
+            var box = part.AddComponent<BoxCollider>();
+            box.Size = Vector3.One;
+            return box;
+        }
+        var three = Part("Three", -1f, 3);
+        var five = Part("Five", 1f, 5);
+        string[] Seen(int mask) => scene.World.OverlapSphere(Vector3.Zero, 3f, mask, QueryTriggers.Ignore).Select(c => c.Name).ToArray();
+
+        Assert.Equal(["Five"], Seen(1 << 5));
+        Assert.Equal(["Three"], Seen(1 << 3));
+        five.Enabled = false;
+        Assert.Empty(Seen(1 << 5));
+        Assert.Equal(["Three"], Seen(1 << 3));
+        five.Enabled = true;
+        three.Enabled = false;
+        Assert.Equal(["Five"], Seen(1 << 5));
+        Assert.Empty(Seen(1 << 3));
+    }
+
     [Fact]
     public void OrientedBoxOverlapsOnlyWhenRotated()
     {
