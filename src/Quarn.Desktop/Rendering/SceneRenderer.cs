@@ -157,7 +157,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         overlays.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in overlays)
         {
-            DepthClear.Run();
+            // nothing of its layers in view: neither the clear nor the walk over the renderers
+            var cover = Cover(registry, camera);
+            if (cover.IsEmpty)
+                continue;
+            DepthClear.Run(cover, Raylib.GetRenderHeight());
             var view = ToViewCamera(camera);
             Rlgl.SetClipPlanes(NearPlane(camera), FarPlane(camera));
             Raylib.BeginMode3D(view);
@@ -166,6 +170,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRenderers(registry, camera);
             Raylib.EndMode3D();
         }
+    }
+
+    // the window pixels that the renderers of the camera's layers in its view may cover
+    private ScreenCover Cover(RenderRegistry registry, EngineCamera camera)
+    {
+        var cover = new ScreenCover(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var frustum = Frustum(camera);
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.HiddenByLevelOfDetail || !camera.Draws(renderer.GameObject.Layer) || !meshes.TryGetSphere(renderer, out var center, out var radius))
+                continue;
+            var (worldCenter, worldRadius) = ViewFrustum.WorldSphere(center, radius, renderer.Transform.LocalToWorldMatrix);
+            if (frustum.Sees(worldCenter, worldRadius))
+                cover.Add(worldCenter, worldRadius);
+        }
+        return cover;
     }
 
     public void Dispose()
