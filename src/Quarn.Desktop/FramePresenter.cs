@@ -10,7 +10,8 @@ namespace Quarn.Desktop;
 /// the game steps on, as a GPU does with a frame in flight, instead of the game waiting idle for it.
 /// The window library's own end of frame would wait for the picture first; here the window's events
 /// are polled just before the update that reads them, the picture is shown just after it, and this
-/// clock measures the frames and holds them to the target rate.
+/// clock measures the frames and holds them to the target rate. Only the frame's end is handed over: a
+/// software renderer's flush in the middle of a frame costs more than the overlap it buys.
 /// </summary>
 internal sealed class FramePresenter
 {
