@@ -68,6 +68,23 @@ public sealed class MeshCache : IDisposable
 
     private static bool IsRound(PrimitiveKind kind) => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule;
 
+    /// <summary>
+    /// The radius of a round shape's curve as a share of its sphere's (<see cref="TryGetSphere(MeshRenderer, out Vector3, out float)"/>):
+    /// a capsule's ends are half as wide as the capsule is long, so its outline strays half as far as a
+    /// sphere as big as the capsule's at the same detail; 1 for any other shape.
+    /// </summary>
+    public static float CurveShare(MeshRenderer renderer) =>
+        renderer.Primitive != PrimitiveKind.None ? CurveShare(renderer.Primitive) : renderer.Mesh is { } mesh ? CurveShare(mesh) : 1f;
+
+    /// <summary>The radius of the curve of <paramref name="mesh"/>, made as a round shape and unchanged since, as a share of its sphere's.</summary>
+    public static float CurveShare(EngineMesh mesh) => PrimitiveMeshes.TryGetKind(mesh, out var kind) ? CurveShare(kind) : 1f;
+
+    /// <summary>The radius of the curve of a built-in <paramref name="kind"/> as a share of its sphere's.</summary>
+    public static float CurveShare(PrimitiveKind kind) => kind == PrimitiveKind.Capsule ? CapsuleCurveShare : 1f;
+
+    // the built-in capsule is 1 wide and 2 long: its ends' radius of 0.5 is half its sphere's of 1
+    private const float CapsuleCurveShare = 0.5f;
+
     private Raylib_cs.Mesh Primitive(PrimitiveKind kind, int detail)
     {
         if (!primitives.TryGetValue((kind, detail), out var primitive))

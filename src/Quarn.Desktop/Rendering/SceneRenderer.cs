@@ -123,7 +123,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var distance = Vector3.Distance(eye, worldCenter);
-                solid.Add((distance + worldRadius, renderer, localToWorld, worldRadius, MeshCache.IsRound(renderer) ? details.For(worldRadius, distance) : 0));
+                solid.Add((distance + worldRadius, renderer, localToWorld, worldRadius,
+                    MeshCache.IsRound(renderer) ? details.For(worldRadius * MeshCache.CurveShare(renderer), distance) : 0));
             }
         }
         solid.Sort(NearToFar);
