@@ -47,13 +47,28 @@ public sealed class Canvas : Behaviour, IUiCloneable
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            // asked several times a frame of every canvas, and a label's ancestors carry a player's many components
+            var version = Engine.Scene.HierarchyVersion;
+            if (version != rootCheckedAt)
             {
-                if (t.GameObject.GetComponent<Canvas>() is not null)
-                    return false;
+                isRoot = HasNoCanvasAbove();
+                rootCheckedAt = version;
             }
-            return true;
+            return isRoot;
         }
+    }
+
+    private long rootCheckedAt = -1;
+    private bool isRoot;
+
+    private bool HasNoCanvasAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+                return false;
+        }
+        return true;
     }
 
     /// <inheritdoc />

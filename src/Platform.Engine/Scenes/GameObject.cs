@@ -77,6 +77,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         var component = new T();
+        Engine.Scene.MarkHierarchyChanged();
         if (component is Transform replacement)
         {
             // a special transform (a rect transform, say) takes over from the plain one

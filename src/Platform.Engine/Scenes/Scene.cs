@@ -27,6 +27,12 @@ public sealed class Scene
     /// <summary>Grows whenever the order of siblings changes anywhere, so drawing can notice.</summary>
     public int OrderVersion { get; private set; }
 
+    /// <summary>
+    /// Grows whenever an object moves under another parent or a component is added or destroyed
+    /// anywhere, so that what is worked out from an object's ancestors can be kept until it changes.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
@@ -151,6 +157,8 @@ public sealed class Scene
     }
 
     internal void MarkOrderChanged() => OrderVersion++;
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
 
     internal void OnComponentAdded(Component component)
     {
@@ -370,6 +378,7 @@ public sealed class Scene
                 Guard(component, static c => c.OnDestroy());
             component.IsDestroyed = true;
         }
+        HierarchyVersion++;
         var parent = gameObject.Transform.Parent;
         if (parent is null)
             RemoveRoot(gameObject);
@@ -392,6 +401,7 @@ public sealed class Scene
             Guard(component, static c => c.OnDestroy());
         component.IsDestroyed = true;
         component.GameObject.ComponentList.Remove(component);
+        HierarchyVersion++;
     }
 
     private void Guard<T>(T target, Action<T> callback)

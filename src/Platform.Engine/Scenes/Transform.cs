@@ -190,6 +190,7 @@ public class Transform : Component
             localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        oldScene.MarkHierarchyChanged();
         GameObject.OnParentChanged();
         oldParent?.OnChildrenChanged();
         newParent?.OnChildrenChanged();
