@@ -98,8 +98,10 @@ public sealed class GameObject : EngineObject
     /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        // by index: asked many times a frame, and a list's enumerator costs more than the look itself
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is T match && !component.IsDestroyed)
                 return match;
         }

@@ -306,8 +306,9 @@ public class Transform : Component
         if (worldDirty)
             return;
         worldDirty = true;
-        foreach (var child in children)
-            child.MarkDirty();
+        // by index: a moving player's whole body is walked this way every frame
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -323,9 +324,10 @@ public class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            worldScale = parent.LossyScale * localScale;
+            parent.Refresh();
+            localToWorld = local * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
         }
         worldDirty = false;
     }
