@@ -43,6 +43,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ConditionsFollowTheirParametersByNameAcrossAControllerSwap()
+    {
+        using var h = new EngineHarness(0.1);
+        AnimatorController Controller(params string[] parameters)
+        {
+            var controller = new AnimatorController();
+            foreach (var name in parameters)
+                controller.AddParameter(name, AnimatorControllerParameterType.Bool);
+            var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
+            idle.AddTransition(controller.BaseLayer.AddState("Walk", 1f, loop: true)).When(AnimatorConditionMode.If, "Walk");
+            idle.AddTransition(controller.BaseLayer.AddState("Lost", 1f, loop: true)).When(AnimatorConditionMode.IfNot, "Missing");
+            return controller;
+        }
+        var animator = Spawn(h, Controller("Walk", "Crouch"), out _);
+        h.Frames(2);
+        animator.SetBool("Crouch", true);
+        h.Frames(2);
+        // a condition on a parameter the controller lacks never holds
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        animator.Controller = Controller("Crouch", "Walk");
+        h.Frames(2);
+        animator.SetBool("Crouch", true);
+        h.Frames(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetBool("Walk", true);
+        h.Frames(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+    }
+
+    [Fact]
     public void UnusedTriggerStaysSetUntilReset()
     {
         using var h = new EngineHarness(0.1);
