@@ -16,6 +16,7 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private bool worldDirty = true;
+    private long worldVersion;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
@@ -94,6 +95,15 @@ public class Transform : Component
     public Vector3 LossyScale
     {
         get { Refresh(); return worldScale; }
+    }
+
+    /// <summary>
+    /// Grows each time the world pose is worked out anew (after this transform or an ancestor changed),
+    /// so that a reader who kept the pose can tell at a glance that it still stands.
+    /// </summary>
+    public long WorldVersion
+    {
+        get { Refresh(); return worldVersion; }
     }
 
     /// <summary>The matrix from this transform's space to world space (row vectors).</summary>
@@ -329,6 +339,7 @@ public class Transform : Component
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             worldScale = parent.worldScale * localScale;
         }
+        worldVersion++;
         worldDirty = false;
     }
 
