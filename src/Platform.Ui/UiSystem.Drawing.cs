@@ -26,6 +26,7 @@ public sealed partial class UiSystem
     public void MarkDrawDirty()
     {
         drawDirty = true;
+        changes++;
         listStamp = 0;
         drawContext.Generation++;
     }
@@ -51,7 +52,10 @@ public sealed partial class UiSystem
             first = false;
         }
         if (component.GameObject.Engine.GetService<UiSystem>() is { } ui)
+        {
             ui.drawDirty = true;
+            ui.changes++;
+        }
     }
 
     /// <summary>

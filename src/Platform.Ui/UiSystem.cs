@@ -209,12 +209,21 @@ public sealed partial class UiSystem : IEngineSystem
             canvases.Add(canvas);
         LayoutRebuilder.MarkSubtree(canvas.RectTransform, Rebuilder);
         drawDirty = true;
+        changes++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
         drawDirty = true;
+        changes++;
+    }
+
+    /// <summary>Something a ray meets but nothing draws changed (a graphic's or a group's ray setting).</summary>
+    internal static void MarkRaycastChanged(Component component)
+    {
+        if (component.GameObject.Engine.GetService<UiSystem>() is { } ui)
+            ui.changes++;
     }
 
     internal void Send<T>(GameObject target, Action<T> call, bool bubble = true) where T : class
