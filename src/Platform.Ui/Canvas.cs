@@ -25,7 +25,16 @@ public sealed class Canvas : Behaviour, IUiCloneable
     private IUiProjection? worldCamera;
 
     /// <summary>Where the canvas is drawn.</summary>
-    public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; UiSystem.MarkLayoutDirty(this); } }
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            renderMode = value;
+            UiSystem.MarkLayoutDirty(this);
+            UiSystem.MarkRaycastChanged(this);
+        }
+    }
 
     /// <summary>Higher orders draw above lower ones.</summary>
     public int SortingOrder { get => sortingOrder; set { sortingOrder = value; UiSystem.MarkDrawDirty(this); } }

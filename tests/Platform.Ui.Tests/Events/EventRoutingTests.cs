@@ -150,6 +150,7 @@ public sealed class EventRoutingTests
     [InlineData("destroyed", null)]
     [InlineData("covered", "Cover")]
     [InlineData("raised above the other", "Other")]
+    [InlineData("its canvas put in the world", null)]
     public void WhatTheStillPointerIsOverFollowsEachChangeOfTheInterface(string change, string? over)
     {
         using var scene = new UiScene();
@@ -177,6 +178,7 @@ public sealed class EventRoutingTests
             case "destroyed": scene.Harness.Engine.Scene.DestroyImmediate(box.GameObject); break;
             case "covered": scene.Box("Cover", null, 40, 40, 20, 20); break;
             case "raised above the other": other.Transform.SetAsLastSibling(); break;
+            case "its canvas put in the world": scene.Canvas.RenderMode = CanvasRenderMode.WorldSpace; break;
         }
         scene.Frame();
 
