@@ -46,7 +46,10 @@ public sealed class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies between 0 and 31.");
+            if (layer == value)
+                return;
             layer = value;
+            Engine.Scene.MarkLayerChanged();
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class Scene
     /// </summary>
     public long HierarchyVersion { get; private set; }
 
+    /// <summary>Grows whenever an object anywhere moves to another layer.</summary>
+    public long LayerVersion { get; private set; }
+
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
@@ -159,6 +162,8 @@ public sealed class Scene
     internal void MarkOrderChanged() => OrderVersion++;
 
     internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    internal void MarkLayerChanged() => LayerVersion++;
 
     internal void OnComponentAdded(Component component)
     {
