@@ -293,6 +293,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void APoseHeldAtItsEndLeavesTheTransformUntouched()
+    {
+        using var h = new EngineHarness(0.25);
+        var controller = new AnimatorController();
+        controller.BaseLayer.AddState("Raise", 0.5f).Pose = new TransformPose
+        {
+            PositionY = AnimationCurve.Linear(0f, 0f, 1f, 2f),
+            RotationY = AnimationCurve.Linear(0f, 0f, 1f, 90f),
+        };
+        var animator = Spawn(h, controller, out _);
+        h.Frames(4);
+        Assert.Equal(2f, animator.Transform.LocalPosition.Y, 4);
+        var version = animator.Transform.WorldVersion;
+        h.Frames(3);
+        Assert.Equal(version, animator.Transform.WorldVersion);
+    }
+
+    [Fact]
     public void UnknownParameterWarnsOnce()
     {
         using var h = new EngineHarness();

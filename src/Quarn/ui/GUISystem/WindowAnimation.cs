@@ -83,7 +83,9 @@ public static class WindowAnimation
             };
             if (window.canvasGroup is { } group)
                 group.Alpha = alpha;
-            if (window.content?.Transform is Transform content)
+            // a window at rest (hidden or shown) holds its scale: set every frame it would count as a
+            // change of the interface each frame
+            if (window.content?.Transform is Transform content && content.LocalScale != new Vector3(scale, scale, 1f))
                 content.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
