@@ -69,9 +69,14 @@ public static class WindowAnimation
 
         public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Apply(animator, stateInfo);
 
+        // each animator has its own behaviours, so the window found first is this animator's for good
+        private Window? window;
+
         private void Apply(Animator animator, AnimatorStateInfo info)
         {
-            if (animator.GameObject.GetComponent<Window>() is not { } window)
+            if (window is null || window.IsDestroyed)
+                window = animator.GameObject.GetComponent<Window>();
+            if (window is null)
                 return;
             var t = System.Math.Clamp(info.NormalizedTime, 0f, 1f);
             var (alpha, scale) = mode switch
