@@ -16,10 +16,15 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private bool worldDirty = true;
+    // whether a subclass reacts to pose changes: a plain transform is not called for each
+    private readonly bool hearsChanges;
     private long worldVersion;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
+
+    /// <summary>Creates a transform at the origin; a special one (a rect transform) hears of its own pose changes.</summary>
+    public Transform() => hearsChanges = GetType() != typeof(Transform);
 
     /// <summary>The parent, or null at the root of the scene.</summary>
     public Transform? Parent => parent;
@@ -311,14 +316,26 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        OnTransformChanged();
+        if (hearsChanges)
+            OnTransformChanged();
         // a clean transform always has clean ancestors, so a dirty one has only dirty descendants
-        if (worldDirty)
-            return;
+        if (!worldDirty)
+            MarkSubtreeDirty();
+    }
+
+    // a moving player's whole body is walked this way every frame, most of it parts switched off and
+    // already dirty: a child that is is told of the change and passed over without a call of its own
+    private void MarkSubtreeDirty()
+    {
         worldDirty = true;
-        // by index: a moving player's whole body is walked this way every frame
         for (var i = 0; i < children.Count; i++)
-            children[i].MarkDirty();
+        {
+            var child = children[i];
+            if (child.hearsChanges)
+                child.OnTransformChanged();
+            if (!child.worldDirty)
+                child.MarkSubtreeDirty();
+        }
     }
 
     private void Refresh()
