@@ -6,12 +6,15 @@ rm -rf "$out"
 mkdir -p "$out/bd" "$out/xdg/quarn"
 source .ci/lib/processes.sh
 
+# the programs are timed as a release build, as players run them (CONFIGURATION=Debug times the debug build)
+configuration=${CONFIGURATION:-Release}
+
 # the built program itself, started without "dotnet run"'s project check
-bench_bin() { echo "$1/bin/Debug/net10.0/$(basename "$1")"; }
+bench_bin() { echo "$1/bin/$configuration/net10.0/$(basename "$1")"; }
 
 bench_build() { # projects
     for project in "$@"; do
-        dotnet build "$project" --nologo -v quiet
+        dotnet build "$project" -c "$configuration" --nologo -v quiet
     done
 }
 

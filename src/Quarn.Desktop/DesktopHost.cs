@@ -96,9 +96,11 @@ public sealed class DesktopHost : IDisposable
         var screenshotSaved = options.ScreenshotPath is null;
         var stats = options.FrameStats ? new FrameStats(options.FrameSteps) : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var presenter = new FramePresenter();
         while (!engine.QuitRequested)
         {
             stats?.BeginFrame();
+            var frameSeconds = presenter.BeginFrame();
             if (Raylib.WindowShouldClose())
             {
                 if (!screenshotSaved)
@@ -109,7 +111,7 @@ public sealed class DesktopHost : IDisposable
             if (engine.Time.TargetFrameRate != targetFps)
             {
                 targetFps = engine.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(stats is null ? System.Math.Max(targetFps, 0) : 0);
+                presenter.TargetFps = stats is null ? targetFps : 0;
             }
             if (script is not null)
                 script.BeforeFrame();
@@ -117,12 +119,14 @@ public sealed class DesktopHost : IDisposable
                 input.Copy(engine.Input);
             UiScreen.Update(engine);
             // a fixed step makes frame N of an offline demo the same picture however loaded the machine is
-            engine.RunFrame(options.FixedStep ? DesktopOptions.FixedStepSeconds : Raylib.GetFrameTime());
+            engine.RunFrame(options.FixedStep ? DesktopOptions.FixedStepSeconds : frameSeconds);
             frames++;
             var last = frames >= options.Frames || clock.Elapsed.TotalSeconds >= options.Seconds || engine.QuitRequested || script is { Finished: true };
 
             stats?.Lap(FramePhase.GameUpdate);
 
+            presenter.Show(); // the last frame's picture
+            stats?.Lap(FramePhase.Present);
             Raylib.BeginDrawing();
             frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Draw(engine, frame, drawers, stats);
@@ -135,7 +139,10 @@ public sealed class DesktopHost : IDisposable
             if (script?.PendingShot is { } shot && !SaveScreenshot(Path.Combine(options.ShotsFolder, shot + ".png")))
                 scriptShotsSaved = false;
             stats?.SkipLap();
-            Raylib.EndDrawing();
+            // shown after the next frame's update, which runs while the GPU finishes this picture; the last at once
+            presenter.Hand();
+            if (last)
+                presenter.Show();
             stats?.Lap(FramePhase.Present);
 
             if (last)

@@ -17,6 +17,9 @@ public enum FramePhase
     OverlayCameras,
     /// <summary>The overlay drawers: lens flares and the interface.</summary>
     Interface,
-    /// <summary>The picture presented (the window library waits for the GPU here).</summary>
+    /// <summary>
+    /// The pictures handed on and shown: the frame's commands given to the GPU at its end, and the last
+    /// frame's picture shown after this frame's update (waiting for the GPU to finish it).
+    /// </summary>
     Present,
 }

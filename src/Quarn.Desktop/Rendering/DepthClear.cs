@@ -16,12 +16,20 @@ internal static unsafe class DepthClear
 
     public static bool Available => clear != null;
 
-    public static void Run()
+    /// <summary>
+    /// Clears the depth under <paramref name="cover"/> alone: a software renderer pays for every pixel of
+    /// a clear, and the held objects cover a corner of the window.
+    /// </summary>
+    public static void Run(in ScreenCover cover, int windowHeight)
     {
-        if (clear == null)
+        if (clear == null || cover.IsEmpty)
             return;
         Rlgl.DrawRenderBatchActive(); // what was batched belongs to the view before
+        Rlgl.EnableScissorTest();
+        // the GL's rows count from the bottom
+        Rlgl.Scissor(cover.Left, windowHeight - cover.Bottom, cover.Right - cover.Left, cover.Bottom - cover.Top);
         clear(DepthBufferBit);
+        Rlgl.DisableScissorTest();
     }
 
     private static delegate* unmanaged<uint, void> Find()

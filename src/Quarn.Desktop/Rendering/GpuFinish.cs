@@ -3,21 +3,30 @@ using System.Runtime.InteropServices;
 namespace Quarn.Desktop.Rendering;
 
 /// <summary>
-/// Waits until the GPU has run every command given so far, so a debug measure can charge each drawing
-/// step with its own GPU time instead of the picture's presentation; a no-op where the GL library is not found.
+/// Hands the GPU every command given so far: <see cref="Run"/> waits until it has run them, so a debug
+/// measure can charge each drawing step with its own GPU time instead of the picture's presentation;
+/// <see cref="Flush"/> only starts them. Each is a no-op where the GL library is not found.
 /// </summary>
 public static partial class GpuFinish
 {
     private static bool unavailable;
 
-    public static void Run()
+    public static void Run() => Send(wait: true);
+
+    /// <summary>Starts the commands given so far without waiting for them.</summary>
+    public static void Flush() => Send(wait: false);
+
+    private static void Send(bool wait)
     {
         if (unavailable)
             return;
         try
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            glFinish();
+            if (wait)
+                glFinish();
+            else
+                glFlush();
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -27,4 +36,7 @@ public static partial class GpuFinish
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
 }

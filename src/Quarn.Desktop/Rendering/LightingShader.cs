@@ -13,8 +13,9 @@ public sealed class LightingShader : IDisposable
 {
     // the sun, the moon, the ambient light and the fog are worked out per vertex: on this low-poly world
     // they look the same as per pixel and cost a fraction; only the local lights are per pixel.
-    // After the version line come the variant's TEXTURED, LOCAL_LIGHTS and INSTANCED (each instance's
-    // model matrix as an attribute).
+    // After the version line come the variant's TEXTURED, LOCAL_LIGHTS, INSTANCED (each instance's
+    // model matrix as an attribute) and FOLDED: without a texture or local lights the whole colour is
+    // worked out per vertex, so a software renderer sets up and blends one value per corner instead of four.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -38,10 +39,16 @@ public sealed class LightingShader : IDisposable
         uniform float fogDensity;
         uniform float fogStart;
         uniform float fogEnd;
+        #if FOLDED
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 fragColor;
+        #else
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
+        #endif
         #if LOCAL_LIGHTS
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -61,8 +68,10 @@ public sealed class LightingShader : IDisposable
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #if !FOLDED
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #endif
         #if LOCAL_LIGHTS
             fragPosition = position;
             fragNormal = normal;
@@ -75,7 +84,9 @@ public sealed class LightingShader : IDisposable
                     break;
                 light += lightColor[i] * max(dot(normal, -lightDirection[i]), 0.0);
             }
+        #if !FOLDED
             fragLight = light;
+        #endif
             float distance = length(viewPosition - position);
             float fog = 0.0;
             if (fogMode == 1)
@@ -84,11 +95,24 @@ public sealed class LightingShader : IDisposable
                 fog = 1.0 - exp(-fogDensity * distance);
             else if (fogMode == 3)
                 fog = 1.0 - exp(-(fogDensity * distance) * (fogDensity * distance));
+        #if FOLDED
+            vec4 albedo = colDiffuse * vertexColor;
+            fragColor = vec4(mix(albedo.rgb * light, fogColor, clamp(fog, 0.0, 1.0)), albedo.a);
+        #else
             fragFog = clamp(fog, 0.0, 1.0);
+        #endif
         }
         """;
 
     private const string FragmentSource = """
+        #if FOLDED
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        #else
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -144,6 +168,7 @@ public sealed class LightingShader : IDisposable
         #endif
             finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), albedo.a);
         }
+        #endif
         """;
 
     public const int MaxLocalLights = 4;
@@ -171,7 +196,7 @@ public sealed class LightingShader : IDisposable
     {
         // the cheaper programs leave out the texture read and the local lights where nothing needs them
         for (var i = 0; i < variants.Length; i++)
-            variants[i] = new Variant(textured: (i & 1) != 0, localLights: (i & 2) != 0, instanced: (i & 4) != 0);
+            variants[i] = new Variant(textured: (i & 1) != 0, localLights: (i & 2) != 0, instanced: (i & 4) != 0, folded: (i & 3) == 0);
     }
 
     /// <summary>
@@ -278,11 +303,11 @@ public sealed class LightingShader : IDisposable
         public readonly int DirectionalCount, LightDirection, LightColor, AmbientColor, AmbientMode, ViewPosition, FogMode, FogColor, FogDensity, FogStart, FogEnd;
         public readonly int LocalCount, LocalPosition, LocalColor, LocalRange, LocalDirection, LocalCone;
 
-        public unsafe Variant(bool textured, bool localLights, bool instanced)
+        public unsafe Variant(bool textured, bool localLights, bool instanced, bool folded)
         {
             LocalLights = localLights;
             var header = "#version 330\n#define TEXTURED " + (textured ? "1" : "0") + "\n#define LOCAL_LIGHTS " + (localLights ? "1" : "0")
-                + "\n#define INSTANCED " + (instanced ? "1" : "0") + "\n";
+                + "\n#define INSTANCED " + (instanced ? "1" : "0") + "\n#define FOLDED " + (folded ? "1" : "0") + "\n";
             Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
             // the library sends the instances' matrices to the model matrix's location
             if (instanced && Raylib.IsShaderValid(Shader))

@@ -10,6 +10,7 @@ namespace Quarn.Desktop.Rendering;
 /// Copies of engine meshes on the graphics card, made on first draw and again when a mesh's version
 /// changes. Run-time meshes that go undrawn for a while are freed. Round built-in shapes, and meshes
 /// made as one and left unchanged, come in the coarser details of <see cref="PrimitiveMeshes"/> too.
+/// A big sub-mesh is also uploaded cut into <see cref="MeshPieces"/>, so that what lies out of view can be left out.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -66,6 +67,23 @@ public sealed class MeshCache : IDisposable
     public static bool IsRound(EngineMesh mesh) => PrimitiveMeshes.TryGetKind(mesh, out var kind) && IsRound(kind);
 
     private static bool IsRound(PrimitiveKind kind) => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule;
+
+    /// <summary>
+    /// The radius of a round shape's curve as a share of its sphere's (<see cref="TryGetSphere(MeshRenderer, out Vector3, out float)"/>):
+    /// a capsule's ends are half as wide as the capsule is long, so its outline strays half as far as a
+    /// sphere as big as the capsule's at the same detail; 1 for any other shape.
+    /// </summary>
+    public static float CurveShare(MeshRenderer renderer) =>
+        renderer.Primitive != PrimitiveKind.None ? CurveShare(renderer.Primitive) : renderer.Mesh is { } mesh ? CurveShare(mesh) : 1f;
+
+    /// <summary>The radius of the curve of <paramref name="mesh"/>, made as a round shape and unchanged since, as a share of its sphere's.</summary>
+    public static float CurveShare(EngineMesh mesh) => PrimitiveMeshes.TryGetKind(mesh, out var kind) ? CurveShare(kind) : 1f;
+
+    /// <summary>The radius of the curve of a built-in <paramref name="kind"/> as a share of its sphere's.</summary>
+    public static float CurveShare(PrimitiveKind kind) => kind == PrimitiveKind.Capsule ? CapsuleCurveShare : 1f;
+
+    // the built-in capsule is 1 wide and 2 long: its ends' radius of 0.5 is half its sphere's of 1
+    private const float CapsuleCurveShare = 0.5f;
 
     private Raylib_cs.Mesh Primitive(PrimitiveKind kind, int detail)
     {
@@ -136,11 +154,27 @@ public sealed class MeshCache : IDisposable
         return (uint)part < (uint)entry.Parts.Length ? entry.Parts[part] : null;
     }
 
+    /// <summary>
+    /// The pieces a big sub-mesh <paramref name="part"/> of the renderer's mesh is also uploaded in, each
+    /// with its sphere in the mesh's space; empty for a mesh drawn whole (a small one, a built-in shape).
+    /// </summary>
+    public ReadOnlySpan<MeshPiece> Pieces(MeshRenderer renderer, int part)
+    {
+        if (renderer.Primitive != PrimitiveKind.None || renderer.Mesh is not { } mesh)
+            return default;
+        if (!meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+            entry = Reload(mesh, entry);
+        entry.LastUsed = frame;
+        return (uint)part < (uint)entry.Pieces.Length ? entry.Pieces[part] : default;
+    }
+
     private Entry Reload(EngineMesh mesh, Entry? old)
     {
         if (old is not null)
             Unload(old);
         var parts = new Raylib_cs.Mesh?[mesh.SubMeshCount];
+        var pieces = new MeshPiece[mesh.SubMeshCount][];
+        Array.Fill(pieces, []);
         if (mesh.IsValid(out var problem))
         {
             for (var i = 0; i < parts.Length; i++)
@@ -148,6 +182,8 @@ public sealed class MeshCache : IDisposable
                 var triangles = mesh.GetSubMesh(i);
                 if (triangles.Length >= 3)
                     parts[i] = Upload(mesh, triangles);
+                if (triangles.Length / 3 > MeshPieces.LargestWhole)
+                    pieces[i] = UploadPieces(mesh, triangles);
             }
         }
         else
@@ -155,7 +191,7 @@ public sealed class MeshCache : IDisposable
             log.Warning($"Mesh '{mesh.Name}' not drawn: {problem}.");
         }
         var (center, radius) = Sphere(mesh.Vertices);
-        var entry = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame, Center = center, Radius = radius };
+        var entry = new Entry { Version = mesh.Version, Parts = parts, Pieces = pieces, LastUsed = frame, Center = center, Radius = radius };
         meshes[mesh] = entry;
         return entry;
     }
@@ -165,6 +201,34 @@ public sealed class MeshCache : IDisposable
         foreach (var part in entry.Parts)
             if (part is { } uploaded)
                 Raylib.UnloadMesh(uploaded);
+        foreach (var part in entry.Pieces)
+            foreach (var piece in part)
+                Raylib.UnloadMesh(piece.Mesh);
+    }
+
+    // none when a piece has too many vertices for 16-bit indices: the sub-mesh is then drawn whole
+    private static MeshPiece[] UploadPieces(EngineMesh source, ReadOnlySpan<int> triangles)
+    {
+        var cut = MeshPieces.Cut(source.Vertices, triangles);
+        if (cut.Count < 2 || cut.Exists(piece => piece.Vertices.Length > ushort.MaxValue))
+            return [];
+        var normals = NormalsOf(source);
+        var uploaded = new MeshPiece[cut.Count];
+        for (var p = 0; p < cut.Count; p++)
+        {
+            var piece = cut[p];
+            var mesh = Allocate(source, piece.Vertices.Length, piece.Triangles.Length / 3);
+            for (var i = 0; i < piece.Vertices.Length; i++)
+                Write(source, normals, mesh, i, piece.Vertices[i]);
+            WriteIndices(ref mesh, piece.Triangles);
+            Raylib.UploadMesh(ref mesh, false);
+            var points = new Vector3[piece.Vertices.Length];
+            for (var i = 0; i < points.Length; i++)
+                points[i] = source.Vertices[piece.Vertices[i]];
+            var (center, radius) = Sphere(points);
+            uploaded[p] = new MeshPiece(mesh, center, radius);
+        }
+        return uploaded;
     }
 
     public void Dispose()
@@ -179,68 +243,80 @@ public sealed class MeshCache : IDisposable
 
     private static Raylib_cs.Mesh Upload(EngineMesh source, ReadOnlySpan<int> triangles)
     {
-        var normals = source.Normals;
-        if (normals.Length == 0)
-        {
-            var copy = new EngineMesh { Vertices = source.Vertices, Triangles = source.Triangles };
-            copy.RecalculateNormals();
-            normals = copy.Normals;
-        }
+        var normals = NormalsOf(source);
         // 16-bit indices: bigger meshes are sent one vertex per corner instead
         var indexed = source.Vertices.Length <= ushort.MaxValue;
-        var vertexCount = indexed ? source.Vertices.Length : triangles.Length;
-        var mesh = new Raylib_cs.Mesh(vertexCount, triangles.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        if (source.Colors.Length > 0)
-            mesh.AllocColors();
-        var positions = mesh.VerticesAs<Vector3>();
-        var outNormals = mesh.NormalsAs<Vector3>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        var colors = source.Colors.Length > 0 ? mesh.ColorsAs<Raylib_cs.Color>() : Span<Raylib_cs.Color>.Empty;
-
+        var mesh = Allocate(source, indexed ? source.Vertices.Length : triangles.Length, triangles.Length / 3);
         if (indexed)
         {
             for (var i = 0; i < source.Vertices.Length; i++)
-                Write(source, normals, positions, outNormals, uvs, colors, i, i);
-            mesh.AllocIndices();
-            var indices = mesh.IndicesAs<ushort>();
-            for (var i = 0; i + 2 < triangles.Length; i += 3)
-            {
-                var (a, b, c) = CoordinateSystem.FrontFaceOrder(triangles[i], triangles[i + 1], triangles[i + 2]);
-                indices[i] = (ushort)a;
-                indices[i + 1] = (ushort)b;
-                indices[i + 2] = (ushort)c;
-            }
+                Write(source, normals, mesh, i, i);
+            WriteIndices(ref mesh, triangles);
         }
         else
         {
             for (var i = 0; i + 2 < triangles.Length; i += 3)
             {
                 var (a, b, c) = CoordinateSystem.FrontFaceOrder(triangles[i], triangles[i + 1], triangles[i + 2]);
-                Write(source, normals, positions, outNormals, uvs, colors, i, a);
-                Write(source, normals, positions, outNormals, uvs, colors, i + 1, b);
-                Write(source, normals, positions, outNormals, uvs, colors, i + 2, c);
+                Write(source, normals, mesh, i, a);
+                Write(source, normals, mesh, i + 1, b);
+                Write(source, normals, mesh, i + 2, c);
             }
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    private static void Write(EngineMesh source, Vector3[] normals, Span<Vector3> positions, Span<Vector3> outNormals, Span<Vector2> uvs, Span<Raylib_cs.Color> colors, int target, int from)
+    private static Vector3[] NormalsOf(EngineMesh source)
     {
-        positions[target] = CoordinateSystem.ToView(source.Vertices[from]);
-        outNormals[target] = CoordinateSystem.ToView(normals[from]);
-        uvs[target] = source.Uvs.Length > 0 ? source.Uvs[from] : Vector2.Zero;
-        if (colors.Length > 0)
-            colors[target] = SceneColors.ToView(source.Colors[from]);
+        if (source.Normals.Length > 0)
+            return source.Normals;
+        var copy = new EngineMesh { Vertices = source.Vertices, Triangles = source.Triangles };
+        copy.RecalculateNormals();
+        return copy.Normals;
     }
+
+    private static Raylib_cs.Mesh Allocate(EngineMesh source, int vertexCount, int triangleCount)
+    {
+        var mesh = new Raylib_cs.Mesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        if (source.Colors.Length > 0)
+            mesh.AllocColors();
+        return mesh;
+    }
+
+    private static void WriteIndices(ref Raylib_cs.Mesh mesh, ReadOnlySpan<int> triangles)
+    {
+        mesh.AllocIndices();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var (a, b, c) = CoordinateSystem.FrontFaceOrder(triangles[i], triangles[i + 1], triangles[i + 2]);
+            indices[i] = (ushort)a;
+            indices[i + 1] = (ushort)b;
+            indices[i + 2] = (ushort)c;
+        }
+    }
+
+    private static void Write(EngineMesh source, Vector3[] normals, Raylib_cs.Mesh mesh, int target, int from)
+    {
+        mesh.VerticesAs<Vector3>()[target] = CoordinateSystem.ToView(source.Vertices[from]);
+        mesh.NormalsAs<Vector3>()[target] = CoordinateSystem.ToView(normals[from]);
+        mesh.TexCoordsAs<Vector2>()[target] = source.Uvs.Length > 0 ? source.Uvs[from] : Vector2.Zero;
+        if (source.Colors.Length > 0)
+            mesh.ColorsAs<Raylib_cs.Color>()[target] = SceneColors.ToView(source.Colors[from]);
+    }
+
+    /// <summary>One uploaded piece of a big sub-mesh, with the sphere round it in the mesh's space.</summary>
+    public readonly record struct MeshPiece(Raylib_cs.Mesh Mesh, Vector3 Center, float Radius);
 
     private sealed class Entry
     {
         public int Version;
         public Raylib_cs.Mesh?[] Parts = [];
+        public MeshPiece[][] Pieces = [];
         public long LastUsed;
         public Vector3 Center;
         public float Radius;

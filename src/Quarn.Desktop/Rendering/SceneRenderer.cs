@@ -30,9 +30,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     // reused each frame: the solid renderers in view, keyed by the far edge of their sphere, so that the
     // nearest go first and what they hide behind them (the ground above all) fails the depth test unshaded;
-    // each with the detail its round shape is drawn at
-    private readonly List<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Detail)> solid = new();
-    private static readonly Comparison<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Detail)> NearToFar = static (a, b) => a.FarEdge.CompareTo(b.FarEdge);
+    // each with the radius of its sphere in the world and the detail its round shape is drawn at
+    private readonly List<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, float Radius, int Detail)> solid = new();
+    private static readonly Comparison<(float FarEdge, MeshRenderer Renderer, Matrix4x4 LocalToWorld, float Radius, int Detail)> NearToFar = static (a, b) => a.FarEdge.CompareTo(b.FarEdge);
+    // the view the renderers are being drawn through, for the pieces of big meshes
+    private ViewFrustum viewFrustum;
+    private Vector3 viewEye;
+    // reused: the pieces of one big mesh in view, with the distance to their near edge
+    private readonly List<(float NearEdge, int Piece)> piecesInView = new();
+    private static readonly Comparison<(float NearEdge, int Piece)> NearestPieceFirst = static (a, b) => a.NearEdge.CompareTo(b.NearEdge);
 
     public SceneRenderer(EngineLog log, TextureCache textures)
     {
@@ -100,6 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         solid.Clear();
         var eye = camera.Transform.Position;
         var frustum = Frustum(camera);
+        (viewEye, viewFrustum) = (eye, frustum);
         var details = Details(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -116,20 +123,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var distance = Vector3.Distance(eye, worldCenter);
-                solid.Add((distance + worldRadius, renderer, localToWorld, MeshCache.IsRound(renderer) ? details.For(worldRadius, distance) : 0));
+                solid.Add((distance + worldRadius, renderer, localToWorld, worldRadius,
+                    MeshCache.IsRound(renderer) ? details.For(worldRadius * MeshCache.CurveShare(renderer), distance) : 0));
             }
         }
         solid.Sort(NearToFar);
         // the small plain ones in one draw, nearest first, before the rest, whose hidden parts (the
-        // ground's above all) then fail the depth test unshaded
+        // ground's above all) then fail the depth test unshaded; a plain mesh reaching far (the water)
+        // waits for its turn among the rest, so that it is not shaded under the ground it lies beneath
         alone.Clear();
         if (lit)
             material.Shader = shader.For(textured: false);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
-        foreach (var (_, renderer, localToWorld, detail) in solid)
+        foreach (var (_, renderer, localToWorld, radius, detail) in solid)
         {
-            if (!Batch(renderer, localToWorld, detail))
-                alone.Add((renderer, localToWorld, detail));
+            if (radius <= SolidBatch.LargestRadius && Batch(renderer, localToWorld, detail))
+                continue;
+            alone.Add((renderer, localToWorld, detail));
         }
         batch.Draw(ref material);
         foreach (var (renderer, localToWorld, detail) in alone)
@@ -157,7 +167,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         overlays.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in overlays)
         {
-            DepthClear.Run();
+            // nothing of its layers in view: neither the clear nor the walk over the renderers
+            var cover = Cover(registry, camera);
+            if (cover.IsEmpty)
+                continue;
+            DepthClear.Run(cover, Raylib.GetRenderHeight());
             var view = ToViewCamera(camera);
             Rlgl.SetClipPlanes(NearPlane(camera), FarPlane(camera));
             Raylib.BeginMode3D(view);
@@ -166,6 +180,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRenderers(registry, camera);
             Raylib.EndMode3D();
         }
+    }
+
+    // the window pixels that the renderers of the camera's layers in its view may cover
+    private ScreenCover Cover(RenderRegistry registry, EngineCamera camera)
+    {
+        var cover = new ScreenCover(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var frustum = Frustum(camera);
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.HiddenByLevelOfDetail || !camera.Draws(renderer.GameObject.Layer) || !meshes.TryGetSphere(renderer, out var center, out var radius))
+                continue;
+            var (worldCenter, worldRadius) = ViewFrustum.WorldSphere(center, radius, renderer.Transform.LocalToWorldMatrix);
+            if (frustum.Sees(worldCenter, worldRadius))
+                cover.Add(worldCenter, worldRadius);
+        }
+        return cover;
     }
 
     public void Dispose()
@@ -191,8 +223,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             if (lit)
                 material.Shader = shader.For(textured: texture.Id != defaultTexture.Id);
-            Raylib.DrawMesh(mesh, material, model);
+            var pieces = meshes.Pieces(renderer, part);
+            if (pieces.Length == 0)
+                Raylib.DrawMesh(mesh, material, model);
+            else
+                DrawPieces(pieces, localToWorld, model);
         }
+    }
+
+    // the pieces of a big mesh in view, nearest first, so that near hills hide the ground behind them
+    private void DrawPieces(ReadOnlySpan<MeshCache.MeshPiece> pieces, in Matrix4x4 localToWorld, in Matrix4x4 model)
+    {
+        piecesInView.Clear();
+        for (var p = 0; p < pieces.Length; p++)
+        {
+            var (center, radius) = ViewFrustum.WorldSphere(pieces[p].Center, pieces[p].Radius, localToWorld);
+            if (viewFrustum.Sees(center, radius))
+                piecesInView.Add((Vector3.Distance(viewEye, center) - radius, p));
+        }
+        piecesInView.Sort(NearestPieceFirst);
+        foreach (var (_, p) in piecesInView)
+            Raylib.DrawMesh(pieces[p].Mesh, material, model);
     }
 
     // the colour and texture of a sub-mesh: its material's, else the renderer's own; false past the last material

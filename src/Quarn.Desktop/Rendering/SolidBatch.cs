@@ -15,6 +15,13 @@ public sealed unsafe class SolidBatch : IDisposable
     /// <summary>Meshes with more vertices than this draw on their own.</summary>
     public const int LargestMesh = 1024;
 
+    /// <summary>
+    /// Meshes reaching farther than this (metres from their centre) draw on their own, in their turn after
+    /// what is nearer: the batch goes first, and a plane under the whole ground would be shaded in full
+    /// before the ground hid it.
+    /// </summary>
+    public const float LargestRadius = 16f;
+
     // vertices and indices of one draw (16-bit indices)
     private const int VertexCapacity = 16384;
     private const int IndexCapacity = VertexCapacity * 6;

@@ -71,9 +71,10 @@ public sealed unsafe class TerrainTreeBatches
                 Array.Clear(perDetail);
                 detailInView.Clear();
                 var spheres = batch.PartSpheres[k];
+                var share = MeshCache.CurveShare(parts[k].Mesh);
                 foreach (var i in inView)
                 {
-                    var detail = details.For(spheres[i].Radius, Vector3.Distance(eye, spheres[i].Center));
+                    var detail = details.For(spheres[i].Radius * share, Vector3.Distance(eye, spheres[i].Center));
                     detailInView.Add(detail);
                     perDetail[detail]++;
                 }

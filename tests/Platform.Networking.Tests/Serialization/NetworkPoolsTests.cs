@@ -2,6 +2,18 @@ using Platform.Networking.Serialization;
 
 namespace Platform.Networking.Tests.Serialization;
 
+/// <summary>
+/// The pools are shared by the whole process, and these tests use a reader after giving it back: run
+/// beside other tests, that reader may already be lent to one of them, and the stale read would take a
+/// byte of its message.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PoolsAloneCollection
+{
+    public const string Name = "pools alone";
+}
+
+[Collection(PoolsAloneCollection.Name)]
 public sealed class NetworkPoolsTests
 {
     [Fact]

@@ -46,5 +46,20 @@ public sealed class RoundDetailTests
         }
     }
 
+    // the detail is chosen from the curve's radius, so the share must be the shape's own: its widest
+    // reach from its axis over the reach of its farthest vertex from its centre
+    [Theory]
+    [InlineData(PrimitiveKind.Sphere)]
+    [InlineData(PrimitiveKind.Capsule)]
+    [InlineData(PrimitiveKind.Box)]
+    public void TheCurveShareIsTheShapesOwn(PrimitiveKind kind)
+    {
+        var vertices = PrimitiveMeshes.Create(kind).Vertices;
+        var sphere = vertices.Max(v => v.Length());
+        var curve = kind == PrimitiveKind.Box ? sphere : vertices.Max(v => MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+
+        Assert.Equal(curve / sphere, MeshCache.CurveShare(kind), 3);
+    }
+
     private static float Stray(float pixels, int detail) => pixels * (1f - MathF.Cos(MathF.PI / PrimitiveMeshes.SegmentsAt(detail)));
 }
