@@ -34,6 +34,10 @@ internal sealed class BodyRecord
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
 
+    /// <summary>The anchor's transform and its <see cref="Transform.WorldVersion"/> when its pose was last found pushed.</summary>
+    public Transform? SyncedTransform;
+    public long SyncedVersion;
+
     /// <summary>Whether Jitter2 moves this body (not kinematic, not static).</summary>
     /// <summary>Puts the body where its anchor is and remembers that pose as the one pushed.</summary>
     public void PushPose(Vector3 anchorPosition, Quaternion anchorRotation)

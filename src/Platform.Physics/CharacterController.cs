@@ -23,9 +23,9 @@ public sealed class CharacterController : Collider
     private float stepOffset = 0.3f;
     private float skinWidth = 0.08f;
 
-    private readonly List<ControllerColliderHit> plainHits = new();
-    private readonly List<ControllerColliderHit> stepHits = new();
-    private readonly List<ControllerColliderHit> deliveryHits = new();
+    private List<ControllerColliderHit> plainHits = new();
+    private List<ControllerColliderHit> stepHits = new();
+    private List<ControllerColliderHit> deliveryHits = new();
     private bool delivering;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private DynamicTree.SweepCastFilterPre? sweepPre;
@@ -134,13 +134,22 @@ public sealed class CharacterController : Collider
 
     private void DeliverHits(Action<ControllerColliderHit> handler, List<ControllerColliderHit> hits)
     {
-        // a handler may move the controller again, which reuses the hit lists: deliver from a copy,
-        // a reused one unless this is such a nested move
-        var batch = delivering ? new List<ControllerColliderHit>(hits) : deliveryHits;
-        if (!delivering)
+        // a handler may move the controller again, which reuses the hit lists: deliver from a list the
+        // moves no longer write, the filled one itself (the move takes the spare in its place) unless
+        // this is such a nested move
+        List<ControllerColliderHit> batch;
+        if (delivering)
+            batch = new List<ControllerColliderHit>(hits);
+        else
         {
-            deliveryHits.Clear();
-            deliveryHits.AddRange(hits);
+            batch = hits;
+            var spare = deliveryHits;
+            spare.Clear();
+            if (ReferenceEquals(hits, plainHits))
+                plainHits = spare;
+            else
+                stepHits = spare;
+            deliveryHits = batch;
         }
         var outer = !delivering;
         delivering = true;

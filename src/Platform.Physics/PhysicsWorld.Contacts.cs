@@ -83,6 +83,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds colliders whose object moved to a layer that ignores more, so that their contacts are judged again.</summary>
     private void NoticeLayerChanges()
     {
+        // a built collider took its object's layer then: only a layer set since can differ from it
+        var version = engine.Scene.LayerVersion;
+        if (version == noticedLayers)
+            return;
+        noticedLayers = version;
         foreach (var collider in colliders)
         {
             var layer = collider.Layer;
@@ -96,6 +101,8 @@ public sealed partial class PhysicsWorld
                 dirty.Add(collider);
         }
     }
+
+    private long noticedLayers = -1;
 
     /// <summary>Whether the two layers ignore each other.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)

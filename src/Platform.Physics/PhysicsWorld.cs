@@ -386,17 +386,27 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void PushPoses(bool beforeStep)
     {
-        foreach (var record in records)
+        for (var i = 0; i < records.Count; i++)
         {
+            var record = records[i];
             var transform = record.Anchor.Transform;
+            // most bodies (trees, stones, walls) never move: their pose was not even worked out again
+            var version = transform.WorldVersion;
+            if (version == record.SyncedVersion && ReferenceEquals(transform, record.SyncedTransform))
+                continue;
             var position = transform.Position;
             var rotation = transform.Rotation;
-            if (position == record.SyncedPosition && rotation == record.SyncedRotation)
-                continue;
-            if (beforeStep && record.Body.MotionType == MotionType.Kinematic)
-                record.PushPoseForStep(position, rotation);
-            else
-                record.PushPose(position, rotation);
+            if (position != record.SyncedPosition || rotation != record.SyncedRotation)
+            {
+                if (beforeStep && record.Body.MotionType == MotionType.Kinematic)
+                    record.PushPoseForStep(position, rotation);
+                else
+                    record.PushPose(position, rotation);
+                // a refused pose is offered again next time
+                if (position != record.SyncedPosition || rotation != record.SyncedRotation)
+                    continue;
+            }
+            (record.SyncedTransform, record.SyncedVersion) = (transform, version);
         }
     }
 

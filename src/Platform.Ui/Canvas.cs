@@ -25,7 +25,16 @@ public sealed class Canvas : Behaviour, IUiCloneable
     private IUiProjection? worldCamera;
 
     /// <summary>Where the canvas is drawn.</summary>
-    public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; UiSystem.MarkLayoutDirty(this); } }
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            renderMode = value;
+            UiSystem.MarkLayoutDirty(this);
+            UiSystem.MarkRaycastChanged(this);
+        }
+    }
 
     /// <summary>Higher orders draw above lower ones.</summary>
     public int SortingOrder { get => sortingOrder; set { sortingOrder = value; UiSystem.MarkDrawDirty(this); } }
@@ -47,13 +56,28 @@ public sealed class Canvas : Behaviour, IUiCloneable
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            // asked several times a frame of every canvas, and a label's ancestors carry a player's many components
+            var version = Engine.Scene.HierarchyVersion;
+            if (version != rootCheckedAt)
             {
-                if (t.GameObject.GetComponent<Canvas>() is not null)
-                    return false;
+                isRoot = HasNoCanvasAbove();
+                rootCheckedAt = version;
             }
-            return true;
+            return isRoot;
         }
+    }
+
+    private long rootCheckedAt = -1;
+    private bool isRoot;
+
+    private bool HasNoCanvasAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+                return false;
+        }
+        return true;
     }
 
     /// <inheritdoc />

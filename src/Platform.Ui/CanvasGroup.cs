@@ -30,7 +30,19 @@ public sealed class CanvasGroup : Behaviour, IUiCloneable
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether graphics below can be hit by pointer rays.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value)
+                return;
+            blocksRaycasts = value;
+            UiSystem.MarkRaycastChanged(this);
+        }
+    }
+
+    private bool blocksRaycasts = true;
 
     /// <summary>Whether groups above this one are ignored.</summary>
     public bool IgnoreParentGroups { get => ignoreParentGroups; set { ignoreParentGroups = value; UiSystem.MarkDrawDirty(this); } }

@@ -17,7 +17,19 @@ public abstract class Graphic : Behaviour, IUiCloneable
     public Color Color { get => color; set { if (color != value) { color = value; SetDrawDirty(); } } }
 
     /// <summary>Whether pointer rays stop at this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+                return;
+            raycastTarget = value;
+            UiSystem.MarkRaycastChanged(this);
+        }
+    }
+
+    private bool raycastTarget = true;
 
     /// <summary>A tint that selectables set for their looks (normal, highlighted, pressed, disabled).</summary>
     public Color StateTint { get => stateTint; set { if (stateTint != value) { stateTint = value; SetDrawDirty(); } } }

@@ -26,6 +26,7 @@ public sealed partial class UiSystem
     public void MarkDrawDirty()
     {
         drawDirty = true;
+        changes++;
         listStamp = 0;
         drawContext.Generation++;
     }
@@ -39,6 +40,7 @@ public sealed partial class UiSystem
     {
         ArgumentNullException.ThrowIfNull(component);
         var first = true;
+        RectTransform? top = null;
         // every rectangle above is marked, up to the root: a mark under a node switched off must still
         // reach the build once it is switched on
         for (var t = component.Transform; t is not null; t = t.Parent)
@@ -49,9 +51,15 @@ public sealed partial class UiSystem
             if (first && subtree)
                 rect.DrawState.SubtreeDirty = true;
             first = false;
+            top = rect;
         }
         if (component.GameObject.Engine.GetService<UiSystem>() is { } ui)
+        {
             ui.drawDirty = true;
+            // the labels in the world move every frame, and no pointer ray meets them
+            if (top?.GameObject.GetComponent<Canvas>() is not { RenderMode: CanvasRenderMode.WorldSpace })
+                ui.changes++;
+        }
     }
 
     /// <summary>

@@ -9,6 +9,13 @@ public sealed partial class UiSystem
     private const double DoubleClickSeconds = 0.3;
     private Vector2 lastPointer;
     private bool pointerKnown;
+    // grows with every change the draw list or a ray could see, so that a pointer standing still over an
+    // interface that stands still is not cast through every node of every overlay each frame
+    private long changes;
+    private RayKey lastRayKey;
+    private GameObject? lastRayHit;
+
+    private readonly record struct RayKey(Vector2 Position, Vector2 ScreenSize, long Changes, long Hierarchy, int Order, bool Known);
 
     private void ProcessPointer()
     {
@@ -18,7 +25,13 @@ public sealed partial class UiSystem
         lastPointer = position;
         pointerKnown = true;
 
-        var hit = Raycast(position)?.GameObject;
+        var key = new RayKey(position, ScreenSize, changes, Engine.Scene.HierarchyVersion, Engine.Scene.OrderVersion, true);
+        if (key != lastRayKey)
+        {
+            lastRayHit = Raycast(position)?.GameObject;
+            lastRayKey = key;
+        }
+        var hit = lastRayHit;
         PointerOver = hit;
         var main = pointers[0];
         main.Position = position;

@@ -152,7 +152,21 @@ public sealed partial class UiSystem : IEngineSystem
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
             return null;
-        var mask = go.GetComponent<RectMask>();
+        // the first mask and the first graphic, in one look at the components (every node of every
+        // overlay is visited each frame)
+        RectMask? mask = null;
+        Graphic? graphic = null;
+        var components = go.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (component.IsDestroyed)
+                continue;
+            if (mask is null && component is RectMask m)
+                mask = m;
+            else if (graphic is null && component is Graphic g)
+                graphic = g;
+        }
         if (mask is not null && mask.IsActiveAndEnabled && node is RectTransform mrt && !mrt.ContainsScreenPoint(point))
             return null;
         for (var i = node.ChildCount - 1; i >= 0; i--)
@@ -161,7 +175,6 @@ public sealed partial class UiSystem : IEngineSystem
             if (hit is not null)
                 return hit;
         }
-        var graphic = go.GetComponent<Graphic>();
         if (graphic is not null && graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.Raycast(point) && CanvasGroup.AllowsRaycasts(go))
             return graphic;
         return null;
@@ -196,12 +209,21 @@ public sealed partial class UiSystem : IEngineSystem
             canvases.Add(canvas);
         LayoutRebuilder.MarkSubtree(canvas.RectTransform, Rebuilder);
         drawDirty = true;
+        changes++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
         drawDirty = true;
+        changes++;
+    }
+
+    /// <summary>Something a ray meets but nothing draws changed (a graphic's or a group's ray setting).</summary>
+    internal static void MarkRaycastChanged(Component component)
+    {
+        if (component.GameObject.Engine.GetService<UiSystem>() is { } ui)
+            ui.changes++;
     }
 
     internal void Send<T>(GameObject target, Action<T> call, bool bubble = true) where T : class

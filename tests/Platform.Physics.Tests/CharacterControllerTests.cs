@@ -168,6 +168,35 @@ public class CharacterControllerTests
         Assert.Empty(log.Ladders);
     }
 
+    [Fact]
+    public void AHandlerThatMovesTheControllerAgainStillGetsEveryHitOfTheOuterMove()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var wall = scene.Box("wall", new Vector3(0, 1, 0.6f), new Vector3(10, 2, 0.2f));
+        var controller = Controller(scene, Vector3.Zero);
+        scene.Steps(1);
+        var outer = new List<Collider>();
+        var depth = 0;
+        controller.Hit += hit =>
+        {
+            if (depth > 0)
+                return;
+            outer.Add(hit.Collider);
+            depth++;
+            controller.Move(new Vector3(0, -0.02f, 0));
+            depth--;
+        };
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            outer.Clear();
+            controller.Move(new Vector3(0, -0.02f, 0.2f));
+            Assert.Contains(wall, outer);
+            Assert.Contains(floor, outer);
+        }
+    }
+
     private static CharacterController Controller(PhysicsScene scene, Vector3 feet)
     {
         var controller = scene.Object("player", feet).AddComponent<CharacterController>();

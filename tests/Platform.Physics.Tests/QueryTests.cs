@@ -236,4 +236,28 @@ public class QueryTests
         Assert.False(scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
         Assert.True(scene.World.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, 20f));
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AColliderMovedBetweenStepsIsFoundWhereItIsEachTime(bool byItsParent, bool poseReadBeforeTheStep)
+    {
+        using var scene = new PhysicsScene();
+        var holder = scene.Object("holder", Vector3.Zero);
+        var box = scene.Box("box", new Vector3(0, 0, 3), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        var moved = byItsParent ? holder.Transform : box.Transform;
+        scene.Steps(1);
+        foreach (var x in new[] { 10f, 10f, -10f, 0f })
+        {
+            moved.Position = new Vector3(x, 0, byItsParent ? 0 : 3);
+            // something else (drawing, a query) works the pose out before the physics step does
+            if (poseReadBeforeTheStep)
+                _ = box.Transform.Position;
+            scene.Steps(1);
+            Assert.True(scene.World.Raycast(new Vector3(x, 0, 0), Vector3.UnitZ, 20f), $"at x {x}");
+            Assert.False(scene.World.Raycast(new Vector3(x + 5, 0, 0), Vector3.UnitZ, 20f), $"beside x {x}");
+        }
+    }
 }

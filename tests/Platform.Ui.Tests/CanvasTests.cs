@@ -1,4 +1,5 @@
 using Platform.Engine.Rendering;
+using Platform.Engine.Scenes;
 using System.Numerics;
 using Platform.Ui.Geometry;
 using Platform.Ui.Rendering;
@@ -105,5 +106,32 @@ public sealed class CanvasTests
         var kinds = scene.Ui.DrawList.Commands.ToArray().Select(c => c.Kind).ToArray();
         Assert.Equal(new[] { DrawCommandKind.PushClip, DrawCommandKind.Quad, DrawCommandKind.PopClip }, kinds);
         Assert.Equal(new UiRect(0, 500, 100, 100), scene.Ui.DrawList.Commands[0].Clip);
+    }
+    [Fact]
+    public void ACanvasHeadsItsOwnTreeOnlyWhileNoObjectAboveItHasACanvas()
+    {
+        using var scene = new UiScene(800, 600);
+        var engine = scene.Harness.Engine;
+        var holder = new GameObject(engine, "Holder");
+        var label = new GameObject(engine, "Label");
+        label.AddComponent<RectTransform>().SetParent(holder.Transform, false);
+        var canvas = label.AddComponent<Canvas>();
+        scene.Frame();
+        Assert.True(canvas.IsRootCanvas);
+
+        var above = holder.AddComponent<Canvas>();
+        Assert.False(canvas.IsRootCanvas);
+        engine.Scene.DestroyImmediate(above);
+        Assert.True(canvas.IsRootCanvas);
+        label.Transform.SetParent(scene.Canvas.Transform, false);
+        Assert.False(canvas.IsRootCanvas);
+        label.Transform.SetParent(null);
+        Assert.True(canvas.IsRootCanvas);
+        // a canvas added on an object that is switched off counts too
+        label.Transform.SetParent(holder.Transform, false);
+        holder.SetActive(false);
+        Assert.True(canvas.IsRootCanvas);
+        holder.AddComponent<Canvas>();
+        Assert.False(canvas.IsRootCanvas);
     }
 }

@@ -163,14 +163,22 @@ public sealed partial class Animator
         }
     }
 
+    // by index: every layer of every animator tests its transitions each frame
     private AnimatorStateTransition? Choose(AnimatorControllerLayer layer, StateRun current)
     {
-        foreach (var transition in layer.AnyStateTransitions)
+        var any = layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var transition = any[i];
             if ((transition.CanTransitionToSelf || transition.Destination != current.State) && Passes(transition, current))
                 return transition;
-        foreach (var transition in current.State.Transitions)
-            if (Passes(transition, current))
-                return transition;
+        }
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (Passes(own[i], current))
+                return own[i];
+        }
         return null;
     }
 
@@ -181,9 +189,12 @@ public sealed partial class Animator
         // a transition with neither conditions nor exit time would never leave; treat it as waiting for the end
         if (!transition.HasExitTime && transition.Conditions.Count == 0)
             return source.Time >= 1f;
-        foreach (var condition in transition.Conditions)
-            if (!ConditionHolds(condition))
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!ConditionHolds(conditions[i]))
                 return false;
+        }
         return true;
     }
 

@@ -17,6 +17,9 @@ public sealed partial class Animator : Behaviour
     private float[] values = Array.Empty<float>();
     private float[] dampVelocity = Array.Empty<float>();
     private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
+    // the controller's own names (conditions, speed parameters) by reference, so that testing the
+    // transitions every frame hashes no text; -1 for a name the controller lacks
+    private readonly Dictionary<string, int> dataNameIndex = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The controller played; setting it starts every layer afresh on the next update and resets the parameters.</summary>
     public AnimatorController? Controller
@@ -120,6 +123,7 @@ public sealed partial class Animator : Behaviour
     private void Rebuild()
     {
         parameterIndex.Clear();
+        dataNameIndex.Clear();
         var parameters = controller?.Parameters ?? Array.Empty<AnimatorControllerParameter>();
         types = new AnimatorControllerParameterType[parameters.Count];
         values = new float[parameters.Count];
@@ -164,7 +168,8 @@ public sealed partial class Animator : Behaviour
 
     internal bool ConditionHolds(in AnimatorCondition condition)
     {
-        if (!parameterIndex.TryGetValue(condition.Parameter, out var i))
+        var i = IndexOfDataName(condition.Parameter);
+        if (i < 0)
             return false;
         var value = values[i];
         return condition.Mode switch
@@ -187,5 +192,15 @@ public sealed partial class Animator : Behaviour
     }
 
     internal float ParameterOrOne(string? name) =>
-        name is not null && parameterIndex.TryGetValue(name, out var i) && types[i] == AnimatorControllerParameterType.Float ? values[i] : 1f;
+        name is not null && IndexOfDataName(name) is var i and >= 0 && types[i] == AnimatorControllerParameterType.Float ? values[i] : 1f;
+
+    private int IndexOfDataName(string name)
+    {
+        if (!dataNameIndex.TryGetValue(name, out var index))
+        {
+            index = parameterIndex.TryGetValue(name, out var found) ? found : -1;
+            dataNameIndex[name] = index;
+        }
+        return index;
+    }
 }

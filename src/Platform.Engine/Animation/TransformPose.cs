@@ -48,7 +48,10 @@ public sealed class TransformPose
                 PositionX?.Evaluate(time) ?? current.X,
                 PositionY?.Evaluate(time) ?? current.Y,
                 PositionZ?.Evaluate(time) ?? current.Z);
-            target.LocalPosition = Vector3.Lerp(current, pose, weight);
+            // a pose held (a closed window's) sets nothing, so that what follows the transform sees no change
+            var position = Vector3.Lerp(current, pose, weight);
+            if (position != current)
+                target.LocalPosition = position;
         }
         if (HasRotation)
         {
@@ -58,7 +61,9 @@ public sealed class TransformPose
                 RotationY?.Evaluate(time) ?? current.Y,
                 RotationZ?.Evaluate(time) ?? current.Z);
             var rotation = Rotations.FromEuler(pose);
-            target.LocalRotation = weight >= 1f ? rotation : MathUtil.Slerp(target.LocalRotation, rotation, weight);
+            var turned = weight >= 1f ? rotation : MathUtil.Slerp(target.LocalRotation, rotation, weight);
+            if (Quaternion.Normalize(turned) != target.LocalRotation)
+                target.LocalRotation = turned;
         }
     }
 }

@@ -46,7 +46,10 @@ public sealed class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies between 0 and 31.");
+            if (layer == value)
+                return;
             layer = value;
+            Engine.Scene.MarkLayerChanged();
         }
     }
 
@@ -77,6 +80,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         var component = new T();
+        Engine.Scene.MarkHierarchyChanged();
         if (component is Transform replacement)
         {
             // a special transform (a rect transform, say) takes over from the plain one
@@ -97,8 +101,10 @@ public sealed class GameObject : EngineObject
     /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        // by index: asked many times a frame, and a list's enumerator costs more than the look itself
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is T match && !component.IsDestroyed)
                 return match;
         }

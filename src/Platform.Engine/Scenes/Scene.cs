@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform.Engine.Scenes;
 
 /// <summary>
@@ -11,8 +13,8 @@ public sealed class Scene
     private readonly BehaviourList updaters = new();
     private readonly BehaviourList fixedUpdaters = new();
     private readonly BehaviourList lateUpdaters = new();
-    // in the order they became live; a behaviour's own flag says whether it is in here, so a frame that
-    // enables thousands of them does not search this list for each
+    // the live behaviours whose start has not run, in the order they became live; a behaviour's own flag
+    // says whether it is in here, so a frame that enables thousands of them does not search this list for each
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
@@ -24,6 +26,15 @@ public sealed class Scene
 
     /// <summary>Grows whenever the order of siblings changes anywhere, so drawing can notice.</summary>
     public int OrderVersion { get; private set; }
+
+    /// <summary>
+    /// Grows whenever an object moves under another parent or a component is added or destroyed
+    /// anywhere, so that what is worked out from an object's ancestors can be kept until it changes.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
+    /// <summary>Grows whenever an object anywhere moves to another layer.</summary>
+    public long LayerVersion { get; private set; }
 
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
@@ -150,6 +161,10 @@ public sealed class Scene
 
     internal void MarkOrderChanged() => OrderVersion++;
 
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    internal void MarkLayerChanged() => LayerVersion++;
+
     internal void OnComponentAdded(Component component)
     {
         if (!component.GameObject.ActiveInHierarchy)
@@ -211,15 +226,17 @@ public sealed class Scene
             if (behaviour.isLive)
                 Register(behaviour);
         }
-        // what was disabled before its start keeps waiting for it
+        // what was switched off before its start leaves the list too: switched on again it joins anew
+        // (Enable), so a scene with many such behaviours does not walk them every frame; what a later
+        // start switched back on after its turn in this pass waits for the next
         var kept = 0;
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var behaviour = pendingStart[i];
-            if (behaviour.started || behaviour.IsDestroyed)
-                behaviour.startPending = false;
-            else
+            if (behaviour.isLive && !behaviour.started && !behaviour.IsDestroyed)
                 pendingStart[kept++] = behaviour;
+            else
+                behaviour.startPending = false;
         }
         pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
@@ -308,11 +325,13 @@ public sealed class Scene
             if (component is Behaviour { Enabled: true } behaviour && !component.IsDestroyed)
                 Enable(behaviour);
         }
-        foreach (var child in gameObject.Transform.ChildList.ToArray())
+        var children = SnapshotChildren(gameObject, out var count);
+        for (var i = 0; i < count; i++)
         {
-            if (child.GameObject.ActiveSelf)
-                Activate(child.GameObject);
+            if (children[i].GameObject.ActiveSelf)
+                Activate(children[i].GameObject);
         }
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
     }
 
     private void Deactivate(GameObject gameObject)
@@ -324,11 +343,24 @@ public sealed class Scene
                 Disable(behaviour);
         }
         engine.Routines.StopAllOf(gameObject);
-        foreach (var child in gameObject.Transform.ChildList.ToArray())
+        var children = SnapshotChildren(gameObject, out var count);
+        for (var i = 0; i < count; i++)
         {
-            if (child.GameObject.ActiveInHierarchy)
-                Deactivate(child.GameObject);
+            if (children[i].GameObject.ActiveInHierarchy)
+                Deactivate(children[i].GameObject);
         }
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+    }
+
+    // the children as they are now, since callbacks may reparent or destroy them while they are walked;
+    // from the shared pool, so that switching a label on and off every few frames makes no garbage
+    private static Transform[] SnapshotChildren(GameObject gameObject, out int count)
+    {
+        var list = gameObject.Transform.ChildList;
+        count = list.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        list.CopyTo(children);
+        return children;
     }
 
     private void DestroyObject(GameObject gameObject)
@@ -351,6 +383,7 @@ public sealed class Scene
                 Guard(component, static c => c.OnDestroy());
             component.IsDestroyed = true;
         }
+        HierarchyVersion++;
         var parent = gameObject.Transform.Parent;
         if (parent is null)
             RemoveRoot(gameObject);
@@ -373,6 +406,7 @@ public sealed class Scene
             Guard(component, static c => c.OnDestroy());
         component.IsDestroyed = true;
         component.GameObject.ComponentList.Remove(component);
+        HierarchyVersion++;
     }
 
     private void Guard<T>(T target, Action<T> callback)

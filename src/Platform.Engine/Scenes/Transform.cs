@@ -16,9 +16,15 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private bool worldDirty = true;
+    // whether a subclass reacts to pose changes: a plain transform is not called for each
+    private readonly bool hearsChanges;
+    private long worldVersion;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
+
+    /// <summary>Creates a transform at the origin; a special one (a rect transform) hears of its own pose changes.</summary>
+    public Transform() => hearsChanges = GetType() != typeof(Transform);
 
     /// <summary>The parent, or null at the root of the scene.</summary>
     public Transform? Parent => parent;
@@ -94,6 +100,15 @@ public class Transform : Component
     public Vector3 LossyScale
     {
         get { Refresh(); return worldScale; }
+    }
+
+    /// <summary>
+    /// Grows each time the world pose is worked out anew (after this transform or an ancestor changed),
+    /// so that a reader who kept the pose can tell at a glance that it still stands.
+    /// </summary>
+    public long WorldVersion
+    {
+        get { Refresh(); return worldVersion; }
     }
 
     /// <summary>The matrix from this transform's space to world space (row vectors).</summary>
@@ -190,6 +205,7 @@ public class Transform : Component
             localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        oldScene.MarkHierarchyChanged();
         GameObject.OnParentChanged();
         oldParent?.OnChildrenChanged();
         newParent?.OnChildrenChanged();
@@ -300,13 +316,26 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        OnTransformChanged();
+        if (hearsChanges)
+            OnTransformChanged();
         // a clean transform always has clean ancestors, so a dirty one has only dirty descendants
-        if (worldDirty)
-            return;
+        if (!worldDirty)
+            MarkSubtreeDirty();
+    }
+
+    // a moving player's whole body is walked this way every frame, most of it parts switched off and
+    // already dirty: a child that is is told of the change and passed over without a call of its own
+    private void MarkSubtreeDirty()
+    {
         worldDirty = true;
-        foreach (var child in children)
-            child.MarkDirty();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.hearsChanges)
+                child.OnTransformChanged();
+            if (!child.worldDirty)
+                child.MarkSubtreeDirty();
+        }
     }
 
     private void Refresh()
@@ -322,10 +351,12 @@ public class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            worldScale = parent.LossyScale * localScale;
+            parent.Refresh();
+            localToWorld = local * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
         }
+        worldVersion++;
         worldDirty = false;
     }
 

@@ -43,6 +43,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ConditionsFollowTheirParametersByNameAcrossAControllerSwap()
+    {
+        using var h = new EngineHarness(0.1);
+        AnimatorController Controller(params string[] parameters)
+        {
+            var controller = new AnimatorController();
+            foreach (var name in parameters)
+                controller.AddParameter(name, AnimatorControllerParameterType.Bool);
+            var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
+            idle.AddTransition(controller.BaseLayer.AddState("Walk", 1f, loop: true)).When(AnimatorConditionMode.If, "Walk");
+            idle.AddTransition(controller.BaseLayer.AddState("Lost", 1f, loop: true)).When(AnimatorConditionMode.IfNot, "Missing");
+            return controller;
+        }
+        var animator = Spawn(h, Controller("Walk", "Crouch"), out _);
+        h.Frames(2);
+        animator.SetBool("Crouch", true);
+        h.Frames(2);
+        // a condition on a parameter the controller lacks never holds
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        animator.Controller = Controller("Crouch", "Walk");
+        h.Frames(2);
+        animator.SetBool("Crouch", true);
+        h.Frames(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetBool("Walk", true);
+        h.Frames(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+    }
+
+    [Fact]
     public void UnusedTriggerStaysSetUntilReset()
     {
         using var h = new EngineHarness(0.1);
@@ -259,6 +290,24 @@ public class AnimatorTests
         var animator = Spawn(h, controller, out _);
         h.Frames(3);
         Assert.Equal(new Vector3(0, 1, 0), animator.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void APoseHeldAtItsEndLeavesTheTransformUntouched()
+    {
+        using var h = new EngineHarness(0.25);
+        var controller = new AnimatorController();
+        controller.BaseLayer.AddState("Raise", 0.5f).Pose = new TransformPose
+        {
+            PositionY = AnimationCurve.Linear(0f, 0f, 1f, 2f),
+            RotationY = AnimationCurve.Linear(0f, 0f, 1f, 90f),
+        };
+        var animator = Spawn(h, controller, out _);
+        h.Frames(4);
+        Assert.Equal(2f, animator.Transform.LocalPosition.Y, 4);
+        var version = animator.Transform.WorldVersion;
+        h.Frames(3);
+        Assert.Equal(version, animator.Transform.WorldVersion);
     }
 
     [Fact]

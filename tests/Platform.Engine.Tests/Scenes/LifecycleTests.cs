@@ -130,6 +130,36 @@ public sealed class LifecycleTests
         Assert.Equal(2, Recorder.Calls.Count(c => c == ".OnEnable"));
     }
 
+    private sealed class SwitchOnAtStart : Behaviour
+    {
+        public Behaviour? Target;
+        protected override void Start() => Target!.Enabled = true;
+    }
+
+    [Fact]
+    public void ABehaviourSwitchedOffBeforeItsFirstFrameStartsOnceWhenSwitchedOnAgain()
+    {
+        using var h = new EngineHarness();
+        Recorder.Calls.Clear();
+        var waiting = new GameObject(h.Engine).AddComponent<Recorder>();
+        waiting.Label = "waiting";
+        waiting.Enabled = false;
+        h.Frames(3);
+        Assert.DoesNotContain("waiting.Start", Recorder.Calls);
+        waiting.Enabled = true;
+        h.Frames(2);
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "waiting.Start"));
+
+        // switched on again by a start that runs after its own turn in the same pass
+        var late = new GameObject(h.Engine).AddComponent<Recorder>();
+        late.Label = "late";
+        late.Enabled = false;
+        new GameObject(h.Engine).AddComponent<SwitchOnAtStart>().Target = late;
+        h.Frames(2);
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "late.Start"));
+        Assert.Contains("late.Update", Recorder.Calls);
+    }
+
     [Fact]
     public void DestroyingAnEnabledComponentDisablesItFirstAndADisabledOneOnlyDestroys()
     {

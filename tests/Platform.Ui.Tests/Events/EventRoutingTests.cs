@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine.Scenes;
 using Platform.Ui.Events;
 using Platform.Ui.Widgets;
@@ -138,5 +139,49 @@ public sealed class EventRoutingTests
         scene.Click(50, 50);
         Assert.Equal(1, after);
         Assert.True(scene.Harness.HasLogged("boom"));
+    }
+    [Theory]
+    [InlineData("shown", "Box")]
+    [InlineData("moved away", null)]
+    [InlineData("no longer a ray target", null)]
+    [InlineData("a group lets rays through", null)]
+    [InlineData("switched off", null)]
+    [InlineData("its parent switched off", null)]
+    [InlineData("destroyed", null)]
+    [InlineData("covered", "Cover")]
+    [InlineData("raised above the other", "Other")]
+    [InlineData("its canvas put in the world", null)]
+    public void WhatTheStillPointerIsOverFollowsEachChangeOfTheInterface(string change, string? over)
+    {
+        using var scene = new UiScene();
+        var panel = scene.Rect("Panel", null, 0, 0, 200, 200);
+        var other = scene.Box("Other", panel, 0, 0, 100, 100);
+        var box = scene.Box("Box", panel, 0, 0, 100, 100);
+        var group = box.GameObject.AddComponent<CanvasGroup>();
+        if (change == "shown")
+            box.GameObject.SetActive(false);
+        scene.PointAt(50, 50);
+        scene.Frame(2);
+        Assert.Equal(change == "shown" ? "Other" : "Box", scene.Ui.PointerOver?.Name);
+        if (change != "raised above the other" && change != "covered" && change != "shown")
+            scene.Harness.Engine.Scene.DestroyImmediate(other.GameObject);
+        scene.Frame(2);
+
+        switch (change)
+        {
+            case "shown": box.GameObject.SetActive(true); break;
+            case "moved away": box.RectTransform.AnchoredPosition = new Vector2(120, 120); break;
+            case "no longer a ray target": box.RaycastTarget = false; break;
+            case "a group lets rays through": group.BlocksRaycasts = false; break;
+            case "switched off": box.Enabled = false; break;
+            case "its parent switched off": panel.GameObject.SetActive(false); break;
+            case "destroyed": scene.Harness.Engine.Scene.DestroyImmediate(box.GameObject); break;
+            case "covered": scene.Box("Cover", null, 40, 40, 20, 20); break;
+            case "raised above the other": other.Transform.SetAsLastSibling(); break;
+            case "its canvas put in the world": scene.Canvas.RenderMode = CanvasRenderMode.WorldSpace; break;
+        }
+        scene.Frame();
+
+        Assert.Equal(over, scene.Ui.PointerOver?.Name);
     }
 }

@@ -69,9 +69,14 @@ public static class WindowAnimation
 
         public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Apply(animator, stateInfo);
 
+        // each animator has its own behaviours, so the window found first is this animator's for good
+        private Window? window;
+
         private void Apply(Animator animator, AnimatorStateInfo info)
         {
-            if (animator.GameObject.GetComponent<Window>() is not { } window)
+            if (window is null || window.IsDestroyed)
+                window = animator.GameObject.GetComponent<Window>();
+            if (window is null)
                 return;
             var t = System.Math.Clamp(info.NormalizedTime, 0f, 1f);
             var (alpha, scale) = mode switch
@@ -83,7 +88,9 @@ public static class WindowAnimation
             };
             if (window.canvasGroup is { } group)
                 group.Alpha = alpha;
-            if (window.content?.Transform is Transform content)
+            // a window at rest (hidden or shown) holds its scale: set every frame it would count as a
+            // change of the interface each frame
+            if (window.content?.Transform is Transform content && content.LocalScale != new Vector3(scale, scale, 1f))
                 content.LocalScale = new Vector3(scale, scale, 1f);
         }
     }

@@ -123,6 +123,27 @@ public sealed class WindowTests
         Assert.Equal([second], CanvasHelper.helpers);
     }
 
+    [Fact]
+    public void A_window_at_rest_closed_or_open_leaves_the_drawn_interface_standing()
+    {
+        using var harness = new EngineHarness();
+        harness.Engine.MakeCurrent();
+        var ui = UiSystem.For(harness.Engine);
+        var window = Manual(harness, "w");
+        window.Transform.SetParent(Widgets.Canvas(harness.Engine, "canvas", 0).Transform, false);
+        harness.Seconds(1);
+        var builds = ui.DrawListBuilds;
+        harness.Frames(5);
+        Assert.Equal(builds, ui.DrawListBuilds);
+
+        window.Open();
+        harness.Seconds(1);
+        Assert.Equal(Vector3.One, window.content!.Transform.LocalScale);
+        builds = ui.DrawListBuilds;
+        harness.Frames(5);
+        Assert.Equal(builds, ui.DrawListBuilds);
+    }
+
     private static Window Manual(EngineHarness harness, string name)
     {
         var root = new GameObject(harness.Engine, name).AddComponent<RectTransform>();
