@@ -24,7 +24,7 @@ public class HeldRelayBenchmark
     private readonly byte[] move = new byte[MoveFrameBytes];
     private TcpListener listener = null!;
     private long sentBytes;
-    private long readBytes;
+    private readonly CountingDrain drain = new();
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +39,7 @@ public class HeldRelayBenchmark
             links.Add(TcpLink.Connect("127.0.0.1", port, TimeSpan.FromSeconds(30), sink, Framing.DefaultMaxFrameLength));
             var socket = listener.AcceptSocket();
             far.Add(socket);
-            _ = Drain(socket);
+            _ = drain.Read(socket, stop.Token);
         }
         while (sink.Opened < ConnectionCount)
             Thread.Sleep(1);
@@ -80,27 +80,8 @@ public class HeldRelayBenchmark
     public void WaitForTheFarEnds()
     {
         var spin = new SpinWait();
-        while (Interlocked.Read(ref readBytes) < sentBytes)
+        while (drain.Bytes < sentBytes)
             spin.SpinOnce();
-    }
-
-    private async Task Drain(Socket socket)
-    {
-        var buffer = new byte[64 * 1024];
-        try
-        {
-            while (true)
-            {
-                var got = await socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, stop.Token).ConfigureAwait(false);
-                if (got == 0)
-                    return;
-                Interlocked.Add(ref readBytes, got);
-            }
-        }
-        catch (Exception exception) when (exception is SocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // the benchmark is over
-        }
     }
 
     private sealed class IgnoringSink : INetworkEventSink

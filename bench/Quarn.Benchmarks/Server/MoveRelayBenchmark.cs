@@ -8,6 +8,7 @@ using Platform.Networking;
 using Platform.Networking.Messages;
 using Platform.Networking.Serialization;
 using Platform.Networking.Transport;
+using Quarn.Benchmarks.Network;
 using Quarn.Testing;
 
 namespace Quarn.Benchmarks.Server;
@@ -39,7 +40,7 @@ public class MoveRelayBenchmark
     private readonly List<DiscardLink> links = new();
     private readonly List<Socket> clients = new();
     private readonly CancellationTokenSource stop = new();
-    private long receivedBytes;
+    private readonly CountingDrain drain = new();
     private long bytesPerMove;
     private long bytesPerFrame;
     private long framesRead;
@@ -86,7 +87,7 @@ public class MoveRelayBenchmark
                 socket.Send(ready);
                 clients.Add(socket);
                 socketOf[socket.LocalEndPoint!.ToString()!] = socket;
-                _ = Drain(socket);
+                _ = drain.Read(socket, stop.Token);
             }
         }
         // new connections are taken up a few per frame
@@ -130,16 +131,16 @@ public class MoveRelayBenchmark
     private void MeasureMove()
     {
         Quiet();
-        var before = Interlocked.Read(ref receivedBytes);
+        var before = drain.Bytes;
         MovesThroughAFrame(1);
         Quiet();
-        bytesPerMove = Interlocked.Read(ref receivedBytes) - before;
+        bytesPerMove = drain.Bytes - before;
         if (bytesPerMove <= 0 || bytesPerMove % (ConnectionCount - 1) != 0)
             throw new InvalidOperationException($"One move put {bytesPerMove} bytes on the sockets.");
-        before = Interlocked.Read(ref receivedBytes);
+        before = drain.Bytes;
         MovesThroughAFrame(ConnectionCount);
         Quiet();
-        bytesPerFrame = Interlocked.Read(ref receivedBytes) - before;
+        bytesPerFrame = drain.Bytes - before;
         if (bytesPerFrame != bytesPerMove * ConnectionCount)
             throw new InvalidOperationException($"A frame of moves put {bytesPerFrame} bytes on the sockets, not {bytesPerMove * ConnectionCount}.");
     }
@@ -147,9 +148,9 @@ public class MoveRelayBenchmark
     private void Quiet()
     {
         var last = -1L;
-        while (Interlocked.Read(ref receivedBytes) != last)
+        while (drain.Bytes != last)
         {
-            last = Interlocked.Read(ref receivedBytes);
+            last = drain.Bytes;
             Thread.Sleep(200);
         }
     }
@@ -184,12 +185,12 @@ public class MoveRelayBenchmark
     public void HandleOneMoveOutsideTheFrame()
     {
         there = !there;
-        var target = Interlocked.Read(ref receivedBytes) + bytesPerMove;
+        var target = drain.Bytes + bytesPerMove;
         movers[0].Controller.OnCmdFixedMove(new Move(MoveState.IDLE, new Vector3(0f, there ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
         if (Transport == RelayTransport.Discard)
             return;
         var spin = new SpinWait();
-        while (Interlocked.Read(ref receivedBytes) < target)
+        while (drain.Bytes < target)
             spin.SpinOnce();
     }
 
@@ -197,7 +198,7 @@ public class MoveRelayBenchmark
     private void MovesThroughAFrame(int count)
     {
         there = !there;
-        var relayed = Interlocked.Read(ref receivedBytes) + (count == 1 ? bytesPerMove : bytesPerFrame);
+        var relayed = drain.Bytes + (count == 1 ? bytesPerMove : bytesPerFrame);
         for (var i = 0; i < count; i++)
         {
             var mover = movers[i];
@@ -219,7 +220,7 @@ public class MoveRelayBenchmark
         if (Transport == RelayTransport.Discard)
             return;
         var wait = new SpinWait();
-        while (Interlocked.Read(ref receivedBytes) < relayed)
+        while (drain.Bytes < relayed)
             wait.SpinOnce();
     }
 
@@ -237,26 +238,6 @@ public class MoveRelayBenchmark
         var arguments = new NetworkWriter();
         GeneratedNetworkCode._Write_Move(arguments, new Move(MoveState.IDLE, new Vector3(0f, up ? 0.01f : 0f, 0f), Vector3.UnitZ, Vector3.UnitZ, 0f));
         return WireFrame.Of(new CommandMessage(netId, component, CCDrivenController.CmdFixedMoveId, arguments.WrittenSegment));
-    }
-
-    // a client that reads everything and only counts it
-    private async Task Drain(Socket socket)
-    {
-        var buffer = new byte[64 * 1024];
-        try
-        {
-            while (true)
-            {
-                var got = await socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, stop.Token).ConfigureAwait(false);
-                if (got == 0)
-                    return;
-                Interlocked.Add(ref receivedBytes, got);
-            }
-        }
-        catch (Exception exception) when (exception is SocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // the benchmark is over
-        }
     }
 
     // the slab he stands on and a ring of wall pieces near enough for the sweep's broad phase to meet them
