@@ -136,6 +136,18 @@ public sealed class GameEngine
         Log.DeliverPending();
     }
 
+    /// <summary>
+    /// Lets each system do, between two frames, what should not wait for the next one (a server relaying
+    /// what just arrived). No component callback runs and the clock does not move: what is done sees the
+    /// time of the last frame, as the end of that frame did.
+    /// </summary>
+    public void RunBetweenFrames()
+    {
+        current = this;
+        RunSystems(static s => s.BetweenFrames());
+        Log.DeliverPending();
+    }
+
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="secondsEach"/> each (for tests and tools).</summary>
     public void RunFrames(int count, double secondsEach = 1.0 / 60.0)
     {

@@ -14,4 +14,7 @@ public interface IEngineSystem
 
     /// <summary>After the components' late callbacks, before the end-of-frame destructions.</summary>
     void LateUpdate() { }
+
+    /// <summary>Between frames, each time the program calls <see cref="GameEngine.RunBetweenFrames"/>; the clock stands still.</summary>
+    void BetweenFrames() { }
 }

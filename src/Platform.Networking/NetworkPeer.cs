@@ -22,6 +22,7 @@ public abstract class NetworkPeer : INetworkEventSink
     private readonly Dictionary<uint, MessageHandler> handlers = new();
     private readonly Dictionary<NetworkLink, NetworkConnection> connections = new();
     private readonly string logName;
+    private readonly ArrivalSignal arrivals = new();
     private int nextConnectionId = 1;
 
     private protected NetworkPeer(GameEngine engine, NetworkSettings? settings, string logName)
@@ -82,6 +83,7 @@ public abstract class NetworkPeer : INetworkEventSink
         var inbox = new Inbox(link);
         inboxes[link] = inbox;
         linkEvents.Enqueue((link, inbox, null));
+        arrivals.Deliver();
     }
 
     void INetworkEventSink.OnFrame(NetworkLink link, byte[] buffer, int length)
@@ -89,6 +91,7 @@ public abstract class NetworkPeer : INetworkEventSink
         if (inboxes.TryGetValue(link, out var inbox))
         {
             inbox.Events.Enqueue(new TransportEvent(buffer, length, null));
+            arrivals.Deliver();
             return;
         }
         link.FrameHandled(buffer.Length);
@@ -101,6 +104,7 @@ public abstract class NetworkPeer : INetworkEventSink
             inbox.Events.Enqueue(new TransportEvent(null, 0, reason));
         else
             linkEvents.Enqueue((link, null, reason)); // the link never opened: a connect that failed or timed out
+        arrivals.Deliver();
     }
 
     /// <summary>
@@ -111,14 +115,24 @@ public abstract class NetworkPeer : INetworkEventSink
     public void Pump() => Pump(frameStart: true);
 
     /// <summary>
-    /// Whether the peer handles what arrived during the frame once more just before its late update,
-    /// within what is left of the frame's budget, so that what it relays goes out in the same frame.
+    /// Main thread, between frames: waits up to <paramref name="timeout"/> for the transport to deliver
+    /// something the peer has not yet begun to handle; returns at once when something already waits.
+    /// True when something came. A server then relays it with <see cref="GameEngine.RunBetweenFrames"/>.
     /// </summary>
-    private protected virtual bool PumpsBeforeLateUpdate => false;
+    public bool WaitForArrival(TimeSpan timeout) => arrivals.Wait(timeout);
 
-    // at the frame's start every connection has the whole budget; a later pump in the frame has what is left
+    /// <summary>
+    /// Whether the peer handles what arrived during the frame once more just before its late update,
+    /// and again between frames when the program asks, each time within what is left of the frame's
+    /// budget, so that what it relays goes out without waiting for the next frame.
+    /// </summary>
+    private protected virtual bool RelaysOnArrival => false;
+
+    // at the frame's start every connection has the whole budget; a later pump in the frame (or after
+    // it) has what is left
     private void Pump(bool frameStart)
     {
+        arrivals.Take();
         while (linkEvents.TryDequeue(out var item))
         {
             if (item.Opened is { } inbox)
@@ -477,8 +491,26 @@ public abstract class NetworkPeer : INetworkEventSink
             peer.HoldSends();
             try
             {
-                if (peer.PumpsBeforeLateUpdate)
+                if (peer.RelaysOnArrival)
                     peer.Pump(frameStart: false);
+                peer.LateUpdate();
+            }
+            finally
+            {
+                peer.FlushSends();
+            }
+        }
+
+        // what arrived since the frame's end is handled, and the state it changed sent, as the frame's
+        // end does, without moving the clock
+        public void BetweenFrames()
+        {
+            if (!peer.RelaysOnArrival)
+                return;
+            peer.HoldSends();
+            try
+            {
+                peer.Pump(frameStart: false);
                 peer.LateUpdate();
             }
             finally

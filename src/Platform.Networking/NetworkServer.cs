@@ -358,9 +358,9 @@ public sealed class NetworkServer : NetworkPeer
     /// <inheritdoc />
     protected override void LateUpdate() => FlushState();
 
-    // a move that arrived during the frame is handled and relayed before the frame ends: it waits at
-    // most a frame here instead of always one more
-    private protected override bool PumpsBeforeLateUpdate => true;
+    // a move that arrives during the frame is handled and relayed before the frame ends, and one that
+    // arrives between frames as soon as the program asks: it does not wait for the next frame
+    private protected override bool RelaysOnArrival => true;
 
     // a client can flood the server as a server can flood a client; here the flooder is let go
     private protected override bool ClosesBackedUpConnections => true;

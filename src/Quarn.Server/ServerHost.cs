@@ -96,13 +96,39 @@ public sealed class ServerHost
             Step(tick.TotalSeconds);
             times?.Add(start.TotalSeconds, (clock.Elapsed - start).TotalMilliseconds);
             next += tick;
-            var wait = next - clock.Elapsed;
-            if (wait < -tick * 10)
+            if (next - clock.Elapsed < -tick * 10)
                 next = clock.Elapsed; // fell far behind: do not race to catch up
-            else if (wait > TimeSpan.Zero)
-                stop.WaitHandle.WaitOne(wait);
+            else
+                RelayUntil(next, clock, stop);
         }
         Stop();
+    }
+
+    /// <summary>
+    /// The least time between two relays of what arrived between frames: what arrives meanwhile is
+    /// handled together, so a hundred players' moves cost a few hundred passes a second, not one each.
+    /// </summary>
+    public static readonly TimeSpan RelayGather = TimeSpan.FromMilliseconds(2);
+
+    // until the next frame is due, what arrives is handled and relayed at once (at most once a gather)
+    private void RelayUntil(TimeSpan next, Stopwatch clock, CancellationToken stop)
+    {
+        var last = clock.Elapsed - RelayGather;
+        while (!stop.IsCancellationRequested)
+        {
+            var wait = next - clock.Elapsed;
+            if (wait <= TimeSpan.Zero || !Server.WaitForArrival(wait))
+                return;
+            var early = last + RelayGather - clock.Elapsed;
+            if (early > TimeSpan.Zero)
+            {
+                // the frame is due first and handles it
+                if (early >= next - clock.Elapsed || stop.WaitHandle.WaitOne(early))
+                    return;
+            }
+            Engine.RunBetweenFrames();
+            last = clock.Elapsed;
+        }
     }
 
     /// <summary>Closes every connection and lets the last frames deliver the log.</summary>

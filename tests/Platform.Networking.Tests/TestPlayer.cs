@@ -7,6 +7,7 @@ namespace Platform.Networking.Tests;
 public sealed class TestPlayer : NetworkBehaviour
 {
     public static readonly uint CmdSayId;
+    public static readonly uint CmdScoreId;
     public static readonly uint RpcEchoId;
     public static readonly uint TargetNoteId;
     public static readonly uint RpcPlaceId;
@@ -18,6 +19,13 @@ public sealed class TestPlayer : NetworkBehaviour
     {
         var net = NetworkClass<TestPlayer>.Define();
         CmdSayId = net.Command(nameof(CmdSay), static (self, r, sender) => self.Said.Add((sender?.Id ?? 0) + ":" + r.ReadString()));
+        // a command that changes state the server then relays, as a move does
+        CmdScoreId = net.Command(nameof(CmdScore), static (self, r, sender) =>
+        {
+            var value = r.ReadInt32();
+            self.Said.Add((sender?.Id ?? 0) + ":score " + value);
+            self.score = value;
+        });
         RpcEchoId = net.Rpc(nameof(RpcEcho), static (self, r) => self.Heard.Add("echo:" + r.ReadString()));
         TargetNoteId = net.TargetRpc(nameof(TargetNote), static (self, r) => self.Heard.Add("note:" + r.ReadInt32()));
         // a call that places the object, as a forced move does
@@ -60,6 +68,13 @@ public sealed class TestPlayer : NetworkBehaviour
         var writer = NetworkWriterPool.Get();
         writer.WriteString(text);
         SendCommand(CmdSayId, writer);
+    }
+
+    public void CmdScore(int value)
+    {
+        var writer = NetworkWriterPool.Get();
+        writer.WriteInt32(value);
+        SendCommand(CmdScoreId, writer);
     }
 
     public void RpcEcho(string text, RpcTarget target)

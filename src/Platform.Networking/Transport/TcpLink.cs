@@ -19,8 +19,10 @@ public sealed class TcpLink : NetworkLink
     private readonly INetworkEventSink sink;
     private readonly int maxFrameLength;
     private readonly long maxReceiveBacklog;
+    // the send loop goes on in the thread that queues for it: a server's flush to a hundred players
+    // writes to their sockets itself instead of waking a hundred pool threads, each for one write
     private readonly Channel<(byte[] Buffer, int Length)> outgoing =
-        Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
+        Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     // a peer that stops reading must not make us hold its frames forever
     private const long MaxQueuedBytes = 16L * 1024 * 1024;
     // what a waiting frame costs besides its buffer (the queue entry, the array header)
