@@ -105,12 +105,13 @@ public sealed class ServerHost
     }
 
     /// <summary>
-    /// The least time between two relays of what arrived between frames: what arrives meanwhile is
-    /// handled together, so a hundred players' moves cost a few hundred passes a second, not one each.
+    /// The least time between the starts of two relays of what arrived between frames: what arrives
+    /// meanwhile is handled together, so a hundred players' moves cost a few hundred passes a second,
+    /// not one each; a move that arrives between frames waits about this and one pass's work at most.
     /// </summary>
     public static readonly TimeSpan RelayGather = TimeSpan.FromMilliseconds(2);
 
-    // until the next frame is due, what arrives is handled and relayed at once (at most once a gather)
+    // until the next frame is due, what arrives is handled and relayed at once (a pass at most once a gather)
     private void RelayUntil(TimeSpan next, Stopwatch clock, CancellationToken stop)
     {
         var last = clock.Elapsed - RelayGather;
@@ -126,8 +127,8 @@ public sealed class ServerHost
                 if (early >= next - clock.Elapsed || stop.WaitHandle.WaitOne(early))
                     return;
             }
-            Engine.RunBetweenFrames();
             last = clock.Elapsed;
+            Engine.RunBetweenFrames();
         }
     }
 
