@@ -149,6 +149,7 @@ public sealed class MovementEndToEndTests
     {
         { "fifty small moves in one frame", "too fast" },
         { "fifty small moves in one long server frame", "too fast" },
+        { "fifty small moves, each relayed between frames", "too fast" },
         { "small moves in consecutive frames", "too fast" },
         { "a rise to 60 m", "too high" },
         { "a move through a wall", "it passes through something solid" },
@@ -189,6 +190,15 @@ public sealed class MovementEndToEndTests
                     Send(OnGround(start + east * (0.5f * i)));
                 rig.ServerSide.Engine.RunFrames(1, 1.0);
                 honest = speed * (MoveCheck.MoveSlack + 1f);
+                break;
+            case "fifty small moves, each relayed between frames":
+                // the clock stands still between frames: fifty passes earn no more than one
+                for (var i = 1; i <= 50; i++)
+                {
+                    Send(OnGround(start + east * (0.5f * i)));
+                    rig.ServerSide.Engine.RunBetweenFrames();
+                }
+                Assert.True(rig.ServerSide.HasLogged("P1 move rejected because too fast"), "refused before the next frame");
                 break;
             case "small moves in consecutive frames":
                 frames = 40;
